@@ -1,0 +1,66 @@
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Content;
+
+/// <summary>What a host hands the game: the platform services it runs with.</summary>
+public sealed class GameServices
+{
+    public required IKeyValueStore Store { get; init; }
+
+    public required IAppInfo App { get; init; }
+
+    public required ILog Log { get; init; }
+
+    public IAttributionService? Attribution { get; init; }
+
+    public IAdService? Ads { get; init; }
+
+    public IAudioBackend? Audio { get; init; }
+
+    /// <summary>Build settings (advert units, attribution token, privacy address, leaderboard id).</summary>
+    public BuildSettings Settings { get; init; } = new();
+}
+
+/// <summary>Build settings, read by the desktop from its settings file.</summary>
+public sealed class BuildSettings
+{
+    public string AttributionToken { get; init; } = "";
+
+    public string PrivacyPolicyUrl { get; init; } = "";
+
+    public string LeaderboardId { get; init; } = "";
+
+    public string BannerUnitId { get; init; } = "";
+
+    public string InterstitialUnitId { get; init; } = "";
+
+    public string RewardedUnitId { get; init; } = "";
+}
+
+/// <summary>Creates the game's world: services, scenes, and the loading scene as the first one.</summary>
+public static class GameApp
+{
+    public const int LoadingScene = 0;
+    public const int GameScene = 1;
+
+    /// <summary>Builds a world ready to step: the loading scene is loaded.</summary>
+    public static World CreateWorld(GameServices services, int seed = 0)
+    {
+        GameStatics.Reset(services.Store);
+        Debug.Sink = services.Log;
+        var world = new World(services.Log, seed);
+        world.Services.Set(services.Store);
+        world.Services.Set(services.App);
+        world.Services.Set(services.Log);
+        world.Services.Set(services.Settings);
+        world.Services.Set(services.Attribution ?? new LoggingAttributionService(services.Log));
+        if (services.Ads is not null) world.Services.Set(services.Ads);
+        world.Services.Set(services.Audio ?? new SilentAudioBackend(() => world.Clock.RealTime));
+        world.InputSystems.Add(new UiEventSystem());
+        world.RegisterScene(LoadingScene, w => LoadingSceneLayout.Build(w, services.Settings));
+        world.RegisterScene(GameScene, GameSceneLayout.Build);
+        world.LoadSceneNow(LoadingScene);
+        return world;
+    }
+}

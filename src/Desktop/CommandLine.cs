@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Grabbington.Desktop;
+
+/// <summary>The options the executable takes.</summary>
+public sealed class GameOptions
+{
+    public bool Headless { get; set; }
+
+    public int Frames { get; set; }
+
+    public string? DataDir { get; set; }
+
+    public int Seed { get; set; }
+
+    public bool SeedGiven { get; set; }
+
+    public string? Screenshot { get; set; }
+
+    public float AfterSeconds { get; set; } = 2f;
+
+    public bool ShowHelp { get; set; }
+
+    public bool ShowVersion { get; set; }
+}
+
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Grabbington [options]
+          --headless            run without a window (with --frames N)
+          --frames N            stop after N frames
+          --data-dir DIR        where the save and the log live
+          --seed N              seed of the shared random generator
+          --screenshot PATH     save a PNG of the window and exit
+          --after-seconds S     when to take the screenshot (default 2)
+          --version             print the version
+          --help                print this help
+        """;
+
+    /// <summary>Parses the arguments; returns an error line, or null when they are good.</summary>
+    public static string? Parse(string[] args, out GameOptions options)
+    {
+        options = new GameOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": options.Headless = true; break;
+                case "--help" or "-h": options.ShowHelp = true; break;
+                case "--version": options.ShowVersion = true; break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0) return "--frames needs a whole number of frames";
+                    options.Frames = f;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) return "--seed needs a 32-bit whole number";
+                    options.Seed = s;
+                    options.SeedGiven = true;
+                    break;
+                case "--data-dir":
+                    options.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(options.DataDir)) return "--data-dir needs a folder";
+                    break;
+                case "--screenshot":
+                    options.Screenshot = Next();
+                    if (string.IsNullOrWhiteSpace(options.Screenshot)) return "--screenshot needs a file path";
+                    break;
+                case "--after-seconds":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || sec < 0) return "--after-seconds needs a number of seconds";
+                    options.AfterSeconds = sec;
+                    break;
+                default:
+                    return $"unknown option '{a}' (see --help)";
+            }
+        }
+        return null;
+    }
+}

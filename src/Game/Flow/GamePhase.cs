@@ -1,0 +1,7 @@
+namespace Grabbington.Game;
+
+public enum GamePhase
+{
+    Menu = 0,
+    Play = 1,
+}

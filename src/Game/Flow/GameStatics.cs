@@ -1,0 +1,18 @@
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>Puts every static manager back to a fresh process's state (one world per process; tests run many).</summary>
+public static class GameStatics
+{
+    public static void Reset(IKeyValueStore? store)
+    {
+        ManagerSave.ResetStatic(store);
+        ManagerMain.ResetStatic();
+        ManagerUI.ResetStatic();
+        ManagerAds.ResetStatic();
+        ManagerGenerator.ResetStatic();
+        CameraScript.ResetStatic();
+        Player.ResetStatic();
+    }
+}

@@ -1,0 +1,71 @@
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>Shows one screen at a time, switched by name.</summary>
+public sealed class ManagerUI : Behaviour
+{
+    public static ManagerUI? instance;
+    public static string previousMenu = "";
+    public static string currentMenu = "";
+
+    public SceneNode? RateBox;
+    public List<SceneNode> listOfMenus = new();
+
+    internal static void ResetStatic()
+    {
+        instance = null;
+        previousMenu = "";
+        currentMenu = "";
+    }
+
+    protected override void OnCreate()
+    {
+        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
+        instance = this;
+    }
+
+    public static SceneNode? GetMenu(string menuName)
+    {
+        var m = instance.Live();
+        if (m is null) return null;
+        foreach (var n in m.listOfMenus)
+            if (n.IsAlive && n.Name == menuName) return n;
+        return null;
+    }
+
+    public static void CloseAll()
+    {
+        var m = instance.Live();
+        if (m is null) return;
+        foreach (var n in m.listOfMenus)
+            if (n.IsAlive) n.SetActive(false);
+    }
+
+    public static void Open(string menuName, bool preventReopen = false)
+    {
+        var m = instance.Live();
+        if (preventReopen && m is not null)
+        {
+            foreach (var n in m.listOfMenus)
+                if (n.IsAlive && n.Name == menuName && n.ActiveInHierarchy) return;
+        }
+        previousMenu = currentMenu;
+        currentMenu = menuName;
+        CloseAll();
+        GetMenu(menuName)?.SetActive(true);
+    }
+
+    public static void OpenPrevious()
+    {
+        var toOpen = previousMenu;
+        previousMenu = currentMenu;
+        currentMenu = toOpen;
+        CloseAll();
+        GetMenu(toOpen)?.SetActive(true);
+    }
+
+    public static void CallRateBox() => instance.Live()?.RateBox?.SetActive(true);
+
+    public void CallOpenMenu(string menuName) => Open(menuName, false);
+}

@@ -1,0 +1,15 @@
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>The game's diagnostic log channel; static managers write here, the host points it at its log.</summary>
+public static class Debug
+{
+    public static ILog Sink { get; set; } = new TextLog();
+
+    public static void Log(string message) => Sink.Info(message);
+
+    public static void LogWarning(string message) => Sink.Warning(message);
+
+    public static void LogError(string message) => Sink.Error(message);
+}

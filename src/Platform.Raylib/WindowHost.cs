@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Grabbington.Platform.Raylib;
+
+/// <summary>Options of the desktop window.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Grabbington";
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Save a PNG of the window after this many seconds of play, then close.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public float ScreenshotAfterSeconds { get; init; } = 2f;
+
+    /// <summary>Close after this many frames (0: run until the window closes).</summary>
+    public int MaxFrames { get; init; }
+}
+
+/// <summary>
+/// Runs a world in a native window: samples input, steps the world with the real frame time
+/// (capped), and draws it. The logical screen keeps its size; the window letterboxes it.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private const float MaxFrameTime = 0.1f;
+    private readonly WindowOptions options;
+    private readonly ILog log;
+    private SceneDrawer? drawer;
+
+    public WindowHost(WindowOptions options, ILog log)
+    {
+        this.options = options;
+        this.log = log;
+    }
+
+    /// <summary>The world to run; may be replaced between frames.</summary>
+    public World? World { get; set; }
+
+    public int Run(World world)
+    {
+        World = world;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (options.Fullscreen) RL.ToggleFullscreen();
+        RL.SetTargetFPS(world.TargetFrameRate);
+        world.Input.ScreenWidth = options.Width;
+        world.Input.ScreenHeight = options.Height;
+        drawer = new SceneDrawer(options.Width, options.Height, log);
+        double elapsed = 0;
+        long frames = 0;
+        bool shotTaken = false;
+        while (!RL.WindowShouldClose())
+        {
+            var w = World!;
+            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
+            float dt = MathF.Min(RL.GetFrameTime(), MaxFrameTime);
+            if (frames == 0) dt = 1f / 60f;
+            SampleInput(w);
+            w.Step(dt);
+            elapsed += dt;
+            frames++;
+            bool shoot = options.ScreenshotPath is not null && !shotTaken && elapsed >= options.ScreenshotAfterSeconds;
+            drawer.Draw(w, shoot ? options.ScreenshotPath : null);
+            if (shoot)
+            {
+                shotTaken = true;
+                log.Info($"screenshot saved to {options.ScreenshotPath}");
+                break;
+            }
+            if (options.MaxFrames > 0 && frames >= options.MaxFrames) break;
+        }
+        return 0;
+    }
+
+    private void SampleInput(World w)
+    {
+        var input = w.Input;
+        input.BeginFrame();
+        var (scale, offset) = SceneDrawer.Letterbox(RL.GetScreenWidth(), RL.GetScreenHeight(), input.ScreenWidth, input.ScreenHeight);
+        var m = RL.GetMousePosition();
+        var logical = (m - offset) / scale;
+        var pos = new Vector2(logical.X, input.ScreenHeight - logical.Y);
+        input.SetPointer(pos, RL.IsMouseButtonDown(MouseButton.Left));
+        input.Wheel = RL.GetMouseWheelMove();
+        if (RL.IsKeyPressed(KeyboardKey.Escape)) input.KeysPressed.Add("Escape");
+        if (RL.IsKeyPressed(KeyboardKey.Enter)) input.KeysPressed.Add("Enter");
+        if (RL.IsKeyPressed(KeyboardKey.Space)) input.KeysPressed.Add("Space");
+        if (RL.IsKeyPressed(KeyboardKey.P)) input.KeysPressed.Add("P");
+    }
+
+    public void Dispose()
+    {
+        drawer?.Dispose();
+        drawer = null;
+        if (RL.IsWindowReady()) RL.CloseWindow();
+    }
+}

@@ -1,0 +1,33 @@
+namespace Grabbington.Platform;
+
+/// <summary>What a staged task waits for. Only these kinds exist; anything else yielded is a fault.</summary>
+public abstract class Wait
+{
+    /// <summary>Resume in the next frame's task pass.</summary>
+    public static readonly Wait NextFrame = new WaitNextFrame();
+
+    /// <summary>Resume once game time has reached now + seconds (and at least one frame later).</summary>
+    public static Wait Seconds(float seconds) => new WaitSeconds(seconds);
+
+    /// <summary>Resume when the other task has ended (stopped or finished).</summary>
+    public static Wait For(StagedTask task) => new WaitTask(task);
+}
+
+public sealed class WaitNextFrame : Wait
+{
+    internal WaitNextFrame() { }
+}
+
+public sealed class WaitSeconds : Wait
+{
+    public WaitSeconds(float seconds) => Duration = seconds;
+
+    public float Duration { get; }
+}
+
+public sealed class WaitTask : Wait
+{
+    public WaitTask(StagedTask task) => Task = task;
+
+    public StagedTask Task { get; }
+}

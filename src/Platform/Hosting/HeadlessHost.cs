@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace Grabbington.Platform;
+
+/// <summary>
+/// Runs a world with a fixed frame time as fast as the CPU allows, with scripted pointer input.
+/// Scripts aim at interface elements by name rather than at pixels.
+/// </summary>
+public sealed class HeadlessHost
+{
+    private Vector2 pointer;
+    private bool held;
+
+    public HeadlessHost(World world, float frameTime = 1f / 60f, int screenWidth = 1080, int screenHeight = 1920)
+    {
+        World = world;
+        FrameTime = frameTime;
+        world.Input.ScreenWidth = screenWidth;
+        world.Input.ScreenHeight = screenHeight;
+    }
+
+    public World World { get; }
+
+    public float FrameTime { get; set; }
+
+    /// <summary>Runs before each frame with the world's input sampled; scripts use it for key or stick input.</summary>
+    public Action<InputState>? BeforeFrame { get; set; }
+
+    /// <summary>Steps one frame with the pointer as scripted.</summary>
+    public void Step()
+    {
+        var input = World.Input;
+        input.BeginFrame();
+        input.SetPointer(pointer, held);
+        BeforeFrame?.Invoke(input);
+        World.Step(FrameTime);
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Steps until game time has advanced by <paramref name="seconds"/>.</summary>
+    public void RunSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
+        Step(frames);
+    }
+
+    /// <summary>Steps until the condition holds; fails after <paramref name="maxSeconds"/> of game time.</summary>
+    public void RunUntil(Func<bool> condition, float maxSeconds, string what = "condition")
+    {
+        double limit = World.Clock.TimeExact + maxSeconds;
+        while (!condition())
+        {
+            if (World.Clock.TimeExact > limit)
+                throw new TimeoutException($"'{what}' did not happen within {maxSeconds} s of game time");
+            Step();
+        }
+    }
+
+    public void Press(Vector2 screen)
+    {
+        pointer = screen;
+        held = true;
+        Step();
+    }
+
+    public void MoveTo(Vector2 screen)
+    {
+        pointer = screen;
+        Step();
+    }
+
+    public void Release()
+    {
+        held = false;
+        Step();
+    }
+
+    /// <summary>Press and release at a point: two frames.</summary>
+    public void Tap(Vector2 screen)
+    {
+        Press(screen);
+        Release();
+    }
+
+    /// <summary>Taps the centre of the first active interface node with that name.</summary>
+    public void Tap(string nodeName)
+    {
+        var node = FindActive(nodeName) ?? throw new InvalidOperationException($"no active interface node '{nodeName}'");
+        var rect = node.GetBehaviour<UiRect>() ?? throw new InvalidOperationException($"'{nodeName}' has no rectangle");
+        Tap(rect.ScreenRect(World.Input.ScreenWidth, World.Input.ScreenHeight).Center);
+    }
+
+    /// <summary>Screen centre of an interface node.</summary>
+    public Vector2 CenterOf(string nodeName)
+    {
+        var node = FindActive(nodeName) ?? throw new InvalidOperationException($"no active interface node '{nodeName}'");
+        return node.GetBehaviour<UiRect>()!.ScreenRect(World.Input.ScreenWidth, World.Input.ScreenHeight).Center;
+    }
+
+    public Vector2 PointerPosition => pointer;
+
+    public bool PointerHeld => held;
+
+    private SceneNode? FindActive(string name)
+    {
+        foreach (var r in World.Roots)
+        {
+            var n = FindActiveIn(r, name);
+            if (n is not null) return n;
+        }
+        return null;
+    }
+
+    private static SceneNode? FindActiveIn(SceneNode n, string name)
+    {
+        if (!n.ActiveInHierarchy) return null;
+        if (n.Name == name) return n;
+        for (int i = 0; i < n.ChildCount; i++)
+        {
+            var r = FindActiveIn(n.GetChild(i), name);
+            if (r is not null) return r;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Grabbington.Platform;
+
+/// <summary>Persistent preferences: named text values that outlive the process.</summary>
+public interface IKeyValueStore
+{
+    bool HasKey(string key);
+
+    /// <summary>The stored text, or null when the key is absent.</summary>
+    string? GetString(string key);
+
+    /// <summary>Stores the text; a file-backed store commits it before returning.</summary>
+    void SetString(string key, string value);
+
+    void DeleteKey(string key);
+}
+
+/// <summary>An in-memory store for tests; it counts writes.</summary>
+public sealed class MemoryKeyValueStore : IKeyValueStore
+{
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+
+    public int Writes { get; private set; }
+
+    public int Reads { get; private set; }
+
+    public List<(string Key, string Value)> History { get; } = new();
+
+    public bool HasKey(string key)
+    {
+        Reads++;
+        return values.ContainsKey(key);
+    }
+
+    public string? GetString(string key)
+    {
+        Reads++;
+        return values.TryGetValue(key, out var v) ? v : null;
+    }
+
+    public void SetString(string key, string value)
+    {
+        Writes++;
+        values[key] = value;
+        History.Add((key, value));
+    }
+
+    public void DeleteKey(string key) => values.Remove(key);
+}

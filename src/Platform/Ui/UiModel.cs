@@ -1,0 +1,270 @@
+using System.Numerics;
+
+namespace Grabbington.Platform;
+
+/// <summary>A colour as four floats in [0, 1].</summary>
+public readonly record struct Color4(float R, float G, float B, float A = 1f)
+{
+    public static readonly Color4 White = new(1, 1, 1, 1);
+    public static readonly Color4 Black = new(0, 0, 0, 1);
+    public static readonly Color4 Clear = new(0, 0, 0, 0);
+    public static readonly Color4 Red = new(1, 0, 0, 1);
+    public static readonly Color4 Gold = new(1f, 0.92156863f, 0.015686275f, 1f);
+
+    public static Color4 FromHex(string hex)
+    {
+        hex = hex.TrimStart('#');
+        float C(int i) => Convert.ToInt32(hex.Substring(i, 2), 16) / 255f;
+        return new Color4(C(0), C(2), C(4), hex.Length >= 8 ? C(6) : 1f);
+    }
+
+    public static Color4 Lerp(Color4 a, Color4 b, float t)
+    {
+        t = MathG.Clamp01(t);
+        return new Color4(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    }
+
+    public Color4 WithAlpha(float a) => this with { A = a };
+
+    public Vector4 ToVector4() => new(R, G, B, A);
+}
+
+/// <summary>An axis-aligned rectangle; y grows upward.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public Vector2 Min => new(X, Y);
+
+    public Vector2 Max => new(X + Width, Y + Height);
+
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+
+    public RectF Intersect(RectF o)
+    {
+        float x0 = MathF.Max(X, o.X), y0 = MathF.Max(Y, o.Y);
+        float x1 = MathF.Min(X + Width, o.X + o.Width), y1 = MathF.Min(Y + Height, o.Y + o.Height);
+        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    public float Area => Width * Height;
+}
+
+/// <summary>
+/// The root of an interface: everything below it is laid out in reference units (portrait
+/// 1080 x 1920 by default), scaled uniformly to fit the logical screen, origin at the bottom left.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+
+    /// <summary>Canvases draw in ascending order; a higher one is in front.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Reference units to screen pixels.</summary>
+    public float ScaleFor(int screenW, int screenH) =>
+        MathF.Min(screenW / ReferenceResolution.X, screenH / ReferenceResolution.Y);
+
+    /// <summary>The canvas rectangle in its own units for a screen: the reference size widened to the screen's shape.</summary>
+    public RectF RectFor(int screenW, int screenH)
+    {
+        float s = ScaleFor(screenW, screenH);
+        return new RectF(0, 0, screenW / s, screenH / s);
+    }
+}
+
+/// <summary>The rectangle of an interface node, laid out against its parent's rectangle.</summary>
+public sealed class UiRect : Behaviour
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchoredPosition { get; set; }
+
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Stretch to fill the parent, with an optional inset.</summary>
+    public UiRect Stretch(float inset = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = new Vector2(-2 * inset, -2 * inset);
+        AnchoredPosition = Vector2.Zero;
+        return this;
+    }
+
+    /// <summary>Anchor at a point of the parent (0..1 each axis) with a fixed size and offset.</summary>
+    public UiRect At(Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        SizeDelta = size;
+        AnchoredPosition = offset;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        return this;
+    }
+
+    /// <summary>The canvas that lays this element out.</summary>
+    public Canvas? Canvas => Node.GetBehaviourInParent<Canvas>();
+
+    /// <summary>The rectangle in canvas units, the node's own scale applied around the pivot.</summary>
+    public RectF CanvasRect(int screenW, int screenH)
+    {
+        RectF parentRect;
+        var p = Node.Parent;
+        var pr = p?.GetBehaviour<UiRect>();
+        if (pr is not null) parentRect = pr.CanvasRect(screenW, screenH);
+        else
+        {
+            var c = Node.GetBehaviourInParent<Canvas>();
+            parentRect = c?.RectFor(screenW, screenH) ?? new RectF(0, 0, screenW, screenH);
+        }
+        var aMin = parentRect.Min + parentRect.Size() * AnchorMin;
+        var aMax = parentRect.Min + parentRect.Size() * AnchorMax;
+        var size = aMax - aMin + SizeDelta;
+        var pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
+        var s = Node.LocalScale;
+        var scaled = new Vector2(size.X * s.X, size.Y * s.Y);
+        var min = pivotPos - scaled * Pivot;
+        return new RectF(min.X, min.Y, scaled.X, scaled.Y);
+    }
+
+    /// <summary>The rectangle in screen pixels (origin bottom left).</summary>
+    public RectF ScreenRect(int screenW, int screenH)
+    {
+        var c = Node.GetBehaviourInParent<Canvas>();
+        float k = c?.ScaleFor(screenW, screenH) ?? 1f;
+        var r = CanvasRect(screenW, screenH);
+        return new RectF(r.X * k, r.Y * k, r.Width * k, r.Height * k);
+    }
+
+    /// <summary>The four corners in screen pixels: bottom left, top left, top right, bottom right.</summary>
+    public void GetWorldCorners(Span<Vector2> corners, int screenW, int screenH)
+    {
+        var r = ScreenRect(screenW, screenH);
+        corners[0] = new Vector2(r.X, r.Y);
+        corners[1] = new Vector2(r.X, r.Y + r.Height);
+        corners[2] = new Vector2(r.X + r.Width, r.Y + r.Height);
+        corners[3] = new Vector2(r.X + r.Width, r.Y);
+    }
+}
+
+internal static class RectExtensions
+{
+    public static Vector2 Size(this RectF r) => new(r.Width, r.Height);
+}
+
+/// <summary>Base of drawn interface elements; the hit test finds those with <see cref="RaycastTarget"/>.</summary>
+public abstract class UiElement : Behaviour
+{
+    public Color4 Color { get; set; } = Color4.White;
+
+    public bool RaycastTarget { get; set; } = true;
+
+    public UiRect? Rect => Node.GetBehaviour<UiRect>();
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+public enum ImageShape
+{
+    /// <summary>A plain rectangle, rounded by <see cref="UiImage.CornerRadius"/>.</summary>
+    Panel,
+    Circle,
+    /// <summary>Drawn by a named icon painter of the renderer ("coin", "key", "star", "lock" ...).</summary>
+    Icon,
+}
+
+public sealed class UiImage : UiElement
+{
+    public float FillAmount { get; set; } = 1f;
+
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>Whether the fill amount applies; an unfilled image draws whole.</summary>
+    public bool Filled { get; set; }
+
+    public ImageShape Shape { get; set; } = ImageShape.Panel;
+
+    public string? Icon { get; set; }
+
+    /// <summary>A texture drawn inside the rectangle, when set.</summary>
+    public Texture2D? Texture { get; set; }
+
+    public float CornerRadius { get; set; } = 24f;
+
+    /// <summary>Optional outline colour and width, in canvas units.</summary>
+    public Color4 Outline { get; set; } = Color4.Clear;
+
+    public float OutlineWidth { get; set; }
+
+    /// <summary>A soft drop shadow under panels.</summary>
+    public bool Shadow { get; set; }
+}
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>A text field. Rich-text tags &lt;size=N&gt; and &lt;b&gt; are honoured when drawn.</summary>
+public sealed class UiText : UiElement
+{
+    public UiText() => RaycastTarget = false;
+
+    public string Text { get; set; } = "";
+
+    public float FontSize { get; set; } = 48f;
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    public bool Bold { get; set; }
+
+    /// <summary>An outline around glyphs, for text over the 3D world.</summary>
+    public Color4 OutlineColor { get; set; } = Color4.Clear;
+}
+
+/// <summary>A pressable element. Its handlers run when a press that began on it is released on it.</summary>
+public sealed class UiButton : Behaviour
+{
+    private readonly List<Action> handlers = new();
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Set by the event system while the pointer holds the button down.</summary>
+    public bool IsPressed { get; internal set; }
+
+    public bool IsHovered { get; internal set; }
+
+    public void AddHandler(Action a) => handlers.Add(a);
+
+    public void RemoveAllHandlers() => handlers.Clear();
+
+    public int HandlerCount => handlers.Count;
+
+    /// <summary>Runs every handler as a click would; does nothing when not interactable.</summary>
+    public void Press()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            try { handlers[i](); }
+            catch (Exception e) { World.Log.Error($"button '{Node.Name}' handler failed: {e}"); World.FaultCount++; }
+        }
+    }
+}
+
+/// <summary>Clips the drawing and hit testing of its descendants to its own rectangle.</summary>
+public sealed class UiMask : Behaviour
+{
+}
