@@ -4,8 +4,16 @@ namespace Grabbington.Platform;
 /// An animation controller with named flags and triggers. What each parameter does to the model's
 /// pose is described by the model's content; a trigger is consumed once its pose starts.
 /// </summary>
+/// <remarks>
+/// Poses are procedural and driven by the kind of rig (<see cref="Rig"/>) acting on child nodes
+/// found by name: a "humanoid" moves "Hips", "LowerSpine", "Head", "ArmL", "ArmR", "LegL", "LegR";
+/// a "car" squashes and moves "Body"; a "policeCar" flashes "LightL" and "LightR".
+/// </remarks>
 public sealed class Animator : Behaviour
 {
+    /// <summary>The kind of rig whose poses this controller drives ("humanoid", "car", "policeCar").</summary>
+    public string Rig { get; set; } = "humanoid";
+
     private readonly Dictionary<string, bool> flags = new(StringComparer.Ordinal);
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     private readonly HashSet<string> pendingTriggers = new(StringComparer.Ordinal);
