@@ -19,14 +19,15 @@ public static class GameSceneLayout
         var cameraNode = world.CreateNode("Main Camera");
         cameraNode.AddBehaviour(new Camera());
         cameraNode.Add<CameraScript>();
-        cameraNode.LocalPosition = new Vector3(0, 18, -12);
-        cameraNode.LocalRotation = MathG.Euler(55, 0, 0);
+        // Looks down toward +z: the follow offset puts it above and behind the thief.
+        cameraNode.LocalRotation = MathG.Euler(50, 0, 0);
 
         var light = world.CreateNode("Directional Light");
         light.AddBehaviour(new Light { Kind = LightKind.Directional, Intensity = 1f });
         light.LocalRotation = MathG.Euler(50, -30, 0);
 
         world.CreateNode("ManagerGenerator").Add<ManagerGenerator>();
+        world.CreateNode("ManagerPlayerInput").Add<ManagerPlayerInput>();
 
         var canvasNode = world.CreateNode("Canvas");
         canvasNode.Layer = 5;

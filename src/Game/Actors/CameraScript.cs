@@ -1,28 +1,66 @@
+using System.Numerics;
 using Grabbington.Platform;
 
 namespace Grabbington.Game;
 
-/// <summary>The follow camera: overview of the house, or following a node.</summary>
-public sealed partial class CameraScript : Behaviour
+/// <summary>
+/// Moves the camera, never turning it: to the overview with no target, or following a target at a
+/// fixed offset, with a smoothing time that starts soft and tightens.
+/// </summary>
+public sealed class CameraScript : Behaviour
 {
+    public const float StartSmoothTime = 0.15f;
+
     public static CameraScript? instance;
+    public static SceneNode? transformSelf;
+    public static SceneNode? transformToGo;
+    public static float timer = StartSmoothTime;
+    public static float fRef;
 
-    public SceneNode? transformToGo;
-    public float timer;
+    public Vector3 posNoCharacter = new(0, 29, -41);
+    public Vector3 posOffsetChar = new(0, 17, -12.8f);
+    public Vector3 vRef;
 
-    internal static void ResetStatic() => instance = null;
+    internal static void ResetStatic()
+    {
+        instance = null;
+        transformSelf = null;
+        transformToGo = null;
+        timer = StartSmoothTime;
+        fRef = 0;
+    }
+
+    /// <summary>Where the camera wants to be.</summary>
+    public Vector3 posTarget
+    {
+        get
+        {
+            var target = transformToGo.Live();
+            return target is null ? posNoCharacter : target.Position + posOffsetChar;
+        }
+    }
 
     protected override void OnCreate()
     {
         if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
         instance = this;
+        transformSelf = Node;
+        transformToGo = null;
+        Node.Position = posNoCharacter;
     }
 
-    public static void SetTargetTransform(SceneNode? node)
+    protected override void OnFrame()
     {
-        var c = instance.Live();
-        if (c is null) return;
-        c.transformToGo = node;
-        c.timer = 0.15f;
+        float dt = World.Clock.DeltaTime;
+        if (dt <= 0f) return;
+        if (transformToGo.Live() is not null) timer = MathG.SmoothDamp(timer, 0f, ref fRef, 1f, dt);
+        else timer = StartSmoothTime;
+        Node.Position = MathG.SmoothDamp(Node.Position, posTarget, ref vRef, timer, dt);
+    }
+
+    public static void SetTargetTransform(SceneNode? node = null)
+    {
+        transformToGo = node;
+        timer = StartSmoothTime;
     }
 }

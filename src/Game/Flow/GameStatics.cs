@@ -14,5 +14,7 @@ public static class GameStatics
         ManagerGenerator.ResetStatic();
         CameraScript.ResetStatic();
         Player.ResetStatic();
+        ManagerPlayerInput.ResetStatic();
+        ScreenGame.ResetStatic();
     }
 }

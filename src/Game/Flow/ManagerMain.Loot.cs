@@ -1,12 +1,123 @@
+using System.Numerics;
 using Grabbington.Platform;
 
 namespace Grabbington.Game;
 
+/// <summary>Loot accounting and the level rules: completion, stars, boss and key levels, coins, the bag gauge.</summary>
 public sealed partial class ManagerMain
 {
-    /// <summary>The glow of the level's special props; filled in with the loot rules.</summary>
+    /// <summary>Props taken over props in the level, in single precision (0/0 reads NaN: no stars, no car).</summary>
+    public static float LevelCompletion => (float)tmpItemCount / (float)totalItemCount;
+
+    public static int GetStarCount
+    {
+        get
+        {
+            float c = LevelCompletion;
+            if (c >= 1.0f) return 3;
+            if (c >= 0.75f) return 2;
+            if (c > 0.5f) return 1;
+            return 0;
+        }
+    }
+
+    public static bool IsBossLevel
+    {
+        get
+        {
+            int p = ManagerSave.Progress;
+            return p != 0 && p % 9 == 5;
+        }
+    }
+
+    public static bool IsKeyLevel
+    {
+        get
+        {
+            int p = ManagerSave.Progress;
+            return p % 3 == 2 && ManagerSave.KeyLevel != p;
+        }
+    }
+
+    public void Loot(int itemValue, bool isGold)
+    {
+        tmpItemCount += 1;
+        tmpMoneyCount += itemValue;
+        ScreenGame.CallUpdateMoneyBag(tmpMoneyCount);
+        ScreenGame.CallUpdateProgress(LevelCompletion);
+        if (LevelCompletion > 0.9f && !isItemShine)
+        {
+            isItemShine = true;
+            StartTask(RoutineShineItems(), nameof(RoutineShineItems));
+        }
+        if (ManagerSave.Progress == 0 && LevelCompletion >= 0.5f) ScreenGame.CallTutorialCar();
+    }
+
+    public void LootKey()
+    {
+        ManagerSave.KeyCount = ManagerSave.KeyCount + 1;
+        ManagerSave.KeyLevel = ManagerSave.Progress;
+        ScreenGame.CallUpdateKeys();
+    }
+
+    /// <summary>The coins of the level, with the single-precision steps the rules are written in.</summary>
+    internal static int CalcTotalCoin(bool isDoubleReward)
+    {
+        float m = (float)ManagerSave.BagUnlockedCount * 0.1f + 1.0f;
+        float a = m * (float)tmpMoneyCount;
+        int c = (int)Math.Round((double)a, MidpointRounding.ToEven);
+        if (GetStarCount == 3) c *= 2;
+        if (isDoubleReward) c *= 2;
+        return c;
+    }
+
+    /// <summary>The next bag-or-box gauge value after a won level.</summary>
+    internal int CalcProgress()
+    {
+        int bags = ManagerSave.BagUnlockedCount;
+        int step = bags == 1 ? 25 : bags == 2 ? 13 : 12;
+        int now = ManagerSave.BagBoxProgress;
+        if (now == 100) return step;
+        return Math.Min(100, now + step);
+    }
+
+    /// <summary>Materials whose emission the glows drive; the prop dressing fills them.</summary>
+    internal static List<Material> NewMaterials => ManagerGenerator.instance.Live()?.ListOfNewMat ?? emptyMaterials;
+
+    internal static List<Material> ShinyMaterials => ManagerGenerator.instance.Live()?.ListOfShinyMat ?? emptyMaterials;
+
+    private static readonly List<Material> emptyMaterials = new();
+
+    private IEnumerator<Wait> RoutineShineItems() => Pulse(NewMaterials, yellowOnly: false);
+
     private IEnumerator<Wait> SpecialItemShine()
     {
-        yield break;
+        if (ShinyMaterials.Count == 0) yield break;
+        var pulse = Pulse(ShinyMaterials, yellowOnly: true);
+        while (pulse.MoveNext()) yield return pulse.Current;
+    }
+
+    /// <summary>A pulse from dark to full and back in one second, not clamped, until the controller's tasks stop.</summary>
+    private IEnumerator<Wait> Pulse(List<Material> materials, bool yellowOnly)
+    {
+        float c = 0f;
+        bool rising = true;
+        while (true)
+        {
+            float dt = World.Clock.DeltaTime;
+            if (rising)
+            {
+                c += 2f * dt;
+                if (c >= 1f) rising = false;
+            }
+            else
+            {
+                c -= 2f * dt;
+                if (c <= 0f) rising = true;
+            }
+            var color = new Color4(c, c, yellowOnly ? 0f : c, 1f);
+            for (int i = 0; i < materials.Count; i++) materials[i].SetColor(Material.EmissionColorProperty, color);
+            yield return Wait.NextFrame;
+        }
     }
 }
