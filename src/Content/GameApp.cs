@@ -59,7 +59,7 @@ public static class GameApp
         world.Services.Set(services.Audio ?? new SilentAudioBackend(() => world.Clock.RealTime));
         world.InputSystems.Add(new UiEventSystem());
         world.RegisterScene(LoadingScene, w => LoadingSceneLayout.Build(w, services.Settings));
-        world.RegisterScene(GameScene, GameSceneLayout.Build);
+        world.RegisterScene(GameScene, w => GameSceneLayout.Build(w, services.Settings));
         world.LoadSceneNow(LoadingScene);
         return world;
     }

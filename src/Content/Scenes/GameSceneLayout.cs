@@ -14,7 +14,7 @@ public static class GameSceneLayout
         "Screen_Settings", "Screen_Car", "Screen_Bag", "Screen_Skin", "Screen_Box",
     };
 
-    public static void Build(World world)
+    public static void Build(World world, BuildSettings settings)
     {
         var cameraNode = world.CreateNode("Main Camera");
         cameraNode.AddBehaviour(new Camera());
@@ -28,6 +28,7 @@ public static class GameSceneLayout
 
         world.CreateNode("ManagerGenerator").Add<ManagerGenerator>();
         world.CreateNode("ManagerPlayerInput").Add<ManagerPlayerInput>();
+        world.CreateNode("ManagerEconomy").Add<ManagerEconomy>();
 
         var canvasNode = world.CreateNode("Canvas");
         canvasNode.Layer = 5;
@@ -39,7 +40,7 @@ public static class GameSceneLayout
             screen.Node.SetActive(false);
             screens.Add(screen.Node);
         }
-        PlaceholderScreens.Fill(screens);
+        PlaceholderScreens.Fill(screens, settings);
 
         world.CreateNode("ManagerUI").AddBehaviour(new ManagerUI { listOfMenus = screens });
         world.CreateNode("ManagerMain").Add<ManagerMain>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Grabbington.Platform;
 
 namespace Grabbington.Content;
@@ -23,6 +24,30 @@ public static class Ui
     {
         var r = Group(parent, name);
         r.Node.AddBehaviour(new UiText { Text = text, FontSize = size, Color = color, Bold = bold, Align = align });
+        return r;
+    }
+
+    /// <summary>An icon painted by <see cref="Icons"/>.</summary>
+    public static UiRect Icon(SceneNode parent, string name, string icon, Vector2 anchor, float size, Vector2 offset = default)
+    {
+        var r = Group(parent, name).At(anchor, new Vector2(size, size), offset);
+        r.Node.AddBehaviour(new UiImage { Texture = Icons.Get(icon), CornerRadius = 0, RaycastTarget = false });
+        return r;
+    }
+
+    /// <summary>A round-cornered button with an icon above a caption.</summary>
+    public static UiRect IconButton(SceneNode parent, string name, string icon, string caption, Color4 color, Vector2 anchor, Vector2 size)
+    {
+        var r = Panel(parent, name, color, 40).At(anchor, size);
+        var img = r.Node.GetBehaviour<UiImage>()!;
+        img.Shadow = true;
+        img.Outline = new Color4(1, 1, 1, 0.9f);
+        img.OutlineWidth = 6;
+        r.Node.AddBehaviour(new UiButton());
+        float iconSize = caption.Length > 0 ? size.Y * 0.58f : size.Y * 0.72f;
+        Icon(r.Node, "image_icon", icon, new Vector2(0.5f, caption.Length > 0 ? 0.6f : 0.5f), iconSize);
+        if (caption.Length > 0)
+            Label(r.Node, "text_caption", caption, 34, Palette.UiTextLight, bold: true).At(new Vector2(0.5f, 0.16f), new Vector2(size.X, 50));
         return r;
     }
 

@@ -16,5 +16,9 @@ public static class GameStatics
         Player.ResetStatic();
         ManagerPlayerInput.ResetStatic();
         ScreenGame.ResetStatic();
+        ScreenMain.ResetStatic();
+        ScreenSettings.ResetStatic();
+        BannerCoin.ResetStatic();
+        ManagerEconomy.ResetStatic();
     }
 }

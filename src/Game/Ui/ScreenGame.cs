@@ -1,11 +1,27 @@
+using System.Globalization;
 using Grabbington.Platform;
 
 namespace Grabbington.Game;
 
-/// <summary>The in-game HUD. Its static calls forward to the live screen, if any.</summary>
-public sealed partial class ScreenGame : MonoPlus
+/// <summary>The in-game HUD: level, loot bag, eased progress bar with three stars, keys, car hint, end word.</summary>
+public sealed class ScreenGame : MonoPlus
 {
+    public const float BarSmoothTime = 0.2f;
+
     public static ScreenGame? instance;
+
+    public SceneNode? tuto_01_car;
+    public SceneNode? image_star_00, image_star_01, image_star_02;
+    public SceneNode? parent_key;
+    public SceneNode? image_key_00, image_key_01, image_key_02;
+    public UiText? text_level;
+    public UiText? text_money_bag;
+    public UiText? text_endGame;
+    public UiImage? image_progress_fill;
+    public SceneNode? animation_text_endgame;
+    public SceneNode? animation_parent_moneybag;
+    public float floatRef;
+    public float progressTarget;
 
     internal static void ResetStatic() => instance = null;
 
@@ -13,29 +29,106 @@ public sealed partial class ScreenGame : MonoPlus
     {
         if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
         instance = this;
+        tuto_01_car = Get("tuto_01_car");
+        image_star_00 = Get("image_star_00");
+        image_star_01 = Get("image_star_01");
+        image_star_02 = Get("image_star_02");
+        parent_key = Get("parent_key");
+        image_key_00 = Get("image_key_00");
+        image_key_01 = Get("image_key_01");
+        image_key_02 = Get("image_key_02");
+        text_level = Get("text_level")?.GetBehaviour<UiText>();
+        text_money_bag = Get("text_money_bag")?.GetBehaviour<UiText>();
+        text_endGame = Get("text_endgame")?.GetBehaviour<UiText>();
+        image_progress_fill = Get("image_progress_fill")?.GetBehaviour<UiImage>();
+        animation_text_endgame = Get("text_endgame");
+        animation_parent_moneybag = Get("parent_moneybag");
+        _ = Get("ps_fill");
+        tuto_01_car?.SetActive(false);
+    }
+
+    protected override void OnActivate() => Init();
+
+    private void Init()
+    {
+        if (text_level is not null) text_level.Text = "LEVEL " + (ManagerSave.Progress + 1).ToString(CultureInfo.InvariantCulture);
+        UpdateMoneyBag(0);
+        UpdateProgress(0);
+        UpdateKeyParent(ManagerMain.IsKeyLevel);
+    }
+
+    protected override void OnFrame() => UpdateFill();
+
+    private void UpdateFill()
+    {
+        if (image_progress_fill is null) return;
+        float current = image_progress_fill.FillAmount;
+        float target = progressTarget;
+        if (MathG.Approximately(current, target)) return;
+        image_progress_fill.FillAmount = MathG.SmoothDamp(current, target, ref floatRef, BarSmoothTime, float.PositiveInfinity, World.Clock.DeltaTime);
     }
 
     public static void CallUpdateMoneyBag(int money) => instance.Live()?.UpdateMoneyBag(money);
 
     public static void CallUpdateProgress(float progress) => instance.Live()?.UpdateProgress(progress);
 
-    public static void CallTutorialCar() => instance.Live()?.TutorialCar();
+    public static void CallTutorialCar() => instance.Live()?.tuto_01_car?.SetActive(true);
 
     public static void CallUpdateKeys() => instance.Live()?.UpdateKeys();
 
-    partial void OnUpdateMoneyBag(int money);
+    public static void CallEndText(int countStar, bool isBusted = false) => instance.Live()?.EndText(countStar, isBusted);
 
-    partial void OnUpdateProgress(float progress);
+    private void UpdateMoneyBag(int money)
+    {
+        if (text_money_bag is not null) text_money_bag.Text = string.Format(CultureInfo.InvariantCulture, "$ {0}", money);
+        UiAnimation.PlayDefault(animation_parent_moneybag);
+    }
 
-    partial void OnTutorialCar();
+    private void UpdateProgress(float progress)
+    {
+        if (progress == 0f && image_progress_fill is not null) image_progress_fill.FillAmount = 0f;
+        progressTarget = progress;
+        image_star_00?.SetActive(progressTarget >= 0.5f);
+        image_star_01?.SetActive(progressTarget >= 0.75f);
+        image_star_02?.SetActive(progressTarget >= 1.0f);
+    }
 
-    partial void OnUpdateKeys();
+    private void UpdateKeyParent(bool enable)
+    {
+        parent_key?.SetActive(enable);
+        if (Enabled) UpdateKeys();
+    }
 
-    private void UpdateMoneyBag(int money) => OnUpdateMoneyBag(money);
+    private void UpdateKeys()
+    {
+        int keys = ManagerSave.KeyCount;
+        image_key_00?.SetActive(keys > 0);
+        image_key_01?.SetActive(keys > 1);
+        image_key_02?.SetActive(keys > 2);
+    }
 
-    private void UpdateProgress(float progress) => OnUpdateProgress(progress);
+    /// <summary>The end word and its colour for a star count, busted or not.</summary>
+    public static (string Word, Color4 Color) EndWord(int countStar, bool isBusted)
+    {
+        if (isBusted) return ("BUSTED", new Color4(1, 0, 0, 1));
+        return countStar switch
+        {
+            0 => ("FAILED", new Color4(1, 0, 0, 1)),
+            1 => ("NICE!", new Color4(0, 1, 0, 1)),
+            2 => ("AWESOME!", new Color4(0, 1, 0, 1)),
+            3 => ("PERFECT!", Color4.Gold),
+            _ => ("", new Color4(0, 0, 0, 1)),
+        };
+    }
 
-    private void TutorialCar() => OnTutorialCar();
-
-    private void UpdateKeys() => OnUpdateKeys();
+    private void EndText(int countStar, bool isBusted)
+    {
+        var (word, color) = EndWord(countStar, isBusted);
+        if (text_endGame is not null)
+        {
+            text_endGame.Text = word;
+            text_endGame.Color = color;
+        }
+        UiAnimation.PlayDefault(animation_text_endgame);
+    }
 }

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Content;
+
+/// <summary>The main, settings and in-game screens with every node name their behaviours bind.</summary>
+public static class MenuLayouts
+{
+    private static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>The coin counter at the top of a menu screen.</summary>
+    public static BannerCoin CoinBanner(SceneNode screen)
+    {
+        var pill = Ui.Panel(screen, "parent_coin", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 44).At(V(0.5f, 1f), V(380, 96), V(0, -90));
+        Ui.Icon(pill.Node, "image_coin", "coin", V(0f, 0.5f), 88, V(46, 0));
+        Ui.Label(pill.Node, "text_coin", "0", 60, Palette.UiTitle, bold: true).At(V(0.5f, 0.5f), V(260, 90), V(30, 0));
+        var banner = pill.Node.AddBehaviour(new BannerCoin { coinTemplate = CoinTemplate });
+        return banner;
+    }
+
+    /// <summary>One flying coin of the coin shower.</summary>
+    public static readonly NodeTemplate CoinTemplate = new("UI_Coin", () =>
+    {
+        var n = new SceneNode("UI_Coin") { Layer = 5 };
+        n.AddBehaviour(new UiRect { SizeDelta = V(72, 72) });
+        n.AddBehaviour(new UiImage { Texture = Icons.Get("coin"), CornerRadius = 0, RaycastTarget = false });
+        return n;
+    });
+
+    public static void Main(SceneNode s)
+    {
+        // The launch panel is the open play area behind everything; the screen starts the level on a tap that lands on it.
+        var launch = Ui.Panel(s, ScreenMain.LaunchPanelName, Color4.Clear, 0).Stretch();
+        launch.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        CoinBanner(s);
+        Ui.IconButton(s, "button_settings", "gear", "", Palette.UiBlue, V(1f, 1f), V(120, 120)).AnchoredPosition = V(-90, -90);
+
+        var names = new[] { ("button_collection_00", "car", "CARS"), ("button_collection_01", "bag", "BAGS"), ("button_collection_02", "thief", "THIEF"), ("button_collection_03", "box", "BOXES") };
+        var colors = new[] { Palette.UiRed, Palette.UiOrange, Palette.UiBlue, Palette.UiGreen };
+        for (int i = 0; i < names.Length; i++)
+        {
+            var b = Ui.IconButton(s, names[i].Item1, names[i].Item2, names[i].Item3, colors[i], V(0f, 0.74f), V(170, 170));
+            b.AnchoredPosition = V(110, -i * 195);
+        }
+
+        var tuto = Ui.Group(s, "parent_tuto").At(V(0.5f, 0f), V(900, 330), V(0, 260));
+        var card = Ui.Panel(tuto.Node, "panel_hint", new Color4(1f, 0.96f, 0.86f, 0.95f), 50).Stretch();
+        card.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        card.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        Ui.Label(tuto.Node, "text_howToPlay", "TAP TO PLAY", 84, Palette.UiTextDark, bold: true).At(V(0.5f, 0.68f), V(880, 110));
+        Ui.Label(tuto.Node, "text_howToPlay_detail", "Drag to run, let go to hide.\nGrab the loot, then back to the car!", 40, Palette.UiTextDark).At(V(0.5f, 0.28f), V(860, 130));
+        tuto.Node.AddBehaviour(new ManualAnim_PopOnEnable());
+
+        var bonus = Ui.Group(s, "parent_bonus_level").At(V(0.5f, 0f), V(920, 330), V(0, 260));
+        var bcard = Ui.Panel(bonus.Node, "panel_bonus", Palette.UiTitle, 50).Stretch();
+        bcard.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        bcard.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        Ui.Label(bonus.Node, "text_bonus", "BONUS LEVEL!", 96, Palette.UiTextDark, bold: true).At(V(0.5f, 0.66f), V(900, 120));
+        Ui.Label(bonus.Node, "text_bonus_detail", "A rich house: tap to rob it", 44, Palette.UiTextDark).At(V(0.5f, 0.28f), V(880, 80));
+        Ui.Icon(bonus.Node, "image_star_l", "star", V(0.08f, 0.66f), 90);
+        Ui.Icon(bonus.Node, "image_star_r", "star", V(0.92f, 0.66f), 90);
+        bonus.Node.AddBehaviour(new ManualAnim_PopOnEnable());
+        s.AddBehaviour(new ScreenMain());
+    }
+
+    public static void Settings(SceneNode s, BuildSettings settings)
+    {
+        var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.7f), 0).Stretch();
+        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1000));
+        card.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
+        var c = card.Node;
+        Ui.Label(c, "text_title", "SETTINGS", 90, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(800, 120), V(0, -110));
+
+        void Row(string label, string icon, float y, string onName, string offName)
+        {
+            Ui.Icon(c, "image_" + icon, icon, V(0.14f, y), 110);
+            Ui.Label(c, "text_" + icon, label, 56, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0.27f, y), V(340, 90), pivot: V(0, 0.5f));
+            var on = Ui.Panel(c, onName, Palette.UiGreen, 45).At(V(0.8f, y), V(220, 100));
+            on.Node.AddBehaviour(new UiButton());
+            Ui.Label(on.Node, "text_on", "ON", 54, Palette.UiTextLight, bold: true).Stretch();
+            var off = Ui.Panel(c, offName, new Color4(0.62f, 0.6f, 0.7f, 1f), 45).At(V(0.8f, y), V(220, 100));
+            off.Node.AddBehaviour(new UiButton());
+            Ui.Label(off.Node, "text_off", "OFF", 54, Palette.UiTextLight, bold: true).Stretch();
+        }
+        Row("VIBRATION", "vibrate", 0.68f, "button_haptic_on", "button_haptic_off");
+        Row("SOUND", "sound", 0.48f, "button_sound_on", "button_sound_off");
+
+        var privacy = Ui.Panel(c, "panel_privacy", Palette.UiBlue, 45).At(V(0.5f, 0.22f), V(620, 110));
+        privacy.Node.AddBehaviour(new UiButton());
+        Ui.Label(privacy.Node, "text_privacy", "PRIVACY POLICY", 50, Palette.UiTextLight, bold: true).Stretch();
+        Ui.IconButton(c, "button_close", "cross", "", Palette.UiRed, V(1f, 1f), V(110, 110)).AnchoredPosition = V(-30, -30);
+        s.AddBehaviour(new ScreenSettings { privacyPolicyUrl = settings.PrivacyPolicyUrl });
+    }
+
+    public static void Game(SceneNode s)
+    {
+        var top = Ui.Group(s, "parent_top").At(V(0.5f, 1f), V(1000, 330), V(0, -190));
+        var t = top.Node;
+        var level = Ui.Panel(t, "panel_level", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 40).At(V(0.5f, 1f), V(360, 90), V(0, -50));
+        Ui.Label(level.Node, "text_level", "LEVEL 1", 56, Palette.UiTextLight, bold: true).Stretch();
+
+        // The bar, with the stars at one half, three quarters and the end.
+        var bar = Ui.Panel(t, "panel_bar", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 30).At(V(0.5f, 0.5f), V(760, 60), V(0, -10));
+        var fill = Ui.Panel(bar.Node, "image_progress_fill", Palette.UiGreen, 24).Stretch(8);
+        var fimg = fill.Node.GetBehaviour<UiImage>()!;
+        fimg.Filled = true;
+        fimg.FillMethod = FillMethod.Horizontal;
+        fimg.FillAmount = 0;
+        fimg.RaycastTarget = false;
+        Ui.Group(bar.Node, "ps_fill").Stretch();
+        float[] at = { 0.5f, 0.75f, 1.0f };
+        for (int i = 0; i < 3; i++)
+        {
+            Ui.Icon(bar.Node, "image_star_back_0" + i, "star_empty", V(at[i], 0.5f), 96);
+            Ui.Icon(bar.Node, "image_star_0" + i, "star", V(at[i], 0.5f), 100).Node.AddBehaviour(new ManualAnim_PopOnEnable());
+        }
+
+        var bag = Ui.Panel(t, "parent_moneybag", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 40).At(V(0.5f, 0f), V(320, 100), V(0, 40));
+        bag.Node.AddBehaviour(new ManualAnim_PopOnEnable { playOnActivate = false });
+        Ui.Icon(bag.Node, "image_bag", "bag", V(0f, 0.5f), 90, V(50, 0));
+        Ui.Label(bag.Node, "text_money_bag", "$ 0", 58, Palette.UiTitle, bold: true).At(V(0.5f, 0.5f), V(220, 90), V(35, 0));
+
+        var keys = Ui.Group(t, "parent_key").At(V(1f, 0f), V(300, 100), V(-150, 40));
+        for (int i = 0; i < 3; i++)
+        {
+            Ui.Icon(keys.Node, "image_key_slot_0" + i, "key", V(0.2f + 0.3f * i, 0.5f), 80).Node.GetBehaviour<UiImage>()!.Color = new Color4(0.1f, 0.1f, 0.2f, 0.45f);
+            Ui.Icon(keys.Node, "image_key_0" + i, "key", V(0.2f + 0.3f * i, 0.5f), 86).Node.AddBehaviour(new ManualAnim_PopOnEnable());
+        }
+
+        var hint = Ui.Panel(s, "tuto_01_car", new Color4(1f, 0.96f, 0.86f, 0.95f), 44).At(V(0.5f, 0.2f), V(820, 140));
+        hint.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        hint.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        Ui.Icon(hint.Node, "image_car", "car", V(0.12f, 0.5f), 110);
+        Ui.Label(hint.Node, "text_hint", "BACK TO THE CAR!", 60, Palette.UiTextDark, bold: true).At(V(0.58f, 0.5f), V(640, 110));
+        hint.Node.AddBehaviour(new ManualAnim_PopOnEnable());
+
+        var end = Ui.Label(s, "text_endgame", "", 150, Color4.White, bold: true).At(V(0.5f, 0.58f), V(1060, 240));
+        end.Node.GetBehaviour<UiText>()!.OutlineColor = new Color4(0.1f, 0.05f, 0.2f, 1f);
+        end.Node.AddBehaviour(new ManualAnim_PopOnEnable { playOnActivate = false });
+        s.AddBehaviour(new ScreenGame());
+    }
+}

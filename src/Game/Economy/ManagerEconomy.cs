@@ -1,0 +1,35 @@
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>The wallet: the only way coins are added or spent.</summary>
+public sealed class ManagerEconomy : Behaviour
+{
+    public static ManagerEconomy? instance;
+
+    internal static void ResetStatic() => instance = null;
+
+    protected override void OnCreate()
+    {
+        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
+        instance = this;
+    }
+
+    public static void IncreaseCoin(int coin)
+    {
+        ManagerSave.Coin = ManagerSave.Coin + coin;
+        BannerCoin.CallUpdateCoin();
+    }
+
+    /// <summary>Spends the price when the wallet holds it; a price equal to the wallet is affordable.</summary>
+    public static bool TryPurchase(int coin)
+    {
+        int have = ManagerSave.Coin;
+        if (have >= coin)
+        {
+            ManagerSave.Coin = ManagerSave.Coin - coin;
+            BannerCoin.CallUpdateCoin();
+        }
+        return have >= coin;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>The screen between levels: balance, collection and settings buttons, hint or boss banner; a tap on the launch panel starts the level.</summary>
+public sealed class ScreenMain : MonoPlus
+{
+    public const string LaunchPanelName = "panel_launchGame";
+
+    public static ScreenMain? instance;
+
+    public UiText? text_gold;
+    public SceneNode? button_collection_00, button_collection_01, button_collection_02, button_collection_03;
+    public SceneNode? button_settings;
+    public SceneNode? obj_tuto;
+    public SceneNode? obj_bonus;
+
+    internal static void ResetStatic() => instance = null;
+
+    protected override void OnCreate()
+    {
+        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
+        instance = this;
+        InitRef();
+    }
+
+    private void InitRef()
+    {
+        text_gold = Get("text_coin")?.GetBehaviour<UiText>();
+        button_collection_00 = Get("button_collection_00");
+        button_collection_01 = Get("button_collection_01");
+        button_collection_02 = Get("button_collection_02");
+        button_collection_03 = Get("button_collection_03");
+        button_settings = Get("button_settings");
+        obj_tuto = Get("parent_tuto");
+        obj_bonus = Get("parent_bonus_level");
+        button_collection_00?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection00);
+        button_collection_01?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection01);
+        button_collection_02?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection02);
+        button_collection_03?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection03);
+        button_settings?.GetBehaviour<UiButton>()?.AddHandler(OnClickSettings);
+    }
+
+    protected override void OnActivate()
+    {
+        if (text_gold is not null) text_gold.Text = ManagerSave.Coin.ToString(CultureInfo.InvariantCulture);
+        CheckEnableButton();
+        CheckEnableText();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!World.Input.PointerDown) return;
+        if (ManagerPlayerInput.IsPointerOverUIObject() == LaunchPanelName) ManagerMain.CallGameStart();
+    }
+
+    private void CheckEnableButton()
+    {
+        bool show = ManagerSave.Progress != 0;
+        button_collection_00?.SetActive(show);
+        button_collection_01?.SetActive(show);
+        button_collection_02?.SetActive(show);
+        button_collection_03?.SetActive(show);
+    }
+
+    private void CheckEnableText()
+    {
+        bool boss = ManagerMain.IsBossLevel;
+        obj_tuto?.SetActive(!boss);
+        obj_bonus?.SetActive(boss);
+    }
+
+    private void OnClickCollection00() => ManagerUI.Open("Screen_Car");
+
+    private void OnClickCollection01() => ManagerUI.Open("Screen_Bag");
+
+    private void OnClickCollection02() => ManagerUI.Open("Screen_Skin");
+
+    private void OnClickCollection03() => ManagerUI.Open("Screen_Box");
+
+    private void OnClickSettings() => ManagerUI.Open("Screen_Settings");
+
+    public void OnClickStartGame() => ManagerMain.CallGameStart();
+}

@@ -1,0 +1,101 @@
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>The settings screen: haptics and sound switches, the privacy page, close.</summary>
+public sealed class ScreenSettings : MonoPlus
+{
+    public static ScreenSettings? instance;
+
+    public SceneNode? button_haptic_on, button_haptic_off, button_sound_on, button_sound_off;
+
+    /// <summary>The privacy-policy address, a build setting.</summary>
+    public string privacyPolicyUrl = "";
+
+    /// <summary>Raised after the sound switch changes, so the audio can follow it at once.</summary>
+    public static event Action<bool>? SoundSwitched;
+
+    internal static void ResetStatic()
+    {
+        instance = null;
+        SoundSwitched = null;
+    }
+
+    protected override void OnCreate()
+    {
+        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
+        instance = this;
+        InitRef();
+    }
+
+    private void InitRef()
+    {
+        button_haptic_on = Get("button_haptic_on");
+        button_haptic_off = Get("button_haptic_off");
+        button_sound_on = Get("button_sound_on");
+        button_sound_off = Get("button_sound_off");
+        button_haptic_on?.GetBehaviour<UiButton>()?.AddHandler(OnClickHaptic);
+        button_haptic_off?.GetBehaviour<UiButton>()?.AddHandler(OnClickHaptic);
+        button_sound_on?.GetBehaviour<UiButton>()?.AddHandler(OnClickSound);
+        button_sound_off?.GetBehaviour<UiButton>()?.AddHandler(OnClickSound);
+        Get("panel_privacy")?.GetBehaviour<UiButton>()?.AddHandler(OnClickPrivacy);
+        Get("button_close")?.GetBehaviour<UiButton>()?.AddHandler(OnClickClose);
+    }
+
+    protected override void OnActivate() => RefreshUI();
+
+    private void RefreshUI()
+    {
+        bool haptic = ManagerSave.Haptic, audio = ManagerSave.Audio;
+        button_haptic_on?.SetActive(haptic);
+        button_haptic_off?.SetActive(!haptic);
+        button_sound_on?.SetActive(audio);
+        button_sound_off?.SetActive(!audio);
+    }
+
+    private void OnClickHaptic()
+    {
+        ManagerSave.Haptic = !ManagerSave.Haptic;
+        RefreshUI();
+    }
+
+    private void OnClickSound()
+    {
+        ManagerSave.Audio = !ManagerSave.Audio;
+        RefreshUI();
+        SoundSwitched?.Invoke(ManagerSave.Audio);
+    }
+
+    /// <summary>Only a secure address is handed to the system browser.</summary>
+    private void OnClickPrivacy()
+    {
+        if (!Uri.TryCreate(privacyPolicyUrl, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            World.Log.Warning("the privacy-policy address is not a secure web address; not opened");
+            return;
+        }
+        World.Services.Get<IAppInfo>()?.OpenUrl(uri.AbsoluteUri);
+    }
+
+    private void OnClickClose() => ManagerUI.Open("Screen_Main");
+}
+
+/// <summary>A leaderboard hook; on this platform its operations do nothing.</summary>
+public sealed class GameCenterScript : Behaviour
+{
+    public static string rankingID = "com.hollowmere.grabbingtonranking";
+
+    public SceneNode? rankingButton;
+
+    public void OnOpenCanvas() => rankingButton?.SetActive(false);
+
+    public void ShowRankingButton(bool shouldShow) => rankingButton?.SetActive(shouldShow);
+
+    public void ShowLeaderboard()
+    {
+    }
+
+    public static void ReportScoreToLeaderboard(int finishedLevel)
+    {
+    }
+}

@@ -1,0 +1,71 @@
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Game.Tests.Flow;
+
+public class LootTests
+{
+    private static GameWorld Playing(string save, int props)
+    {
+        var g = new GameWorld(save).Started();
+        g.Host.Tap("panel_launchGame");
+        ManagerMain.instance!.SetTotalLoot(props);
+        return g;
+    }
+
+    [Theory]
+    [InlineData(10, 9, false)]
+    [InlineData(10, 10, true)]
+    [InlineData(20, 19, true)]
+    [InlineData(20, 18, false)]
+    public void The_late_glow_starts_once_the_completion_passes_nine_tenths(int props, int taken, bool glowing)
+    {
+        var g = Playing("Progress::1", props);
+        for (int i = 0; i < taken; i++) ManagerMain.instance!.Loot(3, false);
+        Assert.Equal(glowing, ManagerMain.instance!.isItemShine);
+        Assert.Equal(glowing, ManagerMain.instance.IsTaskRunning("RoutineShineItems"));
+        Assert.Equal(taken, ManagerMain.tmpItemCount);
+        Assert.Equal(taken * 3, ManagerMain.tmpMoneyCount);
+        Assert.Equal("$ " + taken * 3, g.Text("text_money_bag"));
+    }
+
+    [Fact]
+    public void The_glow_is_started_only_once_per_level()
+    {
+        Playing("Progress::1", 4);
+        var main = ManagerMain.instance!;
+        for (int i = 0; i < 4; i++) main.Loot(1, false);
+        var first = CountShineTasks(main);
+        main.isItemShine = true;
+        main.Loot(1, false);
+        Assert.Equal(1, first);
+        Assert.Equal(1, CountShineTasks(main));
+    }
+
+    private static int CountShineTasks(ManagerMain main) => main.IsTaskRunning("RoutineShineItems") ? 1 : 0;
+
+    [Theory]
+    [InlineData("Progress::0", 4, 1, false)]
+    [InlineData("Progress::0", 4, 2, true)]
+    [InlineData("Progress::0", 3, 2, true)]
+    [InlineData("Progress::1", 4, 4, false)]
+    public void The_car_hint_shows_on_the_first_level_only_from_half_the_loot(string save, int props, int taken, bool hint)
+    {
+        var g = Playing(save, props);
+        for (int i = 0; i < taken; i++) ManagerMain.instance!.Loot(2, false);
+        Assert.Equal(hint, g.Shown("tuto_01_car"));
+    }
+
+    [Fact]
+    public void A_key_counts_toward_the_chest_and_the_level_stops_being_a_key_level()
+    {
+        var g = Playing("Progress::5||kecnt::1", 5);
+        Assert.True(ManagerMain.IsKeyLevel);
+        ManagerMain.instance!.LootKey();
+        Assert.Equal(2, ManagerSave.KeyCount);
+        Assert.Equal(5, ManagerSave.KeyLevel);
+        Assert.False(ManagerMain.IsKeyLevel);
+        Assert.Contains("kecnt::2", g.Store.GetString("STO"));
+        Assert.True(g.Node("image_key_01").ActiveSelf);
+    }
+}

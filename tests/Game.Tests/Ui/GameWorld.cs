@@ -1,0 +1,49 @@
+using Grabbington.Content;
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Game.Tests;
+
+/// <summary>The whole game in a headless host, started on a chosen save, run until the game scene is up.</summary>
+internal sealed class GameWorld
+{
+    public GameWorld(string? save = null, int seed = 1)
+    {
+        Store = new MemoryKeyValueStore();
+        if (save is not null) Store.SetString("STO", save);
+        Log = new MemoryLog();
+        App = new AppInfo("1.2.3", PlatformKind.Headless);
+        World = GameApp.CreateWorld(new GameServices
+        {
+            Store = Store,
+            App = App,
+            Log = Log,
+            Settings = new BuildSettings { PrivacyPolicyUrl = "https://grabbington.example/privacy" },
+        }, seed);
+        Host = new HeadlessHost(World);
+    }
+
+    public MemoryKeyValueStore Store { get; }
+
+    public MemoryLog Log { get; }
+
+    public AppInfo App { get; }
+
+    public World World { get; }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>Runs the loading scene through to the game scene's main screen.</summary>
+    public GameWorld Started()
+    {
+        Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        Host.Step(2);
+        return this;
+    }
+
+    public SceneNode Node(string name) => World.Find(name) ?? throw new InvalidOperationException($"no node '{name}'");
+
+    public bool Shown(string name) => Node(name).ActiveInHierarchy;
+
+    public string Text(string name) => Node(name).GetBehaviour<UiText>()!.Text;
+}
