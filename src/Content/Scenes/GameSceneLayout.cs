@@ -29,6 +29,7 @@ public static class GameSceneLayout
         world.CreateNode("ManagerGenerator").Add<ManagerGenerator>();
         world.CreateNode("ManagerPlayerInput").Add<ManagerPlayerInput>();
         world.CreateNode("ManagerEconomy").Add<ManagerEconomy>();
+        world.CreateNode("ManagerResource").AddBehaviour(Catalogue.Create());
 
         var canvasNode = world.CreateNode("Canvas");
         canvasNode.Layer = 5;

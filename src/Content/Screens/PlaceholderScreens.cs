@@ -14,6 +14,8 @@ internal static class PlaceholderScreens
             if (s.Name == "Screen_Main") MenuLayouts.Main(s);
             else if (s.Name == "Screen_Settings") MenuLayouts.Settings(s, settings);
             else if (s.Name == "Screen_Game") MenuLayouts.Game(s);
+            else if (s.Name == "Screen_EndGame") EndLayouts.EndGame(s);
+            else if (s.Name == "Screen_GameOver") EndLayouts.GameOver(s);
             else Ui.Label(s, "text_title", s.Name.Replace("Screen_", ""), 72, Palette.UiTextLight, bold: true)
                 .At(new Vector2(0.5f, 0.9f), new Vector2(900, 120));
         }

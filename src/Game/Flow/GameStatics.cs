@@ -20,5 +20,7 @@ public static class GameStatics
         ScreenSettings.ResetStatic();
         BannerCoin.ResetStatic();
         ManagerEconomy.ResetStatic();
+        ScreenEndGame.ResetStatic();
+        ScreenGameOver.ResetStatic();
     }
 }

@@ -349,7 +349,8 @@ public sealed class SceneNode : ILifetime
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b.IsAlive) b.DestroyNow();
+            // The node already reads as dead here; the behaviour's own flag says whether it still needs its callbacks.
+            if (!b.destroyed) b.DestroyNow();
         }
     }
 

@@ -43,7 +43,13 @@ internal sealed class GameWorld
 
     public SceneNode Node(string name) => World.Find(name) ?? throw new InvalidOperationException($"no node '{name}'");
 
+    /// <summary>A node by name under one screen (names repeat across screens).</summary>
+    public SceneNode In(string screen, string name) =>
+        Node(screen).FindDescendant(name) ?? throw new InvalidOperationException($"no node '{name}' under '{screen}'");
+
     public bool Shown(string name) => Node(name).ActiveInHierarchy;
+
+    public bool ShownIn(string screen, string name) => In(screen, name).ActiveInHierarchy;
 
     public string Text(string name) => Node(name).GetBehaviour<UiText>()!.Text;
 }

@@ -1,0 +1,58 @@
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>The catalogue rules: selections, next items, completeness and the vehicle price.</summary>
+public sealed partial class ManagerResource
+{
+    private static ManagerResource Live =>
+        instance.Live() ?? throw new InvalidOperationException("the catalogue is not in the scene");
+
+    protected override void OnCreate()
+    {
+        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
+        instance = this;
+    }
+
+    public static NodeTemplate? ButtonCollectionTemplate => Live.buttonCollectionTemplate;
+
+    public static NodeTemplate[] ArraySkin => ManagerSave.IsMaleSelect ? Live.arraySkinMale : Live.arraySkinFemale;
+
+    public static NodeTemplate[] ArrayCar => Live.arrayCar;
+
+    public static NodeTemplate[] ArrayBag => Live.arrayBag;
+
+    public static NodeTemplate[] ArrayBox => Live.arrayBox;
+
+    public static NodeTemplate GetSelectedSkin => ArraySkin[ManagerSave.SkinSelect];
+
+    public static NodeTemplate GetSelectedCar => ArrayCar[ManagerSave.CarSelect];
+
+    public static NodeTemplate GetSelectedBag => ArrayBag[ManagerSave.BagSelect];
+
+    public static NodeTemplate GetSelectedBox => ArrayBox[ManagerSave.BoxSelect];
+
+    public static NodeTemplate GetNextSkin => ArraySkin[ManagerSave.CharacterUnlockedCount];
+
+    public static NodeTemplate GetNextBag => ArrayBag[ManagerSave.BagUnlockedCount];
+
+    public static NodeTemplate GetNextBox => ArrayBox[ManagerSave.BoxUnlockedCount];
+
+    public static CollectionName IsNextBagOrBox =>
+        ManagerSave.BagUnlockedCount > ManagerSave.BoxUnlockedCount ? CollectionName.Box : CollectionName.Bag;
+
+    public static bool HasAllBagBox =>
+        ManagerSave.BagUnlockedCount >= ArrayBag.Length && ManagerSave.BoxUnlockedCount >= ArrayBox.Length;
+
+    public static bool HasAllVehicle => ManagerSave.CarUnlockedCount >= ArrayCar.Length;
+
+    public static bool HasAllCharacter => ManagerSave.CharacterUnlockedCount >= ArraySkin.Length;
+
+    public static int PriceVehicle => ManagerSave.CarUnlockedCount * 1000;
+
+    /// <summary>Whether the next bag or box (by the alternation rule) exists in its list.</summary>
+    public static bool HasNextBagOrBox =>
+        IsNextBagOrBox == CollectionName.Bag
+            ? ManagerSave.BagUnlockedCount >= 0 && ManagerSave.BagUnlockedCount < ArrayBag.Length
+            : ManagerSave.BoxUnlockedCount >= 0 && ManagerSave.BoxUnlockedCount < ArrayBox.Length;
+}

@@ -1,0 +1,114 @@
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>The two ways a level ends, and the way on to the next level, a retry or a skip.</summary>
+public sealed partial class ManagerMain
+{
+    public const float BoingToVictory = 0.5f;
+    public const float AfterVictory = 1f;
+    public const float BustedWait = 1.5f;
+
+    public static void CallEndGameCar()
+    {
+        var m = instance.Live();
+        m?.StartTask(m.RoutineEndGameCar(), nameof(RoutineEndGameCar));
+    }
+
+    public static void CallEndGameBusted()
+    {
+        var m = instance.Live();
+        m?.StartTask(m.RoutineEndGameBusted(), nameof(RoutineEndGameBusted));
+    }
+
+    public static void CallEndGame()
+    {
+        ManagerUI.Open("Screen_EndGame", false);
+        ScreenEndGame.CallUpdateUI(CalcTotalCoin(false), GetStarCount);
+    }
+
+    public static void CallNextGame(bool isDoubleCoin)
+    {
+        ManagerEconomy.IncreaseCoin(CalcTotalCoin(isDoubleCoin));
+        ManagerSave.Progress = ManagerSave.Progress + 1;
+        instance.Live()?.CreateNewGame();
+    }
+
+    public static void CallTryAgain() => instance.Live()?.CreateNewGame();
+
+    public static void CallPlayAgain() => instance.Live()?.CreateNewGame();
+
+    public static void CallSkip() => instance.Live()?.OnGameSuccess();
+
+    private IEnumerator<Wait> RoutineEndGameCar()
+    {
+        phase = GamePhase.Menu;
+        ScreenGame.CallEndText(GetStarCount, false);
+        CameraScript.SetTargetTransform(null);
+        if (AudioManager.instance.IsLive()) AudioManager.CallClip("Door");
+        var anim = StartTask(RoutineAnimationCarEnd(), nameof(RoutineAnimationCarEnd));
+        yield return Wait.For(anim);
+        if (LevelCompletion >= 0.5f)
+        {
+            ManagerHaptics.Pop();
+            if (ManagerSave.Progress >= 1) ManagerAds.ShowInterstitial();
+            OnGameSuccess();
+        }
+        else
+        {
+            OnGameFailed(false);
+        }
+    }
+
+    private IEnumerator<Wait> RoutineAnimationCarEnd()
+    {
+        ManagerHaptics.Pop();
+        DisablePlayer();
+        var carAnimator = InstanceCar?.GetBehaviour<Animator>();
+        carAnimator?.SetTrigger("Boing");
+        yield return Wait.Seconds(BoingToVictory);
+        carAnimator?.SetTrigger("Victory");
+        if (AudioManager.instance.IsLive())
+        {
+            AudioManager.SpecialClip(false, "");
+            AudioManager.CallClip("Woosh");
+        }
+        yield return Wait.Seconds(AfterVictory);
+    }
+
+    private IEnumerator<Wait> RoutineEndGameBusted()
+    {
+        phase = GamePhase.Menu;
+        ScreenGame.CallEndText(GetStarCount, true);
+        CameraScript.SetTargetTransform(null);
+        var anim = StartTask(RoutineAnimationBusted(), nameof(RoutineAnimationBusted));
+        yield return Wait.For(anim);
+        OnGameFailed(true);
+    }
+
+    private IEnumerator<Wait> RoutineAnimationBusted()
+    {
+        policeCar.Live()?.GetBehaviourInChildren<Animator>(true)?.SetTrigger("Police");
+        yield return Wait.Seconds(BustedWait);
+    }
+
+    private void OnGameSuccess()
+    {
+        if (!ManagerResource.HasAllBagBox) ManagerSave.BagBoxProgress = CalcProgress();
+        if (ManagerSave.KeyCount == 3) CallChest();
+        else CallEndGame();
+    }
+
+    private static void CallChest()
+    {
+        ManagerSave.KeyCount = 0;
+        ManagerUI.Open("Screen_Chest", false);
+    }
+
+    private static void OnGameFailed(bool isBusted)
+    {
+        ManagerHaptics.Pop();
+        ManagerUI.Open("Screen_GameOver", false);
+        ScreenGameOver.UpdateText(tmpMoneyCount, isBusted);
+    }
+}

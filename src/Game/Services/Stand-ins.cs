@@ -1,0 +1,47 @@
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+// Stand-ins until the advert, audio and catalogue work lands; each is replaced by the real one.
+public sealed partial class ManagerAds
+{
+    public static void ShowInterstitial()
+    {
+    }
+
+    public static void ShowRewardedAd(Action onSucceedAction)
+    {
+    }
+}
+
+public sealed class AudioManager : Behaviour
+{
+    public static AudioManager? instance;
+
+    public static void CallClip(string clipN)
+    {
+    }
+
+    public static void SpecialClip(bool play, string clipN)
+    {
+    }
+}
+
+public enum CollectionName
+{
+    Character = 0,
+    Vehicle = 1,
+    Bag = 2,
+    Box = 3,
+}
+
+public sealed partial class ManagerResource : Behaviour
+{
+    public static ManagerResource? instance;
+    public NodeTemplate? buttonCollectionTemplate;
+    public NodeTemplate[] arraySkinMale = Array.Empty<NodeTemplate>();
+    public NodeTemplate[] arraySkinFemale = Array.Empty<NodeTemplate>();
+    public NodeTemplate[] arrayCar = Array.Empty<NodeTemplate>();
+    public NodeTemplate[] arrayBag = Array.Empty<NodeTemplate>();
+    public NodeTemplate[] arrayBox = Array.Empty<NodeTemplate>();
+}

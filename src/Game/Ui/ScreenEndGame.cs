@@ -1,0 +1,159 @@
+using System.Globalization;
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>The screen after a won level: stars, coins, the bag-or-box gauge and its offer, continue or double.</summary>
+public sealed class ScreenEndGame : MonoPlus
+{
+    public const float ContinueDelay = 1.5f;
+    public const float RewardNoticeTime = 1f;
+
+    public static ScreenEndGame? instance;
+
+    public UiText? text_level_completed;
+    public UiText? text_bag_completion;
+    public UiText? text_game_coin;
+    public SceneNode? text_perfect;
+    public SceneNode? parent_reward_obtained;
+    public SceneNode? image_star_00, image_star_01, image_star_02;
+    public SceneNode? panel_bagbox_completion;
+    public UiImage? image_bagbox_completion_fill;
+    public SceneNode? image_bag_mystery, image_box_mystery;
+    public SceneNode? parent_bonus_item;
+    public SceneNode? text_new_bag, text_new_box;
+    public SceneNode? transform_obj_unlockable;
+    public SceneNode? instanceUnlockable;
+    public UiButton? button_continue;
+    public UiButton? button_double;
+    public int tmpMoney;
+
+    internal static void ResetStatic() => instance = null;
+
+    protected override void OnCreate()
+    {
+        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
+        instance = this;
+        text_level_completed = Get("text_level_completed")?.GetBehaviour<UiText>();
+        text_bag_completion = Get("text_bag_completion")?.GetBehaviour<UiText>();
+        text_game_coin = Get("text_game_coin")?.GetBehaviour<UiText>();
+        text_perfect = Get("text_perfect");
+        parent_reward_obtained = Get("parent_reward_obtained");
+        image_star_00 = Get("image_star_00");
+        image_star_01 = Get("image_star_01");
+        image_star_02 = Get("image_star_02");
+        panel_bagbox_completion = Get("panel_bagbox_completion");
+        image_bagbox_completion_fill = Get("image_bagbox_completion_fill")?.GetBehaviour<UiImage>();
+        image_bag_mystery = Get("image_bag_mystery");
+        image_box_mystery = Get("image_box_mystery");
+        parent_bonus_item = Get("parent_bonus_item");
+        text_new_bag = Get("text_new_bag");
+        text_new_box = Get("text_new_box");
+        transform_obj_unlockable = Get("transform_obj_unlockable");
+        button_continue = Get("button_continue")?.GetBehaviour<UiButton>();
+        button_double = Get("button_double")?.GetBehaviour<UiButton>();
+        button_continue?.AddHandler(() => StartTask(RoutineContinue(false), nameof(RoutineContinue)));
+        button_double?.AddHandler(() => ManagerAds.ShowRewardedAd(GetDoubleReward));
+        Get("button_get_reward")?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerAds.ShowRewardedAd(GetReward));
+        Get("button_noThanks")?.GetBehaviour<UiButton>()?.AddHandler(NoThanks);
+    }
+
+    public static void CallUpdateUI(int money, int starCount) => instance.Live()?.UpdateUI(money, starCount);
+
+    private void UpdateUI(int money, int starCount)
+    {
+        instanceUnlockable.Live()?.Destroy();
+        instanceUnlockable = null;
+        parent_reward_obtained?.SetActive(false);
+        if (button_continue is not null) button_continue.Interactable = true;
+        if (button_double is not null) button_double.Interactable = true;
+        int progress = ManagerSave.Progress;
+        int gauge = ManagerSave.BagBoxProgress;
+        if (text_level_completed is not null)
+            text_level_completed.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} COMPLETED!", progress + 1);
+        if (text_bag_completion is not null) text_bag_completion.Text = string.Format(CultureInfo.InvariantCulture, "{0}%", gauge);
+        if (text_game_coin is not null) text_game_coin.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", money);
+        text_perfect?.SetActive(starCount == 3);
+        image_star_00?.SetActive(starCount > 0);
+        image_star_01?.SetActive(starCount > 1);
+        image_star_02?.SetActive(starCount > 2);
+        panel_bagbox_completion?.SetActive(!ManagerResource.HasAllBagBox);
+        if (image_bagbox_completion_fill is not null) image_bagbox_completion_fill.FillAmount = gauge / 100f;
+        var next = ManagerResource.IsNextBagOrBox;
+        image_bag_mystery?.SetActive(next == CollectionName.Bag);
+        image_box_mystery?.SetActive(next == CollectionName.Box);
+        tmpMoney = money;
+        CheckPopupUnlock();
+    }
+
+    /// <summary>The offer of the next bag or box; never of an item past the end of its list.</summary>
+    private void CheckPopupUnlock()
+    {
+        bool offer = ManagerSave.BagBoxProgress == 100 && ManagerResource.HasNextBagOrBox;
+        parent_bonus_item?.SetActive(offer);
+        if (!offer) return;
+        var next = ManagerResource.IsNextBagOrBox;
+        text_new_bag?.SetActive(next == CollectionName.Bag);
+        text_new_box?.SetActive(next == CollectionName.Box);
+        if (transform_obj_unlockable is null) return;
+        var template = next == CollectionName.Bag ? ManagerResource.GetNextBag : ManagerResource.GetNextBox;
+        instanceUnlockable = World.Instantiate(template, transform_obj_unlockable);
+        instanceUnlockable.LocalPosition = System.Numerics.Vector3.Zero;
+        MoveMeshesToInterface(instanceUnlockable);
+    }
+
+    internal static void MoveMeshesToInterface(SceneNode root)
+    {
+        var renderers = root.GetBehavioursInChildren<MeshRenderer>();
+        foreach (var r in renderers) r.Node.Layer = 5;
+    }
+
+    private void GetDoubleReward()
+    {
+        StartTask(RoutineRewardObtained(), nameof(RoutineRewardObtained));
+        if (text_game_coin is not null) text_game_coin.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", tmpMoney * 2);
+        StartTask(RoutineContinue(true), nameof(RoutineContinue));
+    }
+
+    private void GetReward()
+    {
+        if (!ManagerResource.HasNextBagOrBox) return;
+        if (ManagerResource.IsNextBagOrBox == CollectionName.Bag)
+        {
+            ManagerSave.BagUnlockedCount = ManagerSave.BagUnlockedCount + 1;
+            ManagerSave.BagSelect = ManagerSave.BagUnlockedCount - 1;
+        }
+        else
+        {
+            ManagerSave.BoxUnlockedCount = ManagerSave.BoxUnlockedCount + 1;
+            ManagerSave.BoxSelect = ManagerSave.BoxUnlockedCount - 1;
+        }
+        instanceUnlockable.Live()?.Destroy();
+        instanceUnlockable = null;
+        parent_bonus_item?.SetActive(false);
+        StartTask(RoutineRewardObtained(), nameof(RoutineRewardObtained));
+    }
+
+    private void NoThanks()
+    {
+        instanceUnlockable.Live()?.Destroy();
+        instanceUnlockable = null;
+        parent_bonus_item?.SetActive(false);
+    }
+
+    private IEnumerator<Wait> RoutineContinue(bool isDouble)
+    {
+        if (text_game_coin is not null) BannerCoin.CallCoinEffect(UiPlacement.CanvasPosition(text_game_coin.Node));
+        if (button_continue is not null) button_continue.Interactable = false;
+        if (button_double is not null) button_double.Interactable = false;
+        yield return Wait.Seconds(ContinueDelay);
+        ManagerMain.CallNextGame(isDouble);
+    }
+
+    private IEnumerator<Wait> RoutineRewardObtained()
+    {
+        parent_reward_obtained?.SetActive(true);
+        yield return Wait.Seconds(RewardNoticeTime);
+        parent_reward_obtained?.SetActive(false);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Globalization;
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>The screen after a lost level: the reason, try again, or skip after a rewarded advert.</summary>
+public sealed class ScreenGameOver : MonoPlus
+{
+    public static ScreenGameOver? instance;
+
+    public UiText? text_level_failed;
+    public UiText? text_skip;
+
+    internal static void ResetStatic() => instance = null;
+
+    protected override void OnCreate()
+    {
+        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
+        instance = this;
+        text_level_failed = Get("text_level_failed")?.GetBehaviour<UiText>();
+        text_skip = Get("text_skip")?.GetBehaviour<UiText>();
+        Get("button_skip")?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerAds.ShowRewardedAd(SkipLevel));
+        // A key taken in the lost level is given back once, just before the level is built again.
+        Get("button_tryagain")?.GetBehaviour<UiButton>()?.AddHandler(() =>
+        {
+            CheckResetKey();
+            ManagerMain.CallTryAgain();
+        });
+    }
+
+    public static void UpdateText(int valueLoot, bool isCaught)
+    {
+        var s = instance.Live();
+        if (s is null) return;
+        var reason = isCaught ? "You got caught!" : "Not enough loot!";
+        if (s.text_level_failed is not null) s.text_level_failed.Text = "LEVEL FAILED!\n<size=60>" + reason + "</size>";
+        if (s.text_skip is not null) s.text_skip.Text = string.Format(CultureInfo.InvariantCulture, "SKIP & GET\n<b>{0} $</b>", valueLoot);
+    }
+
+    private static void SkipLevel() => ManagerMain.CallSkip();
+
+    public static void CheckResetKey()
+    {
+        if (ManagerSave.KeyLevel != ManagerSave.Progress) return;
+        ManagerSave.KeyLevel = ManagerSave.KeyLevel - 1;
+        ManagerSave.KeyCount = ManagerSave.KeyCount - 1;
+    }
+}

@@ -1,0 +1,218 @@
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Game.Tests.Flow;
+
+public class EndSequenceTests
+{
+    private static readonly NodeTemplate Item = new("Item", () => new SceneNode("Item"));
+
+    /// <summary>A level in play with a car, a thief and a police car, as the placement would leave them.</summary>
+    private static GameWorld Playing(string save, int taken, int total, int haul, int bags = 6, int boxes = 6)
+    {
+        var g = new GameWorld(save).Started();
+        var res = ManagerResource.instance!;
+        res.arrayBag = Enumerable.Repeat(Item, bags).ToArray();
+        res.arrayBox = Enumerable.Repeat(Item, boxes).ToArray();
+        g.Host.Tap("panel_launchGame");
+        var main = ManagerMain.instance!;
+        var car = g.World.CreateNode("Car");
+        car.AddBehaviour(new Animator { Rig = "car" }.WithTrigger("Boing").WithTrigger("Victory"));
+        main.SetPlayerCar(car);
+        main.SetPlayer(g.World.CreateNode("Thief"));
+        var police = g.World.CreateNode("PoliceCarHolder");
+        police.CreateChild("PoliceCar").AddBehaviour(new Animator { Rig = "policeCar" }.WithTrigger("Police"));
+        main.policeCar = police;
+        ManagerMain.totalItemCount = total;
+        ManagerMain.tmpItemCount = taken;
+        ManagerMain.tmpMoneyCount = haul;
+        return g;
+    }
+
+    [Theory]
+    // taken, total, end word, screen, stars shown
+    [InlineData(2, 4, "FAILED", "Screen_EndGame", 0)]
+    [InlineData(1, 4, "FAILED", "Screen_GameOver", 0)]
+    [InlineData(3, 4, "AWESOME!", "Screen_EndGame", 2)]
+    [InlineData(4, 4, "PERFECT!", "Screen_EndGame", 3)]
+    [InlineData(3, 5, "NICE!", "Screen_EndGame", 1)]
+    public void An_escape_is_decided_a_second_and_a_half_after_the_car_by_the_share_taken(int taken, int total, string word, string screen, int stars)
+    {
+        var g = Playing("Progress::1", taken, total, 30);
+        ManagerMain.CallEndGameCar();
+        Assert.Equal(GamePhase.Menu, ManagerMain.phase);
+        Assert.Equal(word, g.Text("text_endgame"));
+        Assert.False(ManagerMain.InstancePlayer!.ActiveSelf, "the thief has jumped into the car");
+        g.Host.RunSeconds(1.4f);
+        Assert.Equal("Screen_Game", ManagerUI.currentMenu);
+        g.Host.RunSeconds(0.2f);
+        Assert.Equal(screen, ManagerUI.currentMenu);
+        if (screen == "Screen_GameOver")
+            Assert.Equal("LEVEL FAILED!\n<size=60>Not enough loot!</size>", g.Text("text_level_failed"));
+        else
+            for (int i = 0; i < 3; i++) Assert.Equal(i < stars, g.ShownIn("Screen_EndGame", "image_star_0" + i));
+    }
+
+    [Fact]
+    public void The_car_bounces_then_drives_off_half_a_second_later()
+    {
+        var g = Playing("Progress::1", 4, 4, 10);
+        var anim = ManagerMain.InstanceCar!.GetBehaviour<Animator>()!;
+        ManagerMain.CallEndGameCar();
+        Assert.True(anim.IsTriggerPending("Boing"));
+        Assert.False(anim.IsTriggerPending("Victory"));
+        g.Host.RunSeconds(0.52f);
+        Assert.True(anim.IsTriggerPending("Victory"));
+    }
+
+    [Fact]
+    public void An_arrest_shows_busted_flashes_the_police_car_and_ends_in_game_over()
+    {
+        var g = Playing("Progress::1", 3, 4, 75);
+        ManagerMain.CallEndGameBusted();
+        Assert.Equal("BUSTED", g.Text("text_endgame"));
+        Assert.True(ManagerMain.instance!.policeCar!.GetBehaviourInChildren<Animator>(true)!.IsTriggerPending("Police"));
+        g.Host.RunSeconds(1.6f);
+        Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
+        Assert.Equal("LEVEL FAILED!\n<size=60>You got caught!</size>", g.Text("text_level_failed"));
+        Assert.Equal("SKIP & GET\n<b>75 $</b>", g.Text("text_skip"));
+    }
+
+    [Theory]
+    [InlineData(3, "Screen_Chest", 0)]
+    [InlineData(2, "Screen_EndGame", 2)]
+    public void Three_keys_open_the_chest_first_and_reset_the_count(int keys, string screen, int keysAfter)
+    {
+        var g = Playing($"Progress::1||kecnt::{keys}", 4, 4, 10);
+        ManagerMain.CallEndGameCar();
+        g.Host.RunSeconds(1.6f);
+        Assert.Equal(screen, ManagerUI.currentMenu);
+        Assert.Equal(keysAfter, ManagerSave.KeyCount);
+    }
+
+    [Theory]
+    [InlineData(6, 6, 1, 1, 25)]
+    [InlineData(1, 1, 1, 1, 40)]
+    [InlineData(2, 1, 2, 1, 40)]
+    public void A_won_level_moves_the_gauge_unless_every_bag_and_box_is_unlocked(int bagList, int boxList, int bags, int boxes, int gaugeAfter)
+    {
+        var g = Playing($"Progress::1||bagPrct::{(gaugeAfter == 25 ? 0 : 40)}||bagCount::{bags}||boxCount::{boxes}", 4, 4, 10, bagList, boxList);
+        ManagerMain.CallEndGameCar();
+        g.Host.RunSeconds(1.6f);
+        Assert.Equal(gaugeAfter, ManagerSave.BagBoxProgress);
+        Assert.Equal(bagList > bags || boxList > boxes, g.Shown("panel_bagbox_completion"));
+    }
+
+    [Theory]
+    [InlineData(false, 22)]
+    [InlineData(true, 44)]
+    public void Continuing_pays_the_coins_raises_progress_by_one_and_builds_the_next_level(bool doubled, int paid)
+    {
+        var g = Playing("Progress::1||gld::100", 4, 4, 10);
+        ManagerSave.BagUnlockedCount = 1;
+        ManagerMain.CallEndGameCar();
+        g.Host.RunSeconds(1.6f);
+        Assert.Equal("+22", g.Text("text_game_coin"));
+        ManagerMain.CallNextGame(doubled);
+        Assert.Equal(100 + paid, ManagerSave.Coin);
+        Assert.Equal(2, ManagerSave.Progress);
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(GamePhase.Menu, ManagerMain.phase);
+    }
+
+    [Fact]
+    public void The_continue_button_moves_on_after_a_second_and_a_half_and_takes_the_reward_once()
+    {
+        var g = Playing("Progress::3||gld::0", 4, 4, 10);
+        ManagerMain.CallEndGameCar();
+        g.Host.RunSeconds(1.6f);
+        g.Host.RunSeconds(0.5f);
+        g.Host.Tap("button_continue");
+        Assert.False(g.Node("button_continue").GetBehaviour<UiButton>()!.Interactable);
+        Assert.False(g.Node("button_double").GetBehaviour<UiButton>()!.Interactable);
+        g.Host.Tap("button_continue");
+        g.Host.RunSeconds(1.6f);
+        Assert.Equal(4, ManagerSave.Progress);
+        Assert.Equal(22, ManagerSave.Coin);
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+    }
+
+    [Fact]
+    public void Trying_again_keeps_progress_coins_and_keys()
+    {
+        var g = Playing("Progress::4||gld::300||kecnt::1", 1, 4, 10);
+        ManagerMain.CallEndGameBusted();
+        g.Host.RunSeconds(1.6f);
+        g.Host.RunSeconds(0.5f);
+        g.Host.Tap("button_tryagain");
+        Assert.Equal(4, ManagerSave.Progress);
+        Assert.Equal(300, ManagerSave.Coin);
+        Assert.Equal(1, ManagerSave.KeyCount);
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+    }
+
+    [Fact]
+    public void A_new_game_during_an_end_sequence_stops_it_before_its_screen_opens()
+    {
+        var g = Playing("Progress::1", 4, 4, 10);
+        ManagerMain.CallEndGameCar();
+        g.Host.RunSeconds(0.7f);
+        ManagerMain.instance!.CreateNewGame();
+        g.Host.RunSeconds(2f);
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+    }
+
+    [Theory]
+    [InlineData(5, 2, 5, 4, 1)]
+    [InlineData(5, 2, 6, 5, 2)]
+    public void A_key_taken_in_the_lost_level_is_given_back_once(int keyLevel, int keys, int progress, int keyLevelAfter, int keysAfter)
+    {
+        new GameWorld($"Progress::{progress}||kelvl::{keyLevel}||kecnt::{keys}").Started();
+        ScreenGameOver.CheckResetKey();
+        Assert.Equal(keyLevelAfter, ManagerSave.KeyLevel);
+        Assert.Equal(keysAfter, ManagerSave.KeyCount);
+    }
+
+    [Theory]
+    [InlineData(3, 240, 3, "LEVEL 4 COMPLETED!", "+240", true)]
+    [InlineData(0, 0, 0, "LEVEL 1 COMPLETED!", "+0", false)]
+    public void The_end_screen_shows_the_level_the_coins_and_the_stars(int progress, int money, int stars, string title, string coins, bool perfect)
+    {
+        var g = new GameWorld($"Progress::{progress}||bagPrct::40").Started();
+        ManagerUI.Open("Screen_EndGame");
+        ScreenEndGame.CallUpdateUI(money, stars);
+        Assert.Equal(title, g.Text("text_level_completed"));
+        Assert.Equal(coins, g.Text("text_game_coin"));
+        Assert.Equal(perfect, g.Shown("text_perfect"));
+        for (int i = 0; i < 3; i++) Assert.Equal(i < stars, g.ShownIn("Screen_EndGame", "image_star_0" + i));
+        Assert.Equal("40%", g.Text("text_bag_completion"));
+        Assert.Equal(0.4f, g.Node("image_bagbox_completion_fill").GetBehaviour<UiImage>()!.FillAmount);
+        Assert.False(g.Shown("parent_bonus_item"));
+    }
+
+    [Theory]
+    [InlineData(1, 1, 6, 6, true, "text_new_bag")]
+    [InlineData(2, 1, 6, 6, true, "text_new_box")]
+    [InlineData(6, 6, 6, 6, false, "")]
+    [InlineData(6, 5, 6, 6, true, "text_new_box")]
+    public void A_full_gauge_offers_the_next_bag_or_box_and_never_one_past_the_list(int bags, int boxes, int bagList, int boxList, bool offered, string caption)
+    {
+        var g = new GameWorld($"Progress::3||bagPrct::100||bagCount::{bags}||boxCount::{boxes}").Started();
+        var res = ManagerResource.instance!;
+        res.arrayBag = Enumerable.Repeat(Item, bagList).ToArray();
+        res.arrayBox = Enumerable.Repeat(Item, boxList).ToArray();
+        ManagerUI.Open("Screen_EndGame");
+        ScreenEndGame.CallUpdateUI(50, 2);
+        Assert.Equal(offered, g.Shown("parent_bonus_item"));
+        if (offered)
+        {
+            Assert.True(g.Shown(caption));
+            Assert.NotNull(ScreenEndGame.instance!.instanceUnlockable);
+            g.Host.RunSeconds(0.5f);
+            g.Host.Tap("button_noThanks");
+            Assert.False(g.Shown("parent_bonus_item"));
+            Assert.False(ScreenEndGame.instance.instanceUnlockable.IsLive());
+            Assert.Equal(bags, ManagerSave.BagUnlockedCount);
+        }
+    }
+}
