@@ -8,9 +8,9 @@ public class EndSequenceTests
     private static readonly NodeTemplate Item = new("Item", () => new SceneNode("Item"));
 
     /// <summary>A level in play with a car, a thief and a police car, as the placement would leave them.</summary>
-    private static GameWorld Playing(string save, int taken, int total, int haul, int bags = 6, int boxes = 6)
+    private static TestGame Playing(string save, int taken, int total, int haul, int bags = 6, int boxes = 6)
     {
-        var g = new GameWorld(save).Started();
+        var g = new TestGame(save).Started();
         var res = ManagerResource.instance!;
         res.arrayBag = Enumerable.Repeat(Item, bags).ToArray();
         res.arrayBox = Enumerable.Repeat(Item, boxes).ToArray();
@@ -167,7 +167,7 @@ public class EndSequenceTests
     [InlineData(5, 2, 6, 5, 2)]
     public void A_key_taken_in_the_lost_level_is_given_back_once(int keyLevel, int keys, int progress, int keyLevelAfter, int keysAfter)
     {
-        new GameWorld($"Progress::{progress}||kelvl::{keyLevel}||kecnt::{keys}").Started();
+        new TestGame($"Progress::{progress}||kelvl::{keyLevel}||kecnt::{keys}").Started();
         ScreenGameOver.CheckResetKey();
         Assert.Equal(keyLevelAfter, ManagerSave.KeyLevel);
         Assert.Equal(keysAfter, ManagerSave.KeyCount);
@@ -178,7 +178,7 @@ public class EndSequenceTests
     [InlineData(0, 0, 0, "LEVEL 1 COMPLETED!", "+0", false)]
     public void The_end_screen_shows_the_level_the_coins_and_the_stars(int progress, int money, int stars, string title, string coins, bool perfect)
     {
-        var g = new GameWorld($"Progress::{progress}||bagPrct::40").Started();
+        var g = new TestGame($"Progress::{progress}||bagPrct::40").Started();
         ManagerUI.Open("Screen_EndGame");
         ScreenEndGame.CallUpdateUI(money, stars);
         Assert.Equal(title, g.Text("text_level_completed"));
@@ -197,7 +197,7 @@ public class EndSequenceTests
     [InlineData(6, 5, 6, 6, true, "text_new_box")]
     public void A_full_gauge_offers_the_next_bag_or_box_and_never_one_past_the_list(int bags, int boxes, int bagList, int boxList, bool offered, string caption)
     {
-        var g = new GameWorld($"Progress::3||bagPrct::100||bagCount::{bags}||boxCount::{boxes}").Started();
+        var g = new TestGame($"Progress::3||bagPrct::100||bagCount::{bags}||boxCount::{boxes}").Started();
         var res = ManagerResource.instance!;
         res.arrayBag = Enumerable.Repeat(Item, bagList).ToArray();
         res.arrayBox = Enumerable.Repeat(Item, boxList).ToArray();

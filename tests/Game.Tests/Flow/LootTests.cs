@@ -5,9 +5,9 @@ namespace Grabbington.Game.Tests.Flow;
 
 public class LootTests
 {
-    private static GameWorld Playing(string save, int props)
+    private static TestGame Playing(string save, int props)
     {
-        var g = new GameWorld(save).Started();
+        var g = new TestGame(save).Started();
         g.Host.Tap("panel_launchGame");
         ManagerMain.instance!.SetTotalLoot(props);
         return g;

@@ -13,7 +13,7 @@ public class EconomyAndHelpersTests
     [InlineData(1500, 1000, true, 500)]
     public void A_purchase_spends_only_what_the_wallet_holds(int coins, int price, bool bought, int left)
     {
-        var g = new GameWorld($"Progress::1||gld::{coins}").Started();
+        var g = new TestGame($"Progress::1||gld::{coins}").Started();
         Assert.Equal(bought, ManagerEconomy.TryPurchase(price));
         Assert.Equal(left, ManagerSave.Coin);
         Assert.Equal(left.ToString(), g.Text("text_coin"));
@@ -22,7 +22,7 @@ public class EconomyAndHelpersTests
     [Fact]
     public void Coins_earned_are_stored_under_gld_and_shown_at_once()
     {
-        var g = new GameWorld().Started();
+        var g = new TestGame().Started();
         ManagerEconomy.IncreaseCoin(150);
         Assert.Equal("gld::150", g.Store.GetString("STO")!.Split("||").Single(e => e.StartsWith("gld")));
         Assert.Equal("150", g.Text("text_coin"));
@@ -43,7 +43,7 @@ public class EconomyAndHelpersTests
     [Fact]
     public void A_coin_shower_flies_twenty_coins_into_the_counter_and_a_hidden_banner_keeps_none()
     {
-        var g = new GameWorld("Progress::1").Started();
+        var g = new TestGame("Progress::1").Started();
         BannerCoin.CallCoinEffect(new Vector3(540, 900, 0));
         g.Host.Step(5);
         var banner = BannerCoin.current!;

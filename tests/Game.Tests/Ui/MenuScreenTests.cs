@@ -13,7 +13,7 @@ public class MenuScreenTests
     [InlineData("Progress::7", true, false, "0")]
     public void The_main_screen_shows_collections_from_the_second_level_and_the_bonus_banner_on_boss_levels(string save, bool collections, bool boss, string coins)
     {
-        var g = new GameWorld(save).Started();
+        var g = new TestGame(save).Started();
         for (int i = 0; i < 4; i++) Assert.Equal(collections, g.Shown("button_collection_0" + i));
         Assert.Equal(boss, g.Shown("parent_bonus_level"));
         Assert.Equal(!boss, g.Shown("parent_tuto"));
@@ -29,7 +29,7 @@ public class MenuScreenTests
     [InlineData("panel_launchGame", "Screen_Game")]
     public void A_tap_presses_what_lies_on_top_and_only_the_open_panel_starts_the_level(string target, string opened)
     {
-        var g = new GameWorld("Progress::3").Started();
+        var g = new TestGame("Progress::3").Started();
         g.Host.Tap(target);
         Assert.Equal(opened, ManagerUI.currentMenu);
         Assert.Equal(opened == "Screen_Game" ? GamePhase.Play : GamePhase.Menu, ManagerMain.phase);
@@ -38,7 +38,7 @@ public class MenuScreenTests
     [Fact]
     public void The_balance_is_read_again_each_time_the_main_screen_opens()
     {
-        var g = new GameWorld("Progress::3||gld::500").Started();
+        var g = new TestGame("Progress::3||gld::500").Started();
         g.Host.Tap("button_settings");
         g.Host.RunSeconds(0.5f);
         ManagerEconomy.IncreaseCoin(150);
@@ -50,7 +50,7 @@ public class MenuScreenTests
     [Fact]
     public void Settings_switches_flip_save_at_once_and_come_back()
     {
-        var g = new GameWorld("Progress::1").Started();
+        var g = new TestGame("Progress::1").Started();
         g.Host.Tap("button_settings");
         g.Host.RunSeconds(0.5f);
         Assert.True(g.Shown("button_haptic_on"));
@@ -79,7 +79,7 @@ public class MenuScreenTests
     [InlineData("", false)]
     public void Only_a_secure_privacy_address_is_handed_to_the_browser(string address, bool opened)
     {
-        var g = new GameWorld("Progress::1").Started();
+        var g = new TestGame("Progress::1").Started();
         ScreenSettings.instance = null;
         g.Host.Tap("button_settings");
         g.Host.RunSeconds(0.5f);
@@ -99,7 +99,7 @@ public class MenuScreenTests
     [InlineData(-1, false, "", 0f, 0f, 0f)]
     public void The_end_word_and_its_colour(int stars, bool busted, string word, float r, float gr, float b)
     {
-        var g = new GameWorld("Progress::1").Started();
+        var g = new TestGame("Progress::1").Started();
         g.Host.Tap("panel_launchGame");
         g.Host.Step();
         int before = UiAnimationPlays("text_endgame");
@@ -115,7 +115,7 @@ public class MenuScreenTests
     [Fact]
     public void A_level_starts_with_its_number_an_empty_bag_and_no_car_hint()
     {
-        var g = new GameWorld("Progress::4||kecnt::2").Started();
+        var g = new TestGame("Progress::4||kecnt::2").Started();
         g.Host.Tap("panel_launchGame");
         Assert.Equal("LEVEL 5", g.Text("text_level"));
         Assert.Equal("$ 0", g.Text("text_money_bag"));
@@ -132,7 +132,7 @@ public class MenuScreenTests
     [InlineData(1.0f, true, true, true)]
     public void Stars_show_at_one_half_three_quarters_and_full(float progress, bool s0, bool s1, bool s2)
     {
-        var g = new GameWorld("Progress::1").Started();
+        var g = new TestGame("Progress::1").Started();
         g.Host.Tap("panel_launchGame");
         ScreenGame.CallUpdateProgress(progress);
         Assert.Equal(new[] { s0, s1, s2 }, new[] { g.Shown("image_star_00"), g.Shown("image_star_01"), g.Shown("image_star_02") });
@@ -141,7 +141,7 @@ public class MenuScreenTests
     [Fact]
     public void The_bar_eases_toward_its_target_and_back_and_snaps_to_empty_on_a_new_level()
     {
-        var g = new GameWorld("Progress::1").Started();
+        var g = new TestGame("Progress::1").Started();
         g.Host.Tap("panel_launchGame");
         var fill = g.Node("image_progress_fill").GetBehaviour<UiImage>()!;
         ScreenGame.CallUpdateProgress(0.8f);
@@ -165,7 +165,7 @@ public class MenuScreenTests
     [InlineData("Progress::3||kecnt::2", false, 2)]
     public void Key_slots_show_on_key_levels_and_the_keys_held_are_refreshed_even_when_hidden(string save, bool slots, int keys)
     {
-        var g = new GameWorld(save).Started();
+        var g = new TestGame(save).Started();
         g.Host.Tap("panel_launchGame");
         Assert.Equal(slots, g.Shown("parent_key"));
         for (int i = 0; i < 3; i++) Assert.Equal(i < keys, g.Node("image_key_0" + i).ActiveSelf);
@@ -174,7 +174,7 @@ public class MenuScreenTests
     [Fact]
     public void A_haul_update_writes_the_bag_and_pops_it()
     {
-        var g = new GameWorld("Progress::1").Started();
+        var g = new TestGame("Progress::1").Started();
         g.Host.Tap("panel_launchGame");
         int before = UiAnimationPlays("parent_moneybag");
         ScreenGame.CallUpdateMoneyBag(1234567);

@@ -5,9 +5,9 @@ using Grabbington.Platform;
 namespace Grabbington.Game.Tests;
 
 /// <summary>The whole game in a headless host, started on a chosen save, run until the game scene is up.</summary>
-internal sealed class GameWorld
+internal sealed class TestGame
 {
-    public GameWorld(string? save = null, int seed = 1)
+    public TestGame(string? save = null, int seed = 1)
     {
         Store = new MemoryKeyValueStore();
         if (save is not null) Store.SetString("STO", save);
@@ -34,7 +34,7 @@ internal sealed class GameWorld
     public HeadlessHost Host { get; }
 
     /// <summary>Runs the loading scene through to the game scene's main screen.</summary>
-    public GameWorld Started()
+    public TestGame Started()
     {
         Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
         Host.Step(2);
