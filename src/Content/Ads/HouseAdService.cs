@@ -25,9 +25,9 @@ public sealed class HouseAdService : IAdService
 
     private static readonly (string Title, string Line, Color4 Color)[] Creatives =
     {
-        ("BIGGER BAGS!", "Carry more loot in the new Heist Season", Palette.UiOrange),
-        ("COUNT YOUR COINS", "Crack the safe in every ninth house", Palette.UiBlue),
-        ("SNEAK IN STYLE", "New boxes, new bags, same old cops", Palette.UiGreen),
+        ("BIGGER BAGS!", "Carry more loot home", Palette.UiOrange),
+        ("BOSS HOUSES", "Every ninth house pays big", Palette.UiBlue),
+        ("SNEAK IN STYLE", "New boxes, same old cops", Palette.UiGreen),
     };
 
     private readonly HouseAdSettings settings;
@@ -42,6 +42,7 @@ public sealed class HouseAdService : IAdService
     private UiImage? bannerImage;
     private UiText? countdown;
     private UiText? rewardedCloseText;
+    private UiImage? rewardedCloseImage;
 
     private bool initializeRequested;
     private bool initialized;
@@ -263,11 +264,13 @@ public sealed class HouseAdService : IAdService
         {
             countdown.Text = "Reward earned!";
             rewardedCloseText.Text = "COLLECT";
+            if (rewardedCloseImage is not null) rewardedCloseImage.Color = Palette.UiGreen;
         }
         else
         {
             countdown.Text = $"Reward in {(int)MathF.Ceiling(rewardedLeft)}";
             rewardedCloseText.Text = "SKIP";
+            if (rewardedCloseImage is not null) rewardedCloseImage.Color = Palette.UiRed;
         }
     }
 
@@ -282,7 +285,7 @@ public sealed class HouseAdService : IAdService
         strip.SizeDelta = new Vector2(0, 150);
         bannerImage = strip.Node.GetBehaviour<UiImage>();
         strip.Node.AddBehaviour(new UiButton()).AddHandler(() => Enqueue(AdEventKind.BannerClicked, bannerUnit));
-        Ui.Label(strip.Node, "text_adBanner", "<b>GRABBINGTON</b>  Steal smarter: new bags every week!", 44, Palette.UiTextDark).Stretch(12);
+        Ui.Label(strip.Node, "text_adBanner", "<b>GRABBINGTON</b>  New bags every week!", 40, Palette.UiTextDark).Stretch(12);
         strip.Node.SetActive(false);
     }
 
@@ -302,19 +305,20 @@ public sealed class HouseAdService : IAdService
         var close = Ui.Button(card.Node, RewardedCloseName, "SKIP", Palette.UiRed, CloseRewarded)
             .At(new Vector2(0.5f, 0.18f), new Vector2(520, 150));
         rewardedCloseText = close.Node.FirstChildText();
+        rewardedCloseImage = close.Node.GetBehaviour<UiImage>();
         card.Node.SetActive(false);
     }
 
     /// <summary>A full-window card: it swallows every tap that misses its buttons.</summary>
     private static UiRect Card(SceneNode root, string name)
     {
-        var card = Ui.Panel(root, name, Palette.UiBackdrop.WithAlpha(0.96f), 0).Stretch();
+        var card = Ui.Panel(root, name, Palette.UiBackdrop, 0).Stretch();
         var box = Ui.Panel(card.Node, "image_adCreative", Palette.UiOrange, 48)
             .At(new Vector2(0.5f, 0.62f), new Vector2(860, 820));
         box.Node.GetBehaviour<UiImage>()!.Shadow = true;
         Ui.Label(box.Node, "text_adTitle", "", 96, Palette.UiTextLight, bold: true)
             .At(new Vector2(0.5f, 0.66f), new Vector2(800, 200));
-        Ui.Label(box.Node, "text_adLine", "", 52, Palette.UiTextLight)
+        Ui.Label(box.Node, "text_adLine", "", 50, Palette.UiTextLight)
             .At(new Vector2(0.5f, 0.36f), new Vector2(780, 240));
         Ui.Label(box.Node, "text_adTag", "AD", 40, Palette.UiTextLight, bold: true)
             .At(new Vector2(0f, 1f), new Vector2(120, 70), new Vector2(80, -60));
