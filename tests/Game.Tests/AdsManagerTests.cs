@@ -177,25 +177,25 @@ public sealed class AdsManagerTests
         Assert.Equal(shown, rig.Ads.Calls.Contains($"ShowInterstitial({I})"));
     }
 
-    public static TheoryData<string, Action, string, int> LogLines => new()
+    public static TheoryData<string, bool, Action, string, int> LogLines => new()
     {
-        { "interstitial, nothing ready", ManagerAds.ShowInterstitial, "Ads not ready", 1 },
-        { "rewarded, nothing ready", () => ManagerAds.ShowRewardedAd(() => { }), "REWARDED AD CALLED", 1 },
-        { "rewarded, ready", () => ManagerAds.ShowRewardedAd(() => { }), "REWARDED AD CALLED", 1 },
-        { "interstitial, ready", ManagerAds.ShowInterstitial, "Ads not ready", 0 },
-        { "quit", ManagerAds.CallApplicationQuit, "App quit >> TEST", 1 },
+        { "interstitial", false, ManagerAds.ShowInterstitial, "Ads not ready", 1 },
+        { "interstitial", true, ManagerAds.ShowInterstitial, "Ads not ready", 0 },
+        { "rewarded", false, () => ManagerAds.ShowRewardedAd(() => { }), "REWARDED AD CALLED", 1 },
+        { "rewarded", true, () => ManagerAds.ShowRewardedAd(() => { }), "REWARDED AD CALLED", 1 },
+        { "quit", false, ManagerAds.CallApplicationQuit, "App quit >> TEST", 1 },
     };
 
     [Theory]
     [MemberData(nameof(LogLines))]
-    public void Diagnostic_lines_are_written_as_quoted(string situation, Action act, string line, int count)
+    public void Diagnostic_lines_are_written_as_quoted(string what, bool ready, Action act, string line, int count)
     {
         var rig = new AdsRig().Started();
-        rig.Ads.InterstitialReady = rig.Ads.RewardedReady = situation.EndsWith("ready", StringComparison.Ordinal) && !situation.Contains("nothing");
+        rig.Ads.InterstitialReady = rig.Ads.RewardedReady = ready;
 
         act();
 
-        Assert.Equal(count, rig.LogCount(line));
+        Assert.True(count == rig.LogCount(line), $"{what}, ready={ready}: '{line}' written {rig.LogCount(line)} times");
     }
 
     [Fact]
