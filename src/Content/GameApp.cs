@@ -36,6 +36,11 @@ public sealed class BuildSettings
     public string InterstitialUnitId { get; init; } = "";
 
     public string RewardedUnitId { get; init; } = "";
+
+    /// <summary>Desktop house adverts: share of loads that fill (0 to 1) and seconds until a load answers.</summary>
+    public double HouseAdFillRate { get; init; } = 1.0;
+
+    public float HouseAdLoadDelaySeconds { get; init; } = 2f;
 }
 
 /// <summary>Creates the game's world: services, scenes, and the loading scene as the first one.</summary>
@@ -55,7 +60,9 @@ public static class GameApp
         world.Services.Set(services.Log);
         world.Services.Set(services.Settings);
         world.Services.Set(services.Attribution ?? new LoggingAttributionService(services.Log));
+        world.Services.Set(new AdsUnits(services.Settings.BannerUnitId, services.Settings.InterstitialUnitId, services.Settings.RewardedUnitId));
         if (services.Ads is not null) world.Services.Set(services.Ads);
+        (services.Ads as HouseAdService)?.Attach(world);
         world.Services.Set(services.Audio ?? new SilentAudioBackend(() => world.Clock.RealTime));
         world.InputSystems.Add(new UiEventSystem());
         world.RegisterScene(LoadingScene, w => LoadingSceneLayout.Build(w, services.Settings));

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Grabbington.Content;
 using Grabbington.Desktop;
+using Grabbington.Game;
 using Grabbington.Platform;
 using Grabbington.Platform.Raylib;
 
@@ -26,12 +27,14 @@ var dataDir = DataDirectory.Resolve(options.DataDir);
 Directory.CreateDirectory(dataDir);
 using var log = new TextLog(Path.Combine(dataDir, "grabbington.log"));
 var store = new FileKeyValueStore(dataDir, log);
+var settings = SettingsFile.Load();
 var services = new GameServices
 {
     Store = store,
     App = new AppInfo(version, PlatformKind.Desktop, SystemBrowser.Open),
     Log = log,
-    Settings = SettingsFile.Load(),
+    Settings = settings,
+    Ads = new HouseAdService(HouseAdSettings.From(settings), log),
 };
 var world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
 
@@ -41,6 +44,7 @@ if (options.Headless)
     int frames = options.Frames > 0 ? options.Frames : 600;
     host.Step(frames);
     log.Info($"headless run finished after {frames} frames, {world.Clock.Time:0.00} s of game time");
+    ManagerAds.CallApplicationQuit();
     return 0;
 }
 
@@ -50,4 +54,6 @@ using var window = new WindowHost(new WindowOptions
     ScreenshotAfterSeconds = options.AfterSeconds,
     MaxFrames = options.Frames,
 }, log);
-return window.Run(world);
+var exitCode = window.Run(world);
+ManagerAds.CallApplicationQuit();
+return exitCode;

@@ -13,6 +13,7 @@ public static class SettingsFile
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
         var r = doc.RootElement;
         string S(string name) => r.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+        double D(string name, double fallback) => r.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : fallback;
         return new BuildSettings
         {
             AttributionToken = S("AttributionToken"),
@@ -21,6 +22,8 @@ public static class SettingsFile
             BannerUnitId = S("BannerUnitId"),
             InterstitialUnitId = S("InterstitialUnitId"),
             RewardedUnitId = S("RewardedUnitId"),
+            HouseAdFillRate = D("HouseAdFillRate", 1.0),
+            HouseAdLoadDelaySeconds = (float)D("HouseAdLoadDelaySeconds", 2.0),
         };
     }
 }

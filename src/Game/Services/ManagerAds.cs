@@ -2,14 +2,48 @@ using Grabbington.Platform;
 
 namespace Grabbington.Game;
 
-/// <summary>The advertising manager. The first one stays in charge; later ones stay inert.</summary>
+/// <summary>
+/// The advertising manager: keeps one interstitial and one rewarded advert loaded, retries failed
+/// loads with a back-off shared by both formats, and pays rewards only from the service's reward event.
+/// The first one created stays in charge; later ones stay inert.
+/// </summary>
 public sealed partial class ManagerAds : Behaviour
 {
+    public const string LogNotReady = "Ads not ready";
+    public const string LogRewardedCalled = "REWARDED AD CALLED";
+    public const string LogAppQuit = "App quit >> TEST";
+
+    /// <summary>Longest back-off exponent: retries never wait more than 2^6 = 64 s.</summary>
+    private const int MaxRetryExponent = 6;
+
     public static ManagerAds? current;
+
+    public static Action? rewardedAction;
+
+    public static readonly float delayBetweenInter = 45f;
+
+    public static int retryAttempt;
+
+    public static string bannerAdUnitId = "";
+    public static string interstitialAdUnitId = "";
+    public static string rewardedAdUnitId = "";
+
+    public static DateTime lastAdTime = DateTime.MinValue;
+
+    private IAdService? service;
 
     public bool IsInitialized { get; private set; }
 
-    internal static void ResetStatic() => current = null;
+    internal static void ResetStatic()
+    {
+        current = null;
+        rewardedAction = null;
+        retryAttempt = 0;
+        bannerAdUnitId = "";
+        interstitialAdUnitId = "";
+        rewardedAdUnitId = "";
+        lastAdTime = DateTime.MinValue;
+    }
 
     protected override void OnCreate()
     {
@@ -18,12 +52,122 @@ public sealed partial class ManagerAds : Behaviour
         Node.Root.SurvivesSceneLoad = true;
     }
 
+    protected override void OnDestroyed()
+    {
+        if (service is not null) service.Events -= OnAdEvent;
+        service = null;
+    }
+
     public static void GlobalInit() => current.Live()?.Init();
 
     public void Init()
     {
-        if (current != this) return;
+        if (current != this || IsInitialized) return;
         IsInitialized = true;
-        World.Services.Get<IAdService>()?.Initialize();
+
+        var units = World.Services.Get<AdsUnits>() ?? AdsUnits.None;
+        bannerAdUnitId = units.Banner;
+        interstitialAdUnitId = units.Interstitial;
+        rewardedAdUnitId = units.Rewarded;
+
+        service = World.Services.Get<IAdService>();
+        if (service is null) return;
+        service.SetUserId(World.Services.Get<IAppInfo>()?.DeviceId ?? "");
+        service.SetHasUserConsent(true);
+        service.SetDoNotSell(true);
+        service.Events += OnAdEvent;
+        service.Initialize();
+    }
+
+    private DateTime Now => World.Services.Get<IAppInfo>()?.Now ?? DateTime.Now;
+
+    private void OnAdEvent(AdEvent e)
+    {
+        if (!IsAlive) return;
+        switch (e.Kind)
+        {
+            case AdEventKind.Initialized:
+                lastAdTime = Now;
+                LoadRewardedAd();
+                LoadInterstitial();
+                service?.CreateBanner(bannerAdUnitId, BannerPosition.BottomCenter);
+                service?.SetBannerBackgroundColor(bannerAdUnitId, Color4.White);
+                break;
+            case AdEventKind.BannerLoaded:
+                ShowBanner();
+                break;
+
+            case AdEventKind.InterstitialLoaded:
+            case AdEventKind.RewardedLoaded:
+                retryAttempt = 0;
+                break;
+            case AdEventKind.InterstitialLoadFailed:
+                retryAttempt++;
+                InvokeLater(nameof(LoadInterstitial), RetryDelay(retryAttempt), LoadInterstitial);
+                break;
+            case AdEventKind.RewardedLoadFailed:
+                retryAttempt++;
+                InvokeLater(nameof(LoadRewardedAd), RetryDelay(retryAttempt), LoadRewardedAd);
+                break;
+
+            case AdEventKind.InterstitialDisplayFailed:
+                LoadInterstitial();
+                break;
+            case AdEventKind.InterstitialHidden:
+                LoadInterstitial();
+                lastAdTime = Now;
+                break;
+            case AdEventKind.RewardedDisplayFailed:
+            case AdEventKind.RewardedHidden:
+                LoadRewardedAd();
+                break;
+            case AdEventKind.RewardReceived:
+                lastAdTime = Now;
+                // Cleared before it runs, so an action that fails cannot be paid twice.
+                var action = rewardedAction;
+                rewardedAction = null;
+                action?.Invoke();
+                break;
+        }
+    }
+
+    /// <summary>Seconds before retrying after the given number of consecutive failures: 2, 4, 8, ... 64.</summary>
+    public static float RetryDelay(int attempt) => MathF.Pow(2f, Math.Min(attempt, MaxRetryExponent));
+
+    private void LoadInterstitial() => service?.LoadInterstitial(interstitialAdUnitId);
+
+    private void LoadRewardedAd() => service?.LoadRewardedAd(rewardedAdUnitId);
+
+    public static void ShowInterstitial()
+    {
+        var m = current.Live();
+        if (m is null) return;
+        if (m.service?.IsInterstitialReady(interstitialAdUnitId) == true) m.service.ShowInterstitial(interstitialAdUnitId);
+        else Debug.Log(LogNotReady);
+    }
+
+    public static void TryShowInterstitial()
+    {
+        if (ManagerSave.Progress < 5) return;
+        var now = current.Live()?.Now ?? DateTime.Now;
+        if ((now - lastAdTime).TotalSeconds < delayBetweenInter) return;
+        ShowInterstitial();
+    }
+
+    public static void ShowRewardedAd(Action? onSucceedAction)
+    {
+        var m = current.Live();
+        if (m is null) return;
+        rewardedAction = onSucceedAction;
+        if (m.service?.IsRewardedAdReady(rewardedAdUnitId) == true) m.service.ShowRewardedAd(rewardedAdUnitId);
+        Debug.Log(LogRewardedCalled);
+    }
+
+    public static void ShowBanner() => current.Live()?.service?.ShowBanner(bannerAdUnitId);
+
+    /// <summary>The host calls this once as the application quits.</summary>
+    public static void CallApplicationQuit()
+    {
+        if (current.IsLive()) Debug.Log(LogAppQuit);
     }
 }
