@@ -2,18 +2,7 @@ using Grabbington.Platform;
 
 namespace Grabbington.Game;
 
-// Stand-ins until the advert, audio and catalogue work lands; each is replaced by the real one.
-public sealed partial class ManagerAds
-{
-    public static void ShowInterstitial()
-    {
-    }
-
-    public static void ShowRewardedAd(Action onSucceedAction)
-    {
-    }
-}
-
+// Stand-ins until the audio and catalogue work lands; each is replaced by the real one.
 public sealed class AudioManager : Behaviour
 {
     public static AudioManager? instance;
