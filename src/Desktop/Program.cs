@@ -32,6 +32,7 @@ var services = new GameServices
     App = new AppInfo(version, PlatformKind.Desktop, SystemBrowser.Open),
     Log = log,
     Settings = SettingsFile.Load(),
+    Rumble = new RaylibGamepad(),
 };
 var world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
 

@@ -14,5 +14,9 @@ public static class GameStatics
         ManagerGenerator.ResetStatic();
         CameraScript.ResetStatic();
         Player.ResetStatic();
+        AudioManager.ResetStatic();
+        ManagerHaptics.ResetStatic();
+        Manager_Storage.ResetStatic();
+        GameWorld.Current = null;
     }
 }
