@@ -18,6 +18,8 @@ public sealed class GameServices
 
     public IAudioBackend? Audio { get; init; }
 
+    public IGamepadRumble? Rumble { get; init; }
+
     /// <summary>Build settings (advert units, attribution token, privacy address, leaderboard id).</summary>
     public BuildSettings Settings { get; init; } = new();
 }
@@ -55,6 +57,9 @@ public static class GameApp
         GameStatics.Reset(services.Store);
         Debug.Sink = services.Log;
         var world = new World(services.Log, seed);
+        GameWorld.Current = world;
+        ManagerHaptics.Bind(services.App, new DesktopAndroidBridge(), services.Rumble);
+        ManagerHaptics.Init();
         world.Services.Set(services.Store);
         world.Services.Set(services.App);
         world.Services.Set(services.Log);

@@ -35,6 +35,7 @@ var services = new GameServices
     Log = log,
     Settings = settings,
     Ads = new HouseAdService(HouseAdSettings.From(settings), log),
+    Rumble = new RaylibGamepad(),
 };
 var world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
 

@@ -1,1 +1,2 @@
+// The game keeps static singletons; test classes must not run side by side.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -14,6 +14,9 @@ public static class GameSceneLayout
         "Screen_Settings", "Screen_Car", "Screen_Bag", "Screen_Skin", "Screen_Box",
     };
 
+    /// <summary>Every clip the game asks the audio manager for; the sound content fills in the clips.</summary>
+    public static readonly string[] AudioClipNames = { "Pop", "Key", "Squeak", "Police", "Danger", "DangerMusic", "Woosh", "Door" };
+
     public static void Build(World world, BuildSettings settings)
     {
         var cameraNode = world.CreateNode("Main Camera");
@@ -42,6 +45,17 @@ public static class GameSceneLayout
             screens.Add(screen.Node);
         }
         PlaceholderScreens.Fill(screens, settings);
+
+        world.CreateNode("AudioManager").AddBehaviour(new AudioManager
+        {
+            audioSourceModel = new NodeTemplate("AudioSource", () =>
+            {
+                var n = new SceneNode("AudioSource");
+                n.AddBehaviour(new AudioSource());
+                return n;
+            }),
+            listOfDetails = AudioClipNames.Select(n => new AudioDetail { clipName = n }).ToArray(),
+        });
 
         world.CreateNode("ManagerUI").AddBehaviour(new ManagerUI { listOfMenus = screens });
         world.CreateNode("ManagerMain").Add<ManagerMain>();

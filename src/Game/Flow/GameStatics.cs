@@ -22,5 +22,9 @@ public static class GameStatics
         ManagerEconomy.ResetStatic();
         ScreenEndGame.ResetStatic();
         ScreenGameOver.ResetStatic();
+        AudioManager.ResetStatic();
+        ManagerHaptics.ResetStatic();
+        Manager_Storage.ResetStatic();
+        GameWorld.Current = null;
     }
 }

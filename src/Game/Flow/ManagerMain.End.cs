@@ -45,7 +45,7 @@ public sealed partial class ManagerMain
         phase = GamePhase.Menu;
         ScreenGame.CallEndText(GetStarCount, false);
         CameraScript.SetTargetTransform(null);
-        if (AudioManager.instance.IsLive()) AudioManager.CallClip("Door");
+        AudioManager.instance.Live()?.CallClip("Door");
         var anim = StartTask(RoutineAnimationCarEnd(), nameof(RoutineAnimationCarEnd));
         yield return Wait.For(anim);
         if (LevelCompletion >= 0.5f)
@@ -68,11 +68,9 @@ public sealed partial class ManagerMain
         carAnimator?.SetTrigger("Boing");
         yield return Wait.Seconds(BoingToVictory);
         carAnimator?.SetTrigger("Victory");
-        if (AudioManager.instance.IsLive())
-        {
-            AudioManager.SpecialClip(false, "");
-            AudioManager.CallClip("Woosh");
-        }
+        var audio = AudioManager.instance.Live();
+        audio?.SpecialClip(false, "");
+        audio?.CallClip("Woosh");
         yield return Wait.Seconds(AfterVictory);
     }
 

@@ -2,20 +2,7 @@ using Grabbington.Platform;
 
 namespace Grabbington.Game;
 
-// Stand-ins until the audio and catalogue work lands; each is replaced by the real one.
-public sealed class AudioManager : Behaviour
-{
-    public static AudioManager? instance;
-
-    public static void CallClip(string clipN)
-    {
-    }
-
-    public static void SpecialClip(bool play, string clipN)
-    {
-    }
-}
-
+// Stand-ins until the catalogue work lands; each is replaced by the real one.
 public enum CollectionName
 {
     Character = 0,

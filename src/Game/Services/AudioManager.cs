@@ -1,0 +1,163 @@
+using System.Globalization;
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>One row of the clip table: the name callers use, the sound and its volume.</summary>
+public sealed class AudioDetail
+{
+    public string clipName = "";
+    public AudioClip? clipToPlay;
+    public float volume = 1f;
+}
+
+/// <summary>
+/// Plays the game's sounds by name from a fixed pool: <see cref="totalAudioSource"/> one-shot sources
+/// used in strict rotation, and one looping source after them for the danger music. A flood of "Pop"
+/// is thinned to one per frame: a Pop is dropped from the moment any clip starts until that clip's
+/// task resumes in the next frame's task pass. Trigger contacts run before tasks in a frame, so a Pop
+/// picked up in the frame after another clip is dropped too.
+/// The saved sound switch decides <see cref="soundEnabled"/> at start-up and each time it changes;
+/// turning it off also stops the looping source.
+/// </summary>
+public sealed class AudioManager : Behaviour
+{
+    public const string PopClipName = "Pop";
+
+    public static AudioManager? instance;
+
+    public bool soundEnabled = true;
+    public NodeTemplate? audioSourceModel;
+    public AudioDetail[] listOfDetails = Array.Empty<AudioDetail>();
+    public List<AudioSource> listOfSources = new();
+    public int totalAudioSource = 8;
+    public int audioIndex;
+    public bool clipRoutine;
+
+    private bool soundSwitch;
+
+    internal static void ResetStatic() => instance = null;
+
+    protected override void OnCreate()
+    {
+        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
+        instance = this;
+        soundSwitch = ManagerSave.Audio;
+        soundEnabled = soundSwitch;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (audioSourceModel is null) throw new InvalidOperationException($"'{Node.Name}' has no audio source template");
+        for (int i = 0; i < totalAudioSource + 1; i++)
+        {
+            var clone = World.Instantiate(audioSourceModel);
+            var source = clone.GetBehaviourInChildren<AudioSource>(includeInactive: true)
+                ?? throw new InvalidOperationException($"the audio source template '{audioSourceModel.Name}' carries no audio source");
+            listOfSources.Add(source);
+        }
+    }
+
+    protected override void OnFrame() => FollowSoundSwitch();
+
+    /// <summary>Plays a one-shot clip by name on the next source in turn.</summary>
+    public void CallClip(string _clipN)
+    {
+        FollowSoundSwitch();
+        if (!soundEnabled) return;
+        if (clipRoutine && _clipN == PopClipName) return;
+        StartTask(ClipRoutine(_clipN), nameof(ClipRoutine));
+    }
+
+    /// <summary>true: starts the looping clip unless the loop already plays; false: stops the loop.</summary>
+    public void SpecialClip(bool _enable, string _clipName = "")
+    {
+        FollowSoundSwitch();
+        if (!soundEnabled) return;
+        var loop = SourceAt(totalAudioSource);
+        if (!_enable)
+        {
+            loop?.Stop();
+            return;
+        }
+        if (loop is not null && loop.IsPlaying) return;
+        var detail = FindDetail(_clipName);
+        if (detail is null) return;
+        if (loop is null)
+        {
+            Debug.Log("Aucune audio source à l'index " + totalAudioSource.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        loop.Stop();
+        loop.Loop = true;
+        loop.Volume = detail.volume;
+        loop.Clip = detail.clipToPlay;
+        loop.Play();
+    }
+
+    /// <summary>Stops every source of the pool, the looping one included.</summary>
+    public void StopAllAudioClips()
+    {
+        for (int i = 0; i < listOfSources.Count; i++)
+            if (listOfSources[i].IsLive()) listOfSources[i].Stop();
+    }
+
+    private IEnumerator<Wait> ClipRoutine(string name)
+    {
+        clipRoutine = true;
+        try
+        {
+            var detail = FindDetail(name);
+            if (detail is null)
+            {
+                Debug.Log("Aucun clip ne correspond au nom " + name);
+            }
+            else if (SourceAt(audioIndex) is not { } source)
+            {
+                Debug.Log("Aucune audio source à l'index " + audioIndex.ToString(CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                source.Stop();
+                source.Volume = detail.volume;
+                source.Clip = detail.clipToPlay;
+                source.Play();
+                audioIndex++;
+                if (audioIndex == totalAudioSource) audioIndex = 0;
+            }
+            yield return Wait.NextFrame;
+        }
+        finally
+        {
+            // Also when the task is cut short (manager hidden): a flag left set would drop every later Pop.
+            clipRoutine = false;
+        }
+    }
+
+    private AudioDetail? FindDetail(string name)
+    {
+        for (int i = 0; i < listOfDetails.Length; i++)
+            if (listOfDetails[i] is { } d && d.clipName == name) return d;
+        return null;
+    }
+
+    private AudioSource? SourceAt(int index) =>
+        index >= 0 && index < listOfSources.Count ? listOfSources[index].Live() : null;
+
+    private void FollowSoundSwitch()
+    {
+        bool on = ManagerSave.Audio;
+        if (on == soundSwitch) return;
+        soundSwitch = on;
+        soundEnabled = on;
+        if (!on) SourceAt(totalAudioSource)?.Stop();
+    }
+}
+
+/// <summary>A small data asset naming one sound, for binding sounds to controls and animation events.</summary>
+public sealed class Holder_Audio
+{
+    public string _soundToPlay = "";
+
+    public void PlayClip() => AudioManager.instance.Live()?.CallClip(_soundToPlay);
+}
