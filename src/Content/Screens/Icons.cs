@@ -13,7 +13,7 @@ public static class Icons
 
     private static readonly Dictionary<string, Texture2D> cache = new();
 
-    public static readonly string[] Names = { "coin", "key", "star", "star_empty", "lock", "gear", "car", "bag", "thief", "box", "arrow", "check", "cross", "sound", "vibrate" };
+    public static readonly string[] Names = { "coin", "key", "star", "star_empty", "lock", "gear", "car", "bag", "thief", "box", "arrow", "check", "cross", "sound", "vibrate", "chest" };
 
     public static Texture2D Get(string name)
     {
@@ -74,6 +74,7 @@ public static class Icons
         "cross" => (p => Union(Segment(p, new(-0.6f, -0.6f), new(0.6f, 0.6f), 0.18f), Segment(p, new(-0.6f, 0.6f), new(0.6f, -0.6f), 0.18f)), Color4.FromHex("#E8414B"), Color4.FromHex("#8A1A22")),
         "sound" => (Sound, White, Color4.FromHex("#8C86A6")),
         "vibrate" => (Vibrate, White, Color4.FromHex("#8C86A6")),
+        "chest" => (Chest, Color4.FromHex("#B86B2E"), Color4.FromHex("#5E3212")),
         _ => (p => Circle(p, 0.8f), White, Ink),
     };
 
@@ -193,6 +194,15 @@ public static class Icons
         float cone = MathF.Max(MathF.Max(p.X + 0.4f > 0 ? -(p.X + 0.4f) : p.X + 0.4f, p.X - 0.05f), MathF.Abs(p.Y) - (0.22f + (p.X + 0.4f) * 0.9f));
         float wave = MathF.Max(Ring(p - new Vector2(0.0f, 0), 0.55f, 0.07f), -(p.X - 0.2f));
         return Union(Union(box, MathF.Max(cone, -(p.X + 0.4f))), wave);
+    }
+
+    private static float Chest(Vector2 p)
+    {
+        float body = RoundRect(p - new Vector2(0, -0.25f), new(0.8f, 0.42f), 0.08f);
+        float lidBox = MathF.Max(RoundRect(p - new Vector2(0, 0.3f), new(0.8f, 0.32f), 0.3f), -(p.Y - 0.15f));
+        float seam = RoundRect(p - new Vector2(0, 0.14f), new(0.82f, 0.035f), 0.01f);
+        float lockPlate = RoundRect(p - new Vector2(0, 0.08f), new(0.12f, 0.16f), 0.04f);
+        return Diff(Union(body, lidBox), Union(seam, lockPlate));
     }
 
     private static float Vibrate(Vector2 p)

@@ -16,6 +16,7 @@ internal static class PlaceholderScreens
             else if (s.Name == "Screen_Game") MenuLayouts.Game(s);
             else if (s.Name == "Screen_EndGame") EndLayouts.EndGame(s);
             else if (s.Name == "Screen_GameOver") EndLayouts.GameOver(s);
+            else if (s.Name == "Screen_Chest") ChestLayout.Build(s);
             else Ui.Label(s, "text_title", s.Name.Replace("Screen_", ""), 72, Palette.UiTextLight, bold: true)
                 .At(new Vector2(0.5f, 0.9f), new Vector2(900, 120));
         }

@@ -99,13 +99,7 @@ public sealed class ScreenEndGame : MonoPlus
         var template = next == CollectionName.Bag ? ManagerResource.GetNextBag : ManagerResource.GetNextBox;
         instanceUnlockable = World.Instantiate(template, transform_obj_unlockable);
         instanceUnlockable.LocalPosition = System.Numerics.Vector3.Zero;
-        MoveMeshesToInterface(instanceUnlockable);
-    }
-
-    internal static void MoveMeshesToInterface(SceneNode root)
-    {
-        var renderers = root.GetBehavioursInChildren<MeshRenderer>();
-        foreach (var r in renderers) r.Node.Layer = 5;
+        InterfaceLayer.MoveDrawnNodes(instanceUnlockable);
     }
 
     private void GetDoubleReward()

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Content;
+
+/// <summary>The chest screen: nine chest buttons, the key slots, the prize model and the buttons.</summary>
+public static class ChestLayout
+{
+    private static Vector2 V(float x, float y) => new(x, y);
+
+    public static void Build(SceneNode s)
+    {
+        var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.1f, 0.07f, 0.2f, 0.92f), 0).Stretch();
+        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        MenuLayouts.CoinBanner(s);
+        Ui.Label(s, "text_title", "OPEN THE CHESTS!", 84, Palette.UiTitle, bold: true).At(V(0.5f, 1f), V(1000, 120), V(0, -220));
+
+        var stage = Ui.Panel(s, "panel_prize", new Color4(1f, 0.85f, 0.5f, 0.95f), 160).At(V(0.5f, 0.72f), V(330, 330));
+        Ui.Group(stage.Node, "transform_prize").Stretch();
+        Ui.Label(s, "text_prize", "WIN A NEW THIEF!", 46, Palette.UiTextLight, bold: true).At(V(0.5f, 0.62f), V(800, 70));
+        var won = Ui.Panel(s, "parent_skin_unlocked", Palette.UiGreen, 40).At(V(0.5f, 0.62f), V(760, 100));
+        won.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        Ui.Label(won.Node, "text_skin_unlocked", "NEW THIEF UNLOCKED!", 54, Palette.UiTextLight, bold: true).Stretch();
+        won.Node.AddBehaviour(new ManualAnim_PopOnEnable());
+
+        var grid = Ui.Group(s, "parent_chests").At(V(0.5f, 0.38f), V(900, 660));
+        for (int i = 0; i < ScreenChest.ChestCount; i++)
+        {
+            int col = i % 3, row = i / 3;
+            var b = Ui.Panel(grid.Node, "button_chest_0" + i, new Color4(0.3f, 0.22f, 0.5f, 1f), 36)
+                .At(V(0.17f + 0.33f * col, 0.83f - 0.33f * row), V(250, 200));
+            b.Node.GetBehaviour<UiImage>()!.Shadow = true;
+            b.Node.AddBehaviour(new UiButton());
+            var closed = Ui.Group(b.Node, "parent_chest").Stretch();
+            Ui.Icon(closed.Node, "image_chest", "chest", V(0.5f, 0.5f), 170);
+            var coin = Ui.Group(b.Node, "parent_coin").Stretch();
+            Ui.Icon(coin.Node, "image_coin", "coin", V(0.5f, 0.62f), 100);
+            Ui.Label(coin.Node, "text_coin_qty", "0", 52, Palette.UiTitle, bold: true).At(V(0.5f, 0.2f), V(240, 70));
+            coin.Node.AddBehaviour(new ManualAnim_PopOnEnable());
+            Ui.Group(b.Node, "transform_obj").Stretch();
+            b.Node.AddBehaviour(new ButtonChest());
+        }
+
+        var keys = Ui.Group(s, "parent_keys").At(V(0.5f, 0.1f), V(520, 140));
+        for (int i = 0; i < 3; i++)
+        {
+            Ui.Icon(keys.Node, "image_key_slot_0" + i, "key", V(0.18f + 0.32f * i, 0.5f), 120).Node.GetBehaviour<UiImage>()!.Color = new Color4(0.05f, 0.05f, 0.1f, 0.5f);
+            Ui.Icon(keys.Node, "image_key_full_0" + i, "key", V(0.18f + 0.32f * i, 0.5f), 126);
+        }
+
+        var more = Ui.Group(s, "parent_keys_buttons").At(V(0.5f, 0.1f), V(1000, 170));
+        var get = Ui.Panel(more.Node, "button_get_keys", Palette.UiGreen, 50).At(V(0.3f, 0.5f), V(460, 140));
+        get.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        get.Node.AddBehaviour(new UiButton());
+        Ui.Label(get.Node, "text_get_keys", "+3 KEYS", 60, Palette.UiTextLight, bold: true).Stretch();
+        var ad = Ui.Panel(get.Node, "image_ad", Palette.UiTitle, 22).At(V(1f, 1f), V(86, 52), V(-20, -6));
+        ad.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        Ui.Label(ad.Node, "text_ad", "AD", 34, Palette.UiTextDark, bold: true).Stretch();
+        var no = Ui.Panel(more.Node, "button_no_thanks", new Color4(0.55f, 0.52f, 0.66f, 1f), 45).At(V(0.76f, 0.5f), V(340, 110));
+        no.Node.AddBehaviour(new UiButton());
+        Ui.Label(no.Node, "text_no_thanks", "NO THANKS", 42, Palette.UiTextLight, bold: true).Stretch();
+
+        var cont = Ui.Group(s, "parent_continue").At(V(0.5f, 0.03f), V(600, 130), V(0, 60));
+        var c = Ui.Panel(cont.Node, "button_continue", Palette.UiOrange, 50).Stretch();
+        c.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        c.Node.AddBehaviour(new UiButton());
+        Ui.Label(c.Node, "text_continue", "CONTINUE", 60, Palette.UiTextLight, bold: true).Stretch();
+        s.AddBehaviour(new ScreenChest());
+    }
+}

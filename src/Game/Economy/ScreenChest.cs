@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Numerics;
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>Nine chests and three keys: gold from a table, or the next character with a chance that grows per chest.</summary>
+public sealed class ScreenChest : MonoPlus
+{
+    public const int ChestCount = 9;
+    public const int KeysPerVisit = 3;
+
+    public SceneNode? parent_keys;
+    public SceneNode? parent_keys_buttons;
+    public SceneNode? parent_continue;
+    public SceneNode? transform_prize;
+    public SceneNode? parent_skin_unlocked;
+    public SceneNode? image_key_full_00, image_key_full_01, image_key_full_02;
+    public int keys;
+    public int countChestOpen;
+    public bool isSkinUnlocked;
+    public SceneNode? instanceSkin;
+
+    /// <summary>The template the prize display was cloned from; a chest that wins it shows another clone.</summary>
+    public NodeTemplate? prizeTemplate;
+    public int[] arrayGoldPrize = { 150, 200, 350, 400, 450, 500, 600 };
+
+    protected override void OnCreate()
+    {
+        parent_keys = Get("parent_keys");
+        parent_keys_buttons = Get("parent_keys_buttons");
+        parent_continue = Get("parent_continue");
+        transform_prize = Get("transform_prize");
+        parent_skin_unlocked = Get("parent_skin_unlocked");
+        image_key_full_00 = Get("image_key_full_00");
+        image_key_full_01 = Get("image_key_full_01");
+        image_key_full_02 = Get("image_key_full_02");
+        Get("button_get_keys")?.GetBehaviour<UiButton>()?.AddHandler(OnClickGetKeys);
+        Get("button_no_thanks")?.GetBehaviour<UiButton>()?.AddHandler(OnClickContinue);
+        Get("button_continue")?.GetBehaviour<UiButton>()?.AddHandler(OnClickContinue);
+        parent_skin_unlocked?.SetActive(false);
+    }
+
+    protected override void OnActivate()
+    {
+        isSkinUnlocked = false;
+        keys = KeysPerVisit;
+        countChestOpen = 0;
+        parent_skin_unlocked?.SetActive(false);
+        InstantiateSkin();
+        CheckKeyVisible();
+    }
+
+    private void InstantiateSkin()
+    {
+        instanceSkin.Live()?.Destroy();
+        instanceSkin = null;
+        prizeTemplate = null;
+        if (ManagerResource.HasAllCharacter || transform_prize is null) return;
+        prizeTemplate = ManagerResource.GetNextSkin;
+        instanceSkin = World.Instantiate(prizeTemplate, transform_prize);
+        instanceSkin.LocalScale = Vector3.One;
+        instanceSkin.LocalPosition = Vector3.Zero;
+        InterfaceLayer.MoveDrawnNodes(instanceSkin);
+    }
+
+    private void CheckKeyVisible()
+    {
+        bool keysShown = keys > 0 || countChestOpen == ChestCount;
+        parent_keys?.SetActive(keysShown);
+        parent_keys_buttons?.SetActive(!keysShown);
+        parent_continue?.SetActive(countChestOpen == ChestCount);
+        UpdateKeyImages();
+    }
+
+    private void UpdateKeyImages()
+    {
+        image_key_full_00?.SetActive(keys > 0);
+        image_key_full_01?.SetActive(keys > 1);
+        image_key_full_02?.SetActive(keys > 2);
+    }
+
+    /// <summary>Spends a key and draws the prize: -1 no key, 1 gold (already paid), 2 the character.</summary>
+    public int OnClickButton(out int gold, out SceneNode? skin)
+    {
+        gold = 0;
+        skin = instanceSkin;
+        if (keys == 0) return -1;
+        keys -= 1;
+        countChestOpen += 1;
+        UpdateKeyImages();
+        CheckKeyVisible();
+        if (!isSkinUnlocked && !ManagerResource.HasAllCharacter)
+        {
+            float r = World.Random.Range(0f, 1f);
+            if (r < countChestOpen / (float)ChestCount)
+            {
+                isSkinUnlocked = true;
+                ManagerSave.CharacterUnlockedCount = ManagerSave.CharacterUnlockedCount + 1;
+                ManagerSave.SkinSelect = ManagerSave.CharacterUnlockedCount - 1;
+                parent_skin_unlocked?.SetActive(true);
+                return 2;
+            }
+        }
+        gold = arrayGoldPrize[World.Random.Range(0, arrayGoldPrize.Length)];
+        ManagerEconomy.IncreaseCoin(gold);
+        return 1;
+    }
+
+    private void OnClickGetKeys() => ManagerAds.ShowRewardedAd(GetExtraKeys);
+
+    private void GetExtraKeys()
+    {
+        keys += KeysPerVisit;
+        CheckKeyVisible();
+    }
+
+    private void OnClickContinue() => ManagerMain.CallEndGame();
+}
+
+/// <summary>One chest of the chest screen.</summary>
+public sealed class ButtonChest : MonoPlus
+{
+    public SceneNode? parent_chest;
+    public SceneNode? parent_coin;
+    public SceneNode? transform_obj;
+    public UiText? text_coin_qty;
+    public ScreenChest? screenParent;
+    public UiButton? selfButton;
+    public SceneNode? instanceSkin;
+
+    protected override void OnCreate()
+    {
+        parent_chest = Get("parent_chest");
+        parent_coin = Get("parent_coin");
+        transform_obj = Get("transform_obj");
+        text_coin_qty = Get("text_coin_qty")?.GetBehaviour<UiText>();
+        screenParent = Node.Parent?.GetBehaviourInParent<ScreenChest>();
+        selfButton = Node.GetBehaviour<UiButton>();
+        selfButton?.AddHandler(OnClickButton);
+        parent_chest?.SetActive(true);
+        parent_coin?.SetActive(false);
+    }
+
+    protected override void OnActivate() => InitButton();
+
+    private void InitButton()
+    {
+        parent_chest?.SetActive(true);
+        parent_coin?.SetActive(false);
+        instanceSkin.Live()?.DestroyImmediate();
+        instanceSkin = null;
+        if (selfButton is not null) selfButton.Interactable = true;
+    }
+
+    private void OnClickButton()
+    {
+        if (screenParent is null) return;
+        int result = screenParent.OnClickButton(out int gold, out var skin);
+        if (result == -1) return;
+        if (result == 2 && skin is not null && screenParent.prizeTemplate is not null && transform_obj is not null)
+        {
+            instanceSkin = World.Instantiate(screenParent.prizeTemplate, transform_obj);
+            instanceSkin.LocalScale = new Vector3(2, 2, 2);
+            instanceSkin.LocalPosition = new Vector3(0, -2, 0);
+            InterfaceLayer.MoveDrawnNodes(instanceSkin);
+        }
+        else if (result == 1)
+        {
+            parent_coin?.SetActive(true);
+            if (text_coin_qty is not null) text_coin_qty.Text = gold.ToString(CultureInfo.InvariantCulture);
+            BannerCoin.CallCoinEffect(UiPlacement.CanvasPosition(Node));
+        }
+        parent_chest?.SetActive(false);
+        if (selfButton is not null) selfButton.Interactable = false;
+    }
+}
+
+/// <summary>Moves what a 3D model draws onto the interface layer, so a preview shows it inside its element.</summary>
+public static class InterfaceLayer
+{
+    public const int UI = 5;
+
+    public static void MoveDrawnNodes(SceneNode root)
+    {
+        var renderers = root.GetBehavioursInChildren<MeshRenderer>();
+        foreach (var r in renderers) r.Node.Layer = UI;
+    }
+}

@@ -1,0 +1,117 @@
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Game.Tests.Economy;
+
+public class ChestTests
+{
+    private static readonly NodeTemplate Thief = new("Thief", () => new SceneNode("Thief"));
+
+    private static TestGame AtChest(string save, int characters, int seed = 3)
+    {
+        var g = new TestGame(save, seed).Started();
+        var res = ManagerResource.instance!;
+        res.arraySkinMale = Enumerable.Repeat(Thief, characters).ToArray();
+        res.arraySkinFemale = Enumerable.Repeat(Thief, characters).ToArray();
+        ManagerUI.Open("Screen_Chest");
+        g.Host.RunSeconds(0.5f);
+        return g;
+    }
+
+    private static ScreenChest Chest(TestGame g) => g.World.FindBehaviour<ScreenChest>()!;
+
+    private static void OpenChest(TestGame g, int i) => g.Host.Tap("button_chest_0" + i);
+
+    [Fact]
+    public void Three_keys_open_three_chests_then_the_advert_offer_appears()
+    {
+        var g = AtChest("Progress::2||charCount::6", 6);
+        for (int i = 0; i < 3; i++) Assert.True(g.ShownIn("Screen_Chest", "image_key_full_0" + i));
+        for (int i = 0; i < 3; i++) OpenChest(g, i);
+        Assert.False(g.ShownIn("Screen_Chest", "parent_keys"));
+        Assert.True(g.ShownIn("Screen_Chest", "parent_keys_buttons"));
+        int coins = ManagerSave.Coin;
+        OpenChest(g, 3);
+        Assert.Equal(coins, ManagerSave.Coin);
+        Assert.True(g.In("Screen_Chest", "button_chest_03").FindChild("parent_chest")!.ActiveSelf, "a chest tapped without a key stays closed");
+    }
+
+    [Fact]
+    public void With_every_character_unlocked_each_chest_pays_gold_from_the_table_at_once()
+    {
+        var g = AtChest("Progress::2||charCount::6", 6);
+        Assert.Null(Chest(g).instanceSkin);
+        var table = new[] { 150, 200, 350, 400, 450, 500, 600 };
+        for (int i = 0; i < 3; i++)
+        {
+            int before = ManagerSave.Coin;
+            OpenChest(g, i);
+            Assert.Contains(ManagerSave.Coin - before, table);
+            Assert.Equal((ManagerSave.Coin - before).ToString(), g.In("Screen_Chest", "button_chest_0" + i).FindDescendant("text_coin_qty")!.GetBehaviour<UiText>()!.Text);
+        }
+    }
+
+    [Fact]
+    public void The_character_prize_unlocks_and_selects_and_later_chests_give_gold()
+    {
+        bool sawPrize = false;
+        for (int seed = 1; seed < 40 && !sawPrize; seed++)
+        {
+            var g = AtChest("Progress::2||charCount::1", 6, seed);
+            var chest = Chest(g);
+            Assert.NotNull(chest.instanceSkin);
+            chest.keys = 9;
+            for (int i = 0; i < 9; i++)
+            {
+                OpenChest(g, i);
+                if (chest.isSkinUnlocked && !sawPrize)
+                {
+                    sawPrize = true;
+                    Assert.Equal(2, ManagerSave.CharacterUnlockedCount);
+                    Assert.Equal(1, ManagerSave.SkinSelect);
+                    Assert.True(g.ShownIn("Screen_Chest", "parent_skin_unlocked"));
+                    Assert.NotNull(g.In("Screen_Chest", "button_chest_0" + i).FindDescendant("transform_obj")!.Children.FirstOrDefault());
+                }
+            }
+            Assert.True(chest.isSkinUnlocked, "nine chests give the character unless the draw is exactly 1");
+            Assert.Equal(2, ManagerSave.CharacterUnlockedCount);
+            Assert.True(g.ShownIn("Screen_Chest", "parent_continue"));
+        }
+        Assert.True(sawPrize);
+    }
+
+    [Fact]
+    public void Extra_keys_after_the_advert_and_a_second_visit_starts_fresh()
+    {
+        var g = AtChest("Progress::2||charCount::6", 6);
+        for (int i = 0; i < 3; i++) OpenChest(g, i);
+        var chest = Chest(g);
+        // The advert's reward arrives through the screen's own handler.
+        typeof(ScreenChest).GetMethod("GetExtraKeys", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(chest, null);
+        Assert.Equal(3, chest.keys);
+        Assert.True(g.ShownIn("Screen_Chest", "parent_keys"));
+        OpenChest(g, 4);
+        Assert.Equal(2, chest.keys);
+
+        ManagerUI.Open("Screen_Main");
+        ManagerUI.Open("Screen_Chest");
+        g.Host.RunSeconds(0.5f);
+        Assert.Equal(3, chest.keys);
+        Assert.Equal(0, chest.countChestOpen);
+        for (int i = 0; i < 9; i++)
+        {
+            var b = g.In("Screen_Chest", "button_chest_0" + i);
+            Assert.True(b.FindChild("parent_chest")!.ActiveSelf);
+            Assert.False(b.FindChild("parent_coin")!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Continue_and_no_thanks_lead_to_the_end_screen()
+    {
+        var g = AtChest("Progress::2||charCount::6", 6);
+        for (int i = 0; i < 3; i++) OpenChest(g, i);
+        g.Host.Tap("button_no_thanks");
+        Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
+    }
+}
