@@ -22,6 +22,9 @@ public sealed class GameOptions
     public bool ShowHelp { get; set; }
 
     public bool ShowVersion { get; set; }
+
+    /// <summary>Developer option: write the save this many times in a row and exit (the save-durability test kills it midway).</summary>
+    public int SaveStress { get; set; }
 }
 
 public static class CommandLine
@@ -53,6 +56,10 @@ public static class CommandLine
             switch (a)
             {
                 case "--headless": options.Headless = true; break;
+                case "--save-stress":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1) return "--save-stress needs a number of writes";
+                    options.SaveStress = n;
+                    break;
                 case "--help" or "-h": options.ShowHelp = true; break;
                 case "--version": options.ShowVersion = true; break;
                 case "--frames":

@@ -27,6 +27,14 @@ var dataDir = DataDirectory.Resolve(options.DataDir);
 Directory.CreateDirectory(dataDir);
 using var log = new TextLog(Path.Combine(dataDir, "grabbington.log"));
 var store = new FileKeyValueStore(dataDir, log);
+if (options.SaveStress > 0)
+{
+    // Each write is a whole save string whose parts agree with each other, so a torn write would show.
+    var pad = new string('x', 4000);
+    for (int i = 0; i < options.SaveStress; i++)
+        store.SetString("STO", $"Progress::{i}||gld::{i * 7}||pad::{pad}||end::{i}");
+    return 0;
+}
 var settings = SettingsFile.Load();
 var services = new GameServices
 {
