@@ -144,7 +144,8 @@ public static class MathG
         if (originalTo - current > 0f == output > originalTo)
         {
             output = originalTo;
-            velocity = (output - originalTo) / deltaTime;
+            // (output - target) / dt is zero, and 0 / 0 in a paused frame would poison the velocity.
+            velocity = 0f;
         }
         return output;
     }
@@ -172,7 +173,7 @@ public static class MathG
         if (Vector3.Dot(originalTo - current, output - originalTo) > 0f)
         {
             output = originalTo;
-            velocity = (output - originalTo) / deltaTime;
+            velocity = Vector3.Zero;
         }
         return output;
     }
