@@ -163,4 +163,28 @@ public class MathGTests
         foreach (var c in new[] { back.X, back.Y, back.Z }) Assert.True(c is >= 0f and < 360f, $"read back as {back}");
         Assert.True(MathG.Angle(q, MathG.Euler(back)) < 0.01f, $"read back as {back}");
     }
+
+    [Theory]
+    [InlineData(89.5f, 10f, 30f)]
+    [InlineData(89.8f, 10f, 150f)]
+    [InlineData(89.9f, 200f, 30f)]
+    [InlineData(89.97f, 10f, 170f)]
+    [InlineData(-89.9f, 10f, 120f)]
+    [InlineData(-89.8f, 300f, 60f)]
+    [InlineData(90f, 10f, 170f)]
+    [InlineData(270f, 45f, 300f)]
+    [InlineData(89.9999f, 123f, 77f)]
+    [InlineData(89.99f, 123f, 177f)]
+    [InlineData(89.985f, 50f, -170f)]
+    public void Euler_read_back_close_to_straight_up_or_down_still_gives_the_same_rotation(float x, float y, float z)
+    {
+        var q = MathG.Euler(x, y, z);
+        var back = MathG.Euler(MathG.ToEuler(q));
+        // Compared by where the axes go: the quaternion angle cannot resolve a tenth of a degree.
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+        {
+            float d = Vector3.Distance(Vector3.Transform(axis, q), Vector3.Transform(axis, back));
+            Assert.True(d < 1e-3f, $"({x}, {y}, {z}) read back as {MathG.ToEuler(q)}: axis {axis} off by {d}");
+        }
+    }
 }
