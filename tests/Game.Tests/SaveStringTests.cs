@@ -77,6 +77,7 @@ public class SaveStringTests
     [InlineData("0x10", -1)]
     [InlineData("- 5", -1)]
     [InlineData("+", -1)]
+    [InlineData("12\0", -1)]           // no stray characters after the digits
     [InlineData("٣", -1)]              // only the ASCII digits count
     public void Unparsable_integers_read_minus_one_and_keep_their_text_until_assigned(string text, int expected)
     {

@@ -213,7 +213,7 @@ public class StagedTaskTests
     {
     }
 
-    public static TheoryData<string> BadYields => new() { "null", "foreign wait", "exception" };
+    public static TheoryData<string> BadYields => new() { "null", "foreign wait", "wait for no task", "exception" };
 
     [Theory]
     [MemberData(nameof(BadYields))]
@@ -227,7 +227,12 @@ public class StagedTaskTests
             journal.Add("before");
             yield return Wait.NextFrame;
             if (bad == "exception") throw new InvalidOperationException("boom");
-            yield return bad == "null" ? null! : new StrangeWait();
+            yield return bad switch
+            {
+                "null" => null!,
+                "wait for no task" => Wait.For(null!),
+                _ => new StrangeWait(),
+            };
             journal.Add("after");
         }
         var faulty = owner.StartTask(Faulty(), "faulty");
