@@ -133,4 +133,47 @@ public class LifecycleTests
         Assert.Equal(new[] { "late:create", "late:activate", "late:first", "late:frame", "late:late" },
             journal.Where(e => e.StartsWith("late:", StringComparison.Ordinal)));
     }
+
+    private sealed class Faulty : Behaviour
+    {
+        public string FailIn { get; init; } = "";
+
+        private void MaybeFail(string where)
+        {
+            if (FailIn == where) throw new InvalidOperationException("broken " + where);
+        }
+
+        protected internal override void OnCreate() => MaybeFail("create");
+
+        protected internal override void OnFirstFrame() => MaybeFail("first");
+
+        protected internal override void OnFrame() => MaybeFail("frame");
+
+        protected internal override void OnDestroyed() => MaybeFail("destroyed");
+    }
+
+    [Theory]
+    [InlineData("create")]
+    [InlineData("first")]
+    [InlineData("frame")]
+    [InlineData("destroyed")]
+    public void A_fault_in_one_behaviour_is_logged_with_its_node_and_the_frame_goes_on(string where)
+    {
+        var world = Worlds.Quiet();
+        var journal = new List<string>();
+        var broken = world.CreateNode("BrokenProp");
+        broken.AddBehaviour(new Faulty { FailIn = where });
+        world.CreateNode("Healthy").AddBehaviour(new Probe(journal, "ok"));
+
+        for (int i = 0; i < 3; i++) world.Step(0.1f);
+        broken.Destroy();
+        world.Step(0.1f);
+
+        Assert.Equal(where == "frame" ? 4 : 1, world.FaultCount); // every failure counts
+        var errors = Worlds.LogOf(world).Lines.Where(l => l.Level == LogLevel.Error).ToList();
+        Assert.Single(errors); // logged once, however often it fails
+        Assert.Contains("'BrokenProp'", errors[0].Message, StringComparison.Ordinal);
+        Assert.Equal(4, journal.Count(e => e == "ok:frame"));
+        Assert.False(broken.IsAlive);
+    }
 }

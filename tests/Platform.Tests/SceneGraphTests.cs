@@ -107,7 +107,7 @@ public class SceneGraphTests
             w.CreateNode("LoadingPanel").AddBehaviour(new Probe(journal, "panel"));
             var keeper = w.CreateNode("Keeper");
             keeper.SurvivesSceneLoad = true;
-            keeper.AddBehaviour(new Probe(journal, "keeper"));
+            keeper.AddBehaviour(new Probe(journal, "keeper")).StartTask(Count(journal), "count");
         });
         world.RegisterScene(1, w => w.CreateNode("Level").AddBehaviour(new Probe(journal, "level")));
         world.LoadSceneNow(0);
@@ -135,8 +135,18 @@ public class SceneGraphTests
         journal.Clear();
         world.Step(0.1f);
         Assert.Contains("keeper:frame", journal);
+        Assert.Contains("keeper task", journal); // the survivor's tasks go on in the new scene
         Assert.Equal(new[] { "level:first", "level:frame", "level:late" }, journal.Where(e => e.StartsWith("level:", StringComparison.Ordinal)));
 
         Assert.Throws<InvalidOperationException>(() => world.LoadScene(7));
+    }
+
+    private static IEnumerator<Wait> Count(List<string> journal)
+    {
+        while (true)
+        {
+            yield return Wait.NextFrame;
+            journal.Add("keeper task");
+        }
     }
 }
