@@ -148,6 +148,8 @@ public sealed partial class ManagerSave : Behaviour
         ArgumentNullException.ThrowIfNull(value);
         while (value.Contains("::", StringComparison.Ordinal)) value = value.Replace("::", ":", StringComparison.Ordinal);
         while (value.Contains("||", StringComparison.Ordinal)) value = value.Replace("||", "|", StringComparison.Ordinal);
+        // A final bar would join the separator written after it ("x|" + "||") and cut the next entry's name.
+        value = value.TrimEnd('|');
         TryGetVar(varName, out var v);
         v.varValue = value;
         if (shouldSave) Save();

@@ -39,7 +39,12 @@ public sealed class PlayerVar
     public string GetSaveString() => varName + "::" + varValue;
 
     /// <summary>Optional white space, an optional sign, decimal digits, in range; nothing else.</summary>
-    internal static bool TryParseInt(string? text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
+    internal static bool TryParseInt(string? text, out int value)
+    {
+        value = 0;
+        // The framework's parser quietly accepts trailing NUL characters; the save format does not.
+        if (text is null || text.Contains('\0', StringComparison.Ordinal)) return false;
+        return int.TryParse(text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
             CultureInfo.InvariantCulture, out value);
+    }
 }

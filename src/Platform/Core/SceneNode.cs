@@ -348,8 +348,8 @@ public sealed class SceneNode : ILifetime
         for (int i = 0; i < children.Count; i++) children[i].TearDown();
         for (int i = 0; i < behaviours.Count; i++)
         {
+            // The node already reads as dead here, so test the behaviour's own flag: its destruction callback must still run.
             var b = behaviours[i];
-            // The node already reads as dead here; the behaviour's own flag says whether it still needs its callbacks.
             if (!b.destroyed) b.DestroyNow();
         }
     }

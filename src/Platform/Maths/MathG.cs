@@ -28,17 +28,19 @@ public static class MathG
         var f = Vector3.Transform(Vector3.UnitZ, q);
         var r = Vector3.Transform(Vector3.UnitX, q);
         var u = Vector3.Transform(Vector3.UnitY, q);
-        float x, y, z;
-        float sx = Math.Clamp(-f.Y, -1f, 1f);
-        if (MathF.Abs(sx) > 0.99999f)
+        // atan2 rather than asin keeps x exact near ±90°. Close to vertical, z is folded into y; the
+        // band is kept narrow (cos x below 2e-4) because folding costs about cos x × z of accuracy, and
+        // below it the separate y and z drown in rounding instead.
+        float cx = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        float x = MathF.Atan2(-f.Y, cx);
+        float y, z;
+        if (cx < 2e-4f)
         {
-            x = MathF.Asin(sx);
             z = 0f;
             y = MathF.Atan2(-r.Z, r.X);
         }
         else
         {
-            x = MathF.Asin(sx);
             y = MathF.Atan2(f.X, f.Z);
             z = MathF.Atan2(r.Y, u.Y);
         }
@@ -144,7 +146,8 @@ public static class MathG
         if (originalTo - current > 0f == output > originalTo)
         {
             output = originalTo;
-            velocity = (output - originalTo) / deltaTime;
+            // (output - target) / dt is zero, and 0 / 0 in a paused frame would poison the velocity.
+            velocity = 0f;
         }
         return output;
     }
@@ -172,7 +175,7 @@ public static class MathG
         if (Vector3.Dot(originalTo - current, output - originalTo) > 0f)
         {
             output = originalTo;
-            velocity = (output - originalTo) / deltaTime;
+            velocity = Vector3.Zero;
         }
         return output;
     }

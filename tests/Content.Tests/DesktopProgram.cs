@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace Grabbington.Content.Tests;
+
+/// <summary>Starts the real desktop executable from its build output.</summary>
+internal static class DesktopProgram
+{
+    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+
+    /// <summary>The desktop program's Grabbington.dll: the Desktop project's own output of this configuration, else the copy beside the tests.</summary>
+    public static string Dll
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            string framework = here.Name;
+            string configuration = here.Parent?.Name ?? "Debug";
+            for (var d = here; d is not null; d = d.Parent)
+            {
+                if (!File.Exists(Path.Combine(d.FullName, "Grabbington.sln"))) continue;
+                var own = Path.Combine(d.FullName, "src", "Desktop", "bin", configuration, framework, "Grabbington.dll");
+                if (File.Exists(own)) return own;
+                break;
+            }
+            var beside = Path.Combine(AppContext.BaseDirectory, "Grabbington.dll");
+            if (File.Exists(beside)) return beside;
+            throw new FileNotFoundException("the desktop program's build output was not found");
+        }
+    }
+
+    private static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
+
+    public static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
+
+    /// <summary>Runs the program with <paramref name="args"/>, optionally behind a wrapper such as xvfb-run.</summary>
+    public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 120)
+    {
+        var dll = Dll;
+        var psi = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
+        };
+        var all = new List<string>();
+        if (wrapper is not null) all.AddRange(wrapper);
+        all.Add(DotnetHost);
+        all.Add(dll);
+        all.AddRange(args);
+        psi.FileName = all[0];
+        foreach (var a in all.Skip(1)) psi.ArgumentList.Add(a);
+        // The data folder comes from the command line only.
+        psi.Environment.Remove("GRABBINGTON_DATA_DIR");
+
+        using var process = Process.Start(psi)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{string.Join(' ', all)} did not end within {timeoutSeconds} s");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+}

@@ -1,0 +1,123 @@
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Game.Tests;
+
+public class MenuManagerTests
+{
+    private sealed class Screen : Behaviour
+    {
+        public int Activations;
+
+        protected override void OnActivate() => Activations++;
+    }
+
+    private sealed class Finder : MonoPlus
+    {
+        public SceneNode? Find(string name) => Get(name);
+    }
+
+    private static (World World, List<SceneNode> Menus) Build(params string[] names)
+    {
+        SaveFixture.Fresh(null);
+        var world = new World(new MemoryLog());
+        var canvas = world.CreateNode("Canvas");
+        var menus = new List<SceneNode>();
+        foreach (var n in names)
+        {
+            var m = canvas.CreateChild(n);
+            m.SetActive(false);
+            m.AddBehaviour(new Screen());
+            menus.Add(m);
+        }
+        world.CreateNode("ManagerUI").AddBehaviour(new ManagerUI { listOfMenus = menus });
+        return (world, menus);
+    }
+
+    private static int Activations(SceneNode n) => n.GetBehaviour<Screen>()!.Activations;
+
+    private static string Shown(List<SceneNode> menus) =>
+        string.Join(",", menus.Select((m, i) => m.ActiveSelf ? i.ToString(System.Globalization.CultureInfo.InvariantCulture) : null).Where(s => s is not null));
+
+    [Theory]
+    // steps ("open X", "reopen X" = preventReopen, "previous"), shown menu indices, previous, current, activations per menu
+    [InlineData("open Main", "0", "", "Main", "1,0,0")]
+    [InlineData("open Main|open Game", "1", "Main", "Game", "1,1,0")]
+    [InlineData("open Main|reopen Main", "0", "", "Main", "1,0,0")]          // already shown: nothing at all
+    [InlineData("open Main|open Main", "0", "Main", "Main", "2,0,0")]        // shown again: activation runs again
+    [InlineData("open Main|reopen Game", "1", "Main", "Game", "1,1,0")]
+    [InlineData("open Main|open Game|previous", "0", "Game", "Main", "2,1,0")]
+    [InlineData("open Main|open Game|previous|previous", "1", "Main", "Game", "2,2,0")]
+    [InlineData("open Main|open Nowhere", "", "Main", "Nowhere", "1,0,0")]   // unknown name: all hidden
+    [InlineData("previous", "", "", "", "0,0,0")]                            // nothing opened yet
+    public void Open_and_OpenPrevious_show_one_screen_and_track_the_last_two_names(string steps, string shown, string previous, string current, string activations)
+    {
+        var (_, menus) = Build("Main", "Game", "Settings");
+        foreach (var step in steps.Split('|'))
+        {
+            var parts = step.Split(' ');
+            switch (parts[0])
+            {
+                case "open": ManagerUI.Open(parts[1]); break;
+                case "reopen": ManagerUI.Open(parts[1], true); break;
+                case "previous": ManagerUI.OpenPrevious(); break;
+            }
+        }
+        Assert.Equal(shown, Shown(menus));
+        Assert.Equal((previous, current), (ManagerUI.previousMenu, ManagerUI.currentMenu));
+        Assert.Equal(activations, string.Join(",", menus.Select(Activations)));
+    }
+
+    [Fact]
+    public void With_two_screens_of_one_name_only_the_first_opens_and_either_one_blocks_a_reopen()
+    {
+        var (_, menus) = Build("Twin", "Other", "Twin");
+        ManagerUI.Open("Twin");
+        Assert.Equal("0", Shown(menus));
+        Assert.Same(menus[0], ManagerUI.GetMenu("Twin"));
+
+        // The second twin shown by hand: a prevented reopen sees it and returns at once.
+        ManagerUI.Open("Other");
+        menus[2].SetActive(true);
+        ManagerUI.Open("Twin", true);
+        Assert.Equal("1,2", Shown(menus));
+        Assert.Equal("Other", ManagerUI.currentMenu);
+    }
+
+    [Fact]
+    public void Get_finds_inactive_descendants_and_the_node_itself_from_a_cache_built_once()
+    {
+        SaveFixture.Fresh(null);
+        var world = new World(new MemoryLog());
+        var screen = world.CreateNode("Screen_Main");
+        var group = screen.CreateChild("parent_buttons");
+        group.CreateChild("button_play");
+        group.SetActive(false);
+        screen.CreateChild("text_title").CreateChild("button_play"); // a later namesake: depth-first order decides
+        var finder = screen.AddBehaviour(new Finder());
+
+        Assert.Same(screen, finder.Find("Screen_Main"));
+        Assert.Same(group.GetChild(0), finder.Find("button_play"));
+        Assert.Null(finder.Find("button_missing"));
+        Assert.Null(finder.Find("Button_Play")); // exact names only
+
+        screen.CreateChild("added_later");
+        Assert.Null(finder.Find("added_later"));
+        Assert.Equal(5, finder.ListOfChildren.Length);
+    }
+
+    [Fact]
+    public void A_newer_menu_manager_takes_over()
+    {
+        var (world, menus) = Build("Main");
+        var first = ManagerUI.instance!;
+        var second = world.CreateNode("ManagerUI2").AddBehaviour(new ManagerUI { listOfMenus = new List<SceneNode>() });
+        world.Step(0.1f);
+
+        Assert.Same(second, ManagerUI.instance);
+        Assert.False(first.IsLive());
+        Assert.NotNull(world.Find("ManagerUI"));
+        ManagerUI.Open("Main");
+        Assert.Equal("", Shown(menus)); // the new manager's list is empty
+    }
+}
