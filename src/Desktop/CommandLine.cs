@@ -19,6 +19,9 @@ public sealed class GameOptions
 
     public float AfterSeconds { get; set; } = 2f;
 
+    /// <summary>Show this house open from the overview camera instead of playing.</summary>
+    public string? House { get; set; }
+
     public bool ShowHelp { get; set; }
 
     public bool ShowVersion { get; set; }
@@ -34,6 +37,7 @@ public static class CommandLine
           --seed N              seed of the shared random generator
           --screenshot PATH     save a PNG of the window and exit
           --after-seconds S     when to take the screenshot (default 2)
+          --house NAME          show that house open, from the overview camera
           --version             print the version
           --help                print this help
         """;
@@ -75,6 +79,10 @@ public static class CommandLine
                 case "--after-seconds":
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || sec < 0) return "--after-seconds needs a number of seconds";
                     options.AfterSeconds = sec;
+                    break;
+                case "--house":
+                    options.House = Next();
+                    if (string.IsNullOrWhiteSpace(options.House)) return "--house needs a house name";
                     break;
                 default:
                     return $"unknown option '{a}' (see --help)";

@@ -33,7 +33,23 @@ var services = new GameServices
     Log = log,
     Settings = SettingsFile.Load(),
 };
-var world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
+World world;
+if (options.House is not null)
+{
+    try
+    {
+        world = HouseViewer.CreateWorld(options.House, log);
+    }
+    catch (Exception e) when (e is HouseFormatException or ArgumentException)
+    {
+        Console.Error.WriteLine("grabbington: " + e.Message);
+        return 2;
+    }
+}
+else
+{
+    world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
+}
 
 if (options.Headless)
 {

@@ -255,7 +255,7 @@ public static class PropCatalogue
 
     private static void Wardrobe(PropShape s)
     {
-        s.Box(Wood, -0.7f, 0.05f, -0.3f, 0.7f, 2.2f, 0.3f);
+        s.Box(Wood, -0.7f, 0f, -0.3f, 0.7f, 2.2f, 0.3f);
         s.Box(LightWood, -0.66f, 0.1f, -0.32f, -0.02f, 2.15f, -0.3f);
         s.Box(LightWood, 0.02f, 0.1f, -0.32f, 0.66f, 2.15f, -0.3f);
         s.Box(Gold, -0.1f, 1.0f, -0.35f, -0.06f, 1.3f, -0.32f);
@@ -281,11 +281,11 @@ public static class PropCatalogue
 
     private static void Guitar(PropShape s)
     {
-        s.Sphere(Terracotta, 0, 0.28f, 0, 0.2f, 0.2f, 0.07f);
-        s.Sphere(Terracotta, 0, 0.5f, 0, 0.15f, 0.15f, 0.07f);
-        s.Sphere(Dark, 0, 0.35f, -0.065f, 0.06f, 0.06f, 0.01f);
-        s.Box(DarkWood, -0.03f, 0.5f, -0.03f, 0.03f, 1.0f, 0.01f);
-        s.Box(Dark, -0.05f, 0.98f, -0.03f, 0.05f, 1.1f, 0.01f);
+        s.Sphere(Terracotta, 0, 0.2f, 0, 0.2f, 0.2f, 0.07f);
+        s.Sphere(Terracotta, 0, 0.42f, 0, 0.15f, 0.15f, 0.07f);
+        s.Sphere(Dark, 0, 0.27f, -0.065f, 0.06f, 0.06f, 0.01f);
+        s.Box(DarkWood, -0.03f, 0.42f, -0.03f, 0.03f, 0.92f, 0.01f);
+        s.Box(Dark, -0.05f, 0.9f, -0.03f, 0.05f, 1.02f, 0.01f);
     }
 
     private static void Vase(PropShape s)
