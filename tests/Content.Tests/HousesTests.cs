@@ -146,6 +146,8 @@ public sealed class HousesTests
     [InlineData("prop sofa 1.5,1.5\ngroup 7\nprop tv 3,3\nendgroup", 12, "'prop' in a variant group belongs under 'roomvariant'")]
     [InlineData("prop sofa 1.5,1.5\ngroup 7\nroomvariant\nkey 3,3", 13, "'key' cannot stand inside a variant group")]
     [InlineData("prop sofa 1.5,1.5\ncamera 3,3 turn 90", 11, "a camera needs its sweep half-angle")]
+    [InlineData("prop sofa 1.5,1.5\nkey 1.1,1.5", 11, "key spot at 1.1,1.5 is closer than 0.3 to a wall")]
+    [InlineData("prop sofa 1.5,1.5\npolice open 1.5,1.5 5.5,2", 11, "police path from 1.5,1.5 to 5.5,2 leaves the floor or grazes a wall")]
     public void A_malformed_house_fails_with_its_file_and_line(string tail, int line, string problem)
     {
         // Line numbers: the fixture's first nine lines are fixed, the case's lines follow from 10.

@@ -12,6 +12,9 @@ public static class HouseParser
 {
     private const float PathCheckStep = 0.1f;
 
+    /// <summary>How far police paths, keys and car spots keep from walls, so that nobody walks along a wall's face.</summary>
+    public const float Clearance = 0.3f;
+
     public static HouseDefinition ParseFile(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
 
     public static HouseDefinition Parse(string text, string fileName) => new Reader(text, fileName).Read();
@@ -293,6 +296,18 @@ public static class HouseParser
                     throw Fail($"{what} at {Show(at)} is not on a floor ({(c == HouseGrid.Wall ? "it is in a wall" : "it is outside the plan")})", line);
             }
 
+            void Clear(Vector2 at, int line, string what)
+            {
+                OnFloor(at, line, what);
+                for (int dx = -1; dx <= 1; dx++)
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    var q = at + new Vector2(dx, dz) * Clearance;
+                    if (!HouseGrid.IsFloor(def.CellAt(L(q))))
+                        throw Fail($"{what} at {Show(at)} is closer than {Clearance.ToString(CultureInfo.InvariantCulture)} to a wall or the plan's edge", line);
+                }
+            }
+
             HouseItem Place(RawItem it, string what)
             {
                 OnFloor(it.At, it.Line, what);
@@ -313,7 +328,7 @@ public static class HouseParser
 
             foreach (var (loop, pts, line) in paths)
             {
-                foreach (var p in pts) OnFloor(p, line, "police path point");
+                foreach (var p in pts) Clear(p, line, "police path point");
                 int segments = loop ? pts.Count : pts.Count - 1;
                 for (int s = 0; s < segments; s++)
                 {
@@ -323,8 +338,14 @@ public static class HouseParser
                     for (int k = 1; k < steps; k++)
                     {
                         var q = Vector2.Lerp(a, b, k / (float)steps);
-                        if (!HouseGrid.IsFloor(def.CellAt(L(q))))
-                            throw Fail($"police path from {Show(a)} to {Show(b)} leaves the floor near {Show(q)}", line);
+                        try
+                        {
+                            Clear(q, line, "point");
+                        }
+                        catch (HouseFormatException)
+                        {
+                            throw Fail($"police path from {Show(a)} to {Show(b)} leaves the floor or grazes a wall near {Show(q)}", line);
+                        }
                     }
                 }
                 def.PolicePaths.Add(new HousePath(loop, pts.Select(p => L(p)).ToList(), line));
@@ -333,7 +354,7 @@ public static class HouseParser
             if (keys.Count == 0) throw Fail("the house has no 'key' spot: every house needs one", houseLine);
             foreach (var (at, line) in keys)
             {
-                OnFloor(at, line, "key spot");
+                Clear(at, line, "key spot");
                 def.KeySpots.Add(new HouseSpot(L(at), 0, line));
             }
 
@@ -345,8 +366,8 @@ public static class HouseParser
 
             if (policeCar is null) throw Fail("the house has no 'policecar' spot", houseLine);
             if (car is null) throw Fail("the house has no 'car' spot", houseLine);
-            OnFloor(policeCar.Value.At, policeCar.Value.Line, "police car spot");
-            OnFloor(car.Value.At, car.Value.Line, "car spot");
+            Clear(policeCar.Value.At, policeCar.Value.Line, "police car spot");
+            Clear(car.Value.At, car.Value.Line, "car spot");
             def.PoliceCar = new HouseSpot(L(policeCar.Value.At), policeCar.Value.Turn, policeCar.Value.Line);
             def.Car = new HouseSpot(L(car.Value.At), car.Value.Turn, car.Value.Line);
             return def;
