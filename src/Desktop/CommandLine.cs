@@ -22,6 +22,9 @@ public sealed class GameOptions
     public bool ShowHelp { get; set; }
 
     public bool ShowVersion { get; set; }
+
+    /// <summary>A demo scene to show instead of the game (renderer checks).</summary>
+    public string? Demo { get; set; }
 }
 
 public static class CommandLine
@@ -34,6 +37,7 @@ public static class CommandLine
           --seed N              seed of the shared random generator
           --screenshot PATH     save a PNG of the window and exit
           --after-seconds S     when to take the screenshot (default 2)
+          --demo NAME           show a renderer demo scene instead of the game
           --version             print the version
           --help                print this help
         """;
@@ -75,6 +79,10 @@ public static class CommandLine
                 case "--after-seconds":
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || sec < 0) return "--after-seconds needs a number of seconds";
                     options.AfterSeconds = sec;
+                    break;
+                case "--demo":
+                    options.Demo = Next();
+                    if (string.IsNullOrWhiteSpace(options.Demo)) return "--demo needs a scene name";
                     break;
                 default:
                     return $"unknown option '{a}' (see --help)";

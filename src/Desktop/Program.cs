@@ -33,7 +33,18 @@ var services = new GameServices
     Log = log,
     Settings = SettingsFile.Load(),
 };
-var world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
+World world;
+if (options.Demo is not null)
+{
+    var demo = Grabbington.Desktop.Demos.DemoScenes.Create(options.Demo, log);
+    if (demo is null)
+    {
+        Console.Error.WriteLine($"grabbington: no demo scene '{options.Demo}' (there are: {string.Join(", ", Grabbington.Desktop.Demos.DemoScenes.Names)})");
+        return 2;
+    }
+    world = demo;
+}
+else world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
 
 if (options.Headless)
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Raylib_cs;
+using Grabbington.Platform.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Grabbington.Platform.Raylib;
@@ -17,6 +18,8 @@ public sealed partial class SceneDrawer : IDisposable
     private RenderTexture2D target;
     private Font font;
     private bool ownFont;
+    private readonly GpuCache gpu = new();
+    private readonly WorldRenderer worldRenderer;
 
     public SceneDrawer(int logicalW, int logicalH, ILog log)
     {
@@ -25,6 +28,7 @@ public sealed partial class SceneDrawer : IDisposable
         this.log = log;
         target = RL.LoadRenderTexture(logicalW, logicalH);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        worldRenderer = new WorldRenderer(gpu);
         LoadFont();
     }
 
@@ -64,9 +68,11 @@ public sealed partial class SceneDrawer : IDisposable
 
     public void Draw(World world, string? screenshotPath)
     {
+        gpu.BeginFrame();
         RL.BeginTextureMode(target);
         var cam = Camera.Main(world);
         RL.ClearBackground(ToColor(cam?.Background ?? new Color4(0.17f, 0.18f, 0.36f)));
+        if (cam is not null) worldRenderer.Draw(world, cam, logicalW, logicalH);
         DrawInterface(world);
         RL.EndTextureMode();
 
@@ -143,6 +149,8 @@ public sealed partial class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        worldRenderer.Dispose();
+        gpu.Dispose();
         RL.UnloadRenderTexture(target);
         if (ownFont) RL.UnloadFont(font);
     }
