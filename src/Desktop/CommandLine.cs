@@ -25,6 +25,9 @@ public sealed class GameOptions
 
     /// <summary>A demo scene to show instead of the game (renderer checks).</summary>
     public string? Demo { get; set; }
+
+    /// <summary>Draw the benchmark scene for N frames and print frames per second and allocations.</summary>
+    public bool BenchRender { get; set; }
 }
 
 public static class CommandLine
@@ -38,6 +41,7 @@ public static class CommandLine
           --screenshot PATH     save a PNG of the window and exit
           --after-seconds S     when to take the screenshot (default 2)
           --demo NAME           show a renderer demo scene instead of the game
+          --bench-render        draw 1000 meshes and an interface for 600 frames, print fps
           --version             print the version
           --help                print this help
         """;
@@ -80,6 +84,7 @@ public static class CommandLine
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || sec < 0) return "--after-seconds needs a number of seconds";
                     options.AfterSeconds = sec;
                     break;
+                case "--bench-render": options.BenchRender = true; break;
                 case "--demo":
                     options.Demo = Next();
                     if (string.IsNullOrWhiteSpace(options.Demo)) return "--demo needs a scene name";

@@ -34,6 +34,7 @@ var services = new GameServices
     Settings = SettingsFile.Load(),
 };
 World world;
+if (options.BenchRender) options.Demo ??= "bench";
 if (options.Demo is not null)
 {
     var demo = Grabbington.Desktop.Demos.DemoScenes.Create(options.Demo, log);
@@ -59,6 +60,7 @@ using var window = new WindowHost(new WindowOptions
 {
     ScreenshotPath = options.Screenshot,
     ScreenshotAfterSeconds = options.AfterSeconds,
-    MaxFrames = options.Frames,
+    MaxFrames = options.BenchRender && options.Frames == 0 ? 600 : options.Frames,
+    BenchRender = options.BenchRender,
 }, log);
 return window.Run(world);

@@ -7,7 +7,7 @@ namespace Grabbington.Desktop.Demos;
 /// <summary>Small worlds that show one thing the renderer must get right, for screenshots and benchmarks.</summary>
 public static class DemoScenes
 {
-    public static readonly string[] Names = { "handedness", "primitives" };
+    public static readonly string[] Names = { "handedness", "primitives", "interface", "previews", "bench" };
 
     public static World? Create(string name, ILog log)
     {
@@ -16,6 +16,9 @@ public static class DemoScenes
         {
             case "handedness": Handedness(world); break;
             case "primitives": Primitives(world); break;
+            case "interface": InterfaceDemo.Build(world); break;
+            case "previews": InterfaceDemo.BuildPreviews(world); break;
+            case "bench": BenchScene.Build(world); break;
             default: return null;
         }
         return world;
@@ -89,7 +92,40 @@ public static class DemoScenes
                 mat.SetColor(Material.EmissionColorProperty, new Color4(0.55f, 0.42f, 0.05f));
             }
             var pos = new Vector3((i % 3 - 1) * 3.2f, lift, (1 - i / 3) * 3.2f);
-            AddMesh(w, name, mesh, mat, pos).LocalRotation = MathG.Euler(new Vector3(0, 25, 0));
+            var node = AddMesh(w, name, mesh, mat, pos);
+            node.LocalRotation = MathG.Euler(new Vector3(0, 25, 0));
+            node.GetBehaviour<MeshRenderer>()!.CastShadow = true;
         }
+        // The extras: a glowing point light, a dotted patrol line, a sparkle, a sprite and a floating score.
+        var glow = w.CreateNode("Glow");
+        glow.LocalPosition = new Vector3(0, 1.9f, 0);
+        var light = glow.Add<Light>();
+        light.Color = new Color4(1f, 0.8f, 0.3f);
+        light.Range = 3f;
+        var line = w.CreateNode("Patrol").Add<LineRenderer>();
+        line.Positions = new[] { new Vector3(-4.5f, 0.02f, -4.6f), new Vector3(4.5f, 0.02f, -4.6f), new Vector3(4.5f, 0.02f, 4.6f) };
+        line.DotSpacing = 0.35f;
+        line.Width = 0.16f;
+        line.Color = new Color4(1f, 1f, 1f, 0.9f);
+        var sparkle = w.CreateNode("Sparkle");
+        sparkle.LocalPosition = new Vector3(3.2f, 1.4f, 0);
+        var pe = sparkle.Add<ParticleEmitter>();
+        pe.StartColor = new Color4(1f, 0.9f, 0.3f);
+        pe.EndColor = new Color4(1f, 0.6f, 0.1f, 0f);
+        pe.Rate = 40;
+        pe.Lifetime = 1.2f;
+        pe.StartSpeed = 1f;
+        pe.Looping = true;
+        pe.Play();
+        var sprite = w.CreateNode("Alert");
+        sprite.LocalPosition = new Vector3(-3.2f, 2.3f, 0);
+        sprite.Add<SpriteRenderer>().Color = new Color4(1f, 0.3f, 0.2f);
+        sprite.GetBehaviour<SpriteRenderer>()!.Size = new Vector2(0.6f, 0.6f);
+        var score = w.CreateNode("Score");
+        score.LocalPosition = new Vector3(0, 2.6f, 3.2f);
+        var tm = score.Add<TextMesh3D>();
+        tm.Text = "+250";
+        tm.Color = new Color4(1f, 0.85f, 0.2f);
+        tm.Size = 0.8f;
     }
 }

@@ -11,6 +11,15 @@ namespace Grabbington.Platform.Raylib.Rendering;
 /// mesh, with repeated meshes instanced; blended materials afterwards, far to near. The draw path
 /// reuses its lists, so a steady frame allocates nothing.
 /// </summary>
+/// <summary>Where a 3D pass looks from.</summary>
+internal struct ViewSetup
+{
+    public Matrix4x4 View;
+    public Matrix4x4 Projection;
+    public Vector3 Eye;
+    public Vector3 Forward;
+}
+
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     /// <summary>A run of at least this many copies of one mesh and material is drawn instanced.</summary>
@@ -60,23 +69,34 @@ internal sealed unsafe class WorldRenderer : IDisposable
         instanced = new ShaderSet(RL.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitFragment), true);
     }
 
-    /// <summary>Draw calls issued by the last frame (instanced runs count once).</summary>
-    public int DrawCalls { get; private set; }
+    /// <summary>Draw calls issued since the counter was last reset (instanced runs count once).</summary>
+    public int DrawCalls { get; set; }
 
     /// <summary>
     /// Draws every visible mesh on the camera's layers into the current target of the given size.
     /// <paramref name="rootOnly"/> limits the walk to one subtree (previews).
     /// </summary>
-    public void Draw(World world, Camera cam, int width, int height, SceneNode? rootOnly = null, int? layerMask = null)
+    public void Draw(World world, Camera cam, int width, int height)
     {
-        DrawCalls = 0;
+        var view = new ViewSetup
+        {
+            View = ViewMath.View(cam.Node.Position, cam.Node.Rotation),
+            Projection = ViewMath.GlPerspective(cam.FieldOfView, width / (float)height, cam.Near, cam.Far),
+            Eye = cam.Node.Position,
+            Forward = cam.Node.Forward,
+        };
+        Draw(world, view, cam.CullingMask, null);
+    }
+
+    /// <summary>Draws the meshes on the masked layers, of the whole world or of one subtree (previews).</summary>
+    public void Draw(World world, in ViewSetup setup, int mask, SceneNode? rootOnly)
+    {
         if (materialIds.Count > 4096) materialIds.Clear();
         opaque.Clear();
         blended.Clear();
-        eye = cam.Node.Position;
-        eyeForward = cam.Node.Forward;
+        eye = setup.Eye;
+        eyeForward = setup.Forward;
         FindLight(world);
-        int mask = layerMask ?? cam.CullingMask;
         if (rootOnly is not null) Collect(rootOnly, mask);
         else
         {
@@ -86,9 +106,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         opaque.Sort(keyOrder);
         blended.Sort(farToNear);
 
-        var view = ViewMath.View(eye, cam.Node.Rotation);
-        var proj = ViewMath.GlPerspective(cam.FieldOfView, width / (float)height, cam.Near, cam.Far);
-        Begin3D(view, proj);
+        Begin3D(setup.View, setup.Projection);
         SetFrameUniforms(lit);
         SetFrameUniforms(instanced);
         DrawList(opaque, true);
@@ -97,6 +115,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             RL.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             DrawList(blended, false);
+            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             RL.EndBlendMode();
         }
@@ -259,7 +278,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         s.LastVersion = m.Version;
     }
 
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    internal static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -273,7 +292,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private static void End3D()
+    internal static void End3D()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
