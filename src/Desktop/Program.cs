@@ -26,8 +26,13 @@ var dataDir = DataDirectory.Resolve(options.DataDir);
 Directory.CreateDirectory(dataDir);
 using var log = new TextLog(Path.Combine(dataDir, "grabbington.log"));
 var store = new FileKeyValueStore(dataDir, log);
+var audioStart = System.Diagnostics.Stopwatch.GetTimestamp();
+// A window has a sound device when the machine has one; headless runs keep the silent backend.
+var audio = options.Headless ? null : RaylibAudioBackend.Open(log, () => System.Diagnostics.Stopwatch.GetElapsedTime(audioStart).TotalSeconds);
+using var audioDevice = audio as RaylibAudioBackend;
 var services = new GameServices
 {
+    Audio = audio,
     Store = store,
     App = new AppInfo(version, PlatformKind.Desktop, SystemBrowser.Open),
     Log = log,
@@ -46,6 +51,7 @@ if (options.Demo is not null)
     world = demo;
 }
 else world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
+if (audioDevice is not null) world.LateSystems.Add(audioDevice);
 
 if (options.Headless)
 {

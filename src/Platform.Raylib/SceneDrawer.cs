@@ -67,8 +67,9 @@ public sealed class SceneDrawer : IDisposable
         RL.ClearBackground(ToColor(cam?.Background ?? new Color4(0.17f, 0.18f, 0.36f)));
         if (cam is not null)
         {
-            effects.DrawShadows(world, cam, logicalW, logicalH, worldRenderer);
             worldRenderer.Draw(world, cam, logicalW, logicalH);
+            // Shadows lie on what is already drawn: depth-tested, not depth-written.
+            effects.DrawShadows(world, cam, logicalW, logicalH, worldRenderer);
             effects.DrawEffects(world, cam, logicalW, logicalH, worldRenderer);
         }
         DrawCalls = worldRenderer.DrawCalls;

@@ -65,7 +65,7 @@ public static class DemoScenes
     /// <summary>Every primitive of the mesh kit in a lit grid; the sphere in the middle glows.</summary>
     private static void Primitives(World w)
     {
-        AddCamera(w, new Vector3(0, 7, -8), new Vector3(0, 0, 0.5f), new Color4(0.36f, 0.72f, 0.86f));
+        AddCamera(w, new Vector3(0, 13, -14), new Vector3(0, 0, 0.3f), new Color4(0.36f, 0.72f, 0.86f));
         AddSun(w);
         AddMesh(w, "Floor", MeshKit.Box(14, 0.2f, 14), new Material("floor", new Color4(0.62f, 0.82f, 0.55f)), new Vector3(0, -0.1f, 0));
         var meshes = new (string Name, Mesh Mesh, float Lift)[]

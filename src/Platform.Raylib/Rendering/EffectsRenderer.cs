@@ -59,7 +59,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         Forward = cam.Node.Forward,
     };
 
-    /// <summary>Soft discs on the ground under renderers that cast a shadow, before the meshes so they sit beneath.</summary>
+    /// <summary>Soft discs on the ground under renderers that cast a shadow.</summary>
     public void DrawShadows(World world, Camera cam, int w, int h, WorldRenderer _)
     {
         renderers.Clear();
