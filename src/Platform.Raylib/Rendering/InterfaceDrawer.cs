@@ -24,7 +24,13 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     private readonly List<TextRun> runs = new();
     private readonly List<Preview> previews = new();
     private readonly List<RenderTexture2D> previewTargets = new();
-    private readonly Comparison<Canvas> bySortOrder = (a, b) => a.SortOrder.CompareTo(b.SortOrder);
+    private readonly BySortOrder bySortOrder = new();
+
+    /// <summary>A comparer object rather than a delegate: sorting with a delegate allocates a wrapper each call.</summary>
+    private sealed class BySortOrder : IComparer<Canvas>
+    {
+        public int Compare(Canvas? a, Canvas? b) => a!.SortOrder.CompareTo(b!.SortOrder);
+    }
     private float[] lineWidths = new float[64];
     private float[] lineHeights = new float[64];
 
