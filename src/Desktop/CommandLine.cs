@@ -25,6 +25,12 @@ public sealed class GameOptions
     public bool ShowHelp { get; set; }
 
     public bool ShowVersion { get; set; }
+
+    /// <summary>A demo scene to show instead of the game (renderer checks).</summary>
+    public string? Demo { get; set; }
+
+    /// <summary>Draw the benchmark scene for N frames and print frames per second and allocations.</summary>
+    public bool BenchRender { get; set; }
 }
 
 public static class CommandLine
@@ -38,6 +44,8 @@ public static class CommandLine
           --screenshot PATH     save a PNG of the window and exit
           --after-seconds S     when to take the screenshot (default 2)
           --house NAME          show that house open, from the overview camera
+          --demo NAME           show a renderer demo scene instead of the game
+          --bench-render        draw 1000 meshes and an interface for 600 frames, print fps
           --version             print the version
           --help                print this help
         """;
@@ -83,6 +91,11 @@ public static class CommandLine
                 case "--house":
                     options.House = Next();
                     if (string.IsNullOrWhiteSpace(options.House)) return "--house needs a house name";
+                    break;
+                case "--bench-render": options.BenchRender = true; break;
+                case "--demo":
+                    options.Demo = Next();
+                    if (string.IsNullOrWhiteSpace(options.Demo)) return "--demo needs a scene name";
                     break;
                 default:
                     return $"unknown option '{a}' (see --help)";

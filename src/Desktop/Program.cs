@@ -26,14 +26,20 @@ var dataDir = DataDirectory.Resolve(options.DataDir);
 Directory.CreateDirectory(dataDir);
 using var log = new TextLog(Path.Combine(dataDir, "grabbington.log"));
 var store = new FileKeyValueStore(dataDir, log);
+var audioStart = System.Diagnostics.Stopwatch.GetTimestamp();
+// A window has a sound device when the machine has one; headless runs keep the silent backend.
+var audio = options.Headless ? null : RaylibAudioBackend.Open(log, () => System.Diagnostics.Stopwatch.GetElapsedTime(audioStart).TotalSeconds);
+using var audioDevice = audio as RaylibAudioBackend;
 var services = new GameServices
 {
+    Audio = audio,
     Store = store,
     App = new AppInfo(version, PlatformKind.Desktop, SystemBrowser.Open),
     Log = log,
     Settings = SettingsFile.Load(),
 };
 World world;
+if (options.BenchRender) options.Demo ??= "bench";
 if (options.House is not null)
 {
     try
@@ -46,10 +52,18 @@ if (options.House is not null)
         return 2;
     }
 }
-else
+else if (options.Demo is not null)
 {
-    world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
+    var demo = Grabbington.Desktop.Demos.DemoScenes.Create(options.Demo, log);
+    if (demo is null)
+    {
+        Console.Error.WriteLine($"grabbington: no demo scene '{options.Demo}' (there are: {string.Join(", ", Grabbington.Desktop.Demos.DemoScenes.Names)})");
+        return 2;
+    }
+    world = demo;
 }
+else world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
+if (audioDevice is not null) world.LateSystems.Add(audioDevice);
 
 if (options.Headless)
 {
@@ -64,6 +78,7 @@ using var window = new WindowHost(new WindowOptions
 {
     ScreenshotPath = options.Screenshot,
     ScreenshotAfterSeconds = options.AfterSeconds,
-    MaxFrames = options.Frames,
+    MaxFrames = options.BenchRender && options.Frames == 0 ? 600 : options.Frames,
+    BenchRender = options.BenchRender,
 }, log);
 return window.Run(world);
