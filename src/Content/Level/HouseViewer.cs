@@ -29,6 +29,9 @@ public static class HouseViewer
         var house = world.Instantiate(template);
         // What the house looks like once its opening is over.
         foreach (var piece in house.GetBehavioursInChildren<WallRoofDisappear>()) piece.Node.SetActive(false);
+        var level = house.GetBehaviour<Global_Level>()!;
+        if (level.policeVehicleTemplate is not null && level.policeVehicle is not null)
+            world.Instantiate(level.policeVehicleTemplate, level.policeVehicle).PlaceUnder(level.policeVehicle);
 
         var camera = new Camera();
         var cameraNode = world.CreateNode("Main Camera");

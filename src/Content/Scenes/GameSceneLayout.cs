@@ -26,7 +26,13 @@ public static class GameSceneLayout
         light.AddBehaviour(new Light { Kind = LightKind.Directional, Intensity = 1f });
         light.LocalRotation = MathG.Euler(50, -30, 0);
 
-        world.CreateNode("ManagerGenerator").Add<ManagerGenerator>();
+        var houses = HouseLibrary.Load();
+        world.CreateNode("ManagerGenerator").AddBehaviour(new ManagerGenerator
+        {
+            tutoLevel = houses.Tutorial,
+            levelList = houses.Ordinary,
+            bossLevelList = houses.Boss,
+        });
 
         var canvasNode = world.CreateNode("Canvas");
         canvasNode.Layer = 5;
