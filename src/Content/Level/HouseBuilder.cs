@@ -258,7 +258,7 @@ public static class HouseBuilder
         head.AddBehaviour(new MeshRenderer(cameraHead ??= CameraHeadMesh(), CameraMat));
         var light = Child(pivot, "Light");
         light.LocalPosition = new Vector3(0, -3.5f, 2.5f);
-        light.AddBehaviour(new SpriteRenderer { SpriteName = "lightspot", Color = new Color4(1f, 0.95f, 0.6f, 0.45f), Size = new Vector2(2.4f, 2.4f) });
+        light.AddBehaviour(new SpriteRenderer { SpriteName = "lightspot", Color = new Color4(1f, 0.95f, 0.6f, 0.35f), Size = new Vector2(1.6f, 1.6f) });
         light.AddBehaviour(new Light { Kind = LightKind.Point, Color = new Color4(1f, 0.95f, 0.7f, 1f), Intensity = 1.2f, Range = 3f });
         var view = Child(pivot, "ViewVolume");
         view.LocalPosition = new Vector3(0, -3.5f, 0);
