@@ -19,12 +19,21 @@ public sealed class GameOptions
 
     public float AfterSeconds { get; set; } = 2f;
 
+    /// <summary>Show this house open from the overview camera instead of playing.</summary>
+    public string? House { get; set; }
+
     public bool ShowHelp { get; set; }
 
     public bool ShowVersion { get; set; }
 
     /// <summary>Developer option: write the save this many times in a row and exit (the save-durability test kills it midway).</summary>
     public int SaveStress { get; set; }
+
+    /// <summary>A demo scene to show instead of the game (renderer checks).</summary>
+    public string? Demo { get; set; }
+
+    /// <summary>Draw the benchmark scene for N frames and print frames per second and allocations.</summary>
+    public bool BenchRender { get; set; }
 }
 
 public static class CommandLine
@@ -37,6 +46,9 @@ public static class CommandLine
           --seed N              seed of the shared random generator
           --screenshot PATH     save a PNG of the window and exit
           --after-seconds S     when to take the screenshot (default 2)
+          --house NAME          show that house open, from the overview camera
+          --demo NAME           show a renderer demo scene instead of the game
+          --bench-render        draw 1000 meshes and an interface for 600 frames, print fps
           --version             print the version
           --help                print this help
         """;
@@ -82,6 +94,15 @@ public static class CommandLine
                 case "--after-seconds":
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || sec < 0) return "--after-seconds needs a number of seconds";
                     options.AfterSeconds = sec;
+                    break;
+                case "--house":
+                    options.House = Next();
+                    if (string.IsNullOrWhiteSpace(options.House)) return "--house needs a house name";
+                    break;
+                case "--bench-render": options.BenchRender = true; break;
+                case "--demo":
+                    options.Demo = Next();
+                    if (string.IsNullOrWhiteSpace(options.Demo)) return "--demo needs a scene name";
                     break;
                 default:
                     return $"unknown option '{a}' (see --help)";

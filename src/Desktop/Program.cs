@@ -36,8 +36,13 @@ if (options.SaveStress > 0)
     return 0;
 }
 var settings = SettingsFile.Load();
+var audioStart = System.Diagnostics.Stopwatch.GetTimestamp();
+// A window has a sound device when the machine has one; headless runs keep the silent backend.
+var audio = options.Headless ? null : RaylibAudioBackend.Open(log, () => System.Diagnostics.Stopwatch.GetElapsedTime(audioStart).TotalSeconds);
+using var audioDevice = audio as RaylibAudioBackend;
 var services = new GameServices
 {
+    Audio = audio,
     Store = store,
     App = new AppInfo(version, PlatformKind.Desktop, SystemBrowser.Open),
     Log = log,
@@ -45,7 +50,32 @@ var services = new GameServices
     Ads = new HouseAdService(HouseAdSettings.From(settings), log),
     Rumble = new RaylibGamepad(),
 };
-var world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
+World world;
+if (options.BenchRender) options.Demo ??= "bench";
+if (options.House is not null)
+{
+    try
+    {
+        world = HouseViewer.CreateWorld(options.House, log);
+    }
+    catch (Exception e) when (e is HouseFormatException or ArgumentException)
+    {
+        Console.Error.WriteLine("grabbington: " + e.Message);
+        return 2;
+    }
+}
+else if (options.Demo is not null)
+{
+    var demo = Grabbington.Desktop.Demos.DemoScenes.Create(options.Demo, log);
+    if (demo is null)
+    {
+        Console.Error.WriteLine($"grabbington: no demo scene '{options.Demo}' (there are: {string.Join(", ", Grabbington.Desktop.Demos.DemoScenes.Names)})");
+        return 2;
+    }
+    world = demo;
+}
+else world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
+if (audioDevice is not null) world.LateSystems.Add(audioDevice);
 
 if (options.Headless)
 {
@@ -61,7 +91,8 @@ using var window = new WindowHost(new WindowOptions
 {
     ScreenshotPath = options.Screenshot,
     ScreenshotAfterSeconds = options.AfterSeconds,
-    MaxFrames = options.Frames,
+    MaxFrames = options.BenchRender && options.Frames == 0 ? 600 : options.Frames,
+    BenchRender = options.BenchRender,
 }, log);
 var exitCode = window.Run(world);
 ManagerAds.CallApplicationQuit();

@@ -22,6 +22,9 @@ public sealed class WindowOptions
 
     /// <summary>Close after this many frames (0: run until the window closes).</summary>
     public int MaxFrames { get; init; }
+
+    /// <summary>Run unthrottled and print frames per second and managed bytes allocated per frame.</summary>
+    public bool BenchRender { get; init; }
 }
 
 /// <summary>
@@ -48,18 +51,25 @@ public sealed class WindowHost : IDisposable
     {
         World = world;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(options.BenchRender ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (options.Fullscreen) RL.ToggleFullscreen();
-        RL.SetTargetFPS(world.TargetFrameRate);
+        RL.SetTargetFPS(options.BenchRender ? 0 : world.TargetFrameRate);
         world.Input.ScreenWidth = options.Width;
         world.Input.ScreenHeight = options.Height;
         drawer = new SceneDrawer(options.Width, options.Height, log);
         double elapsed = 0;
         long frames = 0;
         bool shotTaken = false;
+        const int warmUp = 60;
+        long benchStartTicks = 0, benchStartBytes = 0, drawBytes = 0;
         while (!RL.WindowShouldClose())
         {
+            if (options.BenchRender && frames == warmUp)
+            {
+                benchStartTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+                benchStartBytes = GC.GetAllocatedBytesForCurrentThread();
+            }
             var w = World!;
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
             float dt = MathF.Min(RL.GetFrameTime(), MaxFrameTime);
@@ -69,14 +79,24 @@ public sealed class WindowHost : IDisposable
             elapsed += dt;
             frames++;
             bool shoot = options.ScreenshotPath is not null && !shotTaken && elapsed >= options.ScreenshotAfterSeconds;
+            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
             drawer.Draw(w, shoot ? options.ScreenshotPath : null);
+            if (options.BenchRender && frames > warmUp) drawBytes += GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
             if (shoot)
             {
                 shotTaken = true;
                 log.Info($"screenshot saved to {options.ScreenshotPath}");
                 break;
             }
-            if (options.MaxFrames > 0 && frames >= options.MaxFrames) break;
+            if (options.MaxFrames > 0 && frames >= options.MaxFrames + (options.BenchRender ? warmUp : 0)) break;
+        }
+        if (options.BenchRender && frames > warmUp)
+        {
+            double secs = System.Diagnostics.Stopwatch.GetElapsedTime(benchStartTicks).TotalSeconds;
+            long measured = frames - warmUp;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - benchStartBytes;
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"bench-render: {measured} frames in {secs:0.00} s = {measured / secs:0.0} fps ({secs * 1000 / measured:0.00} ms/frame), {drawer.DrawCalls} draw calls/frame, allocated {bytes / (double)measured:0.0} bytes/frame (draw path {drawBytes / (double)measured:0.0} bytes/frame)"));
         }
         return 0;
     }

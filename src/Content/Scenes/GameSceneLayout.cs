@@ -29,7 +29,13 @@ public static class GameSceneLayout
         light.AddBehaviour(new Light { Kind = LightKind.Directional, Intensity = 1f });
         light.LocalRotation = MathG.Euler(50, -30, 0);
 
-        world.CreateNode("ManagerGenerator").Add<ManagerGenerator>();
+        var houses = HouseLibrary.Load();
+        world.CreateNode("ManagerGenerator").AddBehaviour(new ManagerGenerator
+        {
+            tutoLevel = houses.Tutorial,
+            levelList = houses.Ordinary,
+            bossLevelList = houses.Boss,
+        });
         world.CreateNode("ManagerPlayerInput").Add<ManagerPlayerInput>();
         world.CreateNode("ManagerEconomy").Add<ManagerEconomy>();
         world.CreateNode("ManagerResource").AddBehaviour(Catalogue.Create());

@@ -12,6 +12,7 @@ public static class GameStatics
         ManagerUI.ResetStatic();
         ManagerAds.ResetStatic();
         ManagerGenerator.ResetStatic();
+        ManagerGenerator.ResetLevelStatic();
         CameraScript.ResetStatic();
         Player.ResetStatic();
         ManagerPlayerInput.ResetStatic();

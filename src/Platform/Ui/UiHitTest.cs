@@ -61,33 +61,85 @@ public static class UiHitTest
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem
 {
+    /// <summary>Pointer travel (pixels) after which a press on a scroll window becomes a drag.</summary>
+    public const float DragThreshold = 12f;
+
     private readonly List<UiElement> hits = new();
     private UiButton? pressed;
+    private UiButton? hovered;
+    private UiScrollRect? scroll;
+    private Vector2 pressPoint;
+    private Vector2 lastPoint;
+    private bool dragging;
 
     public void Step(World world)
     {
         var input = world.Input;
         if (pressed is not null && !pressed.IsAlive) pressed = null;
+        if (scroll is not null && !scroll.IsAlive) scroll = null;
+        if (hovered is not null && !hovered.IsAlive) hovered = null;
         UiButton? over = null;
-        if (input.PointerDown || input.PointerUp || pressed is not null)
+        bool moved = input.PointerPosition != lastPoint;
+        if (input.PointerDown || input.PointerUp || pressed is not null || moved || input.Wheel != 0)
         {
             UiHitTest.Raycast(world, input.PointerPosition, hits);
             if (hits.Count > 0) over = UiHitTest.ButtonOf(hits[0]);
+            if (hovered != over)
+            {
+                if (hovered is not null) hovered.IsHovered = false;
+                hovered = over;
+                if (over is not null) over.IsHovered = true;
+            }
         }
+        if (input.Wheel != 0 && hits.Count > 0 && ScrollOf(hits[0]) is { } wheelScroll)
+            wheelScroll.ScrollBy(new Vector2(0, -input.Wheel * wheelScroll.WheelStep), input.ScreenWidth, input.ScreenHeight);
         if (input.PointerDown)
         {
             pressed = over is { Interactable: true } ? over : null;
             if (pressed is not null) pressed.IsPressed = true;
+            scroll = hits.Count > 0 ? ScrollOf(hits[0]) : null;
+            pressPoint = input.PointerPosition;
+            dragging = false;
+        }
+        else if (input.PointerHeld && scroll is not null)
+        {
+            if (!dragging && Vector2.Distance(input.PointerPosition, pressPoint) >= DragThreshold)
+            {
+                // A drag scrolls the window instead of pressing what it started on.
+                dragging = true;
+                if (pressed is not null) pressed.IsPressed = false;
+                pressed = null;
+            }
+            if (dragging)
+            {
+                var canvas = scroll.Node.GetBehaviourInParent<Canvas>();
+                float k = canvas?.ScaleFor(input.ScreenWidth, input.ScreenHeight) ?? 1f;
+                scroll.ScrollBy((input.PointerPosition - lastPoint) / k, input.ScreenWidth, input.ScreenHeight);
+            }
         }
         else if (input.PointerUp)
         {
             var p = pressed;
             pressed = null;
+            scroll = null;
+            dragging = false;
             if (p is not null)
             {
                 p.IsPressed = false;
                 if (p == over) p.Press();
             }
         }
+        lastPoint = input.PointerPosition;
+    }
+
+    private static UiScrollRect? ScrollOf(UiElement e)
+    {
+        for (var n = e.Node; n is not null; n = n.Parent)
+        {
+            var s = n.GetBehaviour<UiScrollRect>();
+            if (s is { IsActiveAndEnabled: true }) return s;
+            if (n.GetBehaviour<Canvas>() is not null) break;
+        }
+        return null;
     }
 }

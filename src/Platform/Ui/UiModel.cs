@@ -189,6 +189,9 @@ public sealed class UiImage : UiElement
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
+    /// <summary>Radial fills start at the top and run clockwise unless this is false.</summary>
+    public bool FillClockwise { get; set; } = true;
+
     /// <summary>Whether the fill amount applies; an unfilled image draws whole.</summary>
     public bool Filled { get; set; }
 

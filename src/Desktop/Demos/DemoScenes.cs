@@ -1,0 +1,131 @@
+using System.Numerics;
+using Grabbington.Content;
+using Grabbington.Platform;
+
+namespace Grabbington.Desktop.Demos;
+
+/// <summary>Small worlds that show one thing the renderer must get right, for screenshots and benchmarks.</summary>
+public static class DemoScenes
+{
+    public static readonly string[] Names = { "handedness", "primitives", "interface", "previews", "bench" };
+
+    public static World? Create(string name, ILog log)
+    {
+        var world = new World(log);
+        switch (name)
+        {
+            case "handedness": Handedness(world); break;
+            case "primitives": Primitives(world); break;
+            case "interface": InterfaceDemo.Build(world); break;
+            case "previews": InterfaceDemo.BuildPreviews(world); break;
+            case "bench": BenchScene.Build(world); break;
+            default: return null;
+        }
+        return world;
+    }
+
+    private static SceneNode AddCamera(World w, Vector3 pos, Vector3 target, Color4 background)
+    {
+        var cam = w.CreateNode("Main Camera");
+        cam.LocalPosition = pos;
+        cam.LookAt(target);
+        cam.Add<Camera>().Background = background;
+        return cam;
+    }
+
+    private static void AddSun(World w)
+    {
+        var sun = w.CreateNode("Sun");
+        sun.LocalRotation = MathG.Euler(new Vector3(50, -30, 0));
+        sun.Add<Light>().Kind = LightKind.Directional;
+    }
+
+    private static SceneNode AddMesh(World w, string name, Mesh mesh, Material mat, Vector3 pos, SceneNode? parent = null)
+    {
+        var n = w.CreateNode(name, parent);
+        n.LocalPosition = pos;
+        n.AddBehaviour(new MeshRenderer(mesh, mat));
+        return n;
+    }
+
+    /// <summary>Red cube at +x, blue at +z, a white one at the origin: seen from behind the origin looking toward +z, red is on the right and blue ahead.</summary>
+    private static void Handedness(World w)
+    {
+        AddCamera(w, new Vector3(0, 6, -10), new Vector3(0, 0, 1.5f), new Color4(0.36f, 0.72f, 0.86f));
+        AddSun(w);
+        var cube = MeshKit.Box(1, 1, 1);
+        AddMesh(w, "Floor", MeshKit.Box(12, 0.2f, 12), new Material("floor", new Color4(0.93f, 0.85f, 0.66f)), new Vector3(0, -0.6f, 0));
+        AddMesh(w, "Origin", cube, new Material("white", Color4.White), Vector3.Zero);
+        AddMesh(w, "PlusX", cube, new Material("red", new Color4(0.9f, 0.15f, 0.12f)), new Vector3(2.5f, 0, 0));
+        AddMesh(w, "PlusZ", cube, new Material("blue", new Color4(0.15f, 0.3f, 0.95f)), new Vector3(0, 0, 3f));
+        // A wedge slopes down toward +z: its tall face must show at the back.
+        AddMesh(w, "Wedge", MeshKit.Wedge(new Vector3(1, 1, 1.6f)), new Material("green", new Color4(0.2f, 0.75f, 0.3f)), new Vector3(-2.5f, 0, 0));
+    }
+
+    /// <summary>Every primitive of the mesh kit in a lit grid; the sphere in the middle glows.</summary>
+    private static void Primitives(World w)
+    {
+        AddCamera(w, new Vector3(0, 13, -14), new Vector3(0, 0, 0.3f), new Color4(0.36f, 0.72f, 0.86f));
+        AddSun(w);
+        AddMesh(w, "Floor", MeshKit.Box(14, 0.2f, 14), new Material("floor", new Color4(0.62f, 0.82f, 0.55f)), new Vector3(0, -0.1f, 0));
+        var meshes = new (string Name, Mesh Mesh, float Lift)[]
+        {
+            ("Box", MeshKit.Box(1.2f, 1.2f, 1.2f), 0.6f),
+            ("RoundedBox", MeshKit.RoundedBox(new Vector3(1.4f, 1f, 1.2f), 0.2f), 0.5f),
+            ("Cylinder", MeshKit.Cylinder(0.6f, 1.3f), 0f),
+            ("Cone", MeshKit.Cone(0.7f, 1.4f), 0f),
+            ("Sphere", MeshKit.Sphere(0.7f, 12), 0.7f),
+            ("Capsule", MeshKit.Capsule(0.45f, 1.6f), 0.8f),
+            ("Wedge", MeshKit.Wedge(new Vector3(1.2f, 1.2f, 1.4f)), 0.6f),
+            ("Box2", MeshKit.Box(0.8f, 1.8f, 0.8f), 0.9f),
+            ("Cylinder2", MeshKit.Cylinder(0.8f, 0.5f, 12), 0f),
+        };
+        var colors = new[] { "#E8574B", "#F2A33A", "#F5D547", "#6CC551", "#FFFFFF", "#4BA3E8", "#8A63D2", "#E86FB0", "#55C7C0" };
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            var (name, mesh, lift) = meshes[i];
+            var mat = new Material(name, Color4.FromHex(colors[i]));
+            if (name == "Sphere")
+            {
+                mat.Color = new Color4(1f, 0.85f, 0.2f);
+                mat.EnableKeyword(Material.EmissionKeyword);
+                mat.SetColor(Material.EmissionColorProperty, new Color4(0.55f, 0.42f, 0.05f));
+            }
+            var pos = new Vector3((i % 3 - 1) * 3.2f, lift, (1 - i / 3) * 3.2f);
+            var node = AddMesh(w, name, mesh, mat, pos);
+            node.LocalRotation = MathG.Euler(new Vector3(0, 25, 0));
+            node.GetBehaviour<MeshRenderer>()!.CastShadow = true;
+        }
+        // The extras: a glowing point light, a dotted patrol line, a sparkle, a sprite and a floating score.
+        var glow = w.CreateNode("Glow");
+        glow.LocalPosition = new Vector3(0, 1.9f, 0);
+        var light = glow.Add<Light>();
+        light.Color = new Color4(1f, 0.8f, 0.3f);
+        light.Range = 3f;
+        var line = w.CreateNode("Patrol").Add<LineRenderer>();
+        line.Positions = new[] { new Vector3(-4.5f, 0.02f, -4.6f), new Vector3(4.5f, 0.02f, -4.6f), new Vector3(4.5f, 0.02f, 4.6f) };
+        line.DotSpacing = 0.35f;
+        line.Width = 0.16f;
+        line.Color = new Color4(1f, 1f, 1f, 0.9f);
+        var sparkle = w.CreateNode("Sparkle");
+        sparkle.LocalPosition = new Vector3(3.2f, 1.4f, 0);
+        var pe = sparkle.Add<ParticleEmitter>();
+        pe.StartColor = new Color4(1f, 0.9f, 0.3f);
+        pe.EndColor = new Color4(1f, 0.6f, 0.1f, 0f);
+        pe.Rate = 40;
+        pe.Lifetime = 1.2f;
+        pe.StartSpeed = 1f;
+        pe.Looping = true;
+        pe.Play();
+        var sprite = w.CreateNode("Alert");
+        sprite.LocalPosition = new Vector3(-3.2f, 2.3f, 0);
+        sprite.Add<SpriteRenderer>().Color = new Color4(1f, 0.3f, 0.2f);
+        sprite.GetBehaviour<SpriteRenderer>()!.Size = new Vector2(0.6f, 0.6f);
+        var score = w.CreateNode("Score");
+        score.LocalPosition = new Vector3(0, 2.6f, 3.2f);
+        var tm = score.Add<TextMesh3D>();
+        tm.Text = "+250";
+        tm.Color = new Color4(1f, 0.85f, 0.2f);
+        tm.Size = 0.8f;
+    }
+}

@@ -1,0 +1,136 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Grabbington.Platform.Raylib;
+
+/// <summary>
+/// Plays clips through raylib's audio device. Each clip is loaded once as a sound; a voice is an
+/// alias of it, so one clip can overlap itself. Looping voices are restarted when they end.
+/// When no device opens, <see cref="Open"/> hands back the silent backend and logs one warning.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDisposable
+{
+    private sealed class Voice
+    {
+        public Sound Sound;
+        public float Volume;
+        public bool Loop;
+        public bool Stopped;
+        public bool IsMusic;
+    }
+
+    private readonly List<Voice> voices = new();
+    private readonly List<AudioClip> loaded = new();
+    private float effectsVolume = 1f;
+    private float musicVolume = 1f;
+
+    private RaylibAudioBackend()
+    {
+    }
+
+    /// <summary>Opens the device; without one, returns the silent backend keeping time with <paramref name="now"/>.</summary>
+    public static IAudioBackend Open(ILog log, Func<double> now)
+    {
+        RL.InitAudioDevice();
+        if (!RL.IsAudioDeviceReady())
+        {
+            log.Warning("no audio device could be opened; playing silently");
+            return new SilentAudioBackend(now);
+        }
+        return new RaylibAudioBackend();
+    }
+
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            effectsVolume = MathG.Clamp01(value);
+            foreach (var v in voices) if (!v.IsMusic) RL.SetSoundVolume(v.Sound, v.Volume * effectsVolume);
+        }
+    }
+
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = MathG.Clamp01(value);
+            foreach (var v in voices) if (v.IsMusic) RL.SetSoundVolume(v.Sound, v.Volume * musicVolume);
+        }
+    }
+
+    public object Play(AudioClip clip, float volume, bool loop)
+    {
+        var baseSound = Load(clip);
+        var v = new Voice { Sound = RL.LoadSoundAlias(baseSound), Volume = volume, Loop = loop, IsMusic = loop };
+        RL.SetSoundVolume(v.Sound, volume * (loop ? musicVolume : effectsVolume));
+        RL.PlaySound(v.Sound);
+        voices.Add(v);
+        return v;
+    }
+
+    private Sound Load(AudioClip clip)
+    {
+        if (clip.BackendHandle is Sound s) return s;
+        var samples = clip.Samples;
+        var pcm = (short*)RL.MemAlloc((uint)(samples.Length * sizeof(short)));
+        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = pcm };
+        s = RL.LoadSoundFromWave(wave);
+        RL.UnloadWave(wave);
+        clip.BackendHandle = s;
+        loaded.Add(clip);
+        return s;
+    }
+
+    public void Stop(object voice)
+    {
+        var v = (Voice)voice;
+        if (v.Stopped) return;
+        v.Stopped = true;
+        RL.StopSound(v.Sound);
+    }
+
+    public bool IsPlaying(object voice)
+    {
+        var v = (Voice)voice;
+        return !v.Stopped && (v.Loop || RL.IsSoundPlaying(v.Sound));
+    }
+
+    public void SetVolume(object voice, float volume)
+    {
+        var v = (Voice)voice;
+        v.Volume = volume;
+        RL.SetSoundVolume(v.Sound, volume * (v.IsMusic ? musicVolume : effectsVolume));
+    }
+
+    /// <summary>Restarts looping voices and frees finished ones; runs once a frame.</summary>
+    public void Step(World world)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (!v.Stopped && v.Loop && !RL.IsSoundPlaying(v.Sound)) RL.PlaySound(v.Sound);
+            else if (v.Stopped || !RL.IsSoundPlaying(v.Sound))
+            {
+                v.Stopped = true;
+                RL.UnloadSoundAlias(v.Sound);
+                voices.RemoveAt(i);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices) RL.UnloadSoundAlias(v.Sound);
+        voices.Clear();
+        foreach (var c in loaded)
+        {
+            if (c.BackendHandle is Sound s) RL.UnloadSound(s);
+            c.BackendHandle = null;
+        }
+        loaded.Clear();
+        RL.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,391 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Grabbington.Platform.Raylib.Rendering;
+
+/// <summary>
+/// The world's flat extras, drawn as camera-facing or ground quads in one blended pass each:
+/// soft round shadows, sprites, point-light glows, dotted lines, particles, and 3D text as an overlay.
+/// </summary>
+internal sealed unsafe class EffectsRenderer : IDisposable
+{
+    private const int MaxParticlesPerEmitter = 256;
+    private const float ShadowAlpha = 0.28f;
+
+    private readonly Fonts fonts;
+    private readonly RTexture soft;
+    private readonly RTexture disc;
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Behaviour> effects = new();
+    private readonly List<TextMesh3D> texts = new();
+    private readonly Dictionary<ParticleEmitter, Particles> particles = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ParticleEmitter> deadEmitters = new();
+    private Vector3 camRight;
+    private Vector3 camUp;
+
+    private sealed class Particles
+    {
+        public readonly Vector3[] Position = new Vector3[MaxParticlesPerEmitter];
+        public readonly Vector3[] Velocity = new Vector3[MaxParticlesPerEmitter];
+        public readonly float[] Age = new float[MaxParticlesPerEmitter];
+        public int Count;
+        public int SeenPlays;
+        public float Pending;
+        public double LastTime = -1;
+        public uint Seed = 0x9E3779B9;
+    }
+
+    public EffectsRenderer(GpuCache gpu, Fonts fonts)
+    {
+        this.fonts = fonts;
+        var img = RL.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
+        soft = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        var d = RL.GenImageColor(64, 64, new Color(255, 255, 255, 0));
+        RL.ImageDrawCircle(ref d, 32, 32, 30, Color.White);
+        disc = RL.LoadTextureFromImage(d);
+        RL.UnloadImage(d);
+        RL.SetTextureFilter(soft, TextureFilter.Bilinear);
+        RL.SetTextureFilter(disc, TextureFilter.Bilinear);
+    }
+
+    private static ViewSetup Setup(Camera cam, int w, int h) => new()
+    {
+        View = ViewMath.View(cam.Node.Position, cam.Node.Rotation),
+        Projection = ViewMath.GlPerspective(cam.FieldOfView, w / (float)h, cam.Near, cam.Far),
+        Eye = cam.Node.Position,
+        Forward = cam.Node.Forward,
+    };
+
+    /// <summary>Soft discs on the ground under renderers that cast a shadow.</summary>
+    public void DrawShadows(World world, Camera cam, int w, int h, WorldRenderer _)
+    {
+        renderers.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectShadows(roots[i], cam.CullingMask);
+        if (renderers.Count == 0) return;
+        var s = Setup(cam, w, h);
+        WorldRenderer.Begin3D(s.View, s.Projection);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        RL.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(soft.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4f(0.1f, 0.08f, 0.12f, ShadowAlpha);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var b = renderers[i].WorldBounds;
+            float rx = MathF.Max(0.2f, b.Extents.X * 1.15f), rz = MathF.Max(0.2f, b.Extents.Z * 1.15f);
+            float y = b.Min.Y + 0.02f;
+            var c = b.Center;
+            Quad(new Vector3(c.X - rx, y, c.Z - rz), new Vector3(c.X + rx, y, c.Z - rz), new Vector3(c.X + rx, y, c.Z + rz), new Vector3(c.X - rx, y, c.Z + rz));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        // rlgl batches vertices: draw them before the depth and culling state is put back.
+        Rlgl.DrawRenderBatchActive();
+        RL.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        WorldRenderer.End3D();
+    }
+
+    private void CollectShadows(SceneNode n, int mask)
+    {
+        if (!n.ActiveInHierarchy) return;
+        if ((mask & (1 << n.Layer)) != 0)
+        {
+            var b = n.Behaviours;
+            for (int i = 0; i < b.Count; i++)
+                if (b[i] is MeshRenderer { CastShadow: true, IsActiveAndEnabled: true } r && r.Mesh.IsAlive) renderers.Add(r);
+        }
+        for (int i = 0; i < n.ChildCount; i++) CollectShadows(n.GetChild(i), mask);
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    private void Billboard(Vector3 centre, float w, float h)
+    {
+        var rx = camRight * (w * 0.5f);
+        var uy = camUp * (h * 0.5f);
+        Quad(centre - rx - uy, centre + rx - uy, centre + rx + uy, centre - rx + uy);
+    }
+
+    /// <summary>Sprites, light glows, lines and particles, blended after the meshes.</summary>
+    public void DrawEffects(World world, Camera cam, int w, int h, WorldRenderer _)
+    {
+        effects.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectEffects(roots[i], cam.CullingMask);
+        StepParticles(world);
+        if (effects.Count == 0) return;
+        camRight = cam.Node.Right;
+        camUp = cam.Node.Up;
+        var s = Setup(cam, w, h);
+        WorldRenderer.Begin3D(s.View, s.Projection);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        RL.BeginBlendMode(BlendMode.Alpha);
+        for (int i = 0; i < effects.Count; i++)
+        {
+            switch (effects[i])
+            {
+                case SpriteRenderer sp: DrawSprite(sp); break;
+                case LineRenderer line: DrawLine(line); break;
+                case ParticleEmitter pe: DrawParticles(pe); break;
+            }
+        }
+        RL.EndBlendMode();
+        // Glows add light rather than cover what is behind them.
+        RL.BeginBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(soft.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < effects.Count; i++)
+        {
+            if (effects[i] is Light l)
+            {
+                float a = MathG.Clamp01(0.45f * l.Intensity);
+                Rlgl.Color4f(l.Color.R * a, l.Color.G * a, l.Color.B * a, 1f);
+                float size = MathF.Max(0.3f, l.Range * 0.8f);
+                Billboard(l.Node.Position, size, size);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        // rlgl batches vertices: draw them before the depth and culling state is put back.
+        Rlgl.DrawRenderBatchActive();
+        RL.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        WorldRenderer.End3D();
+    }
+
+    private void CollectEffects(SceneNode n, int mask)
+    {
+        if (!n.ActiveInHierarchy) return;
+        if ((mask & (1 << n.Layer)) != 0)
+        {
+            var b = n.Behaviours;
+            for (int i = 0; i < b.Count; i++)
+            {
+                if (!b[i].IsActiveAndEnabled) continue;
+                if (b[i] is SpriteRenderer or LineRenderer or ParticleEmitter || b[i] is Light { Kind: LightKind.Point }) effects.Add(b[i]);
+            }
+        }
+        for (int i = 0; i < n.ChildCount; i++) CollectEffects(n.GetChild(i), mask);
+    }
+
+    private void DrawSprite(SpriteRenderer sp)
+    {
+        var tex = sp.SpriteName == "glow" ? soft : disc;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4f(sp.Color.R, sp.Color.G, sp.Color.B, sp.Color.A);
+        var scale = sp.Node.LossyScale;
+        Billboard(sp.Node.Position, sp.Size.X * scale.X, sp.Size.Y * scale.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawLine(LineRenderer line)
+    {
+        var pts = line.Positions;
+        if (pts.Length < 2) return;
+        var m = line.Node.LocalToWorld;
+        Rlgl.SetTexture(line.DotSpacing > 0 ? disc.Id : 0);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4f(line.Color.R, line.Color.G, line.Color.B, line.Color.A);
+        int segs = line.Loop ? pts.Length : pts.Length - 1;
+        float carry = 0;
+        for (int i = 0; i < segs; i++)
+        {
+            var a = line.UseWorldSpace ? pts[i] : Vector3.Transform(pts[i], m);
+            var b = line.UseWorldSpace ? pts[(i + 1) % pts.Length] : Vector3.Transform(pts[(i + 1) % pts.Length], m);
+            var d = b - a;
+            float len = d.Length();
+            if (len < 1e-5f) continue;
+            var dir = d / len;
+            if (line.DotSpacing > 0)
+            {
+                // Dots lie flat, continuing the spacing across corners.
+                for (float t = carry; t <= len; t += line.DotSpacing)
+                {
+                    var p = a + dir * t;
+                    float r = line.Width * 0.5f;
+                    Quad(p + new Vector3(-r, 0.01f, -r), p + new Vector3(r, 0.01f, -r), p + new Vector3(r, 0.01f, r), p + new Vector3(-r, 0.01f, r));
+                    carry = t + line.DotSpacing - len;
+                }
+            }
+            else
+            {
+                var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir)) * (line.Width * 0.5f);
+                if (float.IsNaN(side.X)) side = camRight * (line.Width * 0.5f);
+                Quad(a - side, a + side, b + side, b - side);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---------- particles ----------
+
+    private void StepParticles(World world)
+    {
+        double now = world.Clock.TimeExact;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            if (effects[i] is not ParticleEmitter pe) continue;
+            if (!particles.TryGetValue(pe, out var st))
+            {
+                st = new Particles { SeenPlays = 0 };
+                particles[pe] = st;
+            }
+            float dt = st.LastTime < 0 ? 0 : (float)Math.Clamp(now - st.LastTime, 0, 0.1);
+            st.LastTime = now;
+            if (pe.PlayCount != st.SeenPlays)
+            {
+                st.SeenPlays = pe.PlayCount;
+                for (int k = 0; k < pe.BurstCount; k++) Spawn(pe, st);
+            }
+            if (pe.IsPlaying && pe.Rate > 0)
+            {
+                st.Pending += pe.Rate * dt;
+                while (st.Pending >= 1)
+                {
+                    Spawn(pe, st);
+                    st.Pending -= 1;
+                }
+            }
+            for (int k = st.Count - 1; k >= 0; k--)
+            {
+                st.Age[k] += dt;
+                if (st.Age[k] >= pe.Lifetime)
+                {
+                    st.Count--;
+                    st.Position[k] = st.Position[st.Count];
+                    st.Velocity[k] = st.Velocity[st.Count];
+                    st.Age[k] = st.Age[st.Count];
+                    continue;
+                }
+                st.Velocity[k].Y -= pe.Gravity * dt;
+                st.Position[k] += st.Velocity[k] * dt;
+            }
+            pe.AliveCount = st.Count;
+        }
+        if (world.FrameCount % 300 == 0)
+        {
+            deadEmitters.Clear();
+            foreach (var kv in particles) if (!kv.Key.IsAlive) deadEmitters.Add(kv.Key);
+            foreach (var d in deadEmitters) particles.Remove(d);
+        }
+    }
+
+    private static float Rand(Particles st)
+    {
+        st.Seed ^= st.Seed << 13;
+        st.Seed ^= st.Seed >> 17;
+        st.Seed ^= st.Seed << 5;
+        return (st.Seed & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    private static void Spawn(ParticleEmitter pe, Particles st)
+    {
+        if (st.Count >= MaxParticlesPerEmitter) return;
+        var dir = Vector3.Normalize(new Vector3(Rand(st) * 2 - 1, Rand(st) * 2 - 1, Rand(st) * 2 - 1) + new Vector3(0, 0.001f, 0));
+        Vector3 offset = pe.Shape switch
+        {
+            EmitterShape.Box => new Vector3(Rand(st) - 0.5f, Rand(st) - 0.5f, Rand(st) - 0.5f) * pe.ShapeScale,
+            EmitterShape.Cone => Vector3.Zero,
+            EmitterShape.Mesh when pe.ShapeMesh is { Vertices.Length: > 0 } m => m.Vertices[(int)(Rand(st) * m.Vertices.Length) % m.Vertices.Length] * pe.ShapeScale,
+            _ => dir * pe.Radius * Rand(st),
+        };
+        if (pe.Shape == EmitterShape.Cone) dir = Vector3.Normalize(new Vector3((Rand(st) * 2 - 1) * 0.4f, 1f, (Rand(st) * 2 - 1) * 0.4f));
+        int i = st.Count++;
+        st.Position[i] = Vector3.Transform(offset, pe.Node.LocalToWorld);
+        st.Velocity[i] = pe.Node.TransformDirection(dir) * pe.StartSpeed * (0.6f + 0.4f * Rand(st));
+        st.Age[i] = 0;
+    }
+
+    private void DrawParticles(ParticleEmitter pe)
+    {
+        if (!particles.TryGetValue(pe, out var st) || st.Count == 0) return;
+        Rlgl.SetTexture(soft.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int k = 0; k < st.Count; k++)
+        {
+            float t = st.Age[k] / pe.Lifetime;
+            var c = Color4.Lerp(pe.StartColor, pe.EndColor, t);
+            Rlgl.Color4f(c.R, c.G, c.B, c.A);
+            float size = pe.StartSize * (1f - 0.5f * t) * 2f;
+            Billboard(st.Position[k], size, size);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---------- 3D text ----------
+
+    /// <summary>3D text is drawn over the interface's 2D pass at the projected point, sized by distance.</summary>
+    public void DrawWorldText(World world, Camera cam, int w, int h)
+    {
+        texts.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetBehavioursInChildren(texts);
+        float tan = MathF.Tan(cam.FieldOfView * MathG.Deg2Rad * 0.5f);
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!t.IsActiveAndEnabled || t.Text.Length == 0 || (cam.CullingMask & (1 << t.Node.Layer)) == 0) continue;
+            var p = cam.WorldToScreenPoint(t.Node.Position, w, h);
+            if (p.Z <= cam.Near) continue;
+            float px = t.Size * t.Node.LossyScale.Y * h / (2 * tan * p.Z);
+            if (px < 2) continue;
+            var font = t.Bold ? fonts.Bold : fonts.Regular;
+            var size = MeasureWidth(font, t.Text, px);
+            var at = new Vector2(p.X - size * 0.5f, h - p.Y - px * 0.5f);
+            var col = SceneDrawer.ToColor(t.Color);
+            var outline = new Color(40, 20, 10, (int)col.A);
+            float o = MathF.Max(1, px * 0.07f);
+            DrawString(font, t.Text, at + new Vector2(o, o), px, outline);
+            DrawString(font, t.Text, at, px, col);
+        }
+    }
+
+    private static float MeasureWidth(Font font, string s, float size)
+    {
+        float w = 0, k = size / font.BaseSize;
+        foreach (char c in s)
+        {
+            int g = RL.GetGlyphIndex(font, c);
+            w += (font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width) * k;
+        }
+        return w;
+    }
+
+    private static void DrawString(Font font, string s, Vector2 at, float size, Color col)
+    {
+        float x = at.X, k = size / font.BaseSize;
+        foreach (char c in s)
+        {
+            int g = RL.GetGlyphIndex(font, c);
+            if (c != ' ') RL.DrawTextCodepoint(font, c, new Vector2(x, at.Y), size, col);
+            x += (font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width) * k;
+        }
+    }
+
+    public void Dispose()
+    {
+        RL.UnloadTexture(soft);
+        RL.UnloadTexture(disc);
+    }
+}

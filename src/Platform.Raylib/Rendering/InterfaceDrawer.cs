@@ -1,0 +1,491 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Grabbington.Platform.Raylib.Rendering;
+
+/// <summary>
+/// Draws the interface canvases in canvas order: rounded panels, icons, filled images, rich text,
+/// button looks, masks (scissor) and the 3D previews rendered beforehand. Works in the logical
+/// screen's pixels with y down, as raylib draws 2D.
+/// </summary>
+internal sealed unsafe class InterfaceDrawer : IDisposable
+{
+    private const float HoverLighten = 0.08f;
+    private const float PressedDarken = 0.82f;
+    private const float LineSpacing = 1.12f;
+
+    private readonly int screenW;
+    private readonly int screenH;
+    private readonly Fonts fonts;
+    private readonly GpuCache gpu;
+    private readonly WorldRenderer world3D;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<TextRun> runs = new();
+    private readonly List<Preview> previews = new();
+    private readonly List<RenderTexture2D> previewTargets = new();
+    private readonly BySortOrder bySortOrder = new();
+
+    /// <summary>A comparer object rather than a delegate: sorting with a delegate allocates a wrapper each call.</summary>
+    private sealed class BySortOrder : IComparer<Canvas>
+    {
+        public int Compare(Canvas? a, Canvas? b) => a!.SortOrder.CompareTo(b!.SortOrder);
+    }
+    private float[] lineWidths = new float[64];
+    private float[] lineHeights = new float[64];
+
+    private struct Preview
+    {
+        public SceneNode Anchor;
+        public Rectangle Pixels;
+        public int Target;
+    }
+
+    public InterfaceDrawer(int screenW, int screenH, Fonts fonts, GpuCache gpu, WorldRenderer world3D)
+    {
+        this.screenW = screenW;
+        this.screenH = screenH;
+        this.fonts = fonts;
+        this.gpu = gpu;
+        this.world3D = world3D;
+    }
+
+    /// <summary>Previews drawn in the last frame (scrolled-out ones are not).</summary>
+    public int PreviewCount => previews.Count;
+
+    private void GatherCanvases(World world)
+    {
+        canvases.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetBehavioursInChildren(canvases);
+        canvases.Sort(bySortOrder);
+    }
+
+    // ---------- previews ----------
+
+    /// <summary>Renders every visible 3D preview into its own target; call before the frame's drawing starts.</summary>
+    public void RenderPreviews(World world)
+    {
+        GatherCanvases(world);
+        previews.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled) continue;
+            FindPreviews(c.Node, c.ScaleFor(screenW, screenH), new Rectangle(0, 0, screenW, screenH));
+        }
+        for (int i = 0; i < previews.Count; i++)
+        {
+            var p = previews[i];
+            int w = Math.Max(1, (int)MathF.Ceiling(p.Pixels.Width));
+            int h = Math.Max(1, (int)MathF.Ceiling(p.Pixels.Height));
+            if (i >= previewTargets.Count) previewTargets.Add(default);
+            var rt = previewTargets[i];
+            if (rt.Id == 0 || rt.Texture.Width != w || rt.Texture.Height != h)
+            {
+                if (rt.Id != 0) RL.UnloadRenderTexture(rt);
+                rt = RL.LoadRenderTexture(w, h);
+                RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+                previewTargets[i] = rt;
+            }
+            p.Target = i;
+            previews[i] = p;
+            RL.BeginTextureMode(rt);
+            RL.ClearBackground(new Color(0, 0, 0, 0));
+            var setup = PreviewView(p.Anchor, w / (float)h);
+            world3D.Draw(world, setup, 1 << 5, p.Anchor);
+            RL.EndTextureMode();
+        }
+    }
+
+    private static ViewSetup PreviewView(SceneNode anchor, float aspect)
+    {
+        var cfg = anchor.GetBehaviour<UiPreview3D>();
+        float viewHeight = cfg?.ViewHeight ?? 6f;
+        float fov = cfg?.FieldOfView ?? 25f;
+        float yaw = cfg?.Yaw ?? 0f;
+        float pitch = cfg?.Pitch ?? 12f;
+        float dist = viewHeight * 0.5f / MathF.Tan(fov * MathG.Deg2Rad * 0.5f);
+        var rot = MathG.Euler(new Vector3(pitch, yaw, 0));
+        var localEye = Vector3.Transform(new Vector3(0, 0, -dist), rot);
+        var toWorld = anchor.LocalToWorld;
+        var eye = Vector3.Transform(localEye, toWorld);
+        var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.Transform(Vector3.UnitZ, rot), toWorld));
+        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.Transform(Vector3.UnitY, rot), toWorld));
+        return new ViewSetup
+        {
+            View = MatrixLH.LookTo(eye, forward, up),
+            Projection = ViewMath.GlPerspective(fov, aspect, dist * 0.05f, dist * 4f),
+            Eye = eye,
+            Forward = forward,
+        };
+    }
+
+    private void FindPreviews(SceneNode n, float k, Rectangle clip)
+    {
+        if (!n.ActiveInHierarchy) return;
+        var rect = n.GetBehaviour<UiRect>();
+        if (rect is not null)
+        {
+            var px = ToPixels(rect.CanvasRect(screenW, screenH), k);
+            if (IsPreviewAnchor(n))
+            {
+                var shown = Intersect(px, clip);
+                // Previews scrolled out of their window cost nothing.
+                if (shown.Width >= 1 && shown.Height >= 1) previews.Add(new Preview { Anchor = n, Pixels = px });
+            }
+            if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true }) clip = Intersect(clip, px);
+        }
+        for (int i = 0; i < n.ChildCount; i++)
+        {
+            var c = n.GetChild(i);
+            if (c.GetBehaviour<UiRect>() is not null) FindPreviews(c, k, clip);
+        }
+    }
+
+    /// <summary>An element with a preview behaviour, or with a child that is 3D content on the interface layer.</summary>
+    private static bool IsPreviewAnchor(SceneNode n)
+    {
+        if (n.GetBehaviour<UiPreview3D>() is not null) return true;
+        for (int i = 0; i < n.ChildCount; i++)
+        {
+            var c = n.GetChild(i);
+            if (c.ActiveSelf && c.GetBehaviour<UiRect>() is null && c.Layer == 5 && c.GetBehaviourInChildren<MeshRenderer>() is not null) return true;
+        }
+        return false;
+    }
+
+    // ---------- the interface ----------
+
+    public void Draw(World world)
+    {
+        GatherCanvases(world);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled) continue;
+            float k = c.ScaleFor(screenW, screenH);
+            DrawNode(c.Node, k, new Rectangle(0, 0, screenW, screenH), Tint.None, world);
+        }
+    }
+
+    private readonly record struct Tint(float Brightness, float Alpha, float Desaturate)
+    {
+        public static readonly Tint None = new(1f, 1f, 0f);
+
+        public Color4 Apply(Color4 c)
+        {
+            float r = c.R, g = c.G, b = c.B;
+            if (Desaturate > 0)
+            {
+                float l = r * 0.3f + g * 0.59f + b * 0.11f;
+                r += (l - r) * Desaturate;
+                g += (l - g) * Desaturate;
+                b += (l - b) * Desaturate;
+            }
+            if (Brightness > 1f)
+            {
+                float t = Brightness - 1f;
+                r += (1 - r) * t;
+                g += (1 - g) * t;
+                b += (1 - b) * t;
+            }
+            else
+            {
+                r *= Brightness;
+                g *= Brightness;
+                b *= Brightness;
+            }
+            return new Color4(r, g, b, c.A * Alpha);
+        }
+    }
+
+    private void DrawNode(SceneNode n, float k, Rectangle clip, Tint tint, World world)
+    {
+        if (!n.ActiveInHierarchy) return;
+        var rect = n.GetBehaviour<UiRect>();
+        if (rect is null)
+        {
+            // The canvas itself, or a plain grouping node: only its children draw.
+            for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), k, clip, tint, world);
+            return;
+        }
+        n.GetBehaviour<UiGridLayout>()?.Apply(screenW, screenH);
+        var px = ToPixels(rect.CanvasRect(screenW, screenH), k);
+        var button = n.GetBehaviour<UiButton>();
+        if (button is not null)
+        {
+            if (!button.Interactable) tint = new Tint(tint.Brightness * 0.92f, tint.Alpha * 0.75f, 0.85f);
+            else if (button.IsPressed) tint = tint with { Brightness = tint.Brightness * PressedDarken };
+            else if (button.IsHovered) tint = tint with { Brightness = tint.Brightness + HoverLighten };
+            if (button.IsPressed && button.Interactable) px = Shrink(px, 0.96f);
+        }
+        if (px.Width > 0 && px.Height > 0 && Overlaps(px, clip))
+        {
+            var b = n.Behaviours;
+            for (int i = 0; i < b.Count; i++)
+            {
+                if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, k, clip, tint);
+            }
+            for (int i = 0; i < previews.Count; i++)
+            {
+                if (ReferenceEquals(previews[i].Anchor, n)) DrawPreview(previews[i], clip, tint);
+            }
+            for (int i = 0; i < b.Count; i++)
+            {
+                if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0) DrawText(txt, px, k, tint);
+            }
+        }
+        if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true })
+        {
+            clip = Intersect(clip, px);
+            SetScissor(clip);
+        }
+        for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), k, clip, tint, world);
+        if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true }) SetScissor(ParentClip(n, k));
+    }
+
+    /// <summary>The clip in force around a masked node: the intersection of its masked ancestors.</summary>
+    private Rectangle ParentClip(SceneNode n, float k)
+    {
+        var clip = new Rectangle(0, 0, screenW, screenH);
+        for (var p = n.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true } && p.GetBehaviour<UiRect>() is { } r)
+                clip = Intersect(clip, ToPixels(r.CanvasRect(screenW, screenH), k));
+        }
+        return clip;
+    }
+
+    private void SetScissor(Rectangle clip)
+    {
+        RL.EndScissorMode();
+        if (clip.X <= 0 && clip.Y <= 0 && clip.Width >= screenW && clip.Height >= screenH) return;
+        RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+    }
+
+    private void DrawPreview(in Preview p, Rectangle clip, Tint tint)
+    {
+        var tex = previewTargets[p.Target].Texture;
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        RL.DrawTexturePro(tex, src, p.Pixels, Vector2.Zero, 0, SceneDrawer.ToColor(tint.Apply(Color4.White)));
+    }
+
+    private void DrawImage(UiImage img, Rectangle r, float k, Rectangle clip, Tint tint)
+    {
+        var color = tint.Apply(img.Color);
+        if (color.A <= 0.001f && img.Outline.A <= 0) return;
+        float radius = img.Shape == ImageShape.Circle ? MathF.Min(r.Width, r.Height) * 0.5f : img.CornerRadius * k;
+        if (img.Shadow)
+        {
+            // Three widening, fading layers read as a soft drop shadow.
+            for (int i = 3; i >= 1; i--)
+            {
+                var s = new Rectangle(r.X - i * 2 * k, r.Y + (6 + i * 3) * k, r.Width + i * 4 * k, r.Height + i * 2 * k);
+                FillShape(img, s, radius + i * 2 * k, new Color4(0, 0, 0, 0.09f * color.A));
+            }
+        }
+        if (img.Filled && img.FillAmount < 1f)
+        {
+            float f = MathG.Clamp01(img.FillAmount);
+            if (f <= 0) return;
+            switch (img.FillMethod)
+            {
+                case FillMethod.Horizontal:
+                {
+                    var part = new Rectangle(r.X, r.Y, r.Width * f, r.Height);
+                    DrawClipped(img, r, radius, color, Intersect(part, clip), clip);
+                    return;
+                }
+                case FillMethod.Vertical:
+                {
+                    var part = new Rectangle(r.X, r.Y + r.Height * (1 - f), r.Width, r.Height * f);
+                    DrawClipped(img, r, radius, color, Intersect(part, clip), clip);
+                    return;
+                }
+                case FillMethod.Radial360:
+                {
+                    var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+                    float rad = img.Shape == ImageShape.Panel ? MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f : MathF.Min(r.Width, r.Height) * 0.5f;
+                    float sweep = 360f * f;
+                    float start = img.FillClockwise ? -90f : -90f - sweep;
+                    if (img.Shape == ImageShape.Panel) SetScissor(Intersect(r, clip));
+                    RL.DrawCircleSector(centre, rad, start, start + sweep, Math.Max(8, (int)(sweep / 6)), SceneDrawer.ToColor(color));
+                    if (img.Shape == ImageShape.Panel) SetScissor(clip);
+                    return;
+                }
+            }
+        }
+        if (img.Texture is { IsAlive: true } texture)
+        {
+            var t = gpu.Get(texture);
+            // Texture rows are stored bottom-up; the 2D pass draws top-down.
+            RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), r, Vector2.Zero, 0, SceneDrawer.ToColor(color));
+        }
+        else if (img.Shape == ImageShape.Icon) Icons.Draw(img.Icon, r, color);
+        else FillShape(img, r, radius, color);
+        if (img.Outline.A > 0 && img.OutlineWidth > 0)
+        {
+            var oc = SceneDrawer.ToColor(tint.Apply(img.Outline));
+            float w = img.OutlineWidth * k;
+            if (img.Shape == ImageShape.Circle) RL.DrawRing(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), radius - w, radius, 0, 360, 36, oc);
+            else RL.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 12, w, oc);
+        }
+    }
+
+    private void DrawClipped(UiImage img, Rectangle whole, float radius, Color4 color, Rectangle part, Rectangle clip)
+    {
+        if (part.Width < 0.5f || part.Height < 0.5f) return;
+        SetScissor(part);
+        if (img.Shape == ImageShape.Icon) Icons.Draw(img.Icon, whole, color);
+        else FillShape(img, whole, radius, color);
+        SetScissor(clip);
+    }
+
+    private static void FillShape(UiImage img, Rectangle r, float radius, Color4 color)
+    {
+        var c = SceneDrawer.ToColor(color);
+        if (img.Shape == ImageShape.Circle)
+        {
+            RL.DrawCircleV(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), MathF.Min(r.Width, r.Height) * 0.5f, c);
+            return;
+        }
+        if (radius <= 0.5f) RL.DrawRectangleRec(r, c);
+        else RL.DrawRectangleRounded(r, Roundness(r, radius), 12, c);
+    }
+
+    private static float Roundness(Rectangle r, float radius)
+    {
+        float m = MathF.Min(r.Width, r.Height);
+        return m <= 0 ? 0 : MathF.Min(1f, 2 * radius / m);
+    }
+
+    // ---------- text ----------
+
+    private void DrawText(UiText t, Rectangle r, float k, Tint tint)
+    {
+        RichText.Parse(t.Text, t.FontSize, t.Bold, runs);
+        int lines = 1;
+        for (int i = 0; i < runs.Count; i++) if (runs[i].LineBreak) lines++;
+        if (lineWidths.Length < lines)
+        {
+            lineWidths = new float[lines * 2];
+            lineHeights = new float[lines * 2];
+        }
+        Array.Clear(lineWidths, 0, lines);
+        Array.Clear(lineHeights, 0, lines);
+        int line = 0;
+        float total = 0;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            if (run.LineBreak) line++;
+            float size = run.Size * k;
+            lineHeights[line] = MathF.Max(lineHeights[line], size);
+            lineWidths[line] += Measure(t.Text, run, size);
+        }
+        for (int i = 0; i < lines; i++)
+        {
+            if (lineHeights[i] <= 0) lineHeights[i] = t.FontSize * k;
+            total += lineHeights[i] * LineSpacing;
+        }
+        var color = SceneDrawer.ToColor(tint.Apply(t.Color));
+        var outline = t.OutlineColor.A > 0 ? SceneDrawer.ToColor(tint.Apply(t.OutlineColor)) : default;
+        float y = r.Y + (r.Height - total) * 0.5f;
+        line = 0;
+        float x = LineStart(t.Align, r, lineWidths[0]);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            if (run.LineBreak)
+            {
+                y += lineHeights[line] * LineSpacing;
+                line++;
+                x = LineStart(t.Align, r, lineWidths[line]);
+            }
+            float size = run.Size * k;
+            // Runs of one line share a baseline at the bottom of the line's tallest run.
+            float baseY = y + (lineHeights[line] - size) * 0.8f + (lineHeights[line] * LineSpacing - lineHeights[line]) * 0.5f;
+            x = DrawRun(t.Text, run, new Vector2(x, baseY), size, color, outline, k);
+        }
+    }
+
+    private static float LineStart(TextAlign align, Rectangle r, float width) => align switch
+    {
+        TextAlign.Left => r.X,
+        TextAlign.Right => r.X + r.Width - width,
+        _ => r.X + (r.Width - width) * 0.5f,
+    };
+
+    private float Measure(string text, TextRun run, float size)
+    {
+        var font = run.Bold ? fonts.Bold : fonts.Regular;
+        float scale = size / font.BaseSize;
+        float w = 0;
+        for (int i = run.Start; i < run.Start + run.Length; i++) w += Advance(font, text[i]) * scale;
+        return w;
+    }
+
+    private static float Advance(Font font, int codepoint)
+    {
+        int g = RL.GetGlyphIndex(font, codepoint);
+        var info = font.Glyphs[g];
+        return info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width;
+    }
+
+    private float DrawRun(string text, TextRun run, Vector2 at, float size, Color color, Color outline, float k)
+    {
+        var font = run.Bold ? fonts.Bold : fonts.Regular;
+        float scale = size / font.BaseSize;
+        float x = at.X;
+        float o = MathF.Max(1f, size * 0.06f);
+        for (int i = run.Start; i < run.Start + run.Length; i++)
+        {
+            int cp = text[i];
+            if (cp != ' ')
+            {
+                var p = new Vector2(MathF.Round(x), MathF.Round(at.Y));
+                if (outline.A > 0)
+                {
+                    RL.DrawTextCodepoint(font, cp, p + new Vector2(-o, 0), size, outline);
+                    RL.DrawTextCodepoint(font, cp, p + new Vector2(o, 0), size, outline);
+                    RL.DrawTextCodepoint(font, cp, p + new Vector2(0, -o), size, outline);
+                    RL.DrawTextCodepoint(font, cp, p + new Vector2(0, o), size, outline);
+                }
+                RL.DrawTextCodepoint(font, cp, p, size, color);
+            }
+            x += Advance(font, cp) * scale;
+        }
+        return x;
+    }
+
+    // ---------- geometry ----------
+
+    private Rectangle ToPixels(RectF r, float k) =>
+        new(r.X * k, screenH - (r.Y + r.Height) * k, r.Width * k, r.Height * k);
+
+    private static Rectangle Shrink(Rectangle r, float f)
+    {
+        float w = r.Width * f, h = r.Height * f;
+        return new Rectangle(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
+    }
+
+    private static bool Overlaps(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    public void Dispose()
+    {
+        foreach (var rt in previewTargets)
+        {
+            if (rt.Id != 0) RL.UnloadRenderTexture(rt);
+        }
+        previewTargets.Clear();
+    }
+}

@@ -1,0 +1,351 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RMaterial = Raylib_cs.Material;
+using RShader = Raylib_cs.Shader;
+
+namespace Grabbington.Platform.Raylib.Rendering;
+
+/// <summary>
+/// Draws the 3D scene graph from a camera: meshes through one lit shader, sorted by material and
+/// mesh, with repeated meshes instanced; blended materials afterwards, far to near. The draw path
+/// reuses its lists, so a steady frame allocates nothing.
+/// </summary>
+/// <summary>Where a 3D pass looks from.</summary>
+internal struct ViewSetup
+{
+    public Matrix4x4 View;
+    public Matrix4x4 Projection;
+    public Vector3 Eye;
+    public Vector3 Forward;
+}
+
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    /// <summary>A run of at least this many copies of one mesh and material is drawn instanced.</summary>
+    private const int InstanceThreshold = 6;
+
+    private static readonly Vector3 DefaultLightDir = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+    private static readonly Vector3 AmbientSky = new(0.50f, 0.52f, 0.60f);
+    private static readonly Vector3 AmbientGround = new(0.34f, 0.30f, 0.28f);
+
+    private struct DrawItem
+    {
+        public long Key;
+        public GpuMesh Mesh;
+        public Material Material;
+        public Matrix4x4 World;
+        public float Depth;
+    }
+
+    private sealed class KeyOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => a.Key.CompareTo(b.Key);
+    }
+
+    private sealed class FarToNear : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    private readonly GpuCache gpu;
+    private readonly ShaderSet lit;
+    private readonly ShaderSet instanced;
+    private readonly List<DrawItem> opaque = new(1024);
+    private readonly List<DrawItem> blended = new(64);
+    private readonly KeyOrder keyOrder = new();
+    private readonly FarToNear farToNear = new();
+    private readonly Dictionary<Material, int> materialIds = new(ReferenceEqualityComparer.Instance);
+    private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private Vector3 lightDir;
+    private Vector3 lightColor;
+    private Vector3 eye;
+    private Vector3 eyeForward;
+
+    public WorldRenderer(GpuCache gpu)
+    {
+        this.gpu = gpu;
+        lit = new ShaderSet(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment), false);
+        instanced = new ShaderSet(RL.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitFragment), true);
+    }
+
+    /// <summary>Draw calls issued since the counter was last reset (instanced runs count once).</summary>
+    public int DrawCalls { get; set; }
+
+    /// <summary>
+    /// Draws every visible mesh on the camera's layers into the current target of the given size.
+    /// <paramref name="rootOnly"/> limits the walk to one subtree (previews).
+    /// </summary>
+    public void Draw(World world, Camera cam, int width, int height)
+    {
+        var view = new ViewSetup
+        {
+            View = ViewMath.View(cam.Node.Position, cam.Node.Rotation),
+            Projection = ViewMath.GlPerspective(cam.FieldOfView, width / (float)height, cam.Near, cam.Far),
+            Eye = cam.Node.Position,
+            Forward = cam.Node.Forward,
+        };
+        Draw(world, view, cam.CullingMask, null);
+    }
+
+    /// <summary>Draws the meshes on the masked layers, of the whole world or of one subtree (previews).</summary>
+    public void Draw(World world, in ViewSetup setup, int mask, SceneNode? rootOnly)
+    {
+        if (materialIds.Count > 4096) materialIds.Clear();
+        opaque.Clear();
+        blended.Clear();
+        eye = setup.Eye;
+        eyeForward = setup.Forward;
+        FindLight(world);
+        if (rootOnly is not null) Collect(rootOnly, mask);
+        else
+        {
+            var roots = world.Roots;
+            for (int i = 0; i < roots.Count; i++) Collect(roots[i], mask);
+        }
+        opaque.Sort(keyOrder);
+        blended.Sort(farToNear);
+
+        Begin3D(setup.View, setup.Projection);
+        SetFrameUniforms(lit);
+        SetFrameUniforms(instanced);
+        DrawList(opaque, true);
+        if (blended.Count > 0)
+        {
+            RL.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            DrawList(blended, false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            RL.EndBlendMode();
+        }
+        End3D();
+    }
+
+    private void FindLight(World world)
+    {
+        lightDir = DefaultLightDir;
+        lightColor = new Vector3(0.75f, 0.72f, 0.66f);
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (FindDirectional(roots[i])) return;
+        }
+    }
+
+    private bool FindDirectional(SceneNode n)
+    {
+        if (!n.ActiveInHierarchy) return false;
+        var b = n.Behaviours;
+        for (int i = 0; i < b.Count; i++)
+        {
+            if (b[i] is Light { Kind: LightKind.Directional, IsActiveAndEnabled: true } l)
+            {
+                lightDir = Vector3.Normalize(n.Forward);
+                lightColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity * 0.75f;
+                return true;
+            }
+        }
+        for (int i = 0; i < n.ChildCount; i++)
+        {
+            if (FindDirectional(n.GetChild(i))) return true;
+        }
+        return false;
+    }
+
+    private void Collect(SceneNode n, int mask)
+    {
+        if (!n.ActiveInHierarchy) return;
+        if ((mask & (1 << n.Layer)) != 0)
+        {
+            var b = n.Behaviours;
+            for (int i = 0; i < b.Count; i++)
+            {
+                if (b[i] is MeshRenderer { IsActiveAndEnabled: true } r && r.Mesh is { IsAlive: true } mesh && mesh.Indices.Length > 0)
+                {
+                    var mat = r.SharedMaterial;
+                    var g = gpu.Get(mesh);
+                    var world = n.LocalToWorld;
+                    var item = new DrawItem { Mesh = g, Material = mat, World = world };
+                    if (mat.Transparent || mat.Color.A < 0.999f)
+                    {
+                        item.Depth = Vector3.Dot(world.Translation - eye, eyeForward);
+                        blended.Add(item);
+                    }
+                    else
+                    {
+                        item.Key = DrawKey.Of(MaterialId(mat), g.Id);
+                        opaque.Add(item);
+                    }
+                }
+            }
+        }
+        for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), mask);
+    }
+
+    private int MaterialId(Material m)
+    {
+        if (!materialIds.TryGetValue(m, out int id))
+        {
+            id = materialIds.Count + 1;
+            materialIds[m] = id;
+        }
+        return id;
+    }
+
+    private void DrawList(List<DrawItem> items, bool allowInstancing)
+    {
+        Material? current = null;
+        int i = 0;
+        while (i < items.Count)
+        {
+            var it = items[i];
+            int j = i + 1;
+            if (allowInstancing)
+            {
+                while (j < items.Count && items[j].Key == it.Key) j++;
+            }
+            int run = j - i;
+            bool inst = allowInstancing && run >= InstanceThreshold && it.Mesh.Parts.Length == 1;
+            var set = inst ? instanced : lit;
+            if (!ReferenceEquals(current, it.Material) || set.LastMaterial != it.Material || set.LastVersion != it.Material.Version)
+            {
+                SetMaterialUniforms(set, it.Material);
+                current = it.Material;
+            }
+            if (inst)
+            {
+                if (instanceBuffer.Length < run) instanceBuffer = new Matrix4x4[Math.Max(run, instanceBuffer.Length * 2)];
+                for (int k = 0; k < run; k++) instanceBuffer[k] = Matrix4x4.Transpose(items[i + k].World);
+                fixed (Matrix4x4* p = instanceBuffer) RL.DrawMeshInstanced(it.Mesh.Parts[0], set.Material, p, run);
+                DrawCalls++;
+            }
+            else
+            {
+                for (int k = i; k < j; k++)
+                {
+                    var d = items[k];
+                    if (!ReferenceEquals(current, d.Material) || lit.LastVersion != d.Material.Version)
+                    {
+                        SetMaterialUniforms(lit, d.Material);
+                        current = d.Material;
+                    }
+                    var t = Matrix4x4.Transpose(d.World);
+                    var parts = d.Mesh.Parts;
+                    for (int p = 0; p < parts.Length; p++)
+                    {
+                        RL.DrawMesh(parts[p], lit.Material, t);
+                        DrawCalls++;
+                    }
+                }
+            }
+            i = j;
+        }
+    }
+
+    private void SetFrameUniforms(ShaderSet s)
+    {
+        var sh = s.Shader;
+        RL.SetShaderValue(sh, s.LightDir, lightDir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sh, s.LightColor, lightColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sh, s.AmbientSky, AmbientSky, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sh, s.AmbientGround, AmbientGround, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(sh, s.ViewPos, eye, ShaderUniformDataType.Vec3);
+        s.LastMaterial = null;
+    }
+
+    private void SetMaterialUniforms(ShaderSet s, Material m)
+    {
+        var sh = s.Shader;
+        RL.SetShaderValue(sh, s.BaseColor, m.Color.ToVector4(), ShaderUniformDataType.Vec4);
+        var e = m.IsKeywordEnabled(Material.EmissionKeyword) ? m.GetColor(Material.EmissionColorProperty) : Color4.Black;
+        RL.SetShaderValue(sh, s.Emission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
+        var skin = m.HasProperty(Material.SkinColorProperty) ? m.GetColor(Material.SkinColorProperty) with { A = 1f } : Color4.Clear;
+        RL.SetShaderValue(sh, s.SkinColor, skin.ToVector4(), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(sh, s.Unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        var tex = m.MainTexture;
+        if (tex is { IsAlive: true })
+        {
+            s.Material.Maps[0].Texture = gpu.Get(tex);
+            RL.SetShaderValue(sh, s.HasTexture, 1f, ShaderUniformDataType.Float);
+        }
+        else
+        {
+            s.Material.Maps[0].Texture = s.WhiteTexture;
+            RL.SetShaderValue(sh, s.HasTexture, 0f, ShaderUniformDataType.Float);
+        }
+        s.LastMaterial = m;
+        s.LastVersion = m.Version;
+    }
+
+    internal static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // A System.Numerics matrix in memory is already GL's column-major form of the same transform.
+        Rlgl.MultMatrixf((float*)&proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+    }
+
+    internal static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        lit.Dispose();
+        instanced.Dispose();
+    }
+
+    /// <summary>A shader with its uniform locations, looked up once, and a material to draw with.</summary>
+    private sealed class ShaderSet : IDisposable
+    {
+        public readonly RShader Shader;
+        public RMaterial Material;
+        public readonly Raylib_cs.Texture2D WhiteTexture;
+        public readonly int BaseColor, Emission, SkinColor, HasTexture, Unlit, LightDir, LightColor, AmbientSky, AmbientGround, ViewPos;
+        public Material? LastMaterial;
+        public int LastVersion;
+
+        public ShaderSet(RShader shader, bool instancedVariant)
+        {
+            Shader = shader;
+            if (instancedVariant)
+            {
+                // raylib feeds instance matrices through the model-matrix slot.
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+            Material = RL.LoadMaterialDefault();
+            Material.Shader = Shader;
+            WhiteTexture = Material.Maps[0].Texture;
+            BaseColor = RL.GetShaderLocation(shader, "baseColor");
+            Emission = RL.GetShaderLocation(shader, "emission");
+            SkinColor = RL.GetShaderLocation(shader, "skinColor");
+            HasTexture = RL.GetShaderLocation(shader, "hasTexture");
+            Unlit = RL.GetShaderLocation(shader, "unlit");
+            LightDir = RL.GetShaderLocation(shader, "lightDir");
+            LightColor = RL.GetShaderLocation(shader, "lightColor");
+            AmbientSky = RL.GetShaderLocation(shader, "ambientSky");
+            AmbientGround = RL.GetShaderLocation(shader, "ambientGround");
+            ViewPos = RL.GetShaderLocation(shader, "viewPos");
+        }
+
+        public void Dispose()
+        {
+            // Unloading the material frees its maps and the shader; the white texture is raylib's own.
+            Material.Maps[0].Texture = WhiteTexture;
+            RL.UnloadMaterial(Material);
+        }
+    }
+}

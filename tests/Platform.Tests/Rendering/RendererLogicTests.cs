@@ -1,0 +1,118 @@
+using System.Numerics;
+using Grabbington.Platform;
+using Grabbington.Platform.Raylib;
+using Grabbington.Platform.Raylib.Rendering;
+
+namespace Grabbington.Platform.Tests.Rendering;
+
+public class HandednessTests
+{
+    private static Matrix4x4 ViewProjection(Vector3 eye, Quaternion rot) =>
+        ViewMath.View(eye, rot) * ViewMath.GlPerspective(60, 540f / 960f, 0.3f, 100f);
+
+    public static TheoryData<string, Vector3, float, float> Points => new()
+    {
+        // Camera at the origin looking toward +z: +x lands right, +y up, and a point ahead lies inside the depth range.
+        { "plus x is right", new Vector3(1, 0, 5), 1, 0 },
+        { "minus x is left", new Vector3(-1, 0, 5), -1, 0 },
+        { "plus y is up", new Vector3(0, 1, 5), 0, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Points))]
+    public void World_axes_land_on_the_expected_side_of_the_screen(string _, Vector3 world, float signX, float signY)
+    {
+        var ndc = ViewMath.ToNdc(world, ViewProjection(Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(signX, MathF.Sign(MathF.Round(ndc.X, 4)));
+        Assert.Equal(signY, MathF.Sign(MathF.Round(ndc.Y, 4)));
+        Assert.InRange(ndc.Z, -1f, 1f);
+    }
+
+    [Fact]
+    public void Nearer_points_get_smaller_depth_and_the_far_plane_maps_to_one()
+    {
+        var vp = ViewProjection(Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(-1f, ViewMath.ToNdc(new Vector3(0, 0, 0.3f), vp).Z, 3);
+        Assert.Equal(1f, ViewMath.ToNdc(new Vector3(0, 0, 100f), vp).Z, 3);
+        Assert.True(ViewMath.ToNdc(new Vector3(0, 0, 2), vp).Z < ViewMath.ToNdc(new Vector3(0, 0, 3), vp).Z);
+    }
+
+    /// <summary>
+    /// A face of the content wound outward (cross(b − a, c − a) toward the viewer) must reach the screen
+    /// counter-clockwise after upload, or back-face culling would remove the outside of every solid.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(270f)]
+    public void An_outward_face_toward_the_camera_is_counter_clockwise_on_screen(float yaw)
+    {
+        // A triangle on the face of a unit box that points back at the camera, for cameras around the box.
+        var rot = MathG.Euler(new Vector3(0, yaw, 0));
+        var eye = Vector3.Transform(new Vector3(0, 0, -5), rot);
+        var normal = Vector3.Normalize(-eye);
+        var toCam = -normal;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toCam));
+        var centre = toCam * 0.5f;
+        Vector3 a = centre - side * 0.5f, b = centre + Vector3.UnitY * 0.5f, c = centre + side * 0.5f;
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), toCam) < 0) (b, c) = (c, b);
+        var tri = new[] { a, b, c };
+        var (i0, i1, i2) = ViewMath.UploadOrder(0, 1, 2);
+        var vp = ViewProjection(eye, rot);
+        var p0 = ViewMath.ToNdc(tri[i0], vp);
+        var p1 = ViewMath.ToNdc(tri[i1], vp);
+        var p2 = ViewMath.ToNdc(tri[i2], vp);
+        float area = (p1.X - p0.X) * (p2.Y - p0.Y) - (p2.X - p0.X) * (p1.Y - p0.Y);
+        Assert.True(area > 0, $"signed area {area}");
+    }
+}
+
+public class LetterboxTests
+{
+    [Theory]
+    [InlineData(540, 960, 1f, 0f, 0f)]
+    [InlineData(1080, 1920, 2f, 0f, 0f)]
+    [InlineData(1280, 960, 1f, 370f, 0f)]
+    [InlineData(540, 1200, 1f, 0f, 120f)]
+    [InlineData(270, 960, 0.5f, 0f, 240f)]
+    public void The_logical_screen_is_fitted_whole_and_centred(int winW, int winH, float scale, float offX, float offY)
+    {
+        var (s, off) = SceneDrawer.Letterbox(winW, winH, 540, 960);
+        Assert.Equal(scale, s, 4);
+        Assert.Equal(offX, off.X, 3);
+        Assert.Equal(offY, off.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(1280, 960, 370, 0, 0, 960)]
+    [InlineData(1280, 960, 910, 960, 540, 0)]
+    [InlineData(1080, 1920, 540, 960, 270, 480)]
+    public void Window_points_map_to_logical_pixels_with_the_origin_bottom_left(int winW, int winH, float wx, float wy, float lx, float ly)
+    {
+        var p = SceneDrawer.WindowToLogical(new Vector2(wx, wy), winW, winH, 540, 960);
+        Assert.Equal(lx, p.X, 3);
+        Assert.Equal(ly, p.Y, 3);
+    }
+}
+
+public class DrawKeyTests
+{
+    [Fact]
+    public void Sorting_by_key_groups_material_first_then_mesh()
+    {
+        var keys = new[] { DrawKey.Of(2, 1), DrawKey.Of(1, 7), DrawKey.Of(1, 3), DrawKey.Of(2, 1), DrawKey.Of(1, 7), DrawKey.Of(1, 7) };
+        Array.Sort(keys);
+        Assert.Equal(new[] { DrawKey.Of(1, 3), DrawKey.Of(1, 7), DrawKey.Of(1, 7), DrawKey.Of(1, 7), DrawKey.Of(2, 1), DrawKey.Of(2, 1) }, keys);
+        var runs = new int[keys.Length];
+        int n = DrawKey.Runs(keys, runs);
+        Assert.Equal(new[] { 1, 3, 2 }, runs[..n]);
+    }
+
+    [Fact]
+    public void Large_mesh_ids_do_not_spill_into_the_material()
+    {
+        Assert.True(DrawKey.Of(1, int.MaxValue) < DrawKey.Of(2, 0));
+        Assert.NotEqual(DrawKey.Of(1, 0), DrawKey.Of(0, 1));
+    }
+}
