@@ -58,6 +58,7 @@ public static class GameApp
         if (services.Ads is not null) world.Services.Set(services.Ads);
         world.Services.Set(services.Audio ?? new SilentAudioBackend(() => world.Clock.RealTime));
         world.InputSystems.Add(new UiEventSystem());
+        PhysicsWorld.Install(world);
         world.RegisterScene(LoadingScene, w => LoadingSceneLayout.Build(w, services.Settings));
         world.RegisterScene(GameScene, GameSceneLayout.Build);
         world.LoadSceneNow(LoadingScene);
