@@ -19,6 +19,9 @@ public sealed class NavAgent : Behaviour
     /// <summary>Distance under which a corner of the path counts as passed.</summary>
     private const float CornerReach = 0.05f;
 
+    /// <summary>A new destination closer than this to the old one keeps the path and moves only its end.</summary>
+    private const float ReplanDistance = 0.5f;
+
     private readonly List<Vector3> corners = new();
     private int nextCorner;
     private NavGrid? plannedOn;
@@ -66,6 +69,23 @@ public sealed class NavAgent : Behaviour
             corners.Add(Node.Position);
             corners.Add(target);
             plannedOn = null;
+        }
+        else if (HasPath && plannedOn == grid && corners.Count >= 2 && grid.TrySnap(target, out var moved)
+            && Vector3.Distance(moved, corners[^1]) < ReplanDistance && grid.LineWalkable(corners[^2], moved, grid.Clearance))
+        {
+            // The target only shifted a little (a chaser re-aiming every frame): move the path's end.
+            corners[^1] = moved;
+            nextCorner = Math.Min(nextCorner, corners.Count - 1);
+            Destination = moved;
+            return true;
+        }
+        else if (grid.TrySnap(target, out var snapped) && grid.IsWalkable(Node.Position) && grid.LineWalkable(Node.Position, snapped, grid.Clearance))
+        {
+            // In plain view (a chaser re-aiming every frame, the next patrol point): no search needed.
+            corners.Clear();
+            corners.Add(Node.Position);
+            corners.Add(snapped);
+            plannedOn = grid;
         }
         else
         {
@@ -189,10 +209,19 @@ public sealed class NavAgent : Behaviour
         var next = pos + v * dt;
         if (grid is not null && grid.Width > 0 && !grid.IsWalkable(next))
         {
-            // Drifting off the grid: follow the path exactly this step, or halt when coasting.
+            // Drifting off the grid: follow the path exactly this step, else slide along the blocked side.
             v = desired.LengthSquared() > 1e-12f ? Vector3.Normalize(desired) * v.Length() : Vector3.Zero;
             next = pos + v * dt;
-            if (!grid.IsWalkable(next)) { next = pos; v = Vector3.Zero; }
+            if (!grid.IsWalkable(next))
+            {
+                var alongX = new Vector3(v.X, 0, 0);
+                var alongZ = new Vector3(0, 0, v.Z);
+                if (MathF.Abs(v.Z) > MathF.Abs(v.X)) (alongX, alongZ) = (alongZ, alongX);
+                if (grid.IsWalkable(pos + alongX * dt)) v = alongX;
+                else if (grid.IsWalkable(pos + alongZ * dt)) v = alongZ;
+                else v = Vector3.Zero;
+                next = pos + v * dt;
+            }
         }
         Velocity = v;
         if (grid is not null && grid.Width > 0) next.Y = grid.HeightAt(next, next.Y);

@@ -222,23 +222,17 @@ public sealed class NavGrid
 
         corners.Add(start);
         var anchor = start;
-        int k = 1;
-        while (k < cellPath.Count)
+        int last = cellPath.Count - 1;
+        int k = 0;
+        while (k < last)
         {
-            // Pull the string as far along the chain as the straight line stays on walkable cells.
-            int far = k;
-            for (int j = cellPath.Count - 1; j > k; j--)
-            {
-                if (LineWalkable(anchor, PointOf(cellPath[j], j == cellPath.Count - 1 ? goal : (Vector3?)null)))
-                {
-                    far = j;
-                    break;
-                }
-            }
-            if (far == cellPath.Count - 1) break;
-            anchor = PointOf(cellPath[far], null);
+            // Pull the string along the chain while the straight line stays on walkable cells.
+            int j = k + 1;
+            while (j < last && LineWalkable(anchor, PointOf(cellPath[j + 1], j + 1 == last ? goal : null), Clearance)) j++;
+            if (j == last) break;
+            anchor = PointOf(cellPath[j], null);
             corners.Add(anchor);
-            k = far + 1;
+            k = j;
         }
         if (Vector3.DistanceSquared(corners[^1], goal) > 1e-10f) corners.Add(goal);
         return true;
@@ -290,22 +284,65 @@ public sealed class NavGrid
     private float Heuristic(int a, int b)
     {
         int dx = Math.Abs(a % Width - b % Width), dz = Math.Abs(a / Width - b / Width);
-        return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
+        // Octile distance, nudged up a hair so that among equal paths the search keeps heading for the goal.
+        return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * 1.001f;
     }
 
-    /// <summary>Whether the straight line from a to b (in x and z) crosses only walkable cells, corners included.</summary>
+    /// <summary>
+    /// Whether a straight corridor from a to b (in x and z) crosses only walkable cells: the centre line,
+    /// and with <paramref name="clearance"/> the two lines that far to either side of it.
+    /// </summary>
+    public bool LineWalkable(Vector3 a, Vector3 b, float clearance)
+    {
+        if (!LineWalkable(a, b)) return false;
+        var d = new Vector3(b.X - a.X, 0, b.Z - a.Z);
+        if (clearance <= 0 || d.LengthSquared() < 1e-12f) return true;
+        var side = Vector3.Normalize(new Vector3(-d.Z, 0, d.X)) * clearance;
+        return LineWalkable(a + side, b + side) && LineWalkable(a - side, b - side);
+    }
+
+    /// <summary>The corridor agents keep from blocked cells when paths are straightened.</summary>
+    public float Clearance => CellSize * 0.45f;
+
+    /// <summary>Whether the straight line from a to b (in x and z) crosses only walkable cells.</summary>
     public bool LineWalkable(Vector3 a, Vector3 b)
     {
-        // Sample at a quarter cell: every cell the line passes through, and the shoulders of diagonal crossings.
-        var d = new Vector2(b.X - a.X, b.Z - a.Z);
-        float len = d.Length();
-        int steps = Math.Max(1, (int)MathF.Ceiling(len / (CellSize * 0.25f)));
-        for (int i = 0; i <= steps; i++)
+        // Grid traversal: every cell the segment passes through, each once.
+        float ax = (a.X - Origin.X) / CellSize, az = (a.Z - Origin.Y) / CellSize;
+        float bx = (b.X - Origin.X) / CellSize, bz = (b.Z - Origin.Y) / CellSize;
+        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
+        int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
+        float dx = bx - ax, dz = bz - az;
+        int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0, sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
+        float tdx = sx != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        float tdz = sz != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        float tx = sx > 0 ? (x + 1 - ax) * tdx : sx < 0 ? (ax - x) * tdx : float.PositiveInfinity;
+        float tz = sz > 0 ? (z + 1 - az) * tdz : sz < 0 ? (az - z) * tdz : float.PositiveInfinity;
+        int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
+        while (guard-- > 0)
         {
-            float t = (float)i / steps;
-            var p = new Vector3(a.X + d.X * t, 0, a.Z + d.Y * t);
-            if (!IsWalkable(p)) return false;
+            if (!IsWalkable(x, z)) return false;
+            if (x == ex && z == ez) return true;
+            if (MathF.Abs(tx - tz) < 1e-6f)
+            {
+                // Through a corner exactly: both shoulder cells must be free too.
+                if (!IsWalkable(x + sx, z) || !IsWalkable(x, z + sz)) return false;
+                x += sx;
+                z += sz;
+                tx += tdx;
+                tz += tdz;
+            }
+            else if (tx < tz)
+            {
+                x += sx;
+                tx += tdx;
+            }
+            else
+            {
+                z += sz;
+                tz += tdz;
+            }
         }
-        return true;
+        return IsWalkable(ex, ez);
     }
 }

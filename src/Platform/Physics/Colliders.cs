@@ -18,7 +18,12 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => isTrigger;
-        set { isTrigger = value; ShapeVersion++; }
+        set
+        {
+            isTrigger = value;
+            ShapeVersion++;
+            if (Proxy is not null) (Node.World?.Physics as PhysicsWorld)?.MarkDirty();
+        }
     }
 
     /// <summary>Offset of the shape's centre in the node's local space.</summary>

@@ -22,6 +22,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly List<ColliderProxy> proxies = new();
     private readonly List<ColliderProxy> solids = new();
     private readonly List<ColliderProxy> oversized = new();
+    private readonly List<ColliderProxy> bodies = new();
     private const long MaxCellsPerCollider = 512;
     private readonly Dictionary<long, List<ColliderProxy>> cells = new();
     private readonly Stack<List<ColliderProxy>> spareCells = new();
@@ -32,6 +33,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly Dictionary<int, ColliderProxy> byId = new();
     private readonly List<Behaviour> dispatchScratch = new();
     private int nextId = 1;
+    private bool needsFullRefit;
     private World? world;
 
     public PhysicsWorld(float cellSize = DefaultCellSize)
@@ -105,10 +107,14 @@ public sealed class PhysicsWorld : IFrameSystem
         if (c.Proxy is not null) return;
         world ??= c.Node.World;
         var p = new ColliderProxy(c, nextId++);
+        needsFullRefit = true;
         c.Proxy = p;
         proxies.Add(p);
         byId[p.Id] = p;
     }
+
+    /// <summary>A collider changed kind (trigger or solid): the next query places everything again.</summary>
+    internal void MarkDirty() => needsFullRefit = true;
 
     internal void Unregister(Collider c)
     {
@@ -118,7 +124,8 @@ public sealed class PhysicsWorld : IFrameSystem
         Unfile(p);
         proxies.Remove(p);
         if (p.InSolids) solids.Remove(p);
-        oversized.Remove(p);
+        if (p.Oversized) oversized.Remove(p);
+        if (p.IsBody) bodies.Remove(p);
         byId.Remove(p.Id);
     }
 
@@ -135,6 +142,7 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>Places every collider from its transform and refiles those that moved.</summary>
     private void Refit()
     {
+        needsFullRefit = false;
         for (int i = 0; i < proxies.Count; i++)
         {
             var p = proxies[i];
@@ -148,7 +156,13 @@ public sealed class PhysicsWorld : IFrameSystem
             p.ShapeVersion = c.ShapeVersion;
             p.FittedNode = node;
             // Re-parenting bumps the transform version, so the body test stays current.
-            p.IsBody = node.GetBehaviourInParent<KinematicBody>() is not null;
+            bool isBody = node.GetBehaviourInParent<KinematicBody>() is not null;
+            if (isBody != p.IsBody)
+            {
+                if (isBody) bodies.Add(p);
+                else bodies.Remove(p);
+                p.IsBody = isBody;
+            }
             // The trigger flag can change after registration: keep the ray-cast list in step.
             bool isSolid = !trigger && c is not ConeCollider;
             if (isSolid != p.InSolids)
@@ -157,6 +171,31 @@ public sealed class PhysicsWorld : IFrameSystem
                 else solids.Remove(p);
                 p.InSolids = isSolid;
             }
+            Refile(p);
+        }
+    }
+
+    /// <summary>Brings the solids up to date for a query; anything beyond a move refits everything.</summary>
+    private void RefitSolids()
+    {
+        if (needsFullRefit)
+        {
+            Refit();
+            return;
+        }
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var p = solids[i];
+            var c = p.Collider;
+            if (p.ShapeVersion != c.ShapeVersion || p.FittedNode != c.Node)
+            {
+                Refit();
+                return;
+            }
+            if (p.TransformVersion == c.Node.TransformVersion) continue;
+            p.Shape = c.ComputeWorldShape();
+            p.Shape.GetBounds(out p.Min, out p.Max);
+            p.TransformVersion = c.Node.TransformVersion;
             Refile(p);
         }
     }
@@ -224,9 +263,15 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         (previousPairs, currentPairs) = (currentPairs, previousPairs);
         currentPairs.Clear();
-        for (int i = 0; i < proxies.Count; i++)
+        // Every reported pair has a body in it, so only the bodies' neighbourhoods are searched.
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var a = proxies[i];
+            var a = bodies[i];
+            if (a.Oversized)
+            {
+                for (int j = 0; j < proxies.Count; j++) TryPair(a, proxies[j]);
+                continue;
+            }
             for (int x = a.CellX0; x <= a.CellX1; x++)
                 for (int y = a.CellY0; y <= a.CellY1; y++)
                     for (int z = a.CellZ0; z <= a.CellZ1; z++)
@@ -235,31 +280,25 @@ public sealed class PhysicsWorld : IFrameSystem
                         for (int j = 0; j < list.Count; j++)
                         {
                             var b = list[j];
-                            if (b.Id <= a.Id) continue;
                             // Test a pair once: in the first cell both ranges share.
                             if (x != Math.Max(a.CellX0, b.CellX0) || y != Math.Max(a.CellY0, b.CellY0) || z != Math.Max(a.CellZ0, b.CellZ0)) continue;
-                            if (!MayMeet(a, b)) continue;
-                            if (!WorldShape.Overlap(a.Shape, b.Shape)) continue;
-                            currentPairs.Add(PairKey(a.Id, b.Id));
+                            TryPair(a, b);
                         }
                     }
-        }
-        for (int i = 0; i < oversized.Count; i++)
-        {
-            var a = oversized[i];
-            for (int j = 0; j < proxies.Count; j++)
-            {
-                var b = proxies[j];
-                // Two oversized ones meet once, from the lower id.
-                if (b == a || (b.Oversized && b.Id < a.Id)) continue;
-                if (!MayMeet(a, b) || !WorldShape.Overlap(a.Shape, b.Shape)) continue;
-                currentPairs.Add(PairKey(a.Id, b.Id));
-            }
+            for (int j = 0; j < oversized.Count; j++) TryPair(a, oversized[j]);
         }
         entered.Clear();
         foreach (var k in currentPairs)
             if (!previousPairs.Contains(k)) entered.Add(k);
         entered.Sort();
+    }
+
+    private void TryPair(ColliderProxy a, ColliderProxy b)
+    {
+        // Two bodies meet once, from the lower id.
+        if (b == a || (b.IsBody && b.Id < a.Id)) return;
+        if (!MayMeet(a, b) || !WorldShape.Overlap(a.Shape, b.Shape)) return;
+        currentPairs.Add(PairKey(a.Id, b.Id));
     }
 
     private bool MayMeet(ColliderProxy a, ColliderProxy b)
@@ -322,7 +361,7 @@ public sealed class PhysicsWorld : IFrameSystem
         float len = direction.Length();
         if (len < 1e-9f || !(length >= 0)) return false;
         var dir = direction / len;
-        if (world is not null) Refit();
+        RefitSolids();
         var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
         float best = float.PositiveInfinity;
         for (int i = 0; i < solids.Count; i++)
@@ -368,7 +407,7 @@ public sealed class PhysicsWorld : IFrameSystem
     public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, bool includeTriggers = true)
     {
         results.Clear();
-        if (world is not null) Refit();
+        Refit();
         var probe = WorldShape.Sphere(center, radius);
         for (int i = 0; i < proxies.Count; i++)
         {

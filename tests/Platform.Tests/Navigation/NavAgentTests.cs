@@ -165,4 +165,22 @@ public class NavAgentTests
         Assert.True(a.SetDestination(new Vector3(17, 0, 12)));
         Assert.True(a.PathCorners.Count >= 3);
     }
+
+    [Fact]
+    public void A_chaser_re_aiming_every_frame_at_a_target_behind_the_wall_still_goes_round_it()
+    {
+        var (w, _) = WalledRoom();
+        var a = Agent(w, new Vector3(-3, 0, -3), x => x.StoppingDistance = 0.5f);
+        var target = new Vector3(3, 0, -5);
+        var host = new HeadlessHost(w);
+        host.BeforeFrame = _ =>
+        {
+            // The thief drifts along the far side of the wall; the chaser asks for it anew each frame.
+            target += new Vector3(0, 0, 0.01f);
+            a.SetDestination(target);
+            Assert.True(w.Services.Get<NavGrid>()!.IsWalkable(a.Node.Position), $"left the walkable area at {a.Node.Position}");
+        };
+        host.RunUntil(() => Vector3.Distance(a.Node.Position, target) < 1f, 15, $"catching up (at {a.Node.Position}, target {target}, corners {string.Join(" ", a.PathCorners)}, next)");
+        Assert.True(a.Node.Position.X > 0);
+    }
 }

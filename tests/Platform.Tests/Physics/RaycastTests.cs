@@ -78,5 +78,12 @@ public class RaycastTests
         wall.GetBehaviour<BoxCollider>()!.Enabled = true;
         wall.GetBehaviour<BoxCollider>()!.IsTrigger = true;
         Assert.False(p.Raycast(Vector3.Zero, Vector3.UnitZ, 10, All, out _));
+        wall.GetBehaviour<BoxCollider>()!.IsTrigger = false;
+        Assert.True(p.Raycast(Vector3.Zero, Vector3.UnitZ, 10, All, out _));
+
+        // A wall added this frame is hit before any step has run.
+        Box(w, "new wall", new Vector3(0, 0, 1), new Vector3(4, 2, 0.2f), trigger: false);
+        Assert.True(p.Raycast(Vector3.Zero, Vector3.UnitZ, 10, All, out h));
+        Assert.Equal("new wall", h.Collider.Node.Name);
     }
 }
