@@ -34,7 +34,7 @@ internal static class HouseFixture
             for (int k = 0; k < 3; k++)
             {
                 Box(root, $"wx{i}_{k}", WallLayer, new Vector3(-20 + i * 10, 1, -15 + k * 10 + 3), new Vector3(0.2f, 2, 6));
-                Box(root, $"wx{i}_{k}b", WallLayer, new Vector3(-20 + i * 10, 1, -15 + k * 10 + 8.5f), new Vector3(0.2f, 2, 3));
+                Box(root, $"wx{i}_{k}b", WallLayer, new Vector3(-20 + i * 10, 1, -15 + k * 10 + 9), new Vector3(0.2f, 2, 2));
             }
         for (int k = 1; k < 3; k++)
             for (int i = 0; i < 4; i++)

@@ -22,6 +22,9 @@ public class NavigationBenchmarks
         world = new World();
         house = HouseFixture.Build(world);
         grid = NavGrid.Bake(house, CellSize, 1 << HouseFixture.FloorLayer, 1 << HouseFixture.WallLayer);
+        // A failed search costs differently from a found one: measure only what the game meets.
+        if (!grid.FindPath(new Vector3(-17, 0, -12), new Vector3(17, 0, 12), corners))
+            throw new InvalidOperationException("the house has no path corner to corner");
     }
 
     [Benchmark(Description = "bake nav grid: 40 x 30 house")]

@@ -9,6 +9,9 @@ namespace Grabbington.Platform;
 /// </summary>
 public sealed class NavGrid
 {
+    /// <summary>Cell edge for houses: fine enough for doorways of a unit, coarse enough that a search across a house is cheap.</summary>
+    public const float DefaultCellSize = 0.5f;
+
     /// <summary>Cells a start or end point may be off the walkable area and still be pulled onto it.</summary>
     private const int SnapRings = 8;
 
@@ -54,6 +57,7 @@ public sealed class NavGrid
     /// Bakes the grid from the box colliders under <paramref name="levelRoot"/>: cells whose centre lies on
     /// a floor box (a node on a layer of <paramref name="floorLayerMask"/>) are walkable, unless a wall box
     /// (layer in <paramref name="wallLayerMask"/>), grown by <paramref name="agentRadius"/>, covers it.
+    /// A doorway stays open when it is wider than twice the radius plus one cell.
     /// </summary>
     public static NavGrid Bake(SceneNode levelRoot, float cellSize, int floorLayerMask, int wallLayerMask, float agentRadius = 0.3f)
     {

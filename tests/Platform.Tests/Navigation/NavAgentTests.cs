@@ -153,17 +153,23 @@ public class NavAgentTests
         Assert.False(a.HasPath);
     }
 
-    [Fact]
-    public void Bake_of_a_40_by_30_house_finds_every_room_connected()
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(NavGrid.DefaultCellSize)]
+    public void Agent_crosses_a_40_by_30_house_through_its_doorways(float cell)
     {
         var w = new World();
         var root = LargeHouse(w);
-        var g = NavGrid.BakeInto(w, root, 0.25f, FloorMask, WallMask);
-        Assert.Equal(160, g.Width);
-        Assert.Equal(120, g.Depth);
+        var g = NavGrid.BakeInto(w, root, cell, FloorMask, WallMask);
+        Assert.Equal((int)(40 / cell), g.Width);
+        Assert.Equal((int)(30 / cell), g.Depth);
         var a = Agent(w, new Vector3(-17, 0, -12));
         Assert.True(a.SetDestination(new Vector3(17, 0, 12)));
         Assert.True(a.PathCorners.Count >= 3);
+        var host = new HeadlessHost(w);
+        host.BeforeFrame = _ => Assert.True(g.IsWalkable(a.Node.Position), $"left the walkable area at {a.Node.Position}");
+        host.RunUntil(() => a.RemainingDistance < 0.4f, 40, "crossing the house");
+        Assert.True(Vector3.Distance(a.Node.Position, new Vector3(17, 0, 12)) < 0.4f);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ internal static class NavFixture
             for (int k = 0; k < 3; k++)
             {
                 AddBox(root, $"wx{i}_{k}", WallLayer, new Vector3(-20 + i * 10, 1, -15 + k * 10 + 3), new Vector3(0.2f, 2, 6));
-                AddBox(root, $"wx{i}_{k}b", WallLayer, new Vector3(-20 + i * 10, 1, -15 + k * 10 + 8.5f), new Vector3(0.2f, 2, 3));
+                AddBox(root, $"wx{i}_{k}b", WallLayer, new Vector3(-20 + i * 10, 1, -15 + k * 10 + 9), new Vector3(0.2f, 2, 2));
             }
         }
         for (int k = 1; k < 3; k++)
