@@ -9,6 +9,8 @@ namespace Grabbington.Platform;
 /// <remarks>
 /// A collider joins the world's <see cref="PhysicsWorld"/> when it becomes active and enabled and leaves
 /// it when it is disabled, deactivated or destroyed; leaving counts as an exit from every overlap.
+/// Entries are only reported between a trigger and a collider of a moving body: put a
+/// <see cref="KinematicBody"/> on the thief (or any node whose colliders should set off volumes).
 /// </remarks>
 public abstract class Collider : Behaviour
 {

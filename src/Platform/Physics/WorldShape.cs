@@ -180,7 +180,10 @@ internal readonly struct WorldShape
         return false;
     }
 
-    /// <summary>Nearest entry of a ray into the solid, within <paramref name="maxDist"/>. A ray starting inside hits at distance 0.</summary>
+    /// <summary>
+    /// Nearest entry of a ray into the solid, within <paramref name="maxDist"/>. A ray that starts inside
+    /// does not hit it: a thief pressed into a wall can still probe its way out.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 dir, float maxDist, out float dist, out Vector3 normal)
     {
         dist = 0;
@@ -223,6 +226,7 @@ internal readonly struct WorldShape
             if (t2 < tmax) tmax = t2;
             if (tmin > tmax) { dist = 0; normal = default; return false; }
         }
+        if (axis < 0) { dist = 0; normal = default; return false; }
         dist = tmin;
         var ln = axis switch { 0 => new Vector3(sign, 0, 0), 1 => new Vector3(0, sign, 0), 2 => new Vector3(0, 0, sign), _ => -d };
         normal = Vector3.Normalize(Vector3.Transform(ln, Rotation));
@@ -235,7 +239,7 @@ internal readonly struct WorldShape
         float cc = m.LengthSquared() - r * r;
         dist = 0;
         normal = -dir;
-        if (cc <= 0) return true;
+        if (cc <= 0) return false;
         float b = Vector3.Dot(m, dir);
         if (b > 0) return false;
         float disc = b * b - cc;
@@ -252,6 +256,7 @@ internal readonly struct WorldShape
         dist = 0;
         normal = -dir;
         float t = 0;
+        if (Vector3.Distance(origin, ClosestOnSegment(A, B, origin)) <= Radius) return false;
         for (int i = 0; i < 64 && t <= maxDist; i++)
         {
             var p = origin + dir * t;

@@ -81,6 +81,18 @@ public class RaycastTests
         wall.GetBehaviour<BoxCollider>()!.IsTrigger = false;
         Assert.True(p.Raycast(Vector3.Zero, Vector3.UnitZ, 10, All, out _));
 
+        // A ray starting inside a solid passes out of it and finds the next one.
+        var sphere = Sphere(w, "ball", new Vector3(0, 0, 0), 0.5f, body: false);
+        var capsule = w.CreateNode("pillar");
+        capsule.AddBehaviour(new CapsuleCollider { Radius = 0.5f, Height = 3 });
+        var box = Box(w, "crate", new Vector3(0, 0, 0.2f), Vector3.One, trigger: false);
+        Assert.True(p.Raycast(Vector3.Zero, Vector3.UnitZ, 10, All, out h));
+        Assert.Equal("wall", h.Collider.Node.Name);
+        sphere.Destroy();
+        capsule.Destroy();
+        box.Destroy();
+        w.Step(1f / 60f);
+
         // A wall added this frame is hit before any step has run.
         Box(w, "new wall", new Vector3(0, 0, 1), new Vector3(4, 2, 0.2f), trigger: false);
         Assert.True(p.Raycast(Vector3.Zero, Vector3.UnitZ, 10, All, out h));
