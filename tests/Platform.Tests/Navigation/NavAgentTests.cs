@@ -189,4 +189,37 @@ public class NavAgentTests
         host.RunUntil(() => Vector3.Distance(a.Node.Position, target) < 1f, 15, $"catching up (at {a.Node.Position}, target {target}, corners {string.Join(" ", a.PathCorners)}, next)");
         Assert.True(a.Node.Position.X > 0);
     }
+
+    /// <summary>The policemen's way of walking a path: the next of 20 points once within 0.4 of the current one.</summary>
+    private sealed class Patrol(NavAgent agent, Vector3[] points) : Behaviour
+    {
+        public int Reached;
+        public float SlowestAfterStart = float.MaxValue;
+
+        protected internal override void OnFrame()
+        {
+            if (agent.RemainingDistance < 0.4f && Reached < points.Length)
+            {
+                agent.SetDestination(points[Reached % points.Length]);
+                Reached++;
+            }
+            if (World.Clock.Time > 1f && Reached < points.Length) SlowestAfterStart = MathF.Min(SlowestAfterStart, agent.Velocity.Length());
+        }
+    }
+
+    [Fact]
+    public void A_patrol_without_braking_takes_every_point_in_stride_round_the_wall()
+    {
+        var (w, _) = WalledRoom();
+        var pathNode = w.CreateNode("spline");
+        var spline = pathNode.AddBehaviour(new PathSpline { Loop = true });
+        spline.ControlPoints.AddRange(new[] { new Vector3(-4, 0, -4), new Vector3(-4, 0, 5), new Vector3(4, 0, 5), new Vector3(4, 0, -4) });
+        var points = Enumerable.Range(0, 20).Select(j => spline.GetPoint(j / 19f)).ToArray();
+        var a = Agent(w, points[0], x => x.AutoBraking = false);
+        var patrol = a.Node.AddBehaviour(new Patrol(a, points));
+        var host = new HeadlessHost(w);
+        host.RunUntil(() => patrol.Reached == 20 && a.RemainingDistance < 0.4f, 30, "the round of 20 points");
+        Assert.True(Vector3.Distance(a.Node.Position, points[19]) < 0.4f);
+        Assert.True(patrol.SlowestAfterStart > 1f, $"kept walking between points (slowest {patrol.SlowestAfterStart})");
+    }
 }
