@@ -421,12 +421,4 @@ public sealed class PhysicsWorld : IFrameSystem
         }
         return results.Count;
     }
-
-    /// <summary>The placed bounds of a registered collider (min, max), for the navigation bake and debugging.</summary>
-    public static bool TryGetWorldBounds(Collider c, out Vector3 min, out Vector3 max)
-    {
-        var s = c.ComputeWorldShape();
-        s.GetBounds(out min, out max);
-        return true;
-    }
 }

@@ -98,4 +98,17 @@ public class RaycastTests
         Assert.True(p.Raycast(Vector3.Zero, Vector3.UnitZ, 10, All, out h));
         Assert.Equal("new wall", h.Collider.Node.Name);
     }
+
+    [Theory]
+    [InlineData(2.2f, All, true, "trigger,wall3")]
+    [InlineData(2.2f, All, false, "wall3")]
+    [InlineData(2.2f, ~Layer3, true, "trigger")]
+    [InlineData(0.5f, All, true, "")]
+    public void Sphere_overlap_lists_what_reaches_into_it(float radius, int mask, bool triggers, string expected)
+    {
+        var p = Scene();
+        var found = new List<Collider>();
+        p.OverlapSphere(new Vector3(0, 0, 1), radius, mask, found, triggers);
+        Assert.Equal(expected, string.Join(",", found.Select(c => c.Node.Name).OrderBy(n => n)));
+    }
 }
