@@ -70,6 +70,7 @@ public static class GameApp
         (services.Ads as HouseAdService)?.Attach(world);
         world.Services.Set(services.Audio ?? new SilentAudioBackend(() => world.Clock.RealTime));
         world.InputSystems.Add(new UiEventSystem());
+        PhysicsWorld.Install(world);
         world.RegisterScene(LoadingScene, w => LoadingSceneLayout.Build(w, services.Settings));
         world.RegisterScene(GameScene, w => GameSceneLayout.Build(w, services.Settings));
         world.LoadSceneNow(LoadingScene);

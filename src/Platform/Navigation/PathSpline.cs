@@ -6,11 +6,20 @@ namespace Grabbington.Platform;
 public readonly record struct SplinePoint(Vector3 Position, Quaternion Rotation);
 
 /// <summary>
-/// A smooth path through control points (local to its node), open or looping.
-/// (Curve evaluation and sampling are filled in by the navigation system.)
+/// A smooth path through control points (local to its node), open or looping: a centripetal
+/// Catmull-Rom curve, which passes through every point without loops or cusps at sharp bends.
 /// </summary>
+/// <remarks>
+/// Positions are in world space. <see cref="GetPoint"/> spreads t evenly over the segments, so control
+/// point i sits at t = i / (n − 1) on an open path and at t = i / n on a loop (whose t = 1 is point 0 again).
+/// </remarks>
 public sealed class PathSpline : Behaviour
 {
+    /// <summary>Curve evaluations per unit of length at resolution 1, when sampling.</summary>
+    private const float EvaluationsPerUnit = 10f;
+
+    private readonly List<SplinePoint> samples = new();
+
     public List<Vector3> ControlPoints { get; } = new();
 
     public bool Loop { get; set; }
@@ -18,4 +27,128 @@ public sealed class PathSpline : Behaviour
     public float SampleSpacing { get; set; } = 1f;
 
     public int Resolution { get; set; } = 10;
+
+    /// <summary>The oriented points of the last sampling.</summary>
+    public IReadOnlyList<SplinePoint> SampledPoints => samples;
+
+    public int SampledPointCount => samples.Count;
+
+    private int SegmentCount => ControlPoints.Count < 2 ? 0 : Loop ? ControlPoints.Count : ControlPoints.Count - 1;
+
+    /// <summary>The world position on the curve at <paramref name="t"/>, clamped to [0, 1].</summary>
+    public Vector3 GetPoint(float t)
+    {
+        int n = ControlPoints.Count;
+        if (n == 0) return Node.Position;
+        if (n == 1) return Node.TransformPoint(ControlPoints[0]);
+        int segs = SegmentCount;
+        float u = Math.Clamp(t, 0f, 1f) * segs;
+        int i = Math.Min((int)MathF.Floor(u), segs - 1);
+        return Node.TransformPoint(Evaluate(i, u - i));
+    }
+
+    /// <summary>The direction of travel at <paramref name="t"/> (unit length; forward when the curve is a point).</summary>
+    public Vector3 GetTangent(float t)
+    {
+        const float H = 1e-3f;
+        float a = Math.Clamp(t - H, 0f, 1f), b = Math.Clamp(t + H, 0f, 1f);
+        var d = GetPoint(b) - GetPoint(a);
+        return d.LengthSquared() < 1e-14f ? Node.Forward : Vector3.Normalize(d);
+    }
+
+    private Vector3 Control(int i)
+    {
+        int n = ControlPoints.Count;
+        if (Loop) return ControlPoints[((i % n) + n) % n];
+        if (i < 0) return 2 * ControlPoints[0] - ControlPoints[1];
+        if (i >= n) return 2 * ControlPoints[n - 1] - ControlPoints[n - 2];
+        return ControlPoints[i];
+    }
+
+    /// <summary>Segment <paramref name="i"/> (from control point i to i + 1) at local parameter u in [0, 1].</summary>
+    private Vector3 Evaluate(int i, float u)
+    {
+        Vector3 p0 = Control(i - 1), p1 = Control(i), p2 = Control(i + 1), p3 = Control(i + 2);
+        // Centripetal knots: spacing by the square root of the chord length.
+        static float Knot(Vector3 a, Vector3 b) => MathF.Max(MathF.Sqrt(Vector3.Distance(a, b)), 1e-4f);
+        float t0 = 0, t1 = t0 + Knot(p0, p1), t2 = t1 + Knot(p1, p2), t3 = t2 + Knot(p2, p3);
+        float t = t1 + (t2 - t1) * u;
+        var a1 = (t1 - t) / (t1 - t0) * p0 + (t - t0) / (t1 - t0) * p1;
+        var a2 = (t2 - t) / (t2 - t1) * p1 + (t - t1) / (t2 - t1) * p2;
+        var a3 = (t3 - t) / (t3 - t2) * p2 + (t - t2) / (t3 - t2) * p3;
+        var b1 = (t2 - t) / (t2 - t0) * a1 + (t - t0) / (t2 - t0) * a2;
+        var b2 = (t3 - t) / (t3 - t1) * a2 + (t - t1) / (t3 - t1) * a3;
+        return (t2 - t) / (t2 - t1) * b1 + (t - t1) / (t2 - t1) * b2;
+    }
+
+    /// <summary>Samples with the given spacing and resolution, which become the spline's settings.</summary>
+    public void Sample(float spacing, float resolution)
+    {
+        SampleSpacing = spacing;
+        Resolution = Math.Max(1, (int)MathF.Round(resolution));
+        Sample(spacing, resolution, samples);
+    }
+
+    /// <summary>Samples with the spline's own spacing and resolution.</summary>
+    public void Sample() => Sample(SampleSpacing, Resolution, samples);
+
+    /// <summary>
+    /// Points every <paramref name="spacing"/> units of length along the curve, the first at its start and
+    /// the last at its end, each turned to face along the curve (up stays world up). The curve is measured
+    /// as a polyline of <paramref name="resolution"/> × 10 evaluations per unit of length.
+    /// </summary>
+    private void Sample(float spacing, float resolution, List<SplinePoint> into)
+    {
+        if (!(spacing > 0)) throw new ArgumentOutOfRangeException(nameof(spacing), "spacing must be positive");
+        if (!(resolution > 0)) throw new ArgumentOutOfRangeException(nameof(resolution), "resolution must be positive");
+        into.Clear();
+        int segs = SegmentCount;
+        if (segs == 0)
+        {
+            into.Add(new SplinePoint(GetPoint(0), Node.Rotation));
+            return;
+        }
+        // Flatten the curve, then walk it at equal arc length.
+        var poly = new List<Vector3>();
+        for (int i = 0; i < segs; i++)
+        {
+            float chord = Vector3.Distance(Control(i), Control(i + 1));
+            int pieces = Math.Clamp((int)MathF.Ceiling(chord * EvaluationsPerUnit * resolution), 4, 100_000);
+            for (int k = 0; k < pieces; k++) poly.Add(Node.TransformPoint(Evaluate(i, (float)k / pieces)));
+        }
+        poly.Add(GetPoint(1));
+
+        float carried = 0;
+        into.Add(Oriented(poly[0], poly[1] - poly[0]));
+        for (int i = 1; i < poly.Count; i++)
+        {
+            var a = poly[i - 1];
+            var seg = poly[i] - a;
+            float len = seg.Length();
+            if (len < 1e-9f) continue;
+            float at = spacing - carried;
+            while (at <= len)
+            {
+                into.Add(Oriented(a + seg * (at / len), seg));
+                at += spacing;
+            }
+            carried = len - (at - spacing);
+        }
+        var last = poly[^1];
+        if (Vector3.Distance(into[^1].Position, last) > spacing * 0.01f)
+            into.Add(Oriented(last, last - poly[^2]));
+    }
+
+    private SplinePoint Oriented(Vector3 p, Vector3 dir)
+    {
+        var flat = dir.LengthSquared() < 1e-14f ? Node.Forward : dir;
+        return new SplinePoint(p, MathG.LookRotation(flat, Vector3.UnitY));
+    }
+
+    /// <summary>The stored oriented point at <paramref name="index"/>, clamped to the points there are (sampling first if needed).</summary>
+    public SplinePoint GetSampledPoint(int index)
+    {
+        if (samples.Count == 0) Sample();
+        return samples[Math.Clamp(index, 0, samples.Count - 1)];
+    }
 }

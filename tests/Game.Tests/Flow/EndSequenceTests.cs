@@ -17,7 +17,8 @@ public class EndSequenceTests
         g.Host.Tap("panel_launchGame");
         var main = ManagerMain.instance!;
         var car = g.World.CreateNode("Car");
-        car.AddBehaviour(new Animator { Rig = "car" }.WithTrigger("Boing").WithTrigger("Victory"));
+        car.CreateChild("Body");
+        car.AddBehaviour(Animator.ForRig("car"));
         main.SetPlayerCar(car);
         main.SetPlayer(g.World.CreateNode("Thief"));
         var police = g.World.CreateNode("PoliceCarHolder");
@@ -59,10 +60,11 @@ public class EndSequenceTests
         var g = Playing("Progress::1", 4, 4, 10);
         var anim = ManagerMain.InstanceCar!.GetBehaviour<Animator>()!;
         ManagerMain.CallEndGameCar();
-        Assert.True(anim.IsTriggerPending("Boing"));
-        Assert.False(anim.IsTriggerPending("Victory"));
+        g.Host.Step();
+        Assert.True(anim.IsPlaying("Boing"));
+        Assert.False(anim.IsPlaying("Victory"));
         g.Host.RunSeconds(0.52f);
-        Assert.True(anim.IsTriggerPending("Victory"));
+        Assert.True(anim.IsPlaying("Victory"));
     }
 
     [Fact]

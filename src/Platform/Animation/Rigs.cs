@@ -1,0 +1,107 @@
+namespace Grabbington.Platform;
+
+/// <summary>
+/// The rigs of the primitive models, by name: "humanoid" (thief and policemen), "car" and "policeCar".
+/// Content may register more.
+/// </summary>
+public static class Rigs
+{
+    private static readonly Dictionary<string, RigDescription> byName = new(StringComparer.Ordinal);
+
+    static Rigs()
+    {
+        Register(Humanoid);
+        Register(Car);
+        Register(PoliceCar);
+    }
+
+    public static void Register(RigDescription rig)
+    {
+        lock (byName) byName[rig.Name] = rig;
+    }
+
+    public static RigDescription? Find(string name)
+    {
+        lock (byName) return byName.TryGetValue(name, out var r) ? r : null;
+    }
+
+    private static CurveKey K(float t, float v) => new(t, v);
+
+    private static PoseTrack T(string node, PoseChannel ch, int axis, params CurveKey[] keys) => new(node, ch, axis, keys);
+
+    private const int X = 0, Y = 1, Z = 2, All = -1;
+
+    private static readonly PoseClip Run = new("Run", ClipMode.Cycle, 0.5f, new[]
+    {
+        T("LegL", PoseChannel.Rotation, X, K(0, 35), K(0.25f, -35), K(0.5f, 35)),
+        T("LegR", PoseChannel.Rotation, X, K(0, -35), K(0.25f, 35), K(0.5f, -35)),
+        T("ArmL", PoseChannel.Rotation, X, K(0, -30), K(0.25f, 30), K(0.5f, -30)),
+        T("ArmR", PoseChannel.Rotation, X, K(0, 30), K(0.25f, -30), K(0.5f, 30)),
+        T("Hips", PoseChannel.Position, Y, K(0, 0), K(0.125f, 0.06f), K(0.25f, 0), K(0.375f, 0.06f), K(0.5f, 0)),
+        T("LowerSpine", PoseChannel.Rotation, X, K(0, 10), K(0.5f, 10)),
+    });
+
+    public static readonly RigDescription Humanoid = new("humanoid", new[]
+    {
+        Run,
+        // Walking is a slower, smaller run; it gives way while running is on.
+        Run.Scaled("Walk", 0.5f, 1.6f) with { SuppressedBy = "Run" },
+        new PoseClip("Crouch", ClipMode.Hold, 0.1f, new[]
+        {
+            T("Hips", PoseChannel.Position, Y, K(0, -0.25f)),
+            T("LowerSpine", PoseChannel.Rotation, X, K(0, 25)),
+            T("LegL", PoseChannel.Rotation, X, K(0, -40)),
+            T("LegR", PoseChannel.Rotation, X, K(0, -40)),
+            T("Head", PoseChannel.Rotation, X, K(0, -10)),
+        }),
+        new PoseClip("Stop", ClipMode.Once, 0.3f, new[]
+        {
+            T("LowerSpine", PoseChannel.Rotation, X, K(0, 0), K(0.1f, -12), K(0.3f, 0)),
+            T("Hips", PoseChannel.Position, Y, K(0, 0), K(0.1f, -0.05f), K(0.3f, 0)),
+        }),
+        new PoseClip("Hit", ClipMode.Once, 0.6f, new[]
+        {
+            T("LowerSpine", PoseChannel.Rotation, X, K(0, 0), K(0.1f, -30), K(0.6f, 0)),
+            T("Head", PoseChannel.Rotation, X, K(0, 0), K(0.1f, -20), K(0.6f, 0)),
+            T("ArmL", PoseChannel.Rotation, Z, K(0, 0), K(0.1f, 70), K(0.6f, 0)),
+            T("ArmR", PoseChannel.Rotation, Z, K(0, 0), K(0.1f, -70), K(0.6f, 0)),
+        }),
+        // The policeman's alert: a hop with the arms thrown up.
+        new PoseClip("Nani", ClipMode.Once, 0.5f, new[]
+        {
+            T("Hips", PoseChannel.Position, Y, K(0, 0), K(0.15f, 0.5f), K(0.3f, 0), K(0.38f, 0.1f), K(0.5f, 0)),
+            T("ArmL", PoseChannel.Rotation, Z, K(0, 0), K(0.15f, 150), K(0.4f, 150), K(0.5f, 0)),
+            T("ArmR", PoseChannel.Rotation, Z, K(0, 0), K(0.15f, -150), K(0.4f, -150), K(0.5f, 0)),
+            T("Head", PoseChannel.Rotation, X, K(0, 0), K(0.15f, -15), K(0.5f, 0)),
+        }),
+    });
+
+    public static readonly RigDescription Car = new("car", new[]
+    {
+        // The thief lands in the seat: squash, overshoot, settle.
+        new PoseClip("Boing", ClipMode.Once, 0.45f, new[]
+        {
+            T("Body", PoseChannel.Scale, Y, K(0, 0), K(0.1f, -0.3f), K(0.25f, 0.15f), K(0.35f, -0.05f), K(0.45f, 0)),
+            T("Body", PoseChannel.Scale, X, K(0, 0), K(0.1f, 0.2f), K(0.25f, -0.1f), K(0.45f, 0)),
+            T("Body", PoseChannel.Scale, Z, K(0, 0), K(0.1f, 0.2f), K(0.25f, -0.1f), K(0.45f, 0)),
+        }),
+        // Drive-off: a squat, then away along the car's forward axis, and gone for good.
+        new PoseClip("Victory", ClipMode.OnceAndStay, 1.6f, new[]
+        {
+            T("Body", PoseChannel.Scale, Y, K(0, 0), K(0.1f, -0.15f), K(0.3f, 0)),
+            T("Body", PoseChannel.Rotation, X, K(0, 0), K(0.15f, -8), K(0.5f, 0)),
+            T("Body", PoseChannel.Position, Z, K(0, 0), K(0.1f, -0.2f), K(0.6f, 2), K(1.1f, 9), K(1.6f, 30)),
+        }),
+    });
+
+    public static readonly RigDescription PoliceCar = new("policeCar", new[]
+    {
+        new PoseClip("Police", ClipMode.Repeat, 0.5f, new[]
+        {
+            T("LightL", PoseChannel.Glow, All, K(0, 1), K(0.25f, 1), K(0.26f, 0), K(0.49f, 0), K(0.5f, 1)),
+            T("LightR", PoseChannel.Glow, All, K(0, 0), K(0.25f, 0), K(0.26f, 1), K(0.49f, 1), K(0.5f, 0)),
+            T("LightL", PoseChannel.Scale, All, K(0, 0.2f), K(0.25f, 0.2f), K(0.26f, 0), K(0.5f, 0)),
+            T("LightR", PoseChannel.Scale, All, K(0, 0), K(0.25f, 0), K(0.26f, 0.2f), K(0.5f, 0.2f)),
+        }),
+    });
+}
