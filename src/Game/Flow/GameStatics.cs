@@ -14,5 +14,11 @@ public static class GameStatics
         ManagerGenerator.ResetStatic();
         CameraScript.ResetStatic();
         Player.ResetStatic();
+        BoxRefScript.ResetStatic();
+        ManagerResource.ResetStatic();
+        TextureGenerator.ResetStatic();
+        Character_SkinColor.ResetStatic();
+        Character_HairColor.ResetStatic();
+        Player_SkinColor_Texture.ResetStatic();
     }
 }
