@@ -1,0 +1,44 @@
+namespace Grabbington.Content;
+
+/// <summary>The physics layers the content puts its colliders on, and the masks built from them.</summary>
+public static class Layers
+{
+    public const int Default = 0;
+
+    /// <summary>Interface nodes and the 3D previews moved into screens.</summary>
+    public const int UI = 5;
+
+    /// <summary>Walls and furniture that block the thief and the policemen's line of sight.</summary>
+    public const int Walls = 8;
+
+    /// <summary>Floors the thief's floor probe stands on.</summary>
+    public const int Floor = 9;
+
+    /// <summary>Props' and keys' pick-up triggers.</summary>
+    public const int Loot = 10;
+
+    /// <summary>Policemen's own bodies.</summary>
+    public const int Police = 11;
+
+    /// <summary>The thief's body collider.</summary>
+    public const int ThiefBody = 12;
+
+    /// <summary>Vision cones and security-camera volumes.</summary>
+    public const int Vision = 13;
+
+    /// <summary>The getaway car's trigger.</summary>
+    public const int CarTrigger = 15;
+
+    public static int Mask(params int[] layers)
+    {
+        int m = 0;
+        foreach (var l in layers) m |= 1 << l;
+        return m;
+    }
+
+    /// <summary>What stops the thief and what it stands on.</summary>
+    public static readonly int ThiefRayMask = Mask(Walls, Floor);
+
+    /// <summary>What hides the thief from a policeman.</summary>
+    public static readonly int SightBlockMask = Mask(Walls);
+}
