@@ -19,6 +19,10 @@ public sealed class GameOptions
 
     public float AfterSeconds { get; set; } = 2f;
 
+    public bool Gallery { get; set; }
+
+    public int GalleryPage { get; set; }
+
     public bool ShowHelp { get; set; }
 
     public bool ShowVersion { get; set; }
@@ -34,6 +38,8 @@ public static class CommandLine
           --seed N              seed of the shared random generator
           --screenshot PATH     save a PNG of the window and exit
           --after-seconds S     when to take the screenshot (default 2)
+          --gallery             show every model and effect in turn, for review
+          --gallery-page N      the gallery page to start on (default 0)
           --version             print the version
           --help                print this help
         """;
@@ -53,6 +59,12 @@ public static class CommandLine
             switch (a)
             {
                 case "--headless": options.Headless = true; break;
+                case "--gallery": options.Gallery = true; break;
+                case "--gallery-page":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var gp) || gp < 0) return "--gallery-page needs a page number";
+                    options.Gallery = true;
+                    options.GalleryPage = gp;
+                    break;
                 case "--help" or "-h": options.ShowHelp = true; break;
                 case "--version": options.ShowVersion = true; break;
                 case "--frames":

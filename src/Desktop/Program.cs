@@ -33,7 +33,9 @@ var services = new GameServices
     Log = log,
     Settings = SettingsFile.Load(),
 };
-var world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
+var world = options.Gallery
+    ? Gallery.CreateWorld(log, options.GalleryPage)
+    : GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
 
 if (options.Headless)
 {
