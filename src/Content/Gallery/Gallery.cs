@@ -21,12 +21,12 @@ public static class Gallery
     {
         new("Thieves (male) with bags", (w, p) => Thieves(w, p, ThiefModels.Male)),
         new("Thieves (female) with bags", (w, p) => Thieves(w, p, ThiefModels.Female)),
-        new("Policemen: cap, torch, cone, patrol line", Policemen),
+        new("Policemen and their cones", Policemen),
         new("Getaway cars", Cars),
-        new("Police car, key, gold prop", PoliceCarAndKey),
-        new("Bags", (w, p) => Grid(w, p, ItemModels.Bags, 3, 3.2f, 3.4f, 2f)),
+        new("Police car, key, gold", PoliceCarAndKey),
+        new("Bags", (w, p) => Grid(w, p, ItemModels.Bags, 3, 3.2f, 3.4f, 1.6f)),
         new("Boxes", (w, p) => Grid(w, p, ItemModels.Boxes, 3, 3.2f, 3.6f, 1f)),
-        new("Effects: sparkle, bag burst, score", Effects),
+        new("Sparkle, burst, score", Effects),
     };
 
     /// <summary>A world showing the gallery from the given page on.</summary>
@@ -50,10 +50,10 @@ public static class Gallery
         sun.AddBehaviour(new Light { Kind = LightKind.Directional, Color = Color4.FromHex("#FFF1DC"), Intensity = 1.1f });
 
         var floor = new MeshBuilder("floor");
-        floor.At(Vector3.Zero, color: Color4.FromHex("#F2D49B")).AddBox(new Vector3(0, -0.1f, 0), new Vector3(40, 0.2f, 40));
+        floor.At(Vector3.Zero, color: Color4.FromHex("#C7956A")).AddBox(new Vector3(0, -0.1f, 0), new Vector3(40, 0.2f, 40));
         for (int i = -10; i <= 10; i++)
         {
-            floor.At(Vector3.Zero, color: Color4.FromHex("#E3BE7E")).AddBox(new Vector3(i * 2, 0.001f, 0), new Vector3(0.06f, 0.01f, 40));
+            floor.At(Vector3.Zero, color: Color4.FromHex("#B07F57")).AddBox(new Vector3(i * 2, 0.001f, 0), new Vector3(0.06f, 0.01f, 40));
         }
         var f = world.CreateNode("Floor");
         f.AddBehaviour(new MeshRenderer(floor.Build(), GameMaterials.Painted));

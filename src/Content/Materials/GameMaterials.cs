@@ -72,7 +72,7 @@ public static class GameMaterials
     {
         var m = new Material("gold", Color4.Gold) { Smoothness = 0.85f };
         m.EnableKeyword(Material.EmissionKeyword);
-        m.SetColor(Material.EmissionColorProperty, new Color4(0.35f, 0.25f, 0f, 1f));
+        m.SetColor(Material.EmissionColorProperty, new Color4(0.18f, 0.12f, 0f, 1f));
         return m;
     }
 

@@ -164,7 +164,7 @@ internal static class Humanoid
 public static class ThiefModels
 {
     /// <summary>Where the bag holder sits under "LowerSpine": on the back, between the shoulders.</summary>
-    public static readonly Vector3 BagLocalPos = new(0, 0.28f, -0.34f);
+    public static readonly Vector3 BagLocalPos = new(0, 0.3f, -0.44f);
 
     private static readonly Outfit[] outfits =
     {

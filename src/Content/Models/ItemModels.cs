@@ -36,7 +36,8 @@ public static class ItemModels
         var root = new SceneNode(name);
         var b = new MeshBuilder(name);
         shape(b);
-        Part(root, "Model", Vector3.Zero, b.Build(), GameMaterials.Painted);
+        // Carried on the back it must read from the overhead camera: a size up on the modelled one.
+        Part(root, "Model", Vector3.Zero, b.Build(), GameMaterials.Painted).LocalScale = new Vector3(1.3f);
         return root;
     });
 
@@ -182,13 +183,13 @@ public static class ItemModels
         for (int i = 0; i < ring; i++)
         {
             float a0 = i * MathF.PI * 2 / ring, a1 = (i + 1) * MathF.PI * 2 / ring;
-            b.At(Vector3.Zero, color: gold).AddBeam(new Vector3(MathF.Cos(a0) * 0.22f, 0.42f + MathF.Sin(a0) * 0.22f, 0), new Vector3(MathF.Cos(a1) * 0.22f, 0.42f + MathF.Sin(a1) * 0.22f, 0), 0.07f);
+            b.At(Vector3.Zero, color: gold).AddBeam(new Vector3(MathF.Cos(a0) * 0.22f, 0.42f + MathF.Sin(a0) * 0.22f, 0), new Vector3(MathF.Cos(a1) * 0.22f, 0.42f + MathF.Sin(a1) * 0.22f, 0), 0.08f);
         }
-        b.AddBox(new Vector3(0, -0.05f, 0), new Vector3(0.1f, 0.56f, 0.1f));
+        b.AddBox(new Vector3(0, -0.05f, 0), new Vector3(0.12f, 0.56f, 0.12f));
         b.AddBox(new Vector3(0.1f, -0.22f, 0), new Vector3(0.16f, 0.08f, 0.1f));
         b.AddBox(new Vector3(0.08f, -0.08f, 0), new Vector3(0.12f, 0.07f, 0.1f));
         var model = Part(root, "Model", new Vector3(0, 0.9f, 0), b.Build(), GameMaterials.Gold);
-        model.LocalScale = new Vector3(1.4f);
+        model.LocalScale = new Vector3(2f);
         model.AddBehaviour(new Rotation { vectorRotation = new Vector3(0, 2f, 0) });
         model.AddBehaviour(new IdleBob { Height = 0.25f, Period = 1.4f });
         return root;

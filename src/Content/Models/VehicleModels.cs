@@ -86,7 +86,8 @@ public static class VehicleModels
             b.AddBox(new Vector3(0, baseY + s.BodyHeight + 0.005f, back + 0.9f), new Vector3(s.Width * 0.8f, 0.02f, 1.4f));
         if (s.Checker)
         {
-            b.At(Vector3.Zero, color: dark).AddBox(new Vector3(0, cabinY + s.CabinHeight / 2 + 0.1f, s.CabinShift), new Vector3(0.7f, 0.2f, 0.35f));
+            b.At(Vector3.Zero, color: Color4.FromHex("#FFF6C2")).AddRoundedBox(new Vector3(0, cabinY + s.CabinHeight / 2 + 0.12f, s.CabinShift), new Vector3(0.8f, 0.24f, 0.36f), 0.06f);
+            b.At(Vector3.Zero, color: dark);
             for (int i = 0; i < 6; i++)
                 b.AddBox(new Vector3(s.Width / 2 + 0.01f, baseY + s.BodyHeight * 0.7f, -1.25f + i * 0.5f), new Vector3(0.02f, 0.14f, 0.25f));
         }
