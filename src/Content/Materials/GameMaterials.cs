@@ -70,7 +70,8 @@ public static class GameMaterials
 
     private static Material MakeGold()
     {
-        var m = new Material("gold", Color4.Gold) { Smoothness = 0.85f };
+        // A deeper base than the interface gold, so the lit faces of a gold prop still show shape.
+        var m = new Material("gold", new Color4(1f, 0.78f, 0.12f, 1f)) { Smoothness = 0.85f };
         m.EnableKeyword(Material.EmissionKeyword);
         m.SetColor(Material.EmissionColorProperty, new Color4(0.18f, 0.12f, 0f, 1f));
         return m;

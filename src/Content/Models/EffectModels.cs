@@ -14,9 +14,9 @@ public static class EffectModels
         root.AddBehaviour(new ParticleEmitter
         {
             Shape = EmitterShape.Mesh,
-            StartColor = new Color4(1f, 0.97f, 0.6f, 1f),
+            StartColor = new Color4(1f, 1f, 0.85f, 1f),
             EndColor = Color4.Gold.WithAlpha(0),
-            StartSize = 0.16f,
+            StartSize = 0.26f,
             StartSpeed = 0.7f,
             Lifetime = 0.9f,
             Gravity = -0.6f,

@@ -78,7 +78,7 @@ public static class PoliceModels
     {
         var b = new MeshBuilder("nani");
         // Tipped back toward the overhead camera, the "!" on the side that faces it (-z).
-        var tilt = Euler(-40, 0, 0);
+        var tilt = Euler(45, 0, 0);
         b.At(Vector3.Zero, tilt, Color4.FromHex("#FFC93C")).AddSphere(new Vector3(0, 0.1f, 0), new Vector3(0.36f, 0.44f, 0.1f), 10, 6);
         b.At(Vector3.Zero, tilt, Color4.Red).AddRoundedBox(new Vector3(0, 0.2f, -0.08f), new Vector3(0.13f, 0.38f, 0.08f), 0.03f);
         b.AddBox(new Vector3(0, -0.13f, -0.08f), new Vector3(0.13f, 0.13f, 0.08f));
