@@ -36,6 +36,17 @@ public static class Layers
         return m;
     }
 
+    /// <summary>
+    /// The layer pairs whose colliders must meet for the game to work: the thief's body reaches loot,
+    /// vision cones and the car's trigger. Everything the physics set-up lets meet besides is a choice.
+    /// </summary>
+    public static readonly (int A, int B)[] RequiredContacts =
+    {
+        (ThiefBody, Loot),
+        (ThiefBody, Vision),
+        (ThiefBody, CarTrigger),
+    };
+
     /// <summary>What stops the thief and what it stands on.</summary>
     public static readonly int ThiefRayMask = Mask(Walls, Floor);
 

@@ -95,6 +95,19 @@ public class TemplatesTests
     }
 
     [Fact]
+    public void Clones_of_a_template_draw_the_same_meshes_instead_of_building_new_ones()
+    {
+        // A thief and its policemen are cloned at every level start: new meshes each time would pile up.
+        foreach (var (_, t) in TemplateCheck.All())
+        {
+            var a = t.Build().GetBehavioursInChildren<MeshRenderer>(true).Select(r => r.Mesh).ToList();
+            var b = t.Build().GetBehavioursInChildren<MeshRenderer>(true).Select(r => r.Mesh).ToList();
+            Assert.Equal(a.Count, b.Count);
+            for (int i = 0; i < a.Count; i++) Assert.True(ReferenceEquals(a[i], b[i]), $"{t.Name}: mesh {i} ({a[i].Name}) is rebuilt per clone");
+        }
+    }
+
+    [Fact]
     public void The_key_bobs_about_its_spot_and_the_score_text_rises_and_fades()
     {
         GameStatics.Reset(null);

@@ -37,16 +37,19 @@ internal static class Humanoid
 
         var root = new SceneNode(name);
         var body = Empty(root, "Body", Vector3.Zero);
-        var hips = Part(body, "Hips", new Vector3(0, HipHeight, 0), PelvisMesh(pants, o.Female), skinMaterial);
-        var spine = Part(hips, "LowerSpine", new Vector3(0, 0.08f, 0), TorsoMesh(shirt, pants, o), skinMaterial);
-        var head = Part(spine, "Head", new Vector3(0, 0.56f, 0), HeadMesh(o, hat), skinMaterial);
-        SceneNode? hair = o.Cap && !o.Moustache ? null : Part(head, "Hair", Vector3.Zero, HairMesh(o), GameMaterials.HairVariants[0]);
-        var armL = Part(spine, "ArmL", new Vector3(-shoulder, 0.46f, 0), ArmMesh(shirt, -1), skinMaterial);
-        var armR = Part(spine, "ArmR", new Vector3(shoulder, 0.46f, 0), ArmMesh(shirt, 1), skinMaterial);
-        Part(hips, "LegL", new Vector3(-0.12f, -0.04f, 0), LegMesh(pants, shoes), skinMaterial);
-        Part(hips, "LegR", new Vector3(0.12f, -0.04f, 0), LegMesh(pants, shoes), skinMaterial);
+        var hips = Part(body, "Hips", new Vector3(0, HipHeight, 0), Shared(o, "pelvis", () => PelvisMesh(pants, o.Female)), skinMaterial);
+        var spine = Part(hips, "LowerSpine", new Vector3(0, 0.08f, 0), Shared(o, "torso", () => TorsoMesh(shirt, pants, o)), skinMaterial);
+        var head = Part(spine, "Head", new Vector3(0, 0.56f, 0), Shared(o, "head", () => HeadMesh(o, hat)), skinMaterial);
+        SceneNode? hair = Part(head, "Hair", Vector3.Zero, Shared(o, "hair", () => HairMesh(o)), GameMaterials.HairVariants[0]);
+        var armL = Part(spine, "ArmL", new Vector3(-shoulder, 0.46f, 0), Shared(o, "armL", () => ArmMesh(shirt, -1)), skinMaterial);
+        var armR = Part(spine, "ArmR", new Vector3(shoulder, 0.46f, 0), Shared(o, "armR", () => ArmMesh(shirt, 1)), skinMaterial);
+        Part(hips, "LegL", new Vector3(-0.12f, -0.04f, 0), Shared(o, "leg", () => LegMesh(pants, shoes)), skinMaterial);
+        Part(hips, "LegR", new Vector3(0.12f, -0.04f, 0), Shared(o, "leg", () => LegMesh(pants, shoes)), skinMaterial);
         return new Rig(root, body, hips, spine, head, armL, armR, hair);
     }
+
+    /// <summary>Every clone of a look draws the same meshes: they are built once per look and part.</summary>
+    private static Mesh Shared(Outfit o, string part, Func<Mesh> make) => MeshKit.Cached($"humanoid/{o}/{part}", make);
 
     private static MeshBuilder Cloth(string name)
     {

@@ -34,19 +34,27 @@ public static class ItemModels
     private static NodeTemplate Bag(string name, Action<MeshBuilder> shape) => new(name, () =>
     {
         var root = new SceneNode(name);
-        var b = new MeshBuilder(name);
-        shape(b);
+        var mesh = MeshKit.Cached("bag/" + name, () =>
+        {
+            var b = new MeshBuilder(name);
+            shape(b);
+            return b.Build();
+        });
         // Carried on the back it must read from the overhead camera: a size up on the modelled one.
-        Part(root, "Model", Vector3.Zero, b.Build(), GameMaterials.Painted).LocalScale = new Vector3(1.3f);
+        Part(root, "Model", Vector3.Zero, mesh, GameMaterials.Painted).LocalScale = new Vector3(1.3f);
         return root;
     });
 
     private static NodeTemplate Box(string name, float playerScale, Action<MeshBuilder> shape) => new(name, () =>
     {
         var root = new SceneNode(name);
-        var b = new MeshBuilder(name);
-        shape(b);
-        Part(root, "Model", Vector3.Zero, b.Build(), GameMaterials.Painted);
+        var mesh = MeshKit.Cached("box/" + name, () =>
+        {
+            var b = new MeshBuilder(name);
+            shape(b);
+            return b.Build();
+        });
+        Part(root, "Model", Vector3.Zero, mesh, GameMaterials.Painted);
         root.AddBehaviour(new BoxRefScript { playerScale = playerScale });
         return root;
     });
@@ -188,7 +196,7 @@ public static class ItemModels
         b.AddBox(new Vector3(0, -0.05f, 0), new Vector3(0.12f, 0.56f, 0.12f));
         b.AddBox(new Vector3(0.1f, -0.22f, 0), new Vector3(0.16f, 0.08f, 0.1f));
         b.AddBox(new Vector3(0.08f, -0.08f, 0), new Vector3(0.12f, 0.07f, 0.1f));
-        var model = Part(root, "Model", new Vector3(0, 0.9f, 0), b.Build(), GameMaterials.Gold);
+        var model = Part(root, "Model", new Vector3(0, 0.9f, 0), MeshKit.Cached("key", b.Build), GameMaterials.Gold);
         model.LocalScale = new Vector3(2f);
         model.AddBehaviour(new Rotation { vectorRotation = new Vector3(0, 2f, 0) });
         model.AddBehaviour(new IdleBob { Height = 0.25f, Period = 1.4f });

@@ -14,7 +14,7 @@ public static class MeshKit
     private static readonly Dictionary<string, Mesh> cache = new();
 
     /// <summary>Meshes are shared by name: a given primitive and size is built once.</summary>
-    private static Mesh Cached(string key, Func<Mesh> make)
+    internal static Mesh Cached(string key, Func<Mesh> make)
     {
         lock (cache)
         {

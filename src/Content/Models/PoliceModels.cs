@@ -35,7 +35,7 @@ public static class PoliceModels
             hair.AddBehaviour(new Character_HairColor { randomize = true, selfMeshRend = hair.GetBehaviour<MeshRenderer>(), hairVariant = GameMaterials.HairVariants });
 
         // The torch, held forward in the right hand; its lamp glows at the tip.
-        var torch = Part(rig.ArmR, "Torch", new Vector3(0.02f, -0.46f, 0.05f), TorchMesh(), GameMaterials.Painted);
+        var torch = Part(rig.ArmR, "Torch", new Vector3(0.02f, -0.46f, 0.05f), MeshKit.Cached("police/torch", TorchMesh), GameMaterials.Painted);
         var lampSprite = torch.CreateChild("LampSprite");
         lampSprite.LocalPosition = new Vector3(0, 0, 0.34f);
         lampSprite.AddBehaviour(new SpriteRenderer { Color = Color4.FromHex("#FFF3A0"), SpriteName = "glow", Size = new Vector2(0.45f, 0.45f) });
@@ -43,17 +43,17 @@ public static class PoliceModels
         lampLight.LocalPosition = new Vector3(0, 0, 0.36f);
         lampLight.AddBehaviour(new Light { Kind = LightKind.Spot, Color = Color4.FromHex("#FFF3A0"), Intensity = 1.2f, Range = 7f, SpotAngle = 40f });
 
-        var nani = Part(root, "Nani", new Vector3(0, 2.35f, 0), NaniMesh(), GameMaterials.Glow);
+        var nani = Part(root, "Nani", new Vector3(0, 2.35f, 0), MeshKit.Cached("police/nani", NaniMesh), GameMaterials.Glow);
         nani.LocalScale = Vector3.Zero;
 
-        var cone = Part(root, "VisionCone", new Vector3(0, 0.04f, 0.25f), Sector(ConeRadius, ConeHalfAngle, 10), GameMaterials.VisionCone);
+        var cone = Part(root, "VisionCone", new Vector3(0, 0.04f, 0.25f), MeshKit.Cached("police/cone", () => Sector(ConeRadius, ConeHalfAngle, 10)), GameMaterials.VisionCone);
         cone.Layer = Layers.Vision;
         cone.AddBehaviour(new ConeCollider { Radius = ConeRadius, HalfAngle = ConeHalfAngle, Height = 2f, IsTrigger = true });
 
         var line = root.CreateChild("PatrolLine");
         line.AddBehaviour(new LineRenderer { UseWorldSpace = true, Width = 0.14f, DotSpacing = 0.4f, Color = Color4.White.WithAlpha(0.85f) });
-        Part(line, "LineStart", Vector3.Zero, MarkerMesh(Color4.FromHex("#4CC26A")), GameMaterials.Glow);
-        Part(line, "LineEnd", Vector3.Zero, MarkerMesh(Color4.FromHex("#E8414B")), GameMaterials.Glow);
+        Part(line, "LineStart", Vector3.Zero, MeshKit.Cached("police/markerStart", () => MarkerMesh(Color4.FromHex("#4CC26A"))), GameMaterials.Glow);
+        Part(line, "LineEnd", Vector3.Zero, MeshKit.Cached("police/markerEnd", () => MarkerMesh(Color4.FromHex("#E8414B"))), GameMaterials.Glow);
 
         var police = root.AddBehaviour(new Policeman { nani = nani, lampSprite = lampSprite, lampLight = lampLight, distanceToCatch = 1f, selfAgent = agent });
         cone.AddBehaviour(new Policeman_ConeScript { selfPoliceMan = police, checkRaycastLayer = Layers.SightBlockMask });

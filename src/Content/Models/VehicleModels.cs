@@ -28,8 +28,8 @@ public static class VehicleModels
     {
         var root = new SceneNode(s.Name);
         root.AddBehaviour(new Grabbington.Platform.Animator { Rig = "car" }.WithTrigger("Boing").WithTrigger("Victory"));
-        Part(root, "Body", Vector3.Zero, BodyMesh(s), GameMaterials.Painted);
-        Part(root, "Wheels", Vector3.Zero, WheelsMesh(s.Length, s.Width), GameMaterials.Painted);
+        Part(root, "Body", Vector3.Zero, MeshKit.Cached("car/" + s.Name, () => BodyMesh(s)), GameMaterials.Painted);
+        Part(root, "Wheels", Vector3.Zero, MeshKit.Cached($"car/wheels{s.Length}/{s.Width}", () => WheelsMesh(s.Length, s.Width)), GameMaterials.Painted);
         var trigger = Empty(root, "CarTrigger", new Vector3(0, 1f, 0));
         trigger.Layer = Layers.CarTrigger;
         trigger.AddBehaviour(new BoxCollider { Size = new Vector3(s.Width + 1f, 2f, s.Length + 0.6f), IsTrigger = true });
@@ -41,15 +41,19 @@ public static class VehicleModels
         var s = new CarShape("PoliceCar", "#F4F4F8", 4.3f, 2.0f, 0.75f, 2.2f, 0.72f, -0.15f, "#1B2A5E");
         var root = new SceneNode(s.Name);
         root.AddBehaviour(new Grabbington.Platform.Animator { Rig = "policeCar" }.WithTrigger("Police"));
-        Part(root, "Body", Vector3.Zero, BodyMesh(s, police: true), GameMaterials.Painted);
-        Part(root, "Wheels", Vector3.Zero, WheelsMesh(s.Length, s.Width), GameMaterials.Painted);
+        Part(root, "Body", Vector3.Zero, MeshKit.Cached("car/police", () => BodyMesh(s, police: true)), GameMaterials.Painted);
+        Part(root, "Wheels", Vector3.Zero, MeshKit.Cached($"car/wheels{s.Length}/{s.Width}", () => WheelsMesh(s.Length, s.Width)), GameMaterials.Painted);
         float roof = 0.35f + s.BodyHeight + s.CabinHeight;
         foreach (var (name, x, hex) in new[] { ("LightL", -0.35f, "#FF2E3F"), ("LightR", 0.35f, "#2E7BFF") })
         {
             var c = Color4.FromHex(hex);
-            var b = new MeshBuilder("beacon");
-            b.At(Vector3.Zero, color: c).AddRoundedBox(new Vector3(0, 0.1f, 0), new Vector3(0.6f, 0.2f, 0.34f), 0.06f);
-            var light = Part(root, name, new Vector3(x, roof, s.CabinShift), b.Build(), GameMaterials.Glow);
+            var mesh = MeshKit.Cached("car/beacon" + name, () =>
+            {
+                var b = new MeshBuilder("beacon");
+                b.At(Vector3.Zero, color: c).AddRoundedBox(new Vector3(0, 0.1f, 0), new Vector3(0.6f, 0.2f, 0.34f), 0.06f);
+                return b.Build();
+            });
+            var light = Part(root, name, new Vector3(x, roof, s.CabinShift), mesh, GameMaterials.Glow);
             light.AddBehaviour(new Light { Kind = LightKind.Point, Color = c, Intensity = 1.5f, Range = 5f });
         }
         return root;
