@@ -41,7 +41,7 @@ public static class PoliceModels
         lampSprite.AddBehaviour(new SpriteRenderer { Color = Color4.FromHex("#FFF3A0"), SpriteName = "glow", Size = new Vector2(0.45f, 0.45f) });
         var lampLight = torch.CreateChild("LampLight");
         lampLight.LocalPosition = new Vector3(0, 0, 0.36f);
-        lampLight.AddBehaviour(new Light { Kind = LightKind.Spot, Color = Color4.FromHex("#FFF3A0"), Intensity = 1.2f, Range = 7f, SpotAngle = 40f });
+        lampLight.AddBehaviour(new Light { Kind = LightKind.Spot, Color = Color4.FromHex("#FFF3A0"), Intensity = 1.2f, Range = 2.5f, SpotAngle = 40f });
 
         var nani = Part(root, "Nani", new Vector3(0, 2.35f, 0), MeshKit.Cached("police/nani", NaniMesh), GameMaterials.Glow);
         nani.LocalScale = Vector3.Zero;

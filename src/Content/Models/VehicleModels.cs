@@ -54,7 +54,7 @@ public static class VehicleModels
                 return b.Build();
             });
             var light = Part(root, name, new Vector3(x, roof, s.CabinShift), mesh, GameMaterials.Glow);
-            light.AddBehaviour(new Light { Kind = LightKind.Point, Color = c, Intensity = 1.5f, Range = 5f });
+            light.AddBehaviour(new Light { Kind = LightKind.Point, Color = c, Intensity = 1.5f, Range = 2.2f });
         }
         return root;
     }
