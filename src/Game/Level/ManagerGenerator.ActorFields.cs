@@ -9,9 +9,6 @@ public sealed partial class ManagerGenerator
 
     public NodeTemplate? key;
 
-    /// <summary>0 early on, 2 from progress 5; decides how many policemen a house may get.</summary>
-    public int difficultyState;
-
     /// <summary>The skin colours, in the order of the selected skin-colour index.</summary>
     public Color4[] colorSkin = Array.Empty<Color4>();
 }
