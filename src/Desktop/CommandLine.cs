@@ -22,6 +22,10 @@ public sealed class GameOptions
     /// <summary>Show this house open from the overview camera instead of playing.</summary>
     public string? House { get; set; }
 
+    public bool Gallery { get; set; }
+
+    public int GalleryPage { get; set; }
+
     public bool ShowHelp { get; set; }
 
     public bool ShowVersion { get; set; }
@@ -49,6 +53,8 @@ public static class CommandLine
           --house NAME          show that house open, from the overview camera
           --demo NAME           show a renderer demo scene instead of the game
           --bench-render        draw 1000 meshes and an interface for 600 frames, print fps
+          --gallery             show every model and effect in turn, for review
+          --gallery-page N      the gallery page to start on (default 0)
           --version             print the version
           --help                print this help
         """;
@@ -71,6 +77,12 @@ public static class CommandLine
                 case "--save-stress":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1) return "--save-stress needs a number of writes";
                     options.SaveStress = n;
+                    break;
+                case "--gallery": options.Gallery = true; break;
+                case "--gallery-page":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var gp) || gp < 0) return "--gallery-page needs a page number";
+                    options.Gallery = true;
+                    options.GalleryPage = gp;
                     break;
                 case "--help" or "-h": options.ShowHelp = true; break;
                 case "--version": options.ShowVersion = true; break;

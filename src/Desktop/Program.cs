@@ -74,6 +74,7 @@ else if (options.Demo is not null)
     }
     world = demo;
 }
+else if (options.Gallery) world = Gallery.CreateWorld(log, options.GalleryPage);
 else world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
 if (audioDevice is not null) world.LateSystems.Add(audioDevice);
 

@@ -14,7 +14,7 @@ public static class MeshKit
     private static readonly Dictionary<string, Mesh> cache = new();
 
     /// <summary>Meshes are shared by name: a given primitive and size is built once.</summary>
-    private static Mesh Cached(string key, Func<Mesh> make)
+    internal static Mesh Cached(string key, Func<Mesh> make)
     {
         lock (cache)
         {
@@ -106,6 +106,12 @@ public sealed class MeshBuilder
     /// <summary>Placement applied to the parts added next.</summary>
     public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
 
+    /// <summary>
+    /// Texture area (x, y, width, height in uv units) that the parts added next map into; a zero-size
+    /// area pins a part to one texel of a palette texture.
+    /// </summary>
+    public Vector4 UvRect { get; set; } = new(0, 0, 1, 1);
+
     public int VertexCount => v.Count;
 
     public MeshBuilder At(Vector3 offset, Quaternion? rotation = null, Color4? color = null)
@@ -119,7 +125,7 @@ public sealed class MeshBuilder
     {
         v.Add(Vector3.Transform(p, Transform));
         n.Add(Vector3.Normalize(Vector3.TransformNormal(normal, Transform)));
-        uv.Add(t);
+        uv.Add(new Vector2(UvRect.X + t.X * UvRect.Z, UvRect.Y + t.Y * UvRect.W));
         col.Add(Color);
         return v.Count - 1;
     }

@@ -27,5 +27,11 @@ public static class GameStatics
         ManagerHaptics.ResetStatic();
         Manager_Storage.ResetStatic();
         GameWorld.Current = null;
+        BoxRefScript.ResetStatic();
+        ManagerResource.ResetStatic();
+        TextureGenerator.ResetStatic();
+        Character_SkinColor.ResetStatic();
+        Character_HairColor.ResetStatic();
+        Player_SkinColor_Texture.ResetStatic();
     }
 }

@@ -1,0 +1,16 @@
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>Swaps a character's hair material for the variant that goes with the skin colour.</summary>
+public sealed partial class Character_HairColor : Behaviour
+{
+    public bool randomize;
+    public static List<Character_HairColor> selfSkins = new();
+    public MeshRenderer? selfMeshRend;
+
+    /// <summary>Entry i goes with skin colour i.</summary>
+    public Material[] hairVariant = Array.Empty<Material>();
+
+    internal static void ResetStatic() => selfSkins = new();
+}

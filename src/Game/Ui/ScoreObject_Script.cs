@@ -1,0 +1,9 @@
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>Holder of the 3D text of the floating score pop-up.</summary>
+public sealed partial class ScoreObject_Script : Behaviour
+{
+    public TextMesh3D? selfTextMesh;
+}
