@@ -37,6 +37,8 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions options;
     private readonly ILog log;
     private SceneDrawer? drawer;
+    private readonly TouchTracker touches = new();
+    private (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
 
     public WindowHost(WindowOptions options, ILog log)
     {
@@ -105,12 +107,22 @@ public sealed class WindowHost : IDisposable
     {
         var input = w.Input;
         input.BeginFrame();
-        var (scale, offset) = SceneDrawer.Letterbox(RL.GetScreenWidth(), RL.GetScreenHeight(), input.ScreenWidth, input.ScreenHeight);
-        var m = RL.GetMousePosition();
-        var logical = (m - offset) / scale;
-        var pos = new Vector2(logical.X, input.ScreenHeight - logical.Y);
-        input.SetPointer(pos, RL.IsMouseButtonDown(MouseButton.Left));
+        int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
+        var pos = SceneDrawer.WindowToLogical(RL.GetMousePosition(), ww, wh, input.ScreenWidth, input.ScreenHeight);
+        bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+        input.SetPointer(pos, mouseDown);
         input.Wheel = RL.GetMouseWheelMove();
+        // Touch points, where the device has them; the mouse that raylib mirrors as touch 0 is not one.
+        int count = Math.Min(RL.GetTouchPointCount(), touchPoints.Length);
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var wp = RL.GetTouchPosition(i);
+            if (count == 1 && mouseDown && wp == RL.GetMousePosition()) continue;
+            touchPoints[n++] = (RL.GetTouchPointId(i), SceneDrawer.WindowToLogical(wp, ww, wh, input.ScreenWidth, input.ScreenHeight));
+        }
+        touches.Update(touchPoints.AsSpan(0, n), cancelled: !RL.IsWindowFocused() && n == 0);
+        input.SetTouches(touches.Current);
         if (RL.IsKeyPressed(KeyboardKey.Escape)) input.KeysPressed.Add("Escape");
         if (RL.IsKeyPressed(KeyboardKey.Enter)) input.KeysPressed.Add("Enter");
         if (RL.IsKeyPressed(KeyboardKey.Space)) input.KeysPressed.Add("Space");

@@ -103,10 +103,12 @@ public sealed class UiEventSystem : IFrameSystem
         }
         else if (input.PointerHeld && scroll is not null)
         {
+            var from = lastPoint;
             if (!dragging && Vector2.Distance(input.PointerPosition, pressPoint) >= DragThreshold)
             {
-                // A drag scrolls the window instead of pressing what it started on.
+                // A drag scrolls the window instead of pressing what it started on, from where it was pressed.
                 dragging = true;
+                from = pressPoint;
                 if (pressed is not null) pressed.IsPressed = false;
                 pressed = null;
             }
@@ -114,7 +116,7 @@ public sealed class UiEventSystem : IFrameSystem
             {
                 var canvas = scroll.Node.GetBehaviourInParent<Canvas>();
                 float k = canvas?.ScaleFor(input.ScreenWidth, input.ScreenHeight) ?? 1f;
-                scroll.ScrollBy((input.PointerPosition - lastPoint) / k, input.ScreenWidth, input.ScreenHeight);
+                scroll.ScrollBy((input.PointerPosition - from) / k, input.ScreenWidth, input.ScreenHeight);
             }
         }
         else if (input.PointerUp)
