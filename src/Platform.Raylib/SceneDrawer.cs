@@ -82,7 +82,13 @@ public sealed class SceneDrawer : IDisposable
         var (s, off) = Letterbox(RL.GetScreenWidth(), RL.GetScreenHeight(), logicalW, logicalH);
         var src = new Rectangle(0, 0, logicalW, -logicalH);
         var dst = new Rectangle(off.X, off.Y, logicalW * s, logicalH * s);
+        // Copied, not blended: translucent draws leave alpha below one in the target, which would
+        // otherwise darken them against the black bars.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         RL.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (screenshotPath is not null)
         {
             // Draws are batched: flush them so the read-back sees this frame.

@@ -80,6 +80,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Vector3 lightColor;
     private Vector3 eye;
     private Vector3 eyeForward;
+    private Frustum frustum;
+
+    /// <summary>Meshes skipped by the last pass because they lay outside the view.</summary>
+    public int Culled { get; private set; }
 
     public WorldRenderer(GpuCache gpu)
     {
@@ -113,8 +117,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (materialIds.Count > 4096) materialIds.Clear();
         opaque.Clear();
         blended.Clear();
+        Culled = 0;
         eye = setup.Eye;
         eyeForward = setup.Forward;
+        frustum = new Frustum(setup.View * setup.Projection);
         FindLight(world);
         if (rootOnly is not null) Collect(rootOnly, mask);
         else
@@ -182,9 +188,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 if (b[i] is MeshRenderer { IsActiveAndEnabled: true } r && r.Mesh is { IsAlive: true } mesh && mesh.Indices.Length > 0)
                 {
+                    var world = n.LocalToWorld;
+                    var (centre, radius) = Frustum.BoundingSphere(mesh.Bounds, world);
+                    if (!frustum.MayContain(centre, radius))
+                    {
+                        Culled++;
+                        continue;
+                    }
                     var mat = r.SharedMaterial;
                     var g = gpu.Get(mesh);
-                    var world = n.LocalToWorld;
                     var item = new DrawItem { Mesh = g, Material = mat, World = world };
                     if (mat.Transparent || mat.Color.A < 0.999f)
                     {
