@@ -25,6 +25,9 @@ public sealed class WindowOptions
 
     /// <summary>Run unthrottled and print frames per second and managed bytes allocated per frame.</summary>
     public bool BenchRender { get; init; }
+
+    /// <summary>Frames the benchmark runs after the measured ones, reporting the uploaded meshes (level churn).</summary>
+    public int BenchExtraFrames { get; init; }
 }
 
 /// <summary>
@@ -83,24 +86,30 @@ public sealed class WindowHost : IDisposable
             bool shoot = options.ScreenshotPath is not null && !shotTaken && elapsed >= options.ScreenshotAfterSeconds;
             long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
             drawer.Draw(w, shoot ? options.ScreenshotPath : null);
-            if (options.BenchRender && frames > warmUp) drawBytes += GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
+            if (options.BenchRender && frames > warmUp && frames <= options.MaxFrames + warmUp) drawBytes += GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
             if (shoot)
             {
                 shotTaken = true;
                 log.Info($"screenshot saved to {options.ScreenshotPath}");
                 break;
             }
-            if (options.MaxFrames > 0 && frames >= options.MaxFrames + (options.BenchRender ? warmUp : 0)) break;
-        }
-        if (options.BenchRender && frames > warmUp)
-        {
-            double secs = System.Diagnostics.Stopwatch.GetElapsedTime(benchStartTicks).TotalSeconds;
-            long measured = frames - warmUp;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - benchStartBytes;
-            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"bench-render: {measured} frames in {secs:0.00} s = {measured / secs:0.0} fps ({secs * 1000 / measured:0.00} ms/frame), {drawer.DrawCalls} draw calls/frame, allocated {bytes / (double)measured:0.0} bytes/frame (draw path {drawBytes / (double)measured:0.0} bytes/frame)"));
+            if (options.BenchRender && frames == options.MaxFrames + warmUp) ReportBench(frames - warmUp, benchStartTicks, benchStartBytes, drawBytes);
+            if (options.BenchRender && frames > options.MaxFrames + warmUp && (frames - options.MaxFrames - warmUp) % 150 == 0)
+                Console.WriteLine($"bench-render: level churn, frame {frames}: {drawer.UploadedMeshes} meshes on the GPU");
+            if (options.MaxFrames > 0 && frames >= options.MaxFrames + (options.BenchRender ? warmUp + options.BenchExtraFrames : 0)) break;
         }
         return 0;
+    }
+
+    private void ReportBench(long measured, long benchStartTicks, long benchStartBytes, long drawBytes)
+    {
+        var drawer = this.drawer!;
+        {
+            double secs = System.Diagnostics.Stopwatch.GetElapsedTime(benchStartTicks).TotalSeconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - benchStartBytes;
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"bench-render: {measured} frames in {secs:0.00} s = {measured / secs:0.0} fps ({secs * 1000 / measured:0.00} ms/frame), {drawer.DrawCalls} draw calls/frame, allocated {bytes / (double)measured:0.0} bytes/frame (draw path {drawBytes / (double)measured:0.0} bytes/frame), {drawer.UploadedMeshes} meshes on the GPU"));
+        }
     }
 
     private void SampleInput(World w)
