@@ -155,8 +155,10 @@ public static class DemoScenes
         pe.Play();
         var sprite = w.CreateNode("Alert");
         sprite.LocalPosition = new Vector3(-3.2f, 2.3f, 0);
-        sprite.Add<SpriteRenderer>().Color = new Color4(1f, 0.3f, 0.2f);
-        sprite.GetBehaviour<SpriteRenderer>()!.Size = new Vector2(0.6f, 0.6f);
+        var alert = sprite.Add<SpriteRenderer>();
+        alert.Color = new Color4(1f, 0.3f, 0.2f);
+        alert.SpriteName = "exclamation";
+        alert.Size = new Vector2(0.8f, 0.8f);
         var score = w.CreateNode("Score");
         score.LocalPosition = new Vector3(0, 2.6f, 3.2f);
         var tm = score.Add<TextMesh3D>();
