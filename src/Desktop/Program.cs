@@ -49,6 +49,7 @@ if (options.Demo is not null)
         return 2;
     }
     world = demo;
+    world.Services.Set<IAudioBackend>(audio ?? new SilentAudioBackend(() => world.Clock.RealTime));
 }
 else world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
 if (audioDevice is not null) world.LateSystems.Add(audioDevice);

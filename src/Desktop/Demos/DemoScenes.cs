@@ -7,7 +7,7 @@ namespace Grabbington.Desktop.Demos;
 /// <summary>Small worlds that show one thing the renderer must get right, for screenshots and benchmarks.</summary>
 public static class DemoScenes
 {
-    public static readonly string[] Names = { "handedness", "primitives", "materials", "interface", "previews", "bench" };
+    public static readonly string[] Names = { "handedness", "primitives", "materials", "interface", "previews", "audio", "bench" };
 
     public static World? Create(string name, ILog log)
     {
@@ -17,6 +17,7 @@ public static class DemoScenes
             case "handedness": Handedness(world); break;
             case "primitives": Primitives(world); break;
             case "materials": Materials(world); break;
+            case "audio": AudioCheck(world); break;
             case "interface": InterfaceDemo.Build(world); break;
             case "previews": InterfaceDemo.BuildPreviews(world); break;
             case "bench": BenchScene.Build(world); break;
@@ -61,6 +62,33 @@ public static class DemoScenes
         AddMesh(w, "PlusZ", cube, new Material("blue", new Color4(0.15f, 0.3f, 0.95f)), new Vector3(0, 0, 3f));
         // A wedge slopes down toward +z: its tall face must show at the back.
         AddMesh(w, "Wedge", MeshKit.Wedge(new Vector3(1, 1, 1.6f)), new Material("green", new Color4(0.2f, 0.75f, 0.3f)), new Vector3(-2.5f, 0, 0));
+    }
+
+    /// <summary>Plays a half-second tone and logs whether it is playing while it should be, and after.</summary>
+    private static void AudioCheck(World w)
+    {
+        AddCamera(w, new Vector3(0, 2, -5), Vector3.Zero, new Color4(0.2f, 0.2f, 0.3f));
+        const int rate = 22050;
+        var samples = new float[rate / 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.3f * MathF.Sin(i * 2 * MathF.PI * 440 / rate) * (1 - i / (float)samples.Length);
+        var n = w.CreateNode("Speaker");
+        var src = n.Add<AudioSource>();
+        src.Clip = new AudioClip("tone", samples, rate);
+        n.Add<AudioProbe>();
+    }
+
+    private sealed class AudioProbe : Behaviour
+    {
+        private int step;
+
+        protected override void OnFrame()
+        {
+            var src = Node.GetBehaviour<AudioSource>()!;
+            float t = World.Clock.Time;
+            if (step == 0) { src.Play(); step = 1; }
+            else if (step == 1 && t >= 0.25f) { World.Log.Info($"audio check: playing at 0.25 s = {src.IsPlaying}"); step = 2; }
+            else if (step == 2 && t >= 1.0f) { World.Log.Info($"audio check: playing at 1.0 s = {src.IsPlaying}"); step = 3; }
+        }
     }
 
     /// <summary>
