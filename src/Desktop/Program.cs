@@ -69,6 +69,8 @@ using var window = new WindowHost(new WindowOptions
     ScreenshotAfterSeconds = options.AfterSeconds,
     MaxFrames = options.BenchRender && options.Frames == 0 ? 600 : options.Frames,
     BenchRender = options.BenchRender,
+    Width = options.WindowWidth,
+    Height = options.WindowHeight,
     BenchExtraFrames = options.BenchRender ? 600 : 0,
 }, log);
 return window.Run(world);

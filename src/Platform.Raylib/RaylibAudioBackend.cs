@@ -41,7 +41,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
     /// <summary>Opens the device; without one, returns the silent backend keeping time with <paramref name="now"/>.</summary>
     public static IAudioBackend Open(ILog log, Func<double> now)
     {
+        // raylib's own report would be a second warning for the same fault; ours is the one logged.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
             log.Warning("no audio device could be opened; playing silently");

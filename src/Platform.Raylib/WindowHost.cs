@@ -7,9 +7,15 @@ namespace Grabbington.Platform.Raylib;
 /// <summary>Options of the desktop window.</summary>
 public sealed class WindowOptions
 {
+    /// <summary>The window's size at start; the logical screen below keeps its own.</summary>
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>The screen the game sees, in pixels: letterboxed into whatever size the window has.</summary>
+    public int LogicalWidth { get; init; } = 540;
+
+    public int LogicalHeight { get; init; } = 960;
 
     public string Title { get; init; } = "Grabbington";
 
@@ -60,9 +66,9 @@ public sealed class WindowHost : IDisposable
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (options.Fullscreen) RL.ToggleFullscreen();
         RL.SetTargetFPS(options.BenchRender ? 0 : world.TargetFrameRate);
-        world.Input.ScreenWidth = options.Width;
-        world.Input.ScreenHeight = options.Height;
-        drawer = new SceneDrawer(options.Width, options.Height, log);
+        world.Input.ScreenWidth = options.LogicalWidth;
+        world.Input.ScreenHeight = options.LogicalHeight;
+        drawer = new SceneDrawer(options.LogicalWidth, options.LogicalHeight, log);
         double elapsed = 0;
         long frames = 0;
         bool shotTaken = false;
