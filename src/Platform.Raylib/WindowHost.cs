@@ -71,6 +71,7 @@ public sealed class WindowHost : IDisposable
         drawer = new SceneDrawer(options.LogicalWidth, options.LogicalHeight, log);
         double elapsed = 0;
         long frames = 0;
+        int targetFps = options.BenchRender ? 0 : world.TargetFrameRate;
         bool shotTaken = false;
         const int warmUp = 60;
         long benchStartTicks = 0, benchStartBytes = 0, drawBytes = 0;
@@ -82,6 +83,11 @@ public sealed class WindowHost : IDisposable
                 benchStartBytes = GC.GetAllocatedBytesForCurrentThread();
             }
             var w = World!;
+            if (!options.BenchRender && w.TargetFrameRate != targetFps)
+            {
+                targetFps = w.TargetFrameRate;
+                RL.SetTargetFPS(targetFps);
+            }
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
             float dt = MathF.Min(RL.GetFrameTime(), MaxFrameTime);
             if (frames == 0) dt = 1f / 60f;
