@@ -73,8 +73,9 @@ public sealed class SceneDrawer : IDisposable
             effects.DrawEffects(world, cam, logicalW, logicalH, worldRenderer);
         }
         DrawCalls = worldRenderer.DrawCalls;
-        ui.Draw(world);
+        // 3D text belongs to the world: the interface covers it.
         if (cam is not null) effects.DrawWorldText(world, cam, logicalW, logicalH);
+        ui.Draw(world);
         RL.EndTextureMode();
 
         RL.BeginDrawing();

@@ -192,7 +192,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             for (int i = 0; i < b.Count; i++)
             {
                 if (!b[i].IsActiveAndEnabled) continue;
-                if (b[i] is SpriteRenderer or LineRenderer or ParticleEmitter || b[i] is Light { Kind: LightKind.Point }) effects.Add(b[i]);
+                if (b[i] is SpriteRenderer or LineRenderer or ParticleEmitter || b[i] is Light { Kind: LightKind.Point or LightKind.Spot }) effects.Add(b[i]);
             }
         }
         for (int i = 0; i < n.ChildCount; i++) CollectEffects(n.GetChild(i), mask);

@@ -150,7 +150,19 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         for (int i = 0; i < n.ChildCount; i++)
         {
             var c = n.GetChild(i);
-            if (c.ActiveSelf && c.GetBehaviour<UiRect>() is null && c.Layer == 5 && c.GetBehaviourInChildren<MeshRenderer>() is not null) return true;
+            if (c.ActiveSelf && c.GetBehaviour<UiRect>() is null && HasInterfaceMesh(c)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A clone moved to the interface layer may keep a plain root; what counts is a drawing node on layer 5.</summary>
+    private static bool HasInterfaceMesh(SceneNode n)
+    {
+        if (!n.ActiveSelf) return false;
+        if (n.Layer == 5 && n.GetBehaviour<MeshRenderer>() is not null) return true;
+        for (int i = 0; i < n.ChildCount; i++)
+        {
+            if (HasInterfaceMesh(n.GetChild(i))) return true;
         }
         return false;
     }
@@ -383,6 +395,19 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             float size = run.Size * k;
             lineHeights[line] = MathF.Max(lineHeights[line], size);
             lineWidths[line] += Measure(t.Text, run, size);
+        }
+        // A line wider than its box shrinks the whole text to fit rather than spill out of a button.
+        float widest = 0;
+        for (int i = 0; i < lines; i++) widest = MathF.Max(widest, lineWidths[i]);
+        float fit = widest > r.Width && widest > 0 ? r.Width / widest : 1f;
+        if (fit < 1f)
+        {
+            k *= fit;
+            for (int i = 0; i < lines; i++)
+            {
+                lineWidths[i] *= fit;
+                lineHeights[i] *= fit;
+            }
         }
         for (int i = 0; i < lines; i++)
         {
