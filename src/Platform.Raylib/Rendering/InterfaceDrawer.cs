@@ -17,6 +17,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
 
     private readonly int screenW;
     private readonly int screenH;
+    private float pixelScale = 1f;
     private readonly Fonts fonts;
     private readonly GpuCache gpu;
     private readonly WorldRenderer world3D;
@@ -50,6 +51,18 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         this.world3D = world3D;
     }
 
+    /// <summary>
+    /// Target pixels per logical pixel: the frame is drawn at the window's resolution so text stays
+    /// sharp in a large window, while layout keeps working in the logical screen.
+    /// </summary>
+    public float PixelScale
+    {
+        get => pixelScale;
+        set => pixelScale = value;
+    }
+
+    private Rectangle FullClip => new(0, 0, screenW * pixelScale, screenH * pixelScale);
+
     /// <summary>Previews drawn in the last frame (scrolled-out ones are not).</summary>
     public int PreviewCount => previews.Count;
 
@@ -72,7 +85,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            FindPreviews(c.Node, c.ScaleFor(screenW, screenH), new Rectangle(0, 0, screenW, screenH));
+            FindPreviews(c.Node, c.ScaleFor(screenW, screenH) * pixelScale, FullClip);
         }
         for (int i = 0; i < previews.Count; i++)
         {
@@ -176,8 +189,8 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            float k = c.ScaleFor(screenW, screenH);
-            DrawNode(c.Node, k, new Rectangle(0, 0, screenW, screenH), Tint.None, world);
+            float k = c.ScaleFor(screenW, screenH) * pixelScale;
+            DrawNode(c.Node, k, FullClip, Tint.None, world);
         }
     }
 
@@ -260,7 +273,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     /// <summary>The clip in force around a masked node: the intersection of its masked ancestors.</summary>
     private Rectangle ParentClip(SceneNode n, float k)
     {
-        var clip = new Rectangle(0, 0, screenW, screenH);
+        var clip = FullClip;
         for (var p = n.Parent; p is not null; p = p.Parent)
         {
             if (p.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true } && p.GetBehaviour<UiRect>() is { } r)
@@ -272,7 +285,8 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     private void SetScissor(Rectangle clip)
     {
         RL.EndScissorMode();
-        if (clip.X <= 0 && clip.Y <= 0 && clip.Width >= screenW && clip.Height >= screenH) return;
+        var full = FullClip;
+        if (clip.X <= 0 && clip.Y <= 0 && clip.Width >= full.Width && clip.Height >= full.Height) return;
         RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
     }
 
@@ -487,7 +501,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     // ---------- geometry ----------
 
     private Rectangle ToPixels(RectF r, float k) =>
-        new(r.X * k, screenH - (r.Y + r.Height) * k, r.Width * k, r.Height * k);
+        new(r.X * k, screenH * pixelScale - (r.Y + r.Height) * k, r.Width * k, r.Height * k);
 
     private static Rectangle Shrink(Rectangle r, float f)
     {

@@ -96,6 +96,18 @@ public class LetterboxTests
     }
 }
 
+public class PixelScaleTests
+{
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(1080, 1920, 2f)]
+    [InlineData(1920, 1080, 1.125f)]
+    [InlineData(200, 200, 0.5f)]
+    [InlineData(7680, 4320, 3f)]
+    public void The_frame_is_drawn_at_the_window_resolution_within_limits(int winW, int winH, float expected) =>
+        Assert.Equal(expected, SceneDrawer.PixelScaleFor(winW, winH, 540, 960), 4);
+}
+
 public class DrawKeyTests
 {
     [Fact]
