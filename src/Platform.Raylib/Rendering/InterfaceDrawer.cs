@@ -388,41 +388,83 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
 
     // ---------- text ----------
 
+    private readonly List<int> softBreaks = new();
+
+    /// <summary>
+    /// Lays the runs out in lines: hard breaks from the text, soft ones at the last space before a
+    /// line would leave the box. Returns the line count; widths and heights go to the scratch arrays.
+    /// </summary>
+    private int Layout(string text, Rectangle r, float k)
+    {
+        if (lineWidths.Length < text.Length + 2)
+        {
+            lineWidths = new float[text.Length * 2 + 2];
+            lineHeights = new float[text.Length * 2 + 2];
+        }
+        softBreaks.Clear();
+        int line = 0;
+        lineWidths[0] = 0;
+        lineHeights[0] = 0;
+        float x = 0, beforeSpace = 0, afterSpace = 0, sizeAtSpace = 0;
+        int lastSpace = -1;
+        for (int ri = 0; ri < runs.Count; ri++)
+        {
+            var run = runs[ri];
+            float size = run.Size * k;
+            if (run.LineBreak)
+            {
+                lineWidths[line] = x;
+                line++;
+                lineWidths[line] = 0;
+                lineHeights[line] = 0;
+                x = 0;
+                lastSpace = -1;
+            }
+            lineHeights[line] = MathF.Max(lineHeights[line], size);
+            var font = run.Bold ? fonts.Bold : fonts.Regular;
+            float scale = size / font.BaseSize;
+            for (int i = run.Start; i < run.Start + run.Length; i++)
+            {
+                char c = text[i];
+                float adv = Advance(font, c) * scale;
+                if (c == ' ')
+                {
+                    lastSpace = i;
+                    beforeSpace = x;
+                    x += adv;
+                    afterSpace = x;
+                    sizeAtSpace = size;
+                    continue;
+                }
+                if (x + adv > r.Width && lastSpace >= 0)
+                {
+                    lineWidths[line] = beforeSpace;
+                    softBreaks.Add(lastSpace + 1);
+                    line++;
+                    x -= afterSpace;
+                    lineHeights[line] = MathF.Max(size, sizeAtSpace);
+                    lastSpace = -1;
+                }
+                x += adv;
+            }
+        }
+        lineWidths[line] = x;
+        return line + 1;
+    }
+
     private void DrawText(UiText t, Rectangle r, float k, Tint tint)
     {
         RichText.Parse(t.Text, t.FontSize, t.Bold, runs);
-        int lines = 1;
-        for (int i = 0; i < runs.Count; i++) if (runs[i].LineBreak) lines++;
-        if (lineWidths.Length < lines)
-        {
-            lineWidths = new float[lines * 2];
-            lineHeights = new float[lines * 2];
-        }
-        Array.Clear(lineWidths, 0, lines);
-        Array.Clear(lineHeights, 0, lines);
-        int line = 0;
-        float total = 0;
-        for (int i = 0; i < runs.Count; i++)
-        {
-            var run = runs[i];
-            if (run.LineBreak) line++;
-            float size = run.Size * k;
-            lineHeights[line] = MathF.Max(lineHeights[line], size);
-            lineWidths[line] += Measure(t.Text, run, size);
-        }
-        // A line wider than its box shrinks the whole text to fit rather than spill out of a button.
+        int lines = Layout(t.Text, r, k);
+        // A word wider than its box shrinks the whole text to fit rather than spill out of a button.
         float widest = 0;
         for (int i = 0; i < lines; i++) widest = MathF.Max(widest, lineWidths[i]);
-        float fit = widest > r.Width && widest > 0 ? r.Width / widest : 1f;
-        if (fit < 1f)
+        if (widest > r.Width && widest > 0)
         {
-            k *= fit;
-            for (int i = 0; i < lines; i++)
-            {
-                lineWidths[i] *= fit;
-                lineHeights[i] *= fit;
-            }
+            k *= r.Width / widest;
+            lines = Layout(t.Text, r, k);
         }
+        float total = 0;
         for (int i = 0; i < lines; i++)
         {
             if (lineHeights[i] <= 0) lineHeights[i] = t.FontSize * k;
@@ -431,11 +473,13 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         var color = SceneDrawer.ToColor(tint.Apply(t.Color));
         var outline = t.OutlineColor.A > 0 ? SceneDrawer.ToColor(tint.Apply(t.OutlineColor)) : default;
         float y = r.Y + (r.Height - total) * 0.5f;
-        line = 0;
+        int line = 0;
+        int nextBreak = 0;
         float x = LineStart(t.Align, r, lineWidths[0]);
-        for (int i = 0; i < runs.Count; i++)
+        var text = t.Text;
+        for (int ri = 0; ri < runs.Count; ri++)
         {
-            var run = runs[i];
+            var run = runs[ri];
             if (run.LineBreak)
             {
                 y += lineHeights[line] * LineSpacing;
@@ -443,9 +487,39 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
                 x = LineStart(t.Align, r, lineWidths[line]);
             }
             float size = run.Size * k;
-            // Runs of one line share a baseline at the bottom of the line's tallest run.
-            float baseY = y + (lineHeights[line] - size) * 0.8f + (lineHeights[line] * LineSpacing - lineHeights[line]) * 0.5f;
-            x = DrawRun(t.Text, run, new Vector2(x, baseY), size, color, outline, k);
+            var font = run.Bold ? fonts.Bold : fonts.Regular;
+            float scale = size / font.BaseSize;
+            float o = MathF.Max(1f, size * 0.06f);
+            for (int i = run.Start; i < run.Start + run.Length; i++)
+            {
+                if (nextBreak < softBreaks.Count && softBreaks[nextBreak] == i)
+                {
+                    nextBreak++;
+                    y += lineHeights[line] * LineSpacing;
+                    line++;
+                    x = LineStart(t.Align, r, lineWidths[line]);
+                }
+                int cp = text[i];
+                float adv = Advance(font, cp) * scale;
+                if (cp == ' ')
+                {
+                    x += adv;
+                    continue;
+                }
+                // Runs of one line share a baseline at the bottom of the line's tallest run.
+                float lh = lineHeights[line];
+                float baseY = y + (lh - size) * 0.8f + (lh * LineSpacing - lh) * 0.5f;
+                var p = new Vector2(MathF.Round(x), MathF.Round(baseY));
+                if (outline.A > 0)
+                {
+                    RL.DrawTextCodepoint(font, cp, p + new Vector2(-o, 0), size, outline);
+                    RL.DrawTextCodepoint(font, cp, p + new Vector2(o, 0), size, outline);
+                    RL.DrawTextCodepoint(font, cp, p + new Vector2(0, -o), size, outline);
+                    RL.DrawTextCodepoint(font, cp, p + new Vector2(0, o), size, outline);
+                }
+                RL.DrawTextCodepoint(font, cp, p, size, color);
+                x += adv;
+            }
         }
     }
 
@@ -456,46 +530,11 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         _ => r.X + (r.Width - width) * 0.5f,
     };
 
-    private float Measure(string text, TextRun run, float size)
-    {
-        var font = run.Bold ? fonts.Bold : fonts.Regular;
-        float scale = size / font.BaseSize;
-        float w = 0;
-        for (int i = run.Start; i < run.Start + run.Length; i++) w += Advance(font, text[i]) * scale;
-        return w;
-    }
-
     private static float Advance(Font font, int codepoint)
     {
         int g = RL.GetGlyphIndex(font, codepoint);
         var info = font.Glyphs[g];
         return info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width;
-    }
-
-    private float DrawRun(string text, TextRun run, Vector2 at, float size, Color color, Color outline, float k)
-    {
-        var font = run.Bold ? fonts.Bold : fonts.Regular;
-        float scale = size / font.BaseSize;
-        float x = at.X;
-        float o = MathF.Max(1f, size * 0.06f);
-        for (int i = run.Start; i < run.Start + run.Length; i++)
-        {
-            int cp = text[i];
-            if (cp != ' ')
-            {
-                var p = new Vector2(MathF.Round(x), MathF.Round(at.Y));
-                if (outline.A > 0)
-                {
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(-o, 0), size, outline);
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(o, 0), size, outline);
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(0, -o), size, outline);
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(0, o), size, outline);
-                }
-                RL.DrawTextCodepoint(font, cp, p, size, color);
-            }
-            x += Advance(font, cp) * scale;
-        }
-        return x;
     }
 
     // ---------- geometry ----------
