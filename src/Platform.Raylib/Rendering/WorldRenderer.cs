@@ -227,7 +227,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawList(DrawQueue queue, bool allowInstancing)
     {
-        Material? current = null;
         var items = queue.Items;
         int count = queue.Count;
         int i = 0;
@@ -242,11 +241,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             int run = j - i;
             bool inst = allowInstancing && run >= InstanceThreshold && it.Mesh.Parts.Length == 1;
             var set = inst ? instanced : lit;
-            if (!ReferenceEquals(current, it.Material) || set.LastMaterial != it.Material || set.LastVersion != it.Material.Version)
-            {
-                SetMaterialUniforms(set, it.Material);
-                current = it.Material;
-            }
+            // Each shader keeps its own uniforms: what counts is the material it last received.
+            if (!ReferenceEquals(set.LastMaterial, it.Material) || set.LastVersion != it.Material.Version) SetMaterialUniforms(set, it.Material);
             if (inst)
             {
                 if (instanceBuffer.Length < run) instanceBuffer = new Matrix4x4[Math.Max(run, instanceBuffer.Length * 2)];
@@ -259,11 +255,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 for (int k = i; k < j; k++)
                 {
                     var d = items[k];
-                    if (!ReferenceEquals(current, d.Material) || lit.LastVersion != d.Material.Version)
-                    {
-                        SetMaterialUniforms(lit, d.Material);
-                        current = d.Material;
-                    }
+                    if (!ReferenceEquals(lit.LastMaterial, d.Material) || lit.LastVersion != d.Material.Version) SetMaterialUniforms(lit, d.Material);
                     var t = Matrix4x4.Transpose(d.World);
                     var parts = d.Mesh.Parts;
                     for (int p = 0; p < parts.Length; p++)

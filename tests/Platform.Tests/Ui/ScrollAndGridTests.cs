@@ -139,3 +139,33 @@ public class GridLayoutTests
         Assert.Equal(a.CanvasRect(1080, 1920).X + 324f, c.CanvasRect(1080, 1920).X, 2);
     }
 }
+
+public class SafeAreaTests
+{
+    private sealed class Notch : ISafeArea
+    {
+        public RectF Area { get; init; }
+    }
+
+    [Fact]
+    public void Without_a_notch_the_safe_area_is_the_whole_screen()
+    {
+        var world = new World();
+        world.Input.ScreenWidth = 540;
+        world.Input.ScreenHeight = 960;
+        Assert.Equal(new RectF(0, 0, 540, 960), SafeArea.Of(world));
+        Assert.Equal((Vector2.Zero, Vector2.One), SafeArea.Anchors(world));
+    }
+
+    [Fact]
+    public void A_device_inset_becomes_anchors_inside_the_unit_square()
+    {
+        var world = new World();
+        world.Input.ScreenWidth = 1000;
+        world.Input.ScreenHeight = 2000;
+        world.Services.Set<ISafeArea>(new Notch { Area = new RectF(0, 100, 1000, 1800) });
+        var (min, max) = SafeArea.Anchors(world);
+        Assert.Equal(new Vector2(0, 0.05f), min);
+        Assert.Equal(new Vector2(1, 0.95f), max);
+    }
+}
