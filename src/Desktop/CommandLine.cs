@@ -38,6 +38,11 @@ public sealed class GameOptions
 
     /// <summary>Draw the benchmark scene for N frames and print frames per second and allocations.</summary>
     public bool BenchRender { get; set; }
+
+    /// <summary>The window's starting size (the game's screen stays 540 x 960, letterboxed).</summary>
+    public int WindowWidth { get; set; } = 540;
+
+    public int WindowHeight { get; set; } = 960;
 }
 
 public static class CommandLine
@@ -52,6 +57,7 @@ public static class CommandLine
           --after-seconds S     when to take the screenshot (default 2)
           --house NAME          show that house open, from the overview camera
           --demo NAME           show a renderer demo scene instead of the game
+          --window WxH          starting window size (default 540x960)
           --bench-render        draw 1000 meshes and an interface for 600 frames, print fps
           --gallery             show every model and effect in turn, for review
           --gallery-page N      the gallery page to start on (default 0)
@@ -112,6 +118,18 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(options.House)) return "--house needs a house name";
                     break;
                 case "--bench-render": options.BenchRender = true; break;
+                case "--window":
+                {
+                    var parts = (Next() ?? "").Split('x');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var ww)
+                        || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var wh)
+                        || ww < 100 || wh < 100 || ww > 8192 || wh > 8192)
+                        return "--window needs a size such as 1280x720";
+                    options.WindowWidth = ww;
+                    options.WindowHeight = wh;
+                    break;
+                }
                 case "--demo":
                     options.Demo = Next();
                     if (string.IsNullOrWhiteSpace(options.Demo)) return "--demo needs a scene name";

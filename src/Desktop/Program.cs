@@ -73,6 +73,7 @@ else if (options.Demo is not null)
         return 2;
     }
     world = demo;
+    world.Services.Set<IAudioBackend>(audio ?? new SilentAudioBackend(() => world.Clock.RealTime));
 }
 else if (options.Gallery) world = Gallery.CreateWorld(log, options.GalleryPage);
 else world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
@@ -94,6 +95,9 @@ using var window = new WindowHost(new WindowOptions
     ScreenshotAfterSeconds = options.AfterSeconds,
     MaxFrames = options.BenchRender && options.Frames == 0 ? 600 : options.Frames,
     BenchRender = options.BenchRender,
+    Width = options.WindowWidth,
+    Height = options.WindowHeight,
+    BenchExtraFrames = options.BenchRender ? 600 : 0,
 }, log);
 var exitCode = window.Run(world);
 ManagerAds.CallApplicationQuit();

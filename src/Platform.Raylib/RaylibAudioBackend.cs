@@ -17,7 +17,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
         public bool Loop;
         public bool Stopped;
         public bool IsMusic;
+        public double Start;
+        public double Length;
+
+        /// <summary>
+        /// Playing for the clip's length whatever the device does: a device that swallows samples
+        /// faster than real time (a null sink) must not cut sounds short for the game's rules.
+        /// </summary>
+        public bool Within(double now) => now - Start < Length;
     }
+
+    private static double Now => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
     private readonly List<Voice> voices = new();
     private readonly List<AudioClip> loaded = new();
@@ -31,7 +41,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
     /// <summary>Opens the device; without one, returns the silent backend keeping time with <paramref name="now"/>.</summary>
     public static IAudioBackend Open(ILog log, Func<double> now)
     {
+        // raylib's own report would be a second warning for the same fault; ours is the one logged.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
             log.Warning("no audio device could be opened; playing silently");
@@ -46,7 +59,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
         set
         {
             effectsVolume = MathG.Clamp01(value);
-            foreach (var v in voices) if (!v.IsMusic) RL.SetSoundVolume(v.Sound, v.Volume * effectsVolume);
+            foreach (var v in voices) if (!v.IsMusic && !v.Stopped) RL.SetSoundVolume(v.Sound, v.Volume * effectsVolume);
         }
     }
 
@@ -56,14 +69,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
         set
         {
             musicVolume = MathG.Clamp01(value);
-            foreach (var v in voices) if (v.IsMusic) RL.SetSoundVolume(v.Sound, v.Volume * musicVolume);
+            foreach (var v in voices) if (v.IsMusic && !v.Stopped) RL.SetSoundVolume(v.Sound, v.Volume * musicVolume);
         }
     }
 
     public object Play(AudioClip clip, float volume, bool loop)
     {
         var baseSound = Load(clip);
-        var v = new Voice { Sound = RL.LoadSoundAlias(baseSound), Volume = volume, Loop = loop, IsMusic = loop };
+        var v = new Voice { Sound = RL.LoadSoundAlias(baseSound), Volume = volume, Loop = loop, IsMusic = loop, Start = Now, Length = clip.Length };
         RL.SetSoundVolume(v.Sound, volume * (loop ? musicVolume : effectsVolume));
         RL.PlaySound(v.Sound);
         voices.Add(v);
@@ -95,24 +108,35 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
     public bool IsPlaying(object voice)
     {
         var v = (Voice)voice;
-        return !v.Stopped && (v.Loop || RL.IsSoundPlaying(v.Sound));
+        return !v.Stopped && (v.Loop || v.Within(Now) || RL.IsSoundPlaying(v.Sound));
     }
 
     public void SetVolume(object voice, float volume)
     {
         var v = (Voice)voice;
         v.Volume = volume;
+        // A finished voice has given its sound back; there is nothing left to turn.
+        if (v.Stopped) return;
         RL.SetSoundVolume(v.Sound, volume * (v.IsMusic ? musicVolume : effectsVolume));
     }
 
     /// <summary>Restarts looping voices and frees finished ones; runs once a frame.</summary>
     public void Step(World world)
     {
+        double now = Now;
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
-            if (!v.Stopped && v.Loop && !RL.IsSoundPlaying(v.Sound)) RL.PlaySound(v.Sound);
-            else if (v.Stopped || !RL.IsSoundPlaying(v.Sound))
+            bool sounding = RL.IsSoundPlaying(v.Sound);
+            if (!v.Stopped && v.Loop)
+            {
+                if (!sounding && !v.Within(now))
+                {
+                    v.Start = now;
+                    RL.PlaySound(v.Sound);
+                }
+            }
+            else if (v.Stopped || (!sounding && !v.Within(now)))
             {
                 v.Stopped = true;
                 RL.UnloadSoundAlias(v.Sound);

@@ -13,7 +13,7 @@ public sealed class SceneDrawer : IDisposable
 {
     private readonly int logicalW;
     private readonly int logicalH;
-    private readonly RenderTexture2D target;
+    private RenderTexture2D target;
     private readonly GpuCache gpu = new();
     private readonly WorldRenderer worldRenderer;
     private readonly EffectsRenderer effects;
@@ -56,9 +56,34 @@ public sealed class SceneDrawer : IDisposable
         return new Vector2(p.X, logicalH - p.Y);
     }
 
+    /// <summary>Target pixels per logical pixel for a window: its letterbox scale, within limits.</summary>
+    public static float PixelScaleFor(int windowW, int windowH, int logicalW, int logicalH) =>
+        Math.Clamp(Letterbox(windowW, windowH, logicalW, logicalH).Scale, MinPixelScale, MaxPixelScale);
+
+    private const float MinPixelScale = 0.5f;
+    private const float MaxPixelScale = 3f;
+
+    /// <summary>Remakes the frame's target when the window's scale changed.</summary>
+    private float FitTarget()
+    {
+        float ps = PixelScaleFor(RL.GetScreenWidth(), RL.GetScreenHeight(), logicalW, logicalH);
+        int w = Math.Max(1, (int)MathF.Round(logicalW * ps));
+        int h = Math.Max(1, (int)MathF.Round(logicalH * ps));
+        if (target.Texture.Width != w || target.Texture.Height != h)
+        {
+            RL.UnloadRenderTexture(target);
+            target = RL.LoadRenderTexture(w, h);
+            RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+        ui.PixelScale = w / (float)logicalW;
+        return ui.PixelScale;
+    }
+
     public void Draw(World world, string? screenshotPath)
     {
         gpu.BeginFrame();
+        FitTarget();
+        int tw = target.Texture.Width, th = target.Texture.Height;
         worldRenderer.DrawCalls = 0;
         // Previews go into their own targets first: texture modes cannot nest.
         ui.RenderPreviews(world);
@@ -67,22 +92,29 @@ public sealed class SceneDrawer : IDisposable
         RL.ClearBackground(ToColor(cam?.Background ?? new Color4(0.17f, 0.18f, 0.36f)));
         if (cam is not null)
         {
-            worldRenderer.Draw(world, cam, logicalW, logicalH);
+            worldRenderer.Draw(world, cam, tw, th);
             // Shadows lie on what is already drawn: depth-tested, not depth-written.
-            effects.DrawShadows(world, cam, logicalW, logicalH, worldRenderer);
-            effects.DrawEffects(world, cam, logicalW, logicalH, worldRenderer);
+            effects.DrawShadows(world, cam, tw, th, worldRenderer);
+            effects.DrawEffects(world, cam, tw, th, worldRenderer);
         }
         DrawCalls = worldRenderer.DrawCalls;
+        // 3D text belongs to the world: the interface covers it.
+        if (cam is not null) effects.DrawWorldText(world, cam, tw, th);
         ui.Draw(world);
-        if (cam is not null) effects.DrawWorldText(world, cam, logicalW, logicalH);
         RL.EndTextureMode();
 
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
         var (s, off) = Letterbox(RL.GetScreenWidth(), RL.GetScreenHeight(), logicalW, logicalH);
-        var src = new Rectangle(0, 0, logicalW, -logicalH);
+        var src = new Rectangle(0, 0, tw, -th);
         var dst = new Rectangle(off.X, off.Y, logicalW * s, logicalH * s);
+        // Copied, not blended: translucent draws leave alpha below one in the target, which would
+        // otherwise darken them against the black bars.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         RL.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (screenshotPath is not null)
         {
             // Draws are batched: flush them so the read-back sees this frame.

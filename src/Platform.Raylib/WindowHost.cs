@@ -7,9 +7,15 @@ namespace Grabbington.Platform.Raylib;
 /// <summary>Options of the desktop window.</summary>
 public sealed class WindowOptions
 {
+    /// <summary>The window's size at start; the logical screen below keeps its own.</summary>
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>The screen the game sees, in pixels: letterboxed into whatever size the window has.</summary>
+    public int LogicalWidth { get; init; } = 540;
+
+    public int LogicalHeight { get; init; } = 960;
 
     public string Title { get; init; } = "Grabbington";
 
@@ -25,6 +31,9 @@ public sealed class WindowOptions
 
     /// <summary>Run unthrottled and print frames per second and managed bytes allocated per frame.</summary>
     public bool BenchRender { get; init; }
+
+    /// <summary>Frames the benchmark runs after the measured ones, reporting the uploaded meshes (level churn).</summary>
+    public int BenchExtraFrames { get; init; }
 }
 
 /// <summary>
@@ -37,6 +46,8 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions options;
     private readonly ILog log;
     private SceneDrawer? drawer;
+    private readonly TouchTracker touches = new();
+    private (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
 
     public WindowHost(WindowOptions options, ILog log)
     {
@@ -55,11 +66,12 @@ public sealed class WindowHost : IDisposable
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (options.Fullscreen) RL.ToggleFullscreen();
         RL.SetTargetFPS(options.BenchRender ? 0 : world.TargetFrameRate);
-        world.Input.ScreenWidth = options.Width;
-        world.Input.ScreenHeight = options.Height;
-        drawer = new SceneDrawer(options.Width, options.Height, log);
+        world.Input.ScreenWidth = options.LogicalWidth;
+        world.Input.ScreenHeight = options.LogicalHeight;
+        drawer = new SceneDrawer(options.LogicalWidth, options.LogicalHeight, log);
         double elapsed = 0;
         long frames = 0;
+        int targetFps = options.BenchRender ? 0 : world.TargetFrameRate;
         bool shotTaken = false;
         const int warmUp = 60;
         long benchStartTicks = 0, benchStartBytes = 0, drawBytes = 0;
@@ -71,6 +83,11 @@ public sealed class WindowHost : IDisposable
                 benchStartBytes = GC.GetAllocatedBytesForCurrentThread();
             }
             var w = World!;
+            if (!options.BenchRender && w.TargetFrameRate != targetFps)
+            {
+                targetFps = w.TargetFrameRate;
+                RL.SetTargetFPS(targetFps);
+            }
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
             float dt = MathF.Min(RL.GetFrameTime(), MaxFrameTime);
             if (frames == 0) dt = 1f / 60f;
@@ -81,36 +98,52 @@ public sealed class WindowHost : IDisposable
             bool shoot = options.ScreenshotPath is not null && !shotTaken && elapsed >= options.ScreenshotAfterSeconds;
             long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
             drawer.Draw(w, shoot ? options.ScreenshotPath : null);
-            if (options.BenchRender && frames > warmUp) drawBytes += GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
+            if (options.BenchRender && frames > warmUp && frames <= options.MaxFrames + warmUp) drawBytes += GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
             if (shoot)
             {
                 shotTaken = true;
                 log.Info($"screenshot saved to {options.ScreenshotPath}");
                 break;
             }
-            if (options.MaxFrames > 0 && frames >= options.MaxFrames + (options.BenchRender ? warmUp : 0)) break;
-        }
-        if (options.BenchRender && frames > warmUp)
-        {
-            double secs = System.Diagnostics.Stopwatch.GetElapsedTime(benchStartTicks).TotalSeconds;
-            long measured = frames - warmUp;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - benchStartBytes;
-            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"bench-render: {measured} frames in {secs:0.00} s = {measured / secs:0.0} fps ({secs * 1000 / measured:0.00} ms/frame), {drawer.DrawCalls} draw calls/frame, allocated {bytes / (double)measured:0.0} bytes/frame (draw path {drawBytes / (double)measured:0.0} bytes/frame)"));
+            if (options.BenchRender && frames == options.MaxFrames + warmUp) ReportBench(frames - warmUp, benchStartTicks, benchStartBytes, drawBytes);
+            if (options.BenchRender && frames > options.MaxFrames + warmUp && (frames - options.MaxFrames - warmUp) % 150 == 0)
+                Console.WriteLine($"bench-render: level churn, frame {frames}: {drawer.UploadedMeshes} meshes on the GPU");
+            if (options.MaxFrames > 0 && frames >= options.MaxFrames + (options.BenchRender ? warmUp + options.BenchExtraFrames : 0)) break;
         }
         return 0;
+    }
+
+    private void ReportBench(long measured, long benchStartTicks, long benchStartBytes, long drawBytes)
+    {
+        var drawer = this.drawer!;
+        {
+            double secs = System.Diagnostics.Stopwatch.GetElapsedTime(benchStartTicks).TotalSeconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - benchStartBytes;
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"bench-render: {measured} frames in {secs:0.00} s = {measured / secs:0.0} fps ({secs * 1000 / measured:0.00} ms/frame), {drawer.DrawCalls} draw calls/frame, allocated {bytes / (double)measured:0.0} bytes/frame (draw path {drawBytes / (double)measured:0.0} bytes/frame), {drawer.UploadedMeshes} meshes on the GPU"));
+        }
     }
 
     private void SampleInput(World w)
     {
         var input = w.Input;
         input.BeginFrame();
-        var (scale, offset) = SceneDrawer.Letterbox(RL.GetScreenWidth(), RL.GetScreenHeight(), input.ScreenWidth, input.ScreenHeight);
-        var m = RL.GetMousePosition();
-        var logical = (m - offset) / scale;
-        var pos = new Vector2(logical.X, input.ScreenHeight - logical.Y);
-        input.SetPointer(pos, RL.IsMouseButtonDown(MouseButton.Left));
+        int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
+        var pos = SceneDrawer.WindowToLogical(RL.GetMousePosition(), ww, wh, input.ScreenWidth, input.ScreenHeight);
+        bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+        input.SetPointer(pos, mouseDown);
         input.Wheel = RL.GetMouseWheelMove();
+        // Touch points, where the device has them; the mouse that raylib mirrors as touch 0 is not one.
+        int count = Math.Min(RL.GetTouchPointCount(), touchPoints.Length);
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var wp = RL.GetTouchPosition(i);
+            if (count == 1 && mouseDown && wp == RL.GetMousePosition()) continue;
+            touchPoints[n++] = (RL.GetTouchPointId(i), SceneDrawer.WindowToLogical(wp, ww, wh, input.ScreenWidth, input.ScreenHeight));
+        }
+        touches.Update(touchPoints.AsSpan(0, n), cancelled: !RL.IsWindowFocused() && n == 0);
+        input.SetTouches(touches.Current);
         if (RL.IsKeyPressed(KeyboardKey.Escape)) input.KeysPressed.Add("Escape");
         if (RL.IsKeyPressed(KeyboardKey.Enter)) input.KeysPressed.Add("Enter");
         if (RL.IsKeyPressed(KeyboardKey.Space)) input.KeysPressed.Add("Space");

@@ -35,5 +35,45 @@ public static class BenchScene
             n.AddBehaviour(new MeshRenderer(i % 3 == 0 ? cyl : cube, mats[i % MaterialCount]));
         }
         InterfaceDemo.Build(w);
+        w.CreateNode("Churn").Add<LevelChurn>();
+    }
+
+    /// <summary>Frames of the benchmark after which the level churn starts (warm-up plus the measured frames).</summary>
+    public const int ChurnStartFrame = 661;
+
+    /// <summary>
+    /// After the measured frames, throws a level of fresh meshes away and builds the next every few
+    /// frames, as hundreds of played levels would: the GPU copies must not pile up.
+    /// </summary>
+    private sealed class LevelChurn : Behaviour
+    {
+        private const int MeshesPerLevel = 30;
+        private const int FramesPerLevel = 5;
+        private SceneNode? level;
+        private readonly List<Mesh> meshes = new();
+
+        protected override void OnFrame()
+        {
+            long f = World.FrameCount;
+            if (f < ChurnStartFrame || f % FramesPerLevel != 0) return;
+            if (level is not null)
+            {
+                level.Destroy();
+                foreach (var m in meshes) m.Release();
+                meshes.Clear();
+            }
+            level = World.CreateNode("Level");
+            var mat = new Material("level", new Color4(0.8f, 0.6f, 0.3f));
+            for (int i = 0; i < MeshesPerLevel; i++)
+            {
+                var b = new MeshBuilder("wall");
+                b.AddBox(Vector3.Zero, new Vector3(0.5f + i * 0.01f, 0.5f, 0.5f));
+                var mesh = b.Build();
+                meshes.Add(mesh);
+                var n = World.CreateNode("w" + i, level);
+                n.LocalPosition = new Vector3(i - 15, 2, 0);
+                n.AddBehaviour(new MeshRenderer(mesh, mat));
+            }
+        }
     }
 }

@@ -7,7 +7,7 @@ namespace Grabbington.Desktop.Demos;
 /// <summary>Small worlds that show one thing the renderer must get right, for screenshots and benchmarks.</summary>
 public static class DemoScenes
 {
-    public static readonly string[] Names = { "handedness", "primitives", "interface", "previews", "bench" };
+    public static readonly string[] Names = { "handedness", "primitives", "materials", "interface", "previews", "audio", "bench" };
 
     public static World? Create(string name, ILog log)
     {
@@ -16,6 +16,8 @@ public static class DemoScenes
         {
             case "handedness": Handedness(world); break;
             case "primitives": Primitives(world); break;
+            case "materials": Materials(world); break;
+            case "audio": AudioCheck(world); break;
             case "interface": InterfaceDemo.Build(world); break;
             case "previews": InterfaceDemo.BuildPreviews(world); break;
             case "bench": BenchScene.Build(world); break;
@@ -60,6 +62,68 @@ public static class DemoScenes
         AddMesh(w, "PlusZ", cube, new Material("blue", new Color4(0.15f, 0.3f, 0.95f)), new Vector3(0, 0, 3f));
         // A wedge slopes down toward +z: its tall face must show at the back.
         AddMesh(w, "Wedge", MeshKit.Wedge(new Vector3(1, 1, 1.6f)), new Material("green", new Color4(0.2f, 0.75f, 0.3f)), new Vector3(-2.5f, 0, 0));
+    }
+
+    /// <summary>Plays a half-second tone and logs whether it is playing while it should be, and after.</summary>
+    private static void AudioCheck(World w)
+    {
+        AddCamera(w, new Vector3(0, 2, -5), Vector3.Zero, new Color4(0.2f, 0.2f, 0.3f));
+        const int rate = 22050;
+        var samples = new float[rate / 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.3f * MathF.Sin(i * 2 * MathF.PI * 440 / rate) * (1 - i / (float)samples.Length);
+        var n = w.CreateNode("Speaker");
+        var src = n.Add<AudioSource>();
+        src.Clip = new AudioClip("tone", samples, rate);
+        n.Add<AudioProbe>();
+    }
+
+    private sealed class AudioProbe : Behaviour
+    {
+        private int step;
+
+        protected override void OnFrame()
+        {
+            var src = Node.GetBehaviour<AudioSource>()!;
+            float t = World.Clock.Time;
+            if (step == 0) { src.Play(); step = 1; }
+            else if (step == 1 && t >= 0.25f) { World.Log.Info($"audio check: playing at 0.25 s = {src.IsPlaying}"); step = 2; }
+            else if (step == 2 && t >= 1.0f) { World.Log.Info($"audio check: playing at 1.0 s = {src.IsPlaying}"); step = 3; }
+        }
+    }
+
+    /// <summary>
+    /// Surface features: a main texture, skin showing through a texture's transparent parts, a glowing
+    /// row drawn instanced (its emission must match the single draw beside it), and a see-through cone.
+    /// </summary>
+    private static void Materials(World w)
+    {
+        AddCamera(w, new Vector3(0, 12, -14), new Vector3(0, 0, 0.5f), new Color4(0.36f, 0.72f, 0.86f));
+        AddSun(w);
+        AddMesh(w, "Floor", MeshKit.Box(14, 0.2f, 14), new Material("floor", new Color4(0.85f, 0.8f, 0.7f)), new Vector3(0, -0.1f, 0));
+        var checker = new Texture2D(8, 8, "checker");
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++) checker.SetPixel(x, y, (x + y) % 2 == 0 ? new Color4(0.95f, 0.3f, 0.3f) : Color4.White);
+        checker.Apply();
+        AddMesh(w, "Textured", MeshKit.Box(1.6f, 1.6f, 1.6f), new Material("checker", Color4.White) { MainTexture = checker }, new Vector3(-3, 0.8f, 2));
+        // The lower half of this texture is transparent: the skin colour fills it.
+        var shirt = new Texture2D(4, 4, "shirt");
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++) shirt.SetPixel(x, y, y < 2 ? Color4.Clear : new Color4(0.2f, 0.4f, 0.9f));
+        shirt.Apply();
+        var skin = new Material("skin", Color4.White) { MainTexture = shirt };
+        skin.SetColor(Material.SkinColorProperty, new Color4(0.95f, 0.72f, 0.55f));
+        AddMesh(w, "Skinned", MeshKit.Box(1.4f, 1.8f, 1.4f), skin, new Vector3(0, 0.9f, 2));
+        var plainSkin = new Material("plain skin", Color4.White);
+        plainSkin.SetColor(Material.SkinColorProperty, new Color4(0.55f, 0.36f, 0.25f));
+        AddMesh(w, "SkinOnly", MeshKit.Capsule(0.6f, 1.8f), plainSkin, new Vector3(3, 0.9f, 2));
+        var glow = new Material("glow", new Color4(0.3f, 0.25f, 0.1f));
+        glow.EnableKeyword(Material.EmissionKeyword);
+        glow.SetColor(Material.EmissionColorProperty, new Color4(0.6f, 0.5f, 0.0f));
+        var cube = MeshKit.Box(0.7f, 0.7f, 0.7f);
+        for (int i = 0; i < 8; i++) AddMesh(w, "Glow" + i, cube, glow, new Vector3(-3.5f + i, 0.35f, -1));
+        AddMesh(w, "GlowSingle", MeshKit.Box(0.7f, 0.71f, 0.7f), glow, new Vector3(0, 0.35f, -2.5f));
+        var cone = new Material("cone", new Color4(1f, 0.95f, 0.4f, 0.35f)) { Transparent = true, Unlit = true };
+        AddMesh(w, "Cone", MeshKit.Cone(1.5f, 0.05f, 16), cone, new Vector3(3.2f, 0.02f, -2.2f));
     }
 
     /// <summary>Every primitive of the mesh kit in a lit grid; the sphere in the middle glows.</summary>
@@ -119,8 +183,10 @@ public static class DemoScenes
         pe.Play();
         var sprite = w.CreateNode("Alert");
         sprite.LocalPosition = new Vector3(-3.2f, 2.3f, 0);
-        sprite.Add<SpriteRenderer>().Color = new Color4(1f, 0.3f, 0.2f);
-        sprite.GetBehaviour<SpriteRenderer>()!.Size = new Vector2(0.6f, 0.6f);
+        var alert = sprite.Add<SpriteRenderer>();
+        alert.Color = new Color4(1f, 0.3f, 0.2f);
+        alert.SpriteName = "exclamation";
+        alert.Size = new Vector2(0.8f, 0.8f);
         var score = w.CreateNode("Score");
         score.LocalPosition = new Vector3(0, 2.6f, 3.2f);
         var tm = score.Add<TextMesh3D>();

@@ -40,8 +40,9 @@ public static class InterfaceDemo
         timer.Node.AddBehaviour(new UiImage { Shape = ImageShape.Circle, Color = new Color4(0.13f, 0.1f, 0.3f) });
         var ring = Ui.Group(timer.Node, "timer_fill").Stretch(14);
         ring.Node.AddBehaviour(new UiImage { Shape = ImageShape.Circle, Color = new Color4(1f, 0.55f, 0.25f), Filled = true, FillAmount = 0.65f, FillMethod = FillMethod.Radial360 });
-        Ui.Button(panel.Node, "button_play", "PLAY", new Color4(0.3f, 0.78f, 0.35f), () => { }).At(new Vector2(0.5f, 0f), new Vector2(560, 150), new Vector2(0, 360));
-        var off = Ui.Button(panel.Node, "button_buy", "BUY 1000", new Color4(0.95f, 0.55f, 0.2f), () => { }).At(new Vector2(0.5f, 0f), new Vector2(560, 150), new Vector2(0, 170));
+        Ui.Label(panel.Node, "hint", "Sneak past the guards and grab everything you can carry!", 44, new Color4(0.85f, 0.82f, 1f)).At(new Vector2(0.5f, 1f), new Vector2(760, 130), new Vector2(0, -940));
+        Ui.Button(panel.Node, "button_play", "PLAY", new Color4(0.3f, 0.78f, 0.35f), () => { }).At(new Vector2(0.5f, 0f), new Vector2(560, 150), new Vector2(0, 290));
+        var off = Ui.Button(panel.Node, "button_buy", "BUY 1000", new Color4(0.95f, 0.55f, 0.2f), () => { }).At(new Vector2(0.5f, 0f), new Vector2(560, 150), new Vector2(0, 110));
         off.Node.GetBehaviour<UiButton>()!.Interactable = false;
     }
 

@@ -14,7 +14,11 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     private const int MaxParticlesPerEmitter = 256;
     private const float ShadowAlpha = 0.28f;
 
+    private const int AtlasCell = 128;
+
     private readonly Fonts fonts;
+    private readonly GpuCache gpu;
+    private readonly RenderTexture2D atlas;
     private readonly RTexture soft;
     private readonly RTexture disc;
     private readonly List<MeshRenderer> renderers = new();
@@ -40,6 +44,15 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     public EffectsRenderer(GpuCache gpu, Fonts fonts)
     {
         this.fonts = fonts;
+        this.gpu = gpu;
+        // Named sprites are the interface's icons, painted white once and tinted per sprite.
+        atlas = RL.LoadRenderTexture(AtlasCell * Icons.Names.Length, AtlasCell);
+        RL.BeginTextureMode(atlas);
+        RL.ClearBackground(new Color(255, 255, 255, 0));
+        for (int i = 0; i < Icons.Names.Length; i++)
+            Icons.Draw(Icons.Names[i], new Rectangle(i * AtlasCell + 4, 4, AtlasCell - 8, AtlasCell - 8), Color4.White, new Color(45, 30, 40, 255));
+        RL.EndTextureMode();
+        RL.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
         var img = RL.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         soft = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -179,7 +192,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             for (int i = 0; i < b.Count; i++)
             {
                 if (!b[i].IsActiveAndEnabled) continue;
-                if (b[i] is SpriteRenderer or LineRenderer or ParticleEmitter || b[i] is Light { Kind: LightKind.Point }) effects.Add(b[i]);
+                if (b[i] is SpriteRenderer or LineRenderer or ParticleEmitter || b[i] is Light { Kind: LightKind.Point or LightKind.Spot }) effects.Add(b[i]);
             }
         }
         for (int i = 0; i < n.ChildCount; i++) CollectEffects(n.GetChild(i), mask);
@@ -187,14 +200,36 @@ internal sealed unsafe class EffectsRenderer : IDisposable
 
     private void DrawSprite(SpriteRenderer sp)
     {
-        var tex = sp.SpriteName == "glow" ? soft : disc;
-        Rlgl.SetTexture(tex.Id);
+        float u0 = 0, u1 = 1;
+        uint texId;
+        int icon = sp.SpriteName is null ? -1 : Array.IndexOf(Icons.Names, sp.SpriteName);
+        if (sp.Texture is { IsAlive: true } t) texId = gpu.Get(t).Id;
+        else if (icon >= 0)
+        {
+            texId = atlas.Texture.Id;
+            u0 = icon / (float)Icons.Names.Length;
+            u1 = (icon + 1) / (float)Icons.Names.Length;
+        }
+        else texId = sp.SpriteName == "glow" ? soft.Id : disc.Id;
+        Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4f(sp.Color.R, sp.Color.G, sp.Color.B, sp.Color.A);
         var scale = sp.Node.LossyScale;
-        Billboard(sp.Node.Position, sp.Size.X * scale.X, sp.Size.Y * scale.Y);
+        var rx = camRight * (sp.Size.X * scale.X * 0.5f);
+        var uy = camUp * (sp.Size.Y * scale.Y * 0.5f);
+        var p = sp.Node.Position;
+        Vertex(p - rx - uy, u0, 0);
+        Vertex(p + rx - uy, u1, 0);
+        Vertex(p + rx + uy, u1, 1);
+        Vertex(p - rx + uy, u0, 1);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawLine(LineRenderer line)
@@ -387,5 +422,6 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     {
         RL.UnloadTexture(soft);
         RL.UnloadTexture(disc);
+        RL.UnloadRenderTexture(atlas);
     }
 }

@@ -223,7 +223,8 @@ internal sealed unsafe class GpuCache : IDisposable
         uint id;
         fixed (byte* p = pixelScratch) id = Rlgl.LoadTexture(p, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         var t = new RTexture { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        RL.SetTextureFilter(t, TextureFilter.Bilinear);
+        // Small generated textures are pixel patterns (skins, checkers): keep their texels crisp.
+        RL.SetTextureFilter(t, tex.Width * tex.Height <= 4096 ? TextureFilter.Point : TextureFilter.Bilinear);
         RL.SetTextureWrap(t, TextureWrap.Clamp);
         return t;
     }

@@ -7,8 +7,13 @@ namespace Grabbington.Platform.Raylib.Rendering;
 /// <summary>The interface's drawn icons (coin, key, star, lock, ...), painted from shapes in the image's colour.</summary>
 internal static class Icons
 {
-    public static void Draw(string? name, Rectangle r, Color4 tint)
+    /// <summary>The icons 3D sprites can name; they are painted once into an atlas.</summary>
+    public static readonly string[] Names = { "coin", "key", "star", "lock", "check", "exclamation", "question" };
+
+    /// <summary>Paints an icon; <paramref name="mark"/> colours the sign on badge icons (white by default).</summary>
+    public static void Draw(string? name, Rectangle r, Color4 tint, Color? mark = null)
     {
+        var ink = mark ?? Color.White;
         var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         float s = MathF.Min(r.Width, r.Height) * 0.5f;
         var col = SceneDrawer.ToColor(tint);
@@ -42,6 +47,17 @@ internal static class Icons
             case "check":
                 RL.DrawLineEx(c + new Vector2(-s * 0.6f, 0), c + new Vector2(-s * 0.15f, s * 0.45f), s * 0.25f, col);
                 RL.DrawLineEx(c + new Vector2(-s * 0.15f, s * 0.45f), c + new Vector2(s * 0.65f, -s * 0.5f), s * 0.25f, col);
+                break;
+            case "exclamation":
+                RL.DrawCircleV(c, s * 0.95f, col);
+                RL.DrawRectangleRounded(new Rectangle(c.X - s * 0.13f, c.Y - s * 0.62f, s * 0.26f, s * 0.78f), 0.5f, 6, ink);
+                RL.DrawCircleV(c + new Vector2(0, s * 0.45f), s * 0.15f, ink);
+                break;
+            case "question":
+                RL.DrawCircleV(c, s * 0.95f, col);
+                RL.DrawRing(c + new Vector2(0, -s * 0.2f), s * 0.2f, s * 0.38f, 180, 450, 16, ink);
+                RL.DrawRectangleRec(new Rectangle(c.X - s * 0.09f, c.Y, s * 0.18f, s * 0.22f), ink);
+                RL.DrawCircleV(c + new Vector2(0, s * 0.5f), s * 0.12f, ink);
                 break;
             default:
                 RL.DrawCircleV(c, s, col);

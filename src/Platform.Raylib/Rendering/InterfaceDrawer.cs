@@ -17,6 +17,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
 
     private readonly int screenW;
     private readonly int screenH;
+    private float pixelScale = 1f;
     private readonly Fonts fonts;
     private readonly GpuCache gpu;
     private readonly WorldRenderer world3D;
@@ -50,6 +51,18 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         this.world3D = world3D;
     }
 
+    /// <summary>
+    /// Target pixels per logical pixel: the frame is drawn at the window's resolution so text stays
+    /// sharp in a large window, while layout keeps working in the logical screen.
+    /// </summary>
+    public float PixelScale
+    {
+        get => pixelScale;
+        set => pixelScale = value;
+    }
+
+    private Rectangle FullClip => new(0, 0, screenW * pixelScale, screenH * pixelScale);
+
     /// <summary>Previews drawn in the last frame (scrolled-out ones are not).</summary>
     public int PreviewCount => previews.Count;
 
@@ -72,7 +85,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            FindPreviews(c.Node, c.ScaleFor(screenW, screenH), new Rectangle(0, 0, screenW, screenH));
+            FindPreviews(c.Node, c.ScaleFor(screenW, screenH) * pixelScale, FullClip);
         }
         for (int i = 0; i < previews.Count; i++)
         {
@@ -150,7 +163,19 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         for (int i = 0; i < n.ChildCount; i++)
         {
             var c = n.GetChild(i);
-            if (c.ActiveSelf && c.GetBehaviour<UiRect>() is null && c.Layer == 5 && c.GetBehaviourInChildren<MeshRenderer>() is not null) return true;
+            if (c.ActiveSelf && c.GetBehaviour<UiRect>() is null && HasInterfaceMesh(c)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A clone moved to the interface layer may keep a plain root; what counts is a drawing node on layer 5.</summary>
+    private static bool HasInterfaceMesh(SceneNode n)
+    {
+        if (!n.ActiveSelf) return false;
+        if (n.Layer == 5 && n.GetBehaviour<MeshRenderer>() is not null) return true;
+        for (int i = 0; i < n.ChildCount; i++)
+        {
+            if (HasInterfaceMesh(n.GetChild(i))) return true;
         }
         return false;
     }
@@ -164,8 +189,8 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            float k = c.ScaleFor(screenW, screenH);
-            DrawNode(c.Node, k, new Rectangle(0, 0, screenW, screenH), Tint.None, world);
+            float k = c.ScaleFor(screenW, screenH) * pixelScale;
+            DrawNode(c.Node, k, FullClip, Tint.None, world);
         }
     }
 
@@ -248,7 +273,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     /// <summary>The clip in force around a masked node: the intersection of its masked ancestors.</summary>
     private Rectangle ParentClip(SceneNode n, float k)
     {
-        var clip = new Rectangle(0, 0, screenW, screenH);
+        var clip = FullClip;
         for (var p = n.Parent; p is not null; p = p.Parent)
         {
             if (p.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true } && p.GetBehaviour<UiRect>() is { } r)
@@ -260,7 +285,8 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     private void SetScissor(Rectangle clip)
     {
         RL.EndScissorMode();
-        if (clip.X <= 0 && clip.Y <= 0 && clip.Width >= screenW && clip.Height >= screenH) return;
+        var full = FullClip;
+        if (clip.X <= 0 && clip.Y <= 0 && clip.Width >= full.Width && clip.Height >= full.Height) return;
         RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
     }
 
@@ -362,28 +388,83 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
 
     // ---------- text ----------
 
+    private readonly List<int> softBreaks = new();
+
+    /// <summary>
+    /// Lays the runs out in lines: hard breaks from the text, soft ones at the last space before a
+    /// line would leave the box. Returns the line count; widths and heights go to the scratch arrays.
+    /// </summary>
+    private int Layout(string text, Rectangle r, float k)
+    {
+        if (lineWidths.Length < text.Length + 2)
+        {
+            lineWidths = new float[text.Length * 2 + 2];
+            lineHeights = new float[text.Length * 2 + 2];
+        }
+        softBreaks.Clear();
+        int line = 0;
+        lineWidths[0] = 0;
+        lineHeights[0] = 0;
+        float x = 0, beforeSpace = 0, afterSpace = 0, sizeAtSpace = 0;
+        int lastSpace = -1;
+        for (int ri = 0; ri < runs.Count; ri++)
+        {
+            var run = runs[ri];
+            float size = run.Size * k;
+            if (run.LineBreak)
+            {
+                lineWidths[line] = x;
+                line++;
+                lineWidths[line] = 0;
+                lineHeights[line] = 0;
+                x = 0;
+                lastSpace = -1;
+            }
+            lineHeights[line] = MathF.Max(lineHeights[line], size);
+            var font = run.Bold ? fonts.Bold : fonts.Regular;
+            float scale = size / font.BaseSize;
+            for (int i = run.Start; i < run.Start + run.Length; i++)
+            {
+                char c = text[i];
+                float adv = Advance(font, c) * scale;
+                if (c == ' ')
+                {
+                    lastSpace = i;
+                    beforeSpace = x;
+                    x += adv;
+                    afterSpace = x;
+                    sizeAtSpace = size;
+                    continue;
+                }
+                if (x + adv > r.Width && lastSpace >= 0)
+                {
+                    lineWidths[line] = beforeSpace;
+                    softBreaks.Add(lastSpace + 1);
+                    line++;
+                    x -= afterSpace;
+                    lineHeights[line] = MathF.Max(size, sizeAtSpace);
+                    lastSpace = -1;
+                }
+                x += adv;
+            }
+        }
+        lineWidths[line] = x;
+        return line + 1;
+    }
+
     private void DrawText(UiText t, Rectangle r, float k, Tint tint)
     {
         RichText.Parse(t.Text, t.FontSize, t.Bold, runs);
-        int lines = 1;
-        for (int i = 0; i < runs.Count; i++) if (runs[i].LineBreak) lines++;
-        if (lineWidths.Length < lines)
+        int lines = Layout(t.Text, r, k);
+        // A word wider than its box shrinks the whole text to fit rather than spill out of a button.
+        float widest = 0;
+        for (int i = 0; i < lines; i++) widest = MathF.Max(widest, lineWidths[i]);
+        if (widest > r.Width && widest > 0)
         {
-            lineWidths = new float[lines * 2];
-            lineHeights = new float[lines * 2];
+            k *= r.Width / widest;
+            lines = Layout(t.Text, r, k);
         }
-        Array.Clear(lineWidths, 0, lines);
-        Array.Clear(lineHeights, 0, lines);
-        int line = 0;
         float total = 0;
-        for (int i = 0; i < runs.Count; i++)
-        {
-            var run = runs[i];
-            if (run.LineBreak) line++;
-            float size = run.Size * k;
-            lineHeights[line] = MathF.Max(lineHeights[line], size);
-            lineWidths[line] += Measure(t.Text, run, size);
-        }
         for (int i = 0; i < lines; i++)
         {
             if (lineHeights[i] <= 0) lineHeights[i] = t.FontSize * k;
@@ -392,11 +473,13 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         var color = SceneDrawer.ToColor(tint.Apply(t.Color));
         var outline = t.OutlineColor.A > 0 ? SceneDrawer.ToColor(tint.Apply(t.OutlineColor)) : default;
         float y = r.Y + (r.Height - total) * 0.5f;
-        line = 0;
+        int line = 0;
+        int nextBreak = 0;
         float x = LineStart(t.Align, r, lineWidths[0]);
-        for (int i = 0; i < runs.Count; i++)
+        var text = t.Text;
+        for (int ri = 0; ri < runs.Count; ri++)
         {
-            var run = runs[i];
+            var run = runs[ri];
             if (run.LineBreak)
             {
                 y += lineHeights[line] * LineSpacing;
@@ -404,9 +487,39 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
                 x = LineStart(t.Align, r, lineWidths[line]);
             }
             float size = run.Size * k;
-            // Runs of one line share a baseline at the bottom of the line's tallest run.
-            float baseY = y + (lineHeights[line] - size) * 0.8f + (lineHeights[line] * LineSpacing - lineHeights[line]) * 0.5f;
-            x = DrawRun(t.Text, run, new Vector2(x, baseY), size, color, outline, k);
+            var font = run.Bold ? fonts.Bold : fonts.Regular;
+            float scale = size / font.BaseSize;
+            float o = MathF.Max(1f, size * 0.06f);
+            for (int i = run.Start; i < run.Start + run.Length; i++)
+            {
+                if (nextBreak < softBreaks.Count && softBreaks[nextBreak] == i)
+                {
+                    nextBreak++;
+                    y += lineHeights[line] * LineSpacing;
+                    line++;
+                    x = LineStart(t.Align, r, lineWidths[line]);
+                }
+                int cp = text[i];
+                float adv = Advance(font, cp) * scale;
+                if (cp == ' ')
+                {
+                    x += adv;
+                    continue;
+                }
+                // Runs of one line share a baseline at the bottom of the line's tallest run.
+                float lh = lineHeights[line];
+                float baseY = y + (lh - size) * 0.8f + (lh * LineSpacing - lh) * 0.5f;
+                var p = new Vector2(MathF.Round(x), MathF.Round(baseY));
+                if (outline.A > 0)
+                {
+                    RL.DrawTextCodepoint(font, cp, p + new Vector2(-o, 0), size, outline);
+                    RL.DrawTextCodepoint(font, cp, p + new Vector2(o, 0), size, outline);
+                    RL.DrawTextCodepoint(font, cp, p + new Vector2(0, -o), size, outline);
+                    RL.DrawTextCodepoint(font, cp, p + new Vector2(0, o), size, outline);
+                }
+                RL.DrawTextCodepoint(font, cp, p, size, color);
+                x += adv;
+            }
         }
     }
 
@@ -417,15 +530,6 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         _ => r.X + (r.Width - width) * 0.5f,
     };
 
-    private float Measure(string text, TextRun run, float size)
-    {
-        var font = run.Bold ? fonts.Bold : fonts.Regular;
-        float scale = size / font.BaseSize;
-        float w = 0;
-        for (int i = run.Start; i < run.Start + run.Length; i++) w += Advance(font, text[i]) * scale;
-        return w;
-    }
-
     private static float Advance(Font font, int codepoint)
     {
         int g = RL.GetGlyphIndex(font, codepoint);
@@ -433,36 +537,10 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         return info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width;
     }
 
-    private float DrawRun(string text, TextRun run, Vector2 at, float size, Color color, Color outline, float k)
-    {
-        var font = run.Bold ? fonts.Bold : fonts.Regular;
-        float scale = size / font.BaseSize;
-        float x = at.X;
-        float o = MathF.Max(1f, size * 0.06f);
-        for (int i = run.Start; i < run.Start + run.Length; i++)
-        {
-            int cp = text[i];
-            if (cp != ' ')
-            {
-                var p = new Vector2(MathF.Round(x), MathF.Round(at.Y));
-                if (outline.A > 0)
-                {
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(-o, 0), size, outline);
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(o, 0), size, outline);
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(0, -o), size, outline);
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(0, o), size, outline);
-                }
-                RL.DrawTextCodepoint(font, cp, p, size, color);
-            }
-            x += Advance(font, cp) * scale;
-        }
-        return x;
-    }
-
     // ---------- geometry ----------
 
     private Rectangle ToPixels(RectF r, float k) =>
-        new(r.X * k, screenH - (r.Y + r.Height) * k, r.Width * k, r.Height * k);
+        new(r.X * k, screenH * pixelScale - (r.Y + r.Height) * k, r.Width * k, r.Height * k);
 
     private static Rectangle Shrink(Rectangle r, float f)
     {

@@ -38,8 +38,8 @@ internal static class Shaders
             float wrapped = diff * 0.8 + 0.2 * max(dot(n, l) * 0.5 + 0.5, 0.0);
             vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPos);
-            float spec = pow(max(dot(reflect(-l, n), v), 0.0), 24.0) * 0.12 * diff;
-            vec3 lit = base.rgb * (amb + lightColor * wrapped) + lightColor * spec;
+            float highlight = pow(max(dot(reflect(-l, n), v), 0.0), 24.0) * 0.12 * diff;
+            vec3 lit = base.rgb * (amb + lightColor * wrapped) + lightColor * highlight;
             vec3 rgb = mix(lit, base.rgb, unlit) + emission;
             finalColor = vec4(rgb, base.a);
         }

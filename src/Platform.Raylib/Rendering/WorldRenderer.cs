@@ -38,29 +38,52 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public float Depth;
     }
 
-    private sealed class KeyOrder : IComparer<DrawItem>
+    /// <summary>
+    /// Draws of one pass with their sort keys kept beside them: sorting a key array with its items
+    /// uses the built-in comparison of longs, where a comparer object would cost a delegate a frame.
+    /// </summary>
+    private sealed class DrawQueue
     {
-        public int Compare(DrawItem a, DrawItem b) => a.Key.CompareTo(b.Key);
-    }
+        public long[] Keys = new long[1024];
+        public DrawItem[] Items = new DrawItem[1024];
+        public int Count;
 
-    private sealed class FarToNear : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
+        public void Add(long key, in DrawItem item)
+        {
+            if (Count == Keys.Length)
+            {
+                Array.Resize(ref Keys, Count * 2);
+                Array.Resize(ref Items, Count * 2);
+            }
+            Keys[Count] = key;
+            Items[Count++] = item;
+        }
+
+        public void Sort() => Array.Sort(Keys, Items, 0, Count);
+
+        public void Clear()
+        {
+            // Drop references so dead meshes and materials are not kept alive by the queue.
+            Array.Clear(Items, 0, Count);
+            Count = 0;
+        }
     }
 
     private readonly GpuCache gpu;
     private readonly ShaderSet lit;
     private readonly ShaderSet instanced;
-    private readonly List<DrawItem> opaque = new(1024);
-    private readonly List<DrawItem> blended = new(64);
-    private readonly KeyOrder keyOrder = new();
-    private readonly FarToNear farToNear = new();
+    private readonly DrawQueue opaque = new();
+    private readonly DrawQueue blended = new();
     private readonly Dictionary<Material, int> materialIds = new(ReferenceEqualityComparer.Instance);
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private Vector3 lightDir;
     private Vector3 lightColor;
     private Vector3 eye;
     private Vector3 eyeForward;
+    private Frustum frustum;
+
+    /// <summary>Meshes skipped by the last pass because they lay outside the view.</summary>
+    public int Culled { get; private set; }
 
     public WorldRenderer(GpuCache gpu)
     {
@@ -94,8 +117,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (materialIds.Count > 4096) materialIds.Clear();
         opaque.Clear();
         blended.Clear();
+        Culled = 0;
         eye = setup.Eye;
         eyeForward = setup.Forward;
+        frustum = new Frustum(setup.View * setup.Projection);
         FindLight(world);
         if (rootOnly is not null) Collect(rootOnly, mask);
         else
@@ -103,8 +128,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var roots = world.Roots;
             for (int i = 0; i < roots.Count; i++) Collect(roots[i], mask);
         }
-        opaque.Sort(keyOrder);
-        blended.Sort(farToNear);
+        opaque.Sort();
+        blended.Sort();
 
         Begin3D(setup.View, setup.Projection);
         SetFrameUniforms(lit);
@@ -163,19 +188,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 if (b[i] is MeshRenderer { IsActiveAndEnabled: true } r && r.Mesh is { IsAlive: true } mesh && mesh.Indices.Length > 0)
                 {
+                    var world = n.LocalToWorld;
+                    var (centre, radius) = Frustum.BoundingSphere(mesh.Bounds, world);
+                    if (!frustum.MayContain(centre, radius))
+                    {
+                        Culled++;
+                        continue;
+                    }
                     var mat = r.SharedMaterial;
                     var g = gpu.Get(mesh);
-                    var world = n.LocalToWorld;
                     var item = new DrawItem { Mesh = g, Material = mat, World = world };
                     if (mat.Transparent || mat.Color.A < 0.999f)
                     {
                         item.Depth = Vector3.Dot(world.Translation - eye, eyeForward);
-                        blended.Add(item);
+                        // Far to near: larger depth first, as an ascending key.
+                        blended.Add(-(long)(item.Depth * 1000f), item);
                     }
                     else
                     {
                         item.Key = DrawKey.Of(MaterialId(mat), g.Id);
-                        opaque.Add(item);
+                        opaque.Add(item.Key, item);
                     }
                 }
             }
@@ -193,26 +225,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return id;
     }
 
-    private void DrawList(List<DrawItem> items, bool allowInstancing)
+    private void DrawList(DrawQueue queue, bool allowInstancing)
     {
-        Material? current = null;
+        var items = queue.Items;
+        int count = queue.Count;
         int i = 0;
-        while (i < items.Count)
+        while (i < count)
         {
             var it = items[i];
             int j = i + 1;
             if (allowInstancing)
             {
-                while (j < items.Count && items[j].Key == it.Key) j++;
+                while (j < count && items[j].Key == it.Key) j++;
             }
             int run = j - i;
             bool inst = allowInstancing && run >= InstanceThreshold && it.Mesh.Parts.Length == 1;
             var set = inst ? instanced : lit;
-            if (!ReferenceEquals(current, it.Material) || set.LastMaterial != it.Material || set.LastVersion != it.Material.Version)
-            {
-                SetMaterialUniforms(set, it.Material);
-                current = it.Material;
-            }
+            // Each shader keeps its own uniforms: what counts is the material it last received.
+            if (!ReferenceEquals(set.LastMaterial, it.Material) || set.LastVersion != it.Material.Version) SetMaterialUniforms(set, it.Material);
             if (inst)
             {
                 if (instanceBuffer.Length < run) instanceBuffer = new Matrix4x4[Math.Max(run, instanceBuffer.Length * 2)];
@@ -225,11 +255,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 for (int k = i; k < j; k++)
                 {
                     var d = items[k];
-                    if (!ReferenceEquals(current, d.Material) || lit.LastVersion != d.Material.Version)
-                    {
-                        SetMaterialUniforms(lit, d.Material);
-                        current = d.Material;
-                    }
+                    if (!ReferenceEquals(lit.LastMaterial, d.Material) || lit.LastVersion != d.Material.Version) SetMaterialUniforms(lit, d.Material);
                     var t = Matrix4x4.Transpose(d.World);
                     var parts = d.Mesh.Parts;
                     for (int p = 0; p < parts.Length; p++)

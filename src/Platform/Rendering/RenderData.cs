@@ -288,9 +288,11 @@ public sealed class Camera : Behaviour
     /// <summary>The camera of the world marked main, if any.</summary>
     public static Camera? Main(World world)
     {
-        foreach (var r in world.Roots)
+        // Indexed: enumerating the read-only list would box an enumerator every frame.
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var c = FindMain(r);
+            var c = FindMain(roots[i]);
             if (c is not null) return c;
         }
         return null;

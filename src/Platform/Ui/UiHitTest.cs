@@ -6,24 +6,39 @@ namespace Grabbington.Platform;
 public static class UiHitTest
 {
     private static readonly List<Canvas> canvasScratch = new();
+    private static readonly List<UiElement> drawOrder = new();
 
     /// <summary>Fills <paramref name="results"/> with the hit elements, front-most first.</summary>
     public static void Raycast(World world, Vector2 screenPoint, List<UiElement> results)
     {
+        // Indexed loops and reused lists: the event system asks every frame the pointer moves.
         results.Clear();
         int w = world.Input.ScreenWidth, h = world.Input.ScreenHeight;
         canvasScratch.Clear();
-        foreach (var r in world.Roots) r.GetBehavioursInChildren(canvasScratch);
-        // Stable sort by order: later canvases (and later in scene order) draw on top.
-        var ordered = canvasScratch.Select((c, i) => (c, i)).OrderBy(t => t.c.SortOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
-        var drawOrder = new List<UiElement>();
-        foreach (var c in ordered)
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetBehavioursInChildren(canvasScratch);
+        // Stable insertion sort by order: later canvases (and later in scene order) draw on top.
+        for (int i = 1; i < canvasScratch.Count; i++)
         {
+            var c = canvasScratch[i];
+            int j = i - 1;
+            while (j >= 0 && canvasScratch[j].SortOrder > c.SortOrder)
+            {
+                canvasScratch[j + 1] = canvasScratch[j];
+                j--;
+            }
+            canvasScratch[j + 1] = c;
+        }
+        drawOrder.Clear();
+        for (int i = 0; i < canvasScratch.Count; i++)
+        {
+            var c = canvasScratch[i];
             float k = c.ScaleFor(w, h);
             var p = screenPoint / k;
             Collect(c.Node, p, w, h, null, drawOrder);
         }
         for (int i = drawOrder.Count - 1; i >= 0; i--) results.Add(drawOrder[i]);
+        drawOrder.Clear();
     }
 
     private static void Collect(SceneNode n, Vector2 p, int w, int h, RectF? clip, List<UiElement> into)
@@ -34,8 +49,9 @@ public static class UiHitTest
         if (r is RectF rr)
         {
             bool inside = rr.Contains(p) && (clip is null || clip.Value.Contains(p));
-            foreach (var b in n.Behaviours)
-                if (b is UiElement e && e.IsActiveAndEnabled && e.RaycastTarget && inside) into.Add(e);
+            var behaviours = n.Behaviours;
+            for (int i = 0; i < behaviours.Count; i++)
+                if (behaviours[i] is UiElement e && e.IsActiveAndEnabled && e.RaycastTarget && inside) into.Add(e);
             if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true })
                 clip = clip is null ? rr : clip.Value.Intersect(rr);
         }
@@ -103,10 +119,12 @@ public sealed class UiEventSystem : IFrameSystem
         }
         else if (input.PointerHeld && scroll is not null)
         {
+            var from = lastPoint;
             if (!dragging && Vector2.Distance(input.PointerPosition, pressPoint) >= DragThreshold)
             {
-                // A drag scrolls the window instead of pressing what it started on.
+                // A drag scrolls the window instead of pressing what it started on, from where it was pressed.
                 dragging = true;
+                from = pressPoint;
                 if (pressed is not null) pressed.IsPressed = false;
                 pressed = null;
             }
@@ -114,7 +132,7 @@ public sealed class UiEventSystem : IFrameSystem
             {
                 var canvas = scroll.Node.GetBehaviourInParent<Canvas>();
                 float k = canvas?.ScaleFor(input.ScreenWidth, input.ScreenHeight) ?? 1f;
-                scroll.ScrollBy((input.PointerPosition - lastPoint) / k, input.ScreenWidth, input.ScreenHeight);
+                scroll.ScrollBy((input.PointerPosition - from) / k, input.ScreenWidth, input.ScreenHeight);
             }
         }
         else if (input.PointerUp)

@@ -96,6 +96,18 @@ public class LetterboxTests
     }
 }
 
+public class PixelScaleTests
+{
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(1080, 1920, 2f)]
+    [InlineData(1920, 1080, 1.125f)]
+    [InlineData(200, 200, 0.5f)]
+    [InlineData(7680, 4320, 3f)]
+    public void The_frame_is_drawn_at_the_window_resolution_within_limits(int winW, int winH, float expected) =>
+        Assert.Equal(expected, SceneDrawer.PixelScaleFor(winW, winH, 540, 960), 4);
+}
+
 public class DrawKeyTests
 {
     [Fact]
@@ -114,5 +126,34 @@ public class DrawKeyTests
     {
         Assert.True(DrawKey.Of(1, int.MaxValue) < DrawKey.Of(2, 0));
         Assert.NotEqual(DrawKey.Of(1, 0), DrawKey.Of(0, 1));
+    }
+}
+
+public class FrustumTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]
+    [InlineData(0f, 0f, -2f, 0.5f, false)]
+    [InlineData(0f, 0f, -0.5f, 1f, true)]
+    [InlineData(40f, 0f, 10f, 1f, false)]
+    [InlineData(-40f, 0f, 10f, 1f, false)]
+    [InlineData(0f, 30f, 10f, 1f, false)]
+    [InlineData(0f, 0f, 150f, 1f, false)]
+    [InlineData(6.5f, 0f, 10f, 1f, true)]
+    [InlineData(7.5f, 0f, 10f, 1f, false)]
+    public void Spheres_outside_the_view_are_skipped_and_those_touching_it_kept(float x, float y, float z, float r, bool kept)
+    {
+        var vp = ViewMath.View(Vector3.Zero, Quaternion.Identity) * ViewMath.GlPerspective(60, 1f, 0.3f, 100f);
+        Assert.Equal(kept, new Frustum(vp).MayContain(new Vector3(x, y, z), r));
+    }
+
+    [Fact]
+    public void The_bounding_sphere_follows_placement_and_the_largest_scale()
+    {
+        var local = new Bounds(new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        var world = Matrix4x4.CreateScale(1, 3, 1) * Matrix4x4.CreateTranslation(5, 0, 0);
+        var (c, r) = Frustum.BoundingSphere(local, world);
+        Assert.Equal(new Vector3(5, 3, 0), c);
+        Assert.Equal(MathF.Sqrt(3) * 3, r, 4);
     }
 }
