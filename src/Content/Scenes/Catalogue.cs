@@ -6,5 +6,10 @@ namespace Grabbington.Content;
 /// <summary>The catalogue's lists: characters, vehicles, bags and boxes in unlock order.</summary>
 public static class Catalogue
 {
-    public static ManagerResource Create() => new();
+    public static ManagerResource Create()
+    {
+        var r = new ManagerResource();
+        ContentCatalog.Fill(r);
+        return r;
+    }
 }

@@ -14,9 +14,6 @@ public static class GameSceneLayout
         "Screen_Settings", "Screen_Car", "Screen_Bag", "Screen_Skin", "Screen_Box",
     };
 
-    /// <summary>Every clip the game asks the audio manager for; the sound content fills in the clips.</summary>
-    public static readonly string[] AudioClipNames = { "Pop", "Key", "Squeak", "Police", "Danger", "DangerMusic", "Woosh", "Door" };
-
     public static void Build(World world, BuildSettings settings)
     {
         var cameraNode = world.CreateNode("Main Camera");
@@ -30,15 +27,22 @@ public static class GameSceneLayout
         light.LocalRotation = MathG.Euler(50, -30, 0);
 
         var houses = HouseLibrary.Load();
-        world.CreateNode("ManagerGenerator").AddBehaviour(new ManagerGenerator
+        var generator = new ManagerGenerator
         {
             tutoLevel = houses.Tutorial,
             levelList = houses.Ordinary,
             bossLevelList = houses.Boss,
-        });
+            goldenMat = ContentCatalog.GoldenMat,
+            psGolden = ContentCatalog.PsGolden,
+        };
+        ContentCatalog.Fill(generator);
+        world.CreateNode("ManagerGenerator").AddBehaviour(generator);
         world.CreateNode("ManagerPlayerInput").Add<ManagerPlayerInput>();
         world.CreateNode("ManagerEconomy").Add<ManagerEconomy>();
         world.CreateNode("ManagerResource").AddBehaviour(Catalogue.Create());
+        var textures = new TextureGenerator();
+        ContentCatalog.Fill(textures);
+        world.CreateNode("TextureGenerator").AddBehaviour(textures);
 
         var canvasNode = world.CreateNode("Canvas");
         canvasNode.Layer = 5;
@@ -60,7 +64,7 @@ public static class GameSceneLayout
                 n.AddBehaviour(new AudioSource());
                 return n;
             }),
-            listOfDetails = AudioClipNames.Select(n => new AudioDetail { clipName = n }).ToArray(),
+            listOfDetails = SoundBank.Table.Select(r => new AudioDetail { clipName = r.ClipName, clipToPlay = r.Clip, volume = r.Volume }).ToArray(),
         });
 
         world.CreateNode("ManagerUI").AddBehaviour(new ManagerUI { listOfMenus = screens });
