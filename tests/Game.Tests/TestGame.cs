@@ -7,23 +7,30 @@ namespace Grabbington.Game.Tests;
 /// <summary>The whole game in a headless host, started on a chosen save, run until the game scene is up.</summary>
 internal sealed class TestGame
 {
-    public TestGame(string? save = null, int seed = 1)
+    public TestGame(string? save = null, int seed = 1, bool fakeAds = false)
     {
         Store = new MemoryKeyValueStore();
         if (save is not null) Store.SetString("STO", save);
         Log = new MemoryLog();
         App = new AppInfo("1.2.3", PlatformKind.Headless);
+        World? built = null;
+        if (fakeAds) Ads = new FakeAdService(() => built?.Clock.TimeExact ?? 0);
         World = GameApp.CreateWorld(new GameServices
         {
+            Ads = Ads,
             Store = Store,
             App = App,
             Log = Log,
             Settings = new BuildSettings { PrivacyPolicyUrl = "https://grabbington.example/privacy" },
         }, seed);
+        built = World;
         Host = new HeadlessHost(World);
     }
 
     public MemoryKeyValueStore Store { get; }
+
+    /// <summary>The advertising service the test plays, when asked for.</summary>
+    public FakeAdService? Ads { get; }
 
     public MemoryLog Log { get; }
 

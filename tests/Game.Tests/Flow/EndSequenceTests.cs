@@ -218,3 +218,93 @@ public class EndSequenceTests
         }
     }
 }
+
+public class EndSequenceAdvertTests
+{
+    private static TestGame Won(string save, bool interReady = true, bool rewardedReady = true)
+    {
+        var g = new TestGame(save, fakeAds: true).Started();
+        g.Ads!.Raise(AdEventKind.Initialized);
+        g.Ads.InterstitialReady = interReady;
+        g.Ads.RewardedReady = rewardedReady;
+        g.Host.Tap("panel_launchGame");
+        var main = ManagerMain.instance!;
+        var car = g.World.CreateNode("Car");
+        car.AddBehaviour(Animator.ForRig("car"));
+        main.SetPlayerCar(car);
+        main.SetPlayer(g.World.CreateNode("Thief"));
+        ManagerMain.totalItemCount = 4;
+        ManagerMain.tmpItemCount = 4;
+        ManagerMain.tmpMoneyCount = 10;
+        return g;
+    }
+
+    private static int Shows(TestGame g, string what) => g.Ads!.Calls.Count(c => c.StartsWith(what + "(", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(7, 1)]
+    public void A_won_escape_asks_for_an_interstitial_except_on_the_first_level(int progress, int shown)
+    {
+        var g = Won($"Progress::{progress}");
+        ManagerMain.CallEndGameCar();
+        g.Host.RunSeconds(1.6f);
+        Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
+        Assert.Equal(shown, Shows(g, "ShowInterstitial"));
+    }
+
+    [Fact]
+    public void The_doubled_reward_pays_twice_only_once_the_advert_has_paid_out()
+    {
+        var g = Won("Progress::2||gld::0");
+        ManagerMain.CallEndGameCar();
+        g.Host.RunSeconds(2f);
+        g.Host.Tap("button_double");
+        Assert.Equal(1, Shows(g, "ShowRewardedAd"));
+        g.Host.RunSeconds(3f);
+        Assert.Equal(2, ManagerSave.Progress);
+        g.Ads!.Raise(AdEventKind.RewardReceived);
+        Assert.Equal("+44", g.Text("text_game_coin"));
+        g.Host.RunSeconds(1.6f);
+        Assert.Equal(3, ManagerSave.Progress);
+        Assert.Equal(44, ManagerSave.Coin);
+    }
+
+    [Fact]
+    public void Skipping_a_lost_level_runs_the_won_path_and_advances_only_on_continue()
+    {
+        var g = Won("Progress::4||gld::0||bagPrct::0");
+        ManagerMain.tmpItemCount = 1;
+        ManagerMain.CallEndGameBusted();
+        g.Host.RunSeconds(2f);
+        Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
+        g.Host.Tap("button_skip");
+        Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
+        g.Ads!.Raise(AdEventKind.RewardReceived);
+        Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
+        Assert.Equal(4, ManagerSave.Progress);
+        Assert.Equal(25, ManagerSave.BagBoxProgress);
+        g.Host.RunSeconds(0.5f);
+        g.Host.Tap("button_continue");
+        g.Host.RunSeconds(1.6f);
+        Assert.Equal(5, ManagerSave.Progress);
+        Assert.Equal(11, ManagerSave.Coin);
+    }
+
+    [Fact]
+    public void A_rewarded_advert_that_cannot_show_leaves_the_screen_as_it_was()
+    {
+        var g = Won("Progress::2||gld::0", rewardedReady: false);
+        ManagerMain.CallEndGameCar();
+        g.Host.RunSeconds(2f);
+        g.Host.Tap("button_double");
+        g.Host.RunSeconds(3f);
+        Assert.Equal(2, ManagerSave.Progress);
+        Assert.True(g.Node("button_continue").GetBehaviour<UiButton>()!.Interactable);
+        g.Host.Tap("button_continue");
+        g.Host.RunSeconds(1.6f);
+        Assert.Equal(3, ManagerSave.Progress);
+        Assert.Equal(22, ManagerSave.Coin);
+    }
+}
