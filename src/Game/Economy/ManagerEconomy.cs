@@ -11,8 +11,7 @@ public sealed class ManagerEconomy : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
-        instance = this;
+        Singleton.TakeOver(ref instance, this);
     }
 
     public static void IncreaseCoin(int coin)

@@ -10,8 +10,7 @@ public sealed partial class ManagerResource
 
     protected override void OnCreate()
     {
-        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
-        instance = this;
+        Singleton.TakeOver(ref instance, this);
     }
 
     public static NodeTemplate? ButtonCollectionTemplate => Live.buttonCollectionTemplate;

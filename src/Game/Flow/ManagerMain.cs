@@ -44,8 +44,7 @@ public sealed partial class ManagerMain : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
-        instance = this;
+        Singleton.TakeOver(ref instance, this);
     }
 
     protected override void OnFirstFrame() => CreateNewGame();

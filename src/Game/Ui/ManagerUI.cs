@@ -21,8 +21,7 @@ public sealed class ManagerUI : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
-        instance = this;
+        Singleton.TakeOver(ref instance, this);
     }
 
     public static SceneNode? GetMenu(string menuName)

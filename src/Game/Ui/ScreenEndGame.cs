@@ -32,8 +32,7 @@ public sealed class ScreenEndGame : MonoPlus
 
     protected override void OnCreate()
     {
-        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
-        instance = this;
+        Singleton.TakeOver(ref instance, this);
         text_level_completed = Get("text_level_completed")?.GetBehaviour<UiText>();
         text_bag_completion = Get("text_bag_completion")?.GetBehaviour<UiText>();
         text_game_coin = Get("text_game_coin")?.GetBehaviour<UiText>();

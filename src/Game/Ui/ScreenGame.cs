@@ -27,8 +27,7 @@ public sealed class ScreenGame : MonoPlus
 
     protected override void OnCreate()
     {
-        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
-        instance = this;
+        Singleton.TakeOver(ref instance, this);
         tuto_01_car = Get("tuto_01_car");
         image_star_00 = Get("image_star_00");
         image_star_01 = Get("image_star_01");

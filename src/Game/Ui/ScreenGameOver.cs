@@ -15,8 +15,7 @@ public sealed class ScreenGameOver : MonoPlus
 
     protected override void OnCreate()
     {
-        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
-        instance = this;
+        Singleton.TakeOver(ref instance, this);
         text_level_failed = Get("text_level_failed")?.GetBehaviour<UiText>();
         text_skip = Get("text_skip")?.GetBehaviour<UiText>();
         Get("button_skip")?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerAds.ShowRewardedAd(SkipLevel));

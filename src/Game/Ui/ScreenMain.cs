@@ -20,8 +20,7 @@ public sealed class ScreenMain : MonoPlus
 
     protected override void OnCreate()
     {
-        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
-        instance = this;
+        Singleton.TakeOver(ref instance, this);
         InitRef();
     }
 

@@ -23,8 +23,7 @@ public sealed class ScreenSettings : MonoPlus
 
     protected override void OnCreate()
     {
-        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
-        instance = this;
+        Singleton.TakeOver(ref instance, this);
         InitRef();
     }
 
