@@ -90,7 +90,7 @@ public sealed class SafeArea : Behaviour
     {
         rectTransform = Node.GetBehaviour<UiRect>();
         var input = World.Input;
-        safeArea = input.SafeArea;
+        safeArea = Grabbington.Platform.SafeArea.Of(World);
         float w = input.ScreenWidth, h = input.ScreenHeight;
         if (rectTransform is null || w <= 0 || h <= 0) return;
         rectTransform.AnchorMin = new Vector2(safeArea.X / w, safeArea.Y / h);

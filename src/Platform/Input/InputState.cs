@@ -25,15 +25,6 @@ public sealed class InputState
 
     public int ScreenHeight { get; set; } = 1920;
 
-    /// <summary>The part of the screen away from notches and rounded corners, in pixels; the whole screen on a desktop.</summary>
-    public RectF SafeArea
-    {
-        get => safeArea ?? new RectF(0, 0, ScreenWidth, ScreenHeight);
-        set => safeArea = value;
-    }
-
-    private RectF? safeArea;
-
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>Pressed in this frame.</summary>

@@ -80,3 +80,30 @@ public class EconomyAndHelpersTests
         Assert.Equal(Vector3.One, node.LocalScale);
     }
 }
+
+public class SafeAreaTests
+{
+    private sealed class Notch : ISafeArea
+    {
+        public RectF Area { get; init; }
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1080, 1920, 0f, 0f, 1f, 1f)]
+    [InlineData(0, 96, 1080, 1728, 0f, 0.05f, 1f, 0.95f)]
+    public void A_panel_is_fitted_to_the_safe_area_once(float x, float y, float w, float h, float minX, float minY, float maxX, float maxY)
+    {
+        var world = new World(new MemoryLog());
+        world.Input.ScreenWidth = 1080;
+        world.Input.ScreenHeight = 1920;
+        world.Services.Set<ISafeArea>(new Notch { Area = new RectF(x, y, w, h) });
+        var panel = world.CreateNode("panel");
+        panel.SetActive(false);
+        var rect = panel.AddBehaviour(new UiRect());
+        panel.AddBehaviour(new SafeArea());
+        panel.SetActive(true);
+        Assert.Equal(new System.Numerics.Vector2(minX, minY), rect.AnchorMin);
+        Assert.Equal(maxX, rect.AnchorMax.X, 5);
+        Assert.Equal(maxY, rect.AnchorMax.Y, 5);
+    }
+}
