@@ -45,7 +45,7 @@ public sealed class DetectionTests
     {
         var f = new PoliceFixture();
         // A kerb lower than the eye height on the straight line does not hide the thief.
-        f.Wall(new Vector3(0, 0.075f, 2), new Vector3(3, 0.15f, 0.3f));
+        f.Wall(new Vector3(0, 0.075f, 0.5f), new Vector3(3, 0.15f, 0.2f));
         ManagerMain.tmpItemCount = 1;
         var thief = f.Thief(new Vector3(0, 0, -6));
         var cop = f.StandingCop(Vector3.Zero);
