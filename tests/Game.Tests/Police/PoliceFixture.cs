@@ -99,14 +99,21 @@ internal sealed class PoliceFixture
         Host.RunSeconds(0.5f);
         var thief = ManagerMain.InstancePlayer!;
         thief.Position = at;
+        // As the first press does: the body collider is off until the player touches the screen.
+        BodyOf(thief).Enabled = true;
         return thief;
     }
 
     public static Collider BodyOf(SceneNode thief) => thief.GetBehavioursInChildren<Collider>().First(c => c.Node.Layer == 12);
 
     /// <summary>Runs one of the generator's own steps, the ones the level generation calls.</summary>
-    public void Run(string step) =>
-        typeof(ManagerGenerator).GetMethod(step, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.Invoke(Generator, null);
+    public void Run(string step) => new Steps(Generator).Run(step);
+
+    internal sealed class Steps(ManagerGenerator generator)
+    {
+        public void Run(string step) =>
+            typeof(ManagerGenerator).GetMethod(step, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.Invoke(generator, null);
+    }
 
     public static bool Played(Animator a, string trigger) => a.IsTriggerPending(trigger) || a.IsPlaying(trigger);
 }
