@@ -7,10 +7,11 @@ namespace Grabbington.Desktop.Demos;
 /// <summary>Small worlds that show one thing the renderer must get right, for screenshots and benchmarks.</summary>
 public static class DemoScenes
 {
-    public static readonly string[] Names = { "handedness", "primitives", "materials", "interface", "previews", "audio", "bench" };
+    public static readonly string[] Names = { "handedness", "primitives", "materials", "interface", "previews", "audio", "bench", "chase", "camera" };
 
     public static World? Create(string name, ILog log)
     {
+        if (name is "chase" or "camera") return ChaseDemo.Create(name, log);
         var world = new World(log);
         switch (name)
         {
