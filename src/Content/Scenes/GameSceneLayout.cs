@@ -68,6 +68,6 @@ public static class GameSceneLayout
         });
 
         world.CreateNode("ManagerUI").AddBehaviour(new ManagerUI { listOfMenus = screens });
-        world.CreateNode("ManagerMain").Add<ManagerMain>();
+        world.CreateNode("ManagerMain").AddBehaviour(new ManagerMain { scoreObjectInGame = EffectModels.ScoreText });
     }
 }
