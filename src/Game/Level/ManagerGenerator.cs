@@ -50,7 +50,7 @@ public sealed partial class ManagerGenerator : Behaviour
     }
 
     /// <summary>The pass through the ordinary houses: 0 on the first, 1 once the list has been played through.</summary>
-    private int numberRounds => OrdinaryIndex / levelList.Length;
+    internal int numberRounds => OrdinaryIndex / levelList.Length;
 
     /// <summary>The template the current progress plays.</summary>
     internal NodeTemplate ChooseTemplate()

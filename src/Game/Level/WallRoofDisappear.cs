@@ -40,7 +40,8 @@ public sealed partial class WallRoofDisappear : Behaviour
             node.LocalScale = Vector3.Lerp(swollen, Vector3.Zero, Math.Clamp(t / PhaseDuration, 0f, 1f));
             yield return Wait.NextFrame;
         }
-        node.SetActive(false);
+        // Scale first: switching the node off ends this task, and the rest of the step with it.
         node.LocalScale = Vector3.Zero;
+        node.SetActive(false);
     }
 }
