@@ -58,7 +58,7 @@ public class KeyTests
         var node = key.Node;
         var thief = f.Thief(new Vector3(0, height, 6));
         f.Host.Step();
-        // The thief steps aside; a long body reaches the key before that.
+        // Taken where it lies; then the thief runs off, and the arc must end on it.
         var start = node.Position;
         var end = new Vector3(6, 0, 0);
         thief.Position = end;
@@ -72,8 +72,8 @@ public class KeyTests
 
         Assert.False(node.IsAlive);
         Assert.InRange(seen.Count, 29, 32);
-        // Every point lies on the arc start → (mid x, 8, mid z) → thief, at some u in [0, 1].
-        var control = new Vector3(start.X / 2, 8, (start.Z + 6) / 2);
+        // Halfway, the key is on the arc whose control point is midway to the thief at pick-up, at height 8.
+        var control = new Vector3(0, 8, 6);
         var u = 15f / 30f;
         var expected = BezierCurve.QuadraticCurve(start, control, end, u);
         Assert.Contains(seen, p => Vector3.Distance(p, expected) < 0.02f);
