@@ -36,7 +36,8 @@ public class GameFlowTests
 
         Assert.Equal(GamePhase.Menu, ManagerMain.phase);
         Assert.Equal(new[] { "Screen_Main" }, ShownScreens(run.World));
-        Assert.Equal((0, 0, 0), (ManagerMain.totalItemCount, ManagerMain.tmpItemCount, ManagerMain.tmpMoneyCount));
+        // The new level is built within the same frame: its props are the only count that is not zero.
+        Assert.Equal((ManagerGenerator.instance!.totalProps.Count, 0, 0), (ManagerMain.totalItemCount, ManagerMain.tmpItemCount, ManagerMain.tmpMoneyCount));
         run.Host.Step(3);
         Assert.Equal(0, run.World.FaultCount);
     }
@@ -59,7 +60,8 @@ public class GameFlowTests
         Assert.Equal(new[] { "Screen_Game" }, ShownScreens(run.World));
         Assert.Equal(("Screen_Main", "Screen_Game"), (ManagerUI.previousMenu, ManagerUI.currentMenu));
         Assert.Null(ManagerMain.InstancePlayer);
-        Assert.Equal((0, 0, 0), (ManagerMain.totalItemCount, ManagerMain.tmpItemCount, ManagerMain.tmpMoneyCount));
+        // The new level is built within the same frame: its props are the only count that is not zero.
+        Assert.Equal((ManagerGenerator.instance!.totalProps.Count, 0, 0), (ManagerMain.totalItemCount, ManagerMain.tmpItemCount, ManagerMain.tmpMoneyCount));
         // The HUD may read variables it had not read before (that creates them in memory); none changes.
         Assert.Equal(saveBefore, ManagerSave.PlayerVars.Select(v => v.GetSaveString()).Take(saveBefore.Count));
         Assert.Equal(eventsBefore, run.Timeline.Events.Count); // no store access, no service call

@@ -72,6 +72,6 @@ public static class GameSceneLayout
         world.CreateNode("GameCenter").AddBehaviour(new GameCenterScript());
 
         world.CreateNode("ManagerUI").AddBehaviour(new ManagerUI { listOfMenus = screens });
-        world.CreateNode("ManagerMain").Add<ManagerMain>();
+        world.CreateNode("ManagerMain").AddBehaviour(new ManagerMain { scoreObjectInGame = EffectModels.ScoreText });
     }
 }

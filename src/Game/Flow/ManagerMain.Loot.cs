@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Grabbington.Platform;
 
@@ -81,12 +82,45 @@ public sealed partial class ManagerMain
         return Math.Min(100, now + step);
     }
 
-    /// <summary>Materials whose emission the glows drive; the prop dressing fills them.</summary>
-    internal static List<Material> NewMaterials => ManagerGenerator.instance.Live()?.ListOfNewMat ?? emptyMaterials;
+    /// <summary>Materials whose emission the glows drive: the generator's copies for the level last built.</summary>
+    internal static List<Material> NewMaterials => ManagerGenerator.instance.Live()?.listOfNewMat ?? emptyMaterials;
 
-    internal static List<Material> ShinyMaterials => ManagerGenerator.instance.Live()?.ListOfShinyMat ?? emptyMaterials;
+    internal static List<Material> ShinyMaterials => ManagerGenerator.instance.Live()?.listOfShinyMat ?? emptyMaterials;
 
     private static readonly List<Material> emptyMaterials = new();
+
+    /// <summary>World height of one point of the floating texts' font size.</summary>
+    internal const float FontSizeUnit = 0.15f;
+
+    /// <summary>The floating "+ $ value" over a prop just taken.</summary>
+    public void PopUpScore(int itemValue, bool bigText, Vector3 pos, Color4 textColor)
+    {
+        if (scoreObjectInGame is null) return;
+        var node = Manager_Storage.NewInstantiate(scoreObjectInGame);
+        var text = node.GetBehaviour<ScoreObject_Script>()?.selfTextMesh;
+        if (text is not null)
+        {
+            text.Text = "+ $ " + itemValue.ToString(CultureInfo.InvariantCulture);
+            text.Size = (bigText ? 8 : 5) * FontSizeUnit;
+            text.Color = textColor;
+        }
+        node.Position = pos;
+    }
+
+    /// <summary>The cyan "KEY!" over a key just taken.</summary>
+    public void PopUpKeyText(Vector3 pos)
+    {
+        if (scoreObjectInGame is null) return;
+        var node = Manager_Storage.NewInstantiate(scoreObjectInGame);
+        var text = node.GetBehaviourInChildren<TextMesh3D>();
+        if (text is not null)
+        {
+            text.Text = "KEY!";
+            text.Size = 8 * FontSizeUnit;
+            text.Color = new Color4(0f, 1f, 1f, 1f);
+        }
+        node.Position = pos;
+    }
 
     private IEnumerator<Wait> RoutineShineItems() => Pulse(NewMaterials, yellowOnly: false);
 
