@@ -13,19 +13,3 @@ public sealed partial class Player
     public static void CallGenerateBag() { var p = instance.Live(); if (p is null) return; p.instanceBag.Live()?.DestroyImmediate(); p.instanceBag = p.World.Instantiate(ManagerResource.GetSelectedBag, p.Node.FindDescendant("BagParent") ?? p.Node); }
     public static void CallGenerateBox() { var p = instance.Live(); if (p is null) return; p.instanceBox.Live()?.DestroyImmediate(); p.instanceBox = p.World.Instantiate(ManagerResource.GetSelectedBox, p.Node.FindDescendant("CardBoard") ?? p.Node); p.instanceBox.SetActive(false); }
 }
-
-public sealed partial class ManagerGenerator
-{
-    public List<PropScript> totalProps = new();
-}
-
-public sealed partial class PropScript : Behaviour
-{
-    public void CallScaleUpRoutine() => StartTask(ScaleUpRoutine(), "ScaleUpRoutine");
-    private static IEnumerator<Wait> ScaleUpRoutine() { yield return Wait.Seconds(0.5f); }
-}
-
-public sealed partial class WallRoofDisappear
-{
-    public void CallDisappear() { }
-}

@@ -38,6 +38,9 @@ internal sealed class LevelFixture
                 return n;
             }),
         });
+        // The level's time line places the actors too: the catalogue and the actor templates must exist.
+        ContentCatalog.Fill(Generator);
+        World.CreateNode("ManagerResource").AddBehaviour(Catalogue.Create());
     }
 
     public World World { get; }

@@ -31,7 +31,7 @@ public class LevelSelectionTests
         Assert.Same(level.GetBehaviour<Global_Level>(), f.Generator.currentLevel);
         Assert.Equal(pass, f.Generator.numberRounds);
         Assert.Equal(difficulty, f.Generator.difficultyState);
-        Assert.Equal("", f.Faults());
+        Assert.True(f.Faults() == "", f.Faults());
     }
 
     [Fact]
