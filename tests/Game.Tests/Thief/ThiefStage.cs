@@ -53,6 +53,11 @@ internal sealed class ThiefStage
         g.Host.RunSeconds(1.5f);
         g.Host.Tap("panel_launchGame");
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
+        // A stage of one thief: any the level placed goes, and the camera is back at its overview.
+        ManagerMain.InstancePlayer?.Destroy();
+        CameraScript.SetTargetTransform(null);
+        var overview = CameraScript.instance!.posNoCharacter;
+        g.Host.RunUntil(() => Vector3.Distance(CameraScript.transformSelf!.Position, overview) < 0.01f, 3f, "the camera at its overview");
         var s = new ThiefStage(g);
         if (floor) s.Block("Floor", Layers.Floor, Spot + new Vector3(0, -0.1f, 0), new Vector3(40, 0.2f, 40));
         build?.Invoke(s);
