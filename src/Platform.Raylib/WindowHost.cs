@@ -148,6 +148,27 @@ public sealed class WindowHost : IDisposable
         if (RL.IsKeyPressed(KeyboardKey.Enter)) input.KeysPressed.Add("Enter");
         if (RL.IsKeyPressed(KeyboardKey.Space)) input.KeysPressed.Add("Space");
         if (RL.IsKeyPressed(KeyboardKey.P)) input.KeysPressed.Add("P");
+        input.StickDirection = Steering(
+            RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A),
+            RL.IsKeyDown(KeyboardKey.Right) || RL.IsKeyDown(KeyboardKey.D),
+            RL.IsKeyDown(KeyboardKey.Up) || RL.IsKeyDown(KeyboardKey.W),
+            RL.IsKeyDown(KeyboardKey.Down) || RL.IsKeyDown(KeyboardKey.S),
+            RL.IsGamepadAvailable(0) ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero);
+    }
+
+    /// <summary>A resting stick drifts a little; anything inside this radius counts as let go.</summary>
+    public const float StickDeadZone = 0.25f;
+
+    /// <summary>
+    /// The joystick direction from held keys and a gamepad's left stick (raw axes, y down as pads report
+    /// it), x right and y up like the screen; zero when nothing is held. Keys win over the stick.
+    /// </summary>
+    public static Vector2 Steering(bool left, bool right, bool up, bool down, Vector2 stick)
+    {
+        var keys = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (up ? 1 : 0) - (down ? 1 : 0));
+        if (keys != Vector2.Zero) return keys;
+        if (stick.LengthSquared() < StickDeadZone * StickDeadZone) return Vector2.Zero;
+        return new Vector2(stick.X, -stick.Y);
     }
 
     public void Dispose()

@@ -214,6 +214,8 @@ public static class ThiefModels
         Empty(rig.Spine, "BagParent", BagLocalPos);
         Empty(rig.Body, "CardBoard", Vector3.Zero);
 
+        // The thief moves under the game's control: only such a body sets off loot, cones and the car.
+        root.AddBehaviour(new KinematicBody());
         var colliderNode = Empty(root, "BodyCollider", new Vector3(0, 0.85f, 0));
         colliderNode.Layer = Layers.ThiefBody;
         colliderNode.AddBehaviour(new CapsuleCollider { Radius = 0.35f, Height = 1.7f });

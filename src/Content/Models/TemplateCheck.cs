@@ -214,6 +214,7 @@ public static class TemplateCheck
                 if (body is not CapsuleCollider) Problem($"body collider on \"{body.Node.Name}\" is a {body.GetType().Name}, needs a CapsuleCollider");
                 if (body.Node.Layer != Layers.ThiefBody) Problem($"body collider on \"{body.Node.Name}\" is on layer {body.Node.Layer}, needs layer {Layers.ThiefBody}");
                 if (body.Node.GetBehaviour<ChildCollider>() is null) Problem($"body collider on \"{body.Node.Name}\" has no ChildCollider");
+                if (body.Node.GetBehaviourInParent<KinematicBody>() is null) Problem($"body collider on \"{body.Node.Name}\" has no KinematicBody above it: it would set off no trigger");
             }
             Skin(randomized: false);
         }

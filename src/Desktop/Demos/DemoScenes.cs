@@ -7,7 +7,7 @@ namespace Grabbington.Desktop.Demos;
 /// <summary>Small worlds that show one thing the renderer must get right, for screenshots and benchmarks.</summary>
 public static class DemoScenes
 {
-    public static readonly string[] Names = { "handedness", "primitives", "materials", "interface", "previews", "audio", "bench", "chase", "camera" };
+    public static readonly string[] Names = { "handedness", "primitives", "materials", "interface", "previews", "audio", "bench", "chase", "camera", "thief" };
 
     public static World? Create(string name, ILog log)
     {
@@ -22,6 +22,7 @@ public static class DemoScenes
             case "interface": InterfaceDemo.Build(world); break;
             case "previews": InterfaceDemo.BuildPreviews(world); break;
             case "bench": BenchScene.Build(world); break;
+            case "thief": ThiefDemo.Build(world); break;
             default: return null;
         }
         return world;

@@ -10,4 +10,11 @@ public sealed partial class BoxRefScript : Behaviour
     public float playerScale = 0.5f;
 
     internal static void ResetStatic() => instance = null;
+
+    /// <summary>The box made last decides: it replaces whichever box reference came before.</summary>
+    protected override void OnCreate()
+    {
+        if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
+        instance = this;
+    }
 }

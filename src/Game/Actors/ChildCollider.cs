@@ -6,4 +6,8 @@ namespace Grabbington.Game;
 public sealed partial class ChildCollider : Behaviour
 {
     public Player? scriptParent;
+
+    protected override void OnCreate() => scriptParent = Node.Parent?.GetBehaviourInParent<Player>();
+
+    protected override void OnTriggerEnter(Collider other) => scriptParent.Live()?.ManualTriggerEnter(other);
 }

@@ -31,4 +31,13 @@ public sealed partial class Player
     public Vector3 joyDelta;
     public Vector3 prevPos;
     public RaycastHit rayInfo;
+
+    /// <summary>Set once the thief has reached the car with loot: from then on it cannot be arrested.</summary>
+    public bool isEscaped;
+
+    // Steering of the current frame, from the pointer and the keys or stick together.
+    private bool steeringHeld;
+    private bool steeringPressed;
+    private bool steeringReleased;
+    private bool wasStickHeld;
 }
