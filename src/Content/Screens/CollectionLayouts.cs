@@ -11,7 +11,7 @@ public static class CollectionLayouts
 
     public static void Car(SceneNode s)
     {
-        Common(s, "CARS", Palette.UiRed, CollectionName.Vehicle);
+        Common(s, "CARS", Palette.UiRed, CollectionName.Vehicle, new PreviewFraming { ViewHeight = 6f, Yaw = 150f, Pitch = 22f });
 
         var buy = Ui.Panel(s, "button_unlock_car", Palette.UiGreen, 50).At(V(0.5f, 0f), V(520, 160), V(90, 150));
         buy.Node.GetBehaviour<UiImage>()!.Shadow = true;
@@ -33,19 +33,19 @@ public static class CollectionLayouts
 
     public static void Bag(SceneNode s)
     {
-        Common(s, "BAGS", Palette.UiOrange, CollectionName.Bag);
+        Common(s, "BAGS", Palette.UiOrange, CollectionName.Bag, new PreviewFraming { ViewHeight = 11f, Yaw = 160f, Pitch = 15f });
         Ui.Label(s, "text_subtitle", "Bonus 0%", 56, Palette.UiTitle, bold: true).At(V(0.5f, 1f), V(900, 80), V(0, -390));
     }
 
-    public static void Box(SceneNode s) => Common(s, "BOXES", Palette.UiGreen, CollectionName.Box);
+    public static void Box(SceneNode s) => Common(s, "BOXES", Palette.UiGreen, CollectionName.Box, new PreviewFraming { ViewHeight = 7f, Yaw = 30f, Pitch = 30f });
 
     public static void Skin(SceneNode s)
     {
-        Common(s, "THIEF", Palette.UiBlue, CollectionName.Character);
+        Common(s, "THIEF", Palette.UiBlue, CollectionName.Character, new PreviewFraming { ViewHeight = 4.8f, Pitch = 8f });
         Gender(s, "button_gender_m", "MALE", Palette.UiBlue);
         Gender(s, "button_gender_f", "FEMALE", new Color4(0.93f, 0.36f, 0.62f, 1f));
 
-        var color = Ui.Panel(s, "button_skincolor", Palette.UiPanel, 50).At(V(0.5f, 0f), V(300, 150), V(220, 150));
+        var color = Ui.Panel(s, "button_skincolor", Palette.UiPanel, 50).At(V(0.5f, 0f), V(300, 150), V(290, 150));
         color.Node.GetBehaviour<UiImage>()!.Shadow = true;
         color.Node.AddBehaviour(new UiButton());
         var swatch = Ui.Panel(color.Node, "image_color_icon", Color4.White, 45).At(V(0.28f, 0.5f), V(90, 90));
@@ -58,7 +58,7 @@ public static class CollectionLayouts
 
     private static void Gender(SceneNode s, string name, string caption, Color4 color)
     {
-        var b = Ui.Panel(s, name, color, 50).At(V(0.5f, 0f), V(300, 150), V(-120, 150));
+        var b = Ui.Panel(s, name, color, 50).At(V(0.5f, 0f), V(300, 150), V(-50, 150));
         b.Node.GetBehaviour<UiImage>()!.Shadow = true;
         b.Node.AddBehaviour(new UiButton());
         Ui.Icon(b.Node, "image_icon", "thief", V(0.25f, 0.5f), 90);
@@ -66,7 +66,7 @@ public static class CollectionLayouts
     }
 
     /// <summary>Backdrop, coin banner, title, the scrolling grid and the home button, then the screen's behaviour.</summary>
-    private static void Common(SceneNode s, string title, Color4 accent, CollectionName collection)
+    private static void Common(SceneNode s, string title, Color4 accent, CollectionName collection, PreviewFraming framing)
     {
         var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.1f, 0.07f, 0.2f, 0.94f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
@@ -85,8 +85,35 @@ public static class CollectionLayouts
         content.SizeDelta = V(0, 1120);
         content.Node.AddBehaviour(new UiGridLayout { CellSize = V(300, 300), Spacing = V(24, 24), Columns = 3 });
         window.Node.AddBehaviour(new UiScrollRect { Content = content });
+        content.Node.AddBehaviour(framing);
 
-        Ui.IconButton(s, "button_home", "arrow", "", Palette.UiOrange, V(0f, 0f), V(150, 150)).AnchoredPosition = V(120, 150);
+        var home = Ui.Panel(s, "button_home", Palette.UiOrange, 50).At(V(0f, 0f), V(230, 130), V(150, 150));
+        home.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        home.Node.AddBehaviour(new UiButton());
+        Ui.Label(home.Node, "text_home", "BACK", 52, Palette.UiTextLight, bold: true).Stretch();
         s.AddBehaviour(new ScreenCollection { collection = collection });
+    }
+}
+
+/// <summary>
+/// Frames the previews of the grid's buttons for one collection: the items differ in size, and the
+/// buttons are clones of one shared template.
+/// </summary>
+internal sealed class PreviewFraming : Behaviour
+{
+    public float ViewHeight { get; init; } = 6f;
+
+    public float Yaw { get; init; }
+
+    public float Pitch { get; init; } = 12f;
+
+    protected override void OnLateFrame()
+    {
+        for (int i = 0; i < Node.ChildCount; i++)
+        {
+            var anchor = Node.GetChild(i).FindChild("transform_obj");
+            if (anchor is null || anchor.GetBehaviour<UiPreview3D>() is not null) continue;
+            anchor.AddBehaviour(new UiPreview3D { ViewHeight = ViewHeight, Yaw = Yaw, Pitch = Pitch });
+        }
     }
 }

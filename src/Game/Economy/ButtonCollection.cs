@@ -50,7 +50,12 @@ public sealed class ButtonCollection : MonoPlus
         };
         isUnlocked = index < count;
         isSelected = selection == index;
-        if (button is not null) button.Interactable = isUnlocked && !isSelected;
+        if (button is not null)
+        {
+            button.Interactable = isUnlocked && !isSelected;
+            // The selected item is marked, not greyed like a locked one.
+            button.DimWhenNotInteractable = !isSelected;
+        }
         parent_locked?.SetActive(!isUnlocked);
         parent_selected?.SetActive(isSelected);
         if (!isUnlocked || transform_obj is null) return;
