@@ -246,4 +246,41 @@ public class CollectionScreenTests
         var g = Open($"bagCount::{bags}", "button_collection_01", "Screen_Bag");
         Assert.Equal(subtitle, g.In("Screen_Bag", "text_subtitle").GetBehaviour<UiText>()!.Text);
     }
+
+    public static TheoryData<string, CollectionName, string> Layouts => new()
+    {
+        { "Screen_Car", CollectionName.Vehicle, "parent_reward_obtained button_unlock_car text_unlock_price" },
+        { "Screen_Bag", CollectionName.Bag, "text_subtitle" },
+        { "Screen_Skin", CollectionName.Character, "button_gender_m button_gender_f button_skincolor image_color_icon" },
+        { "Screen_Box", CollectionName.Box, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Each_collection_screen_carries_the_nodes_its_behaviour_binds(string screen, CollectionName collection, string own)
+    {
+        var g = new TestGame("Progress::2").Started();
+        Assert.Equal(collection, g.Node(screen).GetBehaviour<ScreenCollection>()!.collection);
+        var missing = ("parent_content button_home mask_panel_main " + own).Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Where(n => g.Node(screen).FindDescendant(n) is null);
+        Assert.Empty(missing);
+        Assert.NotNull(g.In(screen, "mask_panel_main").GetBehaviour<UiScrollRect>()?.Content);
+        if (collection == CollectionName.Vehicle) Assert.NotNull(g.In(screen, "parent_reward_obtained").GetBehaviour<LegacyAnimation>()?.Clip);
+    }
+
+    [Fact]
+    public void Rebuilding_the_thief_grid_frees_every_baked_preview_it_replaces()
+    {
+        var g = Open("charCount::6", "button_collection_02", "Screen_Skin");
+        // Only the grid's previews: the level's own thief keeps its bake until it is rebuilt.
+        List<Player_SkinColor_Texture> Previews() => Player_SkinColor_Texture.selfSkins.Where(s => s.Node.GetBehaviourInParent<ScreenCollection>() is not null).ToList();
+        List<Material> Bakes() => Previews().Select(s => s.selfSkinnedMeshRend!.SharedMaterial).ToList();
+        var first = Bakes();
+        Assert.NotEmpty(first);
+        for (int i = 0; i < 20; i++) g.Host.Tap("button_skincolor");
+        g.Host.Step();
+        Assert.Equal(first.Count, Previews().Count);
+        Assert.All(first, m => Assert.False(m.IsAlive || m.MainTexture!.IsAlive));
+        Assert.All(Bakes(), m => Assert.True(m.IsAlive && m.MainTexture!.IsAlive));
+    }
 }
