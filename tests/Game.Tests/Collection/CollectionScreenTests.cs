@@ -151,6 +151,7 @@ public class CollectionScreenTests
         { "", false },
         { "button_gender_m", true },
         { "button_skincolor", true },
+        { "another character", true },
     };
 
     [Theory]
@@ -159,7 +160,8 @@ public class CollectionScreenTests
     {
         var g = Open("charCount::2", "button_collection_02", "Screen_Skin");
         var before = ManagerMain.InstancePlayer;
-        if (change != "")
+        if (change == "another character") TapButton(g, "Screen_Skin", 1);
+        else if (change != "")
         {
             g.Host.Tap(change);
             g.Host.Step();
