@@ -17,7 +17,10 @@ public static class ChestLayout
         Ui.Label(s, "text_title", "OPEN THE CHESTS!", 84, Palette.UiTitle, bold: true).At(V(0.5f, 1f), V(1000, 120), V(0, -220));
 
         var stage = Ui.Panel(s, "panel_prize", new Color4(1f, 0.85f, 0.5f, 0.95f), 160).At(V(0.5f, 0.72f), V(330, 330));
-        Ui.Group(stage.Node, "transform_prize").Stretch();
+        // The prize stands at scale 1 with its feet on the anchor: the anchor sits low and reaches down
+        // past the stage, so the view's centre is at the feet and the whole figure shows on the stage.
+        Ui.Group(stage.Node, "transform_prize").At(V(0.5f, 0.5f), V(330, 550), V(0, -110))
+            .Node.AddBehaviour(new UiPreview3D { ViewHeight = 4f, Pitch = 6f });
         Ui.Label(s, "text_prize", "WIN A NEW THIEF!", 46, Palette.UiTextLight, bold: true).At(V(0.5f, 0.62f), V(800, 70));
         var won = Ui.Panel(s, "parent_skin_unlocked", Palette.UiGreen, 40).At(V(0.5f, 0.62f), V(760, 100));
         won.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;

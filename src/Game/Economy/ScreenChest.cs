@@ -181,9 +181,24 @@ public static class InterfaceLayer
 {
     public const int UI = 5;
 
+    /// <summary>
+    /// Judged by the clone's own active flags: a screen clones its previews while it is being switched
+    /// on, before the hierarchy reads as active.
+    /// </summary>
     public static void MoveDrawnNodes(SceneNode root)
     {
-        var renderers = root.GetBehavioursInChildren<MeshRenderer>();
-        foreach (var r in renderers) r.Node.Layer = UI;
+        var renderers = root.GetBehavioursInChildren<MeshRenderer>(includeInactive: true);
+        foreach (var r in renderers)
+            if (r.Enabled && ActiveWithin(r.Node, root)) r.Node.Layer = UI;
+    }
+
+    private static bool ActiveWithin(SceneNode node, SceneNode root)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (!n.ActiveSelf) return false;
+            if (n == root) return true;
+        }
+        return true;
     }
 }

@@ -33,5 +33,6 @@ public static class GameStatics
         Character_SkinColor.ResetStatic();
         Character_HairColor.ResetStatic();
         Player_SkinColor_Texture.ResetStatic();
+        ScreenCollection.ResetStatic();
     }
 }

@@ -240,9 +240,9 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         var button = n.GetBehaviour<UiButton>();
         if (button is not null)
         {
-            if (!button.Interactable) tint = new Tint(tint.Brightness * 0.92f, tint.Alpha * 0.75f, 0.85f);
-            else if (button.IsPressed) tint = tint with { Brightness = tint.Brightness * PressedDarken };
-            else if (button.IsHovered) tint = tint with { Brightness = tint.Brightness + HoverLighten };
+            if (!button.Interactable && button.DimWhenNotInteractable) tint = new Tint(tint.Brightness * 0.92f, tint.Alpha * 0.75f, 0.85f);
+            else if (button.IsPressed && button.Interactable) tint = tint with { Brightness = tint.Brightness * PressedDarken };
+            else if (button.IsHovered && button.Interactable) tint = tint with { Brightness = tint.Brightness + HoverLighten };
             if (button.IsPressed && button.Interactable) px = Shrink(px, 0.96f);
         }
         if (px.Width > 0 && px.Height > 0 && Overlaps(px, clip))

@@ -244,6 +244,9 @@ public sealed class UiButton : Behaviour
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the button and what it holds are drawn greyed while not interactable.</summary>
+    public bool DimWhenNotInteractable { get; set; } = true;
+
     /// <summary>Set by the event system while the pointer holds the button down.</summary>
     public bool IsPressed { get; internal set; }
 

@@ -114,4 +114,21 @@ public class ChestTests
         g.Host.Tap("button_no_thanks");
         Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
     }
+
+    [Fact]
+    public void The_prize_model_is_drawn_on_the_interface_layer_and_a_second_visit_shows_a_single_one()
+    {
+        var g = new TestGame("Progress::2").Started();
+        var prize = g.In("Screen_Chest", "transform_prize");
+        for (int visit = 0; visit < 2; visit++)
+        {
+            ManagerUI.Open("Screen_Chest");
+            g.Host.Step();
+            Assert.Single(prize.Children, c => !c.IsDestroyPending);
+            var drawn = prize.GetBehavioursInChildren<MeshRenderer>().Where(r => r.Node.ActiveInHierarchy).ToList();
+            Assert.NotEmpty(drawn);
+            Assert.All(drawn, r => Assert.Equal(InterfaceLayer.UI, r.Node.Layer));
+            ManagerUI.Open("Screen_Main");
+        }
+    }
 }

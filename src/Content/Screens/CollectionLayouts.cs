@@ -1,0 +1,119 @@
+using System.Numerics;
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Content;
+
+/// <summary>The four collection screens: a scrolling grid of item buttons and each screen's own extras.</summary>
+public static class CollectionLayouts
+{
+    private static Vector2 V(float x, float y) => new(x, y);
+
+    public static void Car(SceneNode s)
+    {
+        Common(s, "CARS", Palette.UiRed, CollectionName.Vehicle, new PreviewFraming { ViewHeight = 6f, Yaw = 150f, Pitch = 22f });
+
+        var buy = Ui.Panel(s, "button_unlock_car", Palette.UiGreen, 50).At(V(0.5f, 0f), V(520, 160), V(90, 150));
+        buy.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        buy.Node.AddBehaviour(new UiButton());
+        Ui.Label(buy.Node, "text_unlock", "NEW CAR", 40, Palette.UiTextLight, bold: true).At(V(0.5f, 1f), V(500, 60), V(0, -38));
+        Ui.Icon(buy.Node, "image_coin", "coin", V(0.5f, 0.38f), 70, V(-90, 0));
+        var price = Ui.Label(buy.Node, "text_unlock_price", "1000", 64, Color4.White, bold: true).At(V(0.5f, 0.38f), V(260, 80), V(40, 0));
+        price.Node.GetBehaviour<UiText>()!.OutlineColor = new Color4(0, 0, 0, 0.6f);
+
+        // Pops up over the grid after a purchase, then settles away.
+        var reward = Ui.Group(s, "parent_reward_obtained").At(V(0.5f, 0.55f), V(760, 200));
+        reward.Node.LocalScale = Vector3.Zero;
+        var card = Ui.Panel(reward.Node, "panel_reward", Palette.UiTitle, 60).Stretch();
+        card.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        card.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        Ui.Label(reward.Node, "text_reward", "NEW CAR!", 96, Palette.UiTextDark, bold: true).Stretch();
+        reward.Node.AddBehaviour(new LegacyAnimation { Clip = LegacyClip.ScalePop((0, 0), (0.2f, 1.15f), (0.3f, 1f), (1.2f, 1f), (1.4f, 0)) });
+    }
+
+    public static void Bag(SceneNode s)
+    {
+        Common(s, "BAGS", Palette.UiOrange, CollectionName.Bag, new PreviewFraming { ViewHeight = 11f, Yaw = 160f, Pitch = 15f });
+        Ui.Label(s, "text_subtitle", "Bonus 0%", 56, Palette.UiTitle, bold: true).At(V(0.5f, 1f), V(900, 80), V(0, -390));
+    }
+
+    public static void Box(SceneNode s) => Common(s, "BOXES", Palette.UiGreen, CollectionName.Box, new PreviewFraming { ViewHeight = 7f, Yaw = 30f, Pitch = 30f });
+
+    public static void Skin(SceneNode s)
+    {
+        Common(s, "THIEF", Palette.UiBlue, CollectionName.Character, new PreviewFraming { ViewHeight = 4.8f, Pitch = 8f });
+        Gender(s, "button_gender_m", "MALE", Palette.UiBlue);
+        Gender(s, "button_gender_f", "FEMALE", new Color4(0.93f, 0.36f, 0.62f, 1f));
+
+        var color = Ui.Panel(s, "button_skincolor", Palette.UiPanel, 50).At(V(0.5f, 0f), V(300, 150), V(290, 150));
+        color.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        color.Node.AddBehaviour(new UiButton());
+        var swatch = Ui.Panel(color.Node, "image_color_icon", Color4.White, 45).At(V(0.28f, 0.5f), V(90, 90));
+        var img = swatch.Node.GetBehaviour<UiImage>()!;
+        img.RaycastTarget = false;
+        img.Outline = Palette.UiTextDark;
+        img.OutlineWidth = 5;
+        Ui.Label(color.Node, "text_skincolor", "SKIN", 44, Palette.UiTextDark, bold: true).At(V(0.68f, 0.5f), V(160, 70));
+    }
+
+    private static void Gender(SceneNode s, string name, string caption, Color4 color)
+    {
+        var b = Ui.Panel(s, name, color, 50).At(V(0.5f, 0f), V(300, 150), V(-50, 150));
+        b.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        b.Node.AddBehaviour(new UiButton());
+        Ui.Icon(b.Node, "image_icon", "thief", V(0.25f, 0.5f), 90);
+        Ui.Label(b.Node, "text_gender", caption, 40, Palette.UiTextLight, bold: true).At(V(0.64f, 0.5f), V(200, 70));
+    }
+
+    /// <summary>Backdrop, coin banner, title, the scrolling grid and the home button, then the screen's behaviour.</summary>
+    private static void Common(SceneNode s, string title, Color4 accent, CollectionName collection, PreviewFraming framing)
+    {
+        var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.1f, 0.07f, 0.2f, 0.94f), 0).Stretch();
+        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        MenuLayouts.CoinBanner(s);
+        var band = Ui.Panel(s, "panel_title", accent, 50).At(V(0.5f, 1f), V(760, 140), V(0, -270));
+        band.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        band.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        Ui.Label(band.Node, "text_title", title, 88, Palette.UiTextLight, bold: true).Stretch();
+
+        var window = Ui.Panel(s, "mask_panel_main", new Color4(0.18f, 0.13f, 0.38f, 1f), 44).At(V(0.5f, 0.5f), V(1000, 1120), V(0, -10));
+        window.Node.Add<UiMask>();
+        var content = Ui.Group(window.Node, "parent_content");
+        content.AnchorMin = V(0, 1);
+        content.AnchorMax = V(1, 1);
+        content.Pivot = V(0.5f, 1);
+        content.SizeDelta = V(0, 1120);
+        content.Node.AddBehaviour(new UiGridLayout { CellSize = V(300, 300), Spacing = V(24, 24), Columns = 3 });
+        window.Node.AddBehaviour(new UiScrollRect { Content = content });
+        content.Node.AddBehaviour(framing);
+
+        var home = Ui.Panel(s, "button_home", Palette.UiOrange, 50).At(V(0f, 0f), V(230, 130), V(150, 150));
+        home.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        home.Node.AddBehaviour(new UiButton());
+        Ui.Label(home.Node, "text_home", "BACK", 52, Palette.UiTextLight, bold: true).Stretch();
+        s.AddBehaviour(new ScreenCollection { collection = collection });
+    }
+}
+
+/// <summary>
+/// Frames the previews of the grid's buttons for one collection: the items differ in size, and the
+/// buttons are clones of one shared template.
+/// </summary>
+internal sealed class PreviewFraming : Behaviour
+{
+    public float ViewHeight { get; init; } = 6f;
+
+    public float Yaw { get; init; }
+
+    public float Pitch { get; init; } = 12f;
+
+    protected override void OnLateFrame()
+    {
+        for (int i = 0; i < Node.ChildCount; i++)
+        {
+            var anchor = Node.GetChild(i).FindChild("transform_obj");
+            if (anchor is null || anchor.GetBehaviour<UiPreview3D>() is not null) continue;
+            anchor.AddBehaviour(new UiPreview3D { ViewHeight = ViewHeight, Yaw = Yaw, Pitch = Pitch });
+        }
+    }
+}

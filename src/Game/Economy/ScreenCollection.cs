@@ -1,0 +1,149 @@
+using System.Globalization;
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>One of the four collection screens: a scrolling grid of the items, with the extras of its collection.</summary>
+public sealed class ScreenCollection : MonoPlus
+{
+    public CollectionName collection;
+    public SceneNode? parent_content;
+    public List<SceneNode> listButtons = new();
+    public SceneNode? button_home;
+    public UiRect? mask_panel_main;
+    public LegacyAnimation? parent_reward_obtained;
+    public SceneNode? button_unlock_car;
+    public SceneNode? button_gender_m, button_gender_f;
+    public SceneNode? button_skincolor;
+    public UiImage? image_color_icon;
+
+    /// <summary>The thief must be rebuilt when the screen is left (a character, gender or colour change).</summary>
+    public static bool shouldRegeneratePlayer;
+
+    internal static void ResetStatic() => shouldRegeneratePlayer = false;
+
+    public static void SetShouldRegenPlayer() => shouldRegeneratePlayer = true;
+
+    protected override void OnCreate()
+    {
+        mask_panel_main = Get("mask_panel_main")?.GetBehaviour<UiRect>();
+        parent_content = Get("parent_content");
+        button_home = Get("button_home");
+        Press(button_home, OnClickBack);
+        listButtons = new List<SceneNode>();
+        if (collection == CollectionName.Vehicle)
+        {
+            parent_reward_obtained = Get("parent_reward_obtained")?.GetBehaviour<LegacyAnimation>();
+            button_unlock_car = Get("button_unlock_car");
+            Press(button_unlock_car, OnClickUnlockNewCar);
+        }
+        if (collection == CollectionName.Character)
+        {
+            button_gender_f = Get("button_gender_f");
+            button_gender_m = Get("button_gender_m");
+            button_skincolor = Get("button_skincolor");
+            image_color_icon = Get("image_color_icon")?.GetBehaviour<UiImage>();
+            Press(button_gender_f, OnClickGender);
+            Press(button_gender_m, OnClickGender);
+            Press(button_skincolor, OnClickColor);
+        }
+    }
+
+    private static void Press(SceneNode? node, Action handler) => node?.GetBehaviour<UiButton>()?.AddHandler(handler);
+
+    protected override void OnActivate()
+    {
+        shouldRegeneratePlayer = false;
+        RefreshAdditional();
+        RefreshButtons();
+    }
+
+    public void RefreshUI()
+    {
+        RefreshAdditional();
+        RefreshButtons();
+    }
+
+    private void RefreshAdditional()
+    {
+        switch (collection)
+        {
+            case CollectionName.Bag:
+                if (Get("text_subtitle")?.GetBehaviour<UiText>() is { } subtitle)
+                    subtitle.Text = string.Format(CultureInfo.InvariantCulture, "Bonus {0}%", ManagerSave.BagUnlockedCount * 10 - 10);
+                break;
+            case CollectionName.Vehicle:
+                if (Get("text_unlock_price")?.GetBehaviour<UiText>() is { } price)
+                {
+                    int p = ManagerResource.PriceVehicle;
+                    price.Text = p.ToString(CultureInfo.InvariantCulture);
+                    price.Color = ManagerSave.Coin >= p ? Color4.White : Color4.Red;
+                }
+                if (ManagerResource.HasAllVehicle) button_unlock_car?.SetActive(false);
+                break;
+            case CollectionName.Character:
+                bool male = ManagerSave.IsMaleSelect;
+                button_gender_m?.SetActive(male);
+                button_gender_f?.SetActive(!male);
+                if (image_color_icon is not null) image_color_icon.Color = ManagerGenerator.GetSkinColor(ManagerSave.SkinColorSelect);
+                break;
+        }
+    }
+
+    private void RefreshButtons()
+    {
+        foreach (var b in listButtons) b.Live()?.DestroyImmediate();
+        listButtons.Clear();
+        var template = ManagerResource.ButtonCollectionTemplate;
+        if (template is null || parent_content is null || mask_panel_main is null) return;
+        int length = collection switch
+        {
+            CollectionName.Character => ManagerResource.ArraySkin.Length,
+            CollectionName.Vehicle => ManagerResource.ArrayCar.Length,
+            CollectionName.Bag => ManagerResource.ArrayBag.Length,
+            _ => ManagerResource.ArrayBox.Length,
+        };
+        for (int i = 0; i < length; i++)
+        {
+            var button = World.Instantiate(template, parent_content);
+            var behaviour = button.GetBehaviour<ButtonCollection>() ?? button.AddBehaviour(new ButtonCollection());
+            behaviour.InitButton(collection, i, mask_panel_main);
+            listButtons.Add(button);
+        }
+    }
+
+    private void OnClickBack()
+    {
+        ManagerUI.Open("Screen_Main");
+        if (shouldRegeneratePlayer) ManagerGenerator.CallPlayerGeneration();
+    }
+
+    private void OnClickUnlockNewCar()
+    {
+        // Too few coins: nothing happens, the red price says why.
+        if (!ManagerEconomy.TryPurchase(ManagerResource.PriceVehicle)) return;
+        ManagerSave.CarUnlockedCount = ManagerSave.CarUnlockedCount + 1;
+        ManagerSave.CarSelect = ManagerSave.CarUnlockedCount - 1;
+        ManagerGenerator.CallCarGeneration();
+        RefreshAdditional();
+        RefreshButtons();
+        parent_reward_obtained?.Play();
+    }
+
+    private void OnClickGender()
+    {
+        ManagerSave.IsMaleSelect = !ManagerSave.IsMaleSelect;
+        shouldRegeneratePlayer = true;
+        RefreshAdditional();
+        RefreshButtons();
+    }
+
+    private void OnClickColor()
+    {
+        int next = ManagerSave.SkinColorSelect + 1;
+        ManagerSave.SkinColorSelect = next == ManagerGenerator.GetSkinColorCount ? 0 : next;
+        shouldRegeneratePlayer = true;
+        RefreshAdditional();
+        RefreshButtons();
+    }
+}
