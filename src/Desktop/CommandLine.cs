@@ -75,8 +75,8 @@ public static class CommandLine
     private static readonly Option<int?> SeedOption = new("--seed") { Description = "seed of the shared random generator", HelpName = "N", CustomParser = r => Whole(r, int.MinValue, "a 32-bit whole number") };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "save a PNG of the window and exit", HelpName = "PATH", CustomParser = r => Text(r, "a file path") };
     private static readonly Option<float> AfterSecondsOption = new("--after-seconds") { Description = "when the screenshot is taken (default 2)", HelpName = "S", DefaultValueFactory = _ => 2f, CustomParser = Seconds };
-    private static readonly Option<bool> WindowedOption = new("--windowed") { Description = "play in a window this time" };
-    private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "play in full screen this time" };
+    private static readonly Option<bool> WindowedOption = new("--windowed") { Description = "open in a window" };
+    private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "open in full screen" };
     private static readonly Option<(int W, int H)?> SizeOption = new("--size", "--window") { Description = "the window's size at start (default 540x960, or as last left)", HelpName = "WxH", CustomParser = Size };
     private static readonly Option<bool> ResetSaveOption = new("--reset-save") { Description = "move the save aside as a dated backup and start afresh" };
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "let the autoplay bot play" };

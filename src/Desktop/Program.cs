@@ -26,6 +26,13 @@ if (options.ShowVersion)
 var dataDir = DataDirectory.Resolve(options.DataDir);
 Directory.CreateDirectory(dataDir);
 using var log = new TextLog(Path.Combine(dataDir, "grabbington.log"));
+if (options.ResetSave)
+{
+    var backup = SaveReset.MoveAside(dataDir, DateTime.UtcNow);
+    var told = backup is null ? "there was no save to reset" : "the save was moved aside to " + backup;
+    log.Info(told);
+    Console.WriteLine("grabbington: " + told);
+}
 var store = new FileKeyValueStore(dataDir, log);
 if (options.SaveStress > 0)
 {
@@ -89,16 +96,35 @@ if (options.Headless)
     return 0;
 }
 
+// Screenshot, benchmark and review runs open at a known size and leave the remembered window alone.
+bool remember = options.Screenshot is null && !options.BenchRender && options.Frames == 0;
+var windowState = WindowStateFile.Resolve(remember ? WindowStateFile.Load(dataDir, log) : WindowState.Default, options);
 using var window = new WindowHost(new WindowOptions
 {
     ScreenshotPath = options.Screenshot,
     ScreenshotAfterSeconds = options.AfterSeconds,
     MaxFrames = options.BenchRender && options.Frames == 0 ? 600 : options.Frames,
     BenchRender = options.BenchRender,
-    Width = options.WindowWidth,
-    Height = options.WindowHeight,
+    Width = windowState.Width,
+    Height = windowState.Height,
+    X = windowState.X,
+    Y = windowState.Y,
+    Fullscreen = windowState.Fullscreen,
+    Icon = WindowIcon.Create(),
     BenchExtraFrames = options.BenchRender ? 600 : 0,
 }, log);
 var exitCode = window.Run(world);
+if (remember)
+{
+    var last = window.LastWindowed;
+    try
+    {
+        WindowStateFile.Save(dataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen));
+    }
+    catch (IOException e)
+    {
+        log.Warning($"the window settings could not be written: {e.Message}");
+    }
+}
 ManagerAds.CallApplicationQuit();
 return exitCode;

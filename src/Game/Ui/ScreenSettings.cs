@@ -77,7 +77,12 @@ public sealed class ScreenSettings : MonoPlus
         World.Services.Get<IAppInfo>()?.OpenUrl(uri.AbsoluteUri);
     }
 
-    private void OnClickClose() => ManagerUI.Open("Screen_Main");
+    private void OnClickClose()
+    {
+        // Opened from the pause card, it closes back onto the paused level.
+        if (PauseCard.CallCloseSettings()) return;
+        ManagerUI.Open("Screen_Main");
+    }
 }
 
 /// <summary>A leaderboard hook; on this platform its operations do nothing.</summary>
