@@ -14,7 +14,8 @@ public static class MenuLayouts
     {
         var pill = Ui.Panel(screen, "parent_coin", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 44).At(V(0.5f, 1f), V(380, 96), V(0, -90));
         Ui.Icon(pill.Node, "image_coin", "coin", V(0f, 0.5f), 88, V(46, 0));
-        Ui.Label(pill.Node, "text_coin", "0", 60, Palette.UiTitle, bold: true).At(V(0.5f, 0.5f), V(260, 90), V(30, 0));
+        var count = Ui.Label(pill.Node, "text_coin", "0", 60, Palette.UiTitle, bold: true).At(V(0.5f, 0.5f), V(260, 90), V(30, 0));
+        count.Node.AddBehaviour(new CoinRoll());
         var banner = pill.Node.AddBehaviour(new BannerCoin { coinTemplate = CoinTemplate });
         return banner;
     }
