@@ -71,12 +71,17 @@ if (options.House is not null)
         return 2;
     }
 }
+else if (options.Demo is not null && Array.IndexOf(Grabbington.Desktop.Demos.GameStateDemos.Names, options.Demo) >= 0)
+{
+    world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : 1);
+    Grabbington.Desktop.Demos.GameStateDemos.Attach(world, options.Demo);
+}
 else if (options.Demo is not null)
 {
     var demo = Grabbington.Desktop.Demos.DemoScenes.Create(options.Demo, log);
     if (demo is null)
     {
-        Console.Error.WriteLine($"grabbington: no demo scene '{options.Demo}' (there are: {string.Join(", ", Grabbington.Desktop.Demos.DemoScenes.Names)})");
+        Console.Error.WriteLine($"grabbington: no demo scene '{options.Demo}' (there are: {string.Join(", ", Grabbington.Desktop.Demos.DemoScenes.Names.Concat(Grabbington.Desktop.Demos.GameStateDemos.Names))})");
         return 2;
     }
     world = demo;

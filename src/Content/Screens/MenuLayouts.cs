@@ -101,7 +101,7 @@ public static class MenuLayouts
     /// <summary>A caption over a rounded bar that fills up to a round knob.</summary>
     private static void VolumeSlider(SceneNode card, string name, string caption, float y)
     {
-        Ui.Label(card, "text_" + name, caption, 44, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0.1f, y + 0.045f), V(400, 60), pivot: V(0, 0.5f));
+        Ui.Label(card, "text_" + name, caption, 44, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0.1f, y + 0.058f), V(400, 60), pivot: V(0, 0.5f));
         var track = Ui.Panel(card, name, new Color4(0.12f, 0.1f, 0.22f, 0.25f), 24).At(V(0.5f, y), V(700, 48));
         var fill = Ui.Panel(track.Node, "image_" + name + "_fill", Palette.UiGreen, 24).Stretch();
         fill.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
