@@ -102,7 +102,7 @@ if (options.Headless)
 }
 
 // Screenshot, benchmark and review runs open at a known size and leave the remembered window alone.
-bool remember = options.Screenshot is null && !options.BenchRender && options.Frames == 0;
+bool remember = options.Screenshot is null && !options.BenchRender;
 var windowState = WindowStateFile.Resolve(remember ? WindowStateFile.Load(dataDir, log) : WindowState.Default, options);
 using var window = new WindowHost(new WindowOptions
 {
