@@ -42,6 +42,10 @@ if (options.SaveStress > 0)
         store.SetString("STO", $"Progress::{i}||gld::{i * 7}||pad::{pad}||end::{i}");
     return 0;
 }
+if (options.Autoplay)
+    log.Warning(options.Levels > 0
+        ? $"--autoplay --levels {options.Levels}: the autoplay bot is not in this build yet; the game waits for a player"
+        : "--autoplay: the autoplay bot is not in this build yet; the game waits for a player");
 var settings = SettingsFile.Load();
 var audioStart = System.Diagnostics.Stopwatch.GetTimestamp();
 // A window has a sound device when the machine has one; headless runs keep the silent backend.

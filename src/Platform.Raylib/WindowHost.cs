@@ -197,6 +197,13 @@ public sealed class WindowHost : IDisposable
         if (RL.IsKeyPressed(KeyboardKey.Space)) input.KeysPressed.Add("Space");
         if (RL.IsKeyPressed(KeyboardKey.P)) input.KeysPressed.Add("P");
         input.WindowFocused = RL.IsWindowFocused();
+        // A gamepad's Start pauses and resumes, its bottom face button starts the level.
+        for (int pad = 0; pad < 4; pad++)
+        {
+            if (!RL.IsGamepadAvailable(pad)) continue;
+            if (RL.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) input.KeysPressed.Add("P");
+            if (RL.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown)) input.KeysPressed.Add("Enter");
+        }
     }
 
     public void Dispose()
