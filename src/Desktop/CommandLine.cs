@@ -1,4 +1,7 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Text;
 
 namespace Grabbington.Desktop;
 
@@ -43,101 +46,165 @@ public sealed class GameOptions
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;
+
+    /// <summary>True when --size (or --window) was given: it wins over the remembered window size.</summary>
+    public bool SizeGiven { get; set; }
+
+    /// <summary>Forced into a window or into full screen for this run; both false: as remembered.</summary>
+    public bool Windowed { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Move the save aside as a dated backup before starting.</summary>
+    public bool ResetSave { get; set; }
+
+    /// <summary>Let the autoplay bot play instead of the mouse.</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>Levels the autoplay bot plays before the program exits (0: until closed).</summary>
+    public int Levels { get; set; }
 }
 
 public static class CommandLine
 {
-    public const string Usage = """
-        Usage: Grabbington [options]
-          --headless            run without a window (with --frames N)
-          --frames N            stop after N frames
-          --data-dir DIR        where the save and the log live
-          --seed N              seed of the shared random generator
-          --screenshot PATH     save a PNG of the window and exit
-          --after-seconds S     when to take the screenshot (default 2)
-          --house NAME          show that house open, from the overview camera
-          --demo NAME           show a renderer demo scene instead of the game
-          --window WxH          starting window size (default 540x960)
-          --bench-render        draw 1000 meshes and an interface for 600 frames, print fps
-          --gallery             show every model and effect in turn, for review
-          --gallery-page N      the gallery page to start on (default 0)
-          --version             print the version
-          --help                print this help
-        """;
+    private const int MinWindow = 100, MaxWindow = 8192;
+
+    private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "run without a window, with a fixed frame time of 1/60 s" };
+    private static readonly Option<int> FramesOption = new("--frames") { Description = "stop after N frames", HelpName = "N", CustomParser = r => Whole(r, 0, "a whole number of frames") };
+    private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "where the save, the window settings and the log live", HelpName = "DIR", CustomParser = r => Text(r, "a folder") };
+    private static readonly Option<int?> SeedOption = new("--seed") { Description = "seed of the shared random generator", HelpName = "N", CustomParser = r => Whole(r, int.MinValue, "a 32-bit whole number") };
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "save a PNG of the window and exit", HelpName = "PATH", CustomParser = r => Text(r, "a file path") };
+    private static readonly Option<float> AfterSecondsOption = new("--after-seconds") { Description = "when the screenshot is taken (default 2)", HelpName = "S", DefaultValueFactory = _ => 2f, CustomParser = Seconds };
+    private static readonly Option<bool> WindowedOption = new("--windowed") { Description = "open in a window" };
+    private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "open in full screen" };
+    private static readonly Option<(int W, int H)?> SizeOption = new("--size", "--window") { Description = "the window's size at start (default 540x960, or as last left)", HelpName = "WxH", CustomParser = Size };
+    private static readonly Option<bool> ResetSaveOption = new("--reset-save") { Description = "move the save aside as a dated backup and start afresh" };
+    private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "let the autoplay bot play" };
+    private static readonly Option<int> LevelsOption = new("--levels") { Description = "with --autoplay: stop after N levels", HelpName = "N", CustomParser = r => Whole(r, 1, "a number of levels, 1 or more") };
+    private static readonly Option<string?> HouseOption = new("--house") { Description = "show that house open, from the overview camera", HelpName = "NAME", CustomParser = r => Text(r, "a house name") };
+    private static readonly Option<bool> GalleryOption = new("--gallery") { Description = "show every model and effect, a page every 3 s, for review" };
+    private static readonly Option<int?> GalleryPageOption = new("--gallery-page") { Description = "start the gallery on page N", HelpName = "N", CustomParser = r => Whole(r, 0, "a page number") };
+    private static readonly Option<string?> DemoOption = new("--demo") { Description = "show a renderer check scene instead of the game", HelpName = "NAME", CustomParser = r => Text(r, "a scene name") };
+    private static readonly Option<bool> BenchRenderOption = new("--bench-render") { Description = "draw 1000 meshes and an interface for 600 frames, print fps" };
+    private static readonly Option<int> SaveStressOption = new("--save-stress") { Hidden = true, CustomParser = r => Whole(r, 1, "a number of writes") };
+    private static readonly Option<bool> VersionOption = new("--version") { Description = "print the version and exit" };
+    private static readonly Option<bool> HelpOption = new("--help", "-h") { Description = "print this help and exit" };
+
+    private static readonly RootCommand Root = BuildRoot();
+
+    private static RootCommand BuildRoot()
+    {
+        var root = new RootCommand("Grabbington, a casual 3D robbery game");
+        // Help and version are answered here, not by the parser's own actions, so that every way out is one exit code.
+        root.Options.Clear();
+        foreach (var o in new Option[]
+                 {
+                     WindowedOption, FullscreenOption, SizeOption, DataDirOption, SeedOption, HeadlessOption, FramesOption,
+                     AutoplayOption, LevelsOption, ScreenshotOption, AfterSecondsOption, GalleryOption, GalleryPageOption,
+                     HouseOption, ResetSaveOption, DemoOption, BenchRenderOption, SaveStressOption, VersionOption, HelpOption,
+                 })
+            root.Options.Add(o);
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(WindowedOption) is not null && r.GetResult(FullscreenOption) is not null)
+                r.AddError("--windowed and --fullscreen cannot be used together");
+            if (r.GetResult(LevelsOption) is not null && r.GetResult(AutoplayOption) is null)
+                r.AddError("--levels needs --autoplay");
+        });
+        return root;
+    }
+
+    /// <summary>The option list printed by --help, written from the options themselves.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder("Usage: Grabbington [options]\n");
+            foreach (var o in Root.Options)
+            {
+                if (o.Hidden) continue;
+                var names = string.Join(", ", new[] { o.Name }.Concat(o.Aliases));
+                var left = o.HelpName is null ? names : names + " " + o.HelpName;
+                sb.Append("  ").Append(left.PadRight(24)).Append(' ').Append(o.Description).Append('\n');
+            }
+            return sb.ToString();
+        }
+    }
 
     /// <summary>Parses the arguments; returns an error line, or null when they are good.</summary>
     public static string? Parse(string[] args, out GameOptions options)
     {
         options = new GameOptions();
-        for (int i = 0; i < args.Length; i++)
+        var r = Root.Parse(args);
+        if (r.Errors.Count > 0) return r.Errors[0].Message;
+        var size = r.GetValue(SizeOption);
+        var galleryPage = r.GetValue(GalleryPageOption);
+        var seed = r.GetValue(SeedOption);
+        options = new GameOptions
         {
-            var a = args[i];
-            string? Next()
-            {
-                if (i + 1 >= args.Length) return null;
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--headless": options.Headless = true; break;
-                case "--save-stress":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1) return "--save-stress needs a number of writes";
-                    options.SaveStress = n;
-                    break;
-                case "--gallery": options.Gallery = true; break;
-                case "--gallery-page":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var gp) || gp < 0) return "--gallery-page needs a page number";
-                    options.Gallery = true;
-                    options.GalleryPage = gp;
-                    break;
-                case "--help" or "-h": options.ShowHelp = true; break;
-                case "--version": options.ShowVersion = true; break;
-                case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0) return "--frames needs a whole number of frames";
-                    options.Frames = f;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) return "--seed needs a 32-bit whole number";
-                    options.Seed = s;
-                    options.SeedGiven = true;
-                    break;
-                case "--data-dir":
-                    options.DataDir = Next();
-                    if (string.IsNullOrWhiteSpace(options.DataDir)) return "--data-dir needs a folder";
-                    break;
-                case "--screenshot":
-                    options.Screenshot = Next();
-                    if (string.IsNullOrWhiteSpace(options.Screenshot)) return "--screenshot needs a file path";
-                    break;
-                case "--after-seconds":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || sec < 0) return "--after-seconds needs a number of seconds";
-                    options.AfterSeconds = sec;
-                    break;
-                case "--house":
-                    options.House = Next();
-                    if (string.IsNullOrWhiteSpace(options.House)) return "--house needs a house name";
-                    break;
-                case "--bench-render": options.BenchRender = true; break;
-                case "--window":
-                {
-                    var parts = (Next() ?? "").Split('x');
-                    if (parts.Length != 2
-                        || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var ww)
-                        || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var wh)
-                        || ww < 100 || wh < 100 || ww > 8192 || wh > 8192)
-                        return "--window needs a size such as 1280x720";
-                    options.WindowWidth = ww;
-                    options.WindowHeight = wh;
-                    break;
-                }
-                case "--demo":
-                    options.Demo = Next();
-                    if (string.IsNullOrWhiteSpace(options.Demo)) return "--demo needs a scene name";
-                    break;
-                default:
-                    return $"unknown option '{a}' (see --help)";
-            }
-        }
+            Headless = r.GetValue(HeadlessOption),
+            Frames = r.GetValue(FramesOption),
+            DataDir = r.GetValue(DataDirOption),
+            Seed = seed ?? 0,
+            SeedGiven = seed.HasValue,
+            Screenshot = r.GetValue(ScreenshotOption),
+            AfterSeconds = r.GetValue(AfterSecondsOption),
+            Windowed = r.GetValue(WindowedOption),
+            Fullscreen = r.GetValue(FullscreenOption),
+            WindowWidth = size?.W ?? 540,
+            WindowHeight = size?.H ?? 960,
+            SizeGiven = size.HasValue,
+            ResetSave = r.GetValue(ResetSaveOption),
+            Autoplay = r.GetValue(AutoplayOption),
+            Levels = r.GetValue(LevelsOption),
+            House = r.GetValue(HouseOption),
+            Gallery = r.GetValue(GalleryOption) || galleryPage.HasValue,
+            GalleryPage = galleryPage ?? 0,
+            Demo = r.GetValue(DemoOption),
+            BenchRender = r.GetValue(BenchRenderOption),
+            SaveStress = r.GetValue(SaveStressOption),
+            ShowVersion = r.GetValue(VersionOption),
+            ShowHelp = r.GetValue(HelpOption),
+        };
+        return null;
+    }
+
+    private static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.IdentifierToken?.Value ?? r.Argument.Name;
+
+    private static int Whole(ArgumentResult r, int min, string what)
+    {
+        var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min) return n;
+        r.AddError($"{OptionName(r)} needs {what}, not '{token}'");
+        return 0;
+    }
+
+    private static string? Text(ArgumentResult r, string what)
+    {
+        var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!string.IsNullOrWhiteSpace(token)) return token;
+        r.AddError($"{OptionName(r)} needs {what}");
+        return null;
+    }
+
+    private static float Seconds(ArgumentResult r)
+    {
+        var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0) return s;
+        r.AddError($"{OptionName(r)} needs a number of seconds, not '{token}'");
+        return 0;
+    }
+
+    private static (int, int)? Size(ArgumentResult r)
+    {
+        var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        var parts = token.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= MinWindow and <= MaxWindow && h is >= MinWindow and <= MaxWindow)
+            return (w, h);
+        r.AddError($"{OptionName(r)} needs a size such as 1280x720 (each side {MinWindow} to {MaxWindow}), not '{token}'");
         return null;
     }
 }

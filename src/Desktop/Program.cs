@@ -26,6 +26,13 @@ if (options.ShowVersion)
 var dataDir = DataDirectory.Resolve(options.DataDir);
 Directory.CreateDirectory(dataDir);
 using var log = new TextLog(Path.Combine(dataDir, "grabbington.log"));
+if (options.ResetSave)
+{
+    var backup = SaveReset.MoveAside(dataDir, DateTime.UtcNow);
+    var told = backup is null ? "there was no save to reset" : "the save was moved aside to " + backup;
+    log.Info(told);
+    Console.WriteLine("grabbington: " + told);
+}
 var store = new FileKeyValueStore(dataDir, log);
 if (options.SaveStress > 0)
 {
@@ -35,6 +42,10 @@ if (options.SaveStress > 0)
         store.SetString("STO", $"Progress::{i}||gld::{i * 7}||pad::{pad}||end::{i}");
     return 0;
 }
+if (options.Autoplay)
+    log.Warning(options.Levels > 0
+        ? $"--autoplay --levels {options.Levels}: the autoplay bot is not in this build yet; the game waits for a player"
+        : "--autoplay: the autoplay bot is not in this build yet; the game waits for a player");
 var settings = SettingsFile.Load();
 var audioStart = System.Diagnostics.Stopwatch.GetTimestamp();
 // A window has a sound device when the machine has one; headless runs keep the silent backend.
@@ -64,12 +75,17 @@ if (options.House is not null)
         return 2;
     }
 }
+else if (options.Demo is not null && Array.IndexOf(Grabbington.Desktop.Demos.GameStateDemos.Names, options.Demo) >= 0)
+{
+    world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : 1);
+    Grabbington.Desktop.Demos.GameStateDemos.Attach(world, options.Demo);
+}
 else if (options.Demo is not null)
 {
     var demo = Grabbington.Desktop.Demos.DemoScenes.Create(options.Demo, log);
     if (demo is null)
     {
-        Console.Error.WriteLine($"grabbington: no demo scene '{options.Demo}' (there are: {string.Join(", ", Grabbington.Desktop.Demos.DemoScenes.Names)})");
+        Console.Error.WriteLine($"grabbington: no demo scene '{options.Demo}' (there are: {string.Join(", ", Grabbington.Desktop.Demos.DemoScenes.Names.Concat(Grabbington.Desktop.Demos.GameStateDemos.Names))})");
         return 2;
     }
     world = demo;
@@ -89,16 +105,35 @@ if (options.Headless)
     return 0;
 }
 
+// Screenshot, benchmark and review runs open at a known size and leave the remembered window alone.
+bool remember = options.Screenshot is null && !options.BenchRender;
+var windowState = WindowStateFile.Resolve(remember ? WindowStateFile.Load(dataDir, log) : WindowState.Default, options);
 using var window = new WindowHost(new WindowOptions
 {
     ScreenshotPath = options.Screenshot,
     ScreenshotAfterSeconds = options.AfterSeconds,
     MaxFrames = options.BenchRender && options.Frames == 0 ? 600 : options.Frames,
     BenchRender = options.BenchRender,
-    Width = options.WindowWidth,
-    Height = options.WindowHeight,
+    Width = windowState.Width,
+    Height = windowState.Height,
+    X = windowState.X,
+    Y = windowState.Y,
+    Fullscreen = windowState.Fullscreen,
+    Icon = WindowIcon.Create(),
     BenchExtraFrames = options.BenchRender ? 600 : 0,
 }, log);
 var exitCode = window.Run(world);
+if (remember)
+{
+    var last = window.LastWindowed;
+    try
+    {
+        WindowStateFile.Save(dataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen));
+    }
+    catch (IOException e)
+    {
+        log.Warning($"the window settings could not be written: {e.Message}");
+    }
+}
 ManagerAds.CallApplicationQuit();
 return exitCode;

@@ -21,6 +21,14 @@ public sealed class WindowOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Where the window's top-left corner starts on the desktop; null lets the system place it.</summary>
+    public int? X { get; init; }
+
+    public int? Y { get; init; }
+
+    /// <summary>The window's icon, drawn by the content; null keeps the system's.</summary>
+    public Texture2D? Icon { get; init; }
+
     /// <summary>Save a PNG of the window after this many seconds of play, then close.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -58,12 +66,25 @@ public sealed class WindowHost : IDisposable
     /// <summary>The world to run; may be replaced between frames.</summary>
     public World? World { get; set; }
 
+    /// <summary>The window as last seen in a window (full screen keeps the size it had before), for the next run.</summary>
+    public (int Width, int Height, int X, int Y) LastWindowed { get; private set; }
+
+    /// <summary>Whether the window was in full screen when it closed.</summary>
+    public bool EndedFullscreen { get; private set; }
+
     public int Run(World world)
     {
         World = world;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(options.BenchRender ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Multisampling smooths the edges of the low-poly props; the benchmark measures the same path.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(options.BenchRender ? flags : flags | ConfigFlags.VSyncHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
+        // Esc belongs to the game (pause, back); the window closes from its close button.
+        RL.SetExitKey(KeyboardKey.Null);
+        if (options.Icon is not null) SetIcon(options.Icon);
+        if (options.X is { } wx && options.Y is { } wy) RL.SetWindowPosition(wx, wy);
+        LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
         if (options.Fullscreen) RL.ToggleFullscreen();
         RL.SetTargetFPS(options.BenchRender ? 0 : world.TargetFrameRate);
         world.Input.ScreenWidth = options.LogicalWidth;
@@ -88,7 +109,13 @@ public sealed class WindowHost : IDisposable
                 targetFps = w.TargetFrameRate;
                 RL.SetTargetFPS(targetFps);
             }
+            if (!RL.IsWindowFullscreen())
+            {
+                var p = RL.GetWindowPosition();
+                LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)p.X, (int)p.Y);
+            }
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
+            if (w.QuitRequested) break;
             float dt = MathF.Min(RL.GetFrameTime(), MaxFrameTime);
             if (frames == 0) dt = 1f / 60f;
             SampleInput(w);
@@ -110,7 +137,28 @@ public sealed class WindowHost : IDisposable
                 Console.WriteLine($"bench-render: level churn, frame {frames}: {drawer.UploadedMeshes} meshes on the GPU");
             if (options.MaxFrames > 0 && frames >= options.MaxFrames + (options.BenchRender ? warmUp + options.BenchExtraFrames : 0)) break;
         }
+        EndedFullscreen = RL.IsWindowFullscreen();
         return 0;
+    }
+
+    private static unsafe void SetIcon(Texture2D icon)
+    {
+        var bytes = new byte[icon.Width * icon.Height * 4];
+        for (int i = 0; i < icon.Pixels.Length; i++)
+        {
+            // Textures keep their bottom row first; the window system wants the top row first.
+            var c = icon.Pixels[(icon.Height - 1 - i / icon.Width) * icon.Width + i % icon.Width];
+            bytes[i * 4] = (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f);
+            bytes[i * 4 + 1] = (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f);
+            bytes[i * 4 + 2] = (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f);
+            bytes[i * 4 + 3] = (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f);
+        }
+        fixed (byte* data = bytes)
+        {
+            // The window system copies the pixels, so the pinned buffer may go after the call.
+            var image = new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image);
+        }
     }
 
     private void ReportBench(long measured, long benchStartTicks, long benchStartBytes, long drawBytes)
@@ -154,6 +202,14 @@ public sealed class WindowHost : IDisposable
             RL.IsKeyDown(KeyboardKey.Up) || RL.IsKeyDown(KeyboardKey.W),
             RL.IsKeyDown(KeyboardKey.Down) || RL.IsKeyDown(KeyboardKey.S),
             RL.IsGamepadAvailable(0) ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero);
+        input.WindowFocused = RL.IsWindowFocused();
+        // A gamepad's Start pauses and resumes, its bottom face button starts the level.
+        for (int pad = 0; pad < 4; pad++)
+        {
+            if (!RL.IsGamepadAvailable(pad)) continue;
+            if (RL.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) input.KeysPressed.Add("P");
+            if (RL.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown)) input.KeysPressed.Add("Enter");
+        }
     }
 
     /// <summary>A resting stick drifts a little; anything inside this radius counts as let go.</summary>

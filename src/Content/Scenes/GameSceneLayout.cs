@@ -55,6 +55,8 @@ public static class GameSceneLayout
             screens.Add(screen.Node);
         }
         PlaceholderScreens.Fill(screens, settings);
+        JuiceLayout.Build(canvasNode);
+        PauseLayout.Build(canvasNode);
 
         world.CreateNode("AudioManager").AddBehaviour(new AudioManager
         {

@@ -14,7 +14,8 @@ public static class MenuLayouts
     {
         var pill = Ui.Panel(screen, "parent_coin", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 44).At(V(0.5f, 1f), V(380, 96), V(0, -90));
         Ui.Icon(pill.Node, "image_coin", "coin", V(0f, 0.5f), 88, V(46, 0));
-        Ui.Label(pill.Node, "text_coin", "0", 60, Palette.UiTitle, bold: true).At(V(0.5f, 0.5f), V(260, 90), V(30, 0));
+        var count = Ui.Label(pill.Node, "text_coin", "0", 60, Palette.UiTitle, bold: true).At(V(0.5f, 0.5f), V(260, 90), V(30, 0));
+        count.Node.AddBehaviour(new CoinRoll());
         var banner = pill.Node.AddBehaviour(new BannerCoin { coinTemplate = CoinTemplate });
         return banner;
     }
@@ -68,7 +69,7 @@ public static class MenuLayouts
     {
         var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.7f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1000));
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1340));
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var c = card.Node;
@@ -85,14 +86,31 @@ public static class MenuLayouts
             off.Node.AddBehaviour(new UiButton());
             Ui.Label(off.Node, "text_off", "OFF", 54, Palette.UiTextLight, bold: true).Stretch();
         }
-        Row("VIBRATION", "vibrate", 0.68f, "button_haptic_on", "button_haptic_off");
-        Row("SOUND", "sound", 0.48f, "button_sound_on", "button_sound_off");
+        Row("VIBRATION", "vibrate", 0.76f, "button_haptic_on", "button_haptic_off");
+        Row("SOUND", "sound", 0.62f, "button_sound_on", "button_sound_off");
+        VolumeSlider(c, "slider_sound", "EFFECTS", 0.47f);
+        VolumeSlider(c, "slider_music", "MUSIC", 0.33f);
 
-        var privacy = Ui.Panel(c, "panel_privacy", Palette.UiBlue, 45).At(V(0.5f, 0.22f), V(620, 110));
+        var privacy = Ui.Panel(c, "panel_privacy", Palette.UiBlue, 45).At(V(0.5f, 0.15f), V(620, 110));
         privacy.Node.AddBehaviour(new UiButton());
         Ui.Label(privacy.Node, "text_privacy", "PRIVACY POLICY", 50, Palette.UiTextLight, bold: true).Stretch();
         Ui.IconButton(c, "button_close", "cross", "", Palette.UiRed, V(1f, 1f), V(110, 110)).AnchoredPosition = V(-30, -30);
         s.AddBehaviour(new ScreenSettings { privacyPolicyUrl = settings.PrivacyPolicyUrl });
+    }
+
+    /// <summary>A caption over a rounded bar that fills up to a round knob.</summary>
+    private static void VolumeSlider(SceneNode card, string name, string caption, float y)
+    {
+        Ui.Label(card, "text_" + name, caption, 44, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0.1f, y + 0.058f), V(400, 60), pivot: V(0, 0.5f));
+        var track = Ui.Panel(card, name, new Color4(0.12f, 0.1f, 0.22f, 0.25f), 24).At(V(0.5f, y), V(700, 48));
+        var fill = Ui.Panel(track.Node, "image_" + name + "_fill", Palette.UiGreen, 24).Stretch();
+        fill.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        var knob = Ui.Panel(track.Node, "image_" + name + "_knob", Color4.White, 45).At(V(0f, 0.5f), V(90, 90));
+        var kimg = knob.Node.GetBehaviour<UiImage>()!;
+        kimg.Shadow = true;
+        kimg.Outline = Palette.UiGreen;
+        kimg.OutlineWidth = 8;
+        track.Node.AddBehaviour(new UiSlider { Fill = fill.Node.GetBehaviour<UiImage>(), Knob = knob });
     }
 
     public static void Game(SceneNode s)

@@ -19,6 +19,7 @@ public static class GameStatics
         ScreenGame.ResetStatic();
         ScreenMain.ResetStatic();
         ScreenSettings.ResetStatic();
+        PauseCard.ResetStatic();
         BannerCoin.ResetStatic();
         ManagerEconomy.ResetStatic();
         ScreenEndGame.ResetStatic();

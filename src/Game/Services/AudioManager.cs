@@ -44,6 +44,7 @@ public sealed class AudioManager : Behaviour
         instance = this;
         soundSwitch = ManagerSave.Audio;
         soundEnabled = soundSwitch;
+        AudioVolumes.Apply(World);
     }
 
     protected override void OnFirstFrame()
@@ -150,6 +151,7 @@ public sealed class AudioManager : Behaviour
         if (on == soundSwitch) return;
         soundSwitch = on;
         soundEnabled = on;
+        AudioVolumes.Apply(World);
         if (!on) SourceAt(totalAudioSource)?.Stop();
     }
 }

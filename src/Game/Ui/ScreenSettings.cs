@@ -9,6 +9,9 @@ public sealed class ScreenSettings : MonoPlus
 
     public SceneNode? button_haptic_on, button_haptic_off, button_sound_on, button_sound_off;
 
+    /// <summary>The effect and music volume sliders (desktop layouts; absent ones are skipped).</summary>
+    public UiSlider? slider_sound, slider_music;
+
     /// <summary>The privacy-policy address, a build setting.</summary>
     public string privacyPolicyUrl = "";
 
@@ -39,7 +42,21 @@ public sealed class ScreenSettings : MonoPlus
         button_sound_off?.GetBehaviour<UiButton>()?.AddHandler(OnClickSound);
         Get("panel_privacy")?.GetBehaviour<UiButton>()?.AddHandler(OnClickPrivacy);
         Get("button_close")?.GetBehaviour<UiButton>()?.AddHandler(OnClickClose);
+        slider_sound = Get("slider_sound")?.GetBehaviour<UiSlider>();
+        slider_music = Get("slider_music")?.GetBehaviour<UiSlider>();
+        if (slider_sound is not null)
+        {
+            slider_sound.ValueChanged += _ => AudioVolumes.Apply(World, SliderVolume(slider_sound), ManagerSave.MusicVolume);
+            slider_sound.ValueCommitted += v => { ManagerSave.SoundVolume = SliderVolume(slider_sound); AudioVolumes.Apply(World); };
+        }
+        if (slider_music is not null)
+        {
+            slider_music.ValueChanged += _ => AudioVolumes.Apply(World, ManagerSave.SoundVolume, SliderVolume(slider_music));
+            slider_music.ValueCommitted += v => { ManagerSave.MusicVolume = SliderVolume(slider_music); AudioVolumes.Apply(World); };
+        }
     }
+
+    private static int SliderVolume(UiSlider s) => (int)MathF.Round(s.Value * 100f);
 
     protected override void OnActivate() => RefreshUI();
 
@@ -50,6 +67,8 @@ public sealed class ScreenSettings : MonoPlus
         button_haptic_off?.SetActive(!haptic);
         button_sound_on?.SetActive(audio);
         button_sound_off?.SetActive(!audio);
+        if (slider_sound is not null) slider_sound.Value = Math.Clamp(ManagerSave.SoundVolume, 0, 100) / 100f;
+        if (slider_music is not null) slider_music.Value = Math.Clamp(ManagerSave.MusicVolume, 0, 100) / 100f;
     }
 
     private void OnClickHaptic()
@@ -62,6 +81,7 @@ public sealed class ScreenSettings : MonoPlus
     {
         ManagerSave.Audio = !ManagerSave.Audio;
         RefreshUI();
+        AudioVolumes.Apply(World);
         SoundSwitched?.Invoke(ManagerSave.Audio);
     }
 
@@ -76,7 +96,12 @@ public sealed class ScreenSettings : MonoPlus
         World.Services.Get<IAppInfo>()?.OpenUrl(uri.AbsoluteUri);
     }
 
-    private void OnClickClose() => ManagerUI.Open("Screen_Main");
+    private void OnClickClose()
+    {
+        // Opened from the pause card, it closes back onto the paused level.
+        if (PauseCard.CallCloseSettings()) return;
+        ManagerUI.Open("Screen_Main");
+    }
 }
 
 /// <summary>A leaderboard hook; on this platform its operations do nothing.</summary>

@@ -55,6 +55,9 @@ public sealed class World
 
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Set by the game to end the run; the host closes after the frame.</summary>
+    public bool QuitRequested { get; set; }
+
     public int ActiveSceneIndex { get; private set; } = -1;
 
     /// <summary>The scene last asked for that has not been loaded yet, if any.</summary>

@@ -48,6 +48,9 @@ public sealed class InputState
 
     public bool KeyPressed(string key) => KeysPressed.Contains(key);
 
+    /// <summary>Whether the window has the keyboard focus; a headless run always has it.</summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>Mouse wheel movement this frame, in notches (positive away from the user).</summary>
     public float Wheel { get; set; }
 

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Content;
+
+/// <summary>The pause card over the level and the keyboard handler, on one overlay above every screen.</summary>
+public static class PauseLayout
+{
+    public const string OverlayName = "Overlay_Pause";
+
+    private static Vector2 V(float x, float y) => new(x, y);
+
+    public static SceneNode Build(SceneNode canvas)
+    {
+        // The overlay itself stays active (and draws nothing) so its behaviours exist from the start.
+        var overlay = Ui.Group(canvas, OverlayName).Stretch().Node;
+        var card = Ui.Group(overlay, PauseCard.CardName).Stretch().Node;
+        var dim = Ui.Panel(card, "panel_pause_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.72f), 0).Stretch();
+        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        var panel = Ui.Panel(card, "panel_pause", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(820, 900));
+        panel.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        var c = panel.Node;
+        Ui.Label(c, "text_pause_title", "PAUSED", 110, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(760, 140), V(0, -130));
+        Button(c, "button_resume", "RESUME", Palette.UiGreen, 0.6f);
+        Button(c, "button_pause_settings", "SETTINGS", Palette.UiBlue, 0.4f);
+        Button(c, "button_quit", "QUIT", Palette.UiRed, 0.2f);
+        Ui.Label(c, "text_pause_hint", "Esc or P to go on", 38, Palette.UiTextDark).At(V(0.5f, 0.06f), V(700, 60));
+        card.SetActive(false);
+        overlay.AddBehaviour(new PauseCard());
+        overlay.AddBehaviour(new ScreenKeys());
+        return overlay;
+    }
+
+    private static void Button(SceneNode parent, string name, string caption, Color4 color, float y)
+    {
+        var b = Ui.Panel(parent, name, color, 48).At(V(0.5f, y), V(600, 130));
+        var img = b.Node.GetBehaviour<UiImage>()!;
+        img.Shadow = true;
+        img.Outline = new Color4(1, 1, 1, 0.9f);
+        img.OutlineWidth = 6;
+        b.Node.AddBehaviour(new UiButton());
+        Ui.Label(b.Node, "text_" + name.Replace("button_", ""), caption, 62, Palette.UiTextLight, bold: true).Stretch();
+    }
+}

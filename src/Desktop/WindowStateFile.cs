@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text.Json;
+using Grabbington.Platform;
+
+namespace Grabbington.Desktop;
+
+/// <summary>Where the window was and how big, as the player left it.</summary>
+public sealed record WindowState(int Width, int Height, int? X, int? Y, bool Fullscreen)
+{
+    public static readonly WindowState Default = new(540, 960, null, null, false);
+}
+
+/// <summary>
+/// The desktop settings file beside the save: the window's size, position and full-screen state.
+/// It is kept out of the save string, which belongs to the game's rules.
+/// </summary>
+public static class WindowStateFile
+{
+    public const string FileName = "desktop.json";
+
+    private const int MinSide = 100, MaxSide = 8192;
+
+    public static WindowState Load(string dataDir, ILog? log = null)
+    {
+        var path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path)) return WindowState.Default;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var r = doc.RootElement;
+            int? I(string name) => r.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : null;
+            bool full = r.TryGetProperty("Fullscreen", out var f) && f.ValueKind == JsonValueKind.True;
+            int w = I("Width") ?? WindowState.Default.Width, h = I("Height") ?? WindowState.Default.Height;
+            // A size from another monitor or a hand edit must still give a usable window.
+            if (w is < MinSide or > MaxSide || h is < MinSide or > MaxSide) (w, h) = (WindowState.Default.Width, WindowState.Default.Height);
+            return new WindowState(w, h, I("X"), I("Y"), full);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // Only the window's placement is lost; the file is rewritten when the window closes.
+            log?.Warning($"{FileName} could not be read ({e.Message}); the window opens at its default size");
+            return WindowState.Default;
+        }
+    }
+
+    public static void Save(string dataDir, WindowState state)
+    {
+        Directory.CreateDirectory(dataDir);
+        var path = Path.Combine(dataDir, FileName);
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("Width", state.Width);
+            json.WriteNumber("Height", state.Height);
+            if (state.X is { } x) json.WriteNumber("X", x);
+            if (state.Y is { } y) json.WriteNumber("Y", y);
+            json.WriteBoolean("Fullscreen", state.Fullscreen);
+            json.WriteEndObject();
+            json.Flush();
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>What this run opens with: the remembered state, overridden by the command line.</summary>
+    public static WindowState Resolve(WindowState remembered, GameOptions options)
+    {
+        var s = remembered;
+        if (options.SizeGiven) s = s with { Width = options.WindowWidth, Height = options.WindowHeight };
+        if (options.Fullscreen) s = s with { Fullscreen = true };
+        if (options.Windowed) s = s with { Fullscreen = false };
+        return s;
+    }
+}
+
+/// <summary>--reset-save: the save is moved aside under a dated name, never deleted.</summary>
+public static class SaveReset
+{
+    /// <summary>Moves the save aside; returns the backup's path, or null when there was no save.</summary>
+    public static string? MoveAside(string dataDir, DateTime utcNow)
+    {
+        var path = Path.Combine(dataDir, FileKeyValueStore.FileName);
+        if (!File.Exists(path)) return null;
+        var stamp = utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var backup = path + ".backup-" + stamp;
+        // Two resets within one second must not overwrite the first backup.
+        for (int n = 2; File.Exists(backup); n++) backup = path + ".backup-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        File.Move(path, backup);
+        return backup;
+    }
+}

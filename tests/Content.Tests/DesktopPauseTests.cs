@@ -1,0 +1,199 @@
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Content.Tests;
+
+public sealed class DesktopPauseTests
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly World world;
+    private readonly HeadlessHost host;
+
+    public DesktopPauseTests()
+    {
+        world = GameApp.CreateWorld(new GameServices
+        {
+            Store = new MemoryKeyValueStore(),
+            App = new AppInfo("1.2.3", PlatformKind.Headless),
+            Log = new MemoryLog(),
+            Settings = new BuildSettings(),
+        }, 3);
+        host = new HeadlessHost(world, Frame, 540, 960);
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.Step(60);
+    }
+
+    private void Key(string key)
+    {
+        host.BeforeFrame = i => i.KeysPressed.Add(key);
+        host.Step();
+        host.BeforeFrame = null;
+    }
+
+    private bool Shown(string name) => world.Find(name)?.ActiveInHierarchy ?? false;
+
+    private void StartPlay()
+    {
+        Key("Enter");
+        Assert.Equal(GamePhase.Play, ManagerMain.phase);
+        host.Step(30);
+    }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    public void Enter_or_space_on_the_main_screen_starts_the_level(string key)
+    {
+        Key(key);
+
+        Assert.Equal(GamePhase.Play, ManagerMain.phase);
+        Assert.Equal("Screen_Game", ManagerUI.currentMenu);
+    }
+
+    [Theory]
+    [InlineData("Escape", 1f)]
+    [InlineData("P", 1f)]
+    [InlineData("focus", 1f)]
+    [InlineData("Escape", 0.5f)]
+    public void Pausing_stops_game_time_and_resuming_gives_it_back_exactly(string how, float scaleBefore)
+    {
+        StartPlay();
+        world.Clock.TimeScale = scaleBefore;
+        host.Step();
+        if (how == "focus")
+        {
+            host.BeforeFrame = i => i.WindowFocused = false;
+            host.Step();
+        }
+        else Key(how);
+        double pausedAt = world.Clock.TimeExact;
+        bool woke = false;
+        PauseCard.instance!.StartTask(WakeAfterHalfASecond(() => woke = true));
+
+        host.Step(240);
+
+        Assert.True(PauseCard.Paused);
+        Assert.True(Shown(PauseCard.CardName));
+        Assert.Equal(pausedAt, world.Clock.TimeExact);
+        Assert.False(woke);
+
+        host.BeforeFrame = null;
+        host.Step(10);
+        Assert.Equal(pausedAt, world.Clock.TimeExact);
+        host.Tap("button_resume");
+        double resumedAt = world.Clock.TimeExact;
+        Assert.False(PauseCard.Paused);
+        Assert.False(Shown(PauseCard.CardName));
+        Assert.Equal(scaleBefore, world.Clock.TimeScale);
+        Assert.Equal(GamePhase.Play, ManagerMain.phase);
+
+        host.Step(60);
+        double expected = resumedAt;
+        for (int i = 0; i < 60; i++) expected += Frame * scaleBefore;
+        Assert.Equal(expected, world.Clock.TimeExact);
+        Assert.True(woke);
+    }
+
+    private static IEnumerator<Wait> WakeAfterHalfASecond(Action wake)
+    {
+        yield return Wait.Seconds(0.5f);
+        wake();
+    }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("P")]
+    public void The_pause_key_also_resumes(string key)
+    {
+        StartPlay();
+        Key("P");
+        Assert.True(PauseCard.Paused);
+
+        Key(key);
+
+        Assert.False(PauseCard.Paused);
+        Assert.Equal(1f, world.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("P")]
+    [InlineData("focus")]
+    public void Nothing_pauses_behind_the_main_screen(string how)
+    {
+        double before = world.Clock.TimeExact;
+        host.BeforeFrame = how == "focus" ? i => i.WindowFocused = false : i => i.KeysPressed.Add(how);
+        host.Step(5);
+        host.BeforeFrame = null;
+
+        Assert.False(PauseCard.Paused);
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.True(world.Clock.TimeExact > before);
+    }
+
+    [Theory]
+    [InlineData("Screen_Settings")]
+    [InlineData("Screen_Car")]
+    [InlineData("Screen_Bag")]
+    [InlineData("Screen_Skin")]
+    [InlineData("Screen_Box")]
+    public void Escape_on_a_collection_or_the_settings_goes_back_to_the_main_screen(string screen)
+    {
+        ManagerUI.Open(screen);
+        host.Step();
+
+        Key("Escape");
+
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.True(Shown("Screen_Main"));
+        Assert.False(Shown(screen));
+    }
+
+    [Fact]
+    public void Settings_from_the_pause_card_cover_the_stopped_level_and_close_back_onto_the_card()
+    {
+        StartPlay();
+        Key("Escape");
+        double pausedAt = world.Clock.TimeExact;
+
+        host.Tap("button_pause_settings");
+        host.Step(30);
+        Assert.True(Shown("Screen_Settings"));
+        Assert.True(Shown("Screen_Game"));
+        Assert.False(Shown(PauseCard.CardName));
+        Assert.Equal(Vector3One, world.Find("panel_card")!.LocalScale);
+
+        // The sound switch works from here and time stays stopped.
+        bool sound = ManagerSave.Audio;
+        host.Tap(sound ? "button_sound_on" : "button_sound_off");
+        Assert.Equal(!sound, ManagerSave.Audio);
+        Key("Escape");
+        Assert.True(Shown(PauseCard.CardName));
+        Assert.False(Shown("Screen_Settings"));
+
+        host.Tap("button_pause_settings");
+        host.Tap("button_close");
+        Assert.True(Shown(PauseCard.CardName));
+        Assert.Equal(pausedAt, world.Clock.TimeExact);
+
+        host.Tap("button_resume");
+        Assert.Equal(GamePhase.Play, ManagerMain.phase);
+        Assert.Equal("Screen_Game", ManagerUI.currentMenu);
+        host.Step();
+        Assert.True(world.Clock.TimeExact > pausedAt);
+    }
+
+    [Fact]
+    public void Quit_on_the_pause_card_asks_the_host_to_close()
+    {
+        StartPlay();
+        Key("P");
+
+        host.Tap("button_quit");
+
+        Assert.True(world.QuitRequested);
+    }
+
+    private static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;
+}
