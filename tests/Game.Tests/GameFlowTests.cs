@@ -53,7 +53,7 @@ public class GameFlowTests
         int nodesBefore = run.World.CountNodes();
 
         run.Host.Tap("panel_launchGame");
-        run.Host.Step(30); // frames in Play with nothing to drive
+        run.Host.Step(10); // frames in Play before the thief is placed, 0.4 s into the level
 
         Assert.Equal(0, run.World.FaultCount);
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
@@ -67,6 +67,11 @@ public class GameFlowTests
         Assert.Equal(eventsBefore, run.Timeline.Events.Count); // no store access, no service call
         Assert.Equal(nodesBefore, run.World.CountNodes());
         Assert.DoesNotContain(run.Log.Lines, l => l.Level != LogLevel.Info);
+
+        // The thief then arrives and takes its frames in Play.
+        run.Host.RunSeconds(0.5f);
+        Assert.NotNull(ManagerMain.InstancePlayer);
+        Assert.Equal(0, run.World.FaultCount);
     }
 
     [Fact]
@@ -91,11 +96,14 @@ public class GameFlowTests
         Assert.False(thief.IsAlive);
         Assert.Same(thief2, ManagerMain.InstancePlayer);
 
+        main.Cleanup();
+        run.Host.Step();
+        Assert.False(thief2.IsAlive);
+        Assert.False(cop.IsAlive);
+        Assert.True(car.IsAlive); // the car goes with its house (or the next placement), not with the clean-up
         main.CreateNewGame();
         run.Host.Step();
-        Assert.Null(ManagerMain.InstancePlayer);
-        Assert.False(cop.IsAlive);
-        Assert.True(car.IsAlive); // the car goes with its house, not with the clean-up
+        Assert.False(car.IsAlive); // the new level's placement replaces it
         main.CreateNewGame(); // dead entries left in the registries are not destroyed twice
         run.Host.Step();
         Assert.Equal(0, run.World.FaultCount);

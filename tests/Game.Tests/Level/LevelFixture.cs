@@ -69,7 +69,8 @@ internal sealed class LevelFixture
         n.Position = at;
         n.AddBehaviour(new KinematicBody());
         n.AddBehaviour(new SphereCollider { Radius = 0.3f });
-        n.AddBehaviour(new Player { selfTransform = n });
+        // The real thief registers itself in its set-up; this bare body is registered by hand.
+        Player.instance = n.AddBehaviour(new Player { selfTransform = n });
         return n;
     }
 
