@@ -27,7 +27,7 @@ public static class ChestLayout
         Ui.Label(won.Node, "text_skin_unlocked", "NEW THIEF UNLOCKED!", 54, Palette.UiTextLight, bold: true).Stretch();
         won.Node.AddBehaviour(new ManualAnim_PopOnEnable());
 
-        var grid = Ui.Group(s, "parent_chests").At(V(0.5f, 0.38f), V(900, 660));
+        var grid = Ui.Group(s, "parent_chests").At(V(0.5f, 0.42f), V(900, 660));
         for (int i = 0; i < ScreenChest.ChestCount; i++)
         {
             int col = i % 3, row = i / 3;
@@ -45,14 +45,14 @@ public static class ChestLayout
             b.Node.AddBehaviour(new ButtonChest());
         }
 
-        var keys = Ui.Group(s, "parent_keys").At(V(0.5f, 0.1f), V(520, 140));
+        var keys = Ui.Group(s, "parent_keys").At(V(0.5f, 0.15f), V(520, 140));
         for (int i = 0; i < 3; i++)
         {
             Ui.Icon(keys.Node, "image_key_slot_0" + i, "key", V(0.18f + 0.32f * i, 0.5f), 120).Node.GetBehaviour<UiImage>()!.Color = new Color4(0.05f, 0.05f, 0.1f, 0.5f);
             Ui.Icon(keys.Node, "image_key_full_0" + i, "key", V(0.18f + 0.32f * i, 0.5f), 126);
         }
 
-        var more = Ui.Group(s, "parent_keys_buttons").At(V(0.5f, 0.1f), V(1000, 170));
+        var more = Ui.Group(s, "parent_keys_buttons").At(V(0.5f, 0.15f), V(1000, 170));
         var get = Ui.Panel(more.Node, "button_get_keys", Palette.UiGreen, 50).At(V(0.3f, 0.5f), V(460, 140));
         get.Node.GetBehaviour<UiImage>()!.Shadow = true;
         get.Node.AddBehaviour(new UiButton());
@@ -64,7 +64,7 @@ public static class ChestLayout
         no.Node.AddBehaviour(new UiButton());
         Ui.Label(no.Node, "text_no_thanks", "NO THANKS", 42, Palette.UiTextLight, bold: true).Stretch();
 
-        var cont = Ui.Group(s, "parent_continue").At(V(0.5f, 0.03f), V(600, 130), V(0, 60));
+        var cont = Ui.Group(s, "parent_continue").At(V(0.5f, 0.15f), V(600, 130), V(0, -150));
         var c = Ui.Panel(cont.Node, "button_continue", Palette.UiOrange, 50).Stretch();
         c.Node.GetBehaviour<UiImage>()!.Shadow = true;
         c.Node.AddBehaviour(new UiButton());

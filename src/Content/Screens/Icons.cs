@@ -115,7 +115,7 @@ public static class Icons
         float h = Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
         float dist = (w - e * h).Length();
         float side = e.X * w.Y - e.Y * w.X;
-        return side > 0 ? -dist : dist;
+        return side > 0 ? dist : -dist;
     }
 
     private static float DollarCut(Vector2 p) =>

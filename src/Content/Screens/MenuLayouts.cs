@@ -45,7 +45,7 @@ public static class MenuLayouts
             b.AnchoredPosition = V(110, -i * 195);
         }
 
-        var tuto = Ui.Group(s, "parent_tuto").At(V(0.5f, 0f), V(900, 330), V(0, 260));
+        var tuto = Ui.Group(s, "parent_tuto").At(V(0.5f, 0f), V(900, 330), V(0, 350));
         var card = Ui.Panel(tuto.Node, "panel_hint", new Color4(1f, 0.96f, 0.86f, 0.95f), 50).Stretch();
         card.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
@@ -53,7 +53,7 @@ public static class MenuLayouts
         Ui.Label(tuto.Node, "text_howToPlay_detail", "Drag to run, let go to hide.\nGrab the loot, then back to the car!", 40, Palette.UiTextDark).At(V(0.5f, 0.28f), V(860, 130));
         tuto.Node.AddBehaviour(new ManualAnim_PopOnEnable());
 
-        var bonus = Ui.Group(s, "parent_bonus_level").At(V(0.5f, 0f), V(920, 330), V(0, 260));
+        var bonus = Ui.Group(s, "parent_bonus_level").At(V(0.5f, 0f), V(920, 330), V(0, 350));
         var bcard = Ui.Panel(bonus.Node, "panel_bonus", Palette.UiTitle, 50).Stretch();
         bcard.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         bcard.Node.GetBehaviour<UiImage>()!.Shadow = true;

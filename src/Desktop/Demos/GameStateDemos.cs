@@ -9,7 +9,7 @@ namespace Grabbington.Desktop.Demos;
 /// </summary>
 public static class GameStateDemos
 {
-    public static readonly string[] Names = { "pause", "settings", "confetti" };
+    public static readonly string[] Names = { "pause", "settings", "confetti", "hud", "endgame", "gameover", "chest", "cars", "thieves" };
 
     private sealed class Driver : IFrameSystem
     {
@@ -20,7 +20,9 @@ public static class GameStateDemos
         public void Step(World world)
         {
             if (world.ActiveSceneIndex != Grabbington.Content.GameApp.GameScene || ManagerUI.currentMenu.Length == 0) return;
-            double now = world.Clock.RealTime;
+            // Pause stops game time, so the pause moments wait on real time; the rest wait on game time,
+            // which a slow software renderer can leave behind real time.
+            double now = Name is "pause" or "settings" or "confetti" ? world.Clock.RealTime : world.Clock.TimeExact;
             switch (step)
             {
                 case 0:
@@ -30,17 +32,56 @@ public static class GameStateDemos
                 case 1 when now - at > 1.2:
                     // Let the level build and the thief hop out before acting.
                     if (Name == "settings") ManagerUI.Open("Screen_Settings");
-                    else ManagerMain.CallGameStart();
+                    else if (Name == "cars") ManagerUI.Open("Screen_Car");
+                    else if (Name == "thieves") ManagerUI.Open("Screen_Skin");
+                    else
+                    {
+                        if (Name == "chest") ManagerSave.KeyCount = 3;
+                        ManagerMain.CallGameStart();
+                    }
                     at = now;
                     step = 2;
                     break;
                 case 2 when now - at > 0.5:
                     if (Name == "pause") PauseCard.instance.Live()?.Pause();
                     if (Name == "confetti") ScreenGame.CallEndText(3);
-                    step = 3;
+                    if (Name == "gameover") ManagerMain.CallEndGameBusted();
+                    step = Name is "hud" or "endgame" or "chest" ? 4 : 3;
+                    at = now;
+                    break;
+                case 4:
+                    if (now - at <= 0.08) break;
+                    // The thief walks onto the props one after another, as a player would steer it.
+                    at = now;
+                    if (!StealNext(world, Name == "hud" ? 0.6f : 1f))
+                    {
+                        if (Name != "hud") ManagerMain.CallEndGameCar();
+                        step = 3;
+                    }
                     break;
             }
         }
+    }
+
+    private static bool StealNext(World world, float share)
+    {
+        var thief = Player.PlayerTransform;
+        var props = ManagerGenerator.instance.Live()?.totalProps;
+        if (thief is null || props is null || props.Count == 0) return false;
+        if (ManagerMain.tmpItemCount >= share * props.Count) return false;
+        var car = ManagerMain.InstanceCar;
+        foreach (var p in props)
+        {
+            if (!p.IsAlive || p.selfcollider is not { Enabled: true }) continue;
+            // Keep clear of the car: walking into it would end the level.
+            if (car is not null && System.Numerics.Vector3.Distance(car.Position, p.Node.Position) < 4f) continue;
+            thief.Position = p.Node.Position with { Y = thief.Position.Y };
+            // As a first touch does: the body collider wakes up (it is off until the player touches the screen).
+            var body = Player.instance.Live()?.selfCollider;
+            if (body is not null) body.Enabled = true;
+            return true;
+        }
+        return false;
     }
 
     public static void Attach(World world, string name) => world.InputSystems.Add(new Driver { Name = name });
