@@ -12,6 +12,13 @@ public sealed partial class ManagerGenerator
     public int navFloorLayers = 1 << 8;
     public int navWallLayers = 1 << 9;
 
+    /// <summary>
+    /// Grid cell for the houses. Their doorways are one unit wide and lie on whole units, so a half-unit
+    /// cell puts every cell centre of a doorway within the agent's radius of a jamb and closes it;
+    /// a quarter-unit cell leaves the middle of each doorway open.
+    /// </summary>
+    public const float NavCellSize = 0.25f;
+
     /// <summary>Most policemen a level gets, by <see cref="difficultyState"/>.</summary>
     public static int MaxPolice(int difficulty) => difficulty switch
     {
@@ -27,7 +34,7 @@ public sealed partial class ManagerGenerator
     private void BakeNavigation()
     {
         var root = CurrentActiveLevel.Live();
-        if (root is not null) NavGrid.BakeInto(World, root, NavGrid.DefaultCellSize, navFloorLayers, navWallLayers);
+        if (root is not null) NavGrid.BakeInto(World, root, NavCellSize, navFloorLayers, navWallLayers);
     }
 
     private void EnemiesGeneration()

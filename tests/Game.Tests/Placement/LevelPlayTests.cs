@@ -50,6 +50,36 @@ public sealed class LevelPlayTests
         g.Host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 3f, "the game-over screen");
     }
 
+    [Fact]
+    public void Every_house_lets_its_policemen_walk_each_patrol_path_end_to_end()
+    {
+        var g = new TestGame("Progress::1").Started();
+        var gen = ManagerGenerator.instance!;
+        var houses = gen.levelList.Concat(gen.bossLevelList).Append(gen.tutoLevel!);
+        var corners = new List<Vector3>();
+        var stuck = new List<string>();
+        foreach (var template in houses)
+        {
+            var house = g.World.Instantiate(template);
+            typeof(ManagerGenerator).GetProperty(nameof(ManagerGenerator.CurrentActiveLevel))!.SetValue(null, house);
+            gen.currentLevel = house.GetBehaviour<Global_Level>()!;
+            ManagerMain.instance!.SetSplines(gen.currentLevel.policeSplines);
+            new PoliceFixture.Steps(gen).Run("EnemiesGeneration");
+            var grid = g.World.Services.Get<NavGrid>()!;
+            // Each stretch of a path is walked as the policeman does: from one patrol point to the next.
+            foreach (var spline in gen.currentLevel.policeSplines)
+            {
+                var points = Enumerable.Range(0, 20).Select(j => spline.GetPoint(j / 19f)).ToList();
+                for (int i = 1; i < points.Count; i++)
+                    if (!grid.FindPath(points[i - 1], points[i], corners))
+                        stuck.Add($"{house.Name} {spline.Node.Name}: {points[i - 1]} to {points[i]}");
+            }
+            foreach (var n in ManagerMain.instance!.policeList) n.DestroyImmediate();
+            house.DestroyImmediate();
+        }
+        Assert.Empty(stuck);
+    }
+
     /// <summary>A spot a little ahead of the policeman with no wall on the line of sight.</summary>
     private static Vector3 InClearView(World world, Policeman cop)
     {

@@ -85,12 +85,13 @@ public sealed class PlacementTests
         var f = new PoliceFixture();
         var props = Enumerable.Range(0, 10).Select(i => f.Root.CreateChild("Prop" + i).AddBehaviour(new PropScript())).ToList();
         f.Generator.totalProps = props;
-        float t0 = f.World.Clock.Time;
+        // In double: the start-up has run a few seconds, and float time differences lose the last frame's worth.
+        double t0 = f.World.Clock.TimeExact;
         f.Generator.StartTask(f.Generator.RoutineObjectsActivation(), nameof(ManagerGenerator.RoutineObjectsActivation));
 
         var startedIn = new int?[10];
         int frame = 0;
-        float firstAt = 0;
+        double firstAt = 0;
         while (startedIn.Any(s => s is null) && frame < 200)
         {
             f.Host.Step();
@@ -99,10 +100,10 @@ public sealed class PlacementTests
                 if (startedIn[i] is null && props[i].IsTaskRunning("ScaleUpRoutine"))
                 {
                     startedIn[i] = frame;
-                    if (i == 0) firstAt = f.World.Clock.Time - t0;
+                    if (i == 0) firstAt = f.World.Clock.TimeExact - t0;
                 }
         }
-        Assert.InRange(firstAt, 0.9f, 0.95f);
+        Assert.InRange(firstAt, 0.9, 0.95);
         int first = startedIn[0]!.Value;
         Assert.Equal(new int?[] { 0, 1, 1, 1, 2, 2, 2, 3, 3, 3 }, startedIn.Select(s => s - first));
     }
@@ -112,7 +113,8 @@ public sealed class PlacementTests
     {
         var f = new PoliceFixture();
         var anchor = f.Level.playerCarInitPosition!;
-        float t0 = f.World.Clock.Time;
+        // In double: the start-up has run a few seconds, and float time differences lose the last frame's worth.
+        double t0 = f.World.Clock.TimeExact;
         f.Generator.StartTask(f.Generator.RoutinePlayerAndCarGeneration(), nameof(ManagerGenerator.RoutinePlayerAndCarGeneration));
 
         var car = ManagerMain.InstanceCar!;
@@ -120,7 +122,7 @@ public sealed class PlacementTests
         Assert.Equal(Vector3.Zero, car.LocalPosition);
         Assert.Null(ManagerMain.InstancePlayer);
         f.Host.RunUntil(() => ManagerMain.InstancePlayer is not null, 1f, "the thief");
-        Assert.InRange(f.World.Clock.Time - t0, 0.4f, 0.44f);
+        Assert.InRange(f.World.Clock.TimeExact - t0, 0.4, 0.44);
 
         var thief = ManagerMain.InstancePlayer!;
         Assert.Same(thief.GetBehaviour<Player>(), Player.instance);

@@ -17,6 +17,16 @@ internal sealed class PoliceFixture
     public PoliceFixture(string save = "Progress::1", int seed = 1)
     {
         Game = new TestGame(save, seed).Started();
+        // The house the start-up built is still opening; its tasks read the generator's current
+        // level and props, so they would act on ours if left running. Let them end, then take the
+        // house and its actors away: its walls would block the sight lines of our small level.
+        var g = ManagerGenerator.instance!;
+        Host.RunUntil(() => !g.IsTaskRunning("RoutineFullGen")
+            && !g.IsTaskRunning(nameof(ManagerGenerator.RoutineObjectsActivation)), 5f, "the start-up level's opening");
+        ManagerMain.instance!.Cleanup();
+        ManagerGenerator.CurrentActiveLevel?.Destroy();
+        ManagerMain.instance!.SetPoliceList(new List<SceneNode>());
+        Host.Step();
         Root = World.CreateNode("TestLevel");
         var floor = Root.CreateChild("Floor");
         floor.Layer = FloorLayer;
