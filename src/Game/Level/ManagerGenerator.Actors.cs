@@ -17,7 +17,7 @@ public sealed partial class ManagerGenerator
     /// cell puts every cell centre of a doorway within the agent's radius of a jamb and closes it;
     /// a quarter-unit cell leaves the middle of each doorway open.
     /// </summary>
-    public const float NavCellSize = 0.25f;
+    public const float NavCellSize = NavGrid.DefaultCellSize;
 
     /// <summary>Most policemen a level gets, by <see cref="difficultyState"/>.</summary>
     public static int MaxPolice(int difficulty) => difficulty switch

@@ -9,8 +9,11 @@ namespace Grabbington.Platform;
 /// </summary>
 public sealed class NavGrid
 {
-    /// <summary>Cell edge for houses: fine enough for doorways of a unit, coarse enough that a search across a house is cheap.</summary>
-    public const float DefaultCellSize = 0.5f;
+    /// <summary>
+    /// Cell edge for houses. Doorways are one unit wide on whole units: at 0.5 every cell centre in
+    /// one lies within an agent's radius of the frame and the door closes; 0.25 keeps it open.
+    /// </summary>
+    public const float DefaultCellSize = 0.25f;
 
     /// <summary>Cells a start or end point may be off the walkable area and still be pulled onto it.</summary>
     private const int SnapRings = 8;

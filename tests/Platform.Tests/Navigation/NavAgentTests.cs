@@ -154,8 +154,8 @@ public class NavAgentTests
     }
 
     [Theory]
-    [InlineData(0.25f)]
     [InlineData(NavGrid.DefaultCellSize)]
+    [InlineData(0.5f)]
     public void Agent_crosses_a_40_by_30_house_through_its_doorways(float cell)
     {
         var w = new World();
