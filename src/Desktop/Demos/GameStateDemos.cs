@@ -74,7 +74,7 @@ public static class GameStateDemos
         {
             if (!p.IsAlive || p.selfcollider is not { Enabled: true }) continue;
             // Keep clear of the car: walking into it would end the level.
-            if (car is not null && System.Numerics.Vector3.Distance(car.Position, p.Node.Position) < 4f) continue;
+            if (car is not null && System.Numerics.Vector3.Distance(car.Position, p.Node.Position) < 2.5f) continue;
             thief.Position = p.Node.Position with { Y = thief.Position.Y };
             // As a first touch does: the body collider wakes up (it is off until the player touches the screen).
             var body = Player.instance.Live()?.selfCollider;

@@ -17,7 +17,9 @@ public sealed class ManualAnim_PopOnEnable : Behaviour
     protected override void OnCreate()
     {
         selfTransform = Node;
-        initScale = Node.LossyScale;
+        // The node's own scale: a pop inside a parent that is itself popping in (scale 0 in its first
+        // frame) would otherwise capture zero and stay invisible. With unscaled parents it is the same.
+        initScale = Node.LocalScale;
     }
 
     protected override void OnActivate()

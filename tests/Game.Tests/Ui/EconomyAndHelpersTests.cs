@@ -107,3 +107,21 @@ public class SafeAreaTests
         Assert.Equal(maxY, rect.AnchorMax.Y, 5);
     }
 }
+
+public class NestedPopTests
+{
+    [Fact]
+    public void A_pop_inside_a_popping_panel_ends_at_its_own_full_size()
+    {
+        var world = new World(new MemoryLog());
+        var card = world.CreateNode("card");
+        card.SetActive(false);
+        card.AddBehaviour(new ManualAnim_PopOnEnable());
+        var star = card.CreateChild("star");
+        star.AddBehaviour(new ManualAnim_PopOnEnable());
+        card.SetActive(true);
+        for (int i = 0; i < 30; i++) world.Step(1f / 60f);
+        Assert.Equal(System.Numerics.Vector3.One, card.LocalScale);
+        Assert.Equal(System.Numerics.Vector3.One, star.LocalScale);
+    }
+}
