@@ -20,6 +20,13 @@ internal static class BudgetRun
         int frames = IntArg(args, "--frames", 3000);
         var largest = PlayScene.LargestShipped(out _, out var def);
         Console.WriteLine($"largest shipped house: {def.Name} ({def.Props.Count + def.SpecialProps.Count} placed props)");
+        if (Array.IndexOf(args, "--frames-only") >= 0)
+        {
+            // For a profiler: only the play frames, as long as asked.
+            var (m, p, b, _, _) = MeasureFrames(largest, frames);
+            Console.WriteLine($"median {Us(m)}, 99th percentile {Us(p)}, {b:0.##} B per frame");
+            return 0;
+        }
 
         var (median, p99, bytes, props, chasers) = MeasureFrames(largest, frames);
         Row($"game logic per frame, {def.Name}, {chasers} chasing, {props} props: median", Us(median), "333 µs", median <= FrameUs * 0.02);

@@ -80,9 +80,14 @@ internal sealed class PlayScene
         return this;
     }
 
-    /// <summary>The prop nearest the middle of all props that is well clear of the getaway car.</summary>
+    /// <summary>
+    /// The prop nearest the middle of all props that is well clear of the getaway car and that the
+    /// policemen can reach (a chaser with no way to the thief does not chase).
+    /// </summary>
     private Vector3 MiddleAwayFromCar()
     {
+        var grid = World.Services.Get<NavGrid>() ?? throw new InvalidOperationException("the level has no walkable grid");
+        var cop = Main.policeList.Count > 0 ? Main.policeList[0].Position : Vector3.Zero;
         var sum = Vector3.Zero;
         foreach (var p in Generator.totalProps) sum += p.Node.Position;
         var mid = sum / Math.Max(1, Generator.totalProps.Count);
@@ -91,7 +96,7 @@ internal sealed class PlayScene
         float bestD = float.MaxValue;
         foreach (var p in Generator.totalProps)
         {
-            var at = p.Node.Position;
+            if (!grid.TrySnap(p.Node.Position, out var at) || !grid.AreConnected(at, cop)) continue;
             if (Vector3.Distance(at, car) < 8f) continue;
             float d = Vector3.Distance(at, mid);
             if (d < bestD) { bestD = d; best = at; }
