@@ -25,12 +25,18 @@ internal sealed class Lifecycle
 
     public int Count => all.Count;
 
+    internal int PendingFirstFrameCount => pendingFirstFrame.Count;
+
     public IReadOnlyList<Behaviour> All => all;
+
+    /// <summary>Every canvas that joined the world, dead ones included until the hit test drops them.</summary>
+    internal readonly List<Canvas> Canvases = new();
 
     public void Register(Behaviour b)
     {
         if (b.registered) return;
         b.registered = true;
+        if (b is Canvas canvas) Canvases.Add(canvas);
         b.WantsFrames = OverridesFrame(b.GetType());
     }
 
@@ -102,12 +108,14 @@ internal sealed class Lifecycle
             b.started = true;
             SafeCall(b, LifecycleCall.FirstFrame);
         }
-        // Keep those still waiting (activated during this pass, or not active yet).
+        // Keep only those still waiting while active (activated during this pass). One hidden before
+        // its first frame (a screen built and closed at once) joins again when it is next activated,
+        // so it is not walked every frame for as long as it stays hidden.
         int w = 0;
         for (int i = 0; i < pendingFirstFrame.Count; i++)
         {
             var b = pendingFirstFrame[i];
-            if (!b.started && b.IsAlive) pendingFirstFrame[w++] = b;
+            if (!b.started && b.IsAlive && b.activeAndEnabled) pendingFirstFrame[w++] = b;
         }
         pendingFirstFrame.RemoveRange(w, pendingFirstFrame.Count - w);
     }
