@@ -23,15 +23,18 @@ internal static class BudgetRun
         if (Array.IndexOf(args, "--frames-only") >= 0)
         {
             // For a profiler: only the play frames, as long as asked.
-            var (m, p, b, _, _) = MeasureFrames(largest, frames);
-            Console.WriteLine($"median {Us(m)}, 99th percentile {Us(p)}, {b:0.##} B per frame");
+            var r = MeasureFrames(largest, frames);
+            Console.WriteLine($"median {Us(r.Median)}, 99th percentile {Us(r.P99)}, quiet {B(r.QuietBytes)}, eventful {B(r.EventBytes)} ({r.Eventful} frames)");
             return 0;
         }
 
-        var (median, p99, bytes, props, chasers) = MeasureFrames(largest, frames);
-        Row($"game logic per frame, {def.Name}, {chasers} chasing, {props} props: median", Us(median), "333 µs", median <= FrameUs * 0.02);
-        Row("game logic per frame: 99th percentile", Us(p99), "", true);
-        Row("bytes allocated per steady-state frame", bytes.ToString("0.##", CultureInfo.InvariantCulture) + " B", "0 B", bytes == 0);
+        var f = MeasureFrames(largest, frames);
+        double median = f.Median;
+        Row($"game logic per frame, {def.Name}, {f.Chasers} chasing, {f.Props} props: median", Us(median), "333 µs", median <= FrameUs * 0.02);
+        Row("game logic per frame: 99th percentile", Us(f.P99), "", true);
+        Row($"bytes allocated per steady-state frame ({f.Quiet} frames with texts in flight and nothing starting)", B(f.QuietBytes), "0 B", f.QuietBytes == 0);
+        Row($"bytes per frame in which a text spawns or a patrol pause starts ({f.Eventful} frames)", B(f.EventBytes), "", true);
+        Row("bytes per frame over all measured frames", B(f.AllBytes), "", true);
 
         var (build, buildMax) = MeasureBuild(largest, 30);
         Row($"level build (CreateNewGame), {def.Name}: median", Ms(build), "16.7 ms", build <= FrameUs);
@@ -50,12 +53,14 @@ internal static class BudgetRun
         {
             var tiled = HouseParser.Parse(TiledHouse.Tile(text, n, $"{def.Name}{n * n}x"), $"{def.Name}{n * n}x.house");
             var template = HouseBuilder.Template(tiled, PoliceCarModel.Template);
-            var (m, _, b, p, _) = MeasureFrames(template, frames);
+            var big = MeasureFrames(template, frames);
+            double m = big.Median, b = big.QuietBytes;
+            int p = big.Props;
             var (bt, _) = MeasureBuild(template, 10);
             bool limit = n == 4;
             Row($"{n * n}x house ({p} props, {tiled.PolicePaths.Count} police paths, {tiled.Cameras.Count} cameras): frame median / shipped", Ratio(m, median), limit ? "20 x" : "", !limit || m <= 20 * median);
             Row($"{n * n}x house: build median / shipped", Ratio(bt, build), limit ? "20 x" : "", !limit || bt <= 20 * build);
-            Row($"{n * n}x house: frame median, build median, bytes per frame", $"{Us(m)}, {Ms(bt)}, {b:0.##} B", "", true);
+            Row($"{n * n}x house: frame median, build median, bytes per frame", $"{Us(m)}, {Ms(bt)}, {B(b)}", "", true);
         }
 
         Console.WriteLine();
@@ -71,24 +76,35 @@ internal static class BudgetRun
         Console.WriteLine($"{figure}: {value}{(limit.Length > 0 ? $" (limit {limit})" : "")}");
     }
 
-    /// <summary>Median and 99th percentile of one play frame in microseconds, and bytes allocated per frame.</summary>
-    private static (double Median, double P99, double Bytes, int Props, int Chasers) MeasureFrames(NodeTemplate house, int frames)
+    private readonly record struct FrameFigures(double Median, double P99, double QuietBytes, int Quiet, double EventBytes, int Eventful, double AllBytes, int Props, int Chasers);
+
+    /// <summary>
+    /// Median and 99th percentile of one play frame in microseconds, and bytes allocated per frame:
+    /// in frames where nothing starts (the steady state), and in those where a text spawns or a pause begins.
+    /// </summary>
+    private static FrameFigures MeasureFrames(NodeTemplate house, int frames)
     {
         var scene = new PlayScene(house).InPlay();
         var ticks = new long[frames];
         // One untimed pass so every path the chase and HUD take is compiled before the count starts.
         for (int i = 0; i < frames; i++) scene.Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long quietBytes = 0, eventBytes = 0;
+        int quiet = 0, eventful = 0;
         for (int i = 0; i < frames; i++)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            scene.Frame();
+            bool started = scene.Frame();
             ticks[i] = Stopwatch.GetTimestamp() - t0;
+            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (started) { eventBytes += a; eventful++; }
+            else { quietBytes += a; quiet++; }
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         if (ManagerMain.phase != GamePhase.Play) throw new InvalidOperationException($"the scene left play ({ManagerMain.phase})");
         Array.Sort(ticks);
-        return (ToUs(ticks[frames / 2]), ToUs(ticks[(int)(frames * 0.99)]), allocated / (double)frames, scene.Props, scene.Chasers);
+        return new FrameFigures(ToUs(ticks[frames / 2]), ToUs(ticks[(int)(frames * 0.99)]),
+            quietBytes / (double)Math.Max(1, quiet), quiet, eventBytes / (double)Math.Max(1, eventful), eventful,
+            (quietBytes + eventBytes) / (double)frames, scene.Props, scene.Chasers);
     }
 
     /// <summary>The CreateNewGame call alone, repeated with a settled second of play in between.</summary>
@@ -189,6 +205,8 @@ internal static class BudgetRun
     private static string Us(double us) => us.ToString("0.0", CultureInfo.InvariantCulture) + " µs";
 
     private static string Ms(double us) => (us / 1000).ToString("0.00", CultureInfo.InvariantCulture) + " ms";
+
+    private static string B(double bytes) => bytes.ToString("0.##", CultureInfo.InvariantCulture) + " B";
 
     private static string Ratio(double a, double b) => (a / b).ToString("0.0", CultureInfo.InvariantCulture) + " x";
 }

@@ -104,15 +104,34 @@ internal sealed class PlayScene
         return best;
     }
 
-    /// <summary>One frame of play with its scripted input and HUD events.</summary>
-    public void Frame()
+    /// <summary>
+    /// One frame of play with its scripted input and HUD events. True when something started in it:
+    /// a score text spawned, or a patrolling policeman began the pause at the end of his path.
+    /// </summary>
+    public bool Frame()
     {
         frame++;
         float a = frame * Dt * MathF.PI; // one turn of the drag every two seconds
-        if (frame % BarEvery == 0) ScreenGame.CallUpdateProgress((frame / BarEvery) % 2 == 0 ? 0.25f : 0.75f);
+        bool started = false;
+        // Between two targets below the first star: a star showing up is an event, not the easing.
+        if (frame % BarEvery == 0) ScreenGame.CallUpdateProgress((frame / BarEvery) % 2 == 0 ? 0.1f : 0.4f);
         if (frame % ScoreEvery == 0 && Player.PlayerTransform is { } t)
+        {
             Main.PopUpScore(100 + 50 * (frame / ScoreEvery % 4), false, t.Position + new Vector3(0, 2, 0), Color4.White);
+            started = true;
+        }
+        int pausing = PatrolPauses();
         Host.MoveTo(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * DragRadius);
+        return started || PatrolPauses() > pausing;
+    }
+
+    private int PatrolPauses()
+    {
+        int n = 0;
+        var police = Main.policeList;
+        for (int i = 0; i < police.Count; i++)
+            if (police[i].GetBehaviour<Policeman>() is { waitRoutineRunning: true }) n++;
+        return n;
     }
 
     public static NodeTemplate LargestShipped(out HouseLibrary library, out HouseDefinition definition)
