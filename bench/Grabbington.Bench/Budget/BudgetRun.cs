@@ -28,6 +28,14 @@ internal static class BudgetRun
             return 0;
         }
 
+        if (Array.IndexOf(args, "--build-only") >= 0)
+        {
+            var (bm, bx) = MeasureBuild(largest, frames);
+            Console.WriteLine($"build median {Ms(bm)}, slowest {Ms(bx)}");
+            return 0;
+        }
+        // The first scene of a process runs on freshly compiled code; measure once to warm it, then for real.
+        MeasureFrames(largest, frames / 2);
         var f = MeasureFrames(largest, frames);
         double median = f.Median;
         Row($"game logic per frame, {def.Name}, {f.Chasers} chasing, {f.Props} props: median", Us(median), "333 µs", median <= FrameUs * 0.02);
