@@ -16,6 +16,9 @@ internal sealed class Lifecycle
 {
     private readonly World world;
     private readonly List<Behaviour> all = new();
+
+    // Those with frame callbacks, in the same creation order: the frame passes skip the many that have none.
+    private readonly List<Behaviour> framed = new();
     private readonly List<Behaviour> pendingFirstFrame = new();
     private readonly HashSet<(Behaviour, LifecycleCall)> reported = new();
     private int nextOrder;
@@ -64,6 +67,7 @@ internal sealed class Lifecycle
             b.created = true;
             b.creationOrder = nextOrder++;
             all.Add(b);
+            if (b.WantsFrames) framed.Add(b);
             SafeCall(b, LifecycleCall.Create);
             if (!b.IsAlive || !b.Node.ActiveInHierarchy) return;
         }
@@ -122,11 +126,11 @@ internal sealed class Lifecycle
 
     public void RunFrames(bool late)
     {
-        int n = all.Count;
+        int n = framed.Count;
         var call = late ? LifecycleCall.LateFrame : LifecycleCall.Frame;
         for (int i = 0; i < n; i++)
         {
-            var b = all[i];
+            var b = framed[i];
             if (!b.WantsFrames || !b.activeAndEnabled || !b.started || b.destroyed) continue;
             SafeCall(b, call);
         }
@@ -139,6 +143,7 @@ internal sealed class Lifecycle
         if (!needsCompaction) return;
         needsCompaction = false;
         all.RemoveAll(static b => !b.IsAlive);
+        framed.RemoveAll(static b => !b.IsAlive);
     }
 
     public void SafeCall(Behaviour b, LifecycleCall call)
