@@ -5,8 +5,14 @@ namespace Grabbington.Bench;
 /// <summary>
 /// Runs the benchmarks chosen by BenchmarkDotNet's own options, for example
 /// <c>--filter *Physics*</c> or <c>--list flat</c>; with no filter it asks which to run.
+/// <c>--budget</c> instead measures every figure of the performance budget in one run.
 /// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (Array.IndexOf(args, "--budget") >= 0) return BudgetRun.Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

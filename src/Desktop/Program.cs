@@ -105,6 +105,8 @@ if (options.Headless)
     return 0;
 }
 
+// A moment of the real game under the render benchmark: measured once it has been reached, no level churn after.
+bool gameMoment = options.Demo is not null && Array.IndexOf(Grabbington.Desktop.Demos.GameStateDemos.Names, options.Demo) >= 0;
 // Screenshot, benchmark and review runs open at a known size and leave the remembered window alone.
 bool remember = options.Screenshot is null && !options.BenchRender;
 var windowState = WindowStateFile.Resolve(remember ? WindowStateFile.Load(dataDir, log) : WindowState.Default, options);
@@ -120,7 +122,8 @@ using var window = new WindowHost(new WindowOptions
     Y = windowState.Y,
     Fullscreen = windowState.Fullscreen,
     Icon = WindowIcon.Create(),
-    BenchExtraFrames = options.BenchRender ? 600 : 0,
+    BenchExtraFrames = options.BenchRender && !gameMoment ? 600 : 0,
+    BenchWarmUpSeconds = options.BenchRender && gameMoment ? 8f : 0f,
 }, log);
 var exitCode = window.Run(world);
 if (remember)

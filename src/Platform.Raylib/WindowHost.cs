@@ -42,6 +42,9 @@ public sealed class WindowOptions
 
     /// <summary>Frames the benchmark runs after the measured ones, reporting the uploaded meshes (level churn).</summary>
     public int BenchExtraFrames { get; init; }
+
+    /// <summary>Game time the benchmark lets pass before it measures (a game moment takes a few seconds to set up).</summary>
+    public float BenchWarmUpSeconds { get; init; }
 }
 
 /// <summary>
@@ -94,12 +97,14 @@ public sealed class WindowHost : IDisposable
         long frames = 0;
         int targetFps = options.BenchRender ? 0 : world.TargetFrameRate;
         bool shotTaken = false;
-        const int warmUp = 60;
+        // At least 60 frames, and the warm-up time: set when the first measured frame begins.
+        int warmUp = int.MaxValue;
         long benchStartTicks = 0, benchStartBytes = 0, drawBytes = 0;
         while (!RL.WindowShouldClose())
         {
-            if (options.BenchRender && frames == warmUp)
+            if (options.BenchRender && warmUp == int.MaxValue && frames >= 60 && elapsed >= options.BenchWarmUpSeconds)
             {
+                warmUp = (int)frames;
                 benchStartTicks = System.Diagnostics.Stopwatch.GetTimestamp();
                 benchStartBytes = GC.GetAllocatedBytesForCurrentThread();
             }
@@ -125,17 +130,17 @@ public sealed class WindowHost : IDisposable
             bool shoot = options.ScreenshotPath is not null && !shotTaken && elapsed >= options.ScreenshotAfterSeconds;
             long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
             drawer.Draw(w, shoot ? options.ScreenshotPath : null);
-            if (options.BenchRender && frames > warmUp && frames <= options.MaxFrames + warmUp) drawBytes += GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
+            if (options.BenchRender && frames > warmUp && frames <= options.MaxFrames + (long)warmUp) drawBytes += GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
             if (shoot)
             {
                 shotTaken = true;
                 log.Info($"screenshot saved to {options.ScreenshotPath}");
                 break;
             }
-            if (options.BenchRender && frames == options.MaxFrames + warmUp) ReportBench(frames - warmUp, benchStartTicks, benchStartBytes, drawBytes);
-            if (options.BenchRender && frames > options.MaxFrames + warmUp && (frames - options.MaxFrames - warmUp) % 150 == 0)
+            if (options.BenchRender && frames == options.MaxFrames + (long)warmUp) ReportBench(frames - warmUp, benchStartTicks, benchStartBytes, drawBytes);
+            if (options.BenchRender && frames > options.MaxFrames + (long)warmUp && (frames - options.MaxFrames - warmUp) % 150 == 0)
                 Console.WriteLine($"bench-render: level churn, frame {frames}: {drawer.UploadedMeshes} meshes on the GPU");
-            if (options.MaxFrames > 0 && frames >= options.MaxFrames + (options.BenchRender ? warmUp + options.BenchExtraFrames : 0)) break;
+            if (options.MaxFrames > 0 && frames >= options.MaxFrames + (options.BenchRender ? (long)warmUp + options.BenchExtraFrames : 0)) break;
         }
         EndedFullscreen = RL.IsWindowFullscreen();
         return 0;

@@ -176,4 +176,32 @@ public class LifecycleTests
         Assert.Equal(4, journal.Count(e => e == "ok:frame"));
         Assert.False(broken.IsAlive);
     }
+
+    [Fact]
+    public void A_behaviour_hidden_before_its_first_frame_is_not_kept_waiting_and_gets_it_once_when_shown()
+    {
+        var world = Worlds.Quiet();
+        var journal = new List<string>();
+        // A screen built and closed in the same frame, and one closed, opened and closed again.
+        var screen = world.CreateNode("screen");
+        screen.AddBehaviour(new Probe(journal, "s"));
+        screen.SetActive(false);
+        var flicker = world.CreateNode("flicker");
+        flicker.AddBehaviour(new Probe(journal, "f"));
+        flicker.SetActive(false);
+        flicker.SetActive(true);
+        flicker.SetActive(false);
+
+        world.Step(0.1f);
+        world.Step(0.1f);
+        Assert.Equal(0, world.Lifecycle.PendingFirstFrameCount);
+        Assert.DoesNotContain(journal, e => e.EndsWith(":first", StringComparison.Ordinal));
+
+        screen.SetActive(true);
+        flicker.SetActive(true);
+        world.Step(0.1f);
+        world.Step(0.1f);
+        Assert.Equal((1, 1), (journal.Count(e => e == "s:first"), journal.Count(e => e == "f:first")));
+        Assert.Equal(2, journal.Count(e => e == "s:frame"));
+    }
 }

@@ -9,13 +9,14 @@ namespace Grabbington.Desktop.Demos;
 /// </summary>
 public static class GameStateDemos
 {
-    public static readonly string[] Names = { "pause", "settings", "confetti", "hud", "endgame", "gameover", "chest", "cars", "thieves" };
+    public static readonly string[] Names = { "pause", "settings", "confetti", "hud", "endgame", "gameover", "chest", "cars", "thieves", "pursuit" };
 
     private sealed class Driver : IFrameSystem
     {
         public required string Name;
         private int step;
         private double at;
+        private int pops;
 
         public void Step(World world)
         {
@@ -46,20 +47,45 @@ public static class GameStateDemos
                     if (Name == "pause") PauseCard.instance.Live()?.Pause();
                     if (Name == "confetti") ScreenGame.CallEndText(3);
                     if (Name == "gameover") ManagerMain.CallEndGameBusted();
-                    step = Name is "hud" or "endgame" or "chest" ? 4 : 3;
+                    step = Name is "hud" or "endgame" or "chest" or "pursuit" ? 4 : 3;
                     at = now;
                     break;
                 case 4:
                     if (now - at <= 0.08) break;
                     // The thief walks onto the props one after another, as a player would steer it.
                     at = now;
-                    if (!StealNext(world, Name == "hud" ? 0.6f : 1f))
+                    if (!StealNext(world, Name is "hud" or "pursuit" ? 0.6f : 1f))
                     {
-                        if (Name != "hud") ManagerMain.CallEndGameCar();
-                        step = 3;
+                        if (Name == "pursuit") StartPursuit();
+                        else if (Name != "hud") ManagerMain.CallEndGameCar();
+                        step = Name == "pursuit" ? 5 : 3;
                     }
                     break;
+                case 5:
+                    // The busiest moment the render benchmark draws: texts rising, the bar easing, the chase on.
+                    if (now - at <= 0.25) break;
+                    at = now;
+                    pops++;
+                    if (Player.PlayerTransform is { } t)
+                        ManagerMain.instance.Live()?.PopUpScore(100, false, t.Position + new System.Numerics.Vector3(0, 2, 0), Color4.White);
+                    ScreenGame.CallUpdateProgress(pops % 2 == 0 ? 0.6f : 0.7f);
+                    break;
             }
+        }
+    }
+
+    /// <summary>Three policemen run at the thief and never close enough to arrest it.</summary>
+    private static void StartPursuit()
+    {
+        var main = ManagerMain.instance.Live();
+        if (main is null) return;
+        int chasing = 0;
+        foreach (var p in main.policeList)
+        {
+            if (chasing == 3 || p.GetBehaviour<Policeman>() is not { } cop) continue;
+            cop.distanceToCatch = -1f;
+            cop.CallPlayerChase();
+            chasing++;
         }
     }
 

@@ -92,6 +92,18 @@ public sealed partial class ManagerMain
     /// <summary>World height of one point of the floating texts' font size.</summary>
     internal const float FontSizeUnit = 0.15f;
 
+    // Prop values are a handful of numbers: each label is built once, not on every pick-up.
+    private static readonly Dictionary<int, string> scoreLabels = new();
+    private const int MaxScoreLabels = 512;
+
+    internal static string ScoreLabel(int itemValue)
+    {
+        if (scoreLabels.TryGetValue(itemValue, out var label)) return label;
+        label = "+ $ " + itemValue.ToString(CultureInfo.InvariantCulture);
+        if (scoreLabels.Count < MaxScoreLabels) scoreLabels[itemValue] = label;
+        return label;
+    }
+
     /// <summary>The floating "+ $ value" over a prop just taken.</summary>
     public void PopUpScore(int itemValue, bool bigText, Vector3 pos, Color4 textColor)
     {
@@ -100,7 +112,7 @@ public sealed partial class ManagerMain
         var text = node.GetBehaviour<ScoreObject_Script>()?.selfTextMesh;
         if (text is not null)
         {
-            text.Text = "+ $ " + itemValue.ToString(CultureInfo.InvariantCulture);
+            text.Text = ScoreLabel(itemValue);
             text.Size = (bigText ? 8 : 5) * FontSizeUnit;
             text.Color = textColor;
         }

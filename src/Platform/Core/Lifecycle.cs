@@ -16,6 +16,9 @@ internal sealed class Lifecycle
 {
     private readonly World world;
     private readonly List<Behaviour> all = new();
+
+    // Those with frame callbacks, in the same creation order: the frame passes skip the many that have none.
+    private readonly List<Behaviour> framed = new();
     private readonly List<Behaviour> pendingFirstFrame = new();
     private readonly HashSet<(Behaviour, LifecycleCall)> reported = new();
     private int nextOrder;
@@ -25,12 +28,18 @@ internal sealed class Lifecycle
 
     public int Count => all.Count;
 
+    internal int PendingFirstFrameCount => pendingFirstFrame.Count;
+
     public IReadOnlyList<Behaviour> All => all;
+
+    /// <summary>Every canvas that joined the world, dead ones included until the hit test drops them.</summary>
+    internal readonly List<Canvas> Canvases = new();
 
     public void Register(Behaviour b)
     {
         if (b.registered) return;
         b.registered = true;
+        if (b is Canvas canvas) Canvases.Add(canvas);
         b.WantsFrames = OverridesFrame(b.GetType());
     }
 
@@ -58,6 +67,7 @@ internal sealed class Lifecycle
             b.created = true;
             b.creationOrder = nextOrder++;
             all.Add(b);
+            if (b.WantsFrames) framed.Add(b);
             SafeCall(b, LifecycleCall.Create);
             if (!b.IsAlive || !b.Node.ActiveInHierarchy) return;
         }
@@ -102,23 +112,25 @@ internal sealed class Lifecycle
             b.started = true;
             SafeCall(b, LifecycleCall.FirstFrame);
         }
-        // Keep those still waiting (activated during this pass, or not active yet).
+        // Keep only those still waiting while active (activated during this pass). One hidden before
+        // its first frame (a screen built and closed at once) joins again when it is next activated,
+        // so it is not walked every frame for as long as it stays hidden.
         int w = 0;
         for (int i = 0; i < pendingFirstFrame.Count; i++)
         {
             var b = pendingFirstFrame[i];
-            if (!b.started && b.IsAlive) pendingFirstFrame[w++] = b;
+            if (!b.started && b.IsAlive && b.activeAndEnabled) pendingFirstFrame[w++] = b;
         }
         pendingFirstFrame.RemoveRange(w, pendingFirstFrame.Count - w);
     }
 
     public void RunFrames(bool late)
     {
-        int n = all.Count;
+        int n = framed.Count;
         var call = late ? LifecycleCall.LateFrame : LifecycleCall.Frame;
         for (int i = 0; i < n; i++)
         {
-            var b = all[i];
+            var b = framed[i];
             if (!b.WantsFrames || !b.activeAndEnabled || !b.started || b.destroyed) continue;
             SafeCall(b, call);
         }
@@ -131,6 +143,7 @@ internal sealed class Lifecycle
         if (!needsCompaction) return;
         needsCompaction = false;
         all.RemoveAll(static b => !b.IsAlive);
+        framed.RemoveAll(static b => !b.IsAlive);
     }
 
     public void SafeCall(Behaviour b, LifecycleCall call)

@@ -21,6 +21,10 @@ public sealed class NavGrid
     private readonly bool[] walkable;
     private readonly float[] height;
 
+    // Connected areas of walkable cells, labelled at bake: a search between two areas cannot succeed,
+    // and a failed search would otherwise explore the whole area of its start, every time it is asked.
+    private readonly int[] region;
+
     // A* scratch, reused by every search (agents run one at a time on the main thread).
     private readonly float[] gScore;
     private readonly int[] cameFrom;
@@ -39,6 +43,7 @@ public sealed class NavGrid
         int n = width * depth;
         walkable = new bool[n];
         height = new float[n];
+        region = new int[n];
         gScore = new float[n];
         cameFrom = new int[n];
         visitStamp = new int[n];
@@ -123,7 +128,50 @@ public sealed class NavGrid
                     if (CoversColumn(wl, c, agentRadius)) g.walkable[i] = false;
                 }
         }
+        g.LabelRegions();
         return g;
+    }
+
+    /// <summary>
+    /// Numbers the 4-connected areas of walkable cells from 1 (0 is blocked). The search takes a
+    /// diagonal step only with both side cells free, so its reach is exactly the 4-connected area.
+    /// </summary>
+    private void LabelRegions()
+    {
+        var stack = new Stack<int>();
+        int next = 0;
+        for (int start = 0; start < walkable.Length; start++)
+        {
+            if (!walkable[start] || region[start] != 0) continue;
+            region[start] = ++next;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                int c = stack.Pop();
+                int x = c % Width, z = c / Width;
+                if (x > 0) Visit(c - 1);
+                if (x < Width - 1) Visit(c + 1);
+                if (z > 0) Visit(c - Width);
+                if (z < Depth - 1) Visit(c + Width);
+            }
+        }
+
+        void Visit(int n)
+        {
+            if (!walkable[n] || region[n] != 0) return;
+            region[n] = next;
+            stack.Push(n);
+        }
+    }
+
+    /// <summary>Whether a path joins the two points (each pulled onto the grid as a search would).</summary>
+    public bool AreConnected(Vector3 a, Vector3 b) =>
+        TrySnap(a, out var sa) && TrySnap(b, out var sb) && RegionOf(sa) == RegionOf(sb);
+
+    private int RegionOf(Vector3 snapped)
+    {
+        TryCellOf(snapped, out int x, out int z);
+        return region[z * Width + x];
     }
 
     /// <summary>Bakes the grid of a level and makes it the one the world's agents use.</summary>
@@ -219,7 +267,7 @@ public sealed class NavGrid
         TryCellOf(start, out int sx, out int sz);
         TryCellOf(goal, out int gx, out int gz);
         int s = sz * Width + sx, g = gz * Width + gx;
-        if (!Search(s, g)) return false;
+        if (region[s] != region[g] || !Search(s, g)) return false;
 
         // Cell chain from the goal back to the start.
         cellPath.Clear();

@@ -109,7 +109,8 @@ public sealed class PathSpline : Behaviour
             return;
         }
         // Flatten the curve, then walk it at equal arc length.
-        var poly = new List<Vector3>();
+        var poly = polyScratch;
+        poly.Clear();
         for (int i = 0; i < segs; i++)
         {
             float chord = Vector3.Distance(Control(i), Control(i + 1));
@@ -117,6 +118,12 @@ public sealed class PathSpline : Behaviour
             for (int k = 0; k < pieces; k++) poly.Add(Node.TransformPoint(Evaluate(i, (float)k / pieces)));
         }
         poly.Add(GetPoint(1));
+
+        // Fine spacings give tens of thousands of points: size the list once instead of growing it.
+        double length = 0;
+        for (int i = 1; i < poly.Count; i++) length += Vector3.Distance(poly[i - 1], poly[i]);
+        long expected = (long)(length / spacing) + 2;
+        if (expected > into.Capacity && expected < int.MaxValue / 2) into.Capacity = (int)expected;
 
         float carried = 0;
         into.Add(Oriented(poly[0], poly[1] - poly[0]));
@@ -127,10 +134,15 @@ public sealed class PathSpline : Behaviour
             float len = seg.Length();
             if (len < 1e-9f) continue;
             float at = spacing - carried;
-            while (at <= len)
+            if (at <= len)
             {
-                into.Add(Oriented(a + seg * (at / len), seg));
-                at += spacing;
+                // Every point on one straight piece faces the same way: one rotation for all of them.
+                var facing = Oriented(a, seg).Rotation;
+                while (at <= len)
+                {
+                    into.Add(new SplinePoint(a + seg * (at / len), facing));
+                    at += spacing;
+                }
             }
             carried = len - (at - spacing);
         }
@@ -138,6 +150,8 @@ public sealed class PathSpline : Behaviour
         if (Vector3.Distance(into[^1].Position, last) > spacing * 0.01f)
             into.Add(Oriented(last, last - poly[^2]));
     }
+
+    private readonly List<Vector3> polyScratch = new();
 
     private SplinePoint Oriented(Vector3 p, Vector3 dir)
     {

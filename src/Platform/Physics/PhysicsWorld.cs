@@ -210,7 +210,6 @@ public sealed class PhysicsWorld : IFrameSystem
         int x0 = Cell(p.Min.X), y0 = Cell(p.Min.Y), z0 = Cell(p.Min.Z);
         int x1 = Cell(p.Max.X), y1 = Cell(p.Max.Y), z1 = Cell(p.Max.Z);
         if (p.Filed && x0 == p.CellX0 && y0 == p.CellY0 && z0 == p.CellZ0 && x1 == p.CellX1 && y1 == p.CellY1 && z1 == p.CellZ1) return;
-        Unfile(p);
         // A huge collider (a floor under the whole house) would fill thousands of cells: it is kept
         // aside and tested against everything instead.
         long span = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
@@ -221,13 +220,37 @@ public sealed class PhysicsWorld : IFrameSystem
             else oversized.Remove(p);
             p.Oversized = huge;
         }
-        if (huge) return;
+        if (huge)
+        {
+            Unfile(p);
+            return;
+        }
+        if (!p.Filed)
+        {
+            FileRange(p, x0, y0, z0, x1, y1, z1, skipOld: false);
+        }
+        else
+        {
+            // A sweeping cone or a walking body moves its range by a row of cells at a time: only the
+            // cells it leaves and the cells it enters change.
+            for (int x = p.CellX0; x <= p.CellX1; x++)
+                for (int y = p.CellY0; y <= p.CellY1; y++)
+                    for (int z = p.CellZ0; z <= p.CellZ1; z++)
+                        if (x < x0 || x > x1 || y < y0 || y > y1 || z < z0 || z > z1) RemoveFromCell(p, CellKey(x, y, z));
+            FileRange(p, x0, y0, z0, x1, y1, z1, skipOld: true);
+        }
         p.CellX0 = x0; p.CellY0 = y0; p.CellZ0 = z0;
         p.CellX1 = x1; p.CellY1 = y1; p.CellZ1 = z1;
+    }
+
+    /// <summary>Adds the proxy to every cell of the range; with <paramref name="skipOld"/>, not to those of its filed range.</summary>
+    private void FileRange(ColliderProxy p, int x0, int y0, int z0, int x1, int y1, int z1, bool skipOld)
+    {
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
+                    if (skipOld && x >= p.CellX0 && x <= p.CellX1 && y >= p.CellY0 && y <= p.CellY1 && z >= p.CellZ0 && z <= p.CellZ1) continue;
                     var key = CellKey(x, y, z);
                     if (!cells.TryGetValue(key, out var list))
                     {
@@ -238,22 +261,29 @@ public sealed class PhysicsWorld : IFrameSystem
                 }
     }
 
+    private void RemoveFromCell(ColliderProxy p, long key)
+    {
+        if (!cells.TryGetValue(key, out var list)) return;
+        // Order within a cell means nothing (pairs are sets, sorted when reported), so the last
+        // entry fills the gap instead of the whole tail moving up a place.
+        int at = list.IndexOf(p);
+        if (at < 0) return;
+        list[at] = list[^1];
+        list.RemoveAt(list.Count - 1);
+        if (list.Count == 0)
+        {
+            cells.Remove(key);
+            spareCells.Push(list);
+        }
+    }
+
     private void Unfile(ColliderProxy p)
     {
         if (!p.Filed) return;
         for (int x = p.CellX0; x <= p.CellX1; x++)
             for (int y = p.CellY0; y <= p.CellY1; y++)
                 for (int z = p.CellZ0; z <= p.CellZ1; z++)
-                {
-                    var key = CellKey(x, y, z);
-                    if (!cells.TryGetValue(key, out var list)) continue;
-                    list.Remove(p);
-                    if (list.Count == 0)
-                    {
-                        cells.Remove(key);
-                        spareCells.Push(list);
-                    }
-                }
+                    RemoveFromCell(p, CellKey(x, y, z));
         p.CellX1 = p.CellX0 - 1;
     }
 

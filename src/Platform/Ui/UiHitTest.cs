@@ -15,14 +15,18 @@ public static class UiHitTest
         results.Clear();
         int w = world.Input.ScreenWidth, h = world.Input.ScreenHeight;
         canvasScratch.Clear();
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetBehavioursInChildren(canvasScratch);
-        // Stable insertion sort by order: later canvases (and later in scene order) draw on top.
+        // The world's canvas list, not a walk of the whole scene: a house of props has no canvas in it.
+        var all = world.Lifecycle.Canvases;
+        for (int i = all.Count - 1; i >= 0; i--)
+            if (!all[i].IsAlive) all.RemoveAt(i);
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Node.ActiveInHierarchy) canvasScratch.Add(all[i]);
+        // Insertion sort by order: later canvases (and later in scene order) draw on top.
         for (int i = 1; i < canvasScratch.Count; i++)
         {
             var c = canvasScratch[i];
             int j = i - 1;
-            while (j >= 0 && canvasScratch[j].SortOrder > c.SortOrder)
+            while (j >= 0 && Before(c, canvasScratch[j], world))
             {
                 canvasScratch[j + 1] = canvasScratch[j];
                 j--;
@@ -39,6 +43,50 @@ public static class UiHitTest
         }
         for (int i = drawOrder.Count - 1; i >= 0; i--) results.Add(drawOrder[i]);
         drawOrder.Clear();
+    }
+
+    /// <summary>Whether canvas a draws under canvas b: a lower order, or the same order and earlier in scene order.</summary>
+    private static bool Before(Canvas a, Canvas b, World world)
+    {
+        if (a.SortOrder != b.SortOrder) return a.SortOrder < b.SortOrder;
+        return SceneOrder(a, b, world) < 0;
+    }
+
+    /// <summary>Depth-first scene order of two behaviours: the node's own behaviours before its children.</summary>
+    private static int SceneOrder(Behaviour a, Behaviour b, World world)
+    {
+        SceneNode na = a.Node, nb = b.Node;
+        if (na == nb) return IndexIn(na.Behaviours, a).CompareTo(IndexIn(nb.Behaviours, b));
+        int da = Depth(na), db = Depth(nb);
+        // An ancestor comes before everything under it.
+        while (da > db) { na = na.Parent!; da--; if (na == nb) return 1; }
+        while (db > da) { nb = nb.Parent!; db--; if (nb == na) return -1; }
+        while (na.Parent != nb.Parent) { na = na.Parent!; nb = nb.Parent!; }
+        var parent = na.Parent;
+        return parent is null
+            ? IndexIn(world.Roots, na).CompareTo(IndexIn(world.Roots, nb))
+            : ChildIndex(parent, na).CompareTo(ChildIndex(parent, nb));
+    }
+
+    private static int Depth(SceneNode n)
+    {
+        int d = 0;
+        for (var p = n.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+
+    private static int ChildIndex(SceneNode parent, SceneNode child)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i) == child) return i;
+        return -1;
+    }
+
+    private static int IndexIn<T>(IReadOnlyList<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == item) return i;
+        return -1;
     }
 
     private static void Collect(SceneNode n, Vector2 p, int w, int h, RectF? clip, List<UiElement> into)

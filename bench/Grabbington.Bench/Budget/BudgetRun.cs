@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using System.Globalization;
+using Grabbington.Content;
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Bench;
+
+/// <summary>
+/// Every figure of the game's performance budget from one run, each set against its limit:
+/// <c>dotnet run -c Release --project bench/Grabbington.Bench -- --budget</c>. Exits 1 when one is over.
+/// </summary>
+internal static class BudgetRun
+{
+    private const double FrameUs = 1e6 / 60.0;
+    private static readonly List<(string Figure, string Value, string Limit, bool Ok)> Rows = new();
+
+    public static int Run(string[] args)
+    {
+        int frames = IntArg(args, "--frames", 3000);
+        var largest = PlayScene.LargestShipped(out _, out var def);
+        Console.WriteLine($"largest shipped house: {def.Name} ({def.Props.Count + def.SpecialProps.Count} placed props)");
+        if (Array.IndexOf(args, "--frames-only") >= 0)
+        {
+            // For a profiler: only the play frames, as long as asked.
+            var r = MeasureFrames(largest, frames);
+            Console.WriteLine($"median {Us(r.Median)}, 99th percentile {Us(r.P99)}, quiet {B(r.QuietBytes)}, eventful {B(r.EventBytes)} ({r.Eventful} frames)");
+            return 0;
+        }
+
+        if (Array.IndexOf(args, "--build-only") >= 0)
+        {
+            var (bm, bx) = MeasureBuild(largest, frames);
+            Console.WriteLine($"build median {Ms(bm)}, slowest {Ms(bx)}");
+            return 0;
+        }
+        // The first scene of a process runs on freshly compiled code; measure once to warm it, then for real.
+        MeasureFrames(largest, frames / 2);
+        var f = MeasureFrames(largest, frames);
+        double median = f.Median;
+        Row($"game logic per frame, {def.Name}, {f.Chasers} chasing, {f.Props} props: median", Us(median), "333 µs", median <= FrameUs * 0.02);
+        Row("game logic per frame: 99th percentile", Us(f.P99), "", true);
+        Row($"bytes allocated per steady-state frame ({f.Quiet} frames with texts in flight and nothing starting)", B(f.QuietBytes), "0 B", f.QuietBytes == 0);
+        Row($"bytes per frame in which a text spawns or a patrol pause starts ({f.Eventful} frames)", B(f.EventBytes), "", true);
+        Row("bytes per frame over all measured frames", B(f.AllBytes), "", true);
+
+        var (build, buildMax) = MeasureBuild(largest, 30);
+        Row($"level build (CreateNewGame), {def.Name}: median", Ms(build), "16.7 ms", build <= FrameUs);
+        Row("level build: slowest of 30", Ms(buildMax), "", true);
+
+        foreach (int size in new[] { 256, 512 })
+            Row($"GenerateTexture {size} x {size}: median", Ms(MeasureTexture(size, 20)), "", true);
+
+        Row("save write (whole save string to prefs.json, atomic): median", Ms(MeasureSave(40)), "", true);
+
+        double speed = MeasureAutoplay(largest, levels: 5, secondsPerLevel: 20f);
+        Row("headless play, scripted input, 5 levels of 20 s: simulated / wall-clock seconds", speed.ToString("0", CultureInfo.InvariantCulture) + " x", "300 x", speed >= 300);
+
+        var text = File.ReadAllText(Path.Combine(HouseLibrary.DefaultDirectory, def.File));
+        foreach (int n in new[] { 2, 4 })
+        {
+            var tiled = HouseParser.Parse(TiledHouse.Tile(text, n, $"{def.Name}{n * n}x"), $"{def.Name}{n * n}x.house");
+            var template = HouseBuilder.Template(tiled, PoliceCarModel.Template);
+            var big = MeasureFrames(template, frames);
+            double m = big.Median, b = big.QuietBytes;
+            int p = big.Props;
+            var (bt, _) = MeasureBuild(template, 10);
+            bool limit = n == 4;
+            Row($"{n * n}x house ({p} props, {tiled.PolicePaths.Count} police paths, {tiled.Cameras.Count} cameras): frame median / shipped", Ratio(m, median), limit ? "20 x" : "", !limit || m <= 20 * median);
+            Row($"{n * n}x house: build median / shipped", Ratio(bt, build), limit ? "20 x" : "", !limit || bt <= 20 * build);
+            Row($"{n * n}x house: frame median, build median, bytes per frame", $"{Us(m)}, {Ms(bt)}, {B(b)}", "", true);
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("| figure | value | limit | |");
+        Console.WriteLine("|---|---:|---:|---|");
+        foreach (var r in Rows) Console.WriteLine($"| {r.Figure} | {r.Value} | {r.Limit} | {(r.Limit.Length == 0 ? "" : r.Ok ? "ok" : "OVER")} |");
+        return Rows.TrueForAll(r => r.Ok) ? 0 : 1;
+    }
+
+    private static void Row(string figure, string value, string limit, bool ok)
+    {
+        Rows.Add((figure, value, limit, ok));
+        Console.WriteLine($"{figure}: {value}{(limit.Length > 0 ? $" (limit {limit})" : "")}");
+    }
+
+    private readonly record struct FrameFigures(double Median, double P99, double QuietBytes, int Quiet, double EventBytes, int Eventful, double AllBytes, int Props, int Chasers);
+
+    /// <summary>
+    /// Median and 99th percentile of one play frame in microseconds, and bytes allocated per frame:
+    /// in frames where nothing starts (the steady state), and in those where a text spawns or a pause begins.
+    /// </summary>
+    private static FrameFigures MeasureFrames(NodeTemplate house, int frames)
+    {
+        var scene = new PlayScene(house).InPlay();
+        var ticks = new long[frames];
+        // One untimed pass so every path the chase and HUD take is compiled before the count starts.
+        for (int i = 0; i < frames; i++) scene.Frame();
+        long quietBytes = 0, eventBytes = 0;
+        int quiet = 0, eventful = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            bool started = scene.Frame();
+            ticks[i] = Stopwatch.GetTimestamp() - t0;
+            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (started) { eventBytes += a; eventful++; }
+            else { quietBytes += a; quiet++; }
+        }
+        if (ManagerMain.phase != GamePhase.Play) throw new InvalidOperationException($"the scene left play ({ManagerMain.phase})");
+        Array.Sort(ticks);
+        return new FrameFigures(ToUs(ticks[frames / 2]), ToUs(ticks[(int)(frames * 0.99)]),
+            quietBytes / (double)Math.Max(1, quiet), quiet, eventBytes / (double)Math.Max(1, eventful), eventful,
+            (quietBytes + eventBytes) / (double)frames, scene.Props, scene.Chasers);
+    }
+
+    /// <summary>The CreateNewGame call alone, repeated with a settled second of play in between.</summary>
+    private static (double Median, double Max) MeasureBuild(NodeTemplate house, int runs)
+    {
+        var scene = new PlayScene(house);
+        var us = new double[runs];
+        for (int i = -3; i < runs; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            scene.Main.CreateNewGame();
+            long t = Stopwatch.GetTimestamp() - t0;
+            if (i >= 0) us[i] = ToUs(t);
+            scene.Host.RunSeconds(1.5f);
+        }
+        Array.Sort(us);
+        return (us[runs / 2], us[^1]);
+    }
+
+    private static double MeasureTexture(int size, int runs)
+    {
+        var gen = new TextureGenerator
+        {
+            skinColor = new[] { Color4.Black, new Color4(0.8f, 0.6f, 0.4f, 1f) },
+            customMaterial = new Material("custom", Color4.White),
+        };
+        var source = new Texture2D(size, size, "skin");
+        for (int x = 0; x < size; x++)
+            for (int y = 0; y < size; y++)
+                source.SetPixel(x, y, new Color4(0.5f, 0.4f, 0.3f, (x + y) % 3 == 0 ? 1f : (x * y) % 2 * 0.5f));
+        var us = new double[runs];
+        for (int i = -2; i < runs; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            gen.GenerateTexture(source, 1);
+            long t = Stopwatch.GetTimestamp() - t0;
+            if (i >= 0) us[i] = ToUs(t);
+        }
+        Array.Sort(us);
+        return us[runs / 2];
+    }
+
+    /// <summary>The save string of a game that has played a level, written to a real prefs.json.</summary>
+    private static double MeasureSave(int runs)
+    {
+        var scene = new PlayScene(PlayScene.LargestShipped(out _, out _));
+        ManagerSave.Save();
+        var save = scene.Store.GetString("STO") ?? "";
+        var dir = Path.Combine(Path.GetTempPath(), "grabbington-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var store = new FileKeyValueStore(dir, new MemoryLog());
+            var us = new double[runs];
+            for (int i = -2; i < runs; i++)
+            {
+                // A different value each time, as every setter writes a changed string.
+                var text = save + "||bench::" + i.ToString(CultureInfo.InvariantCulture);
+                long t0 = Stopwatch.GetTimestamp();
+                store.SetString("STO", text);
+                long t = Stopwatch.GetTimestamp() - t0;
+                if (i >= 0) us[i] = ToUs(t);
+            }
+            Array.Sort(us);
+            return us[runs / 2];
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>Levels played back to back, from the tap on the launch panel to the next level's build.</summary>
+    private static double MeasureAutoplay(NodeTemplate house, int levels, float secondsPerLevel)
+    {
+        var scene = new PlayScene(house);
+        double simStart = scene.World.Clock.TimeExact;
+        long t0 = Stopwatch.GetTimestamp();
+        for (int l = 0; l < levels; l++)
+        {
+            scene.InPlay(secondsPerLevel);
+            scene.Host.Release();
+            scene.Main.CreateNewGame();
+            scene.Host.RunSeconds(1.5f);
+        }
+        double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        return (scene.World.Clock.TimeExact - simStart) / wall;
+    }
+
+    private static int IntArg(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+
+    private static double ToUs(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
+
+    private static string Us(double us) => us.ToString("0.0", CultureInfo.InvariantCulture) + " µs";
+
+    private static string Ms(double us) => (us / 1000).ToString("0.00", CultureInfo.InvariantCulture) + " ms";
+
+    private static string B(double bytes) => bytes.ToString("0.##", CultureInfo.InvariantCulture) + " B";
+
+    private static string Ratio(double a, double b) => (a / b).ToString("0.0", CultureInfo.InvariantCulture) + " x";
+}
