@@ -231,15 +231,15 @@ public class TriggerTests
 
     [Theory]
     [MemberData(nameof(SweepSteps))]
-    public void A_wide_moving_volume_enters_each_prop_exactly_when_it_reaches_it_both_ways(string what, float step)
+    public void A_wide_moving_volume_meets_each_body_exactly_when_it_reaches_it_both_ways(string what, float step)
     {
-        // A sweeping view volume five cells wide carried by a body, over three props along its way.
+        // A sweeping view volume five cells wide (a camera's: a trigger, not a body) over three
+        // standing bodies: only the volume's own filing in the cells can find them.
         var (w, _) = NewWorld();
         var log = new List<string>();
         var props = new[] { -6f, 0.5f, 7f };
-        foreach (var x in props) Listen(Box(w, $"prop{x}", new Vector3(x, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true), log);
+        foreach (var x in props) Listen(Sphere(w, $"prop{x}", new Vector3(x, 0, 0), 0.25f), log);
         var sweep = Box(w, "sweep", new Vector3(-20, 0, 0), new Vector3(9, 1, 1), trigger: true);
-        sweep.Add<KinematicBody>();
 
         var expected = new List<string>();
         var inside = new HashSet<float>();
