@@ -28,6 +28,12 @@ internal static class BudgetRun
             return 0;
         }
 
+        if (Array.IndexOf(args, "--autoplay-only") >= 0)
+        {
+            var (sp, sim) = MeasureAutoplay(largest, 10, 30f);
+            Console.WriteLine($"autoplay {sp:0} x over {sim:0} s of game time, phase {ManagerMain.phase}, levels played to {ManagerSave.Progress}");
+            return 0;
+        }
         if (Array.IndexOf(args, "--build-only") >= 0)
         {
             var (bm, bx) = MeasureBuild(largest, frames);
@@ -53,8 +59,8 @@ internal static class BudgetRun
 
         Row("save write (whole save string to prefs.json, atomic): median", Ms(MeasureSave(40)), "", true);
 
-        double speed = MeasureAutoplay(largest, levels: 5, secondsPerLevel: 20f);
-        Row("headless play, scripted input, 5 levels of 20 s: simulated / wall-clock seconds", speed.ToString("0", CultureInfo.InvariantCulture) + " x", "300 x", speed >= 300);
+        var (speed, simulated) = MeasureAutoplay(largest, levels: 10, secondsPerLevel: 30f);
+        Row($"headless play by script, 10 levels ({simulated:0} s of game time): simulated / wall-clock seconds", speed.ToString("0", CultureInfo.InvariantCulture) + " x", "300 x", speed >= 300);
 
         var text = File.ReadAllText(Path.Combine(HouseLibrary.DefaultDirectory, def.File));
         foreach (int n in new[] { 2, 4 })
@@ -185,21 +191,17 @@ internal static class BudgetRun
         }
     }
 
-    /// <summary>Levels played back to back, from the tap on the launch panel to the next level's build.</summary>
-    private static double MeasureAutoplay(NodeTemplate house, int levels, float secondsPerLevel)
+    /// <summary>Levels played back to back by script, from the tap on the launch panel to the next level's build.</summary>
+    private static (double Speed, double Simulated) MeasureAutoplay(NodeTemplate house, int levels, float secondsPerLevel)
     {
         var scene = new PlayScene(house);
+        scene.PlayLevel(secondsPerLevel); // compiles the paths one level takes
         double simStart = scene.World.Clock.TimeExact;
         long t0 = Stopwatch.GetTimestamp();
-        for (int l = 0; l < levels; l++)
-        {
-            scene.InPlay(secondsPerLevel);
-            scene.Host.Release();
-            scene.Main.CreateNewGame();
-            scene.Host.RunSeconds(1.5f);
-        }
+        for (int l = 0; l < levels; l++) scene.PlayLevel(secondsPerLevel);
         double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        return (scene.World.Clock.TimeExact - simStart) / wall;
+        double simulated = scene.World.Clock.TimeExact - simStart;
+        return (simulated / wall, simulated);
     }
 
     private static int IntArg(string[] args, string name, int fallback)

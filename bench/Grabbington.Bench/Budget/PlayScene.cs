@@ -81,6 +81,37 @@ internal sealed class PlayScene
     }
 
     /// <summary>
+    /// One level played by script, as a player would: a tap on the launch panel, then the finger held
+    /// and circling (the thief runs loops, takes what it touches, meets the police as they come) until
+    /// the level ends or <paramref name="seconds"/> pass; then the next level is built, as the end
+    /// screens' buttons do.
+    /// </summary>
+    public void PlayLevel(float seconds)
+    {
+        Host.Tap("panel_launchGame");
+        Host.RunSeconds(0.6f); // the thief hops out of the car
+        Host.Press(centre);
+        int frames = (int)(seconds / Dt);
+        bool held = true;
+        int hiddenFor = 0;
+        for (int i = 0; i < frames && ManagerMain.phase == GamePhase.Play; i++)
+        {
+            frame++;
+            float a = frame * Dt * MathF.PI * 0.6f;
+            var at = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * DragRadius;
+            // As a player does: lift the finger (hide under the box) while a policeman gives chase.
+            if (held && AnyChasing()) { held = false; hiddenFor = 0; Host.Release(); continue; }
+            if (!held && ++hiddenFor > 90 && !AnyChasing()) { held = true; Host.Press(at); continue; }
+            if (held) Host.MoveTo(at);
+            else Host.Step();
+        }
+        Host.Release();
+        Host.RunSeconds(2f); // the end word and its staged animation
+        Main.CreateNewGame();
+        Host.RunSeconds(1.5f);
+    }
+
+    /// <summary>
     /// The prop nearest the middle of all props that is well clear of the getaway car and that the
     /// policemen can reach (a chaser with no way to the thief does not chase).
     /// </summary>
@@ -123,6 +154,14 @@ internal sealed class PlayScene
         int pausing = PatrolPauses();
         Host.MoveTo(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * DragRadius);
         return started || PatrolPauses() > pausing;
+    }
+
+    private bool AnyChasing()
+    {
+        var police = Main.policeList;
+        for (int i = 0; i < police.Count; i++)
+            if (police[i].GetBehaviour<Policeman>() is { hasNani: true }) return true;
+        return false;
     }
 
     private int PatrolPauses()

@@ -25,13 +25,6 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     private readonly List<TextRun> runs = new();
     private readonly List<Preview> previews = new();
     private readonly List<RenderTexture2D> previewTargets = new();
-    private readonly BySortOrder bySortOrder = new();
-
-    /// <summary>A comparer object rather than a delegate: sorting with a delegate allocates a wrapper each call.</summary>
-    private sealed class BySortOrder : IComparer<Canvas>
-    {
-        public int Compare(Canvas? a, Canvas? b) => a!.SortOrder.CompareTo(b!.SortOrder);
-    }
     private float[] lineWidths = new float[64];
     private float[] lineHeights = new float[64];
 
@@ -68,10 +61,8 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
 
     private void GatherCanvases(World world)
     {
-        canvases.Clear();
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetBehavioursInChildren(canvases);
-        canvases.Sort(bySortOrder);
+        // The order the hit test uses, so what is drawn on top is what a tap reaches.
+        UiHitTest.SortedCanvases(world, canvases);
     }
 
     // ---------- previews ----------

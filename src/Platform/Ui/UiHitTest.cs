@@ -14,25 +14,7 @@ public static class UiHitTest
         // Indexed loops and reused lists: the event system asks every frame the pointer moves.
         results.Clear();
         int w = world.Input.ScreenWidth, h = world.Input.ScreenHeight;
-        canvasScratch.Clear();
-        // The world's canvas list, not a walk of the whole scene: a house of props has no canvas in it.
-        var all = world.Lifecycle.Canvases;
-        for (int i = all.Count - 1; i >= 0; i--)
-            if (!all[i].IsAlive) all.RemoveAt(i);
-        for (int i = 0; i < all.Count; i++)
-            if (all[i].Node.ActiveInHierarchy) canvasScratch.Add(all[i]);
-        // Insertion sort by order: later canvases (and later in scene order) draw on top.
-        for (int i = 1; i < canvasScratch.Count; i++)
-        {
-            var c = canvasScratch[i];
-            int j = i - 1;
-            while (j >= 0 && Before(c, canvasScratch[j], world))
-            {
-                canvasScratch[j + 1] = canvasScratch[j];
-                j--;
-            }
-            canvasScratch[j + 1] = c;
-        }
+        SortedCanvases(world, canvasScratch);
         drawOrder.Clear();
         for (int i = 0; i < canvasScratch.Count; i++)
         {
@@ -43,6 +25,32 @@ public static class UiHitTest
         }
         for (int i = drawOrder.Count - 1; i >= 0; i--) results.Add(drawOrder[i]);
         drawOrder.Clear();
+    }
+
+    /// <summary>
+    /// The canvases on active nodes, back to front: by order, then by scene order. From the world's
+    /// canvas list, not a walk of the whole scene (a house of props has no canvas in it); no
+    /// delegate, so no allocation (the hit test and the drawer ask every frame).
+    /// </summary>
+    internal static void SortedCanvases(World world, List<Canvas> into)
+    {
+        into.Clear();
+        var all = world.Lifecycle.Canvases;
+        for (int i = all.Count - 1; i >= 0; i--)
+            if (!all[i].IsAlive) all.RemoveAt(i);
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Node.ActiveInHierarchy) into.Add(all[i]);
+        for (int i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, into[j], world))
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = c;
+        }
     }
 
     /// <summary>Whether canvas a draws under canvas b: a lower order, or the same order and earlier in scene order.</summary>

@@ -221,4 +221,43 @@ public class TriggerTests
         w.Step(Dt);
         Assert.Single(log);
     }
+
+    public static TheoryData<string, float> SweepSteps => new()
+    {
+        { "small steps: the range gains and loses a row of cells at a time", 0.35f },
+        { "steps wider than a cell", 2.5f },
+        { "jumps wider than the volume itself", 7f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SweepSteps))]
+    public void A_wide_moving_volume_meets_each_body_exactly_when_it_reaches_it_both_ways(string what, float step)
+    {
+        // A sweeping view volume five cells wide (a camera's: a trigger, not a body) over three
+        // standing bodies: only the volume's own filing in the cells can find them.
+        var (w, _) = NewWorld();
+        var log = new List<string>();
+        var props = new[] { -6f, 0.5f, 7f };
+        foreach (var x in props) Listen(Sphere(w, $"prop{x}", new Vector3(x, 0, 0), 0.25f), log);
+        var sweep = Box(w, "sweep", new Vector3(-20, 0, 0), new Vector3(9, 1, 1), trigger: true);
+
+        var expected = new List<string>();
+        var inside = new HashSet<float>();
+        void MoveTo(float x)
+        {
+            sweep.Position = new Vector3(x, 0, 0);
+            w.Step(Dt);
+            foreach (var p in props)
+            {
+                bool now = MathF.Abs(p - x) < 4.5f + 0.25f;
+                if (now && inside.Add(p)) expected.Add($"prop{p}<-sweep");
+                if (!now) inside.Remove(p);
+            }
+        }
+        for (float x = -20; x <= 20; x += step) MoveTo(x);
+        for (float x = 20; x >= -20; x -= step) MoveTo(x);
+
+        Assert.True(expected.Count >= 6, what);
+        Assert.Equal(expected, log);
+    }
 }
