@@ -13,6 +13,7 @@ public sealed partial class AutoplayBot
     private float bestDistance;
     private float bestAt;
     private bool pressedForSteering;
+    private float braveUntil;
 
     /// <summary>Share of the props the bot means to take this level.</summary>
     public float Aim => aim;
@@ -36,6 +37,8 @@ public sealed partial class AutoplayBot
 
     private const float GridCell = 0.25f;
     private const float GridClearance = 0.15f;
+    private const float ConeMargin = 0.8f;
+    private readonly List<ConeCollider> cones = new();
     private NavGrid? grid;
     private SceneNode? gridOf;
 
@@ -47,9 +50,11 @@ public sealed partial class AutoplayBot
         hidden = 0;
         replanIn = 0;
         props.Clear();
+        cones.Clear();
         givenUp.Clear();
         route.Clear();
         pressedForSteering = false;
+        braveUntil = 0;
     }
 
     private void OnGame(float dt)
@@ -85,13 +90,19 @@ public sealed partial class AutoplayBot
         dir = Vector3.Normalize(dir);
 
         // A cone or camera view on the way: wait in the box until it has passed.
-        if (ConeAhead(pos, dir) && hidden < HideLimit)
+        bool spotted = Spotted();
+        if (!spotted && PlayTime >= braveUntil && ConeAhead(pos, dir))
         {
             hidden += dt;
             if (hidden > HideBeforeRetarget && !homeward && target is not null)
             {
                 givenUp.Add(target);
                 target = null;
+            }
+            else if (hidden > HideLimit)
+            {
+                // Waited long enough: go, whatever is watching.
+                braveUntil = PlayTime + BraveTime;
                 hidden = 0;
             }
             Release();
@@ -99,8 +110,7 @@ public sealed partial class AutoplayBot
             bestAt = PlayTime;
             return;
         }
-        if (hidden >= HideLimit) hidden = 0;
-        else hidden = MathF.Max(0, hidden - dt);
+        hidden = MathF.Max(0, hidden - dt);
 
         float d = Flat(goal - pos).Length();
         if (d < bestDistance - StuckDistance)
@@ -125,7 +135,8 @@ public sealed partial class AutoplayBot
     {
         goal = pos;
         float completion = ManagerMain.totalItemCount > 0 ? ManagerMain.LevelCompletion : 0f;
-        homeward = completion >= aim || PlayTime > LevelPatience;
+        // Once spotted, hiding is no use: run for the car if the haul already wins the level.
+        homeward = completion >= aim || PlayTime > LevelPatience || (completion >= 0.5f && Spotted());
         if (!homeward && !Standing(target))
         {
             target = Nearest(pos, grid);
@@ -178,7 +189,7 @@ public sealed partial class AutoplayBot
             if (!Standing(p) || givenUp.Contains(p)) continue;
             var at = p.Node.Position;
             float score = Flat(at - pos).Length() + MathF.Abs(at.Y - pos.Y) * 4f;
-            if (InView(at, LookRadius)) score += 20f;
+            if (InView(at, 0f)) score += 20f;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -195,17 +206,43 @@ public sealed partial class AutoplayBot
 
     private bool ConeAhead(Vector3 pos, Vector3 dir)
     {
-        for (float k = 0f; k <= LookAhead + 1e-3f; k += LookAhead / 3f)
-            if (InView(pos + dir * k, k == 0f ? LookRadius * 0.8f : LookRadius)) return true;
+        for (float k = LookAhead / 3f; k <= LookAhead + 1e-3f; k += LookAhead / 3f)
+            if (InView(pos + dir * k, ConeMargin)) return true;
         return false;
     }
 
-    private bool InView(Vector3 at, float radius)
+    /// <summary>
+    /// Whether a cone or camera view could sweep over the spot: within its reach (plus a margin, as it
+    /// turns with its owner) and with no wall between its tip and the spot.
+    /// </summary>
+    private bool InView(Vector3 at, float margin)
     {
         if (PhysicsWorld.Of(world) is not { } physics) return false;
-        int n = physics.OverlapSphere(at + new Vector3(0, 0.5f, 0), radius, 1 << VisionLayer, overlaps);
-        for (int i = 0; i < n; i++)
-            if (overlaps[i].Enabled && overlaps[i].Node.ActiveInHierarchy) return true;
+        if (cones.Count == 0) cones.AddRange(world.FindBehaviours<ConeCollider>());
+        int walls = ManagerGenerator.instance.Live()?.navWallLayers ?? 1 << 9;
+        for (int i = 0; i < cones.Count; i++)
+        {
+            var c = cones[i];
+            if (!c.IsAlive || !c.Enabled || !c.Node.ActiveInHierarchy || c.Node.Layer != VisionLayer) continue;
+            var tip = c.Node.Position;
+            var s = c.Node.LossyScale;
+            float reach = c.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)) + margin;
+            var flat = Flat(at - tip);
+            float d = flat.Length();
+            if (d > reach) continue;
+            var eye = new Vector3(tip.X, at.Y + 0.2f, tip.Z);
+            if (d < 1e-3f || !physics.Raycast(eye, flat, d, walls, out _)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a policeman has spotted the thief (the "!" over his head).</summary>
+    private static bool Spotted()
+    {
+        var cops = ManagerMain.instance.Live()?.policeList;
+        if (cops is null) return false;
+        foreach (var c in cops)
+            if (c.IsLive() && c.GetBehaviour<Policeman>() is { hasNani: true }) return true;
         return false;
     }
 

@@ -28,13 +28,15 @@ public sealed partial class AutoplayBot
     /// <summary>A route corner counts as reached within this distance.</summary>
     private const float CornerReach = 0.35f;
 
-    /// <summary>How far ahead on the route the bot looks for a cone, and how wide.</summary>
+    /// <summary>How far ahead on the route the bot looks for a cone, and how wide it keeps off.</summary>
     private const float LookAhead = 1.6f;
-    private const float LookRadius = 0.7f;
 
     /// <summary>Longest wait in the box before the bot tries another prop, then before it goes anyway.</summary>
     private const float HideBeforeRetarget = 4f;
     private const float HideLimit = 9f;
+
+    /// <summary>Seconds the bot ignores cones after a wait that ran out, so it does not hide again at once.</summary>
+    private const float BraveTime = 2.5f;
 
     /// <summary>A target not come closer to by this much in this time is given up for the level.</summary>
     private const float StuckDistance = 0.5f;
