@@ -42,10 +42,9 @@ if (options.SaveStress > 0)
         store.SetString("STO", $"Progress::{i}||gld::{i * 7}||pad::{pad}||end::{i}");
     return 0;
 }
-if (options.Autoplay)
-    log.Warning(options.Levels > 0
-        ? $"--autoplay --levels {options.Levels}: the autoplay bot is not in this build yet; the game waits for a player"
-        : "--autoplay: the autoplay bot is not in this build yet; the game waits for a player");
+// Bad content stops here, with the file and what is wrong, before any window opens.
+if (options.House is null && options.Demo is null && !options.Gallery && StartupCheck.Houses(Console.Error, log) is { } failed)
+    return failed;
 var settings = SettingsFile.Load();
 var audioStart = System.Diagnostics.Stopwatch.GetTimestamp();
 // A window has a sound device when the machine has one; headless runs keep the silent backend.
@@ -94,6 +93,11 @@ else if (options.Demo is not null)
 else if (options.Gallery) world = Gallery.CreateWorld(log, options.GalleryPage);
 else world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
 if (audioDevice is not null) world.LateSystems.Add(audioDevice);
+
+if (options.Autoplay && options.Headless)
+    return AutoplayDesktop.RunHeadless(world, options, log);
+if (options.Autoplay)
+    log.Warning("--autoplay in a window: the bot plays headless only in this build (add --headless); the game waits for a player");
 
 if (options.Headless)
 {

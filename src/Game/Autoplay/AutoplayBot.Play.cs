@@ -14,6 +14,7 @@ public sealed partial class AutoplayBot
     private float bestAt;
     private bool pressedForSteering;
     private float braveUntil;
+    private bool retargeted;
 
     /// <summary>Share of the props the bot means to take this level.</summary>
     public float Aim => aim;
@@ -91,19 +92,21 @@ public sealed partial class AutoplayBot
 
         // A cone or camera view on the way: wait in the box until it has passed.
         bool spotted = Spotted();
-        if (!spotted && PlayTime >= braveUntil && ConeAhead(pos, dir))
+        if (!spotted && ConeAhead(pos, dir, PlayTime < braveUntil))
         {
             hidden += dt;
-            if (hidden > HideBeforeRetarget && !homeward && target is not null)
-            {
-                givenUp.Add(target);
-                target = null;
-            }
-            else if (hidden > HideLimit)
+            if (hidden > HideLimit)
             {
                 // Waited long enough: go, whatever is watching.
                 braveUntil = PlayTime + BraveTime;
                 hidden = 0;
+                retargeted = false;
+            }
+            else if (hidden > HideBeforeRetarget && !retargeted && !homeward && target is not null)
+            {
+                givenUp.Add(target);
+                target = null;
+                retargeted = true;
             }
             Release();
             pressedForSteering = false;
@@ -111,6 +114,7 @@ public sealed partial class AutoplayBot
             return;
         }
         hidden = MathF.Max(0, hidden - dt);
+        if (hidden == 0) retargeted = false;
 
         float d = Flat(goal - pos).Length();
         if (d < bestDistance - StuckDistance)
@@ -189,7 +193,7 @@ public sealed partial class AutoplayBot
             if (!Standing(p) || givenUp.Contains(p)) continue;
             var at = p.Node.Position;
             float score = Flat(at - pos).Length() + MathF.Abs(at.Y - pos.Y) * 4f;
-            if (InView(at, 0f)) score += 20f;
+            if (InView(at, 0f)) score += 8f;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -204,10 +208,35 @@ public sealed partial class AutoplayBot
         return best;
     }
 
-    private bool ConeAhead(Vector3 pos, Vector3 dir)
+    /// <summary>
+    /// A cone on the way. Careful, the bot keeps off everywhere a cone could turn to; bold (after a long
+    /// wait), only off where the cones point now.
+    /// </summary>
+    private bool ConeAhead(Vector3 pos, Vector3 dir, bool bold)
     {
+        // Where the thief stands counts too: coming out of the box inside a cone is being seen.
+        if (bold ? InCone(pos, ConeMargin * 0.5f) : InView(pos, ConeMargin * 0.5f)) return true;
         for (float k = LookAhead / 3f; k <= LookAhead + 1e-3f; k += LookAhead / 3f)
-            if (InView(pos + dir * k, ConeMargin)) return true;
+            if (bold ? InCone(pos + dir * k, ConeMargin) : InView(pos + dir * k, ConeMargin)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a cone as it points now reaches within <paramref name="margin"/> of the spot, with no wall between.</summary>
+    private bool InCone(Vector3 at, float margin)
+    {
+        if (PhysicsWorld.Of(world) is not { } physics) return false;
+        int walls = ManagerGenerator.instance.Live()?.navWallLayers ?? 1 << 9;
+        int n = physics.OverlapSphere(at + new Vector3(0, 0.3f, 0), margin, 1 << VisionLayer, overlaps);
+        for (int i = 0; i < n; i++)
+        {
+            var c = overlaps[i];
+            if (!c.Enabled || !c.Node.ActiveInHierarchy) continue;
+            var tip = c.Node.Position;
+            var flat = Flat(at - tip);
+            float d = flat.Length();
+            var eye = new Vector3(tip.X, at.Y + 0.2f, tip.Z);
+            if (d < 1e-3f || !physics.Raycast(eye, flat, d, walls, out _)) return true;
+        }
         return false;
     }
 

@@ -32,11 +32,11 @@ public sealed partial class AutoplayBot
     private const float LookAhead = 1.6f;
 
     /// <summary>Longest wait in the box before the bot tries another prop, then before it goes anyway.</summary>
-    private const float HideBeforeRetarget = 4f;
-    private const float HideLimit = 9f;
+    private const float HideBeforeRetarget = 2.5f;
+    private const float HideLimit = 5f;
 
     /// <summary>Seconds the bot ignores cones after a wait that ran out, so it does not hide again at once.</summary>
-    private const float BraveTime = 2.5f;
+    private const float BraveTime = 4f;
 
     /// <summary>A target not come closer to by this much in this time is given up for the level.</summary>
     private const float StuckDistance = 0.5f;
