@@ -61,6 +61,7 @@ public sealed partial class AutoplayBot
     private readonly List<PropScript> props = new();
     private readonly HashSet<PropScript> givenUp = new();
 
+    private double lastRealTime;
     private Vector2 pointer;
     private bool held;
 
@@ -86,7 +87,10 @@ public sealed partial class AutoplayBot
     /// <summary>The pointer for the coming frame: where it is and whether it is held.</summary>
     public (Vector2 Position, bool Held) NextPointer()
     {
-        float dt = world.Clock.DeltaTime > 0 ? world.Clock.DeltaTime : 1f / 60f;
+        // The bot's own waits run on frames, so that a paused game clock cannot stop it.
+        float dt = (float)(world.Clock.RealTime - lastRealTime);
+        lastRealTime = world.Clock.RealTime;
+        if (dt <= 0f) dt = 1f / 60f;
         var menu = ManagerUI.currentMenu;
         if (menu != screen)
         {
@@ -115,6 +119,13 @@ public sealed partial class AutoplayBot
         }
 
         if (AdvertShown(dt)) return (pointer, held);
+        if (FindActive(PauseCard.CardName) is { } pause)
+        {
+            // Paused (by focus loss, say): let go, then resume as a player would.
+            if (held) Release();
+            else if (sinceTap >= TapGap) Tap("button_resume", pause);
+            return (pointer, held);
+        }
         if (menu != "Screen_Game" && held)
         {
             // A level that ends under the finger: let go before tapping anything.
