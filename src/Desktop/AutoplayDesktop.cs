@@ -9,6 +9,19 @@ namespace Grabbington.Desktop;
 /// <summary>--autoplay --headless: the bot plays N levels as fast as the CPU allows and prints a line per level.</summary>
 public static class AutoplayDesktop
 {
+    /// <summary>The bot for a window: it prints the same lines and asks the window to close after the last level.</summary>
+    public static AutoplayBot WindowBot(World world, GameOptions options)
+    {
+        var bot = new AutoplayBot(world, options.SeedGiven ? options.Seed : Environment.TickCount);
+        bot.LevelFinished += r =>
+        {
+            Console.Out.WriteLine(r.ToJson());
+            Console.Out.Flush();
+            if (options.Levels > 0 && bot.LevelsFinished >= options.Levels) world.QuitRequested = true;
+        };
+        return bot;
+    }
+
     public static int RunHeadless(World world, GameOptions options, ILog log)
     {
         var host = new HeadlessHost(world, 1f / 60f, 540, 960);

@@ -96,8 +96,7 @@ if (audioDevice is not null) world.LateSystems.Add(audioDevice);
 
 if (options.Autoplay && options.Headless)
     return AutoplayDesktop.RunHeadless(world, options, log);
-if (options.Autoplay)
-    log.Warning("--autoplay in a window: the bot plays headless only in this build (add --headless); the game waits for a player");
+var windowBot = options.Autoplay ? AutoplayDesktop.WindowBot(world, options) : null;
 
 if (options.Headless)
 {
@@ -125,6 +124,7 @@ using var window = new WindowHost(new WindowOptions
     Fullscreen = windowState.Fullscreen,
     Icon = WindowIcon.Create(),
     BenchExtraFrames = options.BenchRender ? 600 : 0,
+    PointerSource = windowBot is null ? null : windowBot.NextPointer,
 }, log);
 var exitCode = window.Run(world);
 if (remember)

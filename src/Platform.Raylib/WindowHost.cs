@@ -42,6 +42,9 @@ public sealed class WindowOptions
 
     /// <summary>Frames the benchmark runs after the measured ones, reporting the uploaded meshes (level churn).</summary>
     public int BenchExtraFrames { get; init; }
+
+    /// <summary>When set, the pointer of each frame comes from here instead of the mouse (the autoplay bot), in logical pixels.</summary>
+    public Func<(System.Numerics.Vector2 Position, bool Held)>? PointerSource { get; init; }
 }
 
 /// <summary>
@@ -179,6 +182,7 @@ public sealed class WindowHost : IDisposable
         int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
         var pos = SceneDrawer.WindowToLogical(RL.GetMousePosition(), ww, wh, input.ScreenWidth, input.ScreenHeight);
         bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+        if (options.PointerSource is { } source) (pos, mouseDown) = source();
         input.SetPointer(pos, mouseDown);
         input.Wheel = RL.GetMouseWheelMove();
         // Touch points, where the device has them; the mouse that raylib mirrors as touch 0 is not one.
