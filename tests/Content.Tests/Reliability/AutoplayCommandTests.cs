@@ -37,7 +37,7 @@ public sealed class AutoplayCommandTests
 
             var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json"))).RootElement.GetProperty("STO").GetString()!;
             var vars = save.Split("||").Select(p => p.Split("::")).ToDictionary(p => p[0], p => p[1]);
-            output.WriteLine($"30 levels: {advanced} advanced, coins {coins} + chest gold {chestGold}; saved Progress {vars["Progress"]}, gld {vars["gld"]}");
+            Figures.Print(output, $"autoplay command: 30 levels, {advanced} advanced, coins {coins} + chest gold {chestGold}; saved Progress {vars["Progress"]}, gld {vars["gld"]}");
             Assert.Equal(advanced.ToString(), vars["Progress"]);
             Assert.Equal((coins + chestGold).ToString(), vars["gld"]);
         }

@@ -5,12 +5,16 @@ namespace Grabbington.Content.Tests.Reliability;
 
 public sealed class StartupCheckTests
 {
+    private readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public StartupCheckTests(Xunit.Abstractions.ITestOutputHelper output) => this.output = output;
+
     private static string Real(string name) => File.ReadAllText(Path.Combine(HouseLibrary.DefaultDirectory, name));
 
     /// <summary>A house folder made of real houses with one change, the file that carries the fault, and what the message must say.</summary>
     public static TheoryData<string, string, string> Faults() => new()
     {
-        { "a plan row of another length", "01-cottage.house", "01-cottage.house" },
+        { "a room made too small for its props", "01-cottage.house", "01-cottage.house" },
         { "no tutorial house", "00-tutorial.house", "needs exactly one tutorial house" },
         { "no boss house", "90-boss-bank.house", "has no boss house" },
         { "an unknown prop", "01-cottage.house", "01-cottage.house" },
@@ -28,7 +32,7 @@ public sealed class StartupCheckTests
             var path = Path.Combine(dir, file);
             switch (fault)
             {
-                case "a plan row of another length":
+                case "a room made too small for its props":
                     File.WriteAllText(path, Real(file).Replace("#kkkkk#llllll#\n", "#kkkkk#lllll#\n", StringComparison.Ordinal).Replace("\r", ""));
                     break;
                 case "an unknown prop":
@@ -50,6 +54,7 @@ public sealed class StartupCheckTests
             Assert.Contains(named, lines[0]);
             Assert.DoesNotContain("Exception", lines[0]);
             Assert.Equal(1, log.Count(LogLevel.Error));
+            Figures.Print(output, $"start-up check, {fault}: exit {code}, \"{lines[0].Trim()}\"");
         }
         finally
         {

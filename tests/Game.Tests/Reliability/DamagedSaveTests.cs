@@ -5,6 +5,10 @@ namespace Grabbington.Game.Tests.Reliability;
 
 public sealed class DamagedSaveTests
 {
+    private readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public DamagedSaveTests(Xunit.Abstractions.ITestOutputHelper output) => this.output = output;
+
     /// <summary>A damaged pair in the save, the variable its warning names, and the house that must be played.</summary>
     public static TheoryData<string, string, string?> Damaged() => new()
     {
@@ -37,6 +41,7 @@ public sealed class DamagedSaveTests
         Assert.Equal(0, g.Log.Count(LogLevel.Error));
         var warnings = g.Log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.StartsWith("save: " + variable + " ", StringComparison.Ordinal)).ToList();
         Assert.Single(warnings);
+        Figures.Print(output, $"damaged save '{pair}': a level played, faults 0, one warning: {warnings[0].Message}");
         if (variable != "Progress") Assert.Contains(pair, g.Store.GetString("STO"));
     }
 }

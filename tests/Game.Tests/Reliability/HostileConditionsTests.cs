@@ -27,8 +27,7 @@ public sealed class HostileConditionsTests
         int loadsMidway = ads.RewardedLoads;
         AutoplayRun.Play(host, bot, 5);
 
-        output.WriteLine($"20 levels with no fill: {ads.RewardedLoads} rewarded loads asked, {ads.InterstitialLoads} interstitial loads, progress {ManagerSave.Progress}");
-        Console.WriteLine($"no-fill adverts: 20 levels, {ads.RewardedLoads} rewarded loads asked, {ads.InterstitialLoads} interstitial loads");
+        Figures.Print(output, $"no-fill adverts: 20 levels, progress {ManagerSave.Progress}, {ads.RewardedLoads} rewarded loads asked, {ads.InterstitialLoads} interstitial loads, faults {world.FaultCount}");
         Assert.Equal(0, world.FaultCount);
         Assert.Equal(0, log.Errors);
         Assert.DoesNotContain(reports, r => r.Doubled || r.Result == "skipped");
@@ -80,6 +79,7 @@ public sealed class HostileConditionsTests
         g.Host.Step(5);
 
         AutoplayRun.Play(g.Host, new AutoplayBot(g.World, 9), 1);
+        Figures.Print(output, $"upset '{upset}': level played to its end, faults {g.World.FaultCount}");
         Assert.Equal(0, g.World.FaultCount);
         Assert.Equal(0, g.Log.Count(LogLevel.Error));
     }

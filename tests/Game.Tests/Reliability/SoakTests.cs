@@ -40,11 +40,7 @@ public sealed class SoakTests
 
     public SoakTests(ITestOutputHelper output) => this.output = output;
 
-    private void Print(string line)
-    {
-        output.WriteLine(line);
-        Console.WriteLine(line);
-    }
+    private void Print(string line) => Figures.Print(output, line);
 
     /// <summary>Nodes that outlive a level: all but the house and the actors placed in it.</summary>
     private static int LastingNodes(World world)
