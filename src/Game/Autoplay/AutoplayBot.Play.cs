@@ -15,6 +15,7 @@ public sealed partial class AutoplayBot
     private bool pressedForSteering;
     private float braveUntil;
     private bool retargeted;
+    private int boldness;
 
     /// <summary>Share of the props the bot means to take this level.</summary>
     public float Aim => aim;
@@ -56,6 +57,7 @@ public sealed partial class AutoplayBot
         route.Clear();
         pressedForSteering = false;
         braveUntil = 0;
+        boldness = 0;
     }
 
     private void OnGame(float dt)
@@ -92,13 +94,16 @@ public sealed partial class AutoplayBot
 
         // A cone or camera view on the way: wait in the box until it has passed.
         bool spotted = Spotted();
-        if (!spotted && ConeAhead(pos, dir, PlayTime < braveUntil))
+        bool brave = PlayTime < braveUntil;
+        // Reckless (a second long wait in a row): a watched doorway is the only way on, so take it.
+        if (!spotted && !(brave && boldness >= 2) && ConeAhead(pos, dir, brave))
         {
             hidden += dt;
             if (hidden > HideLimit)
             {
                 // Waited long enough: go, whatever is watching.
                 braveUntil = PlayTime + BraveTime;
+                boldness = Math.Min(2, boldness + 1);
                 hidden = 0;
                 retargeted = false;
             }
@@ -115,6 +120,7 @@ public sealed partial class AutoplayBot
         }
         hidden = MathF.Max(0, hidden - dt);
         if (hidden == 0) retargeted = false;
+        if (PlayTime > braveUntil + BraveTime) boldness = 0;
 
         float d = Flat(goal - pos).Length();
         if (d < bestDistance - StuckDistance)
@@ -226,11 +232,11 @@ public sealed partial class AutoplayBot
     {
         if (PhysicsWorld.Of(world) is not { } physics) return false;
         int walls = ManagerGenerator.instance.Live()?.navWallLayers ?? 1 << 9;
-        int n = physics.OverlapSphere(at + new Vector3(0, 0.3f, 0), margin, 1 << VisionLayer, overlaps);
+        int n = physics.OverlapSphere(at + new Vector3(0, 0.3f, 0), margin, ~0, overlaps);
         for (int i = 0; i < n; i++)
         {
             var c = overlaps[i];
-            if (!c.Enabled || !c.Node.ActiveInHierarchy) continue;
+            if (c is not ConeCollider || !c.Enabled || !c.Node.ActiveInHierarchy) continue;
             var tip = c.Node.Position;
             var flat = Flat(at - tip);
             float d = flat.Length();
@@ -252,7 +258,8 @@ public sealed partial class AutoplayBot
         for (int i = 0; i < cones.Count; i++)
         {
             var c = cones[i];
-            if (!c.IsAlive || !c.Enabled || !c.Node.ActiveInHierarchy || c.Node.Layer != VisionLayer) continue;
+            // Any cone is a watcher: a policeman's on the vision layer, a camera's view volume under its pivot.
+            if (!c.IsAlive || !c.Enabled || !c.Node.ActiveInHierarchy) continue;
             var tip = c.Node.Position;
             var s = c.Node.LossyScale;
             float reach = c.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)) + margin;

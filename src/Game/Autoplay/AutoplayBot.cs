@@ -51,9 +51,6 @@ public sealed partial class AutoplayBot
     /// <summary>How often it watches a rewarded advert when one is offered.</summary>
     private const double WatchDouble = 0.35, WatchBonus = 0.5, WatchKeys = 0.4, WatchSkip = 0.35;
 
-    /// <summary>Physics layers the bot looks at: vision cones and camera views, the car's trigger.</summary>
-    public const int VisionLayer = 13;
-
     private readonly World world;
     private readonly Random rng;
     private readonly List<Collider> overlaps = new();

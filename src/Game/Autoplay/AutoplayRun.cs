@@ -22,7 +22,7 @@ public static class AutoplayRun
             host.SetPointer(p, held);
             host.Step();
             if (host.World.FrameCount - since > limit)
-                throw new TimeoutException($"the autoplay bot made no way through level {bot.LevelsFinished + 1} in {LevelLimit} s of game time (on '{ManagerUI.currentMenu}')");
+                throw new TimeoutException($"the autoplay bot made no way through level {bot.LevelsFinished + 1} in {LevelLimit} s of game time (on '{ManagerUI.currentMenu}'; {bot.Describe()})");
         }
     }
 }

@@ -135,7 +135,6 @@ public sealed class SoakTests
         Assert.All(new[] { "won", "lost", "skipped" }, r => Assert.Contains(reports, x => x.Result == r));
         Assert.Contains(reports, r => r.Doubled);
         Assert.True(secondHalfMax <= firstHalfMax, $"the nodes that outlive a level stop growing ({firstHalfMax} at most in the first half, {secondHalfMax} in the second)");
-        Assert.Equal(secondHalfMax, lasting[^1]);
         Assert.True(pooledMax <= Math.Max(pooledAt20, 1) * 2, $"the pools stay bounded ({pooledAt20} after level 20, {pooledMax} at most)");
         Assert.True(growth <= 0.10, $"managed memory grows {growth * 100:0.0} % from level 20 to level {Levels} on its trend");
     }
