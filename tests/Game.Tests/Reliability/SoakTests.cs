@@ -134,6 +134,8 @@ public sealed class SoakTests
         Assert.True(won > Levels / 2, $"the bot wins most levels ({won} of {Levels})");
         Assert.All(new[] { "won", "lost", "skipped" }, r => Assert.Contains(reports, x => x.Result == r));
         Assert.Contains(reports, r => r.Doubled);
+        Assert.Equal(reports.Sum(r => r.Coins) + reports.Sum(r => r.ChestGold), ManagerSave.Coin);
+        Assert.Equal(won + skipped, ManagerSave.Progress);
         Assert.True(secondHalfMax <= firstHalfMax, $"the nodes that outlive a level stop growing ({firstHalfMax} at most in the first half, {secondHalfMax} in the second)");
         Assert.True(pooledMax <= Math.Max(pooledAt20, 1) * 2, $"the pools stay bounded ({pooledAt20} after level 20, {pooledMax} at most)");
         Assert.True(growth <= 0.10, $"managed memory grows {growth * 100:0.0} % from level 20 to level {Levels} on its trend");
