@@ -50,7 +50,6 @@ public static class AutoplayDesktop
         }
         var summary = string.Create(CultureInfo.InvariantCulture,
             $"autoplay: {bot.LevelsFinished} levels, {won} won, {lost} lost, {skipped} skipped, chest gold {chestGold}, {world.FaultCount} faults, {world.Clock.TimeExact:0} s of game time");
-        log.Info(summary);
         Console.Error.WriteLine(summary);
         ManagerAds.CallApplicationQuit();
         return world.FaultCount == 0 ? 0 : 1;
