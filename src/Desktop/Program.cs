@@ -42,10 +42,9 @@ if (options.SaveStress > 0)
         store.SetString("STO", $"Progress::{i}||gld::{i * 7}||pad::{pad}||end::{i}");
     return 0;
 }
-if (options.Autoplay)
-    log.Warning(options.Levels > 0
-        ? $"--autoplay --levels {options.Levels}: the autoplay bot is not in this build yet; the game waits for a player"
-        : "--autoplay: the autoplay bot is not in this build yet; the game waits for a player");
+// Bad content stops here, with the file and what is wrong, before any window opens.
+if (options.House is null && options.Demo is null && !options.Gallery && StartupCheck.Houses(Console.Error, log) is { } failed)
+    return failed;
 var settings = SettingsFile.Load();
 var audioStart = System.Diagnostics.Stopwatch.GetTimestamp();
 // A window has a sound device when the machine has one; headless runs keep the silent backend.
@@ -95,6 +94,10 @@ else if (options.Gallery) world = Gallery.CreateWorld(log, options.GalleryPage);
 else world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
 if (audioDevice is not null) world.LateSystems.Add(audioDevice);
 
+if (options.Autoplay && options.Headless)
+    return AutoplayDesktop.RunHeadless(world, options, log);
+var windowBot = options.Autoplay ? AutoplayDesktop.WindowBot(world, options) : null;
+
 if (options.Headless)
 {
     var host = new HeadlessHost(world, 1f / 60f, 540, 960);
@@ -124,6 +127,7 @@ using var window = new WindowHost(new WindowOptions
     Icon = WindowIcon.Create(),
     BenchExtraFrames = options.BenchRender && !gameMoment ? 600 : 0,
     BenchWarmUpSeconds = options.BenchRender && gameMoment ? 8f : 0f,
+    PointerSource = windowBot is null ? null : windowBot.NextPointer,
 }, log);
 var exitCode = window.Run(world);
 if (remember)

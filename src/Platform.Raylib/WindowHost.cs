@@ -45,6 +45,9 @@ public sealed class WindowOptions
 
     /// <summary>Game time the benchmark lets pass before it measures (a game moment takes a few seconds to set up).</summary>
     public float BenchWarmUpSeconds { get; init; }
+
+    /// <summary>When set, the pointer of each frame comes from here instead of the mouse (the autoplay bot), in logical pixels.</summary>
+    public Func<(System.Numerics.Vector2 Position, bool Held)>? PointerSource { get; init; }
 }
 
 /// <summary>
@@ -184,6 +187,7 @@ public sealed class WindowHost : IDisposable
         int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
         var pos = SceneDrawer.WindowToLogical(RL.GetMousePosition(), ww, wh, input.ScreenWidth, input.ScreenHeight);
         bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+        if (options.PointerSource is { } source) (pos, mouseDown) = source();
         input.SetPointer(pos, mouseDown);
         input.Wheel = RL.GetMouseWheelMove();
         // Touch points, where the device has them; the mouse that raylib mirrors as touch 0 is not one.

@@ -23,19 +23,21 @@ public sealed partial class ManagerResource
 
     public static NodeTemplate[] ArrayBox => Live.arrayBox;
 
-    public static NodeTemplate GetSelectedSkin => ArraySkin[ManagerSave.SkinSelect];
+    public static NodeTemplate GetSelectedSkin => Pick(ArraySkin, ManagerSave.SkinSelect, "SkinSelect");
 
-    public static NodeTemplate GetSelectedCar => ArrayCar[ManagerSave.CarSelect];
+    public static NodeTemplate GetSelectedCar => Pick(ArrayCar, ManagerSave.CarSelect, "CarSelect");
 
-    public static NodeTemplate GetSelectedBag => ArrayBag[ManagerSave.BagSelect];
+    public static NodeTemplate GetSelectedBag => Pick(ArrayBag, ManagerSave.BagSelect, "BagSelect");
 
-    public static NodeTemplate GetSelectedBox => ArrayBox[ManagerSave.BoxSelect];
+    public static NodeTemplate GetSelectedBox => Pick(ArrayBox, ManagerSave.BoxSelect, "BoxSelect");
 
-    public static NodeTemplate GetNextSkin => ArraySkin[ManagerSave.CharacterUnlockedCount];
+    public static NodeTemplate GetNextSkin => Pick(ArraySkin, ManagerSave.CharacterUnlockedCount, "charCount");
 
-    public static NodeTemplate GetNextBag => ArrayBag[ManagerSave.BagUnlockedCount];
+    public static NodeTemplate GetNextBag => Pick(ArrayBag, ManagerSave.BagUnlockedCount, "bagCount");
 
-    public static NodeTemplate GetNextBox => ArrayBox[ManagerSave.BoxUnlockedCount];
+    public static NodeTemplate GetNextBox => Pick(ArrayBox, ManagerSave.BoxUnlockedCount, "boxCount");
+
+    private static NodeTemplate Pick(NodeTemplate[] list, int index, string variable) => list[SaveRange.Index(index, list.Length, variable)];
 
     public static CollectionName IsNextBagOrBox =>
         ManagerSave.BagUnlockedCount > ManagerSave.BoxUnlockedCount ? CollectionName.Box : CollectionName.Bag;

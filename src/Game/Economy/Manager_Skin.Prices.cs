@@ -7,7 +7,7 @@ public sealed partial class Manager_Skin
     /// <summary>Prices come down to a multiple of this, toward zero.</summary>
     private const int PriceStep = 500;
 
-    public Skin_Data GetPlayerSkin() => listOfAllSkins[ManagerSave.SkinSelect];
+    public Skin_Data GetPlayerSkin() => listOfAllSkins[SaveRange.Index(ManagerSave.SkinSelect, listOfAllSkins.Length, "SkinSelect")];
 
     /// <summary>The next character's price in a category: from base to end as that category fills up.</summary>
     public int GetCategoryPrice(SkinCategory required)

@@ -8,6 +8,7 @@ public static class GameStatics
     public static void Reset(IKeyValueStore? store)
     {
         ManagerSave.ResetStatic(store);
+        SaveRange.ResetStatic();
         ManagerMain.ResetStatic();
         ManagerUI.ResetStatic();
         ManagerAds.ResetStatic();

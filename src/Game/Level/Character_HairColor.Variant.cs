@@ -16,7 +16,7 @@ public sealed partial class Character_HairColor
         int index = randomize ? World.Random.Range(0, hairVariant.Length) : ManagerSave.SkinColorSelect;
         // The selected colour gates a random look too: without a variant for it the hair stays as made.
         if (!ManagerMain.instance.IsLive() || selfMeshRend.Live() is not { } rend) return;
-        if (ManagerSave.SkinColorSelect >= hairVariant.Length) return;
+        if (ManagerSave.SkinColorSelect >= hairVariant.Length || index < 0) return;
         rend.SharedMaterial = hairVariant[index];
     }
 

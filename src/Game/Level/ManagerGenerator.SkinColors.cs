@@ -9,7 +9,11 @@ public sealed partial class ManagerGenerator
 
     public static int GetSkinColorCount => LiveGenerator.colorSkin.Length;
 
-    public static Color4 GetSkinColor(int index) => LiveGenerator.colorSkin[index];
+    public static Color4 GetSkinColor(int index)
+    {
+        var colors = LiveGenerator.colorSkin;
+        return colors[SaveRange.Index(index, colors.Length, "SkinColorSelect")];
+    }
 
     public static Color4 GetSkinColorRandom
     {

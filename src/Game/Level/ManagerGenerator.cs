@@ -43,7 +43,7 @@ public sealed partial class ManagerGenerator : Behaviour
     {
         get
         {
-            int p = ManagerSave.Progress;
+            int p = PlayedProgress;
             int bossesSoFar = (p + 4) / 9;
             return p - 1 - bossesSoFar;
         }
@@ -52,10 +52,13 @@ public sealed partial class ManagerGenerator : Behaviour
     /// <summary>The pass through the ordinary houses: 0 on the first, 1 once the list has been played through.</summary>
     internal int numberRounds => OrdinaryIndex / levelList.Length;
 
+    /// <summary>The progress the level is built for: a negative one from a damaged save plays as 0.</summary>
+    private static int PlayedProgress => SaveRange.NotNegative(ManagerSave.Progress, "Progress");
+
     /// <summary>The template the current progress plays.</summary>
     internal NodeTemplate ChooseTemplate()
     {
-        int p = ManagerSave.Progress;
+        int p = PlayedProgress;
         if (p == 0) return tutoLevel!;
         if (ManagerMain.IsBossLevel) return bossLevelList[p / 9 % bossLevelList.Length];
         return levelList[OrdinaryIndex % levelList.Length];
@@ -64,7 +67,7 @@ public sealed partial class ManagerGenerator : Behaviour
     private void GenerationSetup()
     {
         LevelGeneration(ChooseTemplate());
-        difficultyState = ManagerSave.Progress - 1 > 3 ? 2 : 0;
+        difficultyState = PlayedProgress - 1 > 3 ? 2 : 0;
     }
 
     public void LevelGeneration(NodeTemplate levelToSetup)

@@ -19,7 +19,7 @@ public sealed partial class TextureGenerator
     {
         var template = customMaterial ?? throw new InvalidOperationException("TextureGenerator has no customMaterial");
         int w = texture.Width;
-        var c = this.skinColor[skinColor];
+        var c = this.skinColor[SaveRange.Index(skinColor, this.skinColor.Length, "SkinColorSelect")];
         var baked = new Texture2D(w, w, texture.Name + " (Skin)");
         for (int x = 0; x < w; x++)
         {

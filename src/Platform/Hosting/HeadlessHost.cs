@@ -60,6 +60,13 @@ public sealed class HeadlessHost
         }
     }
 
+    /// <summary>Sets the pointer for the next frame without stepping: for drivers that decide it frame by frame.</summary>
+    public void SetPointer(Vector2 screen, bool isHeld)
+    {
+        pointer = screen;
+        held = isHeld;
+    }
+
     public void Press(Vector2 screen)
     {
         pointer = screen;

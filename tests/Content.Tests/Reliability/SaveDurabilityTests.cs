@@ -61,8 +61,7 @@ public class SaveDurabilityTests
                 Directory.Delete(dir, true);
             }
         }
-        output.WriteLine($"save durability: {runs} runs, {killedMidway} killed while writing, {loaded} loaded whole");
-        Console.WriteLine($"save durability: {runs} runs, {killedMidway} killed while writing, {loaded} loaded whole");
+        Figures.Print(output, $"save durability: {runs} runs, {killedMidway} killed while writing, {loaded} loaded whole");
         Assert.True(killedMidway >= runs / 2, "most runs must be killed while still writing");
     }
 }

@@ -1,0 +1,47 @@
+using Grabbington.Game.Autoplay;
+using Grabbington.Platform;
+
+namespace Grabbington.Game.Tests.Reliability;
+
+public sealed class DamagedSaveTests
+{
+    private readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public DamagedSaveTests(Xunit.Abstractions.ITestOutputHelper output) => this.output = output;
+
+    /// <summary>A damaged pair in the save, the variable its warning names, and the house that must be played.</summary>
+    public static TheoryData<string, string, string?> Damaged() => new()
+    {
+        { "Progress::-1", "Progress", "Tutorial" },
+        { "Progress::-40", "Progress", "Tutorial" },
+        { "SkinSelect::99", "SkinSelect", null },
+        { "SkinSelect::-1", "SkinSelect", null },
+        { "BagSelect::-2", "BagSelect", null },
+        { "BoxSelect::9999", "BoxSelect", null },
+        { "CarSelect::50", "CarSelect", null },
+        { "SkinColorSelect::-3", "SkinColorSelect", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_value_out_of_range_plays_in_range_with_one_warning_and_stays_stored_until_written(string pair, string variable, string? house)
+    {
+        string save = pair.StartsWith("Progress", StringComparison.Ordinal) ? pair : "Progress::3||" + pair;
+        var g = new TestGame(save, seed: 5).Started();
+        g.Host.RunUntil(() => ManagerMain.InstancePlayer is not null, 5f, "the thief by the car");
+
+        Assert.Contains(pair, g.Store.GetString("STO"));
+        if (house is not null) Assert.Equal(house + "(Clone)", ManagerGenerator.CurrentActiveLevel!.Name);
+
+        // The level plays to its end through the pointer like any other.
+        var bot = new AutoplayBot(g.World, 5);
+        AutoplayRun.Play(g.Host, bot, 1);
+
+        Assert.Equal(0, g.World.FaultCount);
+        Assert.Equal(0, g.Log.Count(LogLevel.Error));
+        var warnings = g.Log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.StartsWith("save: " + variable + " ", StringComparison.Ordinal)).ToList();
+        Assert.Single(warnings);
+        Figures.Print(output, $"damaged save '{pair}': a level played, faults 0, one warning: {warnings[0].Message}");
+        if (variable != "Progress") Assert.Contains(pair, g.Store.GetString("STO"));
+    }
+}
