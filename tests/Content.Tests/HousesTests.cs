@@ -202,7 +202,7 @@ public sealed class HousesTests
             "room a Hall #FFCC88", "room g Garden #88CC88 outdoor",
             "prop sofa 2.5,1.5", "key 3,2", "policecar 1,4.5", "car 4,4.5",
             "group 42", "roomvariant", "prop tv 2,2", "roomvariant", "prop plant 2,2", "decorvariant", "deco rug 3,2", "endgroup"), "box.house");
-        var root = HouseBuilder.Build(def, PoliceCarModel.Template);
+        var root = HouseBuilder.Build(def, VehicleModels.PoliceCar);
         var fading = root.GetBehavioursInChildren<WallRoofDisappear>().Select(w => w.Node).ToList();
 
         float southWallZ = HouseGrid.CellCentre(0, 3, def.Width, def.Depth).Z;

@@ -66,7 +66,7 @@ internal static class BudgetRun
         foreach (int n in new[] { 2, 4 })
         {
             var tiled = HouseParser.Parse(TiledHouse.Tile(text, n, $"{def.Name}{n * n}x"), $"{def.Name}{n * n}x.house");
-            var template = HouseBuilder.Template(tiled, PoliceCarModel.Template);
+            var template = HouseBuilder.Template(tiled, VehicleModels.PoliceCar);
             var big = MeasureFrames(template, frames);
             double m = big.Median, b = big.QuietBytes;
             int p = big.Props;

@@ -56,6 +56,6 @@ public sealed class HouseLibrary
         if (tutorials != 1) throw new HouseFormatException(where, 0, $"needs exactly one tutorial house, found {tutorials}");
         if (!all.Any(d => d.Kind == HouseKind.Ordinary)) throw new HouseFormatException(where, 0, "has no ordinary house");
         if (!all.Any(d => d.Kind == HouseKind.Boss)) throw new HouseFormatException(where, 0, "has no boss house");
-        return new HouseLibrary(all, policeCar ?? PoliceCarModel.Template);
+        return new HouseLibrary(all, policeCar ?? VehicleModels.PoliceCar);
     }
 }

@@ -47,7 +47,7 @@ public sealed partial class AutoplayBot
     private void StartLevel()
     {
         PlayTime = 0;
-        aim = rng.NextDouble() < GreedyShare ? 1f : 0.55f + (float)rng.NextDouble() * 0.25f;
+        aim = rng.NextDouble() < GreedyShare ? 1f : 0.52f + (float)rng.NextDouble() * 0.2f;
         target = null;
         hidden = 0;
         replanIn = 0;

@@ -46,7 +46,7 @@ public sealed partial class AutoplayBot
     private const float LevelPatience = 120f;
 
     /// <summary>Share of levels the bot clears completely; the others it leaves just over half-way.</summary>
-    private const double GreedyShare = 0.5;
+    private const double GreedyShare = 0.3;
 
     /// <summary>How often it watches a rewarded advert when one is offered.</summary>
     private const double WatchDouble = 0.35, WatchBonus = 0.5, WatchKeys = 0.4, WatchSkip = 0.35;

@@ -18,6 +18,10 @@ public interface IKeyValueStore
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly bool keepHistory;
+
+    /// <param name="keepHistory">Whether every write is recorded in <see cref="History"/>; long runs leave it off.</param>
+    public MemoryKeyValueStore(bool keepHistory = true) => this.keepHistory = keepHistory;
 
     public int Writes { get; private set; }
 
@@ -41,7 +45,7 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     {
         Writes++;
         values[key] = value;
-        History.Add((key, value));
+        if (keepHistory) History.Add((key, value));
     }
 
     public void DeleteKey(string key) => values.Remove(key);

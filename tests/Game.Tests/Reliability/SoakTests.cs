@@ -75,7 +75,8 @@ public sealed class SoakTests
     public void Two_hundred_levels_of_autoplay_from_a_fresh_save_hold_up()
     {
         var log = new CountingLog();
-        var store = new MemoryKeyValueStore();
+        // Two hundred levels write the save thousands of times: a recorded history would be the growth measured.
+        var store = new MemoryKeyValueStore(keepHistory: false);
         var ads = new HouseAdService(new HouseAdSettings(), log);
         var world = GameApp.CreateWorld(new GameServices
         {
