@@ -96,6 +96,12 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             var c = b.Center;
             Quad(new Vector3(c.X - rx, y, c.Z - rz), new Vector3(c.X + rx, y, c.Z - rz), new Vector3(c.X + rx, y, c.Z + rz), new Vector3(c.X - rx, y, c.Z + rz));
         }
+        EndBlendedPass();
+    }
+
+    /// <summary>Closes a blended pass of quads and puts the depth and culling state back.</summary>
+    private static void EndBlendedPass()
+    {
         Rlgl.End();
         Rlgl.SetTexture(0);
         // rlgl batches vertices: draw them before the depth and culling state is put back.
@@ -173,14 +179,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
                 Billboard(l.Node.Position, size, size);
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        // rlgl batches vertices: draw them before the depth and culling state is put back.
-        Rlgl.DrawRenderBatchActive();
-        RL.EndBlendMode();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        WorldRenderer.End3D();
+        EndBlendedPass();
     }
 
     private void CollectEffects(SceneNode n, int mask)
