@@ -1,0 +1,64 @@
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Grabbington.Content.Tests.Explorer;
+
+/// <summary>
+/// The whole game played by seeded random players from a few saves, every invariant checked after
+/// every frame. A failure prints the seed and the shortest action list that still breaks the same
+/// invariant, ready to paste into <see cref="Replays"/>.
+/// For a long exploration set GRABBINGTON_EXPLORE_SECONDS (wall-clock seconds; seeds from
+/// GRABBINGTON_EXPLORE_SEED, default 1000, each on every save in turn); GRABBINGTON_EXPLORE_STRICT=1
+/// makes the known defects fail too.
+/// </summary>
+public sealed class ExplorerTests
+{
+    private readonly ITestOutputHelper output;
+
+    public ExplorerTests(ITestOutputHelper output) => this.output = output;
+
+    private static IReadOnlySet<string> Excused(bool strict) =>
+        strict ? new HashSet<string>() : Explorer.KnownDefects.Keys.ToHashSet();
+
+    private void Report(ExplorerReport r)
+    {
+        output.WriteLine("explorer: " + r.Describe());
+        foreach (var (name, v) in r.Excused)
+            output.WriteLine($"explorer: seed {r.Seed} ({r.Start}): known defect '{name}' ({Explorer.KnownDefects[name]}) seen at frame {v.Frame}: {v.What}");
+        output.WriteLine($"explorer: seed {r.Seed} ({r.Start}): at most {r.MostLastingNodes} nodes outlived a level (bound {Invariants.LastingNodeBound})");
+    }
+
+    [Theory]
+    [InlineData("Fresh", 1)]
+    [InlineData("Fresh", 2)]
+    [InlineData("KeysHeld", 3)]
+    [InlineData("Unlocked", 4)]
+    [InlineData("Boss", 5)]
+    [InlineData("Rich", 6)]
+    public void A_seeded_player_breaks_no_invariant(string start, int seed)
+    {
+        var r = Explorer.Run(Starts.Named(start), seed, Explorer.CiFrames, Excused(strict: false));
+        Report(r);
+        Assert.True(r.Violation is null, r.Describe());
+    }
+
+    [Fact]
+    public void A_long_exploration_when_asked_for()
+    {
+        if (!double.TryParse(Environment.GetEnvironmentVariable("GRABBINGTON_EXPLORE_SECONDS"), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || seconds <= 0)
+            return;
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("GRABBINGTON_EXPLORE_SEED"), out int s) ? s : 1000;
+        bool strict = Environment.GetEnvironmentVariable("GRABBINGTON_EXPLORE_STRICT") == "1";
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var failures = new List<string>();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            var start = Starts.All[seed % Starts.All.Length];
+            var r = Explorer.Run(start, seed, 30000, Excused(strict), TimeSpan.FromSeconds(120));
+            Report(r);
+            if (r.Violation is not null) failures.Add(r.Describe());
+            seed++;
+        }
+        Assert.True(failures.Count == 0, string.Join("\n\n", failures));
+    }
+}
