@@ -32,17 +32,27 @@ public class LootTests
     [Fact]
     public void The_glow_is_started_only_once_per_level()
     {
-        Playing("Progress::1", 4);
+        var g = Playing("Progress::1", 4);
         var main = ManagerMain.instance!;
         for (int i = 0; i < 4; i++) main.Loot(1, false);
-        var first = CountShineTasks(main);
-        main.isItemShine = true;
-        main.Loot(1, false);
-        Assert.Equal(1, first);
-        Assert.Equal(1, CountShineTasks(main));
-    }
+        g.Host.Step(10);
+        var lit = ManagerMain.NewMaterials.Select(m => m.GetColor(Material.EmissionColorProperty).R).ToList();
 
-    private static int CountShineTasks(ManagerMain main) => main.IsTaskRunning("RoutineShineItems") ? 1 : 0;
+        // Every pick-up past nine tenths: the pulse goes on where it was, it does not start over.
+        main.Loot(1, false);
+        main.Loot(1, false);
+        g.Host.Step();
+
+        Assert.Equal(1, g.World.Tasks.CountRunning(main, "RoutineShineItems"));
+        Assert.NotEmpty(lit);
+        Assert.All(ManagerMain.NewMaterials.Zip(lit), p => Assert.True(p.First.GetColor(Material.EmissionColorProperty).R > p.Second, "the pulse went on rising"));
+
+        // The next level may glow again.
+        main.CreateNewGame();
+        g.Host.Step(2);
+        Assert.False(main.isItemShine);
+        Assert.Equal(0, g.World.Tasks.CountRunning(main, "RoutineShineItems"));
+    }
 
     [Theory]
     [InlineData("Progress::0", 4, 1, false)]

@@ -39,12 +39,13 @@ public sealed class ChaseTests
         Assert.True(cop.selfAgent.IsStopped == false && anim.GetBool("Run"));
         Assert.True(cop.selfAgent.Velocity.Length() > 5f, "running after the thief");
 
-        int before = ChaseTasks(cop);
+        // Seen again while running: the chase goes on, it does not start over with a new alert.
         cop.CallPlayerChase();
-        Assert.Equal(before, ChaseTasks(cop));
+        f.Host.Step();
+        Assert.Equal(1, f.World.Tasks.CountRunning(cop, "Nani"));
+        Assert.False(cop.selfAgent.IsStopped, "no second alert stops the runner");
+        Assert.True(cop.selfAgent.Velocity.Length() > 5f);
     }
-
-    private static int ChaseTasks(Policeman p) => p.IsTaskRunning("Nani") ? 1 : 0;
 
     [Fact]
     public void When_one_chaser_arrests_the_other_stands_down_near_its_last_destination()

@@ -111,7 +111,7 @@ public class HidingTests
     }
 
     [Theory]
-    // selected box (-1: its reference is gone), body size while hidden
+    // selected box (-1: box 3 made, then its reference gone), body size while hidden
     [InlineData(0, 0.5f)]
     [InlineData(3, 0.45f)]
     [InlineData(5, 0.55f)]
@@ -131,6 +131,9 @@ public class HidingTests
         }
         else
         {
+            // A box of another size first, so that a stale reference would show.
+            ManagerSave.BoxSelect = 3;
+            Player.CallGenerateBox();
             BoxRefScript.instance!.DestroyBehaviour();
         }
         s.Host.Press(ThiefStage.Centre);

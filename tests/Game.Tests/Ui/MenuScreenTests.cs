@@ -102,15 +102,27 @@ public class MenuScreenTests
         var g = new TestGame("Progress::1").Started();
         g.Host.Tap("panel_launchGame");
         g.Host.Step();
-        int before = UiAnimationPlays("text_endgame");
         ScreenGame.CallEndText(stars, busted);
         var text = g.Node("text_endgame").GetBehaviour<UiText>()!;
         Assert.Equal(word, text.Text);
         Assert.Equal(new Color4(r, gr, b, 1f), text.Color);
-        Assert.Equal(before + 1, UiAnimationPlays("text_endgame"));
+        AssertPopped(g, "text_endgame");
     }
 
-    private static int UiAnimationPlays(string node) => UiAnimation.Plays.TryGetValue(node, out var n) ? n : 0;
+    /// <summary>The node's pop ran: from nothing, past its size, back to it.</summary>
+    private static void AssertPopped(TestGame g, string node)
+    {
+        var n = g.Node(node);
+        var scales = new List<float> { n.LocalScale.X };
+        for (int i = 0; i < 20; i++)
+        {
+            g.Host.Step();
+            scales.Add(n.LocalScale.X);
+        }
+        Assert.True(scales[0] < 0.1f, $"the pop starts from nothing ({scales[0]})");
+        Assert.InRange(scales.Max(), 1.15f, 1.2f);
+        Assert.Equal(1f, scales[^1]);
+    }
 
     [Fact]
     public void A_level_starts_with_its_number_an_empty_bag_and_no_car_hint()
@@ -176,9 +188,9 @@ public class MenuScreenTests
     {
         var g = new TestGame("Progress::1").Started();
         g.Host.Tap("panel_launchGame");
-        int before = UiAnimationPlays("parent_moneybag");
+        g.Host.Step(30);
         ScreenGame.CallUpdateMoneyBag(1234567);
         Assert.Equal("$ 1234567", g.Text("text_money_bag"));
-        Assert.Equal(before + 1, UiAnimationPlays("parent_moneybag"));
+        AssertPopped(g, "parent_moneybag");
     }
 }
