@@ -1,0 +1,56 @@
+using Grabbington.Game;
+using Grabbington.Platform;
+using static Grabbington.Content.Tests.Explorer.PlayerAction;
+
+namespace Grabbington.Content.Tests.Explorer;
+
+/// <summary>Failures the explorer found, kept as plain replays of the shortest action list it printed.</summary>
+public sealed class ExplorerReplayTests
+{
+    /// <summary>The invariant the replay is about holds; the other known defects are left to their own replays.</summary>
+    private static void Holds(string invariant, ExplorerStart start, int seed, PlayerAction[] actions)
+    {
+        var v = Explorer.Replay(start, seed, actions, Explorer.KnownDefects.Keys.Where(k => k != invariant).ToHashSet());
+        Assert.True(v is null, v?.ToString());
+    }
+
+    // A click anywhere while paused (here on the advert banner) reached the thief: it came out of its box.
+    [Fact(Skip = "known defect: a click while paused reaches the thief; remove this skip once its fix is merged")]
+    public void A_click_while_paused_leaves_the_hidden_thief_in_its_box() =>
+        Holds(Invariants.PausedStill, Starts.Fresh, 1, new[]
+        {
+            Drag(0.73f, 0.2f, 0.17f, 0.82f, 89, true),
+            Key("Escape"),
+            Tap("AdsOverlay/AdsBanner"),
+        });
+
+    // The bot plays a level to its end and goes on: the next level's HUD still showed "AWESOME!".
+    [Fact(Skip = "known defect: the end word carries into the next level; remove this skip once its fix is merged")]
+    public void The_next_level_opens_without_the_last_end_word() =>
+        Holds(Invariants.HudClean, Starts.Fresh, 1, new[]
+        {
+            Bot(632),
+            Bot(804),
+        });
+
+    /// <summary>
+    /// The thief collection showed its previews with their body colliders on: a preview standing in
+    /// the house behind the screen took a prop and a policeman's cone saw it.
+    /// </summary>
+    [Fact]
+    public void The_collection_previews_touch_nothing_in_the_level_behind_them()
+    {
+        var s = new ExplorerSession(Starts.Rich, 6, new HashSet<string>(Explorer.KnownDefects.Keys));
+        Assert.Null(s.Replay(new[] { Wait(120) }));
+        int propsBefore = ManagerMain.tmpItemCount;
+
+        Assert.Null(s.Replay(new[] { Tap("Canvas/Screen_Main/button_collection_02"), Wait(30) }));
+
+        Assert.Equal("Screen_Skin", ManagerUI.currentMenu);
+        var previews = s.World.Find("Screen_Skin")!.GetBehavioursInChildren<Collider>(includeInactive: true);
+        Assert.NotEmpty(previews);
+        Assert.All(previews, c => Assert.False(c.Enabled, $"'{c.Node.Name}' of a preview is a live collider"));
+        Assert.Equal(propsBefore, ManagerMain.tmpItemCount);
+        Assert.All(ManagerMain.instance!.policeList, p => Assert.False(p.GetBehaviour<Policeman>()!.hasNani));
+    }
+}
