@@ -1,3 +1,4 @@
+using System.Globalization;
 using Grabbington.Game;
 using Grabbington.Platform;
 
@@ -8,9 +9,9 @@ public class EndSequenceTests
     private static readonly NodeTemplate Item = new("Item", () => new SceneNode("Item"));
 
     /// <summary>A level in play with a car, a thief and a police car, as the placement would leave them.</summary>
-    private static TestGame Playing(string save, int taken, int total, int haul, int bags = 6, int boxes = 6)
+    private static TestGame Playing(string save, int taken, int total, int haul, int bags = 6, int boxes = 6, Senses? senses = null)
     {
-        var g = new TestGame(save).Started();
+        var g = new TestGame(save, senses: senses).Started();
         var res = ManagerResource.instance!;
         res.arrayBag = Enumerable.Repeat(Item, bags).ToArray();
         res.arrayBox = Enumerable.Repeat(Item, boxes).ToArray();
@@ -71,13 +72,53 @@ public class EndSequenceTests
     public void An_arrest_shows_busted_flashes_the_police_car_and_ends_in_game_over()
     {
         var g = Playing("Progress::1", 3, 4, 75);
+        CameraScript.SetTargetTransform(ManagerMain.InstancePlayer);
         ManagerMain.CallEndGameBusted();
+        Assert.Equal(GamePhase.Menu, ManagerMain.phase);
+        Assert.Null(CameraScript.transformToGo);
         Assert.Equal("BUSTED", g.Text("text_endgame"));
         Assert.True(ManagerMain.instance!.policeCar!.GetBehaviourInChildren<Animator>(true)!.IsTriggerPending("Police"));
         g.Host.RunSeconds(1.6f);
         Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
         Assert.Equal("LEVEL FAILED!\n<size=60>You got caught!</size>", g.Text("text_level_failed"));
         Assert.Equal("SKIP & GET\n<b>75 $</b>", g.Text("text_skip"));
+    }
+
+    [Theory]
+    // how the level ends, props taken of 4; the sounds with the game second each starts (the
+    // danger music, playing before, stops with the Woosh); the seconds of the rumbles (the pops)
+    [InlineData("car", 4, "Door@0 Woosh@0.5", "0 1.5")]
+    [InlineData("car", 1, "Door@0 Woosh@0.5", "0 1.5")]
+    [InlineData("busted", 3, "", "1.5")]
+    public void The_end_sequences_sound_and_rumble_at_their_moments(string how, int taken, string sounds, string rumbles)
+    {
+        var senses = new Senses();
+        var g = Playing("Progress::1", taken, 4, 20, senses: senses);
+        // The level's own placement (the car's Woosh) is over first.
+        g.Host.RunSeconds(1f);
+        (ManagerMain.totalItemCount, ManagerMain.tmpItemCount) = (4, taken);
+        AudioManager.instance!.SpecialClip(true, "DangerMusic");
+        g.Host.Step();
+        senses.Sounds.Clear();
+        senses.Rumbles.Clear();
+        double t0 = g.World.Clock.TimeExact;
+
+        if (how == "car") ManagerMain.CallEndGameCar();
+        else ManagerMain.CallEndGameBusted();
+        g.Host.RunSeconds(2f);
+
+        var expected = sounds.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(e => e.Split('@')).ToList();
+        Assert.Equal(expected.Select(e => e[0]), senses.Sounds.Select(x => x.Clip));
+        for (int i = 0; i < expected.Count; i++)
+            Assert.InRange(senses.Sounds[i].At - t0, double.Parse(expected[i][1], CultureInfo.InvariantCulture), double.Parse(expected[i][1], CultureInfo.InvariantCulture) + 0.02);
+        var times = rumbles.Split(' ').Select(r => double.Parse(r, CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(times.Count, senses.Rumbles.Count);
+        for (int i = 0; i < times.Count; i++) Assert.InRange(senses.Rumbles[i] - t0, times[i], times[i] + 0.02);
+        if (how == "car")
+        {
+            var stop = Assert.Single(senses.Stopped, x => x.Clip == "DangerMusic");
+            Assert.InRange(stop.At - t0, 0.5, 0.52);
+        }
     }
 
     [Theory]

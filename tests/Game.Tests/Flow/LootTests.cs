@@ -55,6 +55,41 @@ public class LootTests
     }
 
     [Theory]
+    // the special props (the first boss house has some) glow yellow from the level's start; every
+    // prop glows white once the haul passes nine tenths
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_glows_pulse_from_dark_to_full_and_back_each_second(bool late)
+    {
+        var g = new TestGame("Progress::5").Started();
+        g.Host.RunSeconds(1.5f);
+        g.Host.Tap("panel_launchGame");
+        var main = ManagerMain.instance!;
+        var materials = late ? ManagerMain.NewMaterials : ManagerMain.ShinyMaterials;
+        Assert.NotEmpty(materials);
+        if (late)
+        {
+            main.SetTotalLoot(10);
+            for (int i = 0; i < 9; i++) main.Loot(1, false);
+            g.Host.Step(30);
+            Assert.All(materials, m => Assert.Equal(0f, Emission(m).B));
+            main.Loot(1, false);
+        }
+        var samples = new List<Color4>();
+        for (int i = 0; i < 70; i++)
+        {
+            g.Host.Step();
+            samples.Add(Emission(materials[0]));
+        }
+        Assert.All(samples, c => Assert.True(c.R == c.G && c.B == (late ? c.R : 0f), $"{(late ? "white" : "yellow")}, not {c}"));
+        Assert.InRange(samples.Max(c => c.R), 1f, 1.05f);
+        Assert.InRange(samples.Min(c => c.R), -0.05f, 0.05f);
+        if (late) Assert.InRange(samples[0].R, 0f, 0.07f);
+    }
+
+    private static Color4 Emission(Material m) => m.GetColor(Material.EmissionColorProperty);
+
+    [Theory]
     [InlineData("Progress::0", 4, 1, false)]
     [InlineData("Progress::0", 4, 2, true)]
     [InlineData("Progress::0", 3, 2, true)]

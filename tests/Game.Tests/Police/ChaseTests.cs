@@ -13,7 +13,9 @@ public sealed class ChaseTests
     {
         var f = new PoliceFixture();
         f.Bake();
-        f.Thief(new Vector3(0, 0, 8));
+        var thief = f.Thief(new Vector3(0, 0, 8));
+        // Facing across the room: the chaser aims where the thief is heading, not where it stands.
+        thief.Rotation = MathG.Euler(0, 90, 0);
         var cop = f.Cop(f.Path(false, new Vector3(-8, 0, -8), new Vector3(8, 0, -8)));
         f.Host.RunSeconds(0.5f);
         var anim = cop.Node.GetBehaviour<Animator>()!;
@@ -38,6 +40,8 @@ public sealed class ChaseTests
         Assert.Equal(0f, scales[^1], 3);
         Assert.True(cop.selfAgent.IsStopped == false && anim.GetBool("Run"));
         Assert.True(cop.selfAgent.Velocity.Length() > 5f, "running after the thief");
+        var aim = thief.Position + 0.8f * thief.Forward;
+        Assert.True(Vector3.Distance(aim, cop.selfAgent.Destination) < 0.15f, $"aims at {cop.selfAgent.Destination}, 0.8 ahead of the thief is {aim}");
 
         // Seen again while running: the chase goes on, it does not start over with a new alert.
         cop.CallPlayerChase();
