@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Grabbington.Game;
 
 namespace Grabbington.Content.Tests.Explorer;
@@ -18,7 +19,7 @@ public sealed record ExplorerReport(ExplorerStart Start, int Seed, long Frames, 
 
 /// <summary>
 /// Seeded exploration of the whole game, and the shrinking of a failing run: actions are dropped,
-/// halves first, then ever smaller pieces, for as long as the same invariant still breaks.
+/// halves first, then ever smaller pieces, for as long as the same invariant still breaks in the same way.
 /// </summary>
 public static class Explorer
 {
@@ -65,7 +66,7 @@ public static class Explorer
             {
                 var trial = best.Take(at).Concat(best.Skip(at + chunk)).ToList();
                 var again = trial.Count == 0 ? null : Replay(start, seed, trial, excused);
-                if (again is not null && again.Invariant == v.Invariant)
+                if (again is not null && again.Invariant == v.Invariant && Kind(again.What) == Kind(v.What))
                 {
                     best = trial;
                     verdict = again;
@@ -78,6 +79,9 @@ public static class Explorer
         // What runs after the frame that broke is not part of the story.
         return (best, verdict);
     }
+
+    /// <summary>What a failure says with its names and numbers left out: a shrunk run must fail the same way, not just the same check.</summary>
+    private static string Kind(string what) => Regex.Replace(Regex.Replace(what, "'[^']*'", "''"), @"-?\d+(\.\d+)?(E-?\d+)?", "#");
 
     /// <summary>The frames each CI seed plays (about 22 min of game time): some 20 s of wall-clock time for the whole set on the development machine.</summary>
     public const long CiFrames = 80000;

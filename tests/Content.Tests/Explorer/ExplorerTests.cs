@@ -9,7 +9,7 @@ namespace Grabbington.Content.Tests.Explorer;
 /// invariant, ready to paste into <see cref="Replays"/>.
 /// For a long exploration set GRABBINGTON_EXPLORE_SECONDS (wall-clock seconds; seeds from
 /// GRABBINGTON_EXPLORE_SEED, default 1000, each on every save in turn); GRABBINGTON_EXPLORE_STRICT=1
-/// makes the known defects fail too.
+/// makes the known defects fail too, or a comma-separated list of invariant names only those.
 /// </summary>
 public sealed class ExplorerTests
 {
@@ -17,8 +17,13 @@ public sealed class ExplorerTests
 
     public ExplorerTests(ITestOutputHelper output) => this.output = output;
 
-    private static IReadOnlySet<string> Excused(bool strict) =>
-        strict ? new HashSet<string>() : Explorer.KnownDefects.Keys.ToHashSet();
+    /// <summary>The known defects that do not fail a run: all of them, or those not named in <paramref name="strict"/> ("1" names them all).</summary>
+    private static IReadOnlySet<string> Excused(string? strict = null)
+    {
+        if (strict == "1") return new HashSet<string>();
+        var counted = (strict ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return Explorer.KnownDefects.Keys.Except(counted).ToHashSet();
+    }
 
     private void Report(ExplorerReport r)
     {
@@ -37,7 +42,7 @@ public sealed class ExplorerTests
     [InlineData("Rich", 6)]
     public void A_seeded_player_breaks_no_invariant(string start, int seed)
     {
-        var r = Explorer.Run(Starts.Named(start), seed, Explorer.CiFrames, Excused(strict: false));
+        var r = Explorer.Run(Starts.Named(start), seed, Explorer.CiFrames, Excused());
         Report(r);
         Assert.True(r.Violation is null, r.Describe());
     }
@@ -48,7 +53,7 @@ public sealed class ExplorerTests
         if (!double.TryParse(Environment.GetEnvironmentVariable("GRABBINGTON_EXPLORE_SECONDS"), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || seconds <= 0)
             return;
         int seed = int.TryParse(Environment.GetEnvironmentVariable("GRABBINGTON_EXPLORE_SEED"), out int s) ? s : 1000;
-        bool strict = Environment.GetEnvironmentVariable("GRABBINGTON_EXPLORE_STRICT") == "1";
+        var strict = Environment.GetEnvironmentVariable("GRABBINGTON_EXPLORE_STRICT");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var failures = new List<string>();
         while (clock.Elapsed.TotalSeconds < seconds)
