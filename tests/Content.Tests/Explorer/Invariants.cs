@@ -31,7 +31,6 @@ public sealed class Invariants
     /// <summary>Nodes that may outlive a level (screens, pools, previews): far above what the game keeps, far below a leak.</summary>
     public const int LastingNodeBound = 1500;
 
-    private static readonly string[] Collections = { "Screen_Car", "Screen_Bag", "Screen_Skin", "Screen_Box" };
     private static readonly string[] EndScreens = { "Screen_EndGame", "Screen_GameOver", "Screen_Chest" };
 
     private readonly World world;
@@ -53,7 +52,7 @@ public sealed class Invariants
     private SceneNode? thiefNode;
     private readonly List<(SceneNode Node, Vector3 Position, bool Chasing)> police = new();
     private readonly List<Quaternion> cameraTurns = new();
-    private int coins, progress;
+    private int coins, progress, cars;
     private (int Plain, int Doubled) pay;
     private string? save;
     private int logLines;
@@ -128,6 +127,7 @@ public sealed class Invariants
         inCar = nowInCar;
         coins = nowCoins;
         progress = nowProgress;
+        cars = ManagerSave.CarUnlockedCount;
         if (nowMenu == "Screen_EndGame") pay = (ManagerMain.CalcTotalCoin(false), ManagerMain.CalcTotalCoin(true));
         TakePolice();
         return found;
@@ -230,10 +230,15 @@ public sealed class Invariants
             if (delta != pay.Plain && delta != pay.Doubled)
                 Fail(CoinRule, $"leaving the end screen paid {delta} coins where the level pays {pay.Plain} (or {pay.Doubled} doubled)");
         }
-        else if (delta > 0 && menu != "Screen_Chest" && nowMenu != "Screen_Chest")
-            Fail(CoinRule, $"{delta} coins came on '{nowMenu}' (from '{menu}'), neither for a level nor from a chest");
-        else if (delta < 0 && Array.IndexOf(Collections, nowMenu) < 0)
-            Fail(CoinRule, $"{-delta} coins went on '{nowMenu}', where nothing is for sale");
+        else if (delta > 0)
+        {
+            // A chest holds one of its gold prizes.
+            var prizes = world.FindBehaviour<ScreenChest>(includeInactive: true)?.arrayGoldPrize ?? Array.Empty<int>();
+            if (nowMenu != "Screen_Chest" || Array.IndexOf(prizes, delta) < 0)
+                Fail(CoinRule, $"{delta} coins came on '{nowMenu}' (from '{menu}'), neither for a level nor a chest's prize");
+        }
+        else if (!(nowMenu == "Screen_Car" && -delta == cars * 1000 && ManagerSave.CarUnlockedCount == cars + 1))
+            Fail(CoinRule, $"{-delta} coins went on '{nowMenu}' where the next car costs {cars * 1000} (cars {cars} to {ManagerSave.CarUnlockedCount})");
     }
 
     private void CheckHittable()
