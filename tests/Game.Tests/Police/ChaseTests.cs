@@ -11,7 +11,8 @@ public sealed class ChaseTests
     [Fact]
     public void The_alert_stops_the_policeman_pops_its_marker_turns_its_lamp_red_and_then_it_runs()
     {
-        var f = new PoliceFixture();
+        var senses = new Senses();
+        var f = new PoliceFixture(senses: senses);
         f.Bake();
         var thief = f.Thief(new Vector3(0, 0, 8));
         // Facing across the room: the chaser aims where the thief is heading, not where it stands.
@@ -20,8 +21,10 @@ public sealed class ChaseTests
         f.Host.RunSeconds(0.5f);
         var anim = cop.Node.GetBehaviour<Animator>()!;
 
+        senses.Sounds.Clear();
         cop.CallPlayerChase();
         Assert.True(cop.hasNani);
+        Assert.Equal(new[] { "Danger", "DangerMusic" }, senses.Sounds.Select(x => x.Clip));
         Assert.True(cop.selfAgent!.IsStopped);
         Assert.Equal((9f, 1000f, 30f), (cop.selfAgent.Speed, cop.selfAgent.AngularSpeed, cop.selfAgent.Acceleration));
         Assert.Equal(Color4.Red, cop.lampSprite!.GetBehaviour<SpriteRenderer>()!.Color);
@@ -54,7 +57,8 @@ public sealed class ChaseTests
     [Fact]
     public void When_one_chaser_arrests_the_other_stands_down_near_its_last_destination()
     {
-        var f = new PoliceFixture();
+        var senses = new Senses();
+        var f = new PoliceFixture(senses: senses);
         f.Bake();
         var thief = f.Thief(new Vector3(0, 0, 0));
         var near = f.StandingCop(new Vector3(0, 0, 4));
@@ -63,9 +67,18 @@ public sealed class ChaseTests
         far.CallPlayerChase();
         near.CallPlayerChase();
 
+        senses.Sounds.Clear();
+        senses.Rumbles.Clear();
         f.Host.RunUntil(() => Player.IsCaught, 3f, "the arrest");
         Assert.True(Policeman.isBusted);
         Assert.False(Chasing(near));
+        // The arrest squeaks and calls the police, ends the danger music and pops; the arresting policeman stops where he is.
+        Assert.Equal(new[] { "Squeak", "Police" }, senses.Sounds.Select(x => x.Clip));
+        Assert.Contains(senses.Stopped, x => x.Clip == "DangerMusic");
+        Assert.Single(senses.Rumbles);
+        var nearAnim = near.Node.GetBehaviour<Animator>()!;
+        Assert.True(near.selfAgent.IsStopped);
+        Assert.False(nearAnim.GetBool("Run") || nearAnim.GetBool("Walk"));
         Assert.True(Chasing(far), "the far chaser is still running when the thief is caught");
 
         f.Host.RunUntil(() => !Chasing(far), 3f, "the stand-down");
