@@ -295,6 +295,39 @@ public class EndSequenceAdvertTests
         Assert.Equal(shown, Shows(g, "ShowInterstitial"));
     }
 
+    [Theory]
+    // bags and boxes held, the gauge before a win that fills it, what the full gauge offers
+    [InlineData(1, 1, 88, "bag")]
+    [InlineData(2, 1, 90, "box")]
+    public void The_bonus_advert_gives_the_next_bag_or_box_selected_once_it_has_paid(int bags, int boxes, int gauge, string what)
+    {
+        var g = Won($"Progress::2||bagPrct::{gauge}||bagCount::{bags}||boxCount::{boxes}");
+        ManagerMain.CallEndGameCar();
+        g.Host.RunSeconds(2f);
+        Assert.Equal(100, ManagerSave.BagBoxProgress);
+        Assert.True(g.Shown("parent_bonus_item"));
+        Assert.Equal(what == "bag", g.Shown("text_new_bag"));
+        Assert.Equal(what == "box", g.Shown("text_new_box"));
+        Assert.True(ScreenEndGame.instance!.instanceUnlockable.IsLive(), "the offered item is on show");
+
+        g.Host.Tap("button_get_reward");
+        Assert.Equal(1, Shows(g, "ShowRewardedAd"));
+        Assert.Equal((bags, boxes), (ManagerSave.BagUnlockedCount, ManagerSave.BoxUnlockedCount));
+        g.Ads!.Raise(AdEventKind.RewardReceived);
+        g.Host.Step();
+
+        var expected = what == "bag" ? (bags + 1, boxes) : (bags, boxes + 1);
+        Assert.Equal(expected, (ManagerSave.BagUnlockedCount, ManagerSave.BoxUnlockedCount));
+        if (what == "bag") Assert.Equal(bags, ManagerSave.BagSelect);
+        else Assert.Equal(boxes, ManagerSave.BoxSelect);
+        Assert.Contains(what == "bag" ? $"bagCount::{bags + 1}" : $"boxCount::{boxes + 1}", g.Store.GetString("STO"));
+        Assert.False(g.Shown("parent_bonus_item"));
+        Assert.False(ScreenEndGame.instance.instanceUnlockable.IsLive());
+        Assert.True(g.Shown("parent_reward_obtained"));
+        g.Host.RunSeconds(1.1f);
+        Assert.False(g.Shown("parent_reward_obtained"));
+    }
+
     [Fact]
     public void The_doubled_reward_pays_twice_only_once_the_advert_has_paid_out()
     {
