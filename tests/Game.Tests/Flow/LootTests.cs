@@ -27,6 +27,11 @@ public class LootTests
         Assert.Equal(taken, ManagerMain.tmpItemCount);
         Assert.Equal(taken * 3, ManagerMain.tmpMoneyCount);
         Assert.Equal("$ " + taken * 3, g.Text("text_money_bag"));
+        // The bar heads for the share taken and the stars light at half, three quarters and all.
+        float share = (float)taken / props;
+        Assert.Equal(share, ScreenGame.instance!.progressTarget);
+        Assert.Equal(share >= 0.5f, g.Node("image_star_00").ActiveSelf);
+        Assert.Equal(share >= 1f, g.Node("image_star_02").ActiveSelf);
     }
 
     [Fact]
