@@ -186,6 +186,8 @@ public class CollectionScreenTests
         var g = Open("charCount::2||SkinSelect::1", "button_collection_02", "Screen_Skin");
         Assert.True(g.ShownIn("Screen_Skin", "button_gender_m"));
         Assert.False(g.ShownIn("Screen_Skin", "button_gender_f"));
+        var male = ManagerResource.instance!.arraySkinMale;
+        for (int i = 0; i < 2; i++) Assert.Equal(male[i].Name + "(Clone)", Button(g, "Screen_Skin", i).instanceModel!.Name);
         g.Host.Tap("button_gender_m");
         g.Host.Step();
 
