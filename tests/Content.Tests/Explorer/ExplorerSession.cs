@@ -196,7 +196,7 @@ public sealed class ExplorerSession
     /// <summary>One action among those open to a player now, weighted so that levels get played through.</summary>
     private PlayerAction Choose()
     {
-        var buttons = Interface.Responsive(World);
+        var buttons = Interface.Tappable(World);
         // Quitting ends the session: seldom worth it.
         if (rng.NextDouble() < 0.99) buttons.RemoveAll(b => b.Name == "button_quit");
         bool inPlay = ManagerMain.phase == GamePhase.Play && !PauseCard.Paused;

@@ -27,6 +27,28 @@ internal static class Interface
         for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), world, into);
     }
 
+    /// <summary>The responsive elements a press at their centre reaches: those a player sees and can tap.</summary>
+    public static List<SceneNode> Tappable(World world)
+    {
+        var hits = new List<UiElement>();
+        var found = Responsive(world);
+        found.RemoveAll(n =>
+        {
+            UiHitTest.Raycast(world, Centre(n, world.Input.ScreenWidth, world.Input.ScreenHeight), hits);
+            if (hits.Count == 0) return true;
+            var top = hits[0].Node;
+            return top != n && UiHitTest.ButtonOf(hits[0])?.Node != n && !IsUnder(top, n);
+        });
+        return found;
+    }
+
+    private static bool IsUnder(SceneNode n, SceneNode ancestor)
+    {
+        for (var p = n.Parent; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
     /// <summary>A button that takes a press now, or the launch panel.</summary>
     public static bool Responsive(SceneNode n)
     {
