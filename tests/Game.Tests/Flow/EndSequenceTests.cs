@@ -217,11 +217,12 @@ public class EndSequenceTests
     }
 
     [Theory]
-    [InlineData(3, 240, 3, "LEVEL 4 COMPLETED!", "+240", true)]
-    [InlineData(0, 0, 0, "LEVEL 1 COMPLETED!", "+0", false)]
-    public void The_end_screen_shows_the_level_the_coins_and_the_stars(int progress, int money, int stars, string title, string coins, bool perfect)
+    // the last column: more bags than boxes, so the gauge's mystery item is a box
+    [InlineData(3, 240, 3, "LEVEL 4 COMPLETED!", "+240", true, true)]
+    [InlineData(0, 0, 0, "LEVEL 1 COMPLETED!", "+0", false, false)]
+    public void The_end_screen_shows_the_level_the_coins_and_the_stars(int progress, int money, int stars, string title, string coins, bool perfect, bool boxNext)
     {
-        var g = new TestGame($"Progress::{progress}||bagPrct::40").Started();
+        var g = new TestGame($"Progress::{progress}||bagPrct::40||bagCount::{(boxNext ? 2 : 1)}").Started();
         ManagerUI.Open("Screen_EndGame");
         ScreenEndGame.CallUpdateUI(money, stars);
         Assert.Equal(title, g.Text("text_level_completed"));
@@ -230,6 +231,8 @@ public class EndSequenceTests
         for (int i = 0; i < 3; i++) Assert.Equal(i < stars, g.ShownIn("Screen_EndGame", "image_star_0" + i));
         Assert.Equal("40%", g.Text("text_bag_completion"));
         Assert.Equal(0.4f, g.Node("image_bagbox_completion_fill").GetBehaviour<UiImage>()!.FillAmount);
+        Assert.Equal(boxNext, g.Shown("image_box_mystery"));
+        Assert.Equal(!boxNext, g.Shown("image_bag_mystery"));
         Assert.False(g.Shown("parent_bonus_item"));
     }
 
