@@ -203,6 +203,7 @@ public sealed class Invariants
                 Fail(HudClean, $"the HUD opened showing the end word '{word.Text}'");
             if (hud.tuto_01_car is { ActiveInHierarchy: true }) Fail(HudClean, "the HUD opened showing the car hint");
             if (hud.image_progress_fill is { } fill && fill.FillAmount != 0f) Fail(HudClean, $"the HUD opened with the bar at {fill.FillAmount}");
+            if (hud.text_money_bag is { } bag && bag.Text != "$ 0") Fail(HudClean, $"the HUD opened with the bag at '{bag.Text}'");
         }
         int lasting = LastingNodes();
         MostLastingNodes = Math.Max(MostLastingNodes, lasting);

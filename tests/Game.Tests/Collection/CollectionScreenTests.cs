@@ -122,6 +122,9 @@ public class CollectionScreenTests
         TapButton(g, screen, 3);
         Assert.Equal(2, Selected(screen));
         if (screen == "Screen_Car") Assert.Equal(ManagerResource.ArrayCar[2].Name + "(Clone)", ManagerMain.InstanceCar!.Name);
+        // The thief waiting by the car carries the bag or box just chosen.
+        if (screen == "Screen_Bag") Assert.Equal(ManagerResource.ArrayBag[2].Name + "(Clone)", Player.instance!.instanceBag!.Name);
+        if (screen == "Screen_Box") Assert.Equal(ManagerResource.ArrayBox[2].Name + "(Clone)", Player.instance!.instanceBox!.Name);
     }
 
     public static TheoryData<string, float, float> Previews => new()

@@ -180,17 +180,20 @@ public class EndSequenceTests
         Assert.Equal("Screen_Main", ManagerUI.currentMenu);
     }
 
-    [Fact]
-    public void Trying_again_keeps_progress_coins_and_keys()
+    [Theory]
+    // a key held from before stays; the key taken in this very level goes back, to be found again
+    [InlineData("Progress::4||gld::300||kecnt::1", 4, 1)]
+    [InlineData("Progress::5||gld::300||kecnt::2||kelvl::5", 5, 1)]
+    public void Trying_again_keeps_progress_coins_and_keys(string save, int progress, int keys)
     {
-        var g = Playing("Progress::4||gld::300||kecnt::1", 1, 4, 10);
+        var g = Playing(save, 1, 4, 10);
         ManagerMain.CallEndGameBusted();
         g.Host.RunSeconds(1.6f);
         g.Host.RunSeconds(0.5f);
         g.Host.Tap("button_tryagain");
-        Assert.Equal(4, ManagerSave.Progress);
+        Assert.Equal(progress, ManagerSave.Progress);
         Assert.Equal(300, ManagerSave.Coin);
-        Assert.Equal(1, ManagerSave.KeyCount);
+        Assert.Equal(keys, ManagerSave.KeyCount);
         Assert.Equal("Screen_Main", ManagerUI.currentMenu);
     }
 

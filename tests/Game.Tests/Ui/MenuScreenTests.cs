@@ -184,6 +184,27 @@ public class MenuScreenTests
     }
 
     [Fact]
+    public void Each_level_opens_its_HUD_with_an_empty_bag_and_bar()
+    {
+        var g = new TestGame("Progress::1").Started();
+        g.Host.Tap("panel_launchGame");
+        var main = ManagerMain.instance!;
+        main.SetTotalLoot(4);
+        for (int i = 0; i < 4; i++) main.Loot(5, false);
+        g.Host.Step(30);
+        Assert.Equal("$ 20", g.Text("text_money_bag"));
+
+        main.CreateNewGame();
+        g.Host.RunSeconds(1.5f);
+        g.Host.Tap("panel_launchGame");
+
+        Assert.Equal("$ 0", g.Text("text_money_bag"));
+        Assert.Equal(0f, g.Node("image_progress_fill").GetBehaviour<UiImage>()!.FillAmount);
+        Assert.Equal(0f, ScreenGame.instance!.progressTarget);
+        for (int i = 0; i < 3; i++) Assert.False(g.Node("image_star_0" + i).ActiveSelf);
+    }
+
+    [Fact]
     public void A_haul_update_writes_the_bag_and_pops_it()
     {
         var g = new TestGame("Progress::1").Started();
