@@ -136,15 +136,18 @@ public sealed class ScreenEndGame : MonoPlus
 
     private IEnumerator<Wait> RoutineContinue(bool isDouble)
     {
-        if (text_game_coin is not null) BannerCoin.CallCoinEffect(UiPlacement.CanvasPosition(text_game_coin.Node));
         if (button_continue is not null) button_continue.Interactable = false;
         if (button_double is not null) button_double.Interactable = false;
+        // A reward is paid while its advert card may still cover the screen: the shower waits to be seen.
+        while (ManagerAds.IsRewardedShowing) yield return Wait.NextFrame;
+        if (text_game_coin is not null) BannerCoin.CallCoinEffect(UiPlacement.CanvasPosition(text_game_coin.Node));
         yield return Wait.Seconds(ContinueDelay);
         ManagerMain.CallNextGame(isDouble);
     }
 
     private IEnumerator<Wait> RoutineRewardObtained()
     {
+        while (ManagerAds.IsRewardedShowing) yield return Wait.NextFrame;
         parent_reward_obtained?.SetActive(true);
         yield return Wait.Seconds(RewardNoticeTime);
         parent_reward_obtained?.SetActive(false);
