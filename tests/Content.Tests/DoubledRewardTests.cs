@@ -42,6 +42,11 @@ public sealed class DoubledRewardTests
         host.Tap(HouseAdService.RewardedCloseName);
         host.Step(3);
         Assert.True(BannerCoin.current!.CoinsInFlight > 0, "the coin shower");
+        // Drawn depth first: every coin comes after the end card and all it holds.
+        var drawn = new List<SceneNode>();
+        world.Find("Screen_EndGame")!.CollectSubtree(drawn);
+        var names = drawn.Select(n => n.Name).ToList();
+        Assert.True(names.LastIndexOf("button_continue") < names.IndexOf("UI_Coin(Clone)"), "a coin drawn under the end card");
         Assert.True(Notice());
         host.RunUntil(() => ManagerUI.currentMenu == "Screen_Main", ScreenEndGame.ContinueDelay + 0.5f, "the next level");
         Assert.Equal(2 * single, ManagerSave.Coin);
