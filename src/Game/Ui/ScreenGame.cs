@@ -50,7 +50,7 @@ public sealed class ScreenGame : MonoPlus
 
     private void Init()
     {
-        if (text_level is not null) text_level.Text = "LEVEL " + (ManagerSave.Progress + 1).ToString(CultureInfo.InvariantCulture);
+        if (text_level is not null) text_level.Text = "LEVEL " + (ManagerSave.Progress + 1L).ToString(CultureInfo.InvariantCulture);
         UpdateMoneyBag(0);
         UpdateProgress(0);
         UpdateKeyParent(ManagerMain.IsKeyLevel);
