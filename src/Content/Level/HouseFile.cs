@@ -40,7 +40,7 @@ internal static class HouseFile
 
     private static FileStream Open(string path)
     {
-        if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         // Opening a pipe blocks until a writer comes; without blocking it opens at once and the check above refuses it.
         int flags = OperatingSystem.IsLinux() ? 0x800 | 0x80000 : 0x4 | 0x1000000; // O_NONBLOCK | O_CLOEXEC
         int fd = open(path, flags);
