@@ -77,6 +77,8 @@ public sealed class BadInputRunTests : IDisposable
             Arrange: program => File.SetUnixFileMode(Path.Combine(program, "Houses", "01-cottage.house"), UnixFileMode.None)),
         ["no display set"] = new(GoodSave, Array.Empty<string>(), 4, "no display to open a window on",
             Environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }),
+        ["a Wayland session without XWayland"] = new(GoodSave, Array.Empty<string>(), 4, "WAYLAND_DISPLAY is set but DISPLAY is not",
+            Environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" }),
         ["a display with no X server behind it"] = new(GoodSave, Array.Empty<string>(), 4, "the display ':1357' cannot be opened",
             Environment: new Dictionary<string, string?> { ["DISPLAY"] = ":1357", ["WAYLAND_DISPLAY"] = null }),
         ["Progress 2147483644"] = new("{\"STO\":\"Progress::2147483644||gld::450\"}", Autoplay(1), 0, "\"progress\":2147483644,\"house\":\"", Plays: true,
