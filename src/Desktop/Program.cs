@@ -23,6 +23,13 @@ if (options.ShowVersion)
     return 0;
 }
 
+// Without a display the window system would crash the process: say so and how to run, before anything starts.
+if (!options.Headless && options.SaveStress == 0 && DisplayCheck.Problem() is { } noDisplay)
+{
+    Console.Error.WriteLine("grabbington: " + noDisplay);
+    return DisplayCheck.ExitCode;
+}
+
 var dataDir = DataDirectory.Resolve(options.DataDir);
 Directory.CreateDirectory(dataDir);
 using var log = new TextLog(Path.Combine(dataDir, "grabbington.log"));
@@ -45,7 +52,7 @@ if (options.SaveStress > 0)
 // Bad content stops here, with the file and what is wrong, before any window opens.
 if (options.House is null && options.Demo is null && !options.Gallery && StartupCheck.Houses(Console.Error, log) is { } failed)
     return failed;
-var settings = SettingsFile.Load();
+var settings = SettingsFile.Load(log: log);
 var audioStart = System.Diagnostics.Stopwatch.GetTimestamp();
 // A window has a sound device when the machine has one; headless runs keep the silent backend.
 var audio = options.Headless ? null : RaylibAudioBackend.Open(log, () => System.Diagnostics.Stopwatch.GetElapsedTime(audioStart).TotalSeconds);

@@ -89,7 +89,11 @@ public sealed class WindowHost : IDisposable
         // Esc belongs to the game (pause, back); the window closes from its close button.
         RL.SetExitKey(KeyboardKey.Null);
         if (options.Icon is not null) SetIcon(options.Icon);
-        if (options.X is { } wx && options.Y is { } wy) RL.SetWindowPosition(wx, wy);
+        if (WindowPlacement.Choose(options.X, options.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), WindowPlacement.Monitors()) is { } place)
+        {
+            if (place != (options.X, options.Y)) log.Info($"the remembered window place {options.X},{options.Y} is on no monitor; the window opens centred on the primary one");
+            RL.SetWindowPosition(place.X, place.Y);
+        }
         LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
         if (options.Fullscreen) RL.ToggleFullscreen();
         RL.SetTargetFPS(options.BenchRender ? 0 : world.TargetFrameRate);

@@ -104,7 +104,7 @@ public sealed class ScreenChest : MonoPlus
             if (r < countChestOpen / (float)ChestCount)
             {
                 isSkinUnlocked = true;
-                ManagerSave.CharacterUnlockedCount = ManagerSave.CharacterUnlockedCount + 1;
+                ManagerSave.CharacterUnlockedCount = Saturating.Add(ManagerSave.CharacterUnlockedCount, 1);
                 ManagerSave.SkinSelect = ManagerSave.CharacterUnlockedCount - 1;
                 parent_skin_unlocked?.SetActive(true);
                 return 2;

@@ -30,7 +30,7 @@ public sealed partial class ManagerMain
     public static void CallNextGame(bool isDoubleCoin)
     {
         ManagerEconomy.IncreaseCoin(CalcTotalCoin(isDoubleCoin));
-        ManagerSave.Progress = ManagerSave.Progress + 1;
+        ManagerSave.Progress = Saturating.Add(ManagerSave.Progress, 1);
         instance.Live()?.CreateNewGame();
     }
 

@@ -43,9 +43,10 @@ public sealed partial class ManagerGenerator : Behaviour
     {
         get
         {
-            int p = PlayedProgress;
-            int bossesSoFar = (p + 4) / 9;
-            return p - 1 - bossesSoFar;
+            // In long: at the top of the range the boss count's sum would wrap into a negative house index.
+            long p = PlayedProgress;
+            long bossesSoFar = (p + 4) / 9;
+            return (int)(p - 1 - bossesSoFar);
         }
     }
 

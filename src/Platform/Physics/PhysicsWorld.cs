@@ -200,7 +200,18 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
-    private int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    /// <summary>
+    /// Cells the grid files into on either side of the origin. The key holds 21 bits a side, and a range
+    /// ending near int's edge would never end its loop: a body far out, or huge, shares the edge cells.
+    /// </summary>
+    private const int CellLimit = (1 << 20) - 1;
+
+    private int Cell(float v)
+    {
+        float c = MathF.Floor(v / CellSize);
+        if (float.IsNaN(c)) return 0;
+        return c >= CellLimit ? CellLimit : c <= -CellLimit ? -CellLimit : (int)c;
+    }
 
     private static long CellKey(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);

@@ -21,6 +21,10 @@ public class LevelSelectionTests
     [InlineData(23, "Boss2", 1, 2)]
     [InlineData(24, "Level0", 2, 2)]
     [InlineData(32, "Boss0", 2, 2)]
+    // At the top of the range the boss count's sum used to wrap into a negative house index.
+    [InlineData(2147483642, "Boss0", 190887434, 2)]
+    [InlineData(2147483644, "Level9", 190887434, 2)]
+    [InlineData(2147483647, "Level2", 190887435, 2)]
     public void Progress_picks_the_house_its_pass_and_its_difficulty(int progress, string house, int pass, int difficulty)
     {
         var f = new LevelFixture(progress);
