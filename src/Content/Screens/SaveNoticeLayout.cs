@@ -12,13 +12,13 @@ public static class SaveNoticeLayout
     public static SceneNode Build(SceneNode canvas)
     {
         var overlay = Ui.Group(canvas, OverlayName).Stretch().Node;
-        var card = Ui.Panel(overlay, SaveNotice.CardName, new Color4(0.55f, 0.12f, 0.16f, 0.94f), 40)
-            .At(new Vector2(0.5f, 1f), new Vector2(980, 250), new Vector2(0, -300));
+        var card = Ui.Panel(overlay, SaveNotice.CardName, new Color4(0.55f, 0.12f, 0.16f, 1f), 40)
+            .At(new Vector2(0.5f, 1f), new Vector2(1000, 220), new Vector2(0, -140));
         var image = card.Node.GetBehaviour<UiImage>()!;
         image.RaycastTarget = false;
         image.Shadow = true;
-        Ui.Label(card.Node, "text_save_notice_title", SaveNotice.Title, 58, Palette.UiTitle, bold: true).At(new Vector2(0.5f, 0.78f), new Vector2(940, 80));
-        Ui.Label(card.Node, "text_save_notice_detail", "", 40, Palette.UiTextLight).At(new Vector2(0.5f, 0.36f), new Vector2(940, 140));
+        Ui.Label(card.Node, "text_save_notice_title", SaveNotice.Title, 58, Palette.UiTitle, bold: true).At(new Vector2(0.5f, 0.74f), new Vector2(960, 80));
+        Ui.Label(card.Node, "text_save_notice_detail", "", 44, Palette.UiTextLight).At(new Vector2(0.5f, 0.3f), new Vector2(960, 110));
         overlay.AddBehaviour(new SaveNotice());
         return overlay;
     }

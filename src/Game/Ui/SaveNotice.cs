@@ -13,7 +13,7 @@ public sealed class SaveNotice : MonoPlus
     public const string CardName = "panel_save_notice";
     public const string Title = "PROGRESS CANNOT BE SAVED";
     public const float ShowSeconds = 7f;
-    private const int LineLength = 34;
+    private const int LineLength = 40;
 
     private static bool shown;
 

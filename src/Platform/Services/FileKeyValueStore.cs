@@ -65,7 +65,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         if (System.IO.Directory.Exists(FilePath))
         {
-            WriteProblem = $"{FileName} is a folder";
+            WriteProblem = $"the save {FileName} is a folder";
             log.Warning($"{FilePath} is a folder, not a save; play starts from defaults and nothing can be saved until it is moved");
             return;
         }
@@ -86,7 +86,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         catch (UnauthorizedAccessException e)
         {
             // Not damage: the save may be whole, so starting afresh would write over it.
-            throw new SaveUnavailableException($"the save {FilePath} cannot be read ({e.Message}); give this user read and write access to it, or use --data-dir");
+            throw new SaveUnavailableException($"the save {FilePath} cannot be read ({e.Message.TrimEnd('.')}); give this user read and write access to it, or use --data-dir");
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException or IOException or InvalidDataException)
         {
@@ -119,7 +119,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         {
             // It stays where it is, and stays whole: this run plays from memory only.
             keepOffDisk = true;
-            WriteProblem = $"the damaged save could not be kept aside ({Reason(e)}), so nothing is saved this run";
+            WriteProblem = "the damaged save could not be moved aside, so nothing is saved this run";
             log.Warning($"the save file could not be read ({why}) and could not be moved aside ({e.Message}); play starts from defaults and nothing is written over it");
             return;
         }
@@ -217,7 +217,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         if (code == (windows ? 112 : 28)) return "the disk is full";
         if (!windows && code == 122) return "the disk quota is used up";
         if (code == (windows ? 19 : 30)) return "the save folder is read-only";
-        if (!windows && code == 21) return $"{FileName} is a folder";
+        if (!windows && code == 21) return $"the save {FileName} is a folder";
         return e.Message;
     }
 

@@ -69,7 +69,7 @@ public sealed class SaveAndFolderFaultTests : IDisposable
         ["prefs.json is a folder: plays on, says so, the backup beside it is kept"] = new(
             b => { Directory.CreateDirectory(b.Prefs); File.WriteAllText(b.Prefs + ".backup-20260101T000000Z", GoodSave); return null; },
             b => With("--data-dir", b.Data), 0,
-            new[] { "prefs.json is a folder, not a save", "on screen: PROGRESS CANNOT BE SAVED: prefs.json is a folder" }),
+            new[] { "prefs.json is a folder, not a save", "on screen: PROGRESS CANNOT BE SAVED: the save prefs.json is a folder" }),
         ["an old prefs.json.tmp held locked by another copy: saves normally"] = new(
             b => { b.WriteGoodSave(); return new FileStream(b.Prefs + ".tmp", FileMode.Create, FileAccess.ReadWrite, FileShare.None); },
             b => With("--data-dir", b.Data), 0,
@@ -101,7 +101,7 @@ public sealed class SaveAndFolderFaultTests : IDisposable
         ["a damaged save on a read-only filesystem: plays from defaults, keeps it whole, says so"] = new(
             b => { File.WriteAllText(b.Prefs, "{\"STO\":\"Progress::9"); b.MountReadOnly(b.Data); return null; },
             b => With("--data-dir", b.Data), 0,
-            new[] { "could not be moved aside", "nothing is written over it", "on screen: PROGRESS CANNOT BE SAVED: the damaged save could not be kept aside (the save folder is read-only)" },
+            new[] { "could not be moved aside", "nothing is written over it", "on screen: PROGRESS CANNOT BE SAVED: the damaged save could not be moved aside, so nothing is saved this run" },
             Root: true, LastGood: Encoding.UTF8.GetBytes("{\"STO\":\"Progress::9"),
             Also: (b, r) => Assert.StartsWith("{\"level\":1,\"progress\":0,", r.StdOut, StringComparison.Ordinal)),
         ["--reset-save on a read-only filesystem: one line, the save untouched"] = new(
