@@ -55,7 +55,6 @@ if (options.ResetSave)
     Console.WriteLine("grabbington: " + resetTold);
 }
 using var log = new TextLog(Path.Combine(dataDir, "grabbington.log")) { MinimumConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
-RaylibLog.Install(log);
 if (resetTold is not null) log.Info(resetTold);
 FileKeyValueStore store;
 try
@@ -81,6 +80,8 @@ if (options.House is null && options.Demo is null && !options.Gallery && Startup
     return failed;
 var settings = SettingsFile.Load();
 var audioStart = System.Diagnostics.Stopwatch.GetTimestamp();
+// raylib's lines and the sound library's go into the log from here; a headless run never loads either.
+if (!options.Headless) RaylibLog.Install(log);
 // A window has a sound device when the machine has one; headless runs keep the silent backend.
 var audio = options.Headless ? null : RaylibAudioBackend.Open(log, () => System.Diagnostics.Stopwatch.GetElapsedTime(audioStart).TotalSeconds);
 using var audioDevice = audio as RaylibAudioBackend;
