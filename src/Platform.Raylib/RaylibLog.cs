@@ -41,7 +41,7 @@ public static unsafe class RaylibLog
         }
     }
 
-    public static LogLevel LevelOf(int raylibLevel, bool demote) => raylibLevel switch
+    private static LogLevel LevelOf(int raylibLevel, bool demote) => raylibLevel switch
     {
         >= (int)TraceLogLevel.Error when !demote => LogLevel.Error,
         (int)TraceLogLevel.Warning when !demote => LogLevel.Warning,
