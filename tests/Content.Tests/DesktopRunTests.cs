@@ -70,7 +70,7 @@ public sealed class DesktopRunTests : IDisposable
             Assert.DoesNotContain("ALSA lib", r.StdErr, StringComparison.Ordinal);
             Assert.Contains("raylib: ", log, StringComparison.Ordinal);
             // Where the sound library exists and finds no card, its complaints are in the file instead.
-            if (log.Contains("no audio device could be opened", StringComparison.Ordinal) && File.Exists("/usr/lib/x86_64-linux-gnu/libasound.so.2"))
+            if (log.Contains("no audio device could be opened", StringComparison.Ordinal) && System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _))
                 Assert.Contains("alsa: ", log, StringComparison.Ordinal);
         }
     }
