@@ -81,7 +81,7 @@ public sealed class WindowHost : IDisposable
     public int Run(World world)
     {
         World = world;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(RaylibLog.Installed ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // Multisampling smooths the edges of the low-poly props; the benchmark measures the same path.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(options.BenchRender ? flags : flags | ConfigFlags.VSyncHint);
@@ -104,6 +104,7 @@ public sealed class WindowHost : IDisposable
         long frames = 0;
         int targetFps = options.BenchRender ? 0 : world.TargetFrameRate;
         bool shotTaken = false;
+        int exitCode = 0;
         // At least 60 frames, and the warm-up time: set when the first measured frame begins.
         int warmUp = int.MaxValue;
         long benchStartTicks = 0, benchStartBytes = 0, drawBytes = 0;
@@ -141,7 +142,12 @@ public sealed class WindowHost : IDisposable
             if (shoot)
             {
                 shotTaken = true;
-                log.Info($"screenshot saved to {options.ScreenshotPath}");
+                if (drawer.ScreenshotError is { } failed)
+                {
+                    log.Error($"the screenshot could not be saved to {options.ScreenshotPath}: {failed}");
+                    exitCode = 1;
+                }
+                else log.Info($"screenshot saved to {options.ScreenshotPath}");
                 break;
             }
             if (options.BenchRender && frames == options.MaxFrames + (long)warmUp) ReportBench(frames - warmUp, benchStartTicks, benchStartBytes, drawBytes);
@@ -150,7 +156,7 @@ public sealed class WindowHost : IDisposable
             if (options.MaxFrames > 0 && frames >= options.MaxFrames + (options.BenchRender ? (long)warmUp + options.BenchExtraFrames : 0)) break;
         }
         EndedFullscreen = RL.IsWindowFullscreen();
-        return 0;
+        return exitCode;
     }
 
     private static unsafe void SetIcon(Texture2D icon)
