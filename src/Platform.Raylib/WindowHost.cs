@@ -91,7 +91,7 @@ public sealed class WindowHost : IDisposable
         if (options.Icon is not null) SetIcon(options.Icon);
         if (WindowPlacement.Choose(options.X, options.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), WindowPlacement.Monitors()) is { } place)
         {
-            if (place != (options.X, options.Y)) log.Info($"the remembered window place {options.X},{options.Y} is on no monitor; the window opens centred on the primary one");
+            if (place != (options.X, options.Y)) log.Warning($"the remembered window place {options.X},{options.Y} is on no monitor; the window opens centred on the primary one");
             RL.SetWindowPosition(place.X, place.Y);
         }
         LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
