@@ -62,6 +62,8 @@ public sealed class WindowHost : IDisposable
     private SceneDrawer? drawer;
     private readonly TouchTracker touches = new();
     private (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
+    private readonly List<(Vector2 Window, bool Pressed)> buttonEvents = new();
+    private readonly List<PointerEvent> pointerEvents = new();
 
     public WindowHost(WindowOptions options, ILog log)
     {
@@ -88,6 +90,7 @@ public sealed class WindowHost : IDisposable
         RL.InitWindow(options.Width, options.Height, options.Title);
         // Esc belongs to the game (pause, back); the window closes from its close button.
         RL.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonEvents.Install(out var why)) log.Info($"clicks are read once a frame ({why})");
         if (options.Icon is not null) SetIcon(options.Icon);
         if (options.X is { } wx && options.Y is { } wy) RL.SetWindowPosition(wx, wy);
         LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
@@ -187,8 +190,12 @@ public sealed class WindowHost : IDisposable
         int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
         var pos = SceneDrawer.WindowToLogical(RL.GetMousePosition(), ww, wh, input.ScreenWidth, input.ScreenHeight);
         bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+        pointerEvents.Clear();
+        if (MouseButtonEvents.Take(buttonEvents) > 0 && options.PointerSource is null)
+            foreach (var (at, pressed) in buttonEvents)
+                pointerEvents.Add(new PointerEvent(SceneDrawer.WindowToLogical(at, ww, wh, input.ScreenWidth, input.ScreenHeight), pressed));
         if (options.PointerSource is { } source) (pos, mouseDown) = source();
-        input.SetPointer(pos, mouseDown);
+        input.SetPointer(pos, mouseDown, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pointerEvents));
         input.Wheel = RL.GetMouseWheelMove();
         // Touch points, where the device has them; the mouse that raylib mirrors as touch 0 is not one.
         int count = Math.Min(RL.GetTouchPointCount(), touchPoints.Length);
