@@ -155,7 +155,8 @@ public sealed partial class Player : MonoPlus
     /// Press and release come from the pointer and from the keys or stick together: the thief hides
     /// only once nothing steers it, and comes out as soon as anything does. The thief remembers the
     /// pointer as it last saw it, so a press it did not see begin (the one that started the level)
-    /// is still its press, anchored where it was pressed; a click inside one frame is a press and a release.
+    /// is still its press, anchored where it was pressed, and its release is a release; a click
+    /// inside one frame is a press and a release.
     /// </summary>
     private void ReadSteering()
     {
@@ -165,7 +166,7 @@ public sealed partial class Player : MonoPlus
         steeringHeld = input.PointerHeld || stickHeld;
         bool wasHeld = pointerWasHeld || wasStickHeld;
         steeringPressed = !wasHeld && (steeringHeld || pointerPressed);
-        steeringReleased = !steeringHeld && (wasHeld || pointerPressed);
+        steeringReleased = !steeringHeld && (wasHeld || pointerPressed || input.PointerUp);
         wasStickHeld = stickHeld;
         pointerWasHeld = input.PointerHeld;
     }
