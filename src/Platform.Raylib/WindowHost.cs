@@ -208,10 +208,19 @@ public sealed class WindowHost : IDisposable
         }
         touches.Update(touchPoints.AsSpan(0, n), cancelled: !RL.IsWindowFocused() && n == 0);
         input.SetTouches(touches.Current);
-        if (RL.IsKeyPressed(KeyboardKey.Escape)) input.KeysPressed.Add("Escape");
-        if (RL.IsKeyPressed(KeyboardKey.Enter)) input.KeysPressed.Add("Enter");
-        if (RL.IsKeyPressed(KeyboardKey.Space)) input.KeysPressed.Add("Space");
-        if (RL.IsKeyPressed(KeyboardKey.P)) input.KeysPressed.Add("P");
+        // The library queues every key press of the frame: one shorter than a frame is there too.
+        for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
+        {
+            var name = key switch
+            {
+                KeyboardKey.Escape => "Escape",
+                KeyboardKey.Enter => "Enter",
+                KeyboardKey.Space => "Space",
+                KeyboardKey.P => "P",
+                _ => null,
+            };
+            if (name is not null) input.KeysPressed.Add(name);
+        }
         input.StickDirection = Steering(
             RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A),
             RL.IsKeyDown(KeyboardKey.Right) || RL.IsKeyDown(KeyboardKey.D),
