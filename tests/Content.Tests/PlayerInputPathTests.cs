@@ -148,24 +148,38 @@ public sealed class PlayerInputPathTests
         Assert.Equal(at, Thief);
     }
 
-    [Fact]
-    public void A_paused_level_handles_no_contact_until_it_resumes()
+    [Theory]
+    [InlineData("a prop")]
+    [InlineData("a policeman's cone")]
+    public void A_paused_level_handles_no_contact_until_it_resumes(string what)
     {
         host.Press(Open);
         host.RunSeconds(0.3f);
+        var props = ManagerGenerator.instance!.totalProps;
+        var prop = props.First(p => p.IsAlive);
+        var cop = ManagerMain.instance!.policeList.First(p => p.IsAlive).GetBehaviour<Policeman>()!;
+        if (what == "a policeman's cone")
+        {
+            // Something taken first, out of the policeman's sight: from then on his cone gives chase.
+            Player.PlayerTransform!.Position = prop.Node.Position with { Y = Thief.Y };
+            host.Step(2);
+            Assert.False(cop.hasNani);
+            Assert.Equal(GamePhase.Play, ManagerMain.phase);
+        }
+        int taken = ManagerMain.tmpItemCount;
         Key("Escape");
         Assert.True(PauseCard.Paused);
-        var prop = ManagerGenerator.instance!.totalProps.First(p => p.IsAlive);
-        // The thief is visible and its body can touch: only the pause keeps the prop where it is.
-        Player.PlayerTransform!.Position = prop.Node.Position with { Y = Thief.Y };
+        // The thief is visible and its body can touch: only the pause keeps the contact from happening.
+        var spot = what == "a prop" ? prop.Node.Position : cop.Node.Position + cop.Node.Forward * 1.5f;
+        Player.PlayerTransform!.Position = spot with { Y = Thief.Y };
+        Func<bool> touched = what == "a prop" ? () => ManagerMain.tmpItemCount > taken : () => cop.hasNani;
 
         host.Step(30);
-        Assert.Equal(0, ManagerMain.tmpItemCount);
-        Assert.True(prop.selfcollider!.Enabled);
+        Assert.False(touched(), "touched while paused");
 
         Key("Escape");
         host.Step(2);
-        Assert.True(ManagerMain.tmpItemCount >= 1);
+        Assert.True(touched(), "not touched once resumed");
     }
 
     public static TheoryData<string[], bool, string, bool, bool> PauseButtons => new()
