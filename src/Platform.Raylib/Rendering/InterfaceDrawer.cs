@@ -238,10 +238,13 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         }
         if (px.Width > 0 && px.Height > 0 && Overlaps(px, clip))
         {
+            // Text, corners and outlines follow the scale of the node and its ancestors (a pop-in).
+            var scale = rect.CanvasScale;
+            float sk = k * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
             var b = n.Behaviours;
             for (int i = 0; i < b.Count; i++)
             {
-                if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, k, clip, tint);
+                if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, sk, clip, tint);
             }
             for (int i = 0; i < previews.Count; i++)
             {
@@ -249,7 +252,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             }
             for (int i = 0; i < b.Count; i++)
             {
-                if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0) DrawText(txt, px, k, tint);
+                if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0 && sk > 0) DrawText(txt, px, sk, tint);
             }
         }
         if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true })

@@ -110,26 +110,55 @@ public sealed class UiRect : Behaviour
     /// <summary>The canvas that lays this element out.</summary>
     public Canvas? Canvas => Node.GetBehaviourInParent<Canvas>();
 
-    /// <summary>The rectangle in canvas units, the node's own scale applied around the pivot.</summary>
+    /// <summary>
+    /// The rectangle in canvas units. A node's scale applies around its pivot to its whole subtree:
+    /// children are laid out against the parent's unscaled rectangle, then every scale above them applies.
+    /// </summary>
     public RectF CanvasRect(int screenW, int screenH)
+    {
+        var layout = Layout(screenW, screenH, out var offset, out var k);
+        return new RectF(offset.X + layout.X * k.X, offset.Y + layout.Y * k.Y, layout.Width * k.X, layout.Height * k.Y);
+    }
+
+    /// <summary>The scale this node is drawn at: its own times every interface ancestor's (text and outlines follow it).</summary>
+    public Vector2 CanvasScale
+    {
+        get
+        {
+            var k = new Vector2(Node.LocalScale.X, Node.LocalScale.Y);
+            for (var p = Node.Parent; p?.GetBehaviour<UiRect>() is not null; p = p.Parent)
+                k *= new Vector2(p.LocalScale.X, p.LocalScale.Y);
+            return k;
+        }
+    }
+
+    /// <summary>
+    /// The unscaled rectangle against the parent's unscaled rectangle, and the map from this node's
+    /// space to canvas units (canvas = offset + k * local).
+    /// </summary>
+    private RectF Layout(int screenW, int screenH, out Vector2 offset, out Vector2 k)
     {
         RectF parentRect;
         var p = Node.Parent;
         var pr = p?.GetBehaviour<UiRect>();
-        if (pr is not null) parentRect = pr.CanvasRect(screenW, screenH);
+        if (pr is not null) parentRect = pr.Layout(screenW, screenH, out offset, out k);
         else
         {
             var c = Node.GetBehaviourInParent<Canvas>();
             parentRect = c?.RectFor(screenW, screenH) ?? new RectF(0, 0, screenW, screenH);
+            offset = Vector2.Zero;
+            k = Vector2.One;
         }
         var aMin = parentRect.Min + parentRect.Size() * AnchorMin;
         var aMax = parentRect.Min + parentRect.Size() * AnchorMax;
         var size = aMax - aMin + SizeDelta;
         var pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
-        var s = Node.LocalScale;
-        var scaled = new Vector2(size.X * s.X, size.Y * s.Y);
-        var min = pivotPos - scaled * Pivot;
-        return new RectF(min.X, min.Y, scaled.X, scaled.Y);
+        var min = pivotPos - size * Pivot;
+        // This node's scale about its pivot, then the parent's map.
+        var s = new Vector2(Node.LocalScale.X, Node.LocalScale.Y);
+        offset += k * pivotPos * (Vector2.One - s);
+        k *= s;
+        return new RectF(min.X, min.Y, size.X, size.Y);
     }
 
     /// <summary>The rectangle in screen pixels (origin bottom left).</summary>
