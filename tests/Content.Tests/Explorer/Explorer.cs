@@ -23,15 +23,11 @@ public sealed record ExplorerReport(ExplorerStart Start, int Seed, long Frames, 
 /// </summary>
 public static class Explorer
 {
-    /// <summary>Known defects whose fixes are on their way: checked and reported, but they do not fail a run.</summary>
+    /// <summary>Known defects whose fixes are on their way: checked and reported, but they do not fail a run. Take one out once its fix is in.</summary>
     public static readonly IReadOnlyDictionary<string, string> KnownDefects = new Dictionary<string, string>
     {
-        [Invariants.HudClean] = "the last level's end word and car hint carry into the next level's HUD",
-        [Invariants.HittablePopping] = "a pop-in scales only the card, not what is on it",
-        [Invariants.OneScreen] = "the pause card opens the settings screen outside the menu manager: two screens are active",
-        [Invariants.UnderBanner] = "the collection screens' home button lies under the advert banner (found by the explorer, not yet fixed)",
-        [Invariants.CountsInRange] = "coins wrap round past the top of the range instead of saturating",
-        [Invariants.PausedStill] = "a click while paused reaches the thief; contacts are handled with game time stopped",
+        // Fixed by the work on a window of any shape: the banner gets a strip of its own that every screen lays out above.
+        [Invariants.UnderBanner] = "the advert banner covers the lower half of the collection screens' BACK button",
     };
 
     private static readonly IReadOnlySet<string> None = new HashSet<string>();

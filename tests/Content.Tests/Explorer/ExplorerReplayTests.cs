@@ -8,30 +8,40 @@ namespace Grabbington.Content.Tests.Explorer;
 public sealed class ExplorerReplayTests
 {
     /// <summary>The invariant the replay is about holds; the other known defects are left to their own replays.</summary>
-    private static void Holds(string invariant, ExplorerStart start, int seed, PlayerAction[] actions)
+    private static ExplorerSession Holds(string invariant, ExplorerStart start, int seed, PlayerAction[] actions)
     {
-        var v = Explorer.Replay(start, seed, actions, Explorer.KnownDefects.Keys.Where(k => k != invariant).ToHashSet());
+        var s = new ExplorerSession(start, seed, Explorer.KnownDefects.Keys.Where(k => k != invariant).ToHashSet());
+        var v = s.Replay(actions);
         Assert.True(v is null, v?.ToString());
+        return s;
     }
 
     // A click anywhere while paused (here on the advert banner) reached the thief: it came out of its box.
-    [Fact(Skip = "known defect: a click while paused reaches the thief; remove this skip once its fix is merged")]
-    public void A_click_while_paused_leaves_the_hidden_thief_in_its_box() =>
+    [Fact]
+    public void A_click_while_paused_leaves_the_hidden_thief_in_its_box()
+    {
         Holds(Invariants.PausedStill, Starts.Fresh, 1, new[]
         {
             Drag(0.73f, 0.2f, 0.17f, 0.82f, 89, true),
             Key("Escape"),
             Tap("AdsOverlay/AdsBanner"),
         });
+        // Still the moment it was about: paused, the thief in its box.
+        Assert.True(PauseCard.Paused);
+        Assert.False(Player.instance!.selfCollider!.Enabled);
+    }
 
     // The bot plays a level to its end and goes on: the next level's HUD still showed "AWESOME!".
-    [Fact(Skip = "known defect: the end word carries into the next level; remove this skip once its fix is merged")]
-    public void The_next_level_opens_without_the_last_end_word() =>
-        Holds(Invariants.HudClean, Starts.Fresh, 1, new[]
+    [Fact]
+    public void The_next_level_opens_without_the_last_end_word()
+    {
+        var s = Holds(Invariants.HudClean, Starts.Fresh, 1, new[]
         {
             Bot(632),
             Bot(804),
         });
+        Assert.True(s.Checks.LevelsStarted >= 2, "a second level was started");
+    }
 
     /// <summary>
     /// The thief collection showed its previews with their body colliders on: a preview standing in

@@ -148,6 +148,10 @@ public sealed class Invariants
         var open = new List<string>();
         foreach (var m in ManagerUI.instance!.listOfMenus)
             if (m.IsAlive && m.ActiveInHierarchy) open.Add(m.Name);
+        // The settings opened from the pause card lie over the stopped level's HUD, and are the current screen.
+        bool settingsOverLevel = open.Count == 2 && PauseCard.instance.Live() is { InSettings: true }
+            && open.Contains("Screen_Game") && open.Contains(PauseCard.SettingsScreen) && nowMenu == PauseCard.SettingsScreen;
+        if (settingsOverLevel) return;
         if (open.Count != 1) Fail(OneScreen, $"{open.Count} screens open ({string.Join(", ", open)}), current '{nowMenu}'");
         else if (open[0] != nowMenu) Fail(OneScreen, $"'{open[0]}' is shown but the current screen is '{nowMenu}'");
     }
@@ -265,16 +269,25 @@ public sealed class Invariants
         }
     }
 
-    /// <summary>Whether a full-window, not see-through element lies in front of <paramref name="covered"/> (the hits are front-most first).</summary>
+    /// <summary>
+    /// Whether a not see-through element in front of <paramref name="covered"/> (the hits are front-most
+    /// first) covers the whole of it: a card over the window, or a question over a card's buttons,
+    /// hides them; something over part of a button is a fault.
+    /// </summary>
     private bool BehindBackdrop(SceneNode covered, int w, int h)
     {
+        var whole = covered.GetBehaviour<UiRect>()!.ScreenRect(w, h);
         foreach (var e in hits)
         {
             if (e.Node == covered || IsUnder(e.Node, covered)) return false;
-            if (!IsUnder(covered, e.Node) && e.Color.A >= 0.3f && FillsWindow(e, w, h)) return true;
+            if (!IsUnder(covered, e.Node) && e.Color.A >= 0.3f && e.Rect?.ScreenRect(w, h) is { } r && Covers(r, whole)) return true;
         }
         return false;
     }
+
+    private static bool Covers(RectF outer, RectF inner) =>
+        outer.X <= inner.X + 0.5f && outer.Y <= inner.Y + 0.5f
+        && outer.X + outer.Width >= inner.X + inner.Width - 0.5f && outer.Y + outer.Height >= inner.Y + inner.Height - 0.5f;
 
     /// <summary>A pop-in animation under way: the node or one above it is not at its own scale.</summary>
     private static bool Popping(SceneNode n)
@@ -283,9 +296,6 @@ public sealed class Invariants
             if (p.LocalScale != Vector3.One && p.GetBehaviour<UiRect>() is not null) return true;
         return false;
     }
-
-    private static bool FillsWindow(UiElement e, int w, int h) =>
-        e.Rect?.ScreenRect(w, h) is { } r && r.X <= 0.5f && r.Y <= 0.5f && r.X + r.Width >= w - 0.5f && r.Y + r.Height >= h - 0.5f;
 
     private const string BannerName = "AdsBanner";
 
