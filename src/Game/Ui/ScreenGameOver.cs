@@ -40,7 +40,8 @@ public sealed class ScreenGameOver : MonoPlus
 
     public static void CheckResetKey()
     {
-        if (ManagerSave.KeyLevel != ManagerSave.Progress) return;
+        // With no key held none was taken here: a fresh save's key level (0) is also the tutorial's progress.
+        if (ManagerSave.KeyLevel != ManagerSave.Progress || ManagerSave.KeyCount <= 0) return;
         ManagerSave.KeyLevel = Saturating.Subtract(ManagerSave.KeyLevel, 1);
         ManagerSave.KeyCount = Saturating.Subtract(ManagerSave.KeyCount, 1);
     }

@@ -43,6 +43,20 @@ public sealed class ExplorerReplayTests
         Assert.True(s.Checks.LevelsStarted >= 2, "a second level was started");
     }
 
+    // Leaving the tutorial for the main menu gave back a key never taken: the keys went to -1.
+    [Fact]
+    public void Giving_up_the_first_level_leaves_the_keys_at_zero()
+    {
+        Holds(Invariants.CountsInRange, Starts.Fresh, 3025, new[]
+        {
+            Drag(0.23f, 0.25f, 0.91f, 0.14f, 25, true),
+            Key("Escape"),
+            Tap("Canvas/Overlay_Pause/parent_pause/panel_pause/button_main_menu"),
+        });
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(0, ManagerSave.KeyCount);
+    }
+
     /// <summary>
     /// The thief collection showed its previews with their body colliders on: a preview standing in
     /// the house behind the screen took a prop and a policeman's cone saw it.

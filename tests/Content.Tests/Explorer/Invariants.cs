@@ -231,9 +231,11 @@ public sealed class Invariants
         if (delta == 0) return;
         if (leftWon)
         {
-            // What the level pays when the player goes on: its coins, or twice that after the advert.
-            if (delta != pay.Plain && delta != pay.Doubled)
-                Fail(CoinRule, $"leaving the end screen paid {delta} coins where the level pays {pay.Plain} (or {pay.Doubled} doubled)");
+            // What the level pays when the player goes on: its coins, or twice that after the advert,
+            // up to the top of the range.
+            int plain = Paid(coins, pay.Plain), doubled = Paid(coins, pay.Doubled);
+            if (delta != plain && delta != doubled)
+                Fail(CoinRule, $"leaving the end screen paid {delta} coins where the level pays {plain} (or {doubled} doubled)");
         }
         else if (delta > 0)
         {
@@ -245,6 +247,8 @@ public sealed class Invariants
         else if (!(nowMenu == "Screen_Car" && -delta == cars * 1000 && ManagerSave.CarUnlockedCount == cars + 1))
             Fail(CoinRule, $"{-delta} coins went on '{nowMenu}' where the next car costs {cars * 1000} (cars {cars} to {ManagerSave.CarUnlockedCount})");
     }
+
+    private static int Paid(int had, int pay) => (int)Math.Min((long)had + pay, int.MaxValue) - had;
 
     private void CheckHittable()
     {

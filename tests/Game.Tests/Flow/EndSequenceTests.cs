@@ -184,6 +184,8 @@ public class EndSequenceTests
     // a key held from before stays; the key taken in this very level goes back, to be found again
     [InlineData("Progress::4||gld::300||kecnt::1", 4, 1)]
     [InlineData("Progress::5||gld::300||kecnt::2||kelvl::5", 5, 1)]
+    // a fresh save's key level is 0, the tutorial's progress too: no key was taken, none goes back
+    [InlineData("gld::300", 0, 0)]
     public void Trying_again_keeps_progress_coins_and_keys(string save, int progress, int keys)
     {
         var g = Playing(save, 1, 4, 10);
