@@ -109,7 +109,7 @@ public sealed class Invariants
             CheckPause(nowPaused, nowThief, nowHidden, nowCaught, sameThief);
             CheckHidden(nowHidden, nowInCar, sameThief);
             CheckEnds(nowMenu, nowCaught, nowInCar);
-            CheckLevelStart(nowMenu);
+            CheckLevelStart();
             CheckEconomy(nowMenu, nowCoins, nowProgress);
         }
         CheckHittable();
@@ -195,7 +195,7 @@ public sealed class Invariants
         }
     }
 
-    private void CheckLevelStart(string nowMenu)
+    private void CheckLevelStart()
     {
         if (!(phase == GamePhase.Menu && ManagerMain.phase == GamePhase.Play && menu == "Screen_Main")) return;
         LevelsStarted++;
@@ -212,7 +212,6 @@ public sealed class Invariants
         int lasting = LastingNodes();
         MostLastingNodes = Math.Max(MostLastingNodes, lasting);
         if (lasting > LastingNodeBound) Fail(NodesBounded, $"{lasting} nodes outlived the levels before level start {LevelsStarted}");
-        _ = nowMenu;
     }
 
     private void CheckEconomy(string nowMenu, int nowCoins, int nowProgress)
