@@ -171,7 +171,15 @@ public sealed class Invariants
             if (node.GetBehaviour<Policeman>() is { } cop && cop.hasNani != chasing) Fail(PausedStill, $"policeman '{node.Name}' {(cop.hasNani ? "started" : "stopped")} a chase while paused");
         }
         for (int i = 0; i < cameras.Count && i < cameraTurns.Count; i++)
-            if (cameras[i].IsAlive && cameras[i].Node.LocalRotation != cameraTurns[i]) Fail(PausedStill, $"camera '{cameras[i].Node.Name}' turned while paused");
+        {
+            var c = cameras[i];
+            if (!c.IsAlive || c.Node.LocalRotation == cameraTurns[i]) continue;
+            // As written for the sweep: the end of a sweep is shown at the frame's overshoot and set to
+            // the end exactly on the first step after its 2 s wait, a step of no time if that wait ran
+            // out as the pause began.
+            bool endSet = c.Node.LocalRotation == MathG.Euler(0, c.maxAngle, 0) || c.Node.LocalRotation == MathG.Euler(0, -c.maxAngle, 0);
+            if (!endSet) Fail(PausedStill, $"camera '{c.Node.Name}' turned while paused");
+        }
     }
 
     private void CheckHidden(bool nowHidden, bool nowInCar, bool sameThief)
