@@ -51,6 +51,8 @@ public static class GameSceneLayout
         foreach (var name in ScreenNames)
         {
             var screen = Ui.Group(canvasNode, name).Stretch();
+            // Every screen lays out above the advert banner's strip.
+            screen.InSafeArea = true;
             screen.Node.SetActive(false);
             screens.Add(screen.Node);
         }

@@ -15,7 +15,8 @@ public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 Delt
 
 /// <summary>
 /// The input of one frame, sampled before anything else runs. Positions are pixels of the logical
-/// screen with the origin at the bottom left; the logical screen size never changes with the window.
+/// screen with the origin at the bottom left; the logical screen is the window's drawing area and
+/// follows it when the window is resized.
 /// </summary>
 public sealed class InputState
 {
@@ -24,6 +25,9 @@ public sealed class InputState
     public int ScreenWidth { get; set; } = 1080;
 
     public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>The player's interface scale (1 is the designed size), applied by every canvas.</summary>
+    public float InterfaceScale { get; set; } = 1f;
 
     public Vector2 PointerPosition { get; private set; }
 

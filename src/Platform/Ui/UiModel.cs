@@ -51,26 +51,70 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 }
 
 /// <summary>
-/// The root of an interface: everything below it is laid out in reference units (portrait
-/// 1080 x 1920 by default), scaled uniformly to fit the logical screen, origin at the bottom left.
+/// The root of an interface: everything below it is laid out in canvas units, scaled uniformly so
+/// that the screen's shorter side holds the reference's shorter side (1080 units), origin at the
+/// bottom left. A card is then as large on a landscape monitor as on a phone-shaped window; the
+/// longer side gets the room the shape gives.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>The fewest canvas units either side keeps: the interface scale enlarges only while the screens keep this room.</summary>
+    public const float MinSide = 720f;
+
+    /// <summary>How much wider than tall the safe area must be for the screens' wide arrangement.</summary>
+    public const float WideAspect = 1.3f;
+
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
 
     /// <summary>Canvases draw in ascending order; a higher one is in front.</summary>
     public int SortOrder { get; set; }
 
     /// <summary>Reference units to screen pixels.</summary>
-    public float ScaleFor(int screenW, int screenH) =>
-        MathF.Min(screenW / ReferenceResolution.X, screenH / ReferenceResolution.Y);
+    public float ScaleFor(int screenW, int screenH)
+    {
+        float shorter = MathF.Max(1, MathF.Min(screenW, screenH));
+        float user = Node?.World?.Input.InterfaceScale ?? 1f;
+        float k = shorter / MathF.Min(ReferenceResolution.X, ReferenceResolution.Y) * user;
+        return MathF.Max(1e-3f, MathF.Min(k, shorter / MinSide));
+    }
 
-    /// <summary>The canvas rectangle in its own units for a screen: the reference size widened to the screen's shape.</summary>
+    /// <summary>The canvas rectangle in its own units for a screen: the screen's shape at the canvas scale.</summary>
     public RectF RectFor(int screenW, int screenH)
     {
         float s = ScaleFor(screenW, screenH);
         return new RectF(0, 0, screenW / s, screenH / s);
     }
+
+    /// <summary>The safe area (away from notches and reserved strips such as an advert banner) in canvas units.</summary>
+    public RectF SafeRectFor(int screenW, int screenH)
+    {
+        var world = Node?.World;
+        if (world is null) return RectFor(screenW, screenH);
+        float s = ScaleFor(screenW, screenH);
+        var a = SafeArea.Of(world, screenW, screenH);
+        return new RectF(a.X / s, a.Y / s, a.Width / s, a.Height / s);
+    }
+
+    /// <summary>Whether the screens take their wide arrangement: the safe area is clearly wider than tall.</summary>
+    public bool IsWide(int screenW, int screenH)
+    {
+        var r = SafeRectFor(screenW, screenH);
+        return r.Width >= r.Height * WideAspect;
+    }
+}
+
+/// <summary>Where an element sits against its parent: anchors, pivot, offset and size, in the parent's units.</summary>
+public readonly record struct UiPlacement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta)
+{
+    /// <summary>At one anchor point with a fixed size, offset and pivot (the centre when not given).</summary>
+    public static UiPlacement At(Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null) =>
+        new(anchor, anchor, pivot ?? new Vector2(0.5f, 0.5f), offset, size);
+
+    /// <summary>Stretched between two anchor points, inset by left, bottom, right and top.</summary>
+    public static UiPlacement Between(Vector2 anchorMin, Vector2 anchorMax, Vector4 insets = default) =>
+        new(anchorMin, anchorMax, new Vector2(0.5f, 0.5f),
+            new Vector2((insets.X - insets.Z) * 0.5f, (insets.Y - insets.W) * 0.5f),
+            new Vector2(-(insets.X + insets.Z), -(insets.Y + insets.W)));
 }
 
 /// <summary>The rectangle of an interface node, laid out against its parent's rectangle.</summary>
@@ -85,6 +129,27 @@ public sealed class UiRect : Behaviour
     public Vector2 AnchoredPosition { get; set; }
 
     public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>
+    /// The placement used while the canvas is wide (a landscape window); null keeps the one above
+    /// at every shape. Lets a screen put side by side what a phone shape stacks.
+    /// </summary>
+    public UiPlacement? Wide { get; set; }
+
+    /// <summary>A direct child of the canvas laid out in the safe area instead of the whole canvas.</summary>
+    public bool InSafeArea { get; set; }
+
+    /// <summary>
+    /// Shrinks the element, with everything it holds, and moves it just enough to lie inside its
+    /// parent less <see cref="FitInsets"/>; an element with room keeps its size.
+    /// </summary>
+    public bool Fit { get; set; }
+
+    /// <summary>Left, bottom, right and top room the fit keeps free inside the parent, in the parent's units.</summary>
+    public Vector4 FitInsets { get; set; }
+
+    /// <summary>A reading width: the element is never wider than this (0: no limit), narrowed about its pivot.</summary>
+    public float MaxWidth { get; set; }
 
     /// <summary>Stretch to fill the parent, with an optional inset.</summary>
     public UiRect Stretch(float inset = 0)
@@ -107,29 +172,74 @@ public sealed class UiRect : Behaviour
         return this;
     }
 
+    /// <summary>Gives the element its wide arrangement.</summary>
+    public UiRect WideAt(UiPlacement placement)
+    {
+        Wide = placement;
+        return this;
+    }
+
+    /// <summary>Makes the element fit inside its parent, keeping room by the given insets (left, bottom, right, top).</summary>
+    public UiRect FitInside(Vector4 insets = default)
+    {
+        Fit = true;
+        FitInsets = insets;
+        return this;
+    }
+
     /// <summary>The canvas that lays this element out.</summary>
     public Canvas? Canvas => Node.GetBehaviourInParent<Canvas>();
 
     /// <summary>The rectangle in canvas units, the node's own scale applied around the pivot.</summary>
-    public RectF CanvasRect(int screenW, int screenH)
+    public RectF CanvasRect(int screenW, int screenH) => Layout(screenW, screenH).Rect;
+
+    /// <summary>
+    /// Canvas units per designed unit inside this element: below 1 where a fitting element (this one
+    /// or one above it) had to shrink. Text sizes, corner radii and outlines drawn here scale by it.
+    /// </summary>
+    public float LayoutScale(int screenW, int screenH) => Layout(screenW, screenH).Scale;
+
+    /// <summary>The rectangle in canvas units and the designed-unit scale its children inherit.</summary>
+    public (RectF Rect, float Scale) Layout(int screenW, int screenH)
     {
         RectF parentRect;
+        float unit = 1f;
+        bool wide = false;
         var p = Node.Parent;
         var pr = p?.GetBehaviour<UiRect>();
-        if (pr is not null) parentRect = pr.CanvasRect(screenW, screenH);
-        else
+        var c = Node.GetBehaviourInParent<Canvas>();
+        if (pr is not null) (parentRect, unit) = pr.Layout(screenW, screenH);
+        else if (c is not null) parentRect = InSafeArea ? c.SafeRectFor(screenW, screenH) : c.RectFor(screenW, screenH);
+        else parentRect = new RectF(0, 0, screenW, screenH);
+        if (Wide is not null && c is not null) wide = c.IsWide(screenW, screenH);
+        var at = wide ? Wide!.Value : new UiPlacement(AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
+        var aMin = parentRect.Min + parentRect.Size() * at.AnchorMin;
+        var aMax = parentRect.Min + parentRect.Size() * at.AnchorMax;
+        var size = aMax - aMin + at.SizeDelta * unit;
+        var pivotPos = aMin + (aMax - aMin) * at.Pivot + at.AnchoredPosition * unit;
+        if (MaxWidth > 0 && size.X > MaxWidth * unit) size.X = MaxWidth * unit;
+        float fit = 1f;
+        if (Fit)
         {
-            var c = Node.GetBehaviourInParent<Canvas>();
-            parentRect = c?.RectFor(screenW, screenH) ?? new RectF(0, 0, screenW, screenH);
+            var room = new Vector2(parentRect.Width - (FitInsets.X + FitInsets.Z) * unit, parentRect.Height - (FitInsets.Y + FitInsets.W) * unit);
+            if (size.X > 0 && size.Y > 0)
+                fit = MathF.Max(0.05f, MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y)));
         }
-        var aMin = parentRect.Min + parentRect.Size() * AnchorMin;
-        var aMax = parentRect.Min + parentRect.Size() * AnchorMax;
-        var size = aMax - aMin + SizeDelta;
-        var pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
         var s = Node.LocalScale;
-        var scaled = new Vector2(size.X * s.X, size.Y * s.Y);
-        var min = pivotPos - scaled * Pivot;
-        return new RectF(min.X, min.Y, scaled.X, scaled.Y);
+        var scaled = new Vector2(size.X * s.X * fit, size.Y * s.Y * fit);
+        var min = pivotPos - scaled * at.Pivot;
+        if (Fit)
+        {
+            // Moved inside the room by as little as it takes (its own scale aside, so a pop-in stays in place).
+            var whole = size * fit;
+            var wholeMin = pivotPos - whole * at.Pivot;
+            float lo = parentRect.X + FitInsets.X * unit, hi = parentRect.X + parentRect.Width - FitInsets.Z * unit;
+            float dx = wholeMin.X < lo ? lo - wholeMin.X : wholeMin.X + whole.X > hi ? hi - (wholeMin.X + whole.X) : 0;
+            float bottom = parentRect.Y + FitInsets.Y * unit, top = parentRect.Y + parentRect.Height - FitInsets.W * unit;
+            float dy = wholeMin.Y < bottom ? bottom - wholeMin.Y : wholeMin.Y + whole.Y > top ? top - (wholeMin.Y + whole.Y) : 0;
+            min += new Vector2(dx, dy);
+        }
+        return (new RectF(min.X, min.Y, scaled.X, scaled.Y), unit * fit);
     }
 
     /// <summary>The rectangle in screen pixels (origin bottom left).</summary>
