@@ -104,14 +104,14 @@ public sealed class Canvas : Behaviour
 }
 
 /// <summary>Where an element sits against its parent: anchors, pivot, offset and size, in the parent's units.</summary>
-public readonly record struct UiPlacement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta)
+public readonly record struct RectPlacement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta)
 {
     /// <summary>At one anchor point with a fixed size, offset and pivot (the centre when not given).</summary>
-    public static UiPlacement At(Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null) =>
+    public static RectPlacement At(Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null) =>
         new(anchor, anchor, pivot ?? new Vector2(0.5f, 0.5f), offset, size);
 
     /// <summary>Stretched between two anchor points, inset by left, bottom, right and top.</summary>
-    public static UiPlacement Between(Vector2 anchorMin, Vector2 anchorMax, Vector4 insets = default) =>
+    public static RectPlacement Between(Vector2 anchorMin, Vector2 anchorMax, Vector4 insets = default) =>
         new(anchorMin, anchorMax, new Vector2(0.5f, 0.5f),
             new Vector2((insets.X - insets.Z) * 0.5f, (insets.Y - insets.W) * 0.5f),
             new Vector2(-(insets.X + insets.Z), -(insets.Y + insets.W)));
@@ -134,7 +134,7 @@ public sealed class UiRect : Behaviour
     /// The placement used while the canvas is wide (a landscape window); null keeps the one above
     /// at every shape. Lets a screen put side by side what a phone shape stacks.
     /// </summary>
-    public UiPlacement? Wide { get; set; }
+    public RectPlacement? Wide { get; set; }
 
     /// <summary>A direct child of the canvas laid out in the safe area instead of the whole canvas.</summary>
     public bool InSafeArea { get; set; }
@@ -173,7 +173,7 @@ public sealed class UiRect : Behaviour
     }
 
     /// <summary>Gives the element its wide arrangement.</summary>
-    public UiRect WideAt(UiPlacement placement)
+    public UiRect WideAt(RectPlacement placement)
     {
         Wide = placement;
         return this;
@@ -212,7 +212,7 @@ public sealed class UiRect : Behaviour
         else if (c is not null) parentRect = InSafeArea ? c.SafeRectFor(screenW, screenH) : c.RectFor(screenW, screenH);
         else parentRect = new RectF(0, 0, screenW, screenH);
         if (Wide is not null && c is not null) wide = c.IsWide(screenW, screenH);
-        var at = wide ? Wide!.Value : new UiPlacement(AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
+        var at = wide ? Wide!.Value : new RectPlacement(AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
         var aMin = parentRect.Min + parentRect.Size() * at.AnchorMin;
         var aMax = parentRect.Min + parentRect.Size() * at.AnchorMax;
         var size = aMax - aMin + at.SizeDelta * unit;
