@@ -50,9 +50,8 @@ public static class MenuLayouts
             b.AnchoredPosition = V(0, -85 - i * 195);
         }
 
-        // The cards keep clear of the column and the top bar, and of the house the overview frames above them.
-        var cardRoom = new Vector4(250, 20, 250, 200);
-        var tuto = Ui.Group(s, "parent_tuto").At(V(0.5f, 0f), V(900, 330), V(0, 195)).FitInside(cardRoom);
+        // The cards keep clear of the top bar and, where the column reaches down beside them, of the column.
+        var tuto = CardRoom(Ui.Group(s, "parent_tuto").At(V(0.5f, 0f), V(900, 330), V(0, 195)));
         var card = Ui.Panel(tuto.Node, "panel_hint", new Color4(1f, 0.96f, 0.86f, 0.95f), 50).Stretch();
         card.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
@@ -60,7 +59,7 @@ public static class MenuLayouts
         Ui.Label(tuto.Node, "text_howToPlay_detail", "Drag to run, let go to hide.\nGrab the loot, then back to the car!", 40, Palette.UiTextDark).At(V(0.5f, 0.28f), V(860, 130));
         tuto.Node.AddBehaviour(new ManualAnim_PopOnEnable());
 
-        var bonus = Ui.Group(s, "parent_bonus_level").At(V(0.5f, 0f), V(920, 330), V(0, 195)).FitInside(cardRoom);
+        var bonus = CardRoom(Ui.Group(s, "parent_bonus_level").At(V(0.5f, 0f), V(920, 330), V(0, 195)));
         var bcard = Ui.Panel(bonus.Node, "panel_bonus", Palette.UiTitle, 50).Stretch();
         bcard.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         bcard.Node.GetBehaviour<UiImage>()!.Shadow = true;
@@ -70,6 +69,15 @@ public static class MenuLayouts
         Ui.Icon(bonus.Node, "image_star_r", "star", V(0.92f, 0.66f), 90);
         bonus.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         screen.AddBehaviour(new ScreenMain());
+    }
+
+    private static UiRect CardRoom(UiRect card)
+    {
+        card.FitInside(new Vector4(30, 20, 30, 200));
+        card.WideAt(RectPlacement.At(card.AnchorMin, card.SizeDelta, card.AnchoredPosition).Keeping(new Vector4(250, 20, 250, 200)));
+        // The column (200 to 980 below the top) meets a card's top once the room is under about 1350 tall.
+        card.WideFrom = 0.8f;
+        return card;
     }
 
     public static void Settings(SceneNode s, BuildSettings settings)

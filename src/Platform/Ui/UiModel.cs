@@ -96,19 +96,24 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Whether the screens take their wide arrangement: the safe area is clearly wider than tall.</summary>
-    public bool IsWide(int screenW, int screenH)
+    public bool IsWide(int screenW, int screenH, float from = 0)
     {
         var r = SafeRectFor(screenW, screenH);
-        return r.Width >= r.Height * WideAspect;
+        return r.Width >= r.Height * (from > 0 ? from : WideAspect);
     }
 }
 
-/// <summary>Where an element sits against its parent: anchors, pivot, offset and size, in the parent's units.</summary>
-public readonly record struct RectPlacement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta)
+/// <summary>
+/// Where an element sits against its parent: anchors, pivot, offset and size, in the parent's units,
+/// and for a fitting element the room it keeps free (null: the element's own).
+/// </summary>
+public readonly record struct RectPlacement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta, Vector4? FitInsets = null)
 {
     /// <summary>At one anchor point with a fixed size, offset and pivot (the centre when not given).</summary>
     public static RectPlacement At(Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null) =>
         new(anchor, anchor, pivot ?? new Vector2(0.5f, 0.5f), offset, size);
+
+    public RectPlacement Keeping(Vector4 fitInsets) => this with { FitInsets = fitInsets };
 
     /// <summary>Stretched between two anchor points, inset by left, bottom, right and top.</summary>
     public static RectPlacement Between(Vector2 anchorMin, Vector2 anchorMax, Vector4 insets = default) =>
@@ -135,6 +140,9 @@ public sealed class UiRect : Behaviour
     /// at every shape. Lets a screen put side by side what a phone shape stacks.
     /// </summary>
     public RectPlacement? Wide { get; set; }
+
+    /// <summary>The safe area's width over height from which the wide placement applies; 0 takes the canvas's <see cref="Canvas.WideAspect"/>.</summary>
+    public float WideFrom { get; set; }
 
     /// <summary>A direct child of the canvas laid out in the safe area instead of the whole canvas.</summary>
     public bool InSafeArea { get; set; }
@@ -211,7 +219,7 @@ public sealed class UiRect : Behaviour
         if (pr is not null) (parentRect, unit) = pr.Layout(screenW, screenH);
         else if (c is not null) parentRect = InSafeArea ? c.SafeRectFor(screenW, screenH) : c.RectFor(screenW, screenH);
         else parentRect = new RectF(0, 0, screenW, screenH);
-        if (Wide is not null && c is not null) wide = c.IsWide(screenW, screenH);
+        if (Wide is not null && c is not null) wide = c.IsWide(screenW, screenH, WideFrom);
         var at = wide ? Wide!.Value : new RectPlacement(AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
         var aMin = parentRect.Min + parentRect.Size() * at.AnchorMin;
         var aMax = parentRect.Min + parentRect.Size() * at.AnchorMax;
@@ -219,9 +227,10 @@ public sealed class UiRect : Behaviour
         var pivotPos = aMin + (aMax - aMin) * at.Pivot + at.AnchoredPosition * unit;
         if (MaxWidth > 0 && size.X > MaxWidth * unit) size.X = MaxWidth * unit;
         float fit = 1f;
+        var insets = at.FitInsets ?? FitInsets;
         if (Fit)
         {
-            var room = new Vector2(parentRect.Width - (FitInsets.X + FitInsets.Z) * unit, parentRect.Height - (FitInsets.Y + FitInsets.W) * unit);
+            var room = new Vector2(parentRect.Width - (insets.X + insets.Z) * unit, parentRect.Height - (insets.Y + insets.W) * unit);
             if (size.X > 0 && size.Y > 0)
                 fit = MathF.Max(0.05f, MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y)));
         }
@@ -233,9 +242,9 @@ public sealed class UiRect : Behaviour
             // Moved inside the room by as little as it takes (its own scale aside, so a pop-in stays in place).
             var whole = size * fit;
             var wholeMin = pivotPos - whole * at.Pivot;
-            float lo = parentRect.X + FitInsets.X * unit, hi = parentRect.X + parentRect.Width - FitInsets.Z * unit;
+            float lo = parentRect.X + insets.X * unit, hi = parentRect.X + parentRect.Width - insets.Z * unit;
             float dx = wholeMin.X < lo ? lo - wholeMin.X : wholeMin.X + whole.X > hi ? hi - (wholeMin.X + whole.X) : 0;
-            float bottom = parentRect.Y + FitInsets.Y * unit, top = parentRect.Y + parentRect.Height - FitInsets.W * unit;
+            float bottom = parentRect.Y + insets.Y * unit, top = parentRect.Y + parentRect.Height - insets.W * unit;
             float dy = wholeMin.Y < bottom ? bottom - wholeMin.Y : wholeMin.Y + whole.Y > top ? top - (wholeMin.Y + whole.Y) : 0;
             min += new Vector2(dx, dy);
         }
