@@ -5,11 +5,11 @@ using Grabbington.Platform;
 namespace Grabbington.Content;
 
 /// <summary>
-/// Keeps the whole house in the overview at any window shape: where the camera's overview position
-/// would leave part of the house (or the getaway car) under the main screen's top bar, its cards or
-/// outside the window, the overview moves back along the camera's view and across it until all of
-/// it shows in the open part of the screen. The camera's angle never changes; where the house
-/// already shows whole, the overview stays where the camera puts it.
+/// Keeps the whole house in view on the main screen at any window shape: where the camera's own
+/// goal (the thief by the car, or the overview) would leave part of the house or the getaway car
+/// under the main screen's top bar, its cards or outside the window, the goal moves back along the
+/// camera's view and across it until all of it shows in the open part of the screen. The camera's
+/// angle never changes; where the house already shows whole, and in play, the goal is the camera's own.
 /// </summary>
 public sealed class OverviewFraming : Behaviour
 {
@@ -22,8 +22,6 @@ public sealed class OverviewFraming : Behaviour
     private readonly List<MeshRenderer> renderers = new();
     private Global_Level? framedLevel;
     private Bounds house;
-    private Vector3 designed;
-    private bool designedKnown;
 
     protected override void OnFrame()
     {
@@ -31,12 +29,12 @@ public sealed class OverviewFraming : Behaviour
         var camera = Node.GetBehaviour<Camera>();
         var level = ManagerGenerator.instance.Live()?.currentLevel.Live();
         if (script is null || camera is null) return;
-        if (!designedKnown)
+        var own = script.posTarget - script.framing;
+        if (level is null || ManagerMain.phase == GamePhase.Play || ManagerUI.currentMenu != "Screen_Main")
         {
-            designed = script.posNoCharacter;
-            designedKnown = true;
+            script.framing = Vector3.Zero;
+            return;
         }
-        if (level is null) return;
         if (level != framedLevel)
         {
             framedLevel = level;
@@ -46,9 +44,9 @@ public sealed class OverviewFraming : Behaviour
         if (w <= 0 || h <= 0 || house.Size == Vector3.Zero) return;
         var region = OpenRegion(w, h);
         float aspect = w / (float)h;
-        script.posNoCharacter = ViewFraming.Frames(designed, Node.Rotation, camera.FieldOfView, aspect, house, region)
-            ? designed
-            : ViewFraming.Fit(designed, Node.Rotation, camera.FieldOfView, aspect, house, region);
+        script.framing = ViewFraming.Frames(own, Node.Rotation, camera.FieldOfView, aspect, house, region)
+            ? Vector3.Zero
+            : ViewFraming.Fit(own, Node.Rotation, camera.FieldOfView, aspect, house, region) - own;
     }
 
     /// <summary>The house's walls, roofs and floors, and the getaway car where it waits.</summary>

@@ -50,8 +50,7 @@ public class EndingTests
         // One prop of four is not enough: game over, and the camera glides back to the overview.
         s.Host.RunSeconds(1.6f);
         Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
-        // The overview: (0, 29, -41), or where the house shows whole in this window.
-        Assert.True(Vector3.Distance(CameraScript.instance!.posNoCharacter, CameraScript.transformSelf!.Position) < 0.05f);
+        Assert.True(Vector3.Distance(new Vector3(0, 29, -41), CameraScript.transformSelf!.Position) < 0.05f);
     }
 
     [Fact]

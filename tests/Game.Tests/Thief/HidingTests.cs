@@ -104,7 +104,7 @@ public class HidingTests
         Assert.Same(s.Root, CameraScript.transformToGo);
 
         var camera = CameraScript.transformSelf!;
-        var overview = CameraScript.instance!.posNoCharacter;
+        var overview = new Vector3(0, 29, -41);
         Assert.True(Vector3.Distance(overview, camera.Position) < 1f, "the camera starts from the overview");
         s.Host.RunSeconds(2f);
         Assert.True(Vector3.Distance(s.Position + new Vector3(0, 17, -12.8f), camera.Position) < 0.05f);
