@@ -74,7 +74,8 @@ public static class MenuLayouts
     private static UiRect CardRoom(UiRect card)
     {
         card.FitInside(new Vector4(30, 20, 30, 200));
-        card.WideAt(RectPlacement.At(card.AnchorMin, card.SizeDelta, card.AnchoredPosition).Keeping(new Vector4(250, 20, 250, 200)));
+        // Smaller on a wide window, where the house beside the top bar needs the height.
+        card.WideAt(RectPlacement.At(card.AnchorMin, card.SizeDelta, card.AnchoredPosition * 0.7f).Keeping(new Vector4(250, 20, 250, 200)).Scaled(0.7f));
         // The column (200 to 980 below the top) meets a card's top once the room is under about 1350 tall.
         card.WideFrom = 0.8f;
         return card;

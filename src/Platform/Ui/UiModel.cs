@@ -105,15 +105,18 @@ public sealed class Canvas : Behaviour
 
 /// <summary>
 /// Where an element sits against its parent: anchors, pivot, offset and size, in the parent's units,
-/// and for a fitting element the room it keeps free (null: the element's own).
+/// for a fitting element the room it keeps free (null: the element's own), and a scale for the
+/// element with all it holds (null: as designed).
 /// </summary>
-public readonly record struct RectPlacement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta, Vector4? FitInsets = null)
+public readonly record struct RectPlacement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta, Vector4? FitInsets = null, float? Scale = null)
 {
     /// <summary>At one anchor point with a fixed size, offset and pivot (the centre when not given).</summary>
     public static RectPlacement At(Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null) =>
         new(anchor, anchor, pivot ?? new Vector2(0.5f, 0.5f), offset, size);
 
     public RectPlacement Keeping(Vector4 fitInsets) => this with { FitInsets = fitInsets };
+
+    public RectPlacement Scaled(float scale) => this with { Scale = scale };
 
     /// <summary>Stretched between two anchor points, inset by left, bottom, right and top.</summary>
     public static RectPlacement Between(Vector2 anchorMin, Vector2 anchorMax, Vector4 insets = default) =>
@@ -227,20 +230,30 @@ public sealed class UiRect : Behaviour
         var pivotPos = aMin + (aMax - aMin) * at.Pivot + at.AnchoredPosition * unit;
         if (MaxWidth > 0 && size.X > MaxWidth * unit) size.X = MaxWidth * unit;
         float fit = 1f;
+        if (at.Scale is float placed && placed > 0)
+        {
+            fit = placed;
+            size *= placed;
+        }
         var insets = at.FitInsets ?? FitInsets;
         if (Fit)
         {
             var room = new Vector2(parentRect.Width - (insets.X + insets.Z) * unit, parentRect.Height - (insets.Y + insets.W) * unit);
             if (size.X > 0 && size.Y > 0)
-                fit = MathF.Max(0.05f, MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y)));
+            {
+                float shrink = MathF.Max(0.05f, MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y)));
+                fit *= shrink;
+                size *= shrink;
+            }
         }
         var s = Node.LocalScale;
-        var scaled = new Vector2(size.X * s.X * fit, size.Y * s.Y * fit);
+        // The size has the placement's scale and the fit in it; the node's own scale (a pop-in) comes last.
+        var scaled = new Vector2(size.X * s.X, size.Y * s.Y);
         var min = pivotPos - scaled * at.Pivot;
         if (Fit)
         {
             // Moved inside the room by as little as it takes (its own scale aside, so a pop-in stays in place).
-            var whole = size * fit;
+            var whole = size;
             var wholeMin = pivotPos - whole * at.Pivot;
             float lo = parentRect.X + insets.X * unit, hi = parentRect.X + parentRect.Width - insets.Z * unit;
             float dx = wholeMin.X < lo ? lo - wholeMin.X : wholeMin.X + whole.X > hi ? hi - (wholeMin.X + whole.X) : 0;
