@@ -13,7 +13,7 @@ public sealed record WindowState(int Width, int Height, int? X, int? Y, bool Ful
     /// <summary>Screenshot and benchmark runs open at a known size.</summary>
     public static readonly WindowState Review = new(1280, 720, null, null, false);
 
-    public const float MinInterfaceScale = 0.8f, MaxInterfaceScale = 1.5f;
+    public const float MinInterfaceScale = InputState.MinInterfaceScale, MaxInterfaceScale = InputState.MaxInterfaceScale;
 }
 
 /// <summary>

@@ -17,17 +17,29 @@ public sealed class WindowShapeTests
         (540, 960), (1280, 720), (1920, 1080), (2560, 1080), (800, 600), (1080, 1080),
     };
 
-    /// <summary>A game moment by the same drivers the screenshots use, or a screen opened from the main screen.</summary>
-    public static TheoryData<string> Moments => new()
+    private static readonly string[] MomentNames =
     {
         "main", "settings", "pause", "hud", "endgame", "gameover", "chest", "cars", "thieves", "Screen_Bag", "Screen_Box",
     };
 
+    /// <summary>A game moment by the same drivers the screenshots use, or a screen opened from the main screen; at the designed interface scale and the largest.</summary>
+    public static TheoryData<string, float> Moments()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (var m in MomentNames)
+        {
+            data.Add(m, 1f);
+            data.Add(m, InputState.MaxInterfaceScale);
+        }
+        return data;
+    }
+
     [Theory]
     [MemberData(nameof(Moments))]
-    public void Every_responsive_element_is_inside_the_window_above_the_banner_and_reached_by_a_click(string moment)
+    public void Every_responsive_element_is_inside_the_window_above_the_banner_and_reached_by_a_click(string moment, float interfaceScale)
     {
         var (world, host) = Reach(moment);
+        world.Input.InterfaceScale = interfaceScale;
         var failures = new List<string>();
         var hits = new List<UiElement>();
         int checkedCount = 0;
@@ -65,6 +77,29 @@ public sealed class WindowShapeTests
         }
         Assert.True(checkedCount > 0, $"no responsive element on {moment}");
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(40)));
+    }
+
+    [Fact]
+    public void The_interface_scale_steps_within_its_range_by_its_buttons_and_the_screens_follow_at_once()
+    {
+        var (world, host) = Reach("settings");
+        host.World.Input.ScreenWidth = 1920;
+        host.World.Input.ScreenHeight = 1080;
+        host.Step(30);
+        var canvas = world.Find("Canvas")!.GetBehaviour<Canvas>()!;
+        string Value() => world.Find("text_ui_scale_value")!.GetBehaviour<UiText>()!.Text;
+        Assert.Equal("100%", Value());
+
+        for (int i = 0; i < 9; i++) host.Tap("button_ui_larger");
+
+        Assert.Equal(1.5f, world.Input.InterfaceScale, 3);
+        Assert.Equal("150%", Value());
+        Assert.False(world.Find("button_ui_larger")!.GetBehaviour<UiButton>()!.Interactable);
+        Assert.Equal(1080 / 1.5f, canvas.RectFor(1920, 1080).Height, 1);
+        for (int i = 0; i < 9; i++) host.Tap("button_ui_smaller");
+        Assert.Equal(0.8f, world.Input.InterfaceScale, 3);
+        Assert.Equal("80%", Value());
+        Assert.Equal(1080 / 0.8f, canvas.RectFor(1920, 1080).Height, 1);
     }
 
     private static (World, HeadlessHost) Reach(string moment)

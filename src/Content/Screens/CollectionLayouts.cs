@@ -12,12 +12,16 @@ public static class CollectionLayouts
     /// <summary>The middle of the left column of the wide arrangement.</summary>
     private const float Column = 310;
 
+    private const string BarName = "parent_buttons";
+
+    private static SceneNode Bar(SceneNode screen) => screen.FindChild(BarName)!;
+
     public static void Car(SceneNode s)
     {
         Common(s, "CARS", Palette.UiRed, CollectionName.Vehicle, new PreviewFraming { ViewHeight = 6f, Yaw = 150f, Pitch = 22f });
 
-        var buy = Ui.Panel(s, "button_unlock_car", Palette.UiGreen, 50).At(V(0.5f, 0f), V(520, 160), V(90, 150))
-            .WideAt(RectPlacement.At(V(0f, 0f), V(520, 160), V(Column, 300)));
+        var buy = Ui.Panel(Bar(s), "button_unlock_car", Palette.UiGreen, 50).At(V(0.5f, 0.5f), V(520, 160), V(90, 0))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(520, 160), V(0, 300)));
         buy.Node.GetBehaviour<UiImage>()!.Shadow = true;
         buy.Node.AddBehaviour(new UiButton());
         Ui.Label(buy.Node, "text_unlock", "NEW CAR", 40, Palette.UiTextLight, bold: true).At(V(0.5f, 1f), V(500, 60), V(0, -38));
@@ -50,8 +54,8 @@ public static class CollectionLayouts
         Gender(s, "button_gender_m", "MALE", Palette.UiBlue);
         Gender(s, "button_gender_f", "FEMALE", new Color4(0.93f, 0.36f, 0.62f, 1f));
 
-        var color = Ui.Panel(s, "button_skincolor", Palette.UiPanel, 50).At(V(0.5f, 0f), V(300, 150), V(290, 150))
-            .WideAt(RectPlacement.At(V(0f, 0f), V(300, 150), V(Column, 300)));
+        var color = Ui.Panel(Bar(s), "button_skincolor", Palette.UiPanel, 50).At(V(0.5f, 0.5f), V(300, 150), V(290, 0))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(300, 150), V(0, 300)));
         color.Node.GetBehaviour<UiImage>()!.Shadow = true;
         color.Node.AddBehaviour(new UiButton());
         var swatch = Ui.Panel(color.Node, "image_color_icon", Color4.White, 45).At(V(0.28f, 0.5f), V(90, 90));
@@ -64,8 +68,8 @@ public static class CollectionLayouts
 
     private static void Gender(SceneNode s, string name, string caption, Color4 color)
     {
-        var b = Ui.Panel(s, name, color, 50).At(V(0.5f, 0f), V(300, 150), V(-50, 150))
-            .WideAt(RectPlacement.At(V(0f, 0f), V(300, 150), V(Column, 480)));
+        var b = Ui.Panel(Bar(s), name, color, 50).At(V(0.5f, 0.5f), V(300, 150), V(-50, 0))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(300, 150), V(0, 480)));
         b.Node.GetBehaviour<UiImage>()!.Shadow = true;
         b.Node.AddBehaviour(new UiButton());
         Ui.Icon(b.Node, "image_icon", "thief", V(0.25f, 0.5f), 90);
@@ -101,8 +105,11 @@ public static class CollectionLayouts
         window.Node.AddBehaviour(new UiScrollRect { Content = content });
         content.Node.AddBehaviour(framing);
 
-        var home = Ui.Panel(s, "button_home", Palette.UiOrange, 50).At(V(0f, 0f), V(230, 130), V(150, 150))
-            .WideAt(RectPlacement.At(V(0f, 0f), V(230, 130), V(Column, 100)));
+        // The buttons: a row along the bottom that shrinks on a narrow window, or the lower part of the wide column.
+        var bar = Ui.Group(s, BarName).At(V(0.5f, 0f), V(1080, 200), V(0, 150)).FitInside()
+            .WideAt(new RectPlacement(V(0f, 0f), V(0f, 1f), V(0.5f, 0.5f), V(Column, 0), V(2 * Column, 0)));
+        var home = Ui.Panel(bar.Node, "button_home", Palette.UiOrange, 50).At(V(0f, 0.5f), V(230, 130), V(150, 0))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(230, 130), V(0, 100)));
         home.Node.GetBehaviour<UiImage>()!.Shadow = true;
         home.Node.AddBehaviour(new UiButton());
         Ui.Label(home.Node, "text_home", "BACK", 52, Palette.UiTextLight, bold: true).Stretch();

@@ -107,11 +107,30 @@ public static class MenuLayouts
         VolumeSlider(c, "slider_sound", "EFFECTS", 0.47f);
         VolumeSlider(c, "slider_music", "MUSIC", 0.33f);
 
+        InterfaceScale(c, 0.235f);
+
         var privacy = Ui.Panel(c, "panel_privacy", Palette.UiBlue, 45).At(V(0.5f, 0.15f), V(620, 110));
         privacy.Node.AddBehaviour(new UiButton());
         Ui.Label(privacy.Node, "text_privacy", "PRIVACY POLICY", 50, Palette.UiTextLight, bold: true).Stretch();
         Ui.IconButton(c, "button_close", "cross", "", Palette.UiRed, V(1f, 1f), V(110, 110)).AnchoredPosition = V(-30, -30);
         s.AddBehaviour(new ScreenSettings { privacyPolicyUrl = settings.PrivacyPolicyUrl });
+    }
+
+    /// <summary>The interface scale: a caption, smaller and larger buttons and the value between them.</summary>
+    private static void InterfaceScale(SceneNode card, float y)
+    {
+        var row = Ui.Group(card, "parent_ui_scale").At(V(0.5f, y), V(800, 100));
+        Ui.Label(row.Node, "text_ui_scale", "INTERFACE", 44, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0f, 0.5f), V(340, 70), V(20, 0), V(0, 0.5f));
+        void Step(string name, string caption, float x)
+        {
+            var b = Ui.Panel(row.Node, name, Palette.UiBlue, 40).At(V(x, 0.5f), V(110, 90));
+            b.Node.AddBehaviour(new UiButton());
+            Ui.Label(b.Node, "text_" + name, caption, 60, Palette.UiTextLight, bold: true).Stretch();
+        }
+        Step("button_ui_smaller", "-", 0.55f);
+        Ui.Label(row.Node, "text_ui_scale_value", "100%", 50, Palette.UiTextDark, bold: true).At(V(0.72f, 0.5f), V(160, 80));
+        Step("button_ui_larger", "+", 0.89f);
+        row.Node.AddBehaviour(new InterfaceScaleRow());
     }
 
     /// <summary>A caption over a rounded bar that fills up to a round knob.</summary>

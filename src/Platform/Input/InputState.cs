@@ -29,6 +29,9 @@ public sealed class InputState
     /// <summary>The player's interface scale (1 is the designed size), applied by every canvas.</summary>
     public float InterfaceScale { get; set; } = 1f;
 
+    /// <summary>The range a player may choose the interface scale in.</summary>
+    public const float MinInterfaceScale = 0.8f, MaxInterfaceScale = 1.5f;
+
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>Pressed in this frame.</summary>
