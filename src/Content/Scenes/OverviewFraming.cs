@@ -86,27 +86,26 @@ public sealed class OverviewFraming : Behaviour
         float bottom = safe.Y, top = safe.Y + safe.Height, left = safe.X, right = safe.X + safe.Width;
         var main = ManagerUI.GetMenu("Screen_Main");
         float k = 1f;
-        bool wide = false;
         if (main is not null)
         {
-            if (main.GetBehaviourInParent<Canvas>() is { } canvas)
-            {
-                k = canvas.ScaleFor(w, h);
-                wide = canvas.IsWide(w, h);
-            }
+            if (main.GetBehaviourInParent<Canvas>() is { } canvas) k = canvas.ScaleFor(w, h);
             foreach (var name in TopBar)
                 if (main.FindDescendant(name)?.GetBehaviour<UiRect>() is { } r) top = MathF.Min(top, r.ScreenRect(w, h).Y);
+            if (main.FindDescendant("parent_collections") is { } column && AnyShown(column) && column.GetBehaviour<UiRect>() is { } cr2)
+                left = MathF.Max(left, cr2.ScreenRect(w, h).Max.X);
             foreach (var name in Cards)
                 if (main.FindDescendant(name) is { ActiveSelf: true } n && n.GetBehaviour<UiRect>() is { } r)
                 {
                     var cr = r.ScreenRect(w, h);
                     // Measured without the pop-in's scale: the card's place, not its moment.
-                    float grown = cr.Height / MathF.Max(1e-3f, n.LocalScale.Y);
-                    bottom = MathF.Max(bottom, cr.Center.Y + grown * 0.5f);
+                    float sx = MathF.Max(1e-3f, n.LocalScale.X), sy = MathF.Max(1e-3f, n.LocalScale.Y);
+                    float cardTop = cr.Center.Y + cr.Height / sy * 0.5f, cardLeft = cr.Center.X - cr.Width / sx * 0.5f;
+                    // The house goes above a card along the bottom, or beside one at the side: whichever leaves more.
+                    float above = (right - left) * (top - MathF.Max(bottom, cardTop));
+                    float beside = (MathF.Min(right, cardLeft) - left) * (top - bottom);
+                    if (beside > above) right = MathF.Min(right, cardLeft);
+                    else bottom = MathF.Max(bottom, cardTop);
                 }
-            // On a wide window there is room beside the column; on a phone shape its buttons stand over the scene, as they always have.
-            if (wide && main.FindDescendant("parent_collections") is { } column && AnyShown(column) && column.GetBehaviour<UiRect>() is { } cr2)
-                left = MathF.Max(left, cr2.ScreenRect(w, h).Max.X);
         }
         float m = Margin * k;
         left += m; right -= m; bottom += m; top -= m;

@@ -50,7 +50,7 @@ public static class MenuLayouts
             b.AnchoredPosition = V(0, -85 - i * 195);
         }
 
-        // The cards keep clear of the top bar and, where the column reaches down beside them, of the column.
+        // The cards keep clear of the top bar and of the column.
         var tuto = CardRoom(Ui.Group(s, "parent_tuto").At(V(0.5f, 0f), V(900, 330), V(0, 195)));
         var card = Ui.Panel(tuto.Node, "panel_hint", new Color4(1f, 0.96f, 0.86f, 0.95f), 50).Stretch();
         card.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
@@ -73,11 +73,10 @@ public static class MenuLayouts
 
     private static UiRect CardRoom(UiRect card)
     {
-        card.FitInside(new Vector4(30, 20, 30, 200));
-        // Smaller on a wide window, where the house beside the top bar needs the height.
-        card.WideAt(RectPlacement.At(card.AnchorMin, card.SizeDelta, card.AnchoredPosition * 0.7f).Keeping(new Vector4(250, 20, 250, 200)).Scaled(0.7f));
-        // The column (200 to 980 below the top) meets a card's top once the room is under about 1350 tall.
-        card.WideFrom = 0.8f;
+        // Along the bottom, right of the column of collection buttons, which reaches down to it on a short window.
+        card.FitInside(new Vector4(250, 20, 30, 200));
+        // On a wide window, smaller and at the right edge: the house takes the height beside it.
+        card.WideAt(RectPlacement.At(new Vector2(1f, 0.45f), card.SizeDelta, new Vector2(-30, 0), new Vector2(1f, 0.5f)).Scaled(0.62f));
         return card;
     }
 
