@@ -102,6 +102,20 @@ public sealed class WindowShapeTests
         Assert.Equal(1080 / 0.8f, canvas.RectFor(1920, 1080).Height, 1);
     }
 
+    [Fact]
+    public void A_drag_after_the_window_is_resized_mid_level_is_measured_against_the_window_as_it_is_now()
+    {
+        var (world, host) = Reach("hud");
+        world.Input.ScreenWidth = 1920;
+        world.Input.ScreenHeight = 1080;
+        host.Step();
+
+        var r = ManagerPlayerInput.MouseToRatio(new Vector3(960, 540, 0));
+
+        Assert.Equal(960f / 1080f, r.X, 4);
+        Assert.Equal(0.5f, r.Y, 4);
+    }
+
     private static (World, HeadlessHost) Reach(string moment)
     {
         var settings = new BuildSettings();
