@@ -61,6 +61,8 @@ public sealed class WindowHost : IDisposable
     private SceneDrawer? drawer;
     private readonly TouchTracker touches = new();
     private (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
+    private readonly List<(Vector2 Window, bool Pressed)> buttonEvents = new();
+    private readonly List<PointerEvent> pointerEvents = new();
 
     public WindowHost(WindowOptions options, ILog log)
     {
@@ -80,7 +82,7 @@ public sealed class WindowHost : IDisposable
     public int Run(World world)
     {
         World = world;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(RaylibLog.Installed ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // Multisampling smooths the edges of the low-poly props; the benchmark measures the same path.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         bool autoSize = options.Width <= 0 || options.Height <= 0;
@@ -90,9 +92,14 @@ public sealed class WindowHost : IDisposable
         RL.InitWindow(autoSize ? 1280 : options.Width, autoSize ? 720 : options.Height, options.Title);
         // Esc belongs to the game (pause, back); the window closes from its close button.
         RL.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonEvents.Install(out var why)) log.Info($"clicks are read once a frame ({why})");
         if (options.Icon is not null) SetIcon(options.Icon);
         if (autoSize) SizeToMonitor();
-        else if (options.X is { } wx && options.Y is { } wy) RL.SetWindowPosition(wx, wy);
+        else if (WindowPlacement.Choose(options.X, options.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), WindowPlacement.Monitors()) is { } place)
+        {
+            if (place != (options.X, options.Y)) log.Warning($"the remembered window place {options.X},{options.Y} is on no monitor; the window opens centred on the primary one");
+            RL.SetWindowPosition(place.X, place.Y);
+        }
         LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
         if (options.Fullscreen) ToggleFullScreen();
         RL.SetTargetFPS(options.BenchRender ? 0 : world.TargetFrameRate);
@@ -103,6 +110,7 @@ public sealed class WindowHost : IDisposable
         long frames = 0;
         int targetFps = options.BenchRender ? 0 : world.TargetFrameRate;
         bool shotTaken = false;
+        int exitCode = 0;
         // At least 60 frames, and the warm-up time: set when the first measured frame begins.
         int warmUp = int.MaxValue;
         long benchStartTicks = 0, benchStartBytes = 0, drawBytes = 0;
@@ -125,7 +133,6 @@ public sealed class WindowHost : IDisposable
                 var p = RL.GetWindowPosition();
                 LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)p.X, (int)p.Y);
             }
-            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             if (w.QuitRequested) break;
             float dt = MathF.Min(RL.GetFrameTime(), MaxFrameTime);
             if (frames == 0) dt = 1f / 60f;
@@ -140,7 +147,12 @@ public sealed class WindowHost : IDisposable
             if (shoot)
             {
                 shotTaken = true;
-                log.Info($"screenshot saved to {options.ScreenshotPath}");
+                if (drawer.ScreenshotError is { } failed)
+                {
+                    log.Error($"the screenshot could not be saved to {options.ScreenshotPath}: {failed}");
+                    exitCode = 1;
+                }
+                else log.Info($"screenshot saved to {options.ScreenshotPath}");
                 break;
             }
             if (options.BenchRender && frames == options.MaxFrames + (long)warmUp) ReportBench(frames - warmUp, benchStartTicks, benchStartBytes, drawBytes);
@@ -149,7 +161,7 @@ public sealed class WindowHost : IDisposable
             if (options.MaxFrames > 0 && frames >= options.MaxFrames + (options.BenchRender ? (long)warmUp + options.BenchExtraFrames : 0)) break;
         }
         EndedFullscreen = IsFullScreen;
-        return 0;
+        return exitCode;
     }
 
     private static bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -231,8 +243,12 @@ public sealed class WindowHost : IDisposable
         int wh = input.ScreenHeight;
         var pos = SceneDrawer.WindowToLogical(RL.GetMousePosition(), wh);
         bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+        pointerEvents.Clear();
+        if (MouseButtonEvents.Take(buttonEvents) > 0 && options.PointerSource is null)
+            foreach (var (at, pressed) in buttonEvents)
+                pointerEvents.Add(new PointerEvent(SceneDrawer.WindowToLogical(at, wh), pressed));
         if (options.PointerSource is { } source) (pos, mouseDown) = source();
-        input.SetPointer(pos, mouseDown);
+        input.SetPointer(pos, mouseDown, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pointerEvents));
         input.Wheel = RL.GetMouseWheelMove();
         // Touch points, where the device has them; the mouse that raylib mirrors as touch 0 is not one.
         int count = Math.Min(RL.GetTouchPointCount(), touchPoints.Length);
@@ -245,10 +261,25 @@ public sealed class WindowHost : IDisposable
         }
         touches.Update(touchPoints.AsSpan(0, n), cancelled: !RL.IsWindowFocused() && n == 0);
         input.SetTouches(touches.Current);
-        if (RL.IsKeyPressed(KeyboardKey.Escape)) input.KeysPressed.Add("Escape");
-        if (RL.IsKeyPressed(KeyboardKey.Enter)) input.KeysPressed.Add("Enter");
-        if (RL.IsKeyPressed(KeyboardKey.Space)) input.KeysPressed.Add("Space");
-        if (RL.IsKeyPressed(KeyboardKey.P)) input.KeysPressed.Add("P");
+        // The library queues every key press of the frame: one shorter than a frame is there too.
+        for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
+        {
+            // Full screen belongs to the window, not the game.
+            if (key == KeyboardKey.F11)
+            {
+                ToggleFullScreen();
+                continue;
+            }
+            var name = key switch
+            {
+                KeyboardKey.Escape => "Escape",
+                KeyboardKey.Enter => "Enter",
+                KeyboardKey.Space => "Space",
+                KeyboardKey.P => "P",
+                _ => null,
+            };
+            if (name is not null) input.KeysPressed.Add(name);
+        }
         input.StickDirection = Steering(
             RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A),
             RL.IsKeyDown(KeyboardKey.Right) || RL.IsKeyDown(KeyboardKey.D),

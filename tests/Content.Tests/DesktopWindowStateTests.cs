@@ -1,5 +1,6 @@
 using Grabbington.Desktop;
 using Grabbington.Platform;
+using Grabbington.Platform.Raylib;
 
 namespace Grabbington.Content.Tests;
 
@@ -86,6 +87,32 @@ public sealed class DesktopWindowStateTests : IDisposable
         Assert.Null(CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var options));
 
         Assert.Equal(expected, WindowStateFile.Resolve(remembered, options));
+    }
+
+    // A 1920 x 1080 primary monitor and a 1280 x 1024 one to its left.
+    private static readonly MonitorArea[] TwoMonitors = { new(0, 0, 1920, 1080), new(-1280, 0, 1280, 1024) };
+
+    public static TheoryData<string, int?, int?, string> Places => new()
+    {
+        { "on the primary monitor", 100, 50, "100,50" },
+        { "on the second monitor", -1000, 10, "-1000,10" },
+        { "hanging off the right edge with its left part showing", 1800, 50, "1800,50" },
+        { "a million pixels to the right", 1000000, 5, "690,60" },
+        { "far to the left", -5000, 5, "690,60" },
+        { "its top above every monitor", 100, -300, "690,60" },
+        { "below every monitor", 100, 1060, "690,60" },
+        { "at the edge of the range", int.MaxValue, int.MaxValue, "690,60" },
+        { "never remembered", null, null, "system" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_remembered_window_opens_there_only_when_it_shows_on_a_monitor(string what, int? x, int? y, string expected)
+    {
+        var place = WindowPlacement.Choose(x, y, 540, 960, TwoMonitors);
+
+        Assert.True(expected == (place is { } p ? $"{p.X},{p.Y}" : "system"), $"{what}: {place}");
+        Assert.Null(WindowPlacement.Choose(x, y, 540, 960, Array.Empty<MonitorArea>()));
     }
 
     [Fact]

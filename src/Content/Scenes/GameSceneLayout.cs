@@ -59,6 +59,7 @@ public static class GameSceneLayout
         }
         PlaceholderScreens.Fill(screens, settings);
         JuiceLayout.Build(canvasNode);
+        SaveNoticeLayout.Build(canvasNode);
         PauseLayout.Build(canvasNode);
 
         world.CreateNode("AudioManager").AddBehaviour(new AudioManager

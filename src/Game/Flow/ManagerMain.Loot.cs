@@ -56,7 +56,7 @@ public sealed partial class ManagerMain
 
     public void LootKey()
     {
-        ManagerSave.KeyCount = ManagerSave.KeyCount + 1;
+        ManagerSave.KeyCount = Saturating.Add(ManagerSave.KeyCount, 1);
         ManagerSave.KeyLevel = ManagerSave.Progress;
         ScreenGame.CallUpdateKeys();
     }
@@ -66,9 +66,9 @@ public sealed partial class ManagerMain
     {
         float m = (float)ManagerSave.BagUnlockedCount * 0.1f + 1.0f;
         float a = m * (float)tmpMoneyCount;
-        int c = (int)Math.Round((double)a, MidpointRounding.ToEven);
-        if (GetStarCount == 3) c *= 2;
-        if (isDoubleReward) c *= 2;
+        int c = Saturating.Round(a);
+        if (GetStarCount == 3) c = Saturating.Multiply(c, 2);
+        if (isDoubleReward) c = Saturating.Multiply(c, 2);
         return c;
     }
 

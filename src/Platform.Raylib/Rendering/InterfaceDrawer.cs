@@ -234,10 +234,8 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             return;
         }
         n.GetBehaviour<UiGridLayout>()?.Apply(screenW, screenH);
-        var (canvasRect, unit) = rect.Layout(screenW, screenH);
+        var (canvasRect, scale) = rect.Layout(screenW, screenH);
         var px = ToPixels(canvasRect, k);
-        // Sizes given in designed units (text, radii, outlines) shrink with a fitted element.
-        float ku = k * unit;
         var button = n.GetBehaviour<UiButton>();
         if (button is not null)
         {
@@ -248,10 +246,12 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         }
         if (px.Width > 0 && px.Height > 0 && Overlaps(px, clip))
         {
+            // Text, corners and outlines follow the scale of the node and its ancestors (a pop-in, a fitted card).
+            float sk = k * scale;
             var b = n.Behaviours;
             for (int i = 0; i < b.Count; i++)
             {
-                if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, ku, clip, tint);
+                if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, sk, clip, tint);
             }
             for (int i = 0; i < previews.Count; i++)
             {
@@ -259,7 +259,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             }
             for (int i = 0; i < b.Count; i++)
             {
-                if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0) DrawText(txt, px, ku, tint);
+                if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0 && sk > 0) DrawText(txt, px, sk, tint);
             }
         }
         if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true })

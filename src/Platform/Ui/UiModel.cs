@@ -201,67 +201,92 @@ public sealed class UiRect : Behaviour
     /// <summary>The canvas that lays this element out.</summary>
     public Canvas? Canvas => Node.GetBehaviourInParent<Canvas>();
 
-    /// <summary>The rectangle in canvas units, the node's own scale applied around the pivot.</summary>
-    public RectF CanvasRect(int screenW, int screenH) => Layout(screenW, screenH).Rect;
+    /// <summary>
+    /// The rectangle in canvas units. A node's scale applies around its pivot to its whole subtree:
+    /// children are laid out against the parent's unscaled rectangle, then every scale above them applies.
+    /// A fitting element's shrink is such a scale too.
+    /// </summary>
+    public RectF CanvasRect(int screenW, int screenH)
+    {
+        var layout = Layout(screenW, screenH, out var offset, out var k);
+        return new RectF(offset.X + layout.X * k.X, offset.Y + layout.Y * k.Y, layout.Width * k.X, layout.Height * k.Y);
+    }
+
+    /// <summary>The scale this node is drawn at: its own times every interface ancestor's (text and outlines follow it).</summary>
+    public Vector2 CanvasScale
+    {
+        get
+        {
+            var k = new Vector2(Node.LocalScale.X, Node.LocalScale.Y);
+            for (var p = Node.Parent; p?.GetBehaviour<UiRect>() is not null; p = p.Parent)
+                k *= new Vector2(p.LocalScale.X, p.LocalScale.Y);
+            return k;
+        }
+    }
 
     /// <summary>
-    /// Canvas units per designed unit inside this element: below 1 where a fitting element (this one
-    /// or one above it) had to shrink. Text sizes, corner radii and outlines drawn here scale by it.
+    /// Canvas units per designed unit at this element: its own and its ancestors' scales, a fitting
+    /// element's shrink among them. Text sizes, corner radii and outlines drawn here scale by it.
     /// </summary>
-    public float LayoutScale(int screenW, int screenH) => Layout(screenW, screenH).Scale;
+    public float LayoutScale(int screenW, int screenH)
+    {
+        Layout(screenW, screenH, out _, out var k);
+        return MathF.Min(MathF.Abs(k.X), MathF.Abs(k.Y));
+    }
 
-    /// <summary>The rectangle in canvas units and the designed-unit scale its children inherit.</summary>
+    /// <summary>The rectangle in canvas units and the designed-unit scale at it (<see cref="LayoutScale"/>).</summary>
     public (RectF Rect, float Scale) Layout(int screenW, int screenH)
     {
+        var layout = Layout(screenW, screenH, out var offset, out var k);
+        return (new RectF(offset.X + layout.X * k.X, offset.Y + layout.Y * k.Y, layout.Width * k.X, layout.Height * k.Y), MathF.Min(MathF.Abs(k.X), MathF.Abs(k.Y)));
+    }
+
+    /// <summary>
+    /// The unscaled rectangle against the parent's unscaled rectangle, and the map from this node's
+    /// space to canvas units (canvas = offset + k * local).
+    /// </summary>
+    private RectF Layout(int screenW, int screenH, out Vector2 offset, out Vector2 k)
+    {
         RectF parentRect;
-        float unit = 1f;
-        bool wide = false;
         var p = Node.Parent;
         var pr = p?.GetBehaviour<UiRect>();
         var c = Node.GetBehaviourInParent<Canvas>();
-        if (pr is not null) (parentRect, unit) = pr.Layout(screenW, screenH);
-        else if (c is not null) parentRect = InSafeArea ? c.SafeRectFor(screenW, screenH) : c.RectFor(screenW, screenH);
-        else parentRect = new RectF(0, 0, screenW, screenH);
-        if (Wide is not null && c is not null) wide = c.IsWide(screenW, screenH, WideFrom);
+        if (pr is not null) parentRect = pr.Layout(screenW, screenH, out offset, out k);
+        else
+        {
+            parentRect = c is null ? new RectF(0, 0, screenW, screenH) : InSafeArea ? c.SafeRectFor(screenW, screenH) : c.RectFor(screenW, screenH);
+            offset = Vector2.Zero;
+            k = Vector2.One;
+        }
+        bool wide = Wide is not null && c is not null && c.IsWide(screenW, screenH, WideFrom);
         var at = wide ? Wide!.Value : new RectPlacement(AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
         var aMin = parentRect.Min + parentRect.Size() * at.AnchorMin;
         var aMax = parentRect.Min + parentRect.Size() * at.AnchorMax;
-        var size = aMax - aMin + at.SizeDelta * unit;
-        var pivotPos = aMin + (aMax - aMin) * at.Pivot + at.AnchoredPosition * unit;
-        if (MaxWidth > 0 && size.X > MaxWidth * unit) size.X = MaxWidth * unit;
-        float fit = 1f;
-        if (at.Scale is float placed && placed > 0)
+        var size = aMax - aMin + at.SizeDelta;
+        var pivotPos = aMin + (aMax - aMin) * at.Pivot + at.AnchoredPosition;
+        if (MaxWidth > 0 && size.X > MaxWidth) size.X = MaxWidth;
+        // The placement's own scale, then the shrink that fits the room: both scale the subtree as a node's scale does.
+        float fit = at.Scale is float placed && placed > 0 ? placed : 1f;
+        if (Fit && size.X > 0 && size.Y > 0)
         {
-            fit = placed;
-            size *= placed;
-        }
-        var insets = at.FitInsets ?? FitInsets;
-        if (Fit)
-        {
-            var room = new Vector2(parentRect.Width - (insets.X + insets.Z) * unit, parentRect.Height - (insets.Y + insets.W) * unit);
-            if (size.X > 0 && size.Y > 0)
-            {
-                float shrink = MathF.Max(0.05f, MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y)));
-                fit *= shrink;
-                size *= shrink;
-            }
-        }
-        var s = Node.LocalScale;
-        // The size has the placement's scale and the fit in it; the node's own scale (a pop-in) comes last.
-        var scaled = new Vector2(size.X * s.X, size.Y * s.Y);
-        var min = pivotPos - scaled * at.Pivot;
-        if (Fit)
-        {
+            var insets = at.FitInsets ?? FitInsets;
+            var room = new Vector2(parentRect.Width - insets.X - insets.Z, parentRect.Height - insets.Y - insets.W);
+            fit *= MathF.Max(0.05f, MathF.Min(1f, MathF.Min(room.X / (size.X * fit), room.Y / (size.Y * fit))));
             // Moved inside the room by as little as it takes (its own scale aside, so a pop-in stays in place).
-            var whole = size;
+            var whole = size * fit;
             var wholeMin = pivotPos - whole * at.Pivot;
-            float lo = parentRect.X + insets.X * unit, hi = parentRect.X + parentRect.Width - insets.Z * unit;
+            float lo = parentRect.X + insets.X, hi = parentRect.X + parentRect.Width - insets.Z;
             float dx = wholeMin.X < lo ? lo - wholeMin.X : wholeMin.X + whole.X > hi ? hi - (wholeMin.X + whole.X) : 0;
-            float bottom = parentRect.Y + insets.Y * unit, top = parentRect.Y + parentRect.Height - insets.W * unit;
+            float bottom = parentRect.Y + insets.Y, top = parentRect.Y + parentRect.Height - insets.W;
             float dy = wholeMin.Y < bottom ? bottom - wholeMin.Y : wholeMin.Y + whole.Y > top ? top - (wholeMin.Y + whole.Y) : 0;
-            min += new Vector2(dx, dy);
+            pivotPos += new Vector2(dx, dy);
         }
-        return (new RectF(min.X, min.Y, scaled.X, scaled.Y), unit * fit);
+        var min = pivotPos - size * at.Pivot;
+        // This node's scale about its pivot, then the parent's map.
+        var s = new Vector2(Node.LocalScale.X, Node.LocalScale.Y) * fit;
+        offset += k * pivotPos * (Vector2.One - s);
+        k *= s;
+        return new RectF(min.X, min.Y, size.X, size.Y);
     }
 
     /// <summary>The rectangle in screen pixels (origin bottom left).</summary>
