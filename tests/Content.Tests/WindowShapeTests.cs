@@ -20,6 +20,7 @@ public sealed class WindowShapeTests
     private static readonly string[] MomentNames =
     {
         "main", "settings", "pause", "hud", "endgame", "gameover", "chest", "cars", "thieves", "Screen_Bag", "Screen_Box",
+        "interstitial", "rewarded",
     };
 
     /// <summary>A game moment by the same drivers the screenshots use, or a screen opened from the main screen; at the designed interface scale and the largest.</summary>
@@ -54,7 +55,9 @@ public sealed class WindowShapeTests
             var strip = banner.ScreenRect(w, h);
             var safe = Platform.SafeArea.Of(world);
             if (safe.Y < strip.Y + strip.Height - 0.5f) failures.Add($"{w}x{h}: the safe area reaches into the banner's strip");
-            foreach (var (node, whole, clip) in Responsive(world, w, h))
+            // An advert covers the whole window: what it covers is not there for the player meanwhile.
+            var only = moment is "interstitial" or "rewarded" ? world.Find(HouseAdService.OverlayName) : null;
+            foreach (var (node, whole, clip) in Responsive(world, w, h, only))
             {
                 // Inside a scroll window only what the window shows counts; a part scrolled away is not there.
                 var rect = clip is { } shown ? whole.Intersect(shown) : whole;
@@ -120,13 +123,14 @@ public sealed class WindowShapeTests
     {
         var settings = new BuildSettings();
         var log = new MemoryLog();
+        var ads = new HouseAdService(HouseAdSettings.From(settings), log);
         var world = GameApp.CreateWorld(new GameServices
         {
             Store = new MemoryKeyValueStore(),
             App = new AppInfo("1.2.3", PlatformKind.Headless),
             Log = log,
             Settings = settings,
-            Ads = new HouseAdService(HouseAdSettings.From(settings), log),
+            Ads = ads,
         }, 7);
         var host = new HeadlessHost(world, 1f / 60f, 540, 960);
         if (Array.IndexOf(GameStateDemos.Names, moment) >= 0) GameStateDemos.Attach(world, moment);
@@ -140,25 +144,39 @@ public sealed class WindowShapeTests
             "chest" => "Screen_Chest",
             "cars" => "Screen_Car",
             "thieves" => "Screen_Skin",
-            "main" => "Screen_Main",
+            "main" or "interstitial" or "rewarded" => "Screen_Main",
             _ => moment,
         };
         if (moment.StartsWith("Screen_", StringComparison.Ordinal)) ManagerUI.Open(moment);
         host.RunUntil(() => ManagerUI.currentMenu == wanted, 40f, wanted);
         if (moment == "pause") host.RunUntil(() => PauseCard.Paused, 10f, "pause card");
+        if (moment == "interstitial")
+        {
+            ads.LoadInterstitial("test");
+            host.RunUntil(() => ads.IsInterstitialReady("test"), 30f, "an interstitial loaded");
+            ads.ShowInterstitial("test");
+            Assert.True(ads.IsShowingInterstitial);
+        }
+        if (moment == "rewarded")
+        {
+            ads.LoadRewardedAd("test");
+            host.RunUntil(() => ads.IsRewardedAdReady("test"), 30f, "a rewarded advert loaded");
+            ads.ShowRewardedAd("test");
+            Assert.True(ads.IsShowingRewarded);
+        }
         // The end screens bring their buttons in after a moment; the banner loads meanwhile.
         host.Step(moment is "endgame" or "chest" or "gameover" ? 400 : 200);
         return (world, host);
     }
 
     /// <summary>The visible elements a player can press or drag, with the clip of any scroll window they sit in.</summary>
-    private static IEnumerable<(SceneNode Node, RectF Rect, RectF? Clip)> Responsive(World world, int w, int h)
+    private static IEnumerable<(SceneNode Node, RectF Rect, RectF? Clip)> Responsive(World world, int w, int h, SceneNode? only)
     {
         var found = new List<(SceneNode, RectF, RectF?)>();
         foreach (var root in world.Roots)
         {
             var canvas = root.GetBehaviour<Canvas>();
-            if (canvas is null || !root.ActiveInHierarchy) continue;
+            if (canvas is null || !root.ActiveInHierarchy || (only is not null && root != only)) continue;
             Walk(root, null);
 
             void Walk(SceneNode n, RectF? clip)
