@@ -90,9 +90,8 @@ public static class CollectionLayouts
         Ui.Label(band.Node, "text_title", title, 88, Palette.UiTextLight, bold: true).Stretch();
 
         // Between the title and the buttons below, as tall as the window allows, never wider than three cards.
-        var window = Ui.Panel(s, "mask_panel_main", new Color4(0.18f, 0.13f, 0.38f, 1f), 44);
-        var tall = RectPlacement.Between(V(0, 0), V(1, 1), new Vector4(40, 250, 40, 360));
-        (window.AnchorMin, window.AnchorMax, window.Pivot, window.AnchoredPosition, window.SizeDelta) = (tall.AnchorMin, tall.AnchorMax, tall.Pivot, tall.AnchoredPosition, tall.SizeDelta);
+        var window = Ui.Panel(s, "mask_panel_main", new Color4(0.18f, 0.13f, 0.38f, 1f), 44)
+            .Place(RectPlacement.Between(V(0, 0), V(1, 1), new Vector4(40, 250, 40, 360)));
         window.MaxWidth = 1000;
         window.WideAt(RectPlacement.Between(V(0, 0), V(1, 1), new Vector4(2 * Column, 30, 40, 30)));
         window.Node.Add<UiMask>();

@@ -183,6 +183,14 @@ public sealed class UiRect : Behaviour
         return this;
     }
 
+    /// <summary>Takes a placement's anchors, pivot, offset and size (and its fit insets, if it has them).</summary>
+    public UiRect Place(RectPlacement placement)
+    {
+        (AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta) = (placement.AnchorMin, placement.AnchorMax, placement.Pivot, placement.AnchoredPosition, placement.SizeDelta);
+        if (placement.FitInsets is { } insets) FitInsets = insets;
+        return this;
+    }
+
     /// <summary>Gives the element its wide arrangement.</summary>
     public UiRect WideAt(RectPlacement placement)
     {
