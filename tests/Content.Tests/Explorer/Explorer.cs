@@ -26,8 +26,6 @@ public static class Explorer
     /// <summary>Known defects whose fixes are on their way: checked and reported, but they do not fail a run. Take one out once its fix is in.</summary>
     public static readonly IReadOnlyDictionary<string, string> KnownDefects = new Dictionary<string, string>
     {
-        // Fixed by the work on a window of any shape: the banner gets a strip of its own that every screen lays out above.
-        [Invariants.UnderBanner] = "the advert banner covers the lower half of the collection screens' BACK button",
     };
 
     private static readonly IReadOnlySet<string> None = new HashSet<string>();

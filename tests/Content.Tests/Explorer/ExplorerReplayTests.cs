@@ -68,7 +68,7 @@ public sealed class ExplorerReplayTests
         Assert.Null(s.Replay(new[] { Wait(120) }));
         int propsBefore = ManagerMain.tmpItemCount;
 
-        Assert.Null(s.Replay(new[] { Tap("Canvas/Screen_Main/button_collection_02"), Wait(30) }));
+        Assert.Null(s.Replay(new[] { Tap(Interface.PathOf(ScreenMain.instance!.button_collection_02!)), Wait(30) }));
 
         Assert.Equal("Screen_Skin", ManagerUI.currentMenu);
         var previews = s.World.Find("Screen_Skin")!.GetBehavioursInChildren<Collider>(includeInactive: true);

@@ -271,34 +271,33 @@ public sealed class Invariants
             }
             var top = hits[0];
             if (top.Node == n || UiHitTest.ButtonOf(top)?.Node == n || IsUnder(top.Node, n)) continue;
-            // A card over the whole window (the backdrop of an overlay or of a card on the screen) hides what is under it.
+            // Wholly under a card (an overlay's backdrop, a question over a card's buttons): not visible, not a fault.
             if (BehindBackdrop(n, w, h)) continue;
             var what = $"'{Interface.PathOf(n)}' is covered at its centre by '{Interface.PathOf(top.Node)}'";
-            if (Popping(n) || Popping(top.Node)) Fail(HittablePopping, what + " while a card pops in (its contents keep their size)");
+            if (Popping(n) || Popping(top.Node)) Fail(HittablePopping, what + " while a card pops in");
             else if (IsUnder(top.Node, BannerName) || top.Node.Name == BannerName) Fail(UnderBanner, what);
             else Fail(Hittable, what);
         }
     }
 
     /// <summary>
-    /// Whether a not see-through element in front of <paramref name="covered"/> (the hits are front-most
-    /// first) covers the whole of it: a card over the window, or a question over a card's buttons,
-    /// hides them; something over part of a button is a fault.
+    /// Whether not see-through elements in front of <paramref name="covered"/> hide the whole of it
+    /// (looked at on a 3 x 3 grid over it): a card over the window, with the banner below it, or a
+    /// question over a card's buttons. Something over only part of a button is a fault.
     /// </summary>
     private bool BehindBackdrop(SceneNode covered, int w, int h)
     {
         var whole = covered.GetBehaviour<UiRect>()!.ScreenRect(w, h);
-        foreach (var e in hits)
+        for (int i = 0; i < 9; i++)
         {
-            if (e.Node == covered || IsUnder(e.Node, covered)) return false;
-            if (!IsUnder(covered, e.Node) && e.Color.A >= 0.3f && e.Rect?.ScreenRect(w, h) is { } r && Covers(r, whole)) return true;
+            var at = new Vector2(whole.X + whole.Width * (0.1f + 0.4f * (i % 3)), whole.Y + whole.Height * (0.1f + 0.4f * (i / 3)));
+            UiHitTest.Raycast(world, at, hits);
+            if (hits.Count == 0) return false;
+            var top = hits[0];
+            if (top.Node == covered || IsUnder(top.Node, covered) || IsUnder(covered, top.Node) || top.Color.A < 0.3f) return false;
         }
-        return false;
+        return true;
     }
-
-    private static bool Covers(RectF outer, RectF inner) =>
-        outer.X <= inner.X + 0.5f && outer.Y <= inner.Y + 0.5f
-        && outer.X + outer.Width >= inner.X + inner.Width - 0.5f && outer.Y + outer.Height >= inner.Y + inner.Height - 0.5f;
 
     /// <summary>A pop-in animation under way: the node or one above it is not at its own scale.</summary>
     private static bool Popping(SceneNode n)
