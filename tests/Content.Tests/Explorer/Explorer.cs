@@ -59,10 +59,12 @@ public static class Explorer
             for (int at = 0; at < best.Count && clock.Elapsed < budget;)
             {
                 var trial = best.Take(at).Concat(best.Skip(at + chunk)).ToList();
-                var again = trial.Count == 0 ? null : Replay(start, seed, trial, excused);
+                var session = trial.Count == 0 ? null : new ExplorerSession(start, seed, excused);
+                var again = session?.Replay(trial);
                 if (again is not null && again.Invariant == v.Invariant && Kind(again.What) == Kind(v.What))
                 {
-                    best = trial;
+                    // What comes after the action that broke it is not part of the story.
+                    best = session!.Played.ToList();
                     verdict = again;
                     dropped = true;
                 }
@@ -70,14 +72,13 @@ public static class Explorer
             }
             if (!dropped) chunk /= 2;
         }
-        // What runs after the frame that broke is not part of the story.
         return (best, verdict);
     }
 
     /// <summary>What a failure says with its names and numbers left out: a shrunk run must fail the same way, not just the same check.</summary>
     private static string Kind(string what) => Regex.Replace(Regex.Replace(what, "'[^']*'", "''"), @"-?\d+(\.\d+)?(E-?\d+)?", "#");
 
-    /// <summary>The frames each CI seed plays (about 22 min of game time): some 20 s of wall-clock time for the whole set on the development machine.</summary>
+    /// <summary>The frames each CI seed plays (about 22 min of game time): 10 to 20 s of wall-clock time for the whole set on the development machine.</summary>
     public const long CiFrames = 80000;
 }
 

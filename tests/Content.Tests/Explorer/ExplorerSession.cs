@@ -5,8 +5,11 @@ using Grabbington.Platform;
 
 namespace Grabbington.Content.Tests.Explorer;
 
-/// <summary>A save the explorer starts from, and how the house adverts fill.</summary>
-public sealed record ExplorerStart(string Name, string? Save, double AdFill = 1.0)
+/// <summary>
+/// A save the explorer starts from, and how the house adverts fill; <paramref name="Extra"/> is one
+/// more check after every frame (a description of what is wrong, or null), for a test of the explorer itself.
+/// </summary>
+public sealed record ExplorerStart(string Name, string? Save, double AdFill = 1.0, Func<string?>? Extra = null)
 {
     public override string ToString() => Name;
 }
@@ -48,7 +51,7 @@ public sealed class ExplorerSession
         ads = new HouseAdService(new HouseAdSettings { FillRate = start.AdFill, LoadDelaySeconds = 0.5f, RewardedSeconds = 2f }, Log);
         World = GameApp.CreateWorld(new GameServices { Store = Store, App = app, Log = Log, Ads = ads }, seed);
         Host = new HeadlessHost(World, 1f / 60f, StartWidth, StartHeight);
-        Checks = new Invariants(World, Store, Log, excused);
+        Checks = new Invariants(World, Store, Log, excused, start.Extra);
         // Up to the main screen: nothing a player does before it counts.
         Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
     }

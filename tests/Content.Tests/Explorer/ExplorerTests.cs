@@ -1,4 +1,5 @@
 using System.Globalization;
+using Grabbington.Game;
 using Xunit.Abstractions;
 
 namespace Grabbington.Content.Tests.Explorer;
@@ -45,6 +46,30 @@ public sealed class ExplorerTests
         var r = Explorer.Run(Starts.Named(start), seed, Explorer.CiFrames, Excused());
         Report(r);
         Assert.True(r.Violation is null, r.Describe());
+    }
+
+    [Fact]
+    public void A_failing_run_is_shrunk_to_the_actions_that_still_break_it_and_printed_as_a_replay()
+    {
+        // A check that breaks once the settings screen is open: of a long run of play, only the taps
+        // that get there are needed.
+        var start = Starts.Fresh with { Name = "SettingsCheck", Extra = () => ManagerUI.currentMenu == "Screen_Settings" ? "the settings are open" : null };
+        var r = Explorer.Run(start, 2, 20000, Excused(), TimeSpan.FromSeconds(60));
+        Report(r);
+
+        Assert.Equal(Invariants.Extra, r.Violation?.Invariant);
+        Assert.Equal(r.Violation!.Invariant, Explorer.Replay(start, 2, r.Actions, Excused())?.Invariant);
+        // It ends on the tap that opened them (from the main screen or the pause card).
+        Assert.True(r.Actions[^1].Kind == ActionKind.Tap && r.Actions[^1].Target.Contains("settings", StringComparison.Ordinal), r.Actions[^1].ToString());
+        // No action of the shrunk list can go: with any one dropped, the check holds.
+        for (int i = 0; i < r.Actions.Count; i++)
+        {
+            var fewer = r.Actions.Where((_, k) => k != i).ToList();
+            var v = fewer.Count == 0 ? null : Explorer.Replay(start, 2, fewer, Excused());
+            Assert.True(v is null, $"action {i} ({r.Actions[i]}) could go");
+        }
+        Assert.Contains("seed 2 (SettingsCheck): 'extra'", r.Describe());
+        Assert.Contains(r.Actions[^1].ToString(), r.Describe());
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public sealed class Invariants
     public const string ProgressRule = "progress-rises-by-one-per-level";
     public const string CoinRule = "coins-change-by-the-rules";
     public const string NodesBounded = "nodes-between-levels-bounded";
+    public const string Extra = "extra";
 
     /// <summary>Nodes that may outlive a level (screens, pools, previews): far above what the game keeps, far below a leak.</summary>
     public const int LastingNodeBound = 1500;
@@ -37,6 +38,7 @@ public sealed class Invariants
     private readonly MemoryKeyValueStore store;
     private readonly MemoryLog log;
     private readonly IReadOnlySet<string> excused;
+    private readonly Func<string?>? extra;
     private readonly List<UiElement> hits = new();
     private readonly List<PoliceCameraScript> cameras = new();
     private readonly Dictionary<string, int> endScreensThisLevel = new();
@@ -57,8 +59,9 @@ public sealed class Invariants
     private string? save;
     private int logLines;
 
-    public Invariants(World world, MemoryKeyValueStore store, MemoryLog log, IReadOnlySet<string> excused)
+    public Invariants(World world, MemoryKeyValueStore store, MemoryLog log, IReadOnlySet<string> excused, Func<string?>? extra = null)
     {
+        this.extra = extra;
         this.world = world;
         this.store = store;
         this.log = log;
@@ -114,6 +117,7 @@ public sealed class Invariants
         }
         CheckHittable();
         CheckSave();
+        if (extra?.Invoke() is { } wrong) Fail(Extra, wrong);
 
         started = true;
         menu = nowMenu;
