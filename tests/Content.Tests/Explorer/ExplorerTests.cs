@@ -28,7 +28,9 @@ public sealed class ExplorerTests
 
     private void Report(ExplorerReport r)
     {
-        output.WriteLine("explorer: " + r.Describe());
+        // The seeds' one-line verdicts also go to the figures the check script prints.
+        if (r.Violation is null) Reliability.Figures.Print(output, "explorer: " + r.Describe());
+        else output.WriteLine("explorer: " + r.Describe());
         foreach (var (name, v) in r.Excused)
             output.WriteLine($"explorer: seed {r.Seed} ({r.Start}): known defect '{name}' ({Explorer.KnownDefects[name]}) seen at frame {v.Frame}: {v.What}");
         output.WriteLine($"explorer: seed {r.Seed} ({r.Start}): at most {r.MostLastingNodes} nodes outlived a level (bound {Invariants.LastingNodeBound})");
