@@ -22,14 +22,10 @@ public sealed partial class ManagerMain
         }
     }
 
-    public static bool IsBossLevel
-    {
-        get
-        {
-            int p = ManagerSave.Progress;
-            return p != 0 && p % 9 == 5;
-        }
-    }
+    public static bool IsBossLevel => IsBossProgress(ManagerSave.Progress);
+
+    /// <summary>Every ninth level from the fifth is a boss level.</summary>
+    public static bool IsBossProgress(int p) => p != 0 && p % 9 == 5;
 
     public static bool IsKeyLevel
     {
