@@ -47,7 +47,11 @@ public sealed partial class ManagerMain
             isItemShine = true;
             StartTask(RoutineShineItems(), nameof(RoutineShineItems));
         }
-        if (ManagerSave.Progress == 0 && LevelCompletion >= 0.5f) ScreenGame.CallTutorialCar();
+        if (ManagerSave.Progress == 0 && LevelCompletion >= 0.5f && !ManagerSave.TipCarSeen)
+        {
+            ScreenGame.CallTutorialCar();
+            ManagerSave.TipCarSeen = true;
+        }
     }
 
     public void LootKey()
