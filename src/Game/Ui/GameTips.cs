@@ -52,6 +52,7 @@ public sealed class GameTips : MonoPlus
     private bool usedStick;
     private float hideShowing;
     private float slowLeft = -1f;
+    private ConeCollider? nearCone;
 
     /// <summary>Whether the game runs slowed for the hide tip right now.</summary>
     public bool SlowMotion => slowLeft >= 0f;
@@ -185,7 +186,11 @@ public sealed class GameTips : MonoPlus
         return true;
     }
 
-    /// <summary>Whether any policeman's cone or camera's view, as it points now, reaches within the margin of the thief.</summary>
+    /// <summary>
+    /// Whether any policeman's cone or camera's view, as it points now, reaches within the margin of the
+    /// thief. A policeman does not see through walls, so his cone counts only in his line of sight; a
+    /// camera needs none.
+    /// </summary>
     private bool ConeNear(Vector3 thief)
     {
         var level = ManagerGenerator.CurrentActiveLevel;
@@ -201,9 +206,21 @@ public sealed class GameTips : MonoPlus
             if (!c.IsAlive || !c.Enabled || !c.Node.ActiveInHierarchy) continue;
             var s = c.Node.LossyScale;
             float radius = c.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-            if (SectorDistance(Flat2(thief), Flat2(c.Node.Position), Flat2(c.Node.Forward), radius, c.HalfAngle) <= ConeNearMargin) return true;
+            if (SectorDistance(Flat2(thief), Flat2(c.Node.Position), Flat2(c.Node.Forward), radius, c.HalfAngle) > ConeNearMargin) continue;
+            if (c.Node.GetBehaviour<Policeman_ConeScript>() is { } sight && Blocked(c.Node.Position, thief, sight.checkRaycastLayer)) continue;
+            nearCone = c;
+            return true;
         }
         return false;
+    }
+
+    private bool Blocked(Vector3 from, Vector3 to, int layers)
+    {
+        var physics = PhysicsWorld.Of(World);
+        var eye = new Vector3(from.X, to.Y + 0.3f, from.Z);
+        var d = new Vector3(to.X - from.X, 0, to.Z - from.Z);
+        float len = d.Length();
+        return physics is not null && len > 1e-3f && physics.Raycast(eye, d, len, layers, out _);
     }
 
     /// <summary>Distance on the floor from a point to a sector (apex, facing, radius, half-angle in degrees); 0 inside.</summary>
@@ -239,14 +256,16 @@ public sealed class GameTips : MonoPlus
         World.Clock.TimeScale = SlowScale;
     }
 
-    /// <summary>Above the thief on screen, kept inside the window below the HUD's top bar.</summary>
+    /// <summary>Beside the thief on screen, on the side away from the cone so that both stay in sight, kept inside the window.</summary>
     private void PlaceHideTip()
     {
         var rect = tuto_hide?.GetBehaviour<UiRect>();
         var thief = Player.PlayerTransform;
         if (rect is null || thief is null || !HudPlacement.ToCanvas(World, rect, thief.Position, out var at, out var parent)) return;
         var half = rect.SizeDelta * 0.5f;
-        var target = at + new Vector2(0, HideTipRise);
+        float side = 1f;
+        if (nearCone is { IsAlive: true } cone && HudPlacement.ToCanvas(World, rect, cone.Node.Position, out var coneAt, out _) && coneAt.Y > at.Y) side = -0.75f;
+        var target = at + new Vector2(0, HideTipRise * side);
         target = HudPlacement.Clamp(target, half, parent);
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.AnchoredPosition = target - parent.Min;

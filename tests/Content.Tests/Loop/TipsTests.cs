@@ -50,9 +50,13 @@ public class TipsTests : IDisposable
                 // Held steering keeps the thief out of its box, a step in front of the policeman.
                 host.Press(Centre);
                 host.Step();
+                // Two steps ahead of the policeman, in his sight: his patrol soon turns him toward the room.
                 var cop = ManagerMain.instance!.policeList.First(p => p.IsAlive);
-                Player.PlayerTransform!.Position = cop.Position + cop.Forward * 2.5f;
-                host.Step(2);
+                for (int i = 0; i < 600 && !Shown(world, tip); i++)
+                {
+                    Player.PlayerTransform!.Position = cop.Position + cop.Forward * 2f;
+                    host.Step();
+                }
                 break;
             case "tuto_01_car":
                 host.Press(Centre);
@@ -89,9 +93,10 @@ public class TipsTests : IDisposable
         if (tip == "tuto_drag")
         {
             host.Press(Centre);
-            for (int i = 0; i < 90 && Shown(world, tip); i++) host.MoveTo(Centre - new Vector2(200, 0));
+            // Back and forth along the street: nothing there stops a run.
+            for (int i = 0; i < 120 && Shown(world, tip); i++) host.MoveTo(Centre + new Vector2(i / 20 % 2 == 0 ? -200 : 200, 0));
             host.Release();
-            Assert.False(Shown(world, tip), "the drag demonstration ends once the thief has run");
+            Assert.False(Shown(world, tip), $"the drag demonstration ends once the thief has run (at {Player.PlayerTransform!.Position}, phase {ManagerMain.phase})");
         }
         if (tip == "tuto_hide")
         {
