@@ -37,6 +37,14 @@ public static class HudPlacement
         return new Vector2(x1 >= x0 ? Math.Clamp(centre.X, x0, x1) : bounds.Center.X, y1 >= y0 ? Math.Clamp(centre.Y, y0, y1) : bounds.Center.Y);
     }
 
+    /// <summary>Whether a way of straight legs passes through a rectangle grown by a margin.</summary>
+    public static bool WayHits(RectF r, ReadOnlySpan<Vector2> way, float margin)
+    {
+        for (int i = 0; i + 1 < way.Length; i++)
+            if (SegmentHits(r, way[i], way[i + 1], margin)) return true;
+        return false;
+    }
+
     /// <summary>Whether a segment passes through a rectangle grown by a margin.</summary>
     public static bool SegmentHits(RectF r, Vector2 a, Vector2 b, float margin)
     {
@@ -64,13 +72,23 @@ public sealed class CarHintPlacement : Behaviour
 
     private const float Follow = 10f;
 
+    /// <summary>Real seconds between two plans of the thief's way to the car.</summary>
+    private const float ReplanEvery = 0.25f;
+
+    /// <summary>Most legs of the way that are kept; the rest of a long way is far from the car.</summary>
+    private const int MaxLegs = 15;
+
     public SceneNode? arrowLeft, arrowRight, arrowUp, arrowDown;
     private bool placed;
     private double lastReal;
+    private float replanIn;
+    private readonly List<Vector3> corners = new();
+    private readonly Vector2[] way = new Vector2[MaxLegs + 1];
 
     protected override void OnActivate()
     {
         placed = false;
+        replanIn = 0f;
         lastReal = World.Clock.RealTime;
         Place(0f);
     }
@@ -89,9 +107,8 @@ public sealed class CarHintPlacement : Behaviour
         var thief = Player.PlayerTransform;
         if (rect is null || car is null || thief is null) return;
         if (!HudPlacement.ToCanvas(World, rect, car.Position, out var carAt, out var parent)) return;
-        if (!HudPlacement.ToCanvas(World, rect, thief.Position, out var thiefAt, out _)) thiefAt = parent.Center;
         var half = rect.SizeDelta * 0.5f;
-        var target = Beside(carAt, thiefAt, half, parent);
+        var target = Beside(carAt, Way(rect, thief.Position, car.Position, dt, parent), half, parent);
         var current = rect.AnchoredPosition + parent.Min;
         if (rect.AnchorMin != Vector2.Zero || !placed) current = target;
         var next = placed ? Vector2.Lerp(current, target, 1f - MathF.Exp(-Follow * dt)) : target;
@@ -102,14 +119,48 @@ public sealed class CarHintPlacement : Behaviour
     }
 
     /// <summary>
-    /// The card's centre: the spot nearest the car, best beyond it as seen from the thief, whose card
+    /// The thief's way to the car on screen: through the doors as the house's walkable grid leads, in
+    /// canvas units, ending at the car. Planned a few times a second, projected every frame.
+    /// </summary>
+    private ReadOnlySpan<Vector2> Way(UiRect rect, Vector3 thief, Vector3 car, float dt, RectF parent)
+    {
+        replanIn -= dt;
+        if (replanIn <= 0f)
+        {
+            replanIn = ReplanEvery;
+            corners.Clear();
+            var grid = World.Services.Get<NavGrid>();
+            if (grid is null || !grid.FindPath(thief, car, corners)) corners.Clear();
+        }
+        int n = 0;
+        if (!HudPlacement.ToCanvas(World, rect, thief, out way[n], out _)) way[n] = parent.Center;
+        n++;
+        for (int i = 0; i < corners.Count && n < MaxLegs; i++)
+            if (HudPlacement.ToCanvas(World, rect, corners[i], out way[n], out _)) n++;
+        HudPlacement.ToCanvas(World, rect, car, out way[n], out _);
+        return way.AsSpan(0, n + 1);
+    }
+
+    /// <summary>The card's centre for a straight way from the thief to the car.</summary>
+    public static Vector2 Beside(Vector2 car, Vector2 thief, Vector2 half, RectF bounds) =>
+        Beside(car, stackalloc Vector2[] { thief, car }, half, bounds);
+
+    /// <summary>
+    /// The card's centre: the spot nearest the car, best beyond it as the way comes in, whose card
     /// stays on screen and clear of the way from the thief to the car. Spots are tried on rings around
     /// the car; when none is clear (the car hidden under the top bar, say) the card goes beyond the car.
     /// </summary>
-    public static Vector2 Beside(Vector2 car, Vector2 thief, Vector2 half, RectF bounds)
+    public static Vector2 Beside(Vector2 car, ReadOnlySpan<Vector2> way, Vector2 half, RectF bounds)
     {
-        var away = car - thief;
-        away = away.LengthSquared() > 1f ? Vector2.Normalize(away) : Vector2.UnitY;
+        // The direction the way comes in from: its last point that is not at the car already.
+        var away = Vector2.UnitY;
+        for (int i = way.Length - 2; i >= 0; i--)
+        {
+            var d = car - way[i];
+            if (d.LengthSquared() <= 400f) continue;
+            away = Vector2.Normalize(d);
+            break;
+        }
         const int Angles = 16;
         Vector2 best = default, fallback = default;
         float bestScore = float.MaxValue;
@@ -121,7 +172,7 @@ public sealed class CarHintPlacement : Behaviour
             float reach = MathF.Abs(d.X) * half.X + MathF.Abs(d.Y) * half.Y + Gap + ring * 160f;
             var c = HudPlacement.Clamp(car + d * reach, half, bounds);
             if (ring == 0 && k == 0) fallback = c;
-            if (HudPlacement.SegmentHits(HudPlacement.Around(c, half), thief, car, WayMargin)) continue;
+            if (HudPlacement.WayHits(HudPlacement.Around(c, half), way, WayMargin)) continue;
             float score = Vector2.Distance(c, car) + (1f - Vector2.Dot(d, away)) * 80f;
             if (score < bestScore)
             {

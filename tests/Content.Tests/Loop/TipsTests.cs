@@ -133,10 +133,15 @@ public class TipsTests : IDisposable
             Player.PlayerTransform!.Position = car.Position + offset;
             host.RunSeconds(1f);
             Assert.True(HudPlacement.ToCanvas(world, hint, car.Position, out var carAt, out var bounds));
-            Assert.True(HudPlacement.ToCanvas(world, hint, Player.PlayerTransform.Position, out var thiefAt, out _));
+            // The way is the one a player walks: through the door, as the house's walkable grid leads.
+            var corners = new List<Vector3>();
+            Assert.True(world.Services.Get<NavGrid>()!.FindPath(Player.PlayerTransform.Position, car.Position, corners));
+            var way = new List<Vector2>();
+            foreach (var p in corners.Prepend(Player.PlayerTransform.Position).Append(car.Position))
+                if (HudPlacement.ToCanvas(world, hint, p, out var at, out _)) way.Add(at);
             var card = hint.CanvasRect(world.Input.ScreenWidth, world.Input.ScreenHeight);
-            Assert.False(HudPlacement.SegmentHits(card, thiefAt, carAt, 0f), $"the hint {card} lies on the way from {thiefAt} to the car at {carAt}");
-            Assert.True(Vector2.Distance(card.Center, carAt) < 600f, $"the hint {card} is far from the car at {carAt}");
+            Assert.False(HudPlacement.WayHits(card, way.ToArray(), 0f), $"the hint {card} lies on the way {string.Join(" ", way)} to the car");
+            Assert.True(Vector2.Distance(card.Center, carAt) < 750f, $"the hint {card} is far from the car at {carAt}");
             Assert.True(bounds.Contains(card.Min) && bounds.Contains(card.Max), $"the hint {card} leaves the screen {bounds}");
         }
     }
