@@ -43,17 +43,17 @@ public sealed class ExplorerReplayTests
         Assert.True(s.Checks.LevelsStarted >= 2, "a second level was started");
     }
 
-    // The bonus offer over the end screen while its card pops in: the pop's overshoot takes CONTINUE
-    // down into the strip kept for the banner, which the offer's backdrop leaves open and an
-    // unfilled banner leaves empty, so a click there presses CONTINUE under the offer.
+    // A rewarded advert over the end screen while its card pops in: the pop's overshoot takes
+    // CONTINUE down into the strip kept for the banner, which the advert card leaves open and an
+    // unfilled banner leaves empty, so a click there presses CONTINUE under the advert. (Seen under
+    // the bonus offer's backdrop too.)
     [Fact(Skip = "known defect, reported to the work on windows of any shape: remove this skip once it is fixed")]
-    public void A_card_popping_in_under_the_bonus_offer_keeps_its_buttons_under_it()
+    public void A_card_popping_in_under_an_advert_keeps_its_buttons_under_it()
     {
-        Holds(Invariants.HittablePopping, Starts.KeysHeld, 6031, new[]
+        Holds(Invariants.HittablePopping, Starts.Unlocked, 7007, new[]
         {
-            Bot(655), Drag(0.44f, 0.57f, 0.92f, 0.26f, 22, true), Bot(479), Drag(0.54f, 0.16f, 0.39f, 0.68f, 27, true),
-            Bot(62), Bot(89), Wait(73), Bot(425), Wait(68), Wait(52), Bot(218), Drag(0.72f, 0.18f, 0.41f, 0.75f, 75, true),
-            Bot(711), Resize(830, 1293), Bot(725), Bot(291), Bot(350), Bot(639),
+            Steer(1, 0, 80), Bot(417), Key("Escape"), Resize(1920, 1080), Bot(531),
+            Wait(81), Wait(85), Wait(119), Bot(94), Wait(77),
         });
         Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
     }
