@@ -205,40 +205,62 @@ public sealed class WindowHost : IDisposable
         }
         touches.Update(touchPoints.AsSpan(0, n), cancelled: !RL.IsWindowFocused() && n == 0);
         input.SetTouches(touches.Current);
-        if (RL.IsKeyPressed(KeyboardKey.Escape)) input.KeysPressed.Add("Escape");
-        if (RL.IsKeyPressed(KeyboardKey.Enter)) input.KeysPressed.Add("Enter");
-        if (RL.IsKeyPressed(KeyboardKey.Space)) input.KeysPressed.Add("Space");
-        if (RL.IsKeyPressed(KeyboardKey.P)) input.KeysPressed.Add("P");
-        input.StickDirection = Steering(
-            RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A),
-            RL.IsKeyDown(KeyboardKey.Right) || RL.IsKeyDown(KeyboardKey.D),
-            RL.IsKeyDown(KeyboardKey.Up) || RL.IsKeyDown(KeyboardKey.W),
-            RL.IsKeyDown(KeyboardKey.Down) || RL.IsKeyDown(KeyboardKey.S),
-            RL.IsGamepadAvailable(0) ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero);
+        // Every key by name: the bindings decide what each one means (the input mapper, next in the frame).
+        input.KeysHeld.Clear();
+        foreach (var (key, name) in KeyNames)
+        {
+            if (RL.IsKeyPressed(key)) input.KeysPressed.Add(name);
+            if (RL.IsKeyDown(key)) input.KeysHeld.Add(name);
+        }
         input.WindowFocused = RL.IsWindowFocused();
-        // A gamepad's Start pauses and resumes, its bottom face button starts the level.
+        SamplePads(input);
+    }
+
+    /// <summary>The keyboard's keys with the names the game binds them by (the phone-only keys left out).</summary>
+    private static readonly (KeyboardKey Key, string Name)[] KeyNames = Enum.GetValues<KeyboardKey>()
+        .Where(k => k is not (KeyboardKey.Null or KeyboardKey.Back or KeyboardKey.Menu or KeyboardKey.VolumeUp or KeyboardKey.VolumeDown))
+        .Select(k => (k, k.ToString())).ToArray();
+
+    private static readonly (GamepadButton Raw, PadButton Button)[] PadButtons =
+    {
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+        (GamepadButton.RightFaceDown, PadButton.FaceDown),
+        (GamepadButton.RightFaceRight, PadButton.FaceRight),
+        (GamepadButton.RightFaceLeft, PadButton.FaceLeft),
+        (GamepadButton.RightFaceUp, PadButton.FaceUp),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.MiddleLeft, PadButton.Select),
+    };
+
+    /// <summary>
+    /// Every pad slot is asked each frame, so a pad plugged in mid-game answers at once and one pulled
+    /// out reads as disconnected (the game pauses on that). The first connected pad's stick steers.
+    /// </summary>
+    private static void SamplePads(InputState input)
+    {
+        input.PadHeld.Clear();
+        bool any = false;
+        var stick = Vector2.Zero;
         for (int pad = 0; pad < 4; pad++)
         {
             if (!RL.IsGamepadAvailable(pad)) continue;
-            if (RL.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) input.KeysPressed.Add("P");
-            if (RL.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown)) input.KeysPressed.Add("Enter");
+            if (!any) stick = PadStick(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            any = true;
+            foreach (var (raw, button) in PadButtons)
+            {
+                if (RL.IsGamepadButtonPressed(pad, raw)) input.PadPressed.Add(button);
+                if (RL.IsGamepadButtonDown(pad, raw)) input.PadHeld.Add(button);
+            }
         }
+        input.PadConnected = any;
+        input.PadStick = stick;
     }
 
-    /// <summary>A resting stick drifts a little; anything inside this radius counts as let go.</summary>
-    public const float StickDeadZone = 0.25f;
-
-    /// <summary>
-    /// The joystick direction from held keys and a gamepad's left stick (raw axes, y down as pads report
-    /// it), x right and y up like the screen; zero when nothing is held. Keys win over the stick.
-    /// </summary>
-    public static Vector2 Steering(bool left, bool right, bool up, bool down, Vector2 stick)
-    {
-        var keys = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (up ? 1 : 0) - (down ? 1 : 0));
-        if (keys != Vector2.Zero) return keys;
-        if (stick.LengthSquared() < StickDeadZone * StickDeadZone) return Vector2.Zero;
-        return new Vector2(stick.X, -stick.Y);
-    }
+    /// <summary>A pad's raw stick axes (y down, as pads report it) as a direction with y up like the screen.</summary>
+    public static Vector2 PadStick(float rawX, float rawY) => new(rawX, -rawY);
 
     public void Dispose()
     {

@@ -294,6 +294,7 @@ public sealed class HouseAdService : IAdService
         var card = Card(root, InterstitialName);
         Ui.Button(card.Node, InterstitialCloseName, "CLOSE", Palette.UiRed, CloseInterstitial)
             .At(new Vector2(0.5f, 0.18f), new Vector2(520, 150));
+        card.Node.AddBehaviour(new UiFocusScope { FirstFocus = new[] { InterstitialCloseName }, BackButton = InterstitialCloseName });
         card.Node.SetActive(false);
     }
 
@@ -306,6 +307,7 @@ public sealed class HouseAdService : IAdService
             .At(new Vector2(0.5f, 0.18f), new Vector2(520, 150));
         rewardedCloseText = close.Node.FirstChildText();
         rewardedCloseImage = close.Node.GetBehaviour<UiImage>();
+        card.Node.AddBehaviour(new UiFocusScope { FirstFocus = new[] { RewardedCloseName }, BackButton = RewardedCloseName });
         card.Node.SetActive(false);
     }
 

@@ -55,6 +55,7 @@ public static class GameSceneLayout
             screens.Add(screen.Node);
         }
         PlaceholderScreens.Fill(screens, settings);
+        FocusLayout.Apply(screens);
         JuiceLayout.Build(canvasNode);
         PauseLayout.Build(canvasNode);
 

@@ -34,6 +34,8 @@ public static class MenuLayouts
         // The launch panel is the open play area behind everything; the screen starts the level on a tap that lands on it.
         var launch = Ui.Panel(s, ScreenMain.LaunchPanelName, Color4.Clear, 0).Stretch();
         launch.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        // A button for the keyboard and the pad, so that the play area can hold the focus (its ring frames the hint card).
+        launch.Node.AddBehaviour(new UiButton { DimWhenNotInteractable = false });
         CoinBanner(s);
         Ui.IconButton(s, "button_settings", "gear", "", Palette.UiBlue, V(1f, 1f), V(120, 120)).AnchoredPosition = V(-90, -90);
 

@@ -26,6 +26,7 @@ public static class PauseLayout
         Button(c, "button_pause_settings", "SETTINGS", Palette.UiBlue, 0.4f);
         Button(c, "button_quit", "QUIT", Palette.UiRed, 0.2f);
         Ui.Label(c, "text_pause_hint", "Esc or P to go on", 38, Palette.UiTextDark).At(V(0.5f, 0.06f), V(700, 60));
+        card.AddBehaviour(new UiFocusScope { FirstFocus = new[] { "button_resume" }, BackButton = "button_resume" });
         card.SetActive(false);
         overlay.AddBehaviour(new PauseCard());
         overlay.AddBehaviour(new ScreenKeys());

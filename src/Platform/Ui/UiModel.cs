@@ -281,6 +281,9 @@ public sealed class UiButton : Behaviour
 
     public bool IsHovered { get; internal set; }
 
+    /// <summary>The rectangle the focus ring frames and focus moves start from; the button's own when null.</summary>
+    public UiRect? FocusFrame { get; set; }
+
     public void AddHandler(Action a) => handlers.Add(a);
 
     public void RemoveAllHandlers() => handlers.Clear();

@@ -17,6 +17,37 @@ public class SteeringInputTests
     [InlineData(false, true, false, false, -1f, 0f, 1f, 0f)]
     public void Keys_and_the_left_stick_give_the_joystick_direction(bool left, bool right, bool up, bool down, float sx, float sy, float x, float y)
     {
-        Assert.Equal(new Vector2(x, y), WindowHost.Steering(left, right, up, down, new Vector2(sx, sy)));
+        var world = new World();
+        var input = world.Input;
+        if (left) input.KeysHeld.Add("A");
+        if (right) input.KeysHeld.Add("Right");
+        if (up) input.KeysHeld.Add("W");
+        if (down) input.KeysHeld.Add("Down");
+        input.PadStick = WindowHost.PadStick(sx, sy);
+
+        new InputMapper().Step(world);
+
+        Assert.Equal(new Vector2(x, y), input.StickDirection);
+    }
+
+    [Fact]
+    public void Letting_go_stops_the_thief_but_a_stick_set_by_a_script_is_left_alone()
+    {
+        var world = new World();
+        var mapper = new InputMapper();
+        world.Input.KeysHeld.Add("D");
+        mapper.Step(world);
+        world.Input.KeysHeld.Clear();
+        mapper.Step(world);
+        Assert.Equal(Vector2.Zero, world.Input.StickDirection);
+
+        world.Input.StickDirection = new Vector2(0, 1);
+        mapper.Step(world);
+        Assert.Equal(new Vector2(0, 1), world.Input.StickDirection);
+
+        world.Input.KeysHeld.Add("LeftShift");
+        mapper.Step(world);
+        Assert.Equal(Vector2.Zero, world.Input.StickDirection);
+        Assert.True(world.Input.HideHeld);
     }
 }
