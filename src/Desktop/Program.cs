@@ -57,6 +57,21 @@ var audioStart = System.Diagnostics.Stopwatch.GetTimestamp();
 // A window has a sound device when the machine has one; headless runs keep the silent backend.
 var audio = options.Headless ? null : RaylibAudioBackend.Open(log, () => System.Diagnostics.Stopwatch.GetElapsedTime(audioStart).TotalSeconds);
 using var audioDevice = audio as RaylibAudioBackend;
+// The keys live beside the window's placement in desktop.json; a change is written at once.
+var bindings = new KeyBindings();
+KeyBindingsFile.Load(dataDir, bindings, log);
+void SaveKeys()
+{
+    try
+    {
+        KeyBindingsFile.Save(dataDir, bindings);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        log.Warning($"the keys could not be written: {e.Message}");
+    }
+}
+bindings.Changed += SaveKeys;
 var services = new GameServices
 {
     Audio = audio,
@@ -66,6 +81,7 @@ var services = new GameServices
     Settings = settings,
     Ads = new HouseAdService(HouseAdSettings.From(settings), log),
     Rumble = new RaylibGamepad(),
+    Bindings = bindings,
 };
 World world;
 if (options.BenchRender) options.Demo ??= "bench";
@@ -143,6 +159,8 @@ if (remember)
     try
     {
         WindowStateFile.Save(dataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen));
+        // The window's settings are written whole: the keys go back in beside them.
+        SaveKeys();
     }
     catch (IOException e)
     {

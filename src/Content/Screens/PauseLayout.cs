@@ -30,6 +30,7 @@ public static class PauseLayout
         card.SetActive(false);
         overlay.AddBehaviour(new PauseCard());
         overlay.AddBehaviour(new ScreenKeys());
+        overlay.AddBehaviour(new InputPrompts());
         return overlay;
     }
 

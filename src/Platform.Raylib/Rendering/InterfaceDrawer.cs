@@ -183,6 +183,31 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             float k = c.ScaleFor(screenW, screenH) * pixelScale;
             DrawNode(c.Node, k, FullClip, Tint.None, world);
         }
+        DrawFocusRing(world);
+    }
+
+    /// <summary>
+    /// The keyboard and pad focus: a gold band with a dark edge around the focused element, a little
+    /// outside it and breathing slowly, drawn over everything (the focus is only ever on what is in front).
+    /// </summary>
+    private void DrawFocusRing(World world)
+    {
+        if (UiFocus.Of(world) is not { RingVisible: true, Focused: { } focused } || !focused.IsActiveAndEnabled) return;
+        var rect = (focused as UiButton)?.FocusFrame ?? focused.Node.GetBehaviour<UiRect>();
+        var canvas = rect?.Canvas;
+        if (rect is null || canvas is null) return;
+        float k = canvas.ScaleFor(screenW, screenH) * pixelScale;
+        var px = ToPixels(rect.CanvasRect(screenW, screenH), k);
+        if (px.Width <= 0 || px.Height <= 0) return;
+        float pad = 14f * k, radius = ((rect.Node.GetBehaviour<UiImage>()?.CornerRadius ?? 24f) + 14f) * k;
+        var ring = new Rectangle(px.X - pad, px.Y - pad, px.Width + 2 * pad, px.Height + 2 * pad);
+        var clip = ParentClip(rect.Node, k);
+        SetScissor(clip);
+        float breath = 0.5f + 0.5f * MathF.Sin((float)world.Clock.RealTime * 5f);
+        var gold = Color4.Lerp(Color4.Gold, Color4.White, 0.35f * breath);
+        RL.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), 16, 16f * k, SceneDrawer.ToColor(new Color4(0.1f, 0.05f, 0.2f, 0.85f)));
+        RL.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), 16, 9f * k, SceneDrawer.ToColor(gold));
+        SetScissor(FullClip);
     }
 
     private readonly record struct Tint(float Brightness, float Alpha, float Desaturate)
