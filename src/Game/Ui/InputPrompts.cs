@@ -63,15 +63,18 @@ public sealed class InputPrompts : MonoPlus
         const string loot = "\nGrab the loot, then back to the car!";
         return (name, device) switch
         {
-            (PlayText, InputDevice.Pointer) => "TAP TO PLAY",
-            (PlayText, InputDevice.Keyboard) => "PRESS ENTER TO PLAY",
-            (PlayText, InputDevice.Gamepad) => $"PRESS {PadConfirm} TO PLAY",
-            (PlayDetail, InputDevice.Pointer) => "Drag to run, let go to hide." + loot,
+            (PlayText, InputDevice.Touch) => "TAP TO PLAY",
+            (PlayText, InputDevice.Pointer) => "CLICK TO PLAY",
+            (PlayText, InputDevice.Keyboard) => "ENTER TO PLAY",
+            (PlayText, InputDevice.Gamepad) => $"{PadConfirm} TO PLAY",
+            (PlayDetail, InputDevice.Pointer or InputDevice.Touch) => "Drag to run, let go to hide." + loot,
             (PlayDetail, InputDevice.Keyboard) => $"{MoveKeys(Key)} or arrows to run, let go to hide." + loot,
             (PlayDetail, InputDevice.Gamepad) => "Left stick to run, let go to hide." + loot,
-            (BonusDetail, InputDevice.Pointer) => "A rich house: tap to rob it",
+            (BonusDetail, InputDevice.Touch) => "A rich house: tap to rob it",
+            (BonusDetail, InputDevice.Pointer) => "A rich house: click to rob it",
             (BonusDetail, InputDevice.Keyboard) => "A rich house: press Enter to rob it",
             (BonusDetail, InputDevice.Gamepad) => $"A rich house: press {PadConfirm} to rob it",
+            (PauseHint, InputDevice.Touch) => "Tap RESUME to go on",
             (PauseHint, InputDevice.Pointer) => "Click RESUME to go on",
             (PauseHint, InputDevice.Keyboard) => $"{Key(GameAction.Back)} or {Key(GameAction.Pause)} to go on",
             (PauseHint, InputDevice.Gamepad) => $"{PadStart} or {PadBack} to go on",

@@ -5,7 +5,10 @@ namespace Grabbington.Platform;
 /// <summary>The kind of device the player touched last; prompts and the focus ring follow it.</summary>
 public enum InputDevice
 {
+    /// <summary>A mouse.</summary>
     Pointer,
+    /// <summary>A finger on a touch screen.</summary>
+    Touch,
     Keyboard,
     Gamepad,
 }
@@ -222,6 +225,8 @@ public sealed class InputMapper : IFrameSystem
         input.Nav = NavMove.None;
 
         if (input.PointerDown || input.PointerMoved || input.Wheel != 0) input.LastDevice = InputDevice.Pointer;
+        foreach (var t in input.Touches)
+            if (t.Phase == TouchPhase.Began) input.LastDevice = InputDevice.Touch;
         bool stickOut = input.PadStick.LengthSquared() >= StickNavThreshold * StickNavThreshold;
         if (input.KeysPressed.Count > 0) input.LastDevice = InputDevice.Keyboard;
         if (input.PadPressed.Count > 0 || (stickOut && !wasPadStickOut)) input.LastDevice = InputDevice.Gamepad;

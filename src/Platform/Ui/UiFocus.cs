@@ -156,7 +156,7 @@ public sealed class UiFocus : IFrameSystem
             if (candidates.Count > 0) Focused = ReadingOrder(world, candidates)[0];
         }
 
-        RingVisible = input.LastDevice != InputDevice.Pointer;
+        RingVisible = input.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad;
         bool revealed = RingVisible && !ringWasVisible;
         ringWasVisible = RingVisible;
         if (revealed)
