@@ -63,6 +63,9 @@ public sealed class GameOptions
 
     /// <summary>Levels the autoplay bot plays before the program exits (0: until closed).</summary>
     public int Levels { get; set; }
+
+    /// <summary>Every log line on standard error, not only warnings and errors (the log file always has them all).</summary>
+    public bool Verbose { get; set; }
 }
 
 public static class CommandLine
@@ -87,6 +90,7 @@ public static class CommandLine
     private static readonly Option<string?> DemoOption = new("--demo") { Description = "show a renderer check scene instead of the game", HelpName = "NAME", CustomParser = r => Text(r, "a scene name") };
     private static readonly Option<bool> BenchRenderOption = new("--bench-render") { Description = "draw 1000 meshes and an interface for 600 frames, print fps" };
     private static readonly Option<int> SaveStressOption = new("--save-stress") { Hidden = true, CustomParser = r => Whole(r, 1, "a number of writes") };
+    private static readonly Option<bool> VerboseOption = new("--verbose") { Description = "print every log line on standard error, not only warnings and errors" };
     private static readonly Option<bool> VersionOption = new("--version") { Description = "print the version and exit" };
     private static readonly Option<bool> HelpOption = new("--help", "-h") { Description = "print this help and exit" };
 
@@ -101,7 +105,7 @@ public static class CommandLine
                  {
                      WindowedOption, FullscreenOption, SizeOption, DataDirOption, SeedOption, HeadlessOption, FramesOption,
                      AutoplayOption, LevelsOption, ScreenshotOption, AfterSecondsOption, GalleryOption, GalleryPageOption,
-                     HouseOption, ResetSaveOption, DemoOption, BenchRenderOption, SaveStressOption, VersionOption, HelpOption,
+                     HouseOption, ResetSaveOption, DemoOption, BenchRenderOption, SaveStressOption, VerboseOption, VersionOption, HelpOption,
                  })
             root.Options.Add(o);
         root.Validators.Add(r =>
@@ -163,6 +167,7 @@ public static class CommandLine
             Demo = r.GetValue(DemoOption),
             BenchRender = r.GetValue(BenchRenderOption),
             SaveStress = r.GetValue(SaveStressOption),
+            Verbose = r.GetValue(VerboseOption),
             ShowVersion = r.GetValue(VersionOption),
             ShowHelp = r.GetValue(HelpOption),
         };

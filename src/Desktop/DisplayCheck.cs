@@ -9,7 +9,7 @@ namespace Grabbington.Desktop;
 public static class DisplayCheck
 {
     /// <summary>The exit code of a windowed start without a display.</summary>
-    public const int ExitCode = 4;
+    public const int ExitCode = 6;
 
     private const string Hint = "run it under a virtual screen (xvfb-run -a dotnet run --project src/Desktop) or with --headless";
 

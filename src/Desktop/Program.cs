@@ -31,16 +31,49 @@ if (!options.Headless && options.SaveStress == 0 && DisplayCheck.Problem() is { 
 }
 
 var dataDir = DataDirectory.Resolve(options.DataDir);
-Directory.CreateDirectory(dataDir);
-using var log = new TextLog(Path.Combine(dataDir, "grabbington.log"));
+DataFolderLock folderLock;
+try
+{
+    // Taken before the log opens: a second copy must not even truncate the first one's log.
+    folderLock = DataFolderLock.Take(dataDir);
+}
+catch (DataFolderException e)
+{
+    Console.Error.WriteLine("grabbington: " + e.Message);
+    return e.ExitCode;
+}
+using var heldLock = folderLock;
+// Before the log opens, so that a reset that cannot be done is its one line.
+string? resetTold = null;
 if (options.ResetSave)
 {
-    var backup = SaveReset.MoveAside(dataDir, DateTime.UtcNow);
-    var told = backup is null ? "there was no save to reset" : "the save was moved aside to " + backup;
-    log.Info(told);
-    Console.WriteLine("grabbington: " + told);
+    string? backup;
+    try
+    {
+        backup = SaveReset.MoveAside(dataDir, DateTime.UtcNow);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        var why = $"--reset-save could not move the save aside ({FileKeyValueStore.Reason(e)}); nothing was changed";
+        Console.Error.WriteLine("grabbington: " + why);
+        return DataFolderException.Unusable;
+    }
+    resetTold = backup is null ? "there was no save to reset" : "the save was moved aside to " + backup;
+    Console.WriteLine("grabbington: " + resetTold);
 }
-var store = new FileKeyValueStore(dataDir, log);
+using var log = new TextLog(Path.Combine(dataDir, "grabbington.log")) { MinimumConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
+if (resetTold is not null) log.Info(resetTold);
+FileKeyValueStore store;
+try
+{
+    store = new FileKeyValueStore(dataDir, log);
+}
+catch (SaveUnavailableException e)
+{
+    log.Info(e.Message);
+    Console.Error.WriteLine("grabbington: " + e.Message);
+    return DataFolderException.Unusable;
+}
 if (options.SaveStress > 0)
 {
     // Each write is a whole save string whose parts agree with each other, so a torn write would show.
@@ -54,6 +87,8 @@ if (options.House is null && options.Demo is null && !options.Gallery && Startup
     return failed;
 var settings = SettingsFile.Load(log: log);
 var audioStart = System.Diagnostics.Stopwatch.GetTimestamp();
+// raylib's lines and the sound library's go into the log from here; a headless run never loads either.
+if (!options.Headless) RaylibLog.Install(log);
 // A window has a sound device when the machine has one; headless runs keep the silent backend.
 var audio = options.Headless ? null : RaylibAudioBackend.Open(log, () => System.Diagnostics.Stopwatch.GetElapsedTime(audioStart).TotalSeconds);
 using var audioDevice = audio as RaylibAudioBackend;
@@ -162,7 +197,7 @@ if (remember)
         // The window's settings are written whole: the keys go back in beside them.
         SaveKeys();
     }
-    catch (IOException e)
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
         log.Warning($"the window settings could not be written: {e.Message}");
     }

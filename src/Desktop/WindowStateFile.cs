@@ -47,8 +47,30 @@ public static class WindowStateFile
     {
         Directory.CreateDirectory(dataDir);
         var path = Path.Combine(dataDir, FileName);
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // A fresh name, created new: a link planted in its place is never written through, and a failed write leaves nothing.
+        var temp = path + ".tmp-" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6));
+        try
+        {
+            Write(temp, state);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing was made where nothing can be deleted.
+            }
+            throw;
+        }
+    }
+
+    private static void Write(string temp, WindowState state)
+    {
+        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
@@ -61,7 +83,6 @@ public static class WindowStateFile
             json.Flush();
             stream.Flush(flushToDisk: true);
         }
-        File.Move(temp, path, overwrite: true);
     }
 
     /// <summary>What this run opens with: the remembered state, overridden by the command line.</summary>

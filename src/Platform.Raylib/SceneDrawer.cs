@@ -119,13 +119,34 @@ public sealed class SceneDrawer : IDisposable
         {
             // Draws are batched: flush them so the read-back sees this frame.
             Rlgl.DrawRenderBatchActive();
-            var img = RL.LoadImageFromScreen();
-            var full = Path.GetFullPath(screenshotPath);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            RL.ExportImage(img, full);
-            RL.UnloadImage(img);
+            ScreenshotError = SaveScreen(screenshotPath);
         }
         RL.EndDrawing();
+    }
+
+    /// <summary>Why the last screenshot asked of <see cref="Draw"/> was not written; null when it was.</summary>
+    public string? ScreenshotError { get; private set; }
+
+    private static string? SaveScreen(string path)
+    {
+        var img = RL.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            string? failed = null;
+            // raylib's own warning would be a second line for the same fault; ours is the one shown.
+            RaylibLog.Demoted(() => failed = RL.ExportImage(img, full) ? null : "the file could not be written");
+            return failed;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
     }
 
     public static Color ToColor(Color4 c) =>

@@ -62,6 +62,8 @@ public sealed class WindowHost : IDisposable
     private SceneDrawer? drawer;
     private readonly TouchTracker touches = new();
     private (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
+    private readonly List<(Vector2 Window, bool Pressed)> buttonEvents = new();
+    private readonly List<PointerEvent> pointerEvents = new();
 
     public WindowHost(WindowOptions options, ILog log)
     {
@@ -81,17 +83,18 @@ public sealed class WindowHost : IDisposable
     public int Run(World world)
     {
         World = world;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(RaylibLog.Installed ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // Multisampling smooths the edges of the low-poly props; the benchmark measures the same path.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(options.BenchRender ? flags : flags | ConfigFlags.VSyncHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
         // Esc belongs to the game (pause, back); the window closes from its close button.
         RL.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonEvents.Install(out var why)) log.Info($"clicks are read once a frame ({why})");
         if (options.Icon is not null) SetIcon(options.Icon);
         if (WindowPlacement.Choose(options.X, options.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), WindowPlacement.Monitors()) is { } place)
         {
-            if (place != (options.X, options.Y)) log.Info($"the remembered window place {options.X},{options.Y} is on no monitor; the window opens centred on the primary one");
+            if (place != (options.X, options.Y)) log.Warning($"the remembered window place {options.X},{options.Y} is on no monitor; the window opens centred on the primary one");
             RL.SetWindowPosition(place.X, place.Y);
         }
         LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
@@ -104,6 +107,7 @@ public sealed class WindowHost : IDisposable
         long frames = 0;
         int targetFps = options.BenchRender ? 0 : world.TargetFrameRate;
         bool shotTaken = false;
+        int exitCode = 0;
         // At least 60 frames, and the warm-up time: set when the first measured frame begins.
         int warmUp = int.MaxValue;
         long benchStartTicks = 0, benchStartBytes = 0, drawBytes = 0;
@@ -141,7 +145,12 @@ public sealed class WindowHost : IDisposable
             if (shoot)
             {
                 shotTaken = true;
-                log.Info($"screenshot saved to {options.ScreenshotPath}");
+                if (drawer.ScreenshotError is { } failed)
+                {
+                    log.Error($"the screenshot could not be saved to {options.ScreenshotPath}: {failed}");
+                    exitCode = 1;
+                }
+                else log.Info($"screenshot saved to {options.ScreenshotPath}");
                 break;
             }
             if (options.BenchRender && frames == options.MaxFrames + (long)warmUp) ReportBench(frames - warmUp, benchStartTicks, benchStartBytes, drawBytes);
@@ -150,7 +159,7 @@ public sealed class WindowHost : IDisposable
             if (options.MaxFrames > 0 && frames >= options.MaxFrames + (options.BenchRender ? (long)warmUp + options.BenchExtraFrames : 0)) break;
         }
         EndedFullscreen = RL.IsWindowFullscreen();
-        return 0;
+        return exitCode;
     }
 
     private static unsafe void SetIcon(Texture2D icon)
@@ -191,8 +200,12 @@ public sealed class WindowHost : IDisposable
         int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
         var pos = SceneDrawer.WindowToLogical(RL.GetMousePosition(), ww, wh, input.ScreenWidth, input.ScreenHeight);
         bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+        pointerEvents.Clear();
+        if (MouseButtonEvents.Take(buttonEvents) > 0 && options.PointerSource is null)
+            foreach (var (at, pressed) in buttonEvents)
+                pointerEvents.Add(new PointerEvent(SceneDrawer.WindowToLogical(at, ww, wh, input.ScreenWidth, input.ScreenHeight), pressed));
         if (options.PointerSource is { } source) (pos, mouseDown) = source();
-        input.SetPointer(pos, mouseDown);
+        input.SetPointer(pos, mouseDown, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pointerEvents));
         input.Wheel = RL.GetMouseWheelMove();
         // Touch points, where the device has them; the mouse that raylib mirrors as touch 0 is not one.
         int count = Math.Min(RL.GetTouchPointCount(), touchPoints.Length);
@@ -205,13 +218,13 @@ public sealed class WindowHost : IDisposable
         }
         touches.Update(touchPoints.AsSpan(0, n), cancelled: !RL.IsWindowFocused() && n == 0);
         input.SetTouches(touches.Current);
-        // Every key by name: the bindings decide what each one means (the input mapper, next in the frame).
+        // The library queues every key press of the frame: one shorter than a frame is there too.
+        // Every key goes by name; the bindings decide what each one means (the input mapper, next in the frame).
+        for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
+            if (KeyNameOf.TryGetValue(key, out var name)) input.KeysPressed.Add(name);
         input.KeysHeld.Clear();
         foreach (var (key, name) in KeyNames)
-        {
-            if (RL.IsKeyPressed(key)) input.KeysPressed.Add(name);
             if (RL.IsKeyDown(key)) input.KeysHeld.Add(name);
-        }
         input.WindowFocused = RL.IsWindowFocused();
         SamplePads(input);
     }
@@ -220,6 +233,8 @@ public sealed class WindowHost : IDisposable
     private static readonly (KeyboardKey Key, string Name)[] KeyNames = Enum.GetValues<KeyboardKey>()
         .Where(k => k is not (KeyboardKey.Null or KeyboardKey.Back or KeyboardKey.Menu or KeyboardKey.VolumeUp or KeyboardKey.VolumeDown))
         .Select(k => (k, k.ToString())).ToArray();
+
+    private static readonly Dictionary<KeyboardKey, string> KeyNameOf = KeyNames.ToDictionary(k => k.Key, k => k.Name);
 
     private static readonly (GamepadButton Raw, PadButton Button)[] PadButtons =
     {

@@ -57,6 +57,7 @@ public static class GameSceneLayout
         PlaceholderScreens.Fill(screens, settings);
         FocusLayout.Apply(screens);
         JuiceLayout.Build(canvasNode);
+        SaveNoticeLayout.Build(canvasNode);
         PauseLayout.Build(canvasNode);
 
         world.CreateNode("AudioManager").AddBehaviour(new AudioManager

@@ -21,6 +21,7 @@ public static class GameStatics
         ScreenMain.ResetStatic();
         ScreenSettings.ResetStatic();
         PauseCard.ResetStatic();
+        SaveNotice.ResetStatic();
         BannerCoin.ResetStatic();
         ManagerEconomy.ResetStatic();
         ScreenEndGame.ResetStatic();

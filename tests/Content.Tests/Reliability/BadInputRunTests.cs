@@ -75,11 +75,11 @@ public sealed class BadInputRunTests : IDisposable
             Arrange: program => Assert.Equal(0, Run("mkfifo", Path.Combine(program, "Houses", "50-pipe.house")))),
         ["a house file its player may not read"] = new(GoodSave, Headless, 3, "01-cottage.house: cannot be read", AsOtherUser: true,
             Arrange: program => File.SetUnixFileMode(Path.Combine(program, "Houses", "01-cottage.house"), UnixFileMode.None)),
-        ["no display set"] = new(GoodSave, Array.Empty<string>(), 4, "no display to open a window on",
+        ["no display set"] = new(GoodSave, Array.Empty<string>(), 6, "no display to open a window on",
             Environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }),
-        ["a Wayland session without XWayland"] = new(GoodSave, Array.Empty<string>(), 4, "WAYLAND_DISPLAY is set but DISPLAY is not",
+        ["a Wayland session without XWayland"] = new(GoodSave, Array.Empty<string>(), 6, "WAYLAND_DISPLAY is set but DISPLAY is not",
             Environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" }),
-        ["a display with no X server behind it"] = new(GoodSave, Array.Empty<string>(), 4, "the display ':1357' cannot be opened",
+        ["a display with no X server behind it"] = new(GoodSave, Array.Empty<string>(), 6, "the display ':1357' cannot be opened",
             Environment: new Dictionary<string, string?> { ["DISPLAY"] = ":1357", ["WAYLAND_DISPLAY"] = null }),
         ["Progress 2147483644"] = new("{\"STO\":\"Progress::2147483644||gld::450\"}", Autoplay(1), 0, "\"progress\":2147483644,\"house\":\"", Plays: true,
             SaveHolds: sto => Int(sto, "Progress") >= 2147483644 ? null : "Progress went down"),
@@ -126,7 +126,9 @@ public sealed class BadInputRunTests : IDisposable
         }
 
         var r = DesktopProgram.Run(row.Args.Concat(new[] { "--data-dir", dataDir }), wrapper, timeoutSeconds: 240, dll: dll, environment: row.Environment);
-        var said = r.StdOut + r.StdErr;
+        // The console shows warnings and errors only; the log file keeps every line.
+        var log = Path.Combine(dataDir, "grabbington.log");
+        var said = r.StdOut + r.StdErr + (File.Exists(log) ? File.ReadAllText(log) : "");
 
         Assert.True(r.ExitCode == row.Exit, $"{setup}: exit code {r.ExitCode}, not {row.Exit}\n{said}");
         Assert.True(said.Contains(row.Shows, StringComparison.Ordinal), $"{setup}: the run does not say \"{row.Shows}\"\n{said}");
