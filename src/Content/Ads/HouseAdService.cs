@@ -284,7 +284,7 @@ public sealed class HouseAdService : IAdService
         strip.Pivot = new Vector2(0.5f, 0);
         strip.SizeDelta = new Vector2(0, 150);
         bannerImage = strip.Node.GetBehaviour<UiImage>();
-        strip.Node.AddBehaviour(new UiButton()).AddHandler(() => Enqueue(AdEventKind.BannerClicked, bannerUnit));
+        strip.Node.AddBehaviour(new UiButton { Focusable = false }).AddHandler(() => Enqueue(AdEventKind.BannerClicked, bannerUnit));
         Ui.Label(strip.Node, "text_adBanner", "<b>GRABBINGTON</b>  New bags every week!", 40, Palette.UiTextDark).Stretch(12);
         strip.Node.SetActive(false);
     }

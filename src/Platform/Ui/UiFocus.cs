@@ -134,7 +134,7 @@ public sealed class UiFocus : IFrameSystem
     /// <summary>A button or slider that could take the focus, before asking the hit test.</summary>
     public static bool CanHold(Behaviour b) => b.IsAlive && b.IsActiveAndEnabled && b switch
     {
-        UiButton button => button.Interactable,
+        UiButton button => button.Interactable && button.Focusable,
         UiSlider slider => slider.Interactable,
         _ => false,
     };

@@ -281,6 +281,9 @@ public sealed class UiButton : Behaviour
 
     public bool IsHovered { get; internal set; }
 
+    /// <summary>Whether keys and pads can give this button the focus; an advert banner cannot, so no key presses it by mistake.</summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>The rectangle the focus ring frames and focus moves start from; the button's own when null.</summary>
     public UiRect? FocusFrame { get; set; }
 

@@ -264,4 +264,19 @@ public class FocusTests
         f.Key("Enter");
         Assert.Equal(new[] { "g4" }, f.Pressed);
     }
+
+    [Fact]
+    public void A_button_kept_from_the_focus_is_skipped_by_moves_and_tab_but_still_clicks()
+    {
+        var f = new Fixture();
+        var banner = f.World.Find("g5")!.GetBehaviour<UiButton>()!;
+        banner.Focusable = false;
+        f.Key("Tab");
+        Assert.Equal("g6", f.Focused);
+        f.FocusOn("g4");
+        f.Key("Right");
+        Assert.NotEqual("g5", f.Focused);
+        f.Host.Tap(banner.Node.GetBehaviour<UiRect>()!.ScreenRect(1080, 1920).Center);
+        Assert.Equal(new[] { "g5" }, f.Pressed);
+    }
 }
