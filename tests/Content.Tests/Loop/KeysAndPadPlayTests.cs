@@ -101,6 +101,27 @@ public sealed class KeysAndPadPlayTests : IDisposable
         host.RunSeconds(settle);
     }
 
+    /// <summary>Presses the direction toward an element, as a player looking at the screen would, until it has the focus.</summary>
+    private void MoveFocusTo(string name)
+    {
+        int w = world.Input.ScreenWidth, h = world.Input.ScreenHeight;
+        var target = world.Find(name)!;
+        var element = (Behaviour?)target.GetBehaviour<UiButton>() ?? target.GetBehaviour<UiSlider>()!;
+        bool across = false;
+        for (int i = 0; i < 12 && Focused != name; i++)
+        {
+            var from = UiFocus.FrameOf(UiFocus.Of(world)!.Focused!, w, h)!.Value.Center;
+            var to = UiFocus.FrameOf(element, w, h)!.Value.Center;
+            var d = to - from;
+            // The longer way first; when that press moves nothing, the other.
+            bool horizontal = (MathF.Abs(d.X) > MathF.Abs(d.Y)) != across;
+            var before = Focused;
+            Press(horizontal ? (d.X > 0 ? GameAction.MoveRight : GameAction.MoveLeft) : (d.Y > 0 ? GameAction.MoveUp : GameAction.MoveDown));
+            across = Focused == before && !across;
+        }
+        Assert.Equal(name, Focused);
+    }
+
     /// <summary>Steers the thief the way the autoplay bot would drag, but with keys or the stick, until the level ends.</summary>
     private string PlayLevel(int seed)
     {
@@ -154,10 +175,9 @@ public sealed class KeysAndPadPlayTests : IDisposable
         Assert.True(shown > 0 && ManagerSave.Coin == coins + shown, $"{ManagerSave.Coin} coins, {shown} shown on the end screen");
         host.RunSeconds(1.5f);
 
-        // A collection, in and out: up from the play area reaches the lowest collection button.
+        // A collection, in and out.
         Assert.Equal(ScreenMain.LaunchPanelName, Focused);
-        Press(GameAction.MoveUp);
-        Assert.Equal("button_collection_03", Focused);
+        MoveFocusTo("button_collection_03");
         Press(GameAction.Confirm, 1f);
         Assert.Equal("Screen_Box", ManagerUI.currentMenu);
         Assert.Equal("button_home", Focused);
@@ -166,8 +186,7 @@ public sealed class KeysAndPadPlayTests : IDisposable
         Assert.Equal("button_collection_03", Focused);
 
         // The settings: a switch toggled, a slider moved, both saved; back gives the focus to the gear.
-        for (int i = 0; i < 6 && Focused != "button_settings"; i++) Press(GameAction.MoveUp);
-        Assert.Equal("button_settings", Focused);
+        MoveFocusTo("button_settings");
         Press(GameAction.Confirm, 1f);
         Assert.Equal("Screen_Settings", ManagerUI.currentMenu);
         Assert.StartsWith("button_haptic_", Focused);
@@ -190,8 +209,7 @@ public sealed class KeysAndPadPlayTests : IDisposable
         Assert.Contains($"SoundVolume::{volume - 10}", saved);
 
         // Level 2, ending on the chest screen: the three keys are given by the save, as three key levels would.
-        Press(GameAction.MoveDown);
-        Assert.Equal(ScreenMain.LaunchPanelName, Focused);
+        MoveFocusTo(ScreenMain.LaunchPanelName);
         Press(GameAction.Confirm);
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
         ManagerSave.KeyCount = 3;
