@@ -204,11 +204,14 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         var canvas = rect?.Canvas;
         if (rect is null || canvas is null) return;
         float k = canvas.ScaleFor(screenW, screenH) * pixelScale;
-        var px = ToPixels(rect.CanvasRect(screenW, screenH), k);
+        var (area, scale) = rect.Layout(screenW, screenH);
+        var px = ToPixels(area, k);
         if (px.Width <= 0 || px.Height <= 0) return;
+        var clip = ParentClip(rect.Node, k);
+        // The ring keeps the proportions of what it frames: a fitted (shrunk) card gets a finer ring.
+        k *= scale;
         float pad = 14f * k, radius = ((rect.Node.GetBehaviour<UiImage>()?.CornerRadius ?? 24f) + 14f) * k;
         var ring = new Rectangle(px.X - pad, px.Y - pad, px.Width + 2 * pad, px.Height + 2 * pad);
-        var clip = ParentClip(rect.Node, k);
         SetScissor(clip);
         float breath = 0.5f + 0.5f * MathF.Sin((float)world.Clock.RealTime * 5f);
         var gold = Color4.Lerp(Color4.Gold, Color4.White, 0.35f * breath);
