@@ -321,7 +321,7 @@ public sealed class WindowHost : IDisposable
                 if (RL.IsGamepadButtonDown(pad, raw)) input.PadHeld.Add(button);
             }
         }
-        input.PadConnected = any;
+        input.GamepadConnected = any;
         input.PadStick = stick;
     }
 

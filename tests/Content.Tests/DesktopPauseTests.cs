@@ -71,10 +71,10 @@ public sealed class DesktopPauseTests
         else if (how.StartsWith("pad", StringComparison.Ordinal))
         {
             // Plugged in during play, then pulled out again or its Start pressed.
-            host.BeforeFrame = i => i.PadConnected = true;
+            host.BeforeFrame = i => i.GamepadConnected = true;
             host.Step(3);
             Assert.False(PauseCard.Paused);
-            host.BeforeFrame = how == "pad start" ? i => i.PadPressed.Add(PadButton.Start) : i => i.PadConnected = false;
+            host.BeforeFrame = how == "pad start" ? i => i.PadPressed.Add(PadButton.Start) : i => i.GamepadConnected = false;
             host.Step();
             if (how == "pad start") host.BeforeFrame = null;
         }

@@ -18,8 +18,8 @@ public sealed class ScreenKeys : Behaviour
         var input = World.Input;
         bool focusLost = wasFocused && !input.WindowFocused;
         wasFocused = input.WindowFocused;
-        bool padLost = hadPad && !input.PadConnected;
-        hadPad = input.PadConnected;
+        bool padLost = hadPad && !input.GamepadConnected;
+        hadPad = input.GamepadConnected;
         if (padLost) World.Log.Info("the gamepad was disconnected");
         bool back = input.ActionPressed(GameAction.Back), pauseKey = input.ActionPressed(GameAction.Pause);
         var pause = PauseCard.instance.Live();

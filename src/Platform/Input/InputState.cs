@@ -63,6 +63,9 @@ public sealed class InputState
     /// <summary>Joystick-like direction from keys or a gamepad stick, each axis in [-1, 1]; zero when none is held.</summary>
     public Vector2 StickDirection { get; set; }
 
+    /// <summary>Whether a gamepad is plugged in, so that prompts can name its stick.</summary>
+    public bool GamepadConnected { get; set; }
+
     /// <summary>Keys pressed this frame, by name ("Escape", "P", "Enter", "Space", "F11" ...).</summary>
     public HashSet<string> KeysPressed { get; } = new(StringComparer.Ordinal);
 
@@ -85,9 +88,6 @@ public sealed class InputState
 
     /// <summary>The first pad's left stick, each axis in [-1, 1], y up like the screen.</summary>
     public Vector2 PadStick { get; set; }
-
-    /// <summary>Whether any gamepad is connected.</summary>
-    public bool PadConnected { get; set; }
 
     /// <summary>The pointer moved since the last frame.</summary>
     public bool PointerMoved { get; private set; }

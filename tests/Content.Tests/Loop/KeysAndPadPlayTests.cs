@@ -35,7 +35,7 @@ public sealed class KeysAndPadPlayTests : IDisposable
             i.KeysHeld.Clear();
             i.PadHeld.Clear();
             i.PadStick = Vector2.Zero;
-            i.PadConnected = pad;
+            i.GamepadConnected = pad;
             if (pad) i.PadStick = Steer;
             else
             {
