@@ -164,7 +164,6 @@ public sealed class UiFocus : IFrameSystem
             // Back from the mouse: the ring starts on what the pointer points at, if it can.
             if (UnderPointer(world) is { } under) Focused = under;
         }
-        if (top is not null && Focused is not null) top.LastFocus = Focused;
 
         // The press that brings the ring back only shows it; confirm and back still act.
         if (input.Nav != NavMove.None && !revealed) Navigate(world, input.Nav);
