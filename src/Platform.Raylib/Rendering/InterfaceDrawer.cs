@@ -212,6 +212,10 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         k *= scale;
         float pad = 14f * k, radius = ((rect.Node.GetBehaviour<UiImage>()?.CornerRadius ?? 24f) + 14f) * k;
         var ring = new Rectangle(px.X - pad, px.Y - pad, px.Width + 2 * pad, px.Height + 2 * pad);
+        // An element at the window's edge keeps its whole ring inside the window.
+        float edge = 16f * k;
+        var full = FullClip;
+        ring = Intersect(ring, new Rectangle(full.X + edge, full.Y + edge, full.Width - 2 * edge, full.Height - 2 * edge));
         SetScissor(clip);
         float breath = 0.5f + 0.5f * MathF.Sin((float)world.Clock.RealTime * 5f);
         var gold = Color4.Lerp(Color4.Gold, Color4.White, 0.35f * breath);
