@@ -50,4 +50,49 @@ public class SteeringInputTests
         Assert.Equal(Vector2.Zero, world.Input.StickDirection);
         Assert.True(world.Input.HideHeld);
     }
+
+    [Theory]
+    // One frame of raw input and the focus move it asks for.
+    [InlineData("key Up", NavMove.Up)]
+    [InlineData("key S", NavMove.Down)]
+    [InlineData("key Tab", NavMove.Next)]
+    [InlineData("shift Tab", NavMove.Previous)]
+    [InlineData("pad DpadLeft", NavMove.Left)]
+    [InlineData("stick 0.9 0", NavMove.Right)]
+    [InlineData("stick 0.3 0", NavMove.None)]
+    [InlineData("key Q", NavMove.None)]
+    public void Keys_the_dpad_and_a_stick_push_move_the_focus(string raw, NavMove expected)
+    {
+        var world = new World();
+        var input = world.Input;
+        var p = raw.Split(' ');
+        switch (p[0])
+        {
+            case "key": input.KeysPressed.Add(p[1]); break;
+            case "shift": input.KeysHeld.Add("LeftShift"); input.KeysPressed.Add(p[1]); break;
+            case "pad": input.PadPressed.Add(Enum.Parse<PadButton>(p[1])); break;
+            case "stick": input.PadStick = new Vector2(float.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture), float.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture)); break;
+        }
+
+        new InputMapper().Step(world);
+
+        Assert.Equal(expected, input.Nav);
+        Assert.Equal(raw.StartsWith("stick") || raw.StartsWith("pad") ? (expected == NavMove.None ? InputDevice.Pointer : InputDevice.Gamepad) : InputDevice.Keyboard, input.LastDevice);
+    }
+
+    [Fact]
+    public void A_held_stick_moves_the_focus_once_then_repeats_after_a_pause()
+    {
+        var world = new World();
+        world.InputSystems.Add(new InputMapper());
+        world.Input.PadStick = new Vector2(0, -1);
+        int moves = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            world.Step(1f / 60f);
+            if (world.Input.Nav == NavMove.Down) moves++;
+        }
+        // One on the push, then one every 0.15 s once 0.45 s have passed: at 0.45, 0.6, 0.75, 0.9.
+        Assert.InRange(moves, 4, 5);
+    }
 }
