@@ -113,6 +113,9 @@ bool gameMoment = options.Demo is not null && Array.IndexOf(Grabbington.Desktop.
 // Screenshot, benchmark and review runs open at a known size and leave the remembered window alone.
 bool remember = options.Screenshot is null && !options.BenchRender;
 var windowState = WindowStateFile.Resolve(remember ? WindowStateFile.Load(dataDir, log) : WindowState.Default, options);
+// The settings screen changes it, the renderer follows it, and it is kept with the window's settings.
+var graphics = new GraphicsSettings { Quality = windowState.Quality };
+world.Services.Set(graphics);
 using var window = new WindowHost(new WindowOptions
 {
     ScreenshotPath = options.Screenshot,
@@ -124,6 +127,7 @@ using var window = new WindowHost(new WindowOptions
     X = windowState.X,
     Y = windowState.Y,
     Fullscreen = windowState.Fullscreen,
+    Quality = windowState.Quality,
     Icon = WindowIcon.Create(),
     BenchExtraFrames = options.BenchRender && !gameMoment ? 600 : 0,
     BenchWarmUpSeconds = options.BenchRender && gameMoment ? 8f : 0f,
@@ -135,7 +139,7 @@ if (remember)
     var last = window.LastWindowed;
     try
     {
-        WindowStateFile.Save(dataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen));
+        WindowStateFile.Save(dataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen) { Quality = graphics.Quality });
     }
     catch (IOException e)
     {

@@ -7,18 +7,24 @@ namespace Grabbington.Platform.Raylib;
 
 /// <summary>
 /// Draws a world: the 3D scene from the main camera, then the interface canvases. The logical screen
-/// is drawn into a render texture of its own size and letterboxed into the window.
+/// is drawn into a render texture of its own size and letterboxed into the window. The scene has a
+/// target of its own, at the render scale of the graphics setting, and is smoothed as it is copied
+/// in: the interface keeps the frame's full resolution whatever the scene costs.
 /// </summary>
 public sealed class SceneDrawer : IDisposable
 {
     private readonly int logicalW;
     private readonly int logicalH;
     private RenderTexture2D target;
+    private RenderTexture2D sceneTarget;
+    private readonly Shader smoothing;
+    private readonly int smoothingTexel;
     private readonly GpuCache gpu = new();
     private readonly WorldRenderer worldRenderer;
     private readonly EffectsRenderer effects;
     private readonly InterfaceDrawer ui;
     private readonly Fonts fonts;
+    private readonly FrameHash hash = new();
 
     public SceneDrawer(int logicalW, int logicalH, ILog log)
     {
@@ -26,10 +32,12 @@ public sealed class SceneDrawer : IDisposable
         this.logicalH = logicalH;
         target = RL.LoadRenderTexture(logicalW, logicalH);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        smoothing = RL.LoadShaderFromMemory(null, Shaders.SmoothingFragment);
+        smoothingTexel = RL.GetShaderLocation(smoothing, "texel");
         fonts = new Fonts(log);
-        worldRenderer = new WorldRenderer(gpu);
-        effects = new EffectsRenderer(gpu, fonts);
-        ui = new InterfaceDrawer(logicalW, logicalH, fonts, gpu, worldRenderer);
+        worldRenderer = new WorldRenderer(gpu, hash);
+        effects = new EffectsRenderer(gpu, fonts) { Hash = hash };
+        ui = new InterfaceDrawer(logicalW, logicalH, fonts, gpu, worldRenderer) { Hash = hash };
     }
 
     /// <summary>Draw calls of the last frame's 3D passes.</summary>
@@ -38,6 +46,27 @@ public sealed class SceneDrawer : IDisposable
     public int PreviewCount => ui.PreviewCount;
 
     public int UploadedMeshes => gpu.MeshCount;
+
+    /// <summary>Triangles the last frame's 3D passes drew.</summary>
+    public long Triangles => worldRenderer.Triangles;
+
+    /// <summary>The scene's render scale, chosen by the graphics setting (and on auto by the frame times fed in).</summary>
+    public RenderScale RenderScale { get; } = new();
+
+    /// <summary>The setting used when the world has none of its own (demos, the house viewer).</summary>
+    public GraphicsQuality DefaultQuality { get; set; } = GraphicsQuality.Auto;
+
+    /// <summary>The scene target's size in the last frame.</summary>
+    public (int Width, int Height) SceneSize => (sceneTarget.Texture.Width, sceneTarget.Texture.Height);
+
+    /// <summary>Wait for the driver before the swap, so that <see cref="DrawnAt"/> leaves out a vsync wait.</summary>
+    public bool FinishBeforeSwap { get; set; }
+
+    /// <summary>When the last frame was drawn (a stopwatch timestamp): before the swap when finished there, else after it.</summary>
+    public long DrawnAt { get; private set; }
+
+    /// <summary>A hash of what the last frame drew: two equal ones in a row mean nothing moved.</summary>
+    public ulong FrameSignature { get; private set; }
 
     /// <summary>Scale and offset that fit the logical screen into a window, bars on the long sides.</summary>
     public static (float Scale, Vector2 Offset) Letterbox(int windowW, int windowH, int logicalW, int logicalH)
@@ -79,29 +108,74 @@ public sealed class SceneDrawer : IDisposable
         return ui.PixelScale;
     }
 
+    /// <summary>Remakes the scene's target when the frame's size or the render scale changed.</summary>
+    private void FitSceneTarget(int frameW, int frameH)
+    {
+        float scale = RenderScale.Scale;
+        int w = Math.Max(1, (int)MathF.Round(frameW * scale));
+        int h = Math.Max(1, (int)MathF.Round(frameH * scale));
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
+        if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
+        sceneTarget = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
     public void Draw(World world, string? screenshotPath)
     {
         gpu.BeginFrame();
         FitTarget();
         int tw = target.Texture.Width, th = target.Texture.Height;
         worldRenderer.DrawCalls = 0;
+        worldRenderer.Triangles = 0;
+        hash.Reset();
+        hash.Add(tw);
+        hash.Add(th);
         // Previews go into their own targets first: texture modes cannot nest.
         ui.RenderPreviews(world);
-        RL.BeginTextureMode(target);
         var cam = Camera.Main(world);
-        RL.ClearBackground(ToColor(cam?.Background ?? new Color4(0.17f, 0.18f, 0.36f)));
+        RenderScale.Quality = world.Services.Get<GraphicsSettings>()?.Quality ?? DefaultQuality;
         if (cam is not null)
         {
+            hash.Add(cam.Node.LocalToWorld);
+            hash.Add(cam.FieldOfView);
+            hash.Add(cam.Background);
+            hash.Add(RenderScale.Scale);
+            FitSceneTarget(tw, th);
+            RL.BeginTextureMode(sceneTarget);
+            RL.ClearBackground(ToColor(cam.Background));
+            // Projections take the frame's aspect: the scene target's is the same, give or take a rounded pixel.
             worldRenderer.Draw(world, cam, tw, th);
             // Shadows lie on what is already drawn: depth-tested, not depth-written.
             effects.DrawShadows(world, cam, tw, th, worldRenderer);
             effects.DrawEffects(world, cam, tw, th, worldRenderer);
+            RL.EndTextureMode();
         }
         DrawCalls = worldRenderer.DrawCalls;
-        // 3D text belongs to the world: the interface covers it.
+        RL.BeginTextureMode(target);
+        if (cam is null) RL.ClearBackground(ToColor(new Color4(0.17f, 0.18f, 0.36f)));
+        else
+        {
+            // Copied, not blended: the scene covers the whole frame.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            var whole = new Rectangle(0, 0, sceneTarget.Texture.Width, -sceneTarget.Texture.Height);
+            if (RenderScale.Smoothed)
+            {
+                var texel = new Vector2(1f / sceneTarget.Texture.Width, 1f / sceneTarget.Texture.Height);
+                RL.SetShaderValue(smoothing, smoothingTexel, texel, ShaderUniformDataType.Vec2);
+                RL.BeginShaderMode(smoothing);
+                RL.DrawTexturePro(sceneTarget.Texture, whole, new Rectangle(0, 0, tw, th), Vector2.Zero, 0, Color.White);
+                RL.EndShaderMode();
+            }
+            else RL.DrawTexturePro(sceneTarget.Texture, whole, new Rectangle(0, 0, tw, th), Vector2.Zero, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        // 3D text belongs to the world: the interface covers it. It is text, so it is drawn sharp, at the frame's resolution.
         if (cam is not null) effects.DrawWorldText(world, cam, tw, th);
         ui.Draw(world);
         RL.EndTextureMode();
+        FrameSignature = hash.Value;
 
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
@@ -125,7 +199,14 @@ public sealed class SceneDrawer : IDisposable
             RL.ExportImage(img, full);
             RL.UnloadImage(img);
         }
+        if (FinishBeforeSwap)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GpuFinish.Wait();
+            DrawnAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
         RL.EndDrawing();
+        if (!FinishBeforeSwap) DrawnAt = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     public static Color ToColor(Color4 c) =>
@@ -139,5 +220,7 @@ public sealed class SceneDrawer : IDisposable
         gpu.Dispose();
         fonts.Dispose();
         RL.UnloadRenderTexture(target);
+        if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
+        RL.UnloadShader(smoothing);
     }
 }
