@@ -150,7 +150,8 @@ public sealed class WindowHost : IDisposable
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
             if (w.QuitRequested) break;
             float dt = MathF.Min(real, MaxFrameTime);
-            if (frames == 0) dt = 1f / 60f;
+            // A screenshot is of a moment of game time: fixed steps make it the same moment in every run.
+            if (frames == 0 || options.ScreenshotPath is not null) dt = 1f / 60f;
             if (bench is not null && bench.JustAfterFloor) dt = lastDt;
             lastDt = dt;
             SampleInput(w);
@@ -173,7 +174,7 @@ public sealed class WindowHost : IDisposable
             if (shoot)
             {
                 shotTaken = true;
-                log.Info($"screenshot saved to {options.ScreenshotPath}");
+                log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"screenshot saved to {options.ScreenshotPath} (quality {drawer.RenderScale.Quality.Name()}, render scale {drawer.RenderScale.Scale:0.00})"));
                 break;
             }
             if (bench is not null)

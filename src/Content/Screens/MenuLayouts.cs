@@ -90,12 +90,23 @@ public static class MenuLayouts
         Row("SOUND", "sound", 0.62f, "button_sound_on", "button_sound_off");
         VolumeSlider(c, "slider_sound", "EFFECTS", 0.47f);
         VolumeSlider(c, "slider_music", "MUSIC", 0.33f);
+        GraphicsRow(c, 0.245f);
 
         var privacy = Ui.Panel(c, "panel_privacy", Palette.UiBlue, 45).At(V(0.5f, 0.15f), V(620, 110));
         privacy.Node.AddBehaviour(new UiButton());
         Ui.Label(privacy.Node, "text_privacy", "PRIVACY POLICY", 50, Palette.UiTextLight, bold: true).Stretch();
         Ui.IconButton(c, "button_close", "cross", "", Palette.UiRed, V(1f, 1f), V(110, 110)).AnchoredPosition = V(-30, -30);
         s.AddBehaviour(new ScreenSettings { privacyPolicyUrl = settings.PrivacyPolicyUrl });
+    }
+
+    /// <summary>The graphics quality: a caption and a button that shows the level and steps to the next (desktop only).</summary>
+    private static void GraphicsRow(SceneNode card, float y)
+    {
+        var row = Ui.Group(card, "parent_quality").At(V(0.5f, y), V(900, 100));
+        Ui.Label(row.Node, "text_quality", "GRAPHICS", 56, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0.1f, 0.5f), V(400, 90), pivot: V(0, 0.5f));
+        var button = Ui.Panel(row.Node, "button_quality", Palette.UiBlue, 45).At(V(0.8f, 0.5f), V(260, 100));
+        button.Node.AddBehaviour(new UiButton());
+        Ui.Label(button.Node, "text_quality_level", "AUTO", 50, Palette.UiTextLight, bold: true).Stretch();
     }
 
     /// <summary>A caption over a rounded bar that fills up to a round knob.</summary>
