@@ -18,7 +18,7 @@ public sealed class SceneDrawer : IDisposable
     private RenderTexture2D target;
     private RenderTexture2D sceneTarget;
     private readonly Shader smoothing;
-    private readonly int smoothingTexel;
+    private readonly Shader smoothingScaled;
     private readonly GpuCache gpu = new();
     private readonly WorldRenderer worldRenderer;
     private readonly EffectsRenderer effects;
@@ -32,8 +32,8 @@ public sealed class SceneDrawer : IDisposable
         this.logicalH = logicalH;
         target = RL.LoadRenderTexture(logicalW, logicalH);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        smoothing = RL.LoadShaderFromMemory(null, Shaders.SmoothingFragment);
-        smoothingTexel = RL.GetShaderLocation(smoothing, "texel");
+        smoothing = RL.LoadShaderFromMemory(null, Shaders.SmoothingSameSize);
+        smoothingScaled = RL.LoadShaderFromMemory(null, Shaders.SmoothingScaled);
         fonts = new Fonts(log);
         worldRenderer = new WorldRenderer(gpu, hash);
         effects = new EffectsRenderer(gpu, fonts) { Hash = hash };
@@ -161,9 +161,7 @@ public sealed class SceneDrawer : IDisposable
             var whole = new Rectangle(0, 0, sceneTarget.Texture.Width, -sceneTarget.Texture.Height);
             if (RenderScale.Smoothed)
             {
-                var texel = new Vector2(1f / sceneTarget.Texture.Width, 1f / sceneTarget.Texture.Height);
-                RL.SetShaderValue(smoothing, smoothingTexel, texel, ShaderUniformDataType.Vec2);
-                RL.BeginShaderMode(smoothing);
+                RL.BeginShaderMode(sceneTarget.Texture.Width == tw && sceneTarget.Texture.Height == th ? smoothing : smoothingScaled);
                 RL.DrawTexturePro(sceneTarget.Texture, whole, new Rectangle(0, 0, tw, th), Vector2.Zero, 0, Color.White);
                 RL.EndShaderMode();
             }
@@ -222,5 +220,6 @@ public sealed class SceneDrawer : IDisposable
         RL.UnloadRenderTexture(target);
         if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
         RL.UnloadShader(smoothing);
+        RL.UnloadShader(smoothingScaled);
     }
 }

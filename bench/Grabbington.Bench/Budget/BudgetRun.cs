@@ -100,7 +100,7 @@ internal static class BudgetRun
                 frameMedians[k][round] = fr.Median;
                 quietBytes[k] = Math.Max(quietBytes[k], fr.QuietBytes);
                 props[k] = fr.Props;
-                buildMedians[k][round] = MeasureBuild(templates[k], 10).Median;
+                buildMedians[k][round] = MeasureBuild(templates[k], 20).Median;
             }
         }
         Row("shipped house in the scaling rounds: frame median, build median (medians of the rounds)", $"{Us(Median(frameMedians[0]))}, {Ms(Median(buildMedians[0]))}", "", true);
@@ -167,6 +167,9 @@ internal static class BudgetRun
         var us = new double[runs];
         for (int i = -3; i < runs; i++)
         {
+            // The garbage of the play before is not the build's: a collection it would set off is taken first.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             long t0 = Stopwatch.GetTimestamp();
             scene.Main.CreateNewGame();
             long t = Stopwatch.GetTimestamp() - t0;

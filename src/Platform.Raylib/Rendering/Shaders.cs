@@ -95,45 +95,42 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Smooths the scene's edges as it is copied into the frame: where the light of the pixels
-    /// round a pixel changes sharply, it is blended along the edge's direction; flat areas are
-    /// passed through after five fetches. The scene may be smaller than the frame: texel is one
-    /// pixel of the scene's own target.
+    /// Smooths the scene's edges as it is copied into the frame: where the light changes sharply
+    /// between a pixel and its four neighbours, the pixel is blended with the two across the edge,
+    /// which turns a stair-step into a ramp. A software rasterizer runs every line of a shader for
+    /// every pixel, branches or not, so it is short: four unfiltered fetches and one filtered
+    /// (the scene may be smaller than the frame), or five unfiltered when the sizes are equal.
     /// </summary>
-    public const string SmoothingFragment = """
+    private const string Smoothing = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 mid = texture(texture0, uv).rgb;
-            float lm = luma(mid);
-            float a = luma(texture(texture0, uv + vec2(-texel.x, -texel.y)).rgb);
-            float b = luma(texture(texture0, uv + vec2(texel.x, -texel.y)).rgb);
-            float c = luma(texture(texture0, uv + vec2(-texel.x, texel.y)).rgb);
-            float d = luma(texture(texture0, uv + vec2(texel.x, texel.y)).rgb);
-            float lo = min(lm, min(min(a, b), min(c, d)));
-            float hi = max(lm, max(max(a, b), max(c, d)));
-            if (hi - lo < max(0.05, hi * 0.15))
-            {
-                finalColor = vec4(mid, 1.0);
-                return;
-            }
-            // Across the edge the light changes most; blend along it.
-            vec2 dir = vec2((c + d) - (a + b), (a + c) - (b + d));
-            float bias = max((a + b + c + d) * 0.03, 0.008);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + bias), vec2(-6.0), vec2(6.0)) * texel;
-            vec3 near = 0.5 * (texture(texture0, uv - dir * 0.17).rgb + texture(texture0, uv + dir * 0.17).rgb);
-            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lw = luma(wide);
-            // Reaching past the edge picks up another surface: keep the narrow blend then.
-            finalColor = vec4(lw < lo || lw > hi ? near : wide, 1.0);
+            ivec2 top = textureSize(texture0, 0) - 1;
+            ivec2 p = min(ivec2(fragTexCoord * vec2(top + 1)), top);
+            vec3 mid = CENTRE;
+            vec3 n = texelFetch(texture0, min(p + ivec2(0, 1), top), 0).rgb;
+            vec3 s = texelFetch(texture0, max(p - ivec2(0, 1), ivec2(0)), 0).rgb;
+            vec3 e = texelFetch(texture0, min(p + ivec2(1, 0), top), 0).rgb;
+            vec3 w = texelFetch(texture0, max(p - ivec2(1, 0), ivec2(0)), 0).rgb;
+            const vec3 k = vec3(0.299, 0.587, 0.114);
+            float lm = dot(mid, k), ln = dot(n, k), ls = dot(s, k), le = dot(e, k), lw = dot(w, k);
+            float lo = min(lm, min(min(ln, ls), min(le, lw)));
+            float hi = max(lm, max(max(ln, ls), max(le, lw)));
+            float amount = smoothstep(0.04, 0.2, hi - lo) * 0.5;
+            // Across the edge is where the light changes the most.
+            vec3 across = abs(ln + ls - 2.0 * lm) >= abs(le + lw - 2.0 * lm) ? n + s : e + w;
+            finalColor = vec4(mix(mid, across * 0.5, amount), 1.0);
         }
         """;
+
+    /// <summary>The smoothing pass for a scene drawn at the frame's own size.</summary>
+    public static readonly string SmoothingSameSize = Smoothing.Replace("CENTRE", "texelFetch(texture0, p, 0).rgb");
+
+    /// <summary>The smoothing pass for a scene drawn smaller than the frame and stretched over it.</summary>
+    public static readonly string SmoothingScaled = Smoothing.Replace("CENTRE", "texture(texture0, fragTexCoord).rgb");
 
     public static string LitFragment => Fragment;
 }
