@@ -124,6 +124,7 @@ public sealed class WindowHost : IDisposable
         // At least 60 frames, and the warm-up time: set when the first measured frame begins.
         int warmUp = int.MaxValue;
         long benchStartBytes = 0, drawBytes = 0;
+        bool reportDue = false;
         while (!RL.WindowShouldClose())
         {
             long start = Stopwatch.GetTimestamp();
@@ -140,6 +141,12 @@ public sealed class WindowHost : IDisposable
             {
                 bench.DrawFloor(RL.GetScreenWidth() / (float)RL.GetScreenHeight());
                 continue;
+            }
+            if (bench is not null && reportDue)
+            {
+                // After the last block of the floor, which follows the last of the game's.
+                ReportBench(options.MaxFrames, bench, benchStartBytes, drawBytes);
+                reportDue = false;
             }
             var w = World!;
             if (!RL.IsWindowFullscreen())
@@ -181,11 +188,11 @@ public sealed class WindowHost : IDisposable
             {
                 if (frames > warmUp) bench.GameFrameDrawn(drawer.DrawnAt, BenchBlock);
                 else drawer.RenderScale.AddFrame(real);
-                if (frames == options.MaxFrames + (long)warmUp) ReportBench(frames - warmUp, bench, benchStartBytes, drawBytes);
+                if (frames == options.MaxFrames + (long)warmUp) reportDue = true;
                 if (frames > options.MaxFrames + (long)warmUp && (frames - options.MaxFrames - warmUp) % 150 == 0)
                     Console.WriteLine($"bench-render: level churn, frame {frames}: {drawer.UploadedMeshes} meshes on the GPU");
             }
-            if (options.MaxFrames > 0 && frames >= options.MaxFrames + (bench is not null ? (long)warmUp + options.BenchExtraFrames : 0)) break;
+            if (options.MaxFrames > 0 && frames >= options.MaxFrames + (bench is not null ? (long)warmUp + options.BenchExtraFrames : 0) && !reportDue) break;
             if (bench is not null) continue;
             if (pacing.FullRate) drawer.RenderScale.AddFrame((float)Stopwatch.GetElapsedTime(start, drawer.DrawnAt).TotalSeconds);
             pacing.Update(drawer.FrameSignature, true, inputActive, RL.IsWindowFocused(), RL.IsWindowMinimized(), w.TargetFrameRate);
