@@ -196,7 +196,8 @@ public sealed class WindowHost : IDisposable
             if (bench is not null) continue;
             if (pacing.FullRate) drawer.RenderScale.AddFrame((float)Stopwatch.GetElapsedTime(start, drawer.DrawnAt).TotalSeconds);
             pacing.Update(drawer.FrameSignature, true, inputActive, RL.IsWindowFocused(), RL.IsWindowMinimized(), w.TargetFrameRate);
-            WaitUntil(start, pacing.Rate);
+            // A screenshot run steps fixed frames: slowing down would only make it wait longer for its moment.
+            WaitUntil(start, options.ScreenshotPath is null ? pacing.Rate : w.TargetFrameRate);
         }
         bench?.Dispose();
         EndedFullscreen = RL.IsWindowFullscreen();
