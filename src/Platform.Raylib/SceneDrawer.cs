@@ -25,6 +25,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly InterfaceDrawer ui;
     private readonly Fonts fonts;
     private readonly FrameHash hash = new();
+    private (int W, int H) fittedFrame;
 
     public SceneDrawer(int logicalW, int logicalH, ILog log)
     {
@@ -111,6 +112,11 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Remakes the scene's target when the frame's size or the render scale changed.</summary>
     private void FitSceneTarget(int frameW, int frameH)
     {
+        if ((frameW, frameH) != fittedFrame)
+        {
+            fittedFrame = (frameW, frameH);
+            RenderScale.FrameSizeChanged();
+        }
         float scale = RenderScale.Scale;
         int w = Math.Max(1, (int)MathF.Round(frameW * scale));
         int h = Math.Max(1, (int)MathF.Round(frameH * scale));

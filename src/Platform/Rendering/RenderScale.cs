@@ -6,6 +6,8 @@ namespace Grabbington.Platform;
 /// steps down when a half second's median is over the budget and climbs back one step at a time
 /// when there has been room for a while. Steps are slow and a climb that did not hold is only
 /// tried again when the frame has become cheaper than it was then, so the picture does not pump.
+/// A step down that saved nothing (the cost is not in the scene's pixels) is undone and not tried
+/// again until the frame's size or the level changes.
 /// </summary>
 public sealed class RenderScale
 {
@@ -35,11 +37,20 @@ public sealed class RenderScale
     /// <summary>Per step: how much dearer than the step below it a frame was when last seen there (0: not yet seen).</summary>
     private readonly float[] costRatio = new float[AutoSteps.Length];
 
+    /// <summary>A step down that saves less than this share of the frame bought nothing: it is undone.</summary>
+    private const float NoGain = 0.97f;
+
     private int filled;
     private int roomyWindows;
     private int step;
     private float medianBeforeClimb;
+    private float medianBeforeDrop;
     private bool justClimbed;
+    private int windowsSinceDrop;
+    private float bestSinceDrop;
+
+    /// <summary>The lowest step worth going to: a step down that bought nothing sets it, a new frame size or level clears it.</summary>
+    private int lowestUseful = AutoSteps.Length - 1;
     private GraphicsQuality quality;
 
     public RenderScale(GraphicsQuality quality = GraphicsQuality.Auto, float frameBudgetSeconds = 1f / 60f)
@@ -60,10 +71,19 @@ public sealed class RenderScale
         {
             if (value == quality) return;
             quality = value;
-            filled = 0;
-            roomyWindows = 0;
-            justClimbed = false;
+            FrameSizeChanged();
         }
+    }
+
+    /// <summary>The frame's size changed: what each step costs is to be found again.</summary>
+    public void FrameSizeChanged()
+    {
+        filled = 0;
+        roomyWindows = 0;
+        justClimbed = false;
+        windowsSinceDrop = 0;
+        lowestUseful = AutoSteps.Length - 1;
+        Array.Clear(costRatio);
     }
 
     public float Scale => quality switch
@@ -97,10 +117,34 @@ public sealed class RenderScale
             justClimbed = false;
             costRatio[step] = median / MathF.Max(medianBeforeClimb, 1e-6f);
         }
+        if (windowsSinceDrop > 0)
+        {
+            // The better of two windows after a drop, so that one noisy window does not undo a step that helped.
+            bestSinceDrop = MathF.Min(bestSinceDrop, median);
+            if (++windowsSinceDrop > 2)
+            {
+                windowsSinceDrop = 0;
+                // The frame's cost is not in the scene's pixels (the window's own copy, the interface,
+                // a loaded machine): a softer picture for nothing. Back up, and no lower from now on.
+                if (bestSinceDrop > medianBeforeDrop * NoGain)
+                {
+                    lowestUseful = step - 1;
+                    Move(-1);
+                    return;
+                }
+            }
+            else return;
+        }
         if (median > FrameBudget * DownAt)
         {
             roomyWindows = 0;
-            if (step < AutoSteps.Length - 1) Move(+1);
+            if (step < lowestUseful)
+            {
+                medianBeforeDrop = median;
+                bestSinceDrop = float.MaxValue;
+                windowsSinceDrop = 1;
+                Move(+1);
+            }
             return;
         }
         if (step == 0 || median >= FrameBudget * UpAt)

@@ -35,6 +35,8 @@ public class RenderScaleTests
         { "hopeless", 18f, 20f, 0.5f },
         // 16 ms at full scale, 11.6 ms at 0.85: room enough to try the climb, which does not hold.
         { "on the edge", 0f, 16f, 0.85f },
+        // Over the budget, but not in the scene's pixels: a lower scale would only soften the picture.
+        { "fixed cost", 20f, 0.5f, 1f },
     };
 
     [Theory]
