@@ -42,7 +42,7 @@ public sealed class GameOptions
     /// <summary>Draw the benchmark scene for N frames and print frames per second and allocations.</summary>
     public bool BenchRender { get; set; }
 
-    /// <summary>The window's starting size (the game's screen stays 540 x 960, letterboxed).</summary>
+    /// <summary>The window's starting size; the game's screen takes whatever shape the window has.</summary>
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;
@@ -66,6 +66,8 @@ public sealed class GameOptions
 
     /// <summary>The graphics setting for this run; null: as remembered.</summary>
     public Grabbington.Platform.GraphicsQuality? Quality { get; set; }
+    /// <summary>Every log line on standard error, not only warnings and errors (the log file always has them all).</summary>
+    public bool Verbose { get; set; }
 }
 
 public static class CommandLine
@@ -80,7 +82,7 @@ public static class CommandLine
     private static readonly Option<float> AfterSecondsOption = new("--after-seconds") { Description = "when the screenshot is taken (default 2)", HelpName = "S", DefaultValueFactory = _ => 2f, CustomParser = Seconds };
     private static readonly Option<bool> WindowedOption = new("--windowed") { Description = "open in a window" };
     private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "open in full screen" };
-    private static readonly Option<(int W, int H)?> SizeOption = new("--size", "--window") { Description = "the window's size at start (default 540x960, or as last left)", HelpName = "WxH", CustomParser = Size };
+    private static readonly Option<(int W, int H)?> SizeOption = new("--size", "--window") { Description = "the window's size at start (default: landscape, sized to the monitor, or as last left)", HelpName = "WxH", CustomParser = Size };
     private static readonly Option<Grabbington.Platform.GraphicsQuality?> QualityOption = new("--quality") { Description = "the 3D scene's quality: auto (holds 60 fps), high, medium or low", HelpName = "LEVEL", CustomParser = Quality };
     private static readonly Option<bool> ResetSaveOption = new("--reset-save") { Description = "move the save aside as a dated backup and start afresh" };
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "let the autoplay bot play" };
@@ -91,6 +93,7 @@ public static class CommandLine
     private static readonly Option<string?> DemoOption = new("--demo") { Description = "show a renderer check scene instead of the game", HelpName = "NAME", CustomParser = r => Text(r, "a scene name") };
     private static readonly Option<bool> BenchRenderOption = new("--bench-render") { Description = "draw 1000 meshes and an interface for 600 frames, print fps" };
     private static readonly Option<int> SaveStressOption = new("--save-stress") { Hidden = true, CustomParser = r => Whole(r, 1, "a number of writes") };
+    private static readonly Option<bool> VerboseOption = new("--verbose") { Description = "print every log line on standard error, not only warnings and errors" };
     private static readonly Option<bool> VersionOption = new("--version") { Description = "print the version and exit" };
     private static readonly Option<bool> HelpOption = new("--help", "-h") { Description = "print this help and exit" };
 
@@ -105,7 +108,7 @@ public static class CommandLine
                  {
                      WindowedOption, FullscreenOption, SizeOption, QualityOption, DataDirOption, SeedOption, HeadlessOption, FramesOption,
                      AutoplayOption, LevelsOption, ScreenshotOption, AfterSecondsOption, GalleryOption, GalleryPageOption,
-                     HouseOption, ResetSaveOption, DemoOption, BenchRenderOption, SaveStressOption, VersionOption, HelpOption,
+                     HouseOption, ResetSaveOption, DemoOption, BenchRenderOption, SaveStressOption, VerboseOption, VersionOption, HelpOption,
                  })
             root.Options.Add(o);
         root.Validators.Add(r =>
@@ -168,6 +171,7 @@ public static class CommandLine
             Demo = r.GetValue(DemoOption),
             BenchRender = r.GetValue(BenchRenderOption),
             SaveStress = r.GetValue(SaveStressOption),
+            Verbose = r.GetValue(VerboseOption),
             ShowVersion = r.GetValue(VersionOption),
             ShowHelp = r.GetValue(HelpOption),
         };

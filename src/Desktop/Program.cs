@@ -23,17 +23,57 @@ if (options.ShowVersion)
     return 0;
 }
 
+// Without a display the window system would crash the process: say so and how to run, before anything starts.
+if (!options.Headless && options.SaveStress == 0 && DisplayCheck.Problem() is { } noDisplay)
+{
+    Console.Error.WriteLine("grabbington: " + noDisplay);
+    return DisplayCheck.ExitCode;
+}
+
 var dataDir = DataDirectory.Resolve(options.DataDir);
-Directory.CreateDirectory(dataDir);
-using var log = new TextLog(Path.Combine(dataDir, "grabbington.log"));
+DataFolderLock folderLock;
+try
+{
+    // Taken before the log opens: a second copy must not even truncate the first one's log.
+    folderLock = DataFolderLock.Take(dataDir);
+}
+catch (DataFolderException e)
+{
+    Console.Error.WriteLine("grabbington: " + e.Message);
+    return e.ExitCode;
+}
+using var heldLock = folderLock;
+// Before the log opens, so that a reset that cannot be done is its one line.
+string? resetTold = null;
 if (options.ResetSave)
 {
-    var backup = SaveReset.MoveAside(dataDir, DateTime.UtcNow);
-    var told = backup is null ? "there was no save to reset" : "the save was moved aside to " + backup;
-    log.Info(told);
-    Console.WriteLine("grabbington: " + told);
+    string? backup;
+    try
+    {
+        backup = SaveReset.MoveAside(dataDir, DateTime.UtcNow);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        var why = $"--reset-save could not move the save aside ({FileKeyValueStore.Reason(e)}); nothing was changed";
+        Console.Error.WriteLine("grabbington: " + why);
+        return DataFolderException.Unusable;
+    }
+    resetTold = backup is null ? "there was no save to reset" : "the save was moved aside to " + backup;
+    Console.WriteLine("grabbington: " + resetTold);
 }
-var store = new FileKeyValueStore(dataDir, log);
+using var log = new TextLog(Path.Combine(dataDir, "grabbington.log")) { MinimumConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
+if (resetTold is not null) log.Info(resetTold);
+FileKeyValueStore store;
+try
+{
+    store = new FileKeyValueStore(dataDir, log);
+}
+catch (SaveUnavailableException e)
+{
+    log.Info(e.Message);
+    Console.Error.WriteLine("grabbington: " + e.Message);
+    return DataFolderException.Unusable;
+}
 if (options.SaveStress > 0)
 {
     // Each write is a whole save string whose parts agree with each other, so a torn write would show.
@@ -45,8 +85,10 @@ if (options.SaveStress > 0)
 // Bad content stops here, with the file and what is wrong, before any window opens.
 if (options.House is null && options.Demo is null && !options.Gallery && StartupCheck.Houses(Console.Error, log) is { } failed)
     return failed;
-var settings = SettingsFile.Load();
+var settings = SettingsFile.Load(log: log);
 var audioStart = System.Diagnostics.Stopwatch.GetTimestamp();
+// raylib's lines and the sound library's go into the log from here; a headless run never loads either.
+if (!options.Headless) RaylibLog.Install(log);
 // A window has a sound device when the machine has one; headless runs keep the silent backend.
 var audio = options.Headless ? null : RaylibAudioBackend.Open(log, () => System.Diagnostics.Stopwatch.GetElapsedTime(audioStart).TotalSeconds);
 using var audioDevice = audio as RaylibAudioBackend;
@@ -112,7 +154,7 @@ if (options.Headless)
 bool gameMoment = options.Demo is not null && Array.IndexOf(Grabbington.Desktop.Demos.GameStateDemos.Names, options.Demo) >= 0;
 // Screenshot, benchmark and review runs open at a known size and leave the remembered window alone.
 bool remember = options.Screenshot is null && !options.BenchRender;
-var windowState = WindowStateFile.Resolve(remember ? WindowStateFile.Load(dataDir, log) : WindowState.Default, options);
+var windowState = WindowStateFile.Resolve(remember ? WindowStateFile.Load(dataDir, log) : WindowState.Review, options);
 // The settings screen changes it, the renderer follows it, and it is kept with the window's settings.
 var graphics = new GraphicsSettings { Quality = windowState.Quality };
 world.Services.Set(graphics);
@@ -128,6 +170,7 @@ using var window = new WindowHost(new WindowOptions
     Y = windowState.Y,
     Fullscreen = windowState.Fullscreen,
     Quality = windowState.Quality,
+    InterfaceScale = windowState.InterfaceScale,
     Icon = WindowIcon.Create(),
     BenchExtraFrames = options.BenchRender && !gameMoment ? 600 : 0,
     BenchWarmUpSeconds = options.BenchRender && gameMoment ? 8f : 0f,
@@ -139,9 +182,10 @@ if (remember)
     var last = window.LastWindowed;
     try
     {
-        WindowStateFile.Save(dataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen) { Quality = graphics.Quality });
+        float scale = Math.Clamp((window.World ?? world).Input.InterfaceScale, WindowState.MinInterfaceScale, WindowState.MaxInterfaceScale);
+        WindowStateFile.Save(dataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen, scale) { Quality = graphics.Quality });
     }
-    catch (IOException e)
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
         log.Warning($"the window settings could not be written: {e.Message}");
     }

@@ -20,7 +20,7 @@ public static class StartupCheck
             error.WriteLine("grabbington: cannot start: " + e.Message);
             return 3;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error("start-up stopped: " + e.Message);
             error.WriteLine("grabbington: cannot start: the houses could not be read: " + e.Message);

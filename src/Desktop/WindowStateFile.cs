@@ -4,13 +4,19 @@ using Grabbington.Platform;
 
 namespace Grabbington.Desktop;
 
-/// <summary>Where the window was and how big, as the player left it.</summary>
-public sealed record WindowState(int Width, int Height, int? X, int? Y, bool Fullscreen)
+/// <summary>Where the window was and how big, as the player left it, and the interface scale chosen.</summary>
+public sealed record WindowState(int Width, int Height, int? X, int? Y, bool Fullscreen, float InterfaceScale = 1f)
 {
     /// <summary>The graphics setting, kept with the window's.</summary>
     public GraphicsQuality Quality { get; init; } = GraphicsQuality.Auto;
 
-    public static readonly WindowState Default = new(540, 960, null, null, false);
+    /// <summary>A first start: 0 x 0 lets the window size itself to the monitor, landscape.</summary>
+    public static readonly WindowState Default = new(0, 0, null, null, false);
+
+    /// <summary>Screenshot and benchmark runs open at a known size.</summary>
+    public static readonly WindowState Review = new(1280, 720, null, null, false);
+
+    public const float MinInterfaceScale = InputState.MinInterfaceScale, MaxInterfaceScale = InputState.MaxInterfaceScale;
 }
 
 /// <summary>
@@ -34,12 +40,14 @@ public static class WindowStateFile
             var r = doc.RootElement;
             int? I(string name) => r.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : null;
             bool full = r.TryGetProperty("Fullscreen", out var f) && f.ValueKind == JsonValueKind.True;
+            float scale = r.TryGetProperty("InterfaceScale", out var sc) && sc.ValueKind == JsonValueKind.Number && sc.TryGetSingle(out var v2) && float.IsFinite(v2)
+                ? Math.Clamp(v2, WindowState.MinInterfaceScale, WindowState.MaxInterfaceScale) : 1f;
             int w = I("Width") ?? WindowState.Default.Width, h = I("Height") ?? WindowState.Default.Height;
             // A size from another monitor or a hand edit must still give a usable window.
             if (w is < MinSide or > MaxSide || h is < MinSide or > MaxSide) (w, h) = (WindowState.Default.Width, WindowState.Default.Height);
             // An unknown quality (a hand edit, a later version's level) falls back to auto.
             var quality = r.TryGetProperty("Quality", out var q) && q.ValueKind == JsonValueKind.String && GraphicsQualityNames.TryParse(q.GetString(), out var level) ? level : GraphicsQuality.Auto;
-            return new WindowState(w, h, I("X"), I("Y"), full) { Quality = quality };
+            return new WindowState(w, h, I("X"), I("Y"), full, scale) { Quality = quality };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -53,8 +61,30 @@ public static class WindowStateFile
     {
         Directory.CreateDirectory(dataDir);
         var path = Path.Combine(dataDir, FileName);
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // A fresh name, created new: a link planted in its place is never written through, and a failed write leaves nothing.
+        var temp = path + ".tmp-" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6));
+        try
+        {
+            Write(temp, state);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing was made where nothing can be deleted.
+            }
+            throw;
+        }
+    }
+
+    private static void Write(string temp, WindowState state)
+    {
+        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
@@ -64,11 +94,11 @@ public static class WindowStateFile
             if (state.Y is { } y) json.WriteNumber("Y", y);
             json.WriteBoolean("Fullscreen", state.Fullscreen);
             json.WriteString("Quality", state.Quality.Name());
+            json.WriteNumber("InterfaceScale", MathF.Round(state.InterfaceScale, 2));
             json.WriteEndObject();
             json.Flush();
             stream.Flush(flushToDisk: true);
         }
-        File.Move(temp, path, overwrite: true);
     }
 
     /// <summary>What this run opens with: the remembered state, overridden by the command line.</summary>

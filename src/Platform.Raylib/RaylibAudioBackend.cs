@@ -42,9 +42,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
     public static IAudioBackend Open(ILog log, Func<double> now)
     {
         // raylib's own report would be a second warning for the same fault; ours is the one logged.
-        RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.InitAudioDevice();
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Demoted(RL.InitAudioDevice);
         if (!RL.IsAudioDeviceReady())
         {
             log.Warning("no audio device could be opened; playing silently");

@@ -9,15 +9,10 @@ namespace Grabbington.Platform.Raylib;
 /// <summary>Options of the desktop window.</summary>
 public sealed class WindowOptions
 {
-    /// <summary>The window's size at start; the logical screen below keeps its own.</summary>
-    public int Width { get; init; } = 540;
+    /// <summary>The window's size at start; 0 x 0 sizes it to the monitor (<see cref="WindowHost.DefaultWindowFor"/>). The game's screen is the window's.</summary>
+    public int Width { get; init; }
 
-    public int Height { get; init; } = 960;
-
-    /// <summary>The screen the game sees, in pixels: letterboxed into whatever size the window has.</summary>
-    public int LogicalWidth { get; init; } = 540;
-
-    public int LogicalHeight { get; init; } = 960;
+    public int Height { get; init; }
 
     public string Title { get; init; } = "Grabbington";
 
@@ -51,13 +46,17 @@ public sealed class WindowOptions
     /// <summary>The graphics setting of worlds that have none of their own (demos, the house viewer).</summary>
     public GraphicsQuality Quality { get; init; } = GraphicsQuality.Auto;
 
+    /// <summary>The interface scale at start (the player's setting).</summary>
+    public float InterfaceScale { get; init; } = 1f;
+
     /// <summary>When set, the pointer of each frame comes from here instead of the mouse (the autoplay bot), in logical pixels.</summary>
     public Func<(System.Numerics.Vector2 Position, bool Held)>? PointerSource { get; init; }
 }
 
 /// <summary>
 /// Runs a world in a native window: samples input, steps the world with the real frame time
-/// (capped), and draws it. The logical screen keeps its size; the window letterboxes it.
+/// (capped), and draws it. The game's screen is the window's drawing area at whatever shape it has;
+/// full screen is a borderless window the size of its monitor, never a change of video mode.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -67,6 +66,8 @@ public sealed class WindowHost : IDisposable
     private SceneDrawer? drawer;
     private readonly TouchTracker touches = new();
     private (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
+    private readonly List<(Vector2 Window, bool Pressed)> buttonEvents = new();
+    private readonly List<PointerEvent> pointerEvents = new();
 
     public WindowHost(WindowOptions options, ILog log)
     {
@@ -92,24 +93,33 @@ public sealed class WindowHost : IDisposable
     public int Run(World world)
     {
         World = world;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(RaylibLog.Installed ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // The window is single-sampled: the scene smooths its own edges in its own target (SceneDrawer),
         // and multisampling the window would only cost the final copy and the interface.
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        bool autoSize = options.Width <= 0 || options.Height <= 0;
+        // A window sized to its monitor opens hidden, so it is never seen at the provisional size.
+        if (autoSize) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(options.BenchRender ? flags : flags | ConfigFlags.VSyncHint);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        RL.InitWindow(autoSize ? 1280 : options.Width, autoSize ? 720 : options.Height, options.Title);
         // Esc belongs to the game (pause, back); the window closes from its close button.
         RL.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonEvents.Install(out var why)) log.Info($"clicks are read once a frame ({why})");
         if (options.Icon is not null) SetIcon(options.Icon);
-        if (options.X is { } wx && options.Y is { } wy) RL.SetWindowPosition(wx, wy);
+        if (autoSize) SizeToMonitor();
+        else if (WindowPlacement.Choose(options.X, options.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), WindowPlacement.Monitors()) is { } place)
+        {
+            if (place != (options.X, options.Y)) log.Warning($"the remembered window place {options.X},{options.Y} is on no monitor; the window opens centred on the primary one");
+            RL.SetWindowPosition(place.X, place.Y);
+        }
         LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
-        if (options.Fullscreen) RL.ToggleFullscreen();
+        if (options.Fullscreen) ToggleFullScreen();
         // Frames are paced here, not by raylib: the rate follows focus and stillness, and a frame's
         // work is measured apart from its wait (the render scale on auto is chosen from it).
         RL.SetTargetFPS(0);
-        world.Input.ScreenWidth = options.LogicalWidth;
-        world.Input.ScreenHeight = options.LogicalHeight;
-        drawer = new SceneDrawer(options.LogicalWidth, options.LogicalHeight, log)
+        world.Input.InterfaceScale = options.InterfaceScale;
+        FollowWindow(world);
+        drawer = new SceneDrawer(world.Input.ScreenWidth, world.Input.ScreenHeight, log)
         {
             DefaultQuality = options.Quality,
             FinishBeforeSwap = !options.BenchRender && GpuFinish.Available,
@@ -121,6 +131,7 @@ public sealed class WindowHost : IDisposable
         long lastStart = Stopwatch.GetTimestamp();
         float lastDt = 1f / 60f;
         var bench = options.BenchRender ? new BenchRun(Math.Max(1, options.MaxFrames)) : null;
+        int exitCode = 0;
         // At least 60 frames, and the warm-up time: set when the first measured frame begins.
         int warmUp = int.MaxValue;
         long benchStartBytes = 0, drawBytes = 0;
@@ -149,12 +160,11 @@ public sealed class WindowHost : IDisposable
                 reportDue = false;
             }
             var w = World!;
-            if (!RL.IsWindowFullscreen())
+            if (!IsFullScreen)
             {
                 var p = RL.GetWindowPosition();
                 LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)p.X, (int)p.Y);
             }
-            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
             if (w.QuitRequested) break;
             float dt = MathF.Min(real, MaxFrameTime);
             // A screenshot is of a moment of game time: fixed steps make it the same moment in every run.
@@ -181,7 +191,12 @@ public sealed class WindowHost : IDisposable
             if (shoot)
             {
                 shotTaken = true;
-                log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"screenshot saved to {options.ScreenshotPath} (quality {drawer.RenderScale.Quality.Name()}, render scale {drawer.RenderScale.Scale:0.00})"));
+                if (drawer.ScreenshotError is { } failed)
+                {
+                    log.Error($"the screenshot could not be saved to {options.ScreenshotPath}: {failed}");
+                    exitCode = 1;
+                }
+                else log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"screenshot saved to {options.ScreenshotPath} (quality {drawer.RenderScale.Quality.Name()}, render scale {drawer.RenderScale.Scale:0.00})"));
                 break;
             }
             if (bench is not null)
@@ -200,8 +215,48 @@ public sealed class WindowHost : IDisposable
             WaitUntil(start, options.ScreenshotPath is null ? pacing.Rate : w.TargetFrameRate);
         }
         bench?.Dispose();
-        EndedFullscreen = RL.IsWindowFullscreen();
-        return 0;
+        EndedFullscreen = IsFullScreen;
+        return exitCode;
+    }
+
+    private static bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Borderless and the size of the monitor the window is on, or back to the window it was. The
+    /// monitor keeps its video mode: switching it would flash the screen and shuffle other windows.
+    /// </summary>
+    private static void ToggleFullScreen() => RL.ToggleBorderlessWindowed();
+
+    /// <summary>A first start's window: sized to the monitor it opens on and centred there, then shown.</summary>
+    private static void SizeToMonitor()
+    {
+        int m = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(m), mh = RL.GetMonitorHeight(m);
+        var (w, h) = DefaultWindowFor(mw, mh);
+        var at = RL.GetMonitorPosition(m);
+        RL.SetWindowSize(w, h);
+        RL.SetWindowPosition((int)at.X + Math.Max(0, (mw - w) / 2), (int)at.Y + Math.Max(0, (mh - h) / 2));
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>The default window for a monitor: landscape 16:9, three quarters of its height, narrower where the monitor is.</summary>
+    public static (int Width, int Height) DefaultWindowFor(int monitorW, int monitorH)
+    {
+        if (monitorW <= 0 || monitorH <= 0) return (1280, 720);
+        float h = monitorH * 0.75f, w = h * 16f / 9f;
+        if (w > monitorW * 0.9f)
+        {
+            w = monitorW * 0.9f;
+            h = w * 9f / 16f;
+        }
+        return (Math.Max(320, (int)MathF.Round(w)), Math.Max(180, (int)MathF.Round(h)));
+    }
+
+    /// <summary>The game's screen is the window's drawing area: a resize is seen in the very next frame.</summary>
+    private static void FollowWindow(World w)
+    {
+        w.Input.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
+        w.Input.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
     }
 
     /// <summary>Sleeps out the rest of a frame that began at <paramref name="start"/>; a rate of 0 or less does not wait.</summary>
@@ -254,11 +309,16 @@ public sealed class WindowHost : IDisposable
     {
         var input = w.Input;
         input.BeginFrame();
-        int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
-        var pos = SceneDrawer.WindowToLogical(RL.GetMousePosition(), ww, wh, input.ScreenWidth, input.ScreenHeight);
+        FollowWindow(w);
+        int wh = input.ScreenHeight;
+        var pos = SceneDrawer.WindowToLogical(RL.GetMousePosition(), wh);
         bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+        pointerEvents.Clear();
+        if (MouseButtonEvents.Take(buttonEvents) > 0 && options.PointerSource is null)
+            foreach (var (at, pressed) in buttonEvents)
+                pointerEvents.Add(new PointerEvent(SceneDrawer.WindowToLogical(at, wh), pressed));
         if (options.PointerSource is { } source) (pos, mouseDown) = source();
-        input.SetPointer(pos, mouseDown);
+        input.SetPointer(pos, mouseDown, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pointerEvents));
         input.Wheel = RL.GetMouseWheelMove();
         inputActive = mouseDown || input.Wheel != 0 || pos != lastPointer;
         lastPointer = pos;
@@ -269,20 +329,36 @@ public sealed class WindowHost : IDisposable
         {
             var wp = RL.GetTouchPosition(i);
             if (count == 1 && mouseDown && wp == RL.GetMousePosition()) continue;
-            touchPoints[n++] = (RL.GetTouchPointId(i), SceneDrawer.WindowToLogical(wp, ww, wh, input.ScreenWidth, input.ScreenHeight));
+            touchPoints[n++] = (RL.GetTouchPointId(i), SceneDrawer.WindowToLogical(wp, wh));
         }
         touches.Update(touchPoints.AsSpan(0, n), cancelled: !RL.IsWindowFocused() && n == 0);
         input.SetTouches(touches.Current);
-        if (RL.IsKeyPressed(KeyboardKey.Escape)) input.KeysPressed.Add("Escape");
-        if (RL.IsKeyPressed(KeyboardKey.Enter)) input.KeysPressed.Add("Enter");
-        if (RL.IsKeyPressed(KeyboardKey.Space)) input.KeysPressed.Add("Space");
-        if (RL.IsKeyPressed(KeyboardKey.P)) input.KeysPressed.Add("P");
+        // The library queues every key press of the frame: one shorter than a frame is there too.
+        for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
+        {
+            // Full screen belongs to the window, not the game.
+            if (key == KeyboardKey.F11)
+            {
+                ToggleFullScreen();
+                continue;
+            }
+            var name = key switch
+            {
+                KeyboardKey.Escape => "Escape",
+                KeyboardKey.Enter => "Enter",
+                KeyboardKey.Space => "Space",
+                KeyboardKey.P => "P",
+                _ => null,
+            };
+            if (name is not null) input.KeysPressed.Add(name);
+        }
         input.StickDirection = Steering(
             RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A),
             RL.IsKeyDown(KeyboardKey.Right) || RL.IsKeyDown(KeyboardKey.D),
             RL.IsKeyDown(KeyboardKey.Up) || RL.IsKeyDown(KeyboardKey.W),
             RL.IsKeyDown(KeyboardKey.Down) || RL.IsKeyDown(KeyboardKey.S),
             RL.IsGamepadAvailable(0) ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero);
+        input.GamepadConnected = RL.IsGamepadAvailable(0);
         input.WindowFocused = RL.IsWindowFocused();
         inputActive |= n > 0 || input.KeysPressed.Count > 0 || input.StickDirection != Vector2.Zero;
         // A gamepad's Start pauses and resumes, its bottom face button starts the level.

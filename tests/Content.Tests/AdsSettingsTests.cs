@@ -12,6 +12,8 @@ public sealed class AdsSettingsTests
     [InlineData("\"HouseAdFillRate\": -0.5", 0.0, 2f)]
     [InlineData("\"HouseAdFillRate\": \"half\", \"HouseAdLoadDelaySeconds\": \"soon\"", 1.0, 2f)]
     [InlineData("\"BannerUnitId\": \"1a2b3c4d5e6f7a8b\"", 1.0, 2f)]
+    [InlineData("// a hand edit\n\"HouseAdFillRate\": 0.25, /* a quarter */ \"HouseAdLoadDelaySeconds\": 3.5,", 0.25, 3.5f)]
+    [InlineData("\"HouseAdFillRate\": 0.25,\n\"HouseAdLoadDelaySeconds\" 3.5", 1.0, 2f)]
     public void House_advert_settings_are_read_from_the_settings_file_and_kept_in_range(string entries, double fill, float delay)
     {
         var path = Path.Combine(Path.GetTempPath(), $"ads-settings-{Guid.NewGuid():N}.json");

@@ -35,10 +35,14 @@ internal static class DesktopProgram
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
 
-    /// <summary>Runs the program with <paramref name="args"/>, optionally behind a wrapper such as xvfb-run.</summary>
-    public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 120)
+    /// <summary>
+    /// Runs the program with <paramref name="args"/>, optionally behind a wrapper such as xvfb-run, from a copy
+    /// of its build output (<paramref name="dll"/>) and with environment variables set or, when null, removed.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 120,
+        string? dll = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var dll = Dll;
+        dll ??= Dll;
         var psi = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
@@ -55,6 +59,9 @@ internal static class DesktopProgram
         foreach (var a in all.Skip(1)) psi.ArgumentList.Add(a);
         // The data folder comes from the command line only.
         psi.Environment.Remove("GRABBINGTON_DATA_DIR");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
 
         using var process = Process.Start(psi)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

@@ -21,12 +21,58 @@ public sealed class DesktopRunTests : IDisposable
         var r = DesktopProgram.Run(new[] { "--headless", "--frames", "180", "--data-dir", dataDir });
 
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
-        Assert.Contains("STO found, Loading", r.StdErr, StringComparison.Ordinal);
-        Assert.Contains("New player Var : Progress, value : 3", r.StdErr, StringComparison.Ordinal);
-        Assert.Contains("New player Var : gld, value : 450", r.StdErr, StringComparison.Ordinal);
-        Assert.DoesNotContain("[error]", r.StdErr, StringComparison.Ordinal);
+        var log = File.ReadAllText(Path.Combine(dataDir, "grabbington.log"));
+        Assert.Contains("STO found, Loading", log, StringComparison.Ordinal);
+        Assert.Contains("New player Var : Progress, value : 3", log, StringComparison.Ordinal);
+        Assert.Contains("New player Var : gld, value : 450", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
         Assert.Equal(before, File.ReadAllBytes(prefs));
         Assert.DoesNotContain(Directory.GetFiles(dataDir).Select(Path.GetFileName), f => f!.StartsWith("prefs.json.", StringComparison.Ordinal));
+    }
+
+    /// <summary>Lines a player has no use for: the game's developer lines, raylib's start-up report, the sound library's missing card.</summary>
+    private static readonly string[] DeveloperLines = { "STO found, Loading", "App quit >> TEST", "ScreenSize is 540", "attribution started" };
+
+    public static TheoryData<string, bool, bool> ConsoleRuns() => new()
+    {
+        { "headless", false, false },
+        { "headless --verbose", true, false },
+        { "window", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConsoleRuns))]
+    public void The_console_shows_warnings_and_errors_only_unless_verbose_and_the_log_file_keeps_every_line(string what, bool verbose, bool window)
+    {
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"STO\":\"Progress::3\"}");
+        var args = new List<string> { "--data-dir", dataDir };
+        args.AddRange(window ? new[] { "--screenshot", Path.Combine(dataDir, "shot.png"), "--after-seconds", "0.5" } : new[] { "--headless", "--frames", "120" });
+        if (verbose) args.Add("--verbose");
+        if (window && !DesktopProgram.OnPath("xvfb-run")) return;
+
+        var r = DesktopProgram.Run(args, window ? new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" } : null);
+
+        Assert.True(r.ExitCode == 0, $"{what}: exit code {r.ExitCode}\n{r.StdErr}");
+        var log = File.ReadAllText(Path.Combine(dataDir, "grabbington.log"));
+        // A short screenshot run ends before the game scene reports its screen.
+        foreach (var line in window ? DeveloperLines[..2] : DeveloperLines)
+        {
+            Assert.Contains(line, log, StringComparison.Ordinal);
+            Assert.Equal(verbose, r.StdErr.Contains(line, StringComparison.Ordinal));
+        }
+        if (!verbose)
+        {
+            var shown = r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.All(shown, l => Assert.Matches(@"^\[(warning|error)\] ", l));
+        }
+        if (window)
+        {
+            Assert.DoesNotContain("ALSA lib", r.StdErr, StringComparison.Ordinal);
+            Assert.Contains("raylib: ", log, StringComparison.Ordinal);
+            // Where the sound library exists and finds no card, its complaints are in the file instead.
+            if (log.Contains("no audio device could be opened", StringComparison.Ordinal) && System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _))
+                Assert.Contains("alsa: ", log, StringComparison.Ordinal);
+        }
     }
 
     [WindowedFact]

@@ -148,6 +148,13 @@ public sealed class HousesTests
     [InlineData("prop sofa 1.5,1.5\ncamera 3,3 turn 90", 11, "a camera needs its sweep half-angle")]
     [InlineData("prop sofa 1.5,1.5\nkey 1.1,1.5", 11, "key spot at 1.1,1.5 is closer than 0.3 to a wall")]
     [InlineData("prop sofa 1.5,1.5\npolice open 1.5,1.5 5.5,2", 11, "police path from 1.5,1.5 to 5.5,2 leaves the floor or grazes a wall")]
+    [InlineData("prop sofa 1.5,1.5 up 5e9", 10, "up '5e9' is outside 0 to 2.8")]
+    [InlineData("prop sofa 1.5,1.5 up -0.5", 10, "up '-0.5' is outside 0 to 2.8")]
+    [InlineData("prop sofa 1.5,1.5 scale 5e9", 10, "scale '5e9' is outside 0.1 to 5")]
+    [InlineData("prop sofa 1.5,1.5 scale 0", 10, "scale '0' is outside 0.1 to 5")]
+    [InlineData("prop sofa 1.5,1.5 turn -1e30", 10, "turn '-1e30' is outside -360 to 360")]
+    [InlineData("prop sofa 5e9,1.5", 10, "X '5e9' is outside 0 to 256")]
+    [InlineData("prop sofa 1.5,1.5\ncamera 3,3 sweep 400", 11, "sweep '400' is outside 0 to 180")]
     public void A_malformed_house_fails_with_its_file_and_line(string tail, int line, string problem)
     {
         // Line numbers: the fixture's first nine lines are fixed, the case's lines follow from 10.
@@ -176,10 +183,41 @@ public sealed class HousesTests
     [InlineData("plan\n#####\n#zz.#\n#####\nend", 4, "'z' in column 1 is no declared room")]
     [InlineData("plan\n#####\n#aa.#\n#####", 2, "the plan is never closed with 'end'")]
     [InlineData("plan\n#####\n#aa.#\n#####\nend\nroom q Attic #FFCC88", 7, "room 'q' is declared but not drawn")]
+    [InlineData("plan\n#####\n#aa.#" + "                                                                                                                                                                                                                                                                                                      #\n#####\nend", 4, "wide, more than 256")]
     public void A_broken_plan_points_at_the_plan_row(string plan, int line, string problem)
     {
         var text = "house Broken ordinary\n" + plan + "\nroom a Hall #FFCC88\nprop sofa 2,1.5\nkey 2,1.5\npolicecar 2,1.5\ncar 2,1.5";
         var e = Assert.Throws<HouseFormatException>(() => HouseParser.Parse(text, "plan.house"));
+        Assert.Equal(line, e.Line);
+        Assert.Contains(problem, e.Problem);
+    }
+
+    public static TheoryData<string, int, string?> Reach => new()
+    {
+        { "", 0, null },
+        { "prop safe 8,1.5", 14, "prop safe at 8,1.5 cannot be reached from the car spot at 5,1.5" },
+        { "special goldbars 7.5,2.5", 14, "special goldbars at 7.5,2.5 cannot be reached" },
+        { "group 3\nroomvariant\nprop tv 2,2\nroomvariant\nprop tv 8,2\nendgroup", 18, "prop tv at 8,2 cannot be reached" },
+        { "key 8,2", 14, "key spot at 8,2 cannot be reached" },
+        { "police open 7.5,1.5 8.5,2.5", 14, "police path point at 7.5,1.5 cannot be reached" },
+        { "key 8,2\nprop safe 8,1.5", 14, "key spot at 8,2 cannot be reached" },
+    };
+
+    /// <summary>Three rooms in a row; the vault on the right has no door. What stands there can never be taken.</summary>
+    [Theory]
+    [MemberData(nameof(Reach))]
+    public void A_place_the_car_cannot_walk_to_is_named_at_its_line(string tail, int line, string? problem)
+    {
+        var text = string.Join('\n',
+            "house Sealed ordinary", "plan", "##########", "#aa#bb#cc#", "#aa.bb#cc#", "##########", "end",
+            "room a Hall #FFCC88", "room b Den #88CCFF", "room c Vault #CCCCCC",
+            "prop sofa 1.5,1.5", "key 2,2", "car 5,1.5", tail, "policecar 5,2.5");
+        if (problem is null)
+        {
+            Assert.Equal("Sealed", HouseParser.Parse(text, "sealed.house").Name);
+            return;
+        }
+        var e = Assert.Throws<HouseFormatException>(() => HouseParser.Parse(text, "sealed.house"));
         Assert.Equal(line, e.Line);
         Assert.Contains(problem, e.Problem);
     }

@@ -61,23 +61,61 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_interrupted_before_the_rename_leaves_the_previous_file_intact()
+    public void A_failed_write_keeps_the_file_and_the_value_says_why_once_a_while_and_the_next_write_tries_again()
     {
-        var store = Open();
+        var now = Stamp;
+        var store = new FileKeyValueStore(dir, log, () => now);
         store.SetString("STO", "Progress::3||gld::450");
         var before = File.ReadAllBytes(Prefs);
 
-        store.BeforeRename = () => throw new IOException("power cut");
-        Assert.Throws<IOException>(() => store.SetString("STO", "Progress::4||gld::900"));
+        store.BeforeRename = () => throw new IOException("No space left on device", 28);
+        for (int i = 0; i < 5; i++)
+        {
+            store.SetString("STO", "Progress::4||gld::" + i);
+            now += TimeSpan.FromSeconds(1);
+        }
 
+        // The game plays on from memory; the disk keeps the last good save and no temp file.
+        Assert.Equal("Progress::4||gld::4", store.GetString("STO"));
         Assert.Equal(before, File.ReadAllBytes(Prefs));
-        Assert.Equal("Progress::3||gld::450", Open().GetString("STO"));
-        Assert.Equal(0, log.Count(LogLevel.Warning));
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(dir).Select(Path.GetFileName));
+        Assert.Equal("the disk is full", store.WriteProblem);
+        Assert.Equal(5, store.FailedWrites);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
 
-        // Once the fault is gone the next write goes through over the leftover temp file.
+        // A long run of failures is logged again after the interval, not at every write.
+        now += FileKeyValueStore.FailureLogInterval;
+        store.SetString("STO", "Progress::4||gld::5");
+        Assert.Equal(2, log.Count(LogLevel.Warning));
+        Assert.Contains("6 writes failed in a row", log.Lines[^1].Message, StringComparison.Ordinal);
+
         store.BeforeRename = null;
         store.SetString("STO", "Progress::5");
+        Assert.Null(store.WriteProblem);
         Assert.Equal("Progress::5", Open().GetString("STO"));
+        Assert.Contains("written again after 6 failed writes", log.Lines[^1].Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_temp_file_is_made_afresh_beside_a_planted_one_and_leftovers_of_a_killed_run_go()
+    {
+        var outside = Path.Combine(dir, "..", Path.GetFileName(dir) + "-outside.txt");
+        File.WriteAllText(outside, "outside");
+        File.CreateSymbolicLink(Prefs + ".tmp", outside);
+        File.WriteAllText(Prefs + ".tmp-0123456789AB", "half a save");
+        try
+        {
+            var store = Open();
+            store.SetString("STO", "gld::1");
+
+            Assert.Equal("outside", File.ReadAllText(outside));
+            Assert.Equal("gld::1", Open().GetString("STO"));
+            Assert.False(File.Exists(Prefs + ".tmp-0123456789AB"));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
     }
 
     [Fact]

@@ -49,13 +49,17 @@ internal static class TiledHouse
         }
 
         int width = plan.Max(r => r.Length), depth = plan.Count;
+        // A row of tiles meets the next one wall to street, shut off from the car: a column of the plan's
+        // bottom-right floor down the right-hand side joins every tile's street, as the loader demands.
+        char corner = plan[^1].PadRight(width)[width - 1];
+        string join = corner is '#' or '.' or ' ' ? "" : corner.ToString();
         var sb = new StringBuilder(head.ToString()).Append("plan\n");
         for (int j = 0; j < n; j++)
             foreach (var row in plan)
             {
                 var padded = row.PadRight(width);
                 for (int i = 0; i < n; i++) sb.Append(padded);
-                sb.Append('\n');
+                sb.Append(join).Append('\n');
             }
         sb.Append("end\n");
         foreach (var l in once) sb.Append(l).Append('\n');

@@ -1,10 +1,10 @@
 namespace Grabbington.Content;
 
-/// <summary>A house file that cannot be built: says which file, which line and what is wrong.</summary>
+/// <summary>A house file that cannot be built: says which file, which line (0: the whole file) and what is wrong.</summary>
 public sealed class HouseFormatException : Exception
 {
     public HouseFormatException(string file, int line, string problem)
-        : base($"{file}:{line}: {problem}")
+        : base(line > 0 ? $"{file}:{line}: {problem}" : $"{file}: {problem}")
     {
         File = file;
         Line = line;

@@ -15,7 +15,13 @@ public static class HouseParser
     /// <summary>How far police paths, keys and car spots keep from walls, so that nobody walks along a wall's face.</summary>
     public const float Clearance = 0.3f;
 
-    public static HouseDefinition ParseFile(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    // Sane ranges for the numbers of a house file: a typo such as 'up 5e9' stops at its line instead
+    // of building a level nothing can stand in.
+    private const int MaxPlanSide = 256;
+    private const float MaxTurn = 360f;
+    private const float MinScale = 0.1f, MaxScale = 5f;
+
+    public static HouseDefinition ParseFile(string path) => Parse(HouseFile.ReadAllText(path), Path.GetFileName(path));
 
     public static HouseDefinition Parse(string text, string fileName) => new Reader(text, fileName).Read();
 
@@ -165,6 +171,8 @@ public static class HouseParser
                     return j;
                 }
                 if (row.Contains('\t')) throw Fail("plan rows use spaces, not tabs", j + 1);
+                if (row.Length > MaxPlanSide) throw Fail($"the plan row is {row.Length} wide, more than {MaxPlanSide}", j + 1);
+                if (plan.Count == MaxPlanSide) throw Fail($"the plan has more than {MaxPlanSide} rows", j + 1);
                 plan.Add(row);
                 planLines.Add(j + 1);
             }
@@ -195,12 +203,9 @@ public static class HouseParser
                 if (k + 1 >= t.Length) throw Fail($"'{t[k]}' needs a number after it");
                 switch (t[k])
                 {
-                    case "turn": turn = Number(t[k + 1], "turn"); break;
-                    case "up": up = Number(t[k + 1], "up"); break;
-                    case "scale":
-                        scale = Number(t[k + 1], "scale");
-                        if (scale <= 0) throw Fail("scale must be above 0");
-                        break;
+                    case "turn": turn = Number(t[k + 1], "turn", -MaxTurn, MaxTurn); break;
+                    case "up": up = Number(t[k + 1], "up", 0, HouseBuilder.WallHeight); break;
+                    case "scale": scale = Number(t[k + 1], "scale", MinScale, MaxScale); break;
                     default: throw Fail($"unknown option '{t[k]}' (turn, up or scale)");
                 }
             }
@@ -228,20 +233,19 @@ public static class HouseParser
                 if (k + 1 >= t.Length) throw Fail($"'{t[k]}' needs a number after it");
                 switch (t[k])
                 {
-                    case "sweep": sweep = Number(t[k + 1], "sweep"); break;
-                    case "turn": turn = Number(t[k + 1], "turn"); break;
+                    case "sweep": sweep = Number(t[k + 1], "sweep", 0, 180); break;
+                    case "turn": turn = Number(t[k + 1], "turn", -MaxTurn, MaxTurn); break;
                     default: throw Fail($"unknown option '{t[k]}' (sweep or turn)");
                 }
             }
             if (sweep is null) throw Fail("a camera needs its sweep half-angle: 'sweep DEGREES'");
-            if (sweep < 0 || sweep > 180) throw Fail("sweep must be between 0 and 180 degrees");
             cameras.Add((at, turn, sweep.Value, lineNo));
         }
 
         private (Vector2 At, float Turn, int Line) Spot(string[] t, string form)
         {
             if (t.Length != 2 && !(t.Length == 4 && t[2] == "turn")) throw Fail($"expected '{form}'");
-            return (Point(t[1]), t.Length == 4 ? Number(t[3], "turn") : 0, lineNo);
+            return (Point(t[1]), t.Length == 4 ? Number(t[3], "turn", -MaxTurn, MaxTurn) : 0, lineNo);
         }
 
         private void Expect(string[] t, int count, string form)
@@ -253,13 +257,15 @@ public static class HouseParser
         {
             var parts = s.Split(',');
             if (parts.Length != 2) throw Fail($"'{s}' is not a point X,Z");
-            return new Vector2(Number(parts[0], "X"), Number(parts[1], "Z"));
+            return new Vector2(Number(parts[0], "X", 0, MaxPlanSide), Number(parts[1], "Z", 0, MaxPlanSide));
         }
 
-        private float Number(string s, string what)
+        private float Number(string s, string what, float min, float max)
         {
             if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
                 throw Fail($"{what} '{s}' is not a number");
+            if (v < min || v > max)
+                throw Fail(string.Create(CultureInfo.InvariantCulture, $"{what} '{s}' is outside {min} to {max}"));
             return v;
         }
 
@@ -370,7 +376,29 @@ public static class HouseParser
             Clear(car.Value.At, car.Value.Line, "car spot");
             def.PoliceCar = new HouseSpot(L(policeCar.Value.At), policeCar.Value.Turn, policeCar.Value.Line);
             def.Car = new HouseSpot(L(car.Value.At), car.Value.Turn, car.Value.Line);
+            CheckReach(def, L);
             return def;
+        }
+
+        /// <summary>
+        /// Proves on the level's own walkable grid, baked as a level build bakes it, that the thief can walk
+        /// from the car to every prop and key spot and the police can walk onto their paths: a house that
+        /// fails here could never be won. The first place that cannot be reached, by line, is named.
+        /// </summary>
+        private void CheckReach(HouseDefinition def, Func<Vector2, float, Vector3> level)
+        {
+            var grid = NavGrid.Bake(HouseBuilder.Build(def, VehicleModels.PoliceCar), NavGrid.DefaultCellSize, Layers.FloorMask, Layers.WallMask);
+            var (carAt, _, carLine) = car!.Value;
+            if (!grid.TrySnap(def.Car.Position, out _)) throw Fail($"car spot at {Show(carAt)} is on no walkable floor", carLine);
+            var places = new List<(int Line, string What, Vector2 At)>();
+            places.AddRange(props.Select(p => (p.Line, "prop " + p.Kind, p.At)));
+            places.AddRange(specials.Select(p => (p.Line, "special " + p.Kind, p.At)));
+            places.AddRange(groups.SelectMany(g => g.Rooms).SelectMany(r => r).Select(p => (p.Line, "prop " + p.Kind, p.At)));
+            places.AddRange(keys.Select(k => (k.Line, "key spot", k.At)));
+            places.AddRange(paths.SelectMany(path => path.Points.Select(p => (path.Line, "police path point", p))));
+            foreach (var (line, what, at) in places.OrderBy(p => p.Line))
+                if (!grid.AreConnected(def.Car.Position, level(at, 0)))
+                    throw Fail($"{what} at {Show(at)} cannot be reached from the car spot at {Show(carAt)}", line);
         }
 
         private static bool Inside(Vector2 at, int width, int depth) => at.X >= 0 && at.Y >= 0 && at.X <= width && at.Y <= depth;

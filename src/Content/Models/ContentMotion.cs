@@ -4,7 +4,7 @@ using Grabbington.Platform;
 namespace Grabbington.Content;
 
 /// <summary>Bobs its node up and down about where it was placed: the idle of a waiting key.</summary>
-public sealed class IdleBob : Behaviour
+public sealed class IdleBob : Behaviour, Grabbington.Game.IIdleMotion
 {
     public float Height { get; set; } = 0.2f;
     public float Period { get; set; } = 1.5f;

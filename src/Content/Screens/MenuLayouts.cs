@@ -34,18 +34,24 @@ public static class MenuLayouts
         // The launch panel is the open play area behind everything; the screen starts the level on a tap that lands on it.
         var launch = Ui.Panel(s, ScreenMain.LaunchPanelName, Color4.Clear, 0).Stretch();
         launch.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        var screen = s;
+        // What the screen shows lies on the play area, so nothing of the screen covers it but its own parts.
+        s = launch.Node;
         CoinBanner(s);
         Ui.IconButton(s, "button_settings", "gear", "", Palette.UiBlue, V(1f, 1f), V(120, 120)).AnchoredPosition = V(-90, -90);
 
         var names = new[] { ("button_collection_00", "car", "CARS"), ("button_collection_01", "bag", "BAGS"), ("button_collection_02", "thief", "THIEF"), ("button_collection_03", "box", "BOXES") };
         var colors = new[] { Palette.UiRed, Palette.UiOrange, Palette.UiBlue, Palette.UiGreen };
+        // A column down the left edge, under the top bar; it shrinks where the window is short.
+        var column = Ui.Group(s, "parent_collections").At(V(0f, 1f), V(220, 780), V(110, -200), V(0.5f, 1f)).FitInside(new Vector4(0, 20, 0, 200));
         for (int i = 0; i < names.Length; i++)
         {
-            var b = Ui.IconButton(s, names[i].Item1, names[i].Item2, names[i].Item3, colors[i], V(0f, 0.74f), V(170, 170));
-            b.AnchoredPosition = V(110, -i * 195);
+            var b = Ui.IconButton(column.Node, names[i].Item1, names[i].Item2, names[i].Item3, colors[i], V(0.5f, 1f), V(170, 170));
+            b.AnchoredPosition = V(0, -85 - i * 195);
         }
 
-        var tuto = Ui.Group(s, "parent_tuto").At(V(0.5f, 0f), V(900, 330), V(0, 350));
+        // The cards keep clear of the top bar and of the column.
+        var tuto = CardRoom(Ui.Group(s, "parent_tuto").At(V(0.5f, 0f), V(900, 330), V(0, 195)));
         var card = Ui.Panel(tuto.Node, "panel_hint", new Color4(1f, 0.96f, 0.86f, 0.95f), 50).Stretch();
         card.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
@@ -53,7 +59,7 @@ public static class MenuLayouts
         Ui.Label(tuto.Node, "text_howToPlay_detail", "Drag to run, let go to hide.\nGrab the loot, then back to the car!", 40, Palette.UiTextDark).At(V(0.5f, 0.28f), V(860, 130));
         tuto.Node.AddBehaviour(new ManualAnim_PopOnEnable());
 
-        var bonus = Ui.Group(s, "parent_bonus_level").At(V(0.5f, 0f), V(920, 330), V(0, 350));
+        var bonus = CardRoom(Ui.Group(s, "parent_bonus_level").At(V(0.5f, 0f), V(920, 330), V(0, 195)));
         var bcard = Ui.Panel(bonus.Node, "panel_bonus", Palette.UiTitle, 50).Stretch();
         bcard.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         bcard.Node.GetBehaviour<UiImage>()!.Shadow = true;
@@ -62,14 +68,23 @@ public static class MenuLayouts
         Ui.Icon(bonus.Node, "image_star_l", "star", V(0.08f, 0.66f), 90);
         Ui.Icon(bonus.Node, "image_star_r", "star", V(0.92f, 0.66f), 90);
         bonus.Node.AddBehaviour(new ManualAnim_PopOnEnable());
-        s.AddBehaviour(new ScreenMain());
+        screen.AddBehaviour(new ScreenMain());
+    }
+
+    private static UiRect CardRoom(UiRect card)
+    {
+        // Along the bottom, right of the column of collection buttons, which reaches down to it on a short window.
+        card.FitInside(new Vector4(250, 20, 30, 200));
+        // On a wide window, smaller and at the right edge: the house takes the height beside it.
+        card.WideAt(RectPlacement.At(new Vector2(1f, 0.45f), card.SizeDelta, new Vector2(-30, 0), new Vector2(1f, 0.5f)).Scaled(0.62f));
+        return card;
     }
 
     public static void Settings(SceneNode s, BuildSettings settings)
     {
         var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.7f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1340));
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1500)).FitInside(new Vector4(30, 30, 30, 30));
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var c = card.Node;
@@ -86,11 +101,13 @@ public static class MenuLayouts
             off.Node.AddBehaviour(new UiButton());
             Ui.Label(off.Node, "text_off", "OFF", 54, Palette.UiTextLight, bold: true).Stretch();
         }
-        Row("VIBRATION", "vibrate", 0.76f, "button_haptic_on", "button_haptic_off");
-        Row("SOUND", "sound", 0.62f, "button_sound_on", "button_sound_off");
-        VolumeSlider(c, "slider_sound", "EFFECTS", 0.47f);
-        VolumeSlider(c, "slider_music", "MUSIC", 0.33f);
-        GraphicsRow(c, 0.245f);
+        // The card is taller than the other rows need so that the interface and graphics rows each have their own.
+        Row("VIBRATION", "vibrate", 0.785f, "button_haptic_on", "button_haptic_off");
+        Row("SOUND", "sound", 0.661f, "button_sound_on", "button_sound_off");
+        VolumeSlider(c, "slider_sound", "EFFECTS", 0.527f);
+        VolumeSlider(c, "slider_music", "MUSIC", 0.401f);
+        InterfaceScale(c, 0.323f);
+        GraphicsRow(c, 0.24f);
 
         var privacy = Ui.Panel(c, "panel_privacy", Palette.UiBlue, 45).At(V(0.5f, 0.15f), V(620, 110));
         privacy.Node.AddBehaviour(new UiButton());
@@ -107,6 +124,23 @@ public static class MenuLayouts
         var button = Ui.Panel(row.Node, "button_quality", Palette.UiBlue, 45).At(V(0.8f, 0.5f), V(260, 100));
         button.Node.AddBehaviour(new UiButton());
         Ui.Label(button.Node, "text_quality_level", "AUTO", 50, Palette.UiTextLight, bold: true).Stretch();
+    }
+
+    /// <summary>The interface scale: a caption, smaller and larger buttons and the value between them.</summary>
+    private static void InterfaceScale(SceneNode card, float y)
+    {
+        var row = Ui.Group(card, "parent_ui_scale").At(V(0.5f, y), V(800, 100));
+        Ui.Label(row.Node, "text_ui_scale", "INTERFACE", 44, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0f, 0.5f), V(340, 70), V(20, 0), V(0, 0.5f));
+        void Step(string name, string caption, float x)
+        {
+            var b = Ui.Panel(row.Node, name, Palette.UiBlue, 40).At(V(x, 0.5f), V(110, 90));
+            b.Node.AddBehaviour(new UiButton());
+            Ui.Label(b.Node, "text_" + name, caption, 60, Palette.UiTextLight, bold: true).Stretch();
+        }
+        Step("button_ui_smaller", "-", 0.55f);
+        Ui.Label(row.Node, "text_ui_scale_value", "100%", 50, Palette.UiTextDark, bold: true).At(V(0.72f, 0.5f), V(160, 80));
+        Step("button_ui_larger", "+", 0.89f);
+        row.Node.AddBehaviour(new InterfaceScaleRow());
     }
 
     /// <summary>A caption over a rounded bar that fills up to a round knob.</summary>
@@ -159,12 +193,14 @@ public static class MenuLayouts
             Ui.Icon(keys.Node, "image_key_0" + i, "key", V(0.2f + 0.3f * i, 0.5f), 86).Node.AddBehaviour(new ManualAnim_PopOnEnable());
         }
 
-        var hint = Ui.Panel(s, "tuto_01_car", new Color4(1f, 0.96f, 0.86f, 0.95f), 44).At(V(0.5f, 0.2f), V(820, 140));
+        var hint = Ui.Panel(s, "tuto_01_car", new Color4(1f, 0.96f, 0.86f, 0.95f), 44).At(V(0.5f, 0.2f), V(420, 150));
         hint.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         hint.Node.GetBehaviour<UiImage>()!.Shadow = true;
-        Ui.Icon(hint.Node, "image_car", "car", V(0.12f, 0.5f), 110);
-        Ui.Label(hint.Node, "text_hint", "BACK TO THE CAR!", 60, Palette.UiTextDark, bold: true).At(V(0.58f, 0.5f), V(640, 110));
+        Ui.Icon(hint.Node, "image_car", "car", V(0.18f, 0.5f), 100);
+        Ui.Label(hint.Node, "text_hint", "BACK TO\nTHE CAR!", 46, Palette.UiTextDark, bold: true).At(V(0.62f, 0.5f), V(300, 130));
         hint.Node.AddBehaviour(new ManualAnim_PopOnEnable());
+        TipsLayout.CarHintArrows(hint.Node);
+        TipsLayout.Tips(s);
 
         var end = Ui.Label(s, "text_endgame", "", 150, Color4.White, bold: true).At(V(0.5f, 0.58f), V(1060, 240));
         end.Node.GetBehaviour<UiText>()!.OutlineColor = new Color4(0.1f, 0.05f, 0.2f, 1f);

@@ -41,8 +41,10 @@ public sealed partial class KeyScript : Behaviour
     private IEnumerator<Wait> JumpInBagRoutine()
     {
         var node = selfTransform ?? Node;
-        // The key's idle motion would fight the flight.
+        // The key's idle motion would fight the flight: its animator and the spin and bob of its model.
         if (node.GetBehaviourInParent<Animator>() is Animator anim) anim.Enabled = false;
+        foreach (var idle in node.GetBehavioursInChildren<IIdleMotion>(includeInactive: true))
+            if (idle is Behaviour b) b.Enabled = false;
         var start = node.Position;
         var target = PropScript.ThiefNode?.Position ?? start;
         var control = new Vector3((start.X + target.X) / 2f, FlightControlHeight, (start.Z + target.Z) / 2f);

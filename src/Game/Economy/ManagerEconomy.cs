@@ -16,7 +16,7 @@ public sealed class ManagerEconomy : Behaviour
 
     public static void IncreaseCoin(int coin)
     {
-        ManagerSave.Coin = ManagerSave.Coin + coin;
+        ManagerSave.Coin = Saturating.Add(ManagerSave.Coin, coin);
         BannerCoin.CallUpdateCoin();
     }
 
@@ -26,7 +26,7 @@ public sealed class ManagerEconomy : Behaviour
         int have = ManagerSave.Coin;
         if (have >= coin)
         {
-            ManagerSave.Coin = ManagerSave.Coin - coin;
+            ManagerSave.Coin = Saturating.Subtract(ManagerSave.Coin, coin);
             BannerCoin.CallUpdateCoin();
         }
         return have >= coin;

@@ -15,6 +15,9 @@ public sealed class ScreenChest : MonoPlus
     public SceneNode? parent_continue;
     public SceneNode? transform_prize;
     public SceneNode? parent_skin_unlocked;
+
+    /// <summary>The prize's stage and its caption: shown only while a character is there to win.</summary>
+    public SceneNode? panel_prize, text_prize;
     public SceneNode? image_key_full_00, image_key_full_01, image_key_full_02;
     public int keys;
     public int countChestOpen;
@@ -32,6 +35,8 @@ public sealed class ScreenChest : MonoPlus
         parent_continue = Get("parent_continue");
         transform_prize = Get("transform_prize");
         parent_skin_unlocked = Get("parent_skin_unlocked");
+        panel_prize = Get("panel_prize");
+        text_prize = Get("text_prize");
         image_key_full_00 = Get("image_key_full_00");
         image_key_full_01 = Get("image_key_full_01");
         image_key_full_02 = Get("image_key_full_02");
@@ -56,7 +61,10 @@ public sealed class ScreenChest : MonoPlus
         instanceSkin.Live()?.Destroy();
         instanceSkin = null;
         prizeTemplate = null;
-        if (ManagerResource.HasAllCharacter || transform_prize is null) return;
+        bool offered = !ManagerResource.HasAllCharacter;
+        panel_prize?.SetActive(offered);
+        text_prize?.SetActive(offered);
+        if (!offered || transform_prize is null) return;
         prizeTemplate = ManagerResource.GetNextSkin;
         instanceSkin = World.Instantiate(prizeTemplate, transform_prize);
         instanceSkin.LocalScale = Vector3.One;
@@ -96,7 +104,7 @@ public sealed class ScreenChest : MonoPlus
             if (r < countChestOpen / (float)ChestCount)
             {
                 isSkinUnlocked = true;
-                ManagerSave.CharacterUnlockedCount = ManagerSave.CharacterUnlockedCount + 1;
+                ManagerSave.CharacterUnlockedCount = Saturating.Add(ManagerSave.CharacterUnlockedCount, 1);
                 ManagerSave.SkinSelect = ManagerSave.CharacterUnlockedCount - 1;
                 parent_skin_unlocked?.SetActive(true);
                 return 2;

@@ -70,7 +70,7 @@ public sealed class ScreenCollection : MonoPlus
         {
             case CollectionName.Bag:
                 if (Get("text_subtitle")?.GetBehaviour<UiText>() is { } subtitle)
-                    subtitle.Text = string.Format(CultureInfo.InvariantCulture, "Bonus {0}%", ManagerSave.BagUnlockedCount * 10 - 10);
+                    subtitle.Text = string.Format(CultureInfo.InvariantCulture, "Bonus {0}%", ManagerSave.BagUnlockedCount * 10L - 10);
                 break;
             case CollectionName.Vehicle:
                 if (Get("text_unlock_price")?.GetBehaviour<UiText>() is { } price)

@@ -18,9 +18,11 @@ public static class GameStatics
         Player.ResetStatic();
         ManagerPlayerInput.ResetStatic();
         ScreenGame.ResetStatic();
+        GameTips.ResetStatic();
         ScreenMain.ResetStatic();
         ScreenSettings.ResetStatic();
         PauseCard.ResetStatic();
+        SaveNotice.ResetStatic();
         BannerCoin.ResetStatic();
         ManagerEconomy.ResetStatic();
         ScreenEndGame.ResetStatic();

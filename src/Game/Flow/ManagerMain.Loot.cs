@@ -22,14 +22,10 @@ public sealed partial class ManagerMain
         }
     }
 
-    public static bool IsBossLevel
-    {
-        get
-        {
-            int p = ManagerSave.Progress;
-            return p != 0 && p % 9 == 5;
-        }
-    }
+    public static bool IsBossLevel => IsBossProgress(ManagerSave.Progress);
+
+    /// <summary>Every ninth level from the fifth is a boss level.</summary>
+    public static bool IsBossProgress(int p) => p != 0 && p % 9 == 5;
 
     public static bool IsKeyLevel
     {
@@ -51,12 +47,16 @@ public sealed partial class ManagerMain
             isItemShine = true;
             StartTask(RoutineShineItems(), nameof(RoutineShineItems));
         }
-        if (ManagerSave.Progress == 0 && LevelCompletion >= 0.5f) ScreenGame.CallTutorialCar();
+        if (ManagerSave.Progress == 0 && LevelCompletion >= 0.5f && !ManagerSave.TipCarSeen)
+        {
+            ScreenGame.CallTutorialCar();
+            ManagerSave.TipCarSeen = true;
+        }
     }
 
     public void LootKey()
     {
-        ManagerSave.KeyCount = ManagerSave.KeyCount + 1;
+        ManagerSave.KeyCount = Saturating.Add(ManagerSave.KeyCount, 1);
         ManagerSave.KeyLevel = ManagerSave.Progress;
         ScreenGame.CallUpdateKeys();
     }
@@ -66,9 +66,9 @@ public sealed partial class ManagerMain
     {
         float m = (float)ManagerSave.BagUnlockedCount * 0.1f + 1.0f;
         float a = m * (float)tmpMoneyCount;
-        int c = (int)Math.Round((double)a, MidpointRounding.ToEven);
-        if (GetStarCount == 3) c *= 2;
-        if (isDoubleReward) c *= 2;
+        int c = Saturating.Round(a);
+        if (GetStarCount == 3) c = Saturating.Multiply(c, 2);
+        if (isDoubleReward) c = Saturating.Multiply(c, 2);
         return c;
     }
 

@@ -5,7 +5,6 @@ namespace Grabbington.Game;
 // Which house is built, and the materials and effects its props are dressed with.
 public sealed partial class ManagerGenerator
 {
-    public SceneNode? cameraTransform0;
     public NodeTemplate[] levelList = Array.Empty<NodeTemplate>();
     public NodeTemplate[] bossLevelList = Array.Empty<NodeTemplate>();
     public NodeTemplate? tutoLevel;

@@ -43,9 +43,10 @@ public sealed partial class ManagerGenerator : Behaviour
     {
         get
         {
-            int p = PlayedProgress;
-            int bossesSoFar = (p + 4) / 9;
-            return p - 1 - bossesSoFar;
+            // In long: at the top of the range the boss count's sum would wrap into a negative house index.
+            long p = PlayedProgress;
+            long bossesSoFar = (p + 4) / 9;
+            return (int)(p - 1 - bossesSoFar);
         }
     }
 
@@ -113,12 +114,9 @@ public sealed partial class ManagerGenerator : Behaviour
             main.SetTotalLoot(totalProps.Count);
         }
         PoliceCarGeneration();
-
-        if (cameraTransform0.Live() is { } cam && currentLevel.playerCarInitPosition is { } carSpot)
-        {
-            var p = cam.Position;
-            cam.Position = new Vector3(p.X, p.Y, carSpot.Position.Z - 10f);
-        }
+        // No camera base is placed per house: the camera script sets the camera's position every frame
+        // (the fixed overview, or the thief from its hop out of the car on), so a moved base would
+        // only jump and glide back.
     }
 
     private void ResolveVariants(SceneNode switchable, SceneNode root, List<Material> ordinarySources)

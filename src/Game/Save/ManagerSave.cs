@@ -139,7 +139,7 @@ public sealed partial class ManagerSave : Behaviour
     public static void IncreaseInt(string varName, int value, bool shouldSave = true)
     {
         TryGetVar(varName, out var v);
-        v.IntValue = unchecked(v.IntValue + value);
+        v.IntValue = Saturating.Add(v.IntValue, value);
         if (shouldSave) Save();
     }
 

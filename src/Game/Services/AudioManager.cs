@@ -18,7 +18,7 @@ public sealed class AudioDetail
 /// task resumes in the next frame's task pass. Trigger contacts run before tasks in a frame, so a Pop
 /// picked up in the frame after another clip is dropped too.
 /// The saved sound switch decides <see cref="soundEnabled"/> at start-up and each time it changes;
-/// turning it off also stops the looping source.
+/// turning it off also stops the looping source, and turning it on restarts the loop still asked for.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
@@ -35,6 +35,9 @@ public sealed class AudioManager : Behaviour
     public bool clipRoutine;
 
     private bool soundSwitch;
+
+    /// <summary>The loop the game asked for last (null after a stop), kept while sound is off so it comes back with the sound.</summary>
+    private string? loopWanted;
 
     internal static void ResetStatic() => instance = null;
 
@@ -73,6 +76,7 @@ public sealed class AudioManager : Behaviour
     /// <summary>true: starts the looping clip unless the loop already plays; false: stops the loop.</summary>
     public void SpecialClip(bool _enable, string _clipName = "")
     {
+        loopWanted = _enable ? _clipName : null;
         FollowSoundSwitch();
         if (!soundEnabled) return;
         var loop = SourceAt(totalAudioSource);
@@ -81,6 +85,12 @@ public sealed class AudioManager : Behaviour
             loop?.Stop();
             return;
         }
+        StartLoop(_clipName);
+    }
+
+    private void StartLoop(string _clipName)
+    {
+        var loop = SourceAt(totalAudioSource);
         if (loop is not null && loop.IsPlaying) return;
         var detail = FindDetail(_clipName);
         if (detail is null) return;
@@ -153,6 +163,8 @@ public sealed class AudioManager : Behaviour
         soundEnabled = on;
         AudioVolumes.Apply(World);
         if (!on) SourceAt(totalAudioSource)?.Stop();
+        // A chase still on when the sound comes back has its music again.
+        else if (loopWanted is not null) StartLoop(loopWanted);
     }
 }
 

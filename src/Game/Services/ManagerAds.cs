@@ -30,6 +30,9 @@ public sealed partial class ManagerAds : Behaviour
 
     public static DateTime lastAdTime = DateTime.MinValue;
 
+    /// <summary>Whether a rewarded advert covers the screen: from its display to its hiding.</summary>
+    public static bool IsRewardedShowing { get; private set; }
+
     private IAdService? service;
 
     public bool IsInitialized { get; private set; }
@@ -43,6 +46,7 @@ public sealed partial class ManagerAds : Behaviour
         interstitialAdUnitId = "";
         rewardedAdUnitId = "";
         lastAdTime = DateTime.MinValue;
+        IsRewardedShowing = false;
     }
 
     protected override void OnCreate()
@@ -117,8 +121,12 @@ public sealed partial class ManagerAds : Behaviour
                 LoadInterstitial();
                 lastAdTime = Now;
                 break;
+            case AdEventKind.RewardedDisplayed:
+                IsRewardedShowing = true;
+                break;
             case AdEventKind.RewardedDisplayFailed:
             case AdEventKind.RewardedHidden:
+                IsRewardedShowing = false;
                 LoadRewardedAd();
                 break;
             case AdEventKind.RewardReceived:

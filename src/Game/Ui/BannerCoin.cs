@@ -72,7 +72,8 @@ public sealed class BannerCoin : MonoPlus
     private IEnumerator<Wait> SingleCoin()
     {
         if (coinTemplate is null) yield break;
-        var coin = World.Instantiate(coinTemplate, Node);
+        // On the screen itself, after all it holds: a coin is drawn over the screen's cards, not under them.
+        var coin = World.Instantiate(coinTemplate, Node.Parent ?? Node);
         inFlight.Add(coin);
         var rect = coin.GetBehaviour<UiRect>() ?? coin.AddBehaviour(new UiRect { SizeDelta = new Vector2(80, 80) });
         var r = World.Random.InsideUnitCircle();

@@ -69,7 +69,7 @@ public sealed class ScreenEndGame : MonoPlus
         int progress = ManagerSave.Progress;
         int gauge = ManagerSave.BagBoxProgress;
         if (text_level_completed is not null)
-            text_level_completed.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} COMPLETED!", progress + 1);
+            text_level_completed.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} COMPLETED!", progress + 1L);
         if (text_bag_completion is not null) text_bag_completion.Text = string.Format(CultureInfo.InvariantCulture, "{0}%", gauge);
         if (text_game_coin is not null) text_game_coin.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", money);
         text_perfect?.SetActive(starCount == 3);
@@ -113,7 +113,7 @@ public sealed class ScreenEndGame : MonoPlus
         if (!ManagerResource.HasNextBagOrBox) return;
         if (ManagerResource.IsNextBagOrBox == CollectionName.Bag)
         {
-            ManagerSave.BagUnlockedCount = ManagerSave.BagUnlockedCount + 1;
+            ManagerSave.BagUnlockedCount = Saturating.Add(ManagerSave.BagUnlockedCount, 1);
             ManagerSave.BagSelect = ManagerSave.BagUnlockedCount - 1;
         }
         else
@@ -136,15 +136,18 @@ public sealed class ScreenEndGame : MonoPlus
 
     private IEnumerator<Wait> RoutineContinue(bool isDouble)
     {
-        if (text_game_coin is not null) BannerCoin.CallCoinEffect(UiPlacement.CanvasPosition(text_game_coin.Node));
         if (button_continue is not null) button_continue.Interactable = false;
         if (button_double is not null) button_double.Interactable = false;
+        // A reward is paid while its advert card may still cover the screen: the shower waits to be seen.
+        while (ManagerAds.IsRewardedShowing) yield return Wait.NextFrame;
+        if (text_game_coin is not null) BannerCoin.CallCoinEffect(UiPlacement.CanvasPosition(text_game_coin.Node));
         yield return Wait.Seconds(ContinueDelay);
         ManagerMain.CallNextGame(isDouble);
     }
 
     private IEnumerator<Wait> RoutineRewardObtained()
     {
+        while (ManagerAds.IsRewardedShowing) yield return Wait.NextFrame;
         parent_reward_obtained?.SetActive(true);
         yield return Wait.Seconds(RewardNoticeTime);
         parent_reward_obtained?.SetActive(false);

@@ -50,7 +50,11 @@ public sealed class ScreenGame : MonoPlus
 
     private void Init()
     {
-        if (text_level is not null) text_level.Text = "LEVEL " + (ManagerSave.Progress + 1).ToString(CultureInfo.InvariantCulture);
+        // A level starts clean: the last level's end word and car hint would replay its end effects.
+        if (text_endGame is not null) text_endGame.Text = "";
+        tuto_01_car?.SetActive(false);
+        floatRef = 0f;
+        if (text_level is not null) text_level.Text = "LEVEL " + (ManagerSave.Progress + 1L).ToString(CultureInfo.InvariantCulture);
         UpdateMoneyBag(0);
         UpdateProgress(0);
         UpdateKeyParent(ManagerMain.IsKeyLevel);

@@ -41,7 +41,7 @@ public sealed class ScreenGameOver : MonoPlus
     public static void CheckResetKey()
     {
         if (ManagerSave.KeyLevel != ManagerSave.Progress) return;
-        ManagerSave.KeyLevel = ManagerSave.KeyLevel - 1;
-        ManagerSave.KeyCount = ManagerSave.KeyCount - 1;
+        ManagerSave.KeyLevel = Saturating.Subtract(ManagerSave.KeyLevel, 1);
+        ManagerSave.KeyCount = Saturating.Subtract(ManagerSave.KeyCount, 1);
     }
 }

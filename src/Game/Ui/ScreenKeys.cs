@@ -11,6 +11,9 @@ public sealed class ScreenKeys : Behaviour
 {
     private static readonly string[] BackToMain = { "Screen_Settings", "Screen_Car", "Screen_Bag", "Screen_Skin", "Screen_Box" };
 
+    /// <summary>Esc presses the screen's own way back, so leaving does all that it does (a collection rebuilds the thief).</summary>
+    private static readonly string[] BackButtons = { "button_close", "button_home", "button_home", "button_home", "button_home" };
+
     private bool wasFocused = true;
 
     protected override void OnFrame()
@@ -27,6 +30,10 @@ public sealed class ScreenKeys : Behaviour
             {
                 if (esc) PauseCard.CallCloseSettings();
             }
+            else if (pause.AskingQuit)
+            {
+                if (esc) pause.CancelQuit();
+            }
             else if (esc || p) pause.Resume();
             return;
         }
@@ -36,8 +43,12 @@ public sealed class ScreenKeys : Behaviour
             return;
         }
         var menu = ManagerUI.currentMenu;
-        if (esc && Array.IndexOf(BackToMain, menu) >= 0 && ManagerUI.GetMenu(menu) is { ActiveInHierarchy: true })
-            ManagerUI.Open("Screen_Main");
+        int back = Array.IndexOf(BackToMain, menu);
+        if (esc && back >= 0 && ManagerUI.GetMenu(menu) is { ActiveInHierarchy: true } screen)
+        {
+            if (screen.FindDescendant(BackButtons[back])?.GetBehaviour<UiButton>() is { } button) button.Press();
+            else ManagerUI.Open("Screen_Main");
+        }
         else if ((input.KeyPressed("Enter") || input.KeyPressed("Space")) && menu == "Screen_Main"
                  && ManagerUI.GetMenu("Screen_Main") is { ActiveInHierarchy: true })
             ManagerMain.CallGameStart();

@@ -4,7 +4,7 @@ using Grabbington.Platform;
 namespace Grabbington.Game;
 
 /// <summary>Spins its node about its own axes by <see cref="vectorRotation"/> degrees every frame (per frame, not per second).</summary>
-public sealed class Rotation : Behaviour
+public sealed class Rotation : Behaviour, IIdleMotion
 {
     public Vector3 vectorRotation;
     public SceneNode? transformSelf;

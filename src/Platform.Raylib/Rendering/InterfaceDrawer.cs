@@ -15,8 +15,8 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     private const float PressedDarken = 0.82f;
     private const float LineSpacing = 1.12f;
 
-    private readonly int screenW;
-    private readonly int screenH;
+    private int screenW;
+    private int screenH;
     private float pixelScale = 1f;
     private readonly Fonts fonts;
     private readonly GpuCache gpu;
@@ -52,6 +52,13 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     {
         get => pixelScale;
         set => pixelScale = value;
+    }
+
+    /// <summary>The logical screen follows the window: layout is redone for the new size on the next draw.</summary>
+    public void Resize(int width, int height)
+    {
+        screenW = Math.Max(1, width);
+        screenH = Math.Max(1, height);
     }
 
     private Rectangle FullClip => new(0, 0, screenW * pixelScale, screenH * pixelScale);
@@ -230,7 +237,8 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             return;
         }
         n.GetBehaviour<UiGridLayout>()?.Apply(screenW, screenH);
-        var px = ToPixels(rect.CanvasRect(screenW, screenH), k);
+        var (canvasRect, scale) = rect.Layout(screenW, screenH);
+        var px = ToPixels(canvasRect, k);
         var button = n.GetBehaviour<UiButton>();
         if (button is not null)
         {
@@ -241,11 +249,13 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         }
         if (px.Width > 0 && px.Height > 0 && Overlaps(px, clip))
         {
+            // Text, corners and outlines follow the scale of the node and its ancestors (a pop-in, a fitted card).
+            float sk = k * scale;
             var b = n.Behaviours;
             if (Hash is { } h) HashNode(h, b, px, tint);
             for (int i = 0; i < b.Count; i++)
             {
-                if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, k, clip, tint);
+                if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, sk, clip, tint);
             }
             for (int i = 0; i < previews.Count; i++)
             {
@@ -253,7 +263,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             }
             for (int i = 0; i < b.Count; i++)
             {
-                if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0) DrawText(txt, px, k, tint);
+                if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0 && sk > 0) DrawText(txt, px, sk, tint);
             }
         }
         if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true })

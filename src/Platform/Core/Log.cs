@@ -22,31 +22,48 @@ public static class LogExtensions
     public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, message);
 }
 
-/// <summary>Writes to standard error and, when given a path, appends to a log file.</summary>
+/// <summary>
+/// Appends every line to a log file, when given a path, and writes those at or above
+/// <see cref="MinimumConsoleLevel"/> to standard error. A log file that cannot be written is given up
+/// with one line on standard error; logging never throws.
+/// </summary>
 public sealed class TextLog : ILog, IDisposable
 {
-    private readonly TextWriter? file;
     private readonly TextWriter console;
     private readonly object gate = new();
+    private readonly string? filePath;
+    private TextWriter? file;
 
     public TextLog(string? filePath = null, TextWriter? console = null)
     {
         this.console = console ?? Console.Error;
-        if (filePath is not null)
+        this.filePath = filePath;
+        if (filePath is null) return;
+        try
         {
-            try
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+            // A link in the log's place would have the log written wherever it points.
+            if (new FileInfo(filePath).LinkTarget is not null)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-                file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                this.console.WriteLine($"[warning] the log file {filePath} is a link; it is left alone and this run keeps no log file");
+                return;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                this.console.WriteLine($"[warning] cannot open log file {filePath}: {e.Message}");
-            }
+            File.Delete(filePath);
+            // Created new, so a link planted since the check fails the create instead of being followed.
+            var stream = new FileStream(filePath, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            file = new StreamWriter(stream) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            this.console.WriteLine($"[warning] cannot open log file {filePath}: {e.Message}");
         }
     }
 
+    /// <summary>The lowest level shown on standard error; the file keeps every line.</summary>
     public LogLevel MinimumConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>False once the file could not be opened or written.</summary>
+    public bool HasFile => file is not null;
 
     public void Write(LogLevel level, string message)
     {
@@ -59,11 +76,37 @@ public sealed class TextLog : ILog, IDisposable
         lock (gate)
         {
             if (level >= MinimumConsoleLevel) console.WriteLine(line);
-            file?.WriteLine(line);
+            if (file is null) return;
+            try
+            {
+                file.WriteLine(line);
+            }
+            catch (IOException e)
+            {
+                // A full disk must not take the game down through its own fault reports.
+                console.WriteLine($"[warning] the log file {filePath} cannot be written ({e.Message}); this run goes on without it");
+                CloseFile();
+            }
         }
     }
 
-    public void Dispose() => file?.Dispose();
+    private void CloseFile()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The stream is closed all the same; what it still held is lost with the log.
+        }
+        file = null;
+    }
+
+    public void Dispose()
+    {
+        lock (gate) CloseFile();
+    }
 }
 
 /// <summary>Keeps every line in memory; tests read it.</summary>

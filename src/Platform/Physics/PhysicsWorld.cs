@@ -13,6 +13,7 @@ namespace Grabbington.Platform;
 /// compares them with the last step's. Each new pair is one entry, dispatched in ascending pair-key
 /// order to <c>OnTriggerEnter(other)</c> of the enabled behaviours of the lower-id collider's node, then of
 /// the other node. A collider that is disabled or destroyed during the dispatch gets no further events.
+/// A frame in which game time does not advance finds and dispatches no contacts.
 /// </remarks>
 public sealed class PhysicsWorld : IFrameSystem
 {
@@ -134,6 +135,8 @@ public sealed class PhysicsWorld : IFrameSystem
     public void Step(World w)
     {
         world = w;
+        // While game time stands still (a paused level) nothing touches: the contacts wait for time to run.
+        if (w.Clock.DeltaTime == 0f) return;
         Refit();
         FindPairs();
         Dispatch();
@@ -200,7 +203,18 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
-    private int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    /// <summary>
+    /// Cells the grid files into on either side of the origin. The key holds 21 bits a side, and a range
+    /// ending near int's edge would never end its loop: a body far out, or huge, shares the edge cells.
+    /// </summary>
+    private const int CellLimit = (1 << 20) - 1;
+
+    private int Cell(float v)
+    {
+        float c = MathF.Floor(v / CellSize);
+        if (float.IsNaN(c)) return 0;
+        return c >= CellLimit ? CellLimit : c <= -CellLimit ? -CellLimit : (int)c;
+    }
 
     private static long CellKey(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
@@ -5,23 +7,41 @@ namespace Grabbington.Platform;
 
 /// <summary>
 /// The desktop store: one UTF-8 JSON object of string values in prefs.json. Every write replaces
-/// the file atomically (temp file, flush to disk, rename over), so a save is never half-written.
-/// A file that cannot be parsed is moved aside as prefs.json.corrupt-&lt;UTC time&gt; and play starts empty.
+/// the file atomically (a fresh temp file, flushed to disk, renamed over, then the folder flushed), so a
+/// save is never half-written. A file that cannot be parsed, or one far larger than any save, is moved
+/// aside as prefs.json.corrupt-&lt;UTC time&gt; and play starts empty. A write that fails never throws:
+/// the values stay in memory, <see cref="WriteProblem"/> says why, and the next write tries again.
 /// </summary>
 public sealed class FileKeyValueStore : IKeyValueStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>A real save is a few kilobytes; anything past this is damage, and reading it whole would cost gigabytes.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>A run of failing writes is logged at its start and then at most this often.</summary>
+    public static readonly TimeSpan FailureLogInterval = TimeSpan.FromSeconds(30);
+
+    private const string TempMarker = ".tmp-";
+
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly ILog log;
     private readonly Func<DateTime> utcNow;
 
+    // The damaged save could not be moved aside: nothing is written over it for the rest of the run.
+    private bool keepOffDisk;
+    private int failedWrites;
+    private DateTime lastFailureLogged;
+    private static bool folderFlushUnavailable;
+
+    /// <exception cref="SaveUnavailableException">The save exists but may not be read (permission): playing on would overwrite it.</exception>
     public FileKeyValueStore(string directory, ILog log, Func<DateTime>? utcNow = null)
     {
         Directory = directory;
         this.log = log;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         System.IO.Directory.CreateDirectory(directory);
+        RemoveLeftoverTemps();
         Load();
     }
 
@@ -32,16 +52,29 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>Where a damaged file was moved, when that happened at load.</summary>
     public string? QuarantinedPath { get; private set; }
 
+    /// <summary>Why the values are not on disk, in a few words for the player; null while every write lands.</summary>
+    public string? WriteProblem { get; private set; }
+
+    /// <summary>Writes that failed since the last one that landed.</summary>
+    public int FailedWrites => failedWrites;
+
     /// <summary>Test hook: runs after the temp file is written and before it replaces the real one.</summary>
     internal Action? BeforeRename { get; set; }
 
     private void Load()
     {
+        if (System.IO.Directory.Exists(FilePath))
+        {
+            WriteProblem = $"the save {FileName} is a folder";
+            log.Warning($"{FilePath} is a folder, not a save; play starts from defaults and nothing can be saved until it is moved");
+            return;
+        }
         if (!File.Exists(FilePath)) return;
         try
         {
+            var bytes = ReadBounded(FilePath);
             // A strict decoder: bytes that are not UTF-8 mark the file as damaged instead of turning silently into U+FFFD.
-            var text = File.ReadAllText(FilePath, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the root is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -50,15 +83,60 @@ public sealed class FileKeyValueStore : IKeyValueStore
                 values[p.Name] = p.Value.GetString()!;
             }
         }
-        catch (Exception e) when (e is JsonException or DecoderFallbackException or IOException)
+        catch (UnauthorizedAccessException e)
+        {
+            // Not damage: the save may be whole, so starting afresh would write over it.
+            throw new SaveUnavailableException($"the save {FilePath} cannot be read ({e.Message.TrimEnd('.')}); give this user read and write access to it, or use --data-dir");
+        }
+        catch (Exception e) when (e is JsonException or DecoderFallbackException or IOException or InvalidDataException)
         {
             values.Clear();
-            var stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-            var aside = FilePath + ".corrupt-" + stamp;
-            for (int i = 1; File.Exists(aside); i++) aside = FilePath + ".corrupt-" + stamp + "-" + i;
+            Quarantine(e.Message);
+        }
+    }
+
+    private static byte[] ReadBounded(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (!fs.CanSeek || fs.Length > MaxFileBytes) throw new InvalidDataException($"it is {(fs.CanSeek ? fs.Length : -1)} bytes, far more than a save holds");
+        // Read no more than the limit even if the file grows while it is read.
+        var buffer = new byte[(int)fs.Length];
+        int n = 0, got;
+        while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
+        return n == buffer.Length ? buffer : buffer[..n];
+    }
+
+    private void Quarantine(string why)
+    {
+        var stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = FilePath + ".corrupt-" + stamp;
+        for (int i = 1; File.Exists(aside); i++) aside = FilePath + ".corrupt-" + stamp + "-" + i;
+        try
+        {
             File.Move(FilePath, aside);
-            QuarantinedPath = aside;
-            log.Warning($"the save file could not be read ({e.Message}); it was kept as {Path.GetFileName(aside)} and play starts from defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // It stays where it is, and stays whole: this run plays from memory only.
+            keepOffDisk = true;
+            WriteProblem = "the damaged save could not be moved aside, so nothing is saved this run";
+            log.Warning($"the save file could not be read ({why}) and could not be moved aside ({e.Message}); play starts from defaults and nothing is written over it");
+            return;
+        }
+        QuarantinedPath = aside;
+        log.Warning($"the save file could not be read ({why}); it was kept as {Path.GetFileName(aside)} and play starts from defaults");
+    }
+
+    /// <summary>Temp files of a run killed mid-write; a planted link is only unlinked, never followed.</summary>
+    private void RemoveLeftoverTemps()
+    {
+        try
+        {
+            foreach (var f in System.IO.Directory.EnumerateFiles(Directory, FileName + TempMarker + "*")) File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be changed says so at the first write.
         }
     }
 
@@ -79,18 +157,104 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     private void Commit()
     {
-        var tmp = FilePath + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        if (keepOffDisk) return;
+        // A name nobody can have planted: created new (a link in its place fails the create), never opened.
+        string? tmp = FilePath + TempMarker + Convert.ToHexString(RandomNumberGenerator.GetBytes(6));
+        try
         {
-            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                w.WriteStartObject();
-                foreach (var kv in values) w.WriteString(kv.Key, kv.Value);
-                w.WriteEndObject();
+                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+                {
+                    w.WriteStartObject();
+                    foreach (var kv in values) w.WriteString(kv.Key, kv.Value);
+                    w.WriteEndObject();
+                }
+                fs.Flush(flushToDisk: true);
             }
-            fs.Flush(flushToDisk: true);
+            BeforeRename?.Invoke();
+            File.Move(tmp, FilePath, overwrite: true);
+            tmp = null;
+            // The rename lives in the folder: flushing it is what makes the new name survive a power cut.
+            FlushFolder();
+            if (failedWrites > 0) log.Info($"the save is written again after {failedWrites} failed writes");
+            failedWrites = 0;
+            WriteProblem = null;
         }
-        BeforeRename?.Invoke();
-        File.Move(tmp, FilePath, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (tmp is not null) TryDelete(tmp);
+            failedWrites++;
+            WriteProblem = Reason(e);
+            var now = utcNow();
+            if (failedWrites == 1 || now - lastFailureLogged >= FailureLogInterval)
+            {
+                lastFailureLogged = now;
+                log.Warning($"the save could not be written ({e.Message}); {failedWrites} writes failed in a row, the progress is kept in memory and the next write tries again");
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Removed at the next start.
+        }
+    }
+
+    /// <summary>What the player is told: the cause in a few words, from the system's error code.</summary>
+    public static string Reason(Exception e)
+    {
+        int code = e.HResult & 0xFFFF;
+        // Unix error numbers come as they are; Windows ones in the low word of the HRESULT.
+        bool windows = OperatingSystem.IsWindows();
+        if (e is UnauthorizedAccessException || code == (windows ? 5 : 13)) return "no permission to write in the save folder";
+        if (code == (windows ? 112 : 28)) return "the disk is full";
+        if (!windows && code == 122) return "the disk quota is used up";
+        if (code == (windows ? 19 : 30)) return "the save folder is read-only";
+        if (!windows && code == 21) return $"the save {FileName} is a folder";
+        return e.Message;
+    }
+
+    private void FlushFolder()
+    {
+        if (folderFlushUnavailable || OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = Native.open(Directory, 0);
+            if (fd < 0) return;
+            Native.fsync(fd);
+            Native.close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            folderFlushUnavailable = true;
+        }
+    }
+
+    private static class Native
+    {
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc")]
+        public static extern int close(int fd);
+    }
+}
+
+/// <summary>The save cannot be used at all; playing would risk it. The message is one line for the player.</summary>
+public sealed class SaveUnavailableException : Exception
+{
+    public SaveUnavailableException(string message)
+        : base(message)
+    {
     }
 }

@@ -12,6 +12,9 @@ public interface IKeyValueStore
     void SetString(string key, string value);
 
     void DeleteKey(string key);
+
+    /// <summary>Why the stored values are not on the device, in a few words for the player; null while they are.</summary>
+    string? WriteProblem => null;
 }
 
 /// <summary>An in-memory store for tests; it counts writes.</summary>
@@ -28,6 +31,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public int Reads { get; private set; }
 
     public List<(string Key, string Value)> History { get; } = new();
+
+    /// <summary>Tests set it to play a store whose writes fail.</summary>
+    public string? WriteProblem { get; set; }
 
     public bool HasKey(string key)
     {

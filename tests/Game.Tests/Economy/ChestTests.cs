@@ -36,6 +36,19 @@ public class ChestTests
         Assert.True(g.In("Screen_Chest", "button_chest_03").FindChild("parent_chest")!.ActiveSelf, "a chest tapped without a key stays closed");
     }
 
+    [Theory]
+    [InlineData(6, false)]
+    [InlineData(5, true)]
+    [InlineData(1, true)]
+    public void The_prize_stage_and_its_caption_show_only_while_a_character_is_there_to_win(int owned, bool offered)
+    {
+        var g = AtChest($"Progress::2||charCount::{owned}", 6);
+
+        Assert.Equal(offered, g.ShownIn("Screen_Chest", "panel_prize"));
+        Assert.Equal(offered, g.ShownIn("Screen_Chest", "text_prize"));
+        Assert.Equal(offered, Chest(g).instanceSkin is not null);
+    }
+
     [Fact]
     public void With_every_character_unlocked_each_chest_pays_gold_from_the_table_at_once()
     {

@@ -21,6 +21,10 @@ public class LevelSelectionTests
     [InlineData(23, "Boss2", 1, 2)]
     [InlineData(24, "Level0", 2, 2)]
     [InlineData(32, "Boss0", 2, 2)]
+    // At the top of the range the boss count's sum used to wrap into a negative house index.
+    [InlineData(2147483642, "Boss0", 190887434, 2)]
+    [InlineData(2147483644, "Level9", 190887434, 2)]
+    [InlineData(2147483647, "Level2", 190887435, 2)]
     public void Progress_picks_the_house_its_pass_and_its_difficulty(int progress, string house, int pass, int difficulty)
     {
         var f = new LevelFixture(progress);
@@ -47,20 +51,6 @@ public class LevelSelectionTests
         Assert.False(prop.IsAlive);
         Assert.True(second.IsAlive);
         Assert.Same(second, ManagerGenerator.CurrentActiveLevel);
-    }
-
-    [Fact]
-    public void The_camera_base_keeps_x_and_y_and_stands_ten_units_in_front_of_the_car_spot()
-    {
-        var f = new LevelFixture();
-        var cam = f.World.CreateNode("CameraBase");
-        cam.Position = new Vector3(1.5f, 20f, 99f);
-        f.Generator.cameraTransform0 = cam;
-        var house = LevelFixture.House("Offset", (root, _) => root.LocalPosition = new Vector3(0, 0, 4));
-
-        f.Build(house);
-
-        Assert.Equal(new Vector3(1.5f, 20f, 4 - 7 - 10), cam.Position);
     }
 
     /// <summary>A house with two variant groups: three rooms (props) and three decorations each.</summary>

@@ -78,4 +78,24 @@ public class KeyTests
         var expected = BezierCurve.QuadraticCurve(start, control, end, u);
         Assert.Contains(seen, p => Vector3.Distance(p, expected) < 0.02f);
     }
+
+    [Fact]
+    public void A_taken_key_stops_spinning_and_bobbing_while_it_flies()
+    {
+        var f = new LevelFixture();
+        f.WithController();
+        var key = Key(f, new Vector3(0, 0, 6));
+        var model = key.Node.FindChild("Model")!;
+        f.Host.Step(20); // waiting, it spins and bobs
+        f.Thief(new Vector3(0, 0, 6));
+        f.Host.Step();
+        var (turn, lift) = (model.LocalRotation, model.LocalPosition);
+
+        for (int i = 0; i < 20 && key.Node.IsAlive; i++)
+        {
+            f.Host.Step();
+            Assert.Equal(turn, model.LocalRotation);
+            Assert.Equal(lift, model.LocalPosition);
+        }
+    }
 }

@@ -44,4 +44,40 @@ public sealed class DamagedSaveTests
         Figures.Print(output, $"damaged save '{pair}': a level played, faults 0, one warning: {warnings[0].Message}");
         if (variable != "Progress") Assert.Contains(pair, g.Store.GetString("STO"));
     }
+
+    /// <summary>A save at the edge of the 32-bit range, what the game then does, and the variable that must stop at the edge.</summary>
+    public static TheoryData<string, string, string, int> AtTheEdge() => new()
+    {
+        { "Progress::3||gld::2147483640", "coins are paid", "gld", int.MaxValue },
+        { "Progress::3||kecnt::2147483647", "a key is taken", "kecnt", int.MaxValue },
+        { "Progress::2||kecnt::-2147483648||kelvl::2", "the taken key is given back", "kecnt", int.MinValue },
+        { "Progress::2147483647||gld::450", "a won level goes on to the next", "Progress", int.MaxValue },
+        { "Progress::3||bagCount::2147483647||gld::450", "a won level pays with every bag", "gld", int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(AtTheEdge))]
+    public void Coins_keys_and_levels_stop_at_the_edge_of_the_range_and_the_next_level_builds(string save, string what, string variable, int expected)
+    {
+        var g = new TestGame(save, seed: 5).Started();
+        g.Host.RunUntil(() => ManagerMain.InstancePlayer is not null, 5f, "the thief by the car");
+        switch (what)
+        {
+            case "coins are paid": ManagerEconomy.IncreaseCoin(100); break;
+            case "a key is taken": ManagerMain.instance!.LootKey(); break;
+            case "the taken key is given back": ScreenGameOver.CheckResetKey(); break;
+            default:
+                ManagerMain.tmpItemCount = ManagerMain.totalItemCount;
+                ManagerMain.tmpMoneyCount = 21;
+                ManagerMain.CallNextGame(isDoubleCoin: true);
+                break;
+        }
+        g.Host.Step(120);
+
+        var sto = g.Store.GetString("STO")!;
+        Assert.Contains($"{variable}::{expected}||", sto + "||");
+        Assert.True(ManagerGenerator.CurrentActiveLevel is { } level && level.Name.EndsWith("(Clone)", StringComparison.Ordinal), $"{what}: no level is built");
+        Assert.Equal(0, g.World.FaultCount);
+        Figures.Print(output, $"save at the edge '{save}', {what}: {variable} {expected}");
+    }
 }

@@ -188,7 +188,9 @@ public sealed class AudioManagerTests
         ManagerSave.Audio = true;
         f.Manager.CallClip("Key"); // takes effect at once, not only on the next frame
         Assert.True(f.Manager.soundEnabled);
-        Assert.Equal(new[] { "DangerMusic", "Key" }, f.Backend.Names);
+        // The loop was never stopped by the game, so it comes back with the sound.
+        Assert.Equal(new[] { "DangerMusic", "DangerMusic", "Key" }, f.Backend.Names);
+        Assert.True(f.Loop.IsPlaying);
     }
 
     [Theory]

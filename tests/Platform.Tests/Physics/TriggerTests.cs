@@ -222,6 +222,35 @@ public class TriggerTests
         Assert.Single(log);
     }
 
+    public static TheoryData<string, Vector3, float, Vector3, Vector3, bool> FarAndHuge => new()
+    {
+        // Near int's edge a cell range used to wrap and its loop never ended.
+        { "a body and a prop 5e9 out", new Vector3(5e9f, 0, 0), 1f, new Vector3(5e9f, 0, 0), new Vector3(2048, 2, 2048), true },
+        { "a body 5e9 wide", Vector3.Zero, 5e9f, Vector3.Zero, Vector3.One, true },
+        { "a prop scaled to 5e9 far out", new Vector3(3e9f, 0, -3e9f), 0.3f, new Vector3(3e9f, 5e9f, -3e9f), new Vector3(1e10f), true },
+        { "a body at the edge of float", new Vector3(float.MaxValue, 0, 0), 0.3f, Vector3.Zero, Vector3.One, false },
+        { "a body at an undefined place", new Vector3(float.NaN, 0, 0), 0.3f, Vector3.Zero, Vector3.One, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarAndHuge))]
+    public async Task A_body_however_far_out_or_huge_is_stepped_at_once(string what, Vector3 bodyAt, float radius, Vector3 propAt, Vector3 propSize, bool enters)
+    {
+        var (w, _) = NewWorld();
+        var log = new List<string>();
+        Listen(Box(w, "prop", propAt, propSize, trigger: true), log);
+        Sphere(w, "body", bodyAt, radius);
+        var step = Task.Run(() =>
+        {
+            w.Step(Dt);
+            w.Step(Dt);
+        });
+        var first = await Task.WhenAny(step, Task.Delay(TimeSpan.FromSeconds(10)));
+        Assert.True(first == step, what + ": two physics steps did not end within 10 s");
+        await step;
+        Assert.True(enters == (log.Count == 1), $"{what}: {string.Join(", ", log)}");
+    }
+
     public static TheoryData<string, float> SweepSteps => new()
     {
         { "small steps: the range gains and loses a row of cells at a time", 0.35f },

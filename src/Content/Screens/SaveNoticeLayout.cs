@@ -1,0 +1,25 @@
+using System.Numerics;
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Content;
+
+/// <summary>The notice that progress cannot be saved: a card at the top, over every screen, that takes no clicks.</summary>
+public static class SaveNoticeLayout
+{
+    public const string OverlayName = "Overlay_SaveNotice";
+
+    public static SceneNode Build(SceneNode canvas)
+    {
+        var overlay = Ui.Group(canvas, OverlayName).Stretch().Node;
+        var card = Ui.Panel(overlay, SaveNotice.CardName, new Color4(0.55f, 0.12f, 0.16f, 1f), 40)
+            .At(new Vector2(0.5f, 1f), new Vector2(1000, 220), new Vector2(0, -140));
+        var image = card.Node.GetBehaviour<UiImage>()!;
+        image.RaycastTarget = false;
+        image.Shadow = true;
+        Ui.Label(card.Node, "text_save_notice_title", SaveNotice.Title, 58, Palette.UiTitle, bold: true).At(new Vector2(0.5f, 0.74f), new Vector2(960, 80));
+        Ui.Label(card.Node, "text_save_notice_detail", "", 44, Palette.UiTextLight).At(new Vector2(0.5f, 0.3f), new Vector2(960, 110));
+        overlay.AddBehaviour(new SaveNotice());
+        return overlay;
+    }
+}
