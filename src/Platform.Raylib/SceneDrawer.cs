@@ -7,8 +7,8 @@ namespace Grabbington.Platform.Raylib;
 
 /// <summary>
 /// Draws a world: the 3D scene from the main camera, then the interface canvases. The logical screen
-/// is the window's drawing area; the frame is drawn into a render texture at the window's pixel
-/// resolution (more pixels than logical ones on a high-density display) and copied to the window.
+/// is the window's drawing area; the frame is drawn straight into the window, or, on a high-density
+/// display, into a render texture at the window's pixel resolution that is copied to the window.
 /// The scene has a target of its own, covering the whole frame at the render scale of the graphics
 /// setting, and is smoothed as it is copied in: the interface keeps the frame's full resolution
 /// whatever the scene costs.
@@ -33,8 +33,6 @@ public sealed class SceneDrawer : IDisposable
     {
         this.logicalW = Math.Max(1, logicalW);
         this.logicalH = Math.Max(1, logicalH);
-        target = RL.LoadRenderTexture(this.logicalW, this.logicalH);
-        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         smoothing = RL.LoadShaderFromMemory(null, Shaders.SmoothingSameSize);
         smoothingScaled = RL.LoadShaderFromMemory(null, Shaders.SmoothingScaled);
         fonts = new Fonts(log);
@@ -80,8 +78,12 @@ public sealed class SceneDrawer : IDisposable
 
     private const float MaxPixelScale = 4f;
 
-    /// <summary>Follows the window: the logical screen takes its size, the target its pixels.</summary>
-    private void FitTarget(int width, int height)
+    /// <summary>
+    /// Follows the window: the logical screen takes its size, the frame its pixels. Where a frame's
+    /// pixel is the window's (no density scaling), the frame is the window itself and its own target
+    /// is not used: a full-window pass fewer.
+    /// </summary>
+    private (int W, int H, bool Direct) FitTarget(int width, int height)
     {
         logicalW = Math.Max(1, width);
         logicalH = Math.Max(1, height);
@@ -89,13 +91,15 @@ public sealed class SceneDrawer : IDisposable
         float ps = PixelScaleFor(RL.GetScreenWidth(), RL.GetRenderWidth());
         int w = Math.Max(1, (int)MathF.Round(logicalW * ps));
         int h = Math.Max(1, (int)MathF.Round(logicalH * ps));
-        if (target.Texture.Width != w || target.Texture.Height != h)
+        ui.PixelScale = w / (float)logicalW;
+        bool direct = w == RL.GetScreenWidth() && h == RL.GetScreenHeight() && w == RL.GetRenderWidth() && h == RL.GetRenderHeight();
+        if (!direct && (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h))
         {
-            RL.UnloadRenderTexture(target);
+            if (target.Id != 0) RL.UnloadRenderTexture(target);
             target = RL.LoadRenderTexture(w, h);
             RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
-        ui.PixelScale = w / (float)logicalW;
+        return (w, h, direct);
     }
 
     /// <summary>Remakes the scene's target when the frame's size or the render scale changed.</summary>
@@ -118,8 +122,7 @@ public sealed class SceneDrawer : IDisposable
     public void Draw(World world, string? screenshotPath)
     {
         gpu.BeginFrame();
-        FitTarget(world.Input.ScreenWidth, world.Input.ScreenHeight);
-        int tw = target.Texture.Width, th = target.Texture.Height;
+        var (tw, th, direct) = FitTarget(world.Input.ScreenWidth, world.Input.ScreenHeight);
         worldRenderer.DrawCalls = 0;
         worldRenderer.Triangles = 0;
         hash.Reset();
@@ -146,7 +149,8 @@ public sealed class SceneDrawer : IDisposable
             RL.EndTextureMode();
         }
         DrawCalls = worldRenderer.DrawCalls;
-        RL.BeginTextureMode(target);
+        if (direct) RL.BeginDrawing();
+        else RL.BeginTextureMode(target);
         if (cam is null) RL.ClearBackground(ToColor(new Color4(0.17f, 0.18f, 0.36f)));
         else
         {
@@ -167,20 +171,22 @@ public sealed class SceneDrawer : IDisposable
         // 3D text belongs to the world: the interface covers it. It is text, so it is drawn sharp, at the frame's resolution.
         if (cam is not null) effects.DrawWorldText(world, cam, tw, th);
         ui.Draw(world);
-        RL.EndTextureMode();
         FrameSignature = hash.Value;
-
-        RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
-        var src = new Rectangle(0, 0, tw, -th);
-        var dst = new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
-        // Copied, not blended: translucent draws leave alpha below one in the target, which would
-        // otherwise darken them against the cleared window.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        RL.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (!direct)
+        {
+            RL.EndTextureMode();
+            RL.BeginDrawing();
+            RL.ClearBackground(Color.Black);
+            var src = new Rectangle(0, 0, tw, -th);
+            var dst = new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
+            // Copied, not blended: translucent draws leave alpha below one in the target, which would
+            // otherwise darken them against the cleared window.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            RL.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         if (screenshotPath is not null)
         {
             // Draws are batched: flush them so the read-back sees this frame.
@@ -232,7 +238,7 @@ public sealed class SceneDrawer : IDisposable
         worldRenderer.Dispose();
         gpu.Dispose();
         fonts.Dispose();
-        RL.UnloadRenderTexture(target);
+        if (target.Id != 0) RL.UnloadRenderTexture(target);
         if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
         RL.UnloadShader(smoothing);
         RL.UnloadShader(smoothingScaled);

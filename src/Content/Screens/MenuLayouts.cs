@@ -103,13 +103,13 @@ public static class MenuLayouts
         }
         // The card is taller than the other rows need so that the interface and graphics rows each have their own.
         Row("VIBRATION", "vibrate", 0.785f, "button_haptic_on", "button_haptic_off");
-        Row("SOUND", "sound", 0.661f, "button_sound_on", "button_sound_off");
-        VolumeSlider(c, "slider_sound", "EFFECTS", 0.527f);
-        VolumeSlider(c, "slider_music", "MUSIC", 0.401f);
-        InterfaceScale(c, 0.323f);
-        GraphicsRow(c, 0.24f);
+        Row("SOUND", "sound", 0.665f, "button_sound_on", "button_sound_off");
+        VolumeSlider(c, "slider_sound", "EFFECTS", 0.54f);
+        VolumeSlider(c, "slider_music", "MUSIC", 0.41f);
+        InterfaceScale(c, 0.305f);
+        GraphicsRow(c, 0.205f);
 
-        var privacy = Ui.Panel(c, "panel_privacy", Palette.UiBlue, 45).At(V(0.5f, 0.15f), V(620, 110));
+        var privacy = Ui.Panel(c, "panel_privacy", Palette.UiBlue, 45).At(V(0.5f, 0.1f), V(620, 110));
         privacy.Node.AddBehaviour(new UiButton());
         Ui.Label(privacy.Node, "text_privacy", "PRIVACY POLICY", 50, Palette.UiTextLight, bold: true).Stretch();
         Ui.IconButton(c, "button_close", "cross", "", Palette.UiRed, V(1f, 1f), V(110, 110)).AnchoredPosition = V(-30, -30);
@@ -120,7 +120,7 @@ public static class MenuLayouts
     private static void GraphicsRow(SceneNode card, float y)
     {
         var row = Ui.Group(card, "parent_quality").At(V(0.5f, y), V(900, 100));
-        Ui.Label(row.Node, "text_quality", "GRAPHICS", 56, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0.1f, 0.5f), V(400, 90), pivot: V(0, 0.5f));
+        Ui.Label(row.Node, "text_quality", "GRAPHICS", 44, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0.1f, 0.5f), V(400, 90), pivot: V(0, 0.5f));
         var button = Ui.Panel(row.Node, "button_quality", Palette.UiBlue, 45).At(V(0.8f, 0.5f), V(260, 100));
         button.Node.AddBehaviour(new UiButton());
         Ui.Label(button.Node, "text_quality_level", "AUTO", 50, Palette.UiTextLight, bold: true).Stretch();
