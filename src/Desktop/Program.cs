@@ -171,6 +171,7 @@ using var window = new WindowHost(new WindowOptions
     Fullscreen = windowState.Fullscreen,
     Quality = windowState.Quality,
     InterfaceScale = windowState.InterfaceScale,
+    Verbose = options.Verbose,
     Icon = WindowIcon.Create(),
     BenchExtraFrames = options.BenchRender && !gameMoment ? 600 : 0,
     BenchWarmUpSeconds = options.BenchRender && gameMoment ? 8f : 0f,

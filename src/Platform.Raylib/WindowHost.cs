@@ -49,6 +49,9 @@ public sealed class WindowOptions
     /// <summary>The interface scale at start (the player's setting).</summary>
     public float InterfaceScale { get; init; } = 1f;
 
+    /// <summary>Every line of raylib in the log during play, not only its warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>When set, the pointer of each frame comes from here instead of the mouse (the autoplay bot), in logical pixels.</summary>
     public Func<(System.Numerics.Vector2 Position, bool Held)>? PointerSource { get; init; }
 }
@@ -117,6 +120,7 @@ public sealed class WindowHost : IDisposable
         // Frames are paced here, not by raylib: the rate follows focus and stillness, and a frame's
         // work is measured apart from its wait (the render scale on auto is chosen from it).
         RL.SetTargetFPS(0);
+        RaylibLog.StartedUp(options.Verbose);
         world.Input.InterfaceScale = options.InterfaceScale;
         FollowWindow(world);
         drawer = new SceneDrawer(world.Input.ScreenWidth, world.Input.ScreenHeight, log)
