@@ -171,6 +171,9 @@ bool gameMoment = options.Demo is not null && Array.IndexOf(Grabbington.Desktop.
 // Screenshot, benchmark and review runs open at a known size and leave the remembered window alone.
 bool remember = options.Screenshot is null && !options.BenchRender;
 var windowState = WindowStateFile.Resolve(remember ? WindowStateFile.Load(dataDir, log) : WindowState.Review, options);
+// The settings screen changes it, the renderer follows it, and it is kept with the window's settings.
+var graphics = new GraphicsSettings { Quality = windowState.Quality };
+world.Services.Set(graphics);
 using var window = new WindowHost(new WindowOptions
 {
     ScreenshotPath = options.Screenshot,
@@ -182,7 +185,9 @@ using var window = new WindowHost(new WindowOptions
     X = windowState.X,
     Y = windowState.Y,
     Fullscreen = windowState.Fullscreen,
+    Quality = windowState.Quality,
     InterfaceScale = windowState.InterfaceScale,
+    Verbose = options.Verbose,
     Icon = WindowIcon.Create(),
     BenchExtraFrames = options.BenchRender && !gameMoment ? 600 : 0,
     BenchWarmUpSeconds = options.BenchRender && gameMoment ? 8f : 0f,
@@ -195,7 +200,7 @@ if (remember)
     try
     {
         float scale = Math.Clamp((window.World ?? world).Input.InterfaceScale, WindowState.MinInterfaceScale, WindowState.MaxInterfaceScale);
-        WindowStateFile.Save(dataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen, scale));
+        WindowStateFile.Save(dataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen, scale) { Quality = graphics.Quality });
         // The window's settings are written whole: the keys go back in beside them.
         SaveKeys();
     }

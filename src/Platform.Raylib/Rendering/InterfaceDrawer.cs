@@ -63,6 +63,9 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
 
     private Rectangle FullClip => new(0, 0, screenW * pixelScale, screenH * pixelScale);
 
+    /// <summary>Where what the interface draws is hashed, to tell a still frame from a moving one.</summary>
+    public FrameHash? Hash { get; set; }
+
     /// <summary>Previews drawn in the last frame (scrolled-out ones are not).</summary>
     public int PreviewCount => previews.Count;
 
@@ -281,6 +284,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             // Text, corners and outlines follow the scale of the node and its ancestors (a pop-in, a fitted card).
             float sk = k * scale;
             var b = n.Behaviours;
+            if (Hash is { } h) HashNode(h, b, px, tint);
             for (int i = 0; i < b.Count; i++)
             {
                 if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, sk, clip, tint);
@@ -301,6 +305,28 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         }
         for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), k, clip, tint, world);
         if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true }) SetScissor(ParentClip(n, k));
+    }
+
+    private static void HashNode(FrameHash h, IReadOnlyList<Behaviour> b, Rectangle px, Tint tint)
+    {
+        h.Add(px.X);
+        h.Add(px.Y);
+        h.Add(px.Width);
+        h.Add(px.Height);
+        h.Add(tint.Brightness);
+        h.Add(tint.Alpha);
+        for (int i = 0; i < b.Count; i++)
+        {
+            if (b[i] is not UiElement { IsActiveAndEnabled: true } e) continue;
+            h.Add(e.Color);
+            if (e is UiImage img)
+            {
+                h.Add(img.FillAmount);
+                h.Add(img.Texture);
+                h.Add(img.Texture?.Version ?? 0);
+            }
+            else if (e is UiText t) h.Add(t.Text);
+        }
     }
 
     /// <summary>The clip in force around a masked node: the intersection of its masked ancestors.</summary>
