@@ -13,9 +13,9 @@ public static class ControlsLayout
     /// <param name="settingsCard">The settings card, which gets the button that opens the list.</param>
     public static void Build(SceneNode screen, SceneNode settingsCard)
     {
-        var open = Ui.Panel(settingsCard, ControlsCard.OpenButton, Palette.UiOrange, 40).At(V(0f, 1f), V(230, 100), V(145, -85));
+        var open = Ui.Panel(settingsCard, ControlsCard.OpenButton, Palette.UiOrange, 40).At(V(0f, 1f), V(180, 96), V(120, -80));
         Look(open);
-        Ui.Label(open.Node, "text_controls", "KEYS", 46, Palette.UiTextLight, bold: true).Stretch();
+        Ui.Label(open.Node, "text_controls", "KEYS", 42, Palette.UiTextLight, bold: true).Stretch();
 
         var list = Ui.Group(screen, ControlsCard.CardName).Stretch().Node;
         var dim = Ui.Panel(list, "panel_controls_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.75f), 0).Stretch();
