@@ -20,6 +20,9 @@ public sealed class GameServices
 
     public IGamepadRumble? Rumble { get; init; }
 
+    /// <summary>The keyboard's bindings (the desktop loads them from its own settings file); defaults when not given.</summary>
+    public KeyBindings? Bindings { get; init; }
+
     /// <summary>Build settings (advert units, attribution token, privacy address, leaderboard id).</summary>
     public BuildSettings Settings { get; init; } = new();
 }
@@ -69,7 +72,11 @@ public static class GameApp
         if (services.Ads is not null) world.Services.Set(services.Ads);
         (services.Ads as HouseAdService)?.Attach(world);
         world.Services.Set(services.Audio ?? new SilentAudioBackend(() => world.Clock.RealTime));
+        world.Services.Set(services.Bindings ?? new KeyBindings());
+        // Raw keys and pad buttons become actions first; the pointer's events, then the focus, act on them.
+        world.InputSystems.Add(new InputMapper());
         world.InputSystems.Add(new UiEventSystem());
+        UiFocus.Install(world);
         PhysicsWorld.Install(world);
         world.RegisterScene(LoadingScene, w => LoadingSceneLayout.Build(w, services.Settings));
         world.RegisterScene(GameScene, w => GameSceneLayout.Build(w, services.Settings));

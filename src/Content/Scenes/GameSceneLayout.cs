@@ -58,6 +58,7 @@ public static class GameSceneLayout
             screens.Add(screen.Node);
         }
         PlaceholderScreens.Fill(screens, settings);
+        FocusLayout.Apply(screens);
         JuiceLayout.Build(canvasNode);
         SaveNoticeLayout.Build(canvasNode);
         PauseLayout.Build(canvasNode);
