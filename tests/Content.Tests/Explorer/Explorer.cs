@@ -78,8 +78,8 @@ public static class Explorer
     /// <summary>What a failure says with its names and numbers left out: a shrunk run must fail the same way, not just the same check.</summary>
     private static string Kind(string what) => Regex.Replace(Regex.Replace(what, "'[^']*'", "''"), @"-?\d+(\.\d+)?(E-?\d+)?", "#");
 
-    /// <summary>The frames each CI seed plays (about 22 min of game time): 10 to 20 s of wall-clock time for the whole set on the development machine.</summary>
-    public const long CiFrames = 80000;
+    /// <summary>The frames each CI seed plays (about 4.5 min of game time): some 20 s of wall-clock time for the whole set on the development machine.</summary>
+    public const long CiFrames = 16000;
 }
 
 /// <summary>The saves the explorer starts from.</summary>

@@ -296,11 +296,20 @@ public sealed class Invariants
         {
             var at = new Vector2(whole.X + whole.Width * (0.1f + 0.4f * (i % 3)), whole.Y + whole.Height * (0.1f + 0.4f * (i / 3)));
             UiHitTest.Raycast(world, at, hits);
-            if (hits.Count == 0) return false;
-            var top = hits[0];
-            if (top.Node == covered || IsUnder(top.Node, covered) || IsUnder(covered, top.Node) || top.Color.A < 0.3f) return false;
+            if (!HiddenAt(covered)) return false;
         }
         return true;
+    }
+
+    /// <summary>Front to back through the hits at a point: an opaque element before the button hides it there; see-through ones do not.</summary>
+    private bool HiddenAt(SceneNode covered)
+    {
+        foreach (var e in hits)
+        {
+            if (e.Node == covered || IsUnder(e.Node, covered) || IsUnder(covered, e.Node)) return false;
+            if (e.Color.A >= 0.3f) return true;
+        }
+        return false;
     }
 
     /// <summary>A pop-in animation under way: the node or one above it is not at its own scale.</summary>
