@@ -153,7 +153,9 @@ public sealed class SaveAndFolderFaultTests : IDisposable
         var row = Rows[name];
         var wrapper = new List<string>();
         if (row.AsOtherUser && Environment.IsPrivilegedProcess) wrapper.AddRange(Sandbox.OtherUser);
-        if (row.Windowed) wrapper.AddRange(new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" });
+        // The cookie file in the row's own folder: xvfb-run then makes no temporary folder of its own,
+        // whose clean-up can fail on a busy machine and turn the game's exit code into its own.
+        if (row.Windowed) wrapper.AddRange(new[] { "xvfb-run", "-a", "-f", Path.Combine(box.Root, "Xauthority"), "-s", "-screen 0 1280x1024x24" });
         if (name.Contains("traced", StringComparison.Ordinal)) wrapper.AddRange(new[] { "strace", "-f", "-qq", "-o", box.Trace, "-e", "trace=openat,rename,renameat,renameat2,fsync" });
 
         DesktopProgram.Result r;
