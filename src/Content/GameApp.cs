@@ -20,9 +20,15 @@ public sealed class GameServices
 
     public IGamepadRumble? Rumble { get; init; }
 
+    /// <summary>The player's own houses folder (<c>houses</c> beside the save), or null for none.</summary>
+    public string? PlayerHousesDirectory { get; init; }
+
     /// <summary>Build settings (advert units, attribution token, privacy address, leaderboard id).</summary>
     public BuildSettings Settings { get; init; } = new();
 }
+
+/// <summary>Where the game scene reads the player's own houses from.</summary>
+public sealed record PlayerHousesPlace(string Directory);
 
 /// <summary>Build settings, read by the desktop from its settings file.</summary>
 public sealed class BuildSettings
@@ -69,6 +75,7 @@ public static class GameApp
         if (services.Ads is not null) world.Services.Set(services.Ads);
         (services.Ads as HouseAdService)?.Attach(world);
         world.Services.Set(services.Audio ?? new SilentAudioBackend(() => world.Clock.RealTime));
+        if (services.PlayerHousesDirectory is { } own) world.Services.Set(new PlayerHousesPlace(own));
         world.InputSystems.Add(new UiEventSystem());
         PhysicsWorld.Install(world);
         world.RegisterScene(LoadingScene, w => LoadingSceneLayout.Build(w, services.Settings));

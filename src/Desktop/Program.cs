@@ -101,6 +101,7 @@ var services = new GameServices
     Settings = settings,
     Ads = new HouseAdService(HouseAdSettings.From(settings), log),
     Rumble = new RaylibGamepad(),
+    PlayerHousesDirectory = PlayerHousesFolder(dataDir, log),
 };
 World world;
 if (options.BenchRender) options.Demo ??= "bench";
@@ -186,3 +187,18 @@ if (remember)
 }
 ManagerAds.CallApplicationQuit();
 return exitCode;
+
+// Made on the first start, so that the player finds where their own houses go.
+static string PlayerHousesFolder(string dataDir, ILog log)
+{
+    var dir = Path.Combine(dataDir, PlayerHouseFolder.FolderName);
+    try
+    {
+        Directory.CreateDirectory(dir);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        log.Warning($"the houses folder could not be made: {e.Message}");
+    }
+    return dir;
+}

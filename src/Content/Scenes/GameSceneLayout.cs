@@ -27,6 +27,9 @@ public static class GameSceneLayout
         light.LocalRotation = MathG.Euler(50, -30, 0);
 
         var houses = HouseLibrary.Load();
+        // Read once per process: a second scene load keeps the list (and its notices) it has.
+        if (world.Services.Get<IPlayerHouses>() is null && world.Services.Get<PlayerHousesPlace>() is { } place)
+            world.Services.Set<IPlayerHouses>(new PlayerHouseFolder(place.Directory, houses.Definitions.Select(d => d.Name), world.Services.Get<ILog>()));
         var generator = new ManagerGenerator
         {
             tutoLevel = houses.Tutorial,
@@ -57,6 +60,7 @@ public static class GameSceneLayout
         PlaceholderScreens.Fill(screens, settings);
         JuiceLayout.Build(canvasNode);
         SaveNoticeLayout.Build(canvasNode);
+        SaveNoticeLayout.BuildHouseNotice(canvasNode);
         PauseLayout.Build(canvasNode);
 
         world.CreateNode("AudioManager").AddBehaviour(new AudioManager

@@ -10,6 +10,7 @@ public static class GameStatics
         ManagerSave.ResetStatic(store);
         SaveRange.ResetStatic();
         ManagerMain.ResetStatic();
+        FreeLevel.ResetStatic();
         ManagerUI.ResetStatic();
         ManagerAds.ResetStatic();
         ManagerGenerator.ResetStatic();
@@ -22,6 +23,7 @@ public static class GameStatics
         ScreenSettings.ResetStatic();
         PauseCard.ResetStatic();
         SaveNotice.ResetStatic();
+        HouseNotice.ResetStatic();
         BannerCoin.ResetStatic();
         ManagerEconomy.ResetStatic();
         ScreenEndGame.ResetStatic();

@@ -26,6 +26,7 @@ public sealed partial class ManagerMain
     {
         get
         {
+            if (FreeLevel.IsActive) return false;
             int p = ManagerSave.Progress;
             return p != 0 && p % 9 == 5;
         }
@@ -35,6 +36,7 @@ public sealed partial class ManagerMain
     {
         get
         {
+            if (FreeLevel.IsActive) return false;
             int p = ManagerSave.Progress;
             return p % 3 == 2 && ManagerSave.KeyLevel != p;
         }
@@ -51,7 +53,7 @@ public sealed partial class ManagerMain
             isItemShine = true;
             StartTask(RoutineShineItems(), nameof(RoutineShineItems));
         }
-        if (ManagerSave.Progress == 0 && LevelCompletion >= 0.5f) ScreenGame.CallTutorialCar();
+        if (ManagerSave.Progress == 0 && !FreeLevel.IsActive && LevelCompletion >= 0.5f) ScreenGame.CallTutorialCar();
     }
 
     public void LootKey()
