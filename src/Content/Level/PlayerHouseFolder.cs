@@ -9,7 +9,7 @@ namespace Grabbington.Content;
 /// log and a notice naming the file, the line and the fault. A player house never takes a shipped
 /// house's name.
 /// </summary>
-public sealed class PlayerHouseFolder : IPlayerHouses
+public sealed class PlayerHouseFolder : IPlayerHouses, IPlayerHousesFolder
 {
     public const string FolderName = "houses";
 

@@ -12,6 +12,7 @@ public static class GameSceneLayout
     {
         "Screen_Main", "Screen_Game", "Screen_EndGame", "Screen_GameOver", "Screen_Chest",
         "Screen_Settings", "Screen_Car", "Screen_Bag", "Screen_Skin", "Screen_Box",
+        FreeLevel.MyHousesScreen, ScreenMyHouses.EditorScreen,
     };
 
     public static void Build(World world, BuildSettings settings)

@@ -36,6 +36,7 @@ public static class MenuLayouts
         launch.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
         CoinBanner(s);
         Ui.IconButton(s, "button_settings", "gear", "", Palette.UiBlue, V(1f, 1f), V(120, 120)).AnchoredPosition = V(-90, -90);
+        MyHousesButton(s);
 
         var names = new[] { ("button_collection_00", "car", "CARS"), ("button_collection_01", "bag", "BAGS"), ("button_collection_02", "thief", "THIEF"), ("button_collection_03", "box", "BOXES") };
         var colors = new[] { Palette.UiRed, Palette.UiOrange, Palette.UiBlue, Palette.UiGreen };
@@ -63,6 +64,18 @@ public static class MenuLayouts
         Ui.Icon(bonus.Node, "image_star_r", "star", V(0.92f, 0.66f), 90);
         bonus.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         s.AddBehaviour(new ScreenMain());
+    }
+
+    /// <summary>The way to the player's own houses, at the top left across from the settings.</summary>
+    private static void MyHousesButton(SceneNode s)
+    {
+        var b = Ui.Panel(s, "button_my_houses", Palette.UiOrange, 40).At(V(0f, 1f), V(230, 120), V(135, -90));
+        var img = b.Node.GetBehaviour<UiImage>()!;
+        img.Shadow = true;
+        img.Outline = new Color4(1, 1, 1, 0.9f);
+        img.OutlineWidth = 6;
+        b.Node.AddBehaviour(new UiButton());
+        Ui.Label(b.Node, "text_my_houses", "MY\nHOUSES", 38, Palette.UiTextLight, bold: true).Stretch();
     }
 
     public static void Settings(SceneNode s, BuildSettings settings)

@@ -66,6 +66,14 @@ public static class FreeLevel
         ManagerUI.Open(back);
     }
 
+    /// <summary>Leaves the free level for the run of levels, on the main screen.</summary>
+    public static void Stop()
+    {
+        current = null;
+        returnScreen = MyHousesScreen;
+        ManagerMain.instance.Live()?.CreateNewGame();
+    }
+
     /// <summary>Records a won free level: the best stars, and the coins if this house has never paid.</summary>
     internal static void Won(int coins, int stars)
     {

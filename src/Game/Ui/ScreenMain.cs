@@ -39,6 +39,7 @@ public sealed class ScreenMain : MonoPlus
         button_collection_02?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection02);
         button_collection_03?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection03);
         button_settings?.GetBehaviour<UiButton>()?.AddHandler(OnClickSettings);
+        Get("button_my_houses")?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerUI.Open(FreeLevel.MyHousesScreen));
     }
 
     protected override void OnActivate()

@@ -50,3 +50,97 @@ public sealed class OwnHousesGameTests : IDisposable
         Assert.Equal(new[] { "Shed" }, world.Services.Get<IPlayerHouses>()!.Houses.Select(h => h.Name));
     }
 }
+
+/// <summary>A player house played from "My houses" as a free level, on a real save file.</summary>
+public sealed class FreeLevelTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("grab-free-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private Dictionary<string, string> Saved()
+    {
+        var text = new FileKeyValueStore(dir, new MemoryLog()).GetString("STO") ?? "";
+        return text.Split("||").Select(e => e.Split("::")).Where(p => p.Length == 2).GroupBy(p => p[0]).ToDictionary(g => g.Key, g => g.First()[1]);
+    }
+
+    /// <summary>Every key whose value differs, or that one side lacks.</summary>
+    private static string[] Changed(Dictionary<string, string> before, Dictionary<string, string> after) =>
+        before.Keys.Union(after.Keys).Where(k => !before.TryGetValue(k, out var a) || !after.TryGetValue(k, out var b) || a != b).Order().ToArray();
+
+    /// <summary>Through the screens: my houses, play, take every prop, back into the car, the end screen; returns the coins it showed.</summary>
+    private static int WinFromMyHouses(World world, HeadlessHost host)
+    {
+        if (ManagerUI.currentMenu == "Screen_Main") host.Tap("button_my_houses");
+        Assert.Equal(FreeLevel.MyHousesScreen, ManagerUI.currentMenu);
+        host.Tap("button_play_0");
+        host.RunSeconds(1f);
+        Assert.Equal(GamePhase.Play, ManagerMain.phase);
+        Assert.Equal("Shed", ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
+        Assert.Empty(ManagerGenerator.CurrentActiveLevel.GetBehavioursInChildren<KeyScript>());
+        var centre = new Vector2(540, 700);
+        host.Press(centre);
+        foreach (var p in ManagerGenerator.instance!.totalProps.ToList())
+        {
+            if (!p.IsAlive) continue;
+            Player.PlayerTransform!.Position = p.Node.Position with { Y = Player.PlayerTransform.Position.Y };
+            host.MoveTo(centre);
+            host.MoveTo(centre);
+        }
+        Assert.Equal(ManagerMain.totalItemCount, ManagerMain.tmpItemCount);
+        Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
+        host.RunUntil(() => ManagerUI.currentMenu == "Screen_EndGame", 4f, "the end screen");
+        host.Release();
+        var end = world.Find("Screen_EndGame")!;
+        Assert.Equal("SHED ROBBED!", end.FindDescendant("text_level_completed")!.GetBehaviour<UiText>()!.Text);
+        Assert.False(end.FindDescendant("button_double")!.ActiveInHierarchy, "no advert offer");
+        int shown = int.Parse(end.FindDescendant("text_game_coin")!.GetBehaviour<UiText>()!.Text.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture);
+        host.RunSeconds(0.5f);
+        host.Tap("button_continue");
+        host.RunUntil(() => ManagerUI.currentMenu == FreeLevel.MyHousesScreen, 3f, "back to my houses");
+        Assert.False(FreeLevel.IsActive);
+        return shown;
+    }
+
+    [Fact]
+    public void A_free_level_pays_once_and_changes_no_key_of_the_save_but_its_own()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, PlayerHouseFolder.FolderName));
+        File.WriteAllText(Path.Combine(dir, PlayerHouseFolder.FolderName, "shed.house"), PlayerHouseFolderTests.Shed);
+        // A save part way through the run, on a boss level that also drops a key, holding keys toward a chest.
+        new FileKeyValueStore(dir, new MemoryLog()).SetString("STO", "Progress::5||gld::100||kecnt::2||kelvl::2||bagPrct::50");
+        var log = new MemoryLog();
+        var ads = new HouseAdService(new HouseAdSettings { FillRate = 1, LoadDelaySeconds = 0.1f }, log);
+        var world = GameApp.CreateWorld(new GameServices
+        {
+            Store = new FileKeyValueStore(dir, log),
+            App = new AppInfo("1.0.0", PlatformKind.Headless),
+            Log = log,
+            Ads = ads,
+            PlayerHousesDirectory = Path.Combine(dir, PlayerHouseFolder.FolderName),
+        }, seed: 3);
+        var host = new HeadlessHost(world);
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunSeconds(1.5f);
+        // Every variable of the save read once, so its default is in the baseline: a level reads some lazily.
+        foreach (var property in typeof(ManagerSave).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            if (property.CanWrite && property.PropertyType != typeof(IKeyValueStore)) property.GetValue(null);
+        ManagerSave.Save();
+        var before = Saved();
+
+        int first = WinFromMyHouses(world, host);
+        var afterFirst = Saved();
+        Assert.True(first > 0);
+        Assert.False(ads.IsShowingInterstitial, "no advert after a free level");
+        Assert.Equal(new[] { "gld", FreeLevel.PaidKey("Shed"), FreeLevel.StarsKey("Shed") }.Order(), Changed(before, afterFirst));
+        Assert.Equal((100 + first).ToString(System.Globalization.CultureInfo.InvariantCulture), afterFirst["gld"]);
+        Assert.Equal("3", afterFirst[FreeLevel.StarsKey("Shed")]);
+
+        // Won again: nothing more is paid and nothing changes.
+        int second = WinFromMyHouses(world, host);
+        Assert.Equal(0, second);
+        Assert.Empty(Changed(afterFirst, Saved()));
+        Assert.Equal("5", Saved()["Progress"]);
+        Assert.Equal("2", Saved()["kecnt"]);
+    }
+}
