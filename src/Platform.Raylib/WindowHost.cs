@@ -62,6 +62,8 @@ public sealed class WindowHost : IDisposable
     private SceneDrawer? drawer;
     private readonly TouchTracker touches = new();
     private (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
+    private readonly List<(Vector2 Window, bool Pressed)> buttonEvents = new();
+    private readonly List<PointerEvent> pointerEvents = new();
 
     public WindowHost(WindowOptions options, ILog log)
     {
@@ -88,6 +90,7 @@ public sealed class WindowHost : IDisposable
         RL.InitWindow(options.Width, options.Height, options.Title);
         // Esc belongs to the game (pause, back); the window closes from its close button.
         RL.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonEvents.Install(out var why)) log.Info($"clicks are read once a frame ({why})");
         if (options.Icon is not null) SetIcon(options.Icon);
         if (WindowPlacement.Choose(options.X, options.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), WindowPlacement.Monitors()) is { } place)
         {
@@ -197,8 +200,12 @@ public sealed class WindowHost : IDisposable
         int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
         var pos = SceneDrawer.WindowToLogical(RL.GetMousePosition(), ww, wh, input.ScreenWidth, input.ScreenHeight);
         bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+        pointerEvents.Clear();
+        if (MouseButtonEvents.Take(buttonEvents) > 0 && options.PointerSource is null)
+            foreach (var (at, pressed) in buttonEvents)
+                pointerEvents.Add(new PointerEvent(SceneDrawer.WindowToLogical(at, ww, wh, input.ScreenWidth, input.ScreenHeight), pressed));
         if (options.PointerSource is { } source) (pos, mouseDown) = source();
-        input.SetPointer(pos, mouseDown);
+        input.SetPointer(pos, mouseDown, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pointerEvents));
         input.Wheel = RL.GetMouseWheelMove();
         // Touch points, where the device has them; the mouse that raylib mirrors as touch 0 is not one.
         int count = Math.Min(RL.GetTouchPointCount(), touchPoints.Length);
@@ -211,10 +218,19 @@ public sealed class WindowHost : IDisposable
         }
         touches.Update(touchPoints.AsSpan(0, n), cancelled: !RL.IsWindowFocused() && n == 0);
         input.SetTouches(touches.Current);
-        if (RL.IsKeyPressed(KeyboardKey.Escape)) input.KeysPressed.Add("Escape");
-        if (RL.IsKeyPressed(KeyboardKey.Enter)) input.KeysPressed.Add("Enter");
-        if (RL.IsKeyPressed(KeyboardKey.Space)) input.KeysPressed.Add("Space");
-        if (RL.IsKeyPressed(KeyboardKey.P)) input.KeysPressed.Add("P");
+        // The library queues every key press of the frame: one shorter than a frame is there too.
+        for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
+        {
+            var name = key switch
+            {
+                KeyboardKey.Escape => "Escape",
+                KeyboardKey.Enter => "Enter",
+                KeyboardKey.Space => "Space",
+                KeyboardKey.P => "P",
+                _ => null,
+            };
+            if (name is not null) input.KeysPressed.Add(name);
+        }
         input.StickDirection = Steering(
             RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A),
             RL.IsKeyDown(KeyboardKey.Right) || RL.IsKeyDown(KeyboardKey.D),

@@ -161,6 +161,9 @@ public sealed class DesktopPauseTests
         host.Step(30);
         Assert.True(Shown("Screen_Settings"));
         Assert.True(Shown("Screen_Game"));
+        // Opened through the menu manager, over the level's HUD: the settings are the current screen.
+        Assert.Equal("Screen_Settings", ManagerUI.currentMenu);
+        Assert.Equal("Screen_Game", ManagerUI.previousMenu);
         Assert.False(Shown(PauseCard.CardName));
         Assert.Equal(Vector3One, world.Find("panel_card")!.LocalScale);
 
@@ -171,6 +174,7 @@ public sealed class DesktopPauseTests
         Key("Escape");
         Assert.True(Shown(PauseCard.CardName));
         Assert.False(Shown("Screen_Settings"));
+        Assert.Equal("Screen_Game", ManagerUI.currentMenu);
 
         host.Tap("button_pause_settings");
         host.Tap("button_close");
@@ -185,12 +189,13 @@ public sealed class DesktopPauseTests
     }
 
     [Fact]
-    public void Quit_on_the_pause_card_asks_the_host_to_close()
+    public void Quit_game_on_the_pause_card_asks_the_host_to_close_once_confirmed()
     {
         StartPlay();
         Key("P");
 
         host.Tap("button_quit");
+        host.Tap("button_quit_yes");
 
         Assert.True(world.QuitRequested);
     }

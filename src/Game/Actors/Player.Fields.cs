@@ -40,4 +40,8 @@ public sealed partial class Player
     private bool steeringPressed;
     private bool steeringReleased;
     private bool wasStickHeld;
+
+    // The pointer as the thief last saw it, and whether this frame holds a press new to the thief.
+    private bool pointerWasHeld;
+    private bool pointerPressed;
 }

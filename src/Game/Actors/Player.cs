@@ -85,6 +85,7 @@ public sealed partial class Player : MonoPlus
         // Without this the first steered frame would read the whole way from the origin as movement.
         prevPos = initPos;
         wasStickHeld = false;
+        pointerWasHeld = false;
 
         model = Get("Hips");
         bodyScale = model?.LocalScale ?? Vector3.One;
@@ -152,18 +153,22 @@ public sealed partial class Player : MonoPlus
 
     /// <summary>
     /// Press and release come from the pointer and from the keys or stick together: the thief hides
-    /// only once nothing steers it, and comes out as soon as anything does.
+    /// only once nothing steers it, and comes out as soon as anything does. The thief remembers the
+    /// pointer as it last saw it, so a press it did not see begin (the one that started the level)
+    /// is still its press, anchored where it was pressed, and its release is a release; a click
+    /// inside one frame is a press and a release.
     /// </summary>
     private void ReadSteering()
     {
         var input = World.Input;
         bool stickHeld = input.StickDirection.LengthSquared() > 0f;
-        bool pointerWasHeld = (input.PointerHeld && !input.PointerDown) || input.PointerUp;
+        pointerPressed = input.PointerDown || (input.PointerHeld && !pointerWasHeld);
         steeringHeld = input.PointerHeld || stickHeld;
         bool wasHeld = pointerWasHeld || wasStickHeld;
-        steeringPressed = steeringHeld && !wasHeld;
-        steeringReleased = !steeringHeld && wasHeld;
+        steeringPressed = !wasHeld && (steeringHeld || pointerPressed);
+        steeringReleased = !steeringHeld && (wasHeld || pointerPressed || input.PointerUp);
         wasStickHeld = stickHeld;
+        pointerWasHeld = input.PointerHeld;
     }
 
     private void CheckMouseDown()
@@ -183,7 +188,7 @@ public sealed partial class Player : MonoPlus
         var input = World.Input;
         var root = selfTransform!;
         var pointer = new Vector3(input.PointerPosition.X, input.PointerPosition.Y, 0);
-        if (input.PointerDown) initialP = ManagerPlayerInput.MouseToRatio(pointer);
+        if (pointerPressed) initialP = ManagerPlayerInput.MouseToRatio(new Vector3(input.PressPosition.X, input.PressPosition.Y, 0));
 
         if (steeringHeld)
         {

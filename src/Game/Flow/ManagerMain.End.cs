@@ -47,6 +47,17 @@ public sealed partial class ManagerMain
 
     public static void CallSkip() => instance.Live()?.OnGameSuccess();
 
+    /// <summary>
+    /// Gives up the level in play for the main screen as a lost attempt is given up: nothing is paid,
+    /// a key taken here is given back, the chase music stops and the same level is built again.
+    /// </summary>
+    public static void CallAbandon()
+    {
+        AudioManager.instance.Live()?.SpecialClip(false, "");
+        ScreenGameOver.CheckResetKey();
+        instance.Live()?.CreateNewGame();
+    }
+
     private IEnumerator<Wait> RoutineEndGameCar()
     {
         phase = GamePhase.Menu;

@@ -52,7 +52,8 @@ public sealed partial class ManagerMain : Behaviour
     protected override void OnFrame()
     {
         // A tap on start can come before the thief is placed (0.4 s into a level): nothing to drive yet.
-        if (phase == GamePhase.Play && InstancePlayer is not null) Player.CallUpdate();
+        // A paused level gets no input at all: a click on the pause card is not the thief's.
+        if (phase == GamePhase.Play && InstancePlayer is not null && !PauseCard.PausedInFrame) Player.CallUpdate();
     }
 
     public void CreateNewGame()

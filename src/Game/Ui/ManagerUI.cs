@@ -55,6 +55,27 @@ public sealed class ManagerUI : Behaviour
         GetMenu(menuName)?.SetActive(true);
     }
 
+    /// <summary>
+    /// Opens a screen over the current one, which stays as it is underneath (the settings over a
+    /// paused level): the opened screen becomes the current one until <see cref="CloseOver"/>.
+    /// </summary>
+    public static void OpenOver(string menuName)
+    {
+        if (currentMenu == menuName) return;
+        previousMenu = currentMenu;
+        currentMenu = menuName;
+        GetMenu(menuName)?.SetActive(true);
+    }
+
+    /// <summary>Closes a screen opened by <see cref="OpenOver"/>; the one beneath is current again.</summary>
+    public static void CloseOver(string menuName)
+    {
+        GetMenu(menuName)?.SetActive(false);
+        if (currentMenu != menuName) return;
+        currentMenu = previousMenu;
+        previousMenu = menuName;
+    }
+
     public static void OpenPrevious()
     {
         var toOpen = previousMenu;

@@ -3,27 +3,40 @@ using Grabbington.Platform;
 namespace Grabbington.Game;
 
 /// <summary>
-/// The card over a paused level: resume, settings, quit. While it shows, game time stands still
-/// (the clock's time scale is 0) and the time scale it had comes back unchanged on resume.
+/// The card over a paused level: resume, settings, back to the main menu (the level is abandoned as
+/// a lost attempt is, nothing paid), quit the game (after one question). While it shows, game time
+/// stands still (the clock's time scale is 0) and the time scale it had comes back unchanged on resume.
 /// It lives on an always-active overlay node so that it can be found before it first shows.
 /// </summary>
 public sealed class PauseCard : MonoPlus
 {
     public const string CardName = "parent_pause";
     public const string SettingsScreen = "Screen_Settings";
+    public const string QuitConfirmName = "parent_quit_confirm";
 
     public static PauseCard? instance;
 
     public SceneNode? parent_pause;
+    public SceneNode? parent_quit_confirm;
 
     private float savedTimeScale = 1f;
+    private long resumedInFrame = -1;
 
     public bool IsPaused { get; private set; }
 
     /// <summary>True while the settings screen, opened from the card, covers the paused level.</summary>
     public bool InSettings { get; private set; }
 
+    /// <summary>True while the card asks whether to quit the game.</summary>
+    public bool AskingQuit => parent_quit_confirm?.ActiveSelf ?? false;
+
     public static bool Paused => instance.Live()?.IsPaused ?? false;
+
+    /// <summary>
+    /// Paused now or earlier in this frame: the click that resumes (on the card, or a key) belongs to
+    /// the card, so the level takes no input until the next frame.
+    /// </summary>
+    public static bool PausedInFrame => instance.Live() is { } p && (p.IsPaused || p.resumedInFrame == p.World.FrameCount);
 
     internal static void ResetStatic() => instance = null;
 
@@ -35,7 +48,12 @@ public sealed class PauseCard : MonoPlus
         parent_pause?.SetActive(false);
         Get("button_resume")?.GetBehaviour<UiButton>()?.AddHandler(Resume);
         Get("button_pause_settings")?.GetBehaviour<UiButton>()?.AddHandler(OpenSettings);
-        Get("button_quit")?.GetBehaviour<UiButton>()?.AddHandler(Quit);
+        Get("button_main_menu")?.GetBehaviour<UiButton>()?.AddHandler(MainMenu);
+        Get("button_quit")?.GetBehaviour<UiButton>()?.AddHandler(AskQuit);
+        Get("button_quit_yes")?.GetBehaviour<UiButton>()?.AddHandler(Quit);
+        Get("button_quit_no")?.GetBehaviour<UiButton>()?.AddHandler(CancelQuit);
+        parent_quit_confirm = Get(QuitConfirmName);
+        parent_quit_confirm?.SetActive(false);
     }
 
     public void Pause()
@@ -44,6 +62,7 @@ public sealed class PauseCard : MonoPlus
         savedTimeScale = World.Clock.TimeScale;
         World.Clock.TimeScale = 0f;
         IsPaused = true;
+        parent_quit_confirm?.SetActive(false);
         parent_pause?.SetActive(true);
     }
 
@@ -51,8 +70,10 @@ public sealed class PauseCard : MonoPlus
     {
         if (!IsPaused) return;
         if (InSettings) CloseSettings();
+        parent_quit_confirm?.SetActive(false);
         parent_pause?.SetActive(false);
         IsPaused = false;
+        resumedInFrame = World.FrameCount;
         World.Clock.TimeScale = savedTimeScale;
     }
 
@@ -64,7 +85,7 @@ public sealed class PauseCard : MonoPlus
         if (settings is null) return;
         InSettings = true;
         parent_pause?.SetActive(false);
-        settings.SetActive(true);
+        ManagerUI.OpenOver(SettingsScreen);
         // Its pop runs on game time, which is stopped: show it at its full size at once.
         foreach (var pop in settings.GetBehavioursInChildren<ManualAnim_PopOnEnable>())
         {
@@ -86,8 +107,24 @@ public sealed class PauseCard : MonoPlus
     private void CloseSettings()
     {
         InSettings = false;
-        ManagerUI.GetMenu(SettingsScreen)?.SetActive(false);
+        ManagerUI.CloseOver(SettingsScreen);
     }
+
+    /// <summary>Leaves the paused level for the main screen: the level is given up as a lost one is.</summary>
+    private void MainMenu()
+    {
+        if (!IsPaused) return;
+        Resume();
+        ManagerMain.CallAbandon();
+    }
+
+    private void AskQuit()
+    {
+        if (IsPaused) parent_quit_confirm?.SetActive(true);
+    }
+
+    /// <summary>Back from the question to the card.</summary>
+    public void CancelQuit() => parent_quit_confirm?.SetActive(false);
 
     private void Quit()
     {

@@ -30,6 +30,10 @@ public sealed class ScreenKeys : Behaviour
             {
                 if (esc) PauseCard.CallCloseSettings();
             }
+            else if (pause.AskingQuit)
+            {
+                if (esc) pause.CancelQuit();
+            }
             else if (esc || p) pause.Resume();
             return;
         }

@@ -16,6 +16,8 @@ public sealed class ScreenMain : MonoPlus
     public SceneNode? obj_tuto;
     public SceneNode? obj_bonus;
 
+    private long openedInFrame;
+
     internal static void ResetStatic() => instance = null;
 
     protected override void OnCreate()
@@ -44,6 +46,7 @@ public sealed class ScreenMain : MonoPlus
 
     protected override void OnActivate()
     {
+        openedInFrame = World.FrameCount;
         if (text_gold is not null) text_gold.Text = ManagerSave.Coin.ToString(CultureInfo.InvariantCulture);
         CheckEnableButton();
         CheckEnableText();
@@ -51,7 +54,8 @@ public sealed class ScreenMain : MonoPlus
 
     protected override void OnFrame()
     {
-        if (!World.Input.PointerDown) return;
+        // A click that opened this screen (TRY AGAIN, a click inside one frame) is not a press on it.
+        if (!World.Input.PointerDown || World.FrameCount == openedInFrame) return;
         if (ManagerPlayerInput.IsPointerOverUIObject() == LaunchPanelName) ManagerMain.CallGameStart();
     }
 

@@ -10,6 +10,7 @@ public sealed class HeadlessHost
 {
     private Vector2 pointer;
     private bool held;
+    private readonly List<PointerEvent> pending = new();
 
     public HeadlessHost(World world, float frameTime = 1f / 60f, int screenWidth = 1080, int screenHeight = 1920)
     {
@@ -31,7 +32,8 @@ public sealed class HeadlessHost
     {
         var input = World.Input;
         input.BeginFrame();
-        input.SetPointer(pointer, held);
+        input.SetPointer(pointer, held, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pending));
+        pending.Clear();
         BeforeFrame?.Invoke(input);
         World.Step(FrameTime);
     }
@@ -94,18 +96,35 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Taps the centre of the first active interface node with that name.</summary>
-    public void Tap(string nodeName)
+    public void Tap(string nodeName) => Tap(CenterOf(nodeName));
+
+    /// <summary>
+    /// Queues a press or release for the next frame, as a device reports one between two frames; the
+    /// pointer's state at that frame is what the last queued event leaves.
+    /// </summary>
+    public void Queue(Vector2 screen, bool pressed)
     {
-        var node = FindActive(nodeName) ?? throw new InvalidOperationException($"no active interface node '{nodeName}'");
-        var rect = node.GetBehaviour<UiRect>() ?? throw new InvalidOperationException($"'{nodeName}' has no rectangle");
-        Tap(rect.ScreenRect(World.Input.ScreenWidth, World.Input.ScreenHeight).Center);
+        pending.Add(new PointerEvent(screen, pressed));
+        pointer = screen;
+        held = pressed;
     }
+
+    /// <summary>A press and release inside one frame (a quick click, a touchpad tap): one frame.</summary>
+    public void QuickTap(Vector2 screen)
+    {
+        Queue(screen, true);
+        Queue(screen, false);
+        Step();
+    }
+
+    public void QuickTap(string nodeName) => QuickTap(CenterOf(nodeName));
 
     /// <summary>Screen centre of an interface node.</summary>
     public Vector2 CenterOf(string nodeName)
     {
         var node = FindActive(nodeName) ?? throw new InvalidOperationException($"no active interface node '{nodeName}'");
-        return node.GetBehaviour<UiRect>()!.ScreenRect(World.Input.ScreenWidth, World.Input.ScreenHeight).Center;
+        var rect = node.GetBehaviour<UiRect>() ?? throw new InvalidOperationException($"'{nodeName}' has no rectangle");
+        return rect.ScreenRect(World.Input.ScreenWidth, World.Input.ScreenHeight).Center;
     }
 
     public Vector2 PointerPosition => pointer;

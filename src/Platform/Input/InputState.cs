@@ -13,6 +13,9 @@ public enum TouchPhase
 
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
 
+/// <summary>One press (<paramref name="Pressed"/> true) or release of the primary pointer, where it happened.</summary>
+public readonly record struct PointerEvent(Vector2 Position, bool Pressed);
+
 /// <summary>
 /// The input of one frame, sampled before anything else runs. Positions are pixels of the logical
 /// screen with the origin at the bottom left; the logical screen size never changes with the window.
@@ -20,6 +23,7 @@ public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 Delt
 public sealed class InputState
 {
     private readonly List<Touch> touches = new();
+    private readonly List<PointerEvent> pointerEvents = new();
 
     public int ScreenWidth { get; set; } = 1080;
 
@@ -27,14 +31,23 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>Pressed in this frame.</summary>
+    /// <summary>Pressed in this frame (a click shorter than a frame counts too).</summary>
     public bool PointerDown { get; private set; }
 
-    /// <summary>Held during this frame (true also in the frame it was pressed).</summary>
+    /// <summary>Held at the end of this frame (true also in the frame it was pressed).</summary>
     public bool PointerHeld { get; private set; }
 
     /// <summary>Released in this frame.</summary>
     public bool PointerUp { get; private set; }
+
+    /// <summary>Held at the end of the previous frame.</summary>
+    public bool PointerHeldBefore { get; private set; }
+
+    /// <summary>Where the latest press happened, this frame or earlier.</summary>
+    public Vector2 PressPosition { get; private set; }
+
+    /// <summary>Every press and release since the previous frame, in the order they happened.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => pointerEvents;
 
     public IReadOnlyList<Touch> Touches => touches;
 
@@ -55,10 +68,38 @@ public sealed class InputState
     public float Wheel { get; set; }
 
     /// <summary>Called by the host once per frame with the pointer's raw state.</summary>
-    public void SetPointer(Vector2 position, bool held)
+    public void SetPointer(Vector2 position, bool held) => SetPointer(position, held, ReadOnlySpan<PointerEvent>.Empty);
+
+    /// <summary>
+    /// Called by the host once per frame with the pointer's state now and the presses and releases the
+    /// device reported since the previous frame, in order. A press and release between two frames
+    /// therefore still reaches the frame; events that repeat the state are dropped, and a change of
+    /// state that no event explains counts as one at the present position.
+    /// </summary>
+    public void SetPointer(Vector2 position, bool held, ReadOnlySpan<PointerEvent> events)
     {
-        PointerDown = held && !PointerHeld;
-        PointerUp = !held && PointerHeld;
+        pointerEvents.Clear();
+        bool before = PointerHeld;
+        bool state = before;
+        foreach (var e in events)
+        {
+            if (e.Pressed == state) continue;
+            pointerEvents.Add(e);
+            state = e.Pressed;
+        }
+        if (state != held) pointerEvents.Add(new PointerEvent(position, held));
+        PointerDown = false;
+        PointerUp = false;
+        foreach (var e in pointerEvents)
+        {
+            if (e.Pressed)
+            {
+                PointerDown = true;
+                PressPosition = e.Position;
+            }
+            else PointerUp = true;
+        }
+        PointerHeldBefore = before;
         PointerHeld = held;
         PointerPosition = position;
     }

@@ -13,6 +13,7 @@ namespace Grabbington.Platform;
 /// compares them with the last step's. Each new pair is one entry, dispatched in ascending pair-key
 /// order to <c>OnTriggerEnter(other)</c> of the enabled behaviours of the lower-id collider's node, then of
 /// the other node. A collider that is disabled or destroyed during the dispatch gets no further events.
+/// A frame in which game time does not advance finds and dispatches no contacts.
 /// </remarks>
 public sealed class PhysicsWorld : IFrameSystem
 {
@@ -134,6 +135,8 @@ public sealed class PhysicsWorld : IFrameSystem
     public void Step(World w)
     {
         world = w;
+        // While game time stands still (a paused level) nothing touches: the contacts wait for time to run.
+        if (w.Clock.DeltaTime == 0f) return;
         Refit();
         FindPairs();
         Dispatch();

@@ -129,7 +129,9 @@ public static class UiHitTest
 
 /// <summary>
 /// Turns pointer presses into button clicks: a press on a button followed by a release on the same
-/// button presses it. Runs at the input stage, before any behaviour's frame.
+/// button presses it. Every press and release of the frame is handled in order, where it happened, so
+/// a click shorter than a frame still presses its button. Runs at the input stage, before any
+/// behaviour's frame.
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem
 {
@@ -150,9 +152,19 @@ public sealed class UiEventSystem : IFrameSystem
         if (pressed is not null && !pressed.IsAlive) pressed = null;
         if (scroll is not null && !scroll.IsAlive) scroll = null;
         if (hovered is not null && !hovered.IsAlive) hovered = null;
+        var events = input.PointerEvents;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            UiHitTest.Raycast(world, e.Position, hits);
+            var at = hits.Count > 0 ? UiHitTest.ButtonOf(hits[0]) : null;
+            if (e.Pressed) Press(at, e.Position);
+            else Release(at);
+        }
+
         UiButton? over = null;
         bool moved = input.PointerPosition != lastPoint;
-        if (input.PointerDown || input.PointerUp || pressed is not null || moved || input.Wheel != 0)
+        if (events.Count > 0 || pressed is not null || moved || input.Wheel != 0)
         {
             UiHitTest.Raycast(world, input.PointerPosition, hits);
             if (hits.Count > 0) over = UiHitTest.ButtonOf(hits[0]);
@@ -165,15 +177,8 @@ public sealed class UiEventSystem : IFrameSystem
         }
         if (input.Wheel != 0 && hits.Count > 0 && ScrollOf(hits[0]) is { } wheelScroll)
             wheelScroll.ScrollBy(new Vector2(0, -input.Wheel * wheelScroll.WheelStep), input.ScreenWidth, input.ScreenHeight);
-        if (input.PointerDown)
-        {
-            pressed = over is { Interactable: true } ? over : null;
-            if (pressed is not null) pressed.IsPressed = true;
-            scroll = hits.Count > 0 ? ScrollOf(hits[0]) : null;
-            pressPoint = input.PointerPosition;
-            dragging = false;
-        }
-        else if (input.PointerHeld && scroll is not null)
+        // A drag goes on from the frame after its press.
+        if (events.Count == 0 && input.PointerHeld && scroll is not null)
         {
             var from = lastPoint;
             if (!dragging && Vector2.Distance(input.PointerPosition, pressPoint) >= DragThreshold)
@@ -191,19 +196,27 @@ public sealed class UiEventSystem : IFrameSystem
                 scroll.ScrollBy((input.PointerPosition - from) / k, input.ScreenWidth, input.ScreenHeight);
             }
         }
-        else if (input.PointerUp)
-        {
-            var p = pressed;
-            pressed = null;
-            scroll = null;
-            dragging = false;
-            if (p is not null)
-            {
-                p.IsPressed = false;
-                if (p == over) p.Press();
-            }
-        }
         lastPoint = input.PointerPosition;
+    }
+
+    private void Press(UiButton? at, Vector2 point)
+    {
+        pressed = at is { Interactable: true } ? at : null;
+        if (pressed is not null) pressed.IsPressed = true;
+        scroll = hits.Count > 0 ? ScrollOf(hits[0]) : null;
+        pressPoint = point;
+        dragging = false;
+    }
+
+    private void Release(UiButton? at)
+    {
+        var p = pressed;
+        pressed = null;
+        scroll = null;
+        dragging = false;
+        if (p is null) return;
+        p.IsPressed = false;
+        if (p == at && p.IsAlive) p.Press();
     }
 
     private static UiScrollRect? ScrollOf(UiElement e)
