@@ -219,8 +219,12 @@ public sealed class WindowHost : IDisposable
         touches.Update(touchPoints.AsSpan(0, n), cancelled: !RL.IsWindowFocused() && n == 0);
         input.SetTouches(touches.Current);
         // The library queues every key press of the frame: one shorter than a frame is there too.
+        // A modifier pressed and let go within the frame is only seen in the queue, before the key it goes with.
+        bool ctrlQueued = false, shiftQueued = false;
         for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
         {
+            ctrlQueued |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
+            shiftQueued |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
             var name = key switch
             {
                 KeyboardKey.Escape => "Escape",
@@ -230,7 +234,11 @@ public sealed class WindowHost : IDisposable
                 _ => null,
             };
             if (name is not null) input.KeysPressed.Add(name);
+            if (KeyName(key, ctrlQueued, shiftQueued) is { } full) input.KeysPressed.Add(full);
         }
+        var typed = new System.Text.StringBuilder();
+        for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
+        input.TextTyped = typed.ToString();
         input.StickDirection = Steering(
             RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A),
             RL.IsKeyDown(KeyboardKey.Right) || RL.IsKeyDown(KeyboardKey.D),
@@ -245,6 +253,38 @@ public sealed class WindowHost : IDisposable
             if (RL.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) input.KeysPressed.Add("P");
             if (RL.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown)) input.KeysPressed.Add("Enter");
         }
+    }
+
+    /// <summary>
+    /// Every other key by name, with the modifiers held ("R", "Shift+T", "Ctrl+Z", "F5", "Delete", "="), for
+    /// screens with many keys such as the house editor.
+    /// </summary>
+    private static string? KeyName(KeyboardKey key, bool ctrlQueued, bool shiftQueued)
+    {
+        string? name = key switch
+        {
+            >= KeyboardKey.A and <= KeyboardKey.Z => ((char)key).ToString(),
+            >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((char)key).ToString(),
+            >= KeyboardKey.F1 and <= KeyboardKey.F12 => "F" + (key - KeyboardKey.F1 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            KeyboardKey.Delete => "Delete",
+            KeyboardKey.Backspace => "Backspace",
+            KeyboardKey.Left => "Left",
+            KeyboardKey.Right => "Right",
+            KeyboardKey.Up => "Up",
+            KeyboardKey.Down => "Down",
+            KeyboardKey.PageUp => "PageUp",
+            KeyboardKey.PageDown => "PageDown",
+            KeyboardKey.Equal or KeyboardKey.KpAdd => "=",
+            KeyboardKey.Minus or KeyboardKey.KpSubtract => "-",
+            KeyboardKey.LeftBracket => "[",
+            KeyboardKey.RightBracket => "]",
+            KeyboardKey.Tab => "Tab",
+            _ => null,
+        };
+        if (name is null) return null;
+        bool ctrl = ctrlQueued || RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = shiftQueued || RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        return (ctrl ? "Ctrl+" : "") + (shift ? "Shift+" : "") + name;
     }
 
     /// <summary>A resting stick drifts a little; anything inside this radius counts as let go.</summary>

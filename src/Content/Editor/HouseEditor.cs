@@ -103,7 +103,7 @@ public sealed class HouseEditor
     public IReadOnlyList<Vector2> PendingPath => pendingPath;
 
     /// <summary>One line for the status bar: what just happened or what went wrong.</summary>
-    public string Status { get; private set; } = "R: paint a room's floor, W: walls, D: doorways. F1 lists every key.";
+    public string Status { get; private set; } = "R: drag a room's floor, W: walls round it, D: doorways. Each button shows its key.";
 
     /// <summary>The part of the plan the view shows: its centre and its size across, in cells.</summary>
     public Vector2 ViewCentre { get; private set; }

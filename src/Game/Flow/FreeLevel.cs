@@ -30,6 +30,7 @@ public static class FreeLevel
 
     private static PlayerHouse? current;
     private static string returnScreen = MyHousesScreen;
+    private static bool trial;
 
     /// <summary>The house being played, or null in the ordinary run of levels.</summary>
     public static PlayerHouse? Current => current;
@@ -43,13 +44,19 @@ public static class FreeLevel
     {
         current = null;
         returnScreen = MyHousesScreen;
+        trial = false;
     }
 
+    /// <summary>A try of a house being edited: played to the end screen, but nothing of it is kept.</summary>
+    public static bool IsTrial => current is not null && trial;
+
     /// <summary>Builds the house and starts it at once; the end of the level goes back to <paramref name="backTo"/>.</summary>
-    public static void Play(PlayerHouse house, string backTo = MyHousesScreen)
+    public static void Play(PlayerHouse house, string backTo = MyHousesScreen, bool trial = false)
     {
         current = house;
         returnScreen = backTo;
+        FreeLevel.trial = trial;
+        ManagerAds.HideBanner();
         var main = ManagerMain.instance.Live();
         if (main is null) return;
         main.CreateNewGame();
@@ -62,8 +69,10 @@ public static class FreeLevel
         var back = returnScreen;
         current = null;
         returnScreen = MyHousesScreen;
+        trial = false;
         ManagerMain.instance.Live()?.CreateNewGame();
         ManagerUI.Open(back);
+        ManagerAds.ShowBanner();
     }
 
     /// <summary>Leaves the free level for the run of levels, on the main screen.</summary>
@@ -71,14 +80,16 @@ public static class FreeLevel
     {
         current = null;
         returnScreen = MyHousesScreen;
+        trial = false;
         ManagerMain.instance.Live()?.CreateNewGame();
+        ManagerAds.ShowBanner();
     }
 
     /// <summary>Records a won free level: the best stars, and the coins if this house has never paid.</summary>
     internal static void Won(int coins, int stars)
     {
         var house = current;
-        if (house is null) return;
+        if (house is null || trial) return;
         if (stars > BestStars(house.Name)) ManagerSave.SetInt(StarsKey(house.Name), stars, false);
         if (!HasPaid(house.Name))
         {
@@ -89,7 +100,7 @@ public static class FreeLevel
     }
 
     /// <summary>The coins the end screen shows: the level's pay the first time, nothing once the house has paid.</summary>
-    internal static int CoinsOnOffer(int coins) => current is { } h && HasPaid(h.Name) ? 0 : coins;
+    internal static int CoinsOnOffer(int coins) => current is { } h && (trial || HasPaid(h.Name)) ? 0 : coins;
 
     public static int BestStars(string house) => ManagerSave.GetInt(StarsKey(house), 0);
 

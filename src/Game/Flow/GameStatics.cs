@@ -11,6 +11,7 @@ public static class GameStatics
         SaveRange.ResetStatic();
         ManagerMain.ResetStatic();
         FreeLevel.ResetStatic();
+        ScreenMyHouses.ResetStatic();
         ManagerUI.ResetStatic();
         ManagerAds.ResetStatic();
         ManagerGenerator.ResetStatic();

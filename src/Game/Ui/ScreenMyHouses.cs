@@ -11,8 +11,23 @@ public sealed class ScreenMyHouses : MonoPlus
 
     private int page;
 
-    /// <summary>The house file the editor opens next, or null for a new house.</summary>
-    public static string? EditFile { get; private set; }
+    private static bool editRequested;
+    private static string? editFile;
+
+    internal static void ResetStatic()
+    {
+        editRequested = false;
+        editFile = null;
+    }
+
+    /// <summary>Whether the list asked the editor to open a house (its file, or null for a new one); asked once.</summary>
+    public static bool TakeEditRequest(out string? file)
+    {
+        file = editFile;
+        bool asked = editRequested;
+        editRequested = false;
+        return asked;
+    }
 
     private IPlayerHouses? Own => World.Services.Get<IPlayerHouses>();
 
@@ -87,7 +102,8 @@ public sealed class ScreenMyHouses : MonoPlus
 
     private static void OpenEditor(string? file)
     {
-        EditFile = file;
+        editRequested = true;
+        editFile = file;
         ManagerUI.Open(EditorScreen);
     }
 

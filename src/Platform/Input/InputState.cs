@@ -61,6 +61,9 @@ public sealed class InputState
 
     public bool KeyPressed(string key) => KeysPressed.Contains(key);
 
+    /// <summary>Characters typed this frame, for text entry.</summary>
+    public string TextTyped { get; set; } = "";
+
     /// <summary>Whether the window has the keyboard focus; a headless run always has it.</summary>
     public bool WindowFocused { get; set; } = true;
 
@@ -116,6 +119,7 @@ public sealed class InputState
     public void BeginFrame()
     {
         KeysPressed.Clear();
+        TextTyped = "";
         Wheel = 0;
     }
 }
