@@ -42,7 +42,7 @@ public sealed class GameOptions
     /// <summary>Draw the benchmark scene for N frames and print frames per second and allocations.</summary>
     public bool BenchRender { get; set; }
 
-    /// <summary>The window's starting size (the game's screen stays 540 x 960, letterboxed).</summary>
+    /// <summary>The window's starting size; the game's screen takes whatever shape the window has.</summary>
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;
@@ -80,7 +80,7 @@ public static class CommandLine
     private static readonly Option<float> AfterSecondsOption = new("--after-seconds") { Description = "when the screenshot is taken (default 2)", HelpName = "S", DefaultValueFactory = _ => 2f, CustomParser = Seconds };
     private static readonly Option<bool> WindowedOption = new("--windowed") { Description = "open in a window" };
     private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "open in full screen" };
-    private static readonly Option<(int W, int H)?> SizeOption = new("--size", "--window") { Description = "the window's size at start (default 540x960, or as last left)", HelpName = "WxH", CustomParser = Size };
+    private static readonly Option<(int W, int H)?> SizeOption = new("--size", "--window") { Description = "the window's size at start (default: landscape, sized to the monitor, or as last left)", HelpName = "WxH", CustomParser = Size };
     private static readonly Option<bool> ResetSaveOption = new("--reset-save") { Description = "move the save aside as a dated backup and start afresh" };
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "let the autoplay bot play" };
     private static readonly Option<int> LevelsOption = new("--levels") { Description = "with --autoplay: stop after N levels", HelpName = "N", CustomParser = r => Whole(r, 1, "a number of levels, 1 or more") };

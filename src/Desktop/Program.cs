@@ -155,7 +155,7 @@ if (options.Headless)
 bool gameMoment = options.Demo is not null && Array.IndexOf(Grabbington.Desktop.Demos.GameStateDemos.Names, options.Demo) >= 0;
 // Screenshot, benchmark and review runs open at a known size and leave the remembered window alone.
 bool remember = options.Screenshot is null && !options.BenchRender;
-var windowState = WindowStateFile.Resolve(remember ? WindowStateFile.Load(dataDir, log) : WindowState.Default, options);
+var windowState = WindowStateFile.Resolve(remember ? WindowStateFile.Load(dataDir, log) : WindowState.Review, options);
 using var window = new WindowHost(new WindowOptions
 {
     ScreenshotPath = options.Screenshot,
@@ -167,6 +167,7 @@ using var window = new WindowHost(new WindowOptions
     X = windowState.X,
     Y = windowState.Y,
     Fullscreen = windowState.Fullscreen,
+    InterfaceScale = windowState.InterfaceScale,
     Icon = WindowIcon.Create(),
     BenchExtraFrames = options.BenchRender && !gameMoment ? 600 : 0,
     BenchWarmUpSeconds = options.BenchRender && gameMoment ? 8f : 0f,
@@ -178,7 +179,8 @@ if (remember)
     var last = window.LastWindowed;
     try
     {
-        WindowStateFile.Save(dataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen));
+        float scale = Math.Clamp((window.World ?? world).Input.InterfaceScale, WindowState.MinInterfaceScale, WindowState.MaxInterfaceScale);
+        WindowStateFile.Save(dataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen, scale));
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {

@@ -4,10 +4,16 @@ using Grabbington.Platform;
 
 namespace Grabbington.Desktop;
 
-/// <summary>Where the window was and how big, as the player left it.</summary>
-public sealed record WindowState(int Width, int Height, int? X, int? Y, bool Fullscreen)
+/// <summary>Where the window was and how big, as the player left it, and the interface scale chosen.</summary>
+public sealed record WindowState(int Width, int Height, int? X, int? Y, bool Fullscreen, float InterfaceScale = 1f)
 {
-    public static readonly WindowState Default = new(540, 960, null, null, false);
+    /// <summary>A first start: 0 x 0 lets the window size itself to the monitor, landscape.</summary>
+    public static readonly WindowState Default = new(0, 0, null, null, false);
+
+    /// <summary>Screenshot and benchmark runs open at a known size.</summary>
+    public static readonly WindowState Review = new(1280, 720, null, null, false);
+
+    public const float MinInterfaceScale = InputState.MinInterfaceScale, MaxInterfaceScale = InputState.MaxInterfaceScale;
 }
 
 /// <summary>
@@ -30,10 +36,12 @@ public static class WindowStateFile
             var r = doc.RootElement;
             int? I(string name) => r.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : null;
             bool full = r.TryGetProperty("Fullscreen", out var f) && f.ValueKind == JsonValueKind.True;
+            float scale = r.TryGetProperty("InterfaceScale", out var sc) && sc.ValueKind == JsonValueKind.Number && sc.TryGetSingle(out var v2) && float.IsFinite(v2)
+                ? Math.Clamp(v2, WindowState.MinInterfaceScale, WindowState.MaxInterfaceScale) : 1f;
             int w = I("Width") ?? WindowState.Default.Width, h = I("Height") ?? WindowState.Default.Height;
             // A size from another monitor or a hand edit must still give a usable window.
             if (w is < MinSide or > MaxSide || h is < MinSide or > MaxSide) (w, h) = (WindowState.Default.Width, WindowState.Default.Height);
-            return new WindowState(w, h, I("X"), I("Y"), full);
+            return new WindowState(w, h, I("X"), I("Y"), full, scale);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -79,6 +87,7 @@ public static class WindowStateFile
             if (state.X is { } x) json.WriteNumber("X", x);
             if (state.Y is { } y) json.WriteNumber("Y", y);
             json.WriteBoolean("Fullscreen", state.Fullscreen);
+            json.WriteNumber("InterfaceScale", MathF.Round(state.InterfaceScale, 2));
             json.WriteEndObject();
             json.Flush();
             stream.Flush(flushToDisk: true);

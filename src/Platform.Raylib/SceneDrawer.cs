@@ -7,12 +7,13 @@ namespace Grabbington.Platform.Raylib;
 
 /// <summary>
 /// Draws a world: the 3D scene from the main camera, then the interface canvases. The logical screen
-/// is drawn into a render texture of its own size and letterboxed into the window.
+/// is the window's drawing area; the frame is drawn into a render texture at the window's pixel
+/// resolution (more pixels than logical ones on a high-density display) and copied to the window.
 /// </summary>
 public sealed class SceneDrawer : IDisposable
 {
-    private readonly int logicalW;
-    private readonly int logicalH;
+    private int logicalW;
+    private int logicalH;
     private RenderTexture2D target;
     private readonly GpuCache gpu = new();
     private readonly WorldRenderer worldRenderer;
@@ -22,14 +23,14 @@ public sealed class SceneDrawer : IDisposable
 
     public SceneDrawer(int logicalW, int logicalH, ILog log)
     {
-        this.logicalW = logicalW;
-        this.logicalH = logicalH;
-        target = RL.LoadRenderTexture(logicalW, logicalH);
+        this.logicalW = Math.Max(1, logicalW);
+        this.logicalH = Math.Max(1, logicalH);
+        target = RL.LoadRenderTexture(this.logicalW, this.logicalH);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         fonts = new Fonts(log);
         worldRenderer = new WorldRenderer(gpu);
         effects = new EffectsRenderer(gpu, fonts);
-        ui = new InterfaceDrawer(logicalW, logicalH, fonts, gpu, worldRenderer);
+        ui = new InterfaceDrawer(this.logicalW, this.logicalH, fonts, gpu, worldRenderer);
     }
 
     /// <summary>Draw calls of the last frame's 3D passes.</summary>
@@ -39,34 +40,22 @@ public sealed class SceneDrawer : IDisposable
 
     public int UploadedMeshes => gpu.MeshCount;
 
-    /// <summary>Scale and offset that fit the logical screen into a window, bars on the long sides.</summary>
-    public static (float Scale, Vector2 Offset) Letterbox(int windowW, int windowH, int logicalW, int logicalH)
+    /// <summary>A window point (logical pixels, y down) as a point of the logical screen (origin bottom left).</summary>
+    public static Vector2 WindowToLogical(Vector2 window, int windowH) => new(window.X, windowH - window.Y);
+
+    /// <summary>Target pixels per logical pixel: the display's density (render size over window size), within limits.</summary>
+    public static float PixelScaleFor(int windowW, int renderW) =>
+        windowW <= 0 || renderW <= 0 ? 1f : Math.Clamp(renderW / (float)windowW, 1f, MaxPixelScale);
+
+    private const float MaxPixelScale = 4f;
+
+    /// <summary>Follows the window: the logical screen takes its size, the target its pixels.</summary>
+    private void FitTarget(int width, int height)
     {
-        float s = MathF.Min(windowW / (float)logicalW, windowH / (float)logicalH);
-        if (s <= 0) s = 1e-3f;
-        var off = new Vector2((windowW - logicalW * s) * 0.5f, (windowH - logicalH * s) * 0.5f);
-        return (s, off);
-    }
-
-    /// <summary>A window point (pixels, y down) as a point of the logical screen (pixels, origin bottom left).</summary>
-    public static Vector2 WindowToLogical(Vector2 window, int windowW, int windowH, int logicalW, int logicalH)
-    {
-        var (s, off) = Letterbox(windowW, windowH, logicalW, logicalH);
-        var p = (window - off) / s;
-        return new Vector2(p.X, logicalH - p.Y);
-    }
-
-    /// <summary>Target pixels per logical pixel for a window: its letterbox scale, within limits.</summary>
-    public static float PixelScaleFor(int windowW, int windowH, int logicalW, int logicalH) =>
-        Math.Clamp(Letterbox(windowW, windowH, logicalW, logicalH).Scale, MinPixelScale, MaxPixelScale);
-
-    private const float MinPixelScale = 0.5f;
-    private const float MaxPixelScale = 3f;
-
-    /// <summary>Remakes the frame's target when the window's scale changed.</summary>
-    private float FitTarget()
-    {
-        float ps = PixelScaleFor(RL.GetScreenWidth(), RL.GetScreenHeight(), logicalW, logicalH);
+        logicalW = Math.Max(1, width);
+        logicalH = Math.Max(1, height);
+        ui.Resize(logicalW, logicalH);
+        float ps = PixelScaleFor(RL.GetScreenWidth(), RL.GetRenderWidth());
         int w = Math.Max(1, (int)MathF.Round(logicalW * ps));
         int h = Math.Max(1, (int)MathF.Round(logicalH * ps));
         if (target.Texture.Width != w || target.Texture.Height != h)
@@ -76,13 +65,12 @@ public sealed class SceneDrawer : IDisposable
             RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
         ui.PixelScale = w / (float)logicalW;
-        return ui.PixelScale;
     }
 
     public void Draw(World world, string? screenshotPath)
     {
         gpu.BeginFrame();
-        FitTarget();
+        FitTarget(world.Input.ScreenWidth, world.Input.ScreenHeight);
         int tw = target.Texture.Width, th = target.Texture.Height;
         worldRenderer.DrawCalls = 0;
         // Previews go into their own targets first: texture modes cannot nest.
@@ -105,11 +93,10 @@ public sealed class SceneDrawer : IDisposable
 
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
-        var (s, off) = Letterbox(RL.GetScreenWidth(), RL.GetScreenHeight(), logicalW, logicalH);
         var src = new Rectangle(0, 0, tw, -th);
-        var dst = new Rectangle(off.X, off.Y, logicalW * s, logicalH * s);
+        var dst = new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
         // Copied, not blended: translucent draws leave alpha below one in the target, which would
-        // otherwise darken them against the black bars.
+        // otherwise darken them against the cleared window.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         RL.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0, Color.White);

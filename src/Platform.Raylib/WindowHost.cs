@@ -7,15 +7,10 @@ namespace Grabbington.Platform.Raylib;
 /// <summary>Options of the desktop window.</summary>
 public sealed class WindowOptions
 {
-    /// <summary>The window's size at start; the logical screen below keeps its own.</summary>
-    public int Width { get; init; } = 540;
+    /// <summary>The window's size at start; 0 x 0 sizes it to the monitor (<see cref="WindowHost.DefaultWindowFor"/>). The game's screen is the window's.</summary>
+    public int Width { get; init; }
 
-    public int Height { get; init; } = 960;
-
-    /// <summary>The screen the game sees, in pixels: letterboxed into whatever size the window has.</summary>
-    public int LogicalWidth { get; init; } = 540;
-
-    public int LogicalHeight { get; init; } = 960;
+    public int Height { get; init; }
 
     public string Title { get; init; } = "Grabbington";
 
@@ -46,13 +41,17 @@ public sealed class WindowOptions
     /// <summary>Game time the benchmark lets pass before it measures (a game moment takes a few seconds to set up).</summary>
     public float BenchWarmUpSeconds { get; init; }
 
+    /// <summary>The interface scale at start (the player's setting).</summary>
+    public float InterfaceScale { get; init; } = 1f;
+
     /// <summary>When set, the pointer of each frame comes from here instead of the mouse (the autoplay bot), in logical pixels.</summary>
     public Func<(System.Numerics.Vector2 Position, bool Held)>? PointerSource { get; init; }
 }
 
 /// <summary>
 /// Runs a world in a native window: samples input, steps the world with the real frame time
-/// (capped), and draws it. The logical screen keeps its size; the window letterboxes it.
+/// (capped), and draws it. The game's screen is the window's drawing area at whatever shape it has;
+/// full screen is a borderless window the size of its monitor, never a change of video mode.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -85,24 +84,28 @@ public sealed class WindowHost : IDisposable
         World = world;
         RL.SetTraceLogLevel(RaylibLog.Installed ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // Multisampling smooths the edges of the low-poly props; the benchmark measures the same path.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        bool autoSize = options.Width <= 0 || options.Height <= 0;
+        // A window sized to its monitor opens hidden, so it is never seen at the provisional size.
+        if (autoSize) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(options.BenchRender ? flags : flags | ConfigFlags.VSyncHint);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        RL.InitWindow(autoSize ? 1280 : options.Width, autoSize ? 720 : options.Height, options.Title);
         // Esc belongs to the game (pause, back); the window closes from its close button.
         RL.SetExitKey(KeyboardKey.Null);
         if (!MouseButtonEvents.Install(out var why)) log.Info($"clicks are read once a frame ({why})");
         if (options.Icon is not null) SetIcon(options.Icon);
-        if (WindowPlacement.Choose(options.X, options.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), WindowPlacement.Monitors()) is { } place)
+        if (autoSize) SizeToMonitor();
+        else if (WindowPlacement.Choose(options.X, options.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), WindowPlacement.Monitors()) is { } place)
         {
             if (place != (options.X, options.Y)) log.Warning($"the remembered window place {options.X},{options.Y} is on no monitor; the window opens centred on the primary one");
             RL.SetWindowPosition(place.X, place.Y);
         }
         LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
-        if (options.Fullscreen) RL.ToggleFullscreen();
+        if (options.Fullscreen) ToggleFullScreen();
         RL.SetTargetFPS(options.BenchRender ? 0 : world.TargetFrameRate);
-        world.Input.ScreenWidth = options.LogicalWidth;
-        world.Input.ScreenHeight = options.LogicalHeight;
-        drawer = new SceneDrawer(options.LogicalWidth, options.LogicalHeight, log);
+        world.Input.InterfaceScale = options.InterfaceScale;
+        FollowWindow(world);
+        drawer = new SceneDrawer(world.Input.ScreenWidth, world.Input.ScreenHeight, log);
         double elapsed = 0;
         long frames = 0;
         int targetFps = options.BenchRender ? 0 : world.TargetFrameRate;
@@ -125,12 +128,11 @@ public sealed class WindowHost : IDisposable
                 targetFps = w.TargetFrameRate;
                 RL.SetTargetFPS(targetFps);
             }
-            if (!RL.IsWindowFullscreen())
+            if (!IsFullScreen)
             {
                 var p = RL.GetWindowPosition();
                 LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)p.X, (int)p.Y);
             }
-            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
             if (w.QuitRequested) break;
             float dt = MathF.Min(RL.GetFrameTime(), MaxFrameTime);
             if (frames == 0) dt = 1f / 60f;
@@ -158,8 +160,48 @@ public sealed class WindowHost : IDisposable
                 Console.WriteLine($"bench-render: level churn, frame {frames}: {drawer.UploadedMeshes} meshes on the GPU");
             if (options.MaxFrames > 0 && frames >= options.MaxFrames + (options.BenchRender ? (long)warmUp + options.BenchExtraFrames : 0)) break;
         }
-        EndedFullscreen = RL.IsWindowFullscreen();
+        EndedFullscreen = IsFullScreen;
         return exitCode;
+    }
+
+    private static bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Borderless and the size of the monitor the window is on, or back to the window it was. The
+    /// monitor keeps its video mode: switching it would flash the screen and shuffle other windows.
+    /// </summary>
+    private static void ToggleFullScreen() => RL.ToggleBorderlessWindowed();
+
+    /// <summary>A first start's window: sized to the monitor it opens on and centred there, then shown.</summary>
+    private static void SizeToMonitor()
+    {
+        int m = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(m), mh = RL.GetMonitorHeight(m);
+        var (w, h) = DefaultWindowFor(mw, mh);
+        var at = RL.GetMonitorPosition(m);
+        RL.SetWindowSize(w, h);
+        RL.SetWindowPosition((int)at.X + Math.Max(0, (mw - w) / 2), (int)at.Y + Math.Max(0, (mh - h) / 2));
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>The default window for a monitor: landscape 16:9, three quarters of its height, narrower where the monitor is.</summary>
+    public static (int Width, int Height) DefaultWindowFor(int monitorW, int monitorH)
+    {
+        if (monitorW <= 0 || monitorH <= 0) return (1280, 720);
+        float h = monitorH * 0.75f, w = h * 16f / 9f;
+        if (w > monitorW * 0.9f)
+        {
+            w = monitorW * 0.9f;
+            h = w * 9f / 16f;
+        }
+        return (Math.Max(320, (int)MathF.Round(w)), Math.Max(180, (int)MathF.Round(h)));
+    }
+
+    /// <summary>The game's screen is the window's drawing area: a resize is seen in the very next frame.</summary>
+    private static void FollowWindow(World w)
+    {
+        w.Input.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
+        w.Input.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
     }
 
     private static unsafe void SetIcon(Texture2D icon)
@@ -197,13 +239,14 @@ public sealed class WindowHost : IDisposable
     {
         var input = w.Input;
         input.BeginFrame();
-        int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
-        var pos = SceneDrawer.WindowToLogical(RL.GetMousePosition(), ww, wh, input.ScreenWidth, input.ScreenHeight);
+        FollowWindow(w);
+        int wh = input.ScreenHeight;
+        var pos = SceneDrawer.WindowToLogical(RL.GetMousePosition(), wh);
         bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
         pointerEvents.Clear();
         if (MouseButtonEvents.Take(buttonEvents) > 0 && options.PointerSource is null)
             foreach (var (at, pressed) in buttonEvents)
-                pointerEvents.Add(new PointerEvent(SceneDrawer.WindowToLogical(at, ww, wh, input.ScreenWidth, input.ScreenHeight), pressed));
+                pointerEvents.Add(new PointerEvent(SceneDrawer.WindowToLogical(at, wh), pressed));
         if (options.PointerSource is { } source) (pos, mouseDown) = source();
         input.SetPointer(pos, mouseDown, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pointerEvents));
         input.Wheel = RL.GetMouseWheelMove();
@@ -214,7 +257,7 @@ public sealed class WindowHost : IDisposable
         {
             var wp = RL.GetTouchPosition(i);
             if (count == 1 && mouseDown && wp == RL.GetMousePosition()) continue;
-            touchPoints[n++] = (RL.GetTouchPointId(i), SceneDrawer.WindowToLogical(wp, ww, wh, input.ScreenWidth, input.ScreenHeight));
+            touchPoints[n++] = (RL.GetTouchPointId(i), SceneDrawer.WindowToLogical(wp, wh));
         }
         touches.Update(touchPoints.AsSpan(0, n), cancelled: !RL.IsWindowFocused() && n == 0);
         input.SetTouches(touches.Current);
@@ -223,6 +266,12 @@ public sealed class WindowHost : IDisposable
         bool ctrlQueued = false, shiftQueued = false;
         for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
         {
+            // Full screen belongs to the window, not the game.
+            if (key == KeyboardKey.F11)
+            {
+                ToggleFullScreen();
+                continue;
+            }
             ctrlQueued |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
             shiftQueued |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
             var name = key switch

@@ -11,11 +11,11 @@ public sealed class DesktopWindowStateTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
-    [InlineData(1280, 720, 40, 60, false)]
-    [InlineData(540, 960, -1200, 0, true)]
-    public void The_window_state_comes_back_as_it_was_left(int w, int h, int x, int y, bool full)
+    [InlineData(1280, 720, 40, 60, false, 1f)]
+    [InlineData(540, 960, -1200, 0, true, 1.25f)]
+    public void The_window_state_comes_back_as_it_was_left(int w, int h, int x, int y, bool full, float interfaceScale)
     {
-        var left = new WindowState(w, h, x, y, full);
+        var left = new WindowState(w, h, x, y, full, interfaceScale);
 
         WindowStateFile.Save(dir, left);
 
@@ -34,6 +34,29 @@ public sealed class DesktopWindowStateTests : IDisposable
 
         Assert.Equal(WindowState.Default, WindowStateFile.Load(dir, new MemoryLog()));
     }
+
+    [Theory]
+    [InlineData("{\"Width\": 1280, \"Height\": 720, \"InterfaceScale\": 9}", 1.5f)]
+    [InlineData("{\"Width\": 1280, \"Height\": 720, \"InterfaceScale\": 0.1}", 0.8f)]
+    [InlineData("{\"Width\": 1280, \"Height\": 720, \"InterfaceScale\": \"big\"}", 1f)]
+    [InlineData("{\"Width\": 1280, \"Height\": 720}", 1f)]
+    public void A_hand_edited_interface_scale_is_kept_within_its_range(string content, float expected)
+    {
+        File.WriteAllText(Path.Combine(dir, WindowStateFile.FileName), content);
+
+        Assert.Equal(expected, WindowStateFile.Load(dir, new MemoryLog()).InterfaceScale);
+    }
+
+    [Theory]
+    // About three quarters of the monitor's height at 16:9, narrower where the monitor is narrow.
+    [InlineData(1920, 1080, 1440, 810)]
+    [InlineData(2560, 1440, 1920, 1080)]
+    [InlineData(3440, 1440, 1920, 1080)]
+    [InlineData(1280, 1024, 1152, 648)]
+    [InlineData(1080, 1920, 972, 547)]
+    [InlineData(0, 0, 1280, 720)]
+    public void A_first_start_opens_a_landscape_window_sized_to_the_monitor(int monitorW, int monitorH, int w, int h) =>
+        Assert.Equal((w, h), Grabbington.Platform.Raylib.WindowHost.DefaultWindowFor(monitorW, monitorH));
 
     [Fact]
     public void The_window_state_lives_beside_the_save_and_never_in_the_save_string()

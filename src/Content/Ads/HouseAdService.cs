@@ -162,6 +162,8 @@ public sealed class HouseAdService : IAdService
             rect.AnchorMax = new Vector2(1, y);
             rect.Pivot = new Vector2(0.5f, y);
         }
+        // The strip is the banner's from now on, shown or still loading: screens lay out above it.
+        if (rect is not null && world is not null) Platform.SafeArea.Reserve(world, rect);
         Request(banner, unitId);
     }
 
@@ -295,7 +297,7 @@ public sealed class HouseAdService : IAdService
     {
         var card = Card(root, InterstitialName);
         Ui.Button(card.Node, InterstitialCloseName, "CLOSE", Palette.UiRed, CloseInterstitial)
-            .At(new Vector2(0.5f, 0.18f), new Vector2(520, 150));
+            .At(new Vector2(0.5f, 0f), new Vector2(520, 150), new Vector2(0, 100));
         card.Node.SetActive(false);
     }
 
@@ -303,9 +305,9 @@ public sealed class HouseAdService : IAdService
     {
         var card = Card(root, RewardedName);
         countdown = Ui.Label(card.Node, CountdownName, "", 80, Palette.UiTitle, bold: true)
-            .At(new Vector2(0.5f, 0.32f), new Vector2(900, 120)).Node.GetBehaviour<UiText>();
+            .At(new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector2(0, 245)).Node.GetBehaviour<UiText>();
         var close = Ui.Button(card.Node, RewardedCloseName, "SKIP", Palette.UiRed, CloseRewarded)
-            .At(new Vector2(0.5f, 0.18f), new Vector2(520, 150));
+            .At(new Vector2(0.5f, 0f), new Vector2(520, 150), new Vector2(0, 100));
         rewardedCloseText = close.Node.FirstChildText();
         rewardedCloseImage = close.Node.GetBehaviour<UiImage>();
         card.Node.SetActive(false);
@@ -315,8 +317,9 @@ public sealed class HouseAdService : IAdService
     private static UiRect Card(SceneNode root, string name)
     {
         var card = Ui.Panel(root, name, Palette.UiBackdrop, 0).Stretch();
+        card.InSafeArea = true;
         var box = Ui.Panel(card.Node, "image_adCreative", Palette.UiOrange, 48)
-            .At(new Vector2(0.5f, 0.62f), new Vector2(860, 820));
+            .At(new Vector2(0.5f, 0.62f), new Vector2(860, 820)).FitInside(new Vector4(30, 310, 30, 30));
         box.Node.GetBehaviour<UiImage>()!.Shadow = true;
         Ui.Label(box.Node, "text_adTitle", "", 96, Palette.UiTextLight, bold: true)
             .At(new Vector2(0.5f, 0.66f), new Vector2(800, 200));

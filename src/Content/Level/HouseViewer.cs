@@ -38,10 +38,26 @@ public static class HouseViewer
         cameraNode.AddBehaviour(camera);
         cameraNode.LocalRotation = MathG.Euler(Pitch, 0, 0);
         cameraNode.LocalPosition = -cameraNode.Forward * FitDistance(def.Width, def.Depth, camera.FieldOfView, aspect);
+        cameraNode.AddBehaviour(new FitToWindow { Width = def.Width, Depth = def.Depth });
 
         var light = world.CreateNode("Directional Light");
         light.AddBehaviour(new Light { Kind = LightKind.Directional, Intensity = 1f });
         light.LocalRotation = MathG.Euler(50, -30, 0);
+    }
+
+    /// <summary>Keeps the plan fitted to the window as it is, whatever shape it has or takes.</summary>
+    private sealed class FitToWindow : Behaviour
+    {
+        public float Width { get; init; }
+
+        public float Depth { get; init; }
+
+        protected override void OnLateFrame()
+        {
+            var input = World.Input;
+            if (input.ScreenWidth <= 0 || input.ScreenHeight <= 0 || Node.GetBehaviour<Camera>() is not { } camera) return;
+            Node.LocalPosition = -Node.Forward * FitDistance(Width, Depth, camera.FieldOfView, input.ScreenWidth / (float)input.ScreenHeight);
+        }
     }
 
     /// <summary>How far back the camera stands so that the whole plan fits the view, with a margin.</summary>

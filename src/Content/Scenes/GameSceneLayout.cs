@@ -20,6 +20,7 @@ public static class GameSceneLayout
         var cameraNode = world.CreateNode("Main Camera");
         cameraNode.AddBehaviour(new Camera());
         cameraNode.Add<CameraScript>();
+        cameraNode.Add<OverviewFraming>();
         // Looks down toward +z: the follow offset puts it above and behind the thief.
         cameraNode.LocalRotation = MathG.Euler(50, 0, 0);
 
@@ -55,6 +56,8 @@ public static class GameSceneLayout
         foreach (var name in ScreenNames)
         {
             var screen = Ui.Group(canvasNode, name).Stretch();
+            // Every screen lays out above the advert banner's strip.
+            screen.InSafeArea = true;
             screen.Node.SetActive(false);
             screens.Add(screen.Node);
         }

@@ -11,23 +11,33 @@ public static class ChestLayout
 
     public static void Build(SceneNode s)
     {
+        var screen = s;
         var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.1f, 0.07f, 0.2f, 0.92f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
         MenuLayouts.CoinBanner(s);
-        Ui.Label(s, "text_title", "OPEN THE CHESTS!", 84, Palette.UiTitle, bold: true).At(V(0.5f, 1f), V(1000, 120), V(0, -220));
+        // A column on a phone shape, three columns side by side (prize, chests, keys) on a wide window;
+        // either way the whole of it shrinks to the room under the coin counter.
+        var layout = Ui.Group(s, "parent_layout").At(V(0.5f, 0.5f), V(1080, 1600), V(0, -80)).FitInside(new Vector4(0, 10, 0, 160))
+            .WideAt(RectPlacement.At(V(0.5f, 0.5f), V(2000, 860), V(0, -70)));
+        s = layout.Node;
+        Ui.Label(s, "text_title", "OPEN THE CHESTS!", 84, Palette.UiTitle, bold: true).At(V(0.5f, 1f), V(1000, 120), V(0, -60));
 
-        var stage = Ui.Panel(s, "panel_prize", new Color4(1f, 0.85f, 0.5f, 0.95f), 160).At(V(0.5f, 0.72f), V(330, 330));
+        var stage = Ui.Panel(s, "panel_prize", new Color4(1f, 0.85f, 0.5f, 0.95f), 160).At(V(0.5f, 0.74f), V(330, 330))
+            .WideAt(RectPlacement.At(V(0.14f, 0.6f), V(330, 330)));
         // The prize stands at scale 1 with its feet on the anchor: the anchor sits low and reaches down
         // past the stage, so the view's centre is at the feet and the whole figure shows on the stage.
         Ui.Group(stage.Node, "transform_prize").At(V(0.5f, 0.5f), V(330, 550), V(0, -110))
             .Node.AddBehaviour(new UiPreview3D { ViewHeight = 4f, Pitch = 6f });
-        Ui.Label(s, "text_prize", "WIN A NEW THIEF!", 46, Palette.UiTextLight, bold: true).At(V(0.5f, 0.62f), V(800, 70));
-        var won = Ui.Panel(s, "parent_skin_unlocked", Palette.UiGreen, 40).At(V(0.5f, 0.62f), V(760, 100));
+        Ui.Label(s, "text_prize", "WIN A NEW THIEF!", 46, Palette.UiTextLight, bold: true).At(V(0.5f, 0.63f), V(800, 70))
+            .WideAt(RectPlacement.At(V(0.14f, 0.3f), V(520, 70)));
+        var won = Ui.Panel(s, "parent_skin_unlocked", Palette.UiGreen, 40).At(V(0.5f, 0.63f), V(760, 100))
+            .WideAt(RectPlacement.At(V(0.14f, 0.3f), V(540, 100)));
         won.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         Ui.Label(won.Node, "text_skin_unlocked", "NEW THIEF UNLOCKED!", 54, Palette.UiTextLight, bold: true).Stretch();
         won.Node.AddBehaviour(new ManualAnim_PopOnEnable());
 
-        var grid = Ui.Group(s, "parent_chests").At(V(0.5f, 0.42f), V(900, 660));
+        var grid = Ui.Group(s, "parent_chests").At(V(0.5f, 0.4f), V(900, 660))
+            .WideAt(RectPlacement.At(V(0.5f, 0.41f), V(900, 660)));
         for (int i = 0; i < ScreenChest.ChestCount; i++)
         {
             int col = i % 3, row = i / 3;
@@ -45,30 +55,35 @@ public static class ChestLayout
             b.Node.AddBehaviour(new ButtonChest());
         }
 
-        var keys = Ui.Group(s, "parent_keys").At(V(0.5f, 0.15f), V(520, 140));
+        var keys = Ui.Group(s, "parent_keys").At(V(0.5f, 0.15f), V(520, 140))
+            .WideAt(RectPlacement.At(V(0.86f, 0.6f), V(520, 140)));
         for (int i = 0; i < 3; i++)
         {
             Ui.Icon(keys.Node, "image_key_slot_0" + i, "key", V(0.18f + 0.32f * i, 0.5f), 120).Node.GetBehaviour<UiImage>()!.Color = new Color4(0.05f, 0.05f, 0.1f, 0.5f);
             Ui.Icon(keys.Node, "image_key_full_0" + i, "key", V(0.18f + 0.32f * i, 0.5f), 126);
         }
 
-        var more = Ui.Group(s, "parent_keys_buttons").At(V(0.5f, 0.15f), V(1000, 170));
-        var get = Ui.Panel(more.Node, "button_get_keys", Palette.UiGreen, 50).At(V(0.3f, 0.5f), V(460, 140));
+        var more = Ui.Group(s, "parent_keys_buttons").At(V(0.5f, 0.15f), V(1000, 170))
+            .WideAt(RectPlacement.At(V(0.86f, 0.6f), V(520, 340)));
+        var get = Ui.Panel(more.Node, "button_get_keys", Palette.UiGreen, 50).At(V(0.3f, 0.5f), V(460, 140))
+            .WideAt(RectPlacement.At(V(0.5f, 0.75f), V(460, 140)));
         get.Node.GetBehaviour<UiImage>()!.Shadow = true;
         get.Node.AddBehaviour(new UiButton());
         Ui.Label(get.Node, "text_get_keys", "+3 KEYS", 60, Palette.UiTextLight, bold: true).Stretch();
         var ad = Ui.Panel(get.Node, "image_ad", Palette.UiTitle, 22).At(V(1f, 1f), V(86, 52), V(-20, -6));
         ad.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         Ui.Label(ad.Node, "text_ad", "AD", 34, Palette.UiTextDark, bold: true).Stretch();
-        var no = Ui.Panel(more.Node, "button_no_thanks", new Color4(0.55f, 0.52f, 0.66f, 1f), 45).At(V(0.76f, 0.5f), V(340, 110));
+        var no = Ui.Panel(more.Node, "button_no_thanks", new Color4(0.55f, 0.52f, 0.66f, 1f), 45).At(V(0.76f, 0.5f), V(340, 110))
+            .WideAt(RectPlacement.At(V(0.5f, 0.22f), V(340, 110)));
         no.Node.AddBehaviour(new UiButton());
         Ui.Label(no.Node, "text_no_thanks", "NO THANKS", 42, Palette.UiTextLight, bold: true).Stretch();
 
-        var cont = Ui.Group(s, "parent_continue").At(V(0.5f, 0.15f), V(600, 130), V(0, -150));
+        var cont = Ui.Group(s, "parent_continue").At(V(0.5f, 0.05f), V(600, 130))
+            .WideAt(RectPlacement.At(V(0.86f, 0.2f), V(520, 130)));
         var c = Ui.Panel(cont.Node, "button_continue", Palette.UiOrange, 50).Stretch();
         c.Node.GetBehaviour<UiImage>()!.Shadow = true;
         c.Node.AddBehaviour(new UiButton());
         Ui.Label(c.Node, "text_continue", "CONTINUE", 60, Palette.UiTextLight, bold: true).Stretch();
-        s.AddBehaviour(new ScreenChest());
+        screen.AddBehaviour(new ScreenChest());
     }
 }

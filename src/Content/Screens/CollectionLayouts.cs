@@ -9,11 +9,19 @@ public static class CollectionLayouts
 {
     private static Vector2 V(float x, float y) => new(x, y);
 
+    /// <summary>The middle of the left column of the wide arrangement.</summary>
+    private const float Column = 310;
+
+    private const string BarName = "parent_buttons";
+
+    private static SceneNode Bar(SceneNode screen) => screen.FindChild(BarName)!;
+
     public static void Car(SceneNode s)
     {
         Common(s, "CARS", Palette.UiRed, CollectionName.Vehicle, new PreviewFraming { ViewHeight = 6f, Yaw = 150f, Pitch = 22f });
 
-        var buy = Ui.Panel(s, "button_unlock_car", Palette.UiGreen, 50).At(V(0.5f, 0f), V(520, 160), V(90, 150));
+        var buy = Ui.Panel(Bar(s), "button_unlock_car", Palette.UiGreen, 50).At(V(0.5f, 0.5f), V(520, 160), V(90, 0))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(520, 160), V(0, 300)));
         buy.Node.GetBehaviour<UiImage>()!.Shadow = true;
         buy.Node.AddBehaviour(new UiButton());
         Ui.Label(buy.Node, "text_unlock", "NEW CAR", 40, Palette.UiTextLight, bold: true).At(V(0.5f, 1f), V(500, 60), V(0, -38));
@@ -34,7 +42,8 @@ public static class CollectionLayouts
     public static void Bag(SceneNode s)
     {
         Common(s, "BAGS", Palette.UiOrange, CollectionName.Bag, new PreviewFraming { ViewHeight = 11f, Yaw = 160f, Pitch = 15f });
-        Ui.Label(s, "text_subtitle", "Bonus 0%", 56, Palette.UiTitle, bold: true).At(V(0.5f, 1f), V(900, 80), V(0, -390));
+        Ui.Label(s, "text_subtitle", "Bonus 0%", 56, Palette.UiTitle, bold: true).At(V(0.5f, 1f), V(900, 80), V(0, -390))
+            .WideAt(RectPlacement.At(V(0f, 1f), V(540, 80), V(Column, -320)));
     }
 
     public static void Box(SceneNode s) => Common(s, "BOXES", Palette.UiGreen, CollectionName.Box, new PreviewFraming { ViewHeight = 7f, Yaw = 30f, Pitch = 30f });
@@ -45,7 +54,8 @@ public static class CollectionLayouts
         Gender(s, "button_gender_m", "MALE", Palette.UiBlue);
         Gender(s, "button_gender_f", "FEMALE", new Color4(0.93f, 0.36f, 0.62f, 1f));
 
-        var color = Ui.Panel(s, "button_skincolor", Palette.UiPanel, 50).At(V(0.5f, 0f), V(300, 150), V(290, 150));
+        var color = Ui.Panel(Bar(s), "button_skincolor", Palette.UiPanel, 50).At(V(0.5f, 0.5f), V(300, 150), V(290, 0))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(300, 150), V(0, 300)));
         color.Node.GetBehaviour<UiImage>()!.Shadow = true;
         color.Node.AddBehaviour(new UiButton());
         var swatch = Ui.Panel(color.Node, "image_color_icon", Color4.White, 45).At(V(0.28f, 0.5f), V(90, 90));
@@ -58,7 +68,8 @@ public static class CollectionLayouts
 
     private static void Gender(SceneNode s, string name, string caption, Color4 color)
     {
-        var b = Ui.Panel(s, name, color, 50).At(V(0.5f, 0f), V(300, 150), V(-50, 150));
+        var b = Ui.Panel(Bar(s), name, color, 50).At(V(0.5f, 0.5f), V(300, 150), V(-50, 0))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(300, 150), V(0, 480)));
         b.Node.GetBehaviour<UiImage>()!.Shadow = true;
         b.Node.AddBehaviour(new UiButton());
         Ui.Icon(b.Node, "image_icon", "thief", V(0.25f, 0.5f), 90);
@@ -70,24 +81,34 @@ public static class CollectionLayouts
     {
         var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.1f, 0.07f, 0.2f, 0.94f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        MenuLayouts.CoinBanner(s);
-        var band = Ui.Panel(s, "panel_title", accent, 50).At(V(0.5f, 1f), V(760, 140), V(0, -270));
+        // On a wide window the title, the counter and the buttons make a column at the left and the grid takes the rest.
+        MenuLayouts.CoinBanner(s).Node.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0f, 1f), V(380, 96), V(Column, -70)));
+        var band = Ui.Panel(s, "panel_title", accent, 50).At(V(0.5f, 1f), V(760, 140), V(0, -270))
+            .WideAt(RectPlacement.At(V(0f, 1f), V(540, 140), V(Column, -200)));
         band.Node.GetBehaviour<UiImage>()!.Shadow = true;
         band.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         Ui.Label(band.Node, "text_title", title, 88, Palette.UiTextLight, bold: true).Stretch();
 
-        var window = Ui.Panel(s, "mask_panel_main", new Color4(0.18f, 0.13f, 0.38f, 1f), 44).At(V(0.5f, 0.5f), V(1000, 1120), V(0, -10));
+        // Between the title and the buttons below, as tall as the window allows, never wider than three cards.
+        var window = Ui.Panel(s, "mask_panel_main", new Color4(0.18f, 0.13f, 0.38f, 1f), 44)
+            .Place(RectPlacement.Between(V(0, 0), V(1, 1), new Vector4(40, 250, 40, 360)));
+        window.MaxWidth = 1000;
+        window.WideAt(RectPlacement.Between(V(0, 0), V(1, 1), new Vector4(2 * Column, 30, 40, 30)));
         window.Node.Add<UiMask>();
         var content = Ui.Group(window.Node, "parent_content");
         content.AnchorMin = V(0, 1);
         content.AnchorMax = V(1, 1);
         content.Pivot = V(0.5f, 1);
         content.SizeDelta = V(0, 1120);
-        content.Node.AddBehaviour(new UiGridLayout { CellSize = V(300, 300), Spacing = V(24, 24), Columns = 3 });
+        content.Node.AddBehaviour(new UiGridLayout { CellSize = V(300, 300), Spacing = V(24, 24), Columns = 0 });
         window.Node.AddBehaviour(new UiScrollRect { Content = content });
         content.Node.AddBehaviour(framing);
 
-        var home = Ui.Panel(s, "button_home", Palette.UiOrange, 50).At(V(0f, 0f), V(230, 130), V(150, 150));
+        // The buttons: a row along the bottom that shrinks on a narrow window, or the lower part of the wide column.
+        var bar = Ui.Group(s, BarName).At(V(0.5f, 0f), V(1080, 200), V(0, 150)).FitInside()
+            .WideAt(new RectPlacement(V(0f, 0f), V(0f, 1f), V(0.5f, 0.5f), V(Column, 0), V(2 * Column, 0)));
+        var home = Ui.Panel(bar.Node, "button_home", Palette.UiOrange, 50).At(V(0f, 0.5f), V(230, 130), V(150, 0))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(230, 130), V(0, 100)));
         home.Node.GetBehaviour<UiImage>()!.Shadow = true;
         home.Node.AddBehaviour(new UiButton());
         Ui.Label(home.Node, "text_home", "BACK", 52, Palette.UiTextLight, bold: true).Stretch();

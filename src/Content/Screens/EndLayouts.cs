@@ -40,7 +40,7 @@ public static class EndLayouts
     {
         Backdrop(s);
         MenuLayouts.CoinBanner(s);
-        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.53f), V(960, 1300));
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.53f), V(960, 1300)).FitInside(new Vector4(30, 30, 30, 190));
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var c = card.Node;
@@ -89,7 +89,7 @@ public static class EndLayouts
         var offer = Ui.Group(s, "parent_bonus_item").Stretch();
         var dim = Ui.Panel(offer.Node, "panel_offer_backdrop", new Color4(0.05f, 0.03f, 0.12f, 0.8f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var ocard = Ui.Panel(offer.Node, "panel_offer", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(880, 1000));
+        var ocard = Ui.Panel(offer.Node, "panel_offer", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(880, 1000)).FitInside(new Vector4(30, 30, 30, 30));
         ocard.Node.GetBehaviour<UiImage>()!.Shadow = true;
         ocard.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var o = ocard.Node;
@@ -106,7 +106,7 @@ public static class EndLayouts
     public static void GameOver(SceneNode s)
     {
         Backdrop(s);
-        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.52f), V(920, 1000));
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.52f), V(920, 1000)).FitInside(new Vector4(30, 30, 30, 30));
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var c = card.Node;

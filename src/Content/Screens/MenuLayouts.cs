@@ -34,19 +34,25 @@ public static class MenuLayouts
         // The launch panel is the open play area behind everything; the screen starts the level on a tap that lands on it.
         var launch = Ui.Panel(s, ScreenMain.LaunchPanelName, Color4.Clear, 0).Stretch();
         launch.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        var screen = s;
+        // What the screen shows lies on the play area, so nothing of the screen covers it but its own parts.
+        s = launch.Node;
         CoinBanner(s);
         Ui.IconButton(s, "button_settings", "gear", "", Palette.UiBlue, V(1f, 1f), V(120, 120)).AnchoredPosition = V(-90, -90);
         MyHousesButton(s);
 
         var names = new[] { ("button_collection_00", "car", "CARS"), ("button_collection_01", "bag", "BAGS"), ("button_collection_02", "thief", "THIEF"), ("button_collection_03", "box", "BOXES") };
         var colors = new[] { Palette.UiRed, Palette.UiOrange, Palette.UiBlue, Palette.UiGreen };
+        // A column down the left edge, under the top bar; it shrinks where the window is short.
+        var column = Ui.Group(s, "parent_collections").At(V(0f, 1f), V(220, 780), V(110, -200), V(0.5f, 1f)).FitInside(new Vector4(0, 20, 0, 200));
         for (int i = 0; i < names.Length; i++)
         {
-            var b = Ui.IconButton(s, names[i].Item1, names[i].Item2, names[i].Item3, colors[i], V(0f, 0.74f), V(170, 170));
-            b.AnchoredPosition = V(110, -i * 195);
+            var b = Ui.IconButton(column.Node, names[i].Item1, names[i].Item2, names[i].Item3, colors[i], V(0.5f, 1f), V(170, 170));
+            b.AnchoredPosition = V(0, -85 - i * 195);
         }
 
-        var tuto = Ui.Group(s, "parent_tuto").At(V(0.5f, 0f), V(900, 330), V(0, 350));
+        // The cards keep clear of the top bar and of the column.
+        var tuto = CardRoom(Ui.Group(s, "parent_tuto").At(V(0.5f, 0f), V(900, 330), V(0, 195)));
         var card = Ui.Panel(tuto.Node, "panel_hint", new Color4(1f, 0.96f, 0.86f, 0.95f), 50).Stretch();
         card.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
@@ -54,7 +60,7 @@ public static class MenuLayouts
         Ui.Label(tuto.Node, "text_howToPlay_detail", "Drag to run, let go to hide.\nGrab the loot, then back to the car!", 40, Palette.UiTextDark).At(V(0.5f, 0.28f), V(860, 130));
         tuto.Node.AddBehaviour(new ManualAnim_PopOnEnable());
 
-        var bonus = Ui.Group(s, "parent_bonus_level").At(V(0.5f, 0f), V(920, 330), V(0, 350));
+        var bonus = CardRoom(Ui.Group(s, "parent_bonus_level").At(V(0.5f, 0f), V(920, 330), V(0, 195)));
         var bcard = Ui.Panel(bonus.Node, "panel_bonus", Palette.UiTitle, 50).Stretch();
         bcard.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         bcard.Node.GetBehaviour<UiImage>()!.Shadow = true;
@@ -63,7 +69,16 @@ public static class MenuLayouts
         Ui.Icon(bonus.Node, "image_star_l", "star", V(0.08f, 0.66f), 90);
         Ui.Icon(bonus.Node, "image_star_r", "star", V(0.92f, 0.66f), 90);
         bonus.Node.AddBehaviour(new ManualAnim_PopOnEnable());
-        s.AddBehaviour(new ScreenMain());
+        screen.AddBehaviour(new ScreenMain());
+    }
+
+    private static UiRect CardRoom(UiRect card)
+    {
+        // Along the bottom, right of the column of collection buttons, which reaches down to it on a short window.
+        card.FitInside(new Vector4(250, 20, 30, 200));
+        // On a wide window, smaller and at the right edge: the house takes the height beside it.
+        card.WideAt(RectPlacement.At(new Vector2(1f, 0.45f), card.SizeDelta, new Vector2(-30, 0), new Vector2(1f, 0.5f)).Scaled(0.62f));
+        return card;
     }
 
     /// <summary>The way to the player's own houses, at the top left across from the settings.</summary>
@@ -82,7 +97,7 @@ public static class MenuLayouts
     {
         var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.7f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1340));
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1340)).FitInside(new Vector4(30, 30, 30, 30));
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var c = card.Node;
@@ -104,11 +119,30 @@ public static class MenuLayouts
         VolumeSlider(c, "slider_sound", "EFFECTS", 0.47f);
         VolumeSlider(c, "slider_music", "MUSIC", 0.33f);
 
+        InterfaceScale(c, 0.235f);
+
         var privacy = Ui.Panel(c, "panel_privacy", Palette.UiBlue, 45).At(V(0.5f, 0.15f), V(620, 110));
         privacy.Node.AddBehaviour(new UiButton());
         Ui.Label(privacy.Node, "text_privacy", "PRIVACY POLICY", 50, Palette.UiTextLight, bold: true).Stretch();
         Ui.IconButton(c, "button_close", "cross", "", Palette.UiRed, V(1f, 1f), V(110, 110)).AnchoredPosition = V(-30, -30);
         s.AddBehaviour(new ScreenSettings { privacyPolicyUrl = settings.PrivacyPolicyUrl });
+    }
+
+    /// <summary>The interface scale: a caption, smaller and larger buttons and the value between them.</summary>
+    private static void InterfaceScale(SceneNode card, float y)
+    {
+        var row = Ui.Group(card, "parent_ui_scale").At(V(0.5f, y), V(800, 100));
+        Ui.Label(row.Node, "text_ui_scale", "INTERFACE", 44, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0f, 0.5f), V(340, 70), V(20, 0), V(0, 0.5f));
+        void Step(string name, string caption, float x)
+        {
+            var b = Ui.Panel(row.Node, name, Palette.UiBlue, 40).At(V(x, 0.5f), V(110, 90));
+            b.Node.AddBehaviour(new UiButton());
+            Ui.Label(b.Node, "text_" + name, caption, 60, Palette.UiTextLight, bold: true).Stretch();
+        }
+        Step("button_ui_smaller", "-", 0.55f);
+        Ui.Label(row.Node, "text_ui_scale_value", "100%", 50, Palette.UiTextDark, bold: true).At(V(0.72f, 0.5f), V(160, 80));
+        Step("button_ui_larger", "+", 0.89f);
+        row.Node.AddBehaviour(new InterfaceScaleRow());
     }
 
     /// <summary>A caption over a rounded bar that fills up to a round knob.</summary>

@@ -21,6 +21,12 @@ public sealed class CameraScript : Behaviour
     public Vector3 posOffsetChar = new(0, 17, -12.8f);
     public Vector3 vRef;
 
+    /// <summary>
+    /// Added to the goal by the window's layout where the camera's own goal would leave part of the
+    /// house under the interface; zero where the house shows whole anyway, and in play.
+    /// </summary>
+    public Vector3 framing;
+
     internal static void ResetStatic()
     {
         instance = null;
@@ -36,7 +42,7 @@ public sealed class CameraScript : Behaviour
         get
         {
             var target = transformToGo.Live();
-            return target is null ? posNoCharacter : target.Position + posOffsetChar;
+            return (target is null ? posNoCharacter : target.Position + posOffsetChar) + framing;
         }
     }
 

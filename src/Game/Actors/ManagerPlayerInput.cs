@@ -43,6 +43,10 @@ public sealed class ManagerPlayerInput : Behaviour
     protected override void OnFrame()
     {
         var input = World.Input;
+        // The window may be resized at any moment: the drag ratios follow the screen as it is now.
+        screenX = input.ScreenWidth;
+        screenY = input.ScreenHeight;
+        screenRatio = screenY / screenX;
         if (input.TouchCount == 0)
         {
             _mouseDelta = Vector3.Zero;

@@ -23,10 +23,11 @@ public static class UiPlacement
         var w = rect.Node.World;
         if (w is null) return;
         var parentRect = rect.Node.Parent?.GetBehaviour<UiRect>();
-        var origin = parentRect?.CanvasRect(w.Input.ScreenWidth, w.Input.ScreenHeight).Min ?? Vector2.Zero;
+        var (parent, unit) = parentRect?.Layout(w.Input.ScreenWidth, w.Input.ScreenHeight) ?? (default, 1f);
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = new Vector2(position.X, position.Y) - origin;
+        // The offset is in the parent's designed units, which a fitted screen may have shrunk.
+        rect.AnchoredPosition = (new Vector2(position.X, position.Y) - parent.Min) / unit;
     }
 }

@@ -15,8 +15,8 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     private const float PressedDarken = 0.82f;
     private const float LineSpacing = 1.12f;
 
-    private readonly int screenW;
-    private readonly int screenH;
+    private int screenW;
+    private int screenH;
     private float pixelScale = 1f;
     private readonly Fonts fonts;
     private readonly GpuCache gpu;
@@ -52,6 +52,13 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     {
         get => pixelScale;
         set => pixelScale = value;
+    }
+
+    /// <summary>The logical screen follows the window: layout is redone for the new size on the next draw.</summary>
+    public void Resize(int width, int height)
+    {
+        screenW = Math.Max(1, width);
+        screenH = Math.Max(1, height);
     }
 
     private Rectangle FullClip => new(0, 0, screenW * pixelScale, screenH * pixelScale);
@@ -227,7 +234,8 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             return;
         }
         n.GetBehaviour<UiGridLayout>()?.Apply(screenW, screenH);
-        var px = ToPixels(rect.CanvasRect(screenW, screenH), k);
+        var (canvasRect, scale) = rect.Layout(screenW, screenH);
+        var px = ToPixels(canvasRect, k);
         var button = n.GetBehaviour<UiButton>();
         if (button is not null)
         {
@@ -238,9 +246,8 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         }
         if (px.Width > 0 && px.Height > 0 && Overlaps(px, clip))
         {
-            // Text, corners and outlines follow the scale of the node and its ancestors (a pop-in).
-            var scale = rect.CanvasScale;
-            float sk = k * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            // Text, corners and outlines follow the scale of the node and its ancestors (a pop-in, a fitted card).
+            float sk = k * scale;
             var b = n.Behaviours;
             for (int i = 0; i < b.Count; i++)
             {

@@ -18,7 +18,8 @@ public readonly record struct PointerEvent(Vector2 Position, bool Pressed);
 
 /// <summary>
 /// The input of one frame, sampled before anything else runs. Positions are pixels of the logical
-/// screen with the origin at the bottom left; the logical screen size never changes with the window.
+/// screen with the origin at the bottom left; the logical screen is the window's drawing area and
+/// follows it when the window is resized.
 /// </summary>
 public sealed class InputState
 {
@@ -28,6 +29,12 @@ public sealed class InputState
     public int ScreenWidth { get; set; } = 1080;
 
     public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>The player's interface scale (1 is the designed size), applied by every canvas.</summary>
+    public float InterfaceScale { get; set; } = 1f;
+
+    /// <summary>The range a player may choose the interface scale in.</summary>
+    public const float MinInterfaceScale = 0.8f, MaxInterfaceScale = 1.5f;
 
     public Vector2 PointerPosition { get; private set; }
 

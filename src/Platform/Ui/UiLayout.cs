@@ -24,8 +24,10 @@ public sealed class UiScrollRect : Behaviour
         var view = Node.GetBehaviour<UiRect>();
         if (content is null || view is null) return;
         var p = content.AnchoredPosition;
-        if (Vertical) p.Y += delta.Y;
-        if (Horizontal) p.X += delta.X;
+        // The offset is in the content's designed units, which a fitted screen may have shrunk.
+        float unit = UnitOf(content, screenW, screenH);
+        if (Vertical) p.Y += delta.Y / unit;
+        if (Horizontal) p.X += delta.X / unit;
         content.AnchoredPosition = p;
         Clamp(screenW, screenH);
     }
@@ -39,6 +41,7 @@ public sealed class UiScrollRect : Behaviour
         var v = view.CanvasRect(screenW, screenH);
         var c = content.CanvasRect(screenW, screenH);
         var p = content.AnchoredPosition;
+        float unit = UnitOf(content, screenW, screenH);
         if (Vertical)
         {
             float top = c.Y + c.Height, viewTop = v.Y + v.Height;
@@ -46,17 +49,20 @@ public sealed class UiScrollRect : Behaviour
             // Distance the content has been pushed up past the top of the view.
             float pushed = top - viewTop;
             float clamped = Math.Clamp(pushed, 0, overflow);
-            p.Y += clamped - pushed;
+            p.Y += (clamped - pushed) / unit;
         }
         if (Horizontal)
         {
             float overflow = MathF.Max(0, c.Width - v.Width);
             float pulled = v.X - c.X;
             float clamped = Math.Clamp(pulled, 0, overflow);
-            p.X -= clamped - pulled;
+            p.X -= (clamped - pulled) / unit;
         }
         content.AnchoredPosition = p;
     }
+
+    private static float UnitOf(UiRect content, int screenW, int screenH) =>
+        content.Node.Parent?.GetBehaviour<UiRect>()?.LayoutScale(screenW, screenH) ?? 1f;
 
     /// <summary>How far the content is scrolled, 0 at the top (or left) to 1 at the end.</summary>
     public float NormalizedPosition(int screenW, int screenH)
@@ -107,13 +113,15 @@ public sealed class UiGridLayout : Behaviour
             var c = Node.GetChild(i);
             if (c.ActiveSelf && c.GetBehaviour<UiRect>() is { } r) cells.Add(r);
         }
-        float width = own.CanvasRect(screenW, screenH).Width;
+        // Cells are in designed units; a fitted screen may have shrunk those against canvas units.
+        var (rect, unit) = own.Layout(screenW, screenH);
+        float width = rect.Width / unit;
         int cols = ColumnsFor(width);
         int rows = (cells.Count + cols - 1) / cols;
         if (FitHeight)
         {
             float h = Padding.Y + Padding.W + rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y;
-            own.SizeDelta = new Vector2(own.SizeDelta.X, h - (own.AnchorMax.Y - own.AnchorMin.Y) * ParentHeight(own, screenW, screenH));
+            own.SizeDelta = new Vector2(own.SizeDelta.X, h - (own.AnchorMax.Y - own.AnchorMin.Y) * ParentHeight(own, screenW, screenH) / unit);
         }
         float rowWidth = cols * CellSize.X + (cols - 1) * Spacing.X;
         float x0 = CenterRows ? (width - rowWidth) * 0.5f : Padding.X;
@@ -179,11 +187,26 @@ public interface ISafeArea
 
 public static class SafeArea
 {
-    /// <summary>The safe area of the world's device, or the whole screen.</summary>
-    public static RectF Of(World world)
+    /// <summary>The safe area of the world's device less the reserved strips, or the whole screen.</summary>
+    public static RectF Of(World world) => Of(world, world.Input.ScreenWidth, world.Input.ScreenHeight);
+
+    /// <summary>The safe area for a screen size, in screen pixels.</summary>
+    public static RectF Of(World world, int screenW, int screenH)
     {
-        var s = world.Services.Get<ISafeArea>();
-        return s?.Area ?? new RectF(0, 0, world.Input.ScreenWidth, world.Input.ScreenHeight);
+        var area = world.Services.Get<ISafeArea>()?.Area ?? new RectF(0, 0, screenW, screenH);
+        if (world.Services.Get<ReservedStrips>() is { } reserved) area = reserved.Cut(area, screenW, screenH);
+        return area;
+    }
+
+    /// <summary>
+    /// Keeps a strip along the bottom or top edge (an advert banner) out of the safe area, whether or
+    /// not it is showing at the moment: screens do not jump when it appears.
+    /// </summary>
+    public static void Reserve(World world, UiRect strip)
+    {
+        var reserved = world.Services.Get<ReservedStrips>();
+        if (reserved is null) world.Services.Set(reserved = new ReservedStrips());
+        reserved.Add(strip);
     }
 
     /// <summary>The anchors (min, max) that fit a full-screen element into the safe area.</summary>
@@ -192,5 +215,31 @@ public static class SafeArea
         var a = Of(world);
         float w = world.Input.ScreenWidth, h = world.Input.ScreenHeight;
         return (new Vector2(a.X / w, a.Y / h), new Vector2((a.X + a.Width) / w, (a.Y + a.Height) / h));
+    }
+}
+
+/// <summary>Strips along the screen's edges that the safe area leaves out.</summary>
+public sealed class ReservedStrips
+{
+    private readonly List<UiRect> strips = new();
+
+    internal void Add(UiRect strip)
+    {
+        if (!strips.Contains(strip)) strips.Add(strip);
+    }
+
+    internal RectF Cut(RectF area, int screenW, int screenH)
+    {
+        float bottom = area.Y, top = area.Y + area.Height;
+        for (int i = strips.Count - 1; i >= 0; i--)
+        {
+            if (!strips[i].IsAlive) { strips.RemoveAt(i); continue; }
+            var r = strips[i].ScreenRect(screenW, screenH);
+            if (r.Height <= 0) continue;
+            // A strip belongs to the edge its middle is nearer to.
+            if (r.Y + r.Height * 0.5f < screenH * 0.5f) bottom = MathF.Max(bottom, r.Y + r.Height);
+            else top = MathF.Min(top, r.Y);
+        }
+        return new RectF(area.X, bottom, area.Width, MathF.Max(0, top - bottom));
     }
 }

@@ -51,26 +51,78 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 }
 
 /// <summary>
-/// The root of an interface: everything below it is laid out in reference units (portrait
-/// 1080 x 1920 by default), scaled uniformly to fit the logical screen, origin at the bottom left.
+/// The root of an interface: everything below it is laid out in canvas units, scaled uniformly so
+/// that the screen's shorter side holds the reference's shorter side (1080 units), origin at the
+/// bottom left. A card is then as large on a landscape monitor as on a phone-shaped window; the
+/// longer side gets the room the shape gives.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>The fewest canvas units either side keeps: the interface scale enlarges only while the screens keep this room.</summary>
+    public const float MinSide = 720f;
+
+    /// <summary>How much wider than tall the safe area must be for the screens' wide arrangement.</summary>
+    public const float WideAspect = 1.3f;
+
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
 
     /// <summary>Canvases draw in ascending order; a higher one is in front.</summary>
     public int SortOrder { get; set; }
 
     /// <summary>Reference units to screen pixels.</summary>
-    public float ScaleFor(int screenW, int screenH) =>
-        MathF.Min(screenW / ReferenceResolution.X, screenH / ReferenceResolution.Y);
+    public float ScaleFor(int screenW, int screenH)
+    {
+        float shorter = MathF.Max(1, MathF.Min(screenW, screenH));
+        float user = Node?.World?.Input.InterfaceScale ?? 1f;
+        float k = shorter / MathF.Min(ReferenceResolution.X, ReferenceResolution.Y) * user;
+        return MathF.Max(1e-3f, MathF.Min(k, shorter / MinSide));
+    }
 
-    /// <summary>The canvas rectangle in its own units for a screen: the reference size widened to the screen's shape.</summary>
+    /// <summary>The canvas rectangle in its own units for a screen: the screen's shape at the canvas scale.</summary>
     public RectF RectFor(int screenW, int screenH)
     {
         float s = ScaleFor(screenW, screenH);
         return new RectF(0, 0, screenW / s, screenH / s);
     }
+
+    /// <summary>The safe area (away from notches and reserved strips such as an advert banner) in canvas units.</summary>
+    public RectF SafeRectFor(int screenW, int screenH)
+    {
+        var world = Node?.World;
+        if (world is null) return RectFor(screenW, screenH);
+        float s = ScaleFor(screenW, screenH);
+        var a = SafeArea.Of(world, screenW, screenH);
+        return new RectF(a.X / s, a.Y / s, a.Width / s, a.Height / s);
+    }
+
+    /// <summary>Whether the screens take their wide arrangement: the safe area is clearly wider than tall.</summary>
+    public bool IsWide(int screenW, int screenH, float from = 0)
+    {
+        var r = SafeRectFor(screenW, screenH);
+        return r.Width >= r.Height * (from > 0 ? from : WideAspect);
+    }
+}
+
+/// <summary>
+/// Where an element sits against its parent: anchors, pivot, offset and size, in the parent's units,
+/// for a fitting element the room it keeps free (null: the element's own), and a scale for the
+/// element with all it holds (null: as designed).
+/// </summary>
+public readonly record struct RectPlacement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta, Vector4? FitInsets = null, float? Scale = null)
+{
+    /// <summary>At one anchor point with a fixed size, offset and pivot (the centre when not given).</summary>
+    public static RectPlacement At(Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null) =>
+        new(anchor, anchor, pivot ?? new Vector2(0.5f, 0.5f), offset, size);
+
+    public RectPlacement Keeping(Vector4 fitInsets) => this with { FitInsets = fitInsets };
+
+    public RectPlacement Scaled(float scale) => this with { Scale = scale };
+
+    /// <summary>Stretched between two anchor points, inset by left, bottom, right and top.</summary>
+    public static RectPlacement Between(Vector2 anchorMin, Vector2 anchorMax, Vector4 insets = default) =>
+        new(anchorMin, anchorMax, new Vector2(0.5f, 0.5f),
+            new Vector2((insets.X - insets.Z) * 0.5f, (insets.Y - insets.W) * 0.5f),
+            new Vector2(-(insets.X + insets.Z), -(insets.Y + insets.W)));
 }
 
 /// <summary>The rectangle of an interface node, laid out against its parent's rectangle.</summary>
@@ -85,6 +137,30 @@ public sealed class UiRect : Behaviour
     public Vector2 AnchoredPosition { get; set; }
 
     public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>
+    /// The placement used while the canvas is wide (a landscape window); null keeps the one above
+    /// at every shape. Lets a screen put side by side what a phone shape stacks.
+    /// </summary>
+    public RectPlacement? Wide { get; set; }
+
+    /// <summary>The safe area's width over height from which the wide placement applies; 0 takes the canvas's <see cref="Canvas.WideAspect"/>.</summary>
+    public float WideFrom { get; set; }
+
+    /// <summary>A direct child of the canvas laid out in the safe area instead of the whole canvas.</summary>
+    public bool InSafeArea { get; set; }
+
+    /// <summary>
+    /// Shrinks the element, with everything it holds, and moves it just enough to lie inside its
+    /// parent less <see cref="FitInsets"/>; an element with room keeps its size.
+    /// </summary>
+    public bool Fit { get; set; }
+
+    /// <summary>Left, bottom, right and top room the fit keeps free inside the parent, in the parent's units.</summary>
+    public Vector4 FitInsets { get; set; }
+
+    /// <summary>A reading width: the element is never wider than this (0: no limit), narrowed about its pivot.</summary>
+    public float MaxWidth { get; set; }
 
     /// <summary>Stretch to fill the parent, with an optional inset.</summary>
     public UiRect Stretch(float inset = 0)
@@ -107,12 +183,36 @@ public sealed class UiRect : Behaviour
         return this;
     }
 
+    /// <summary>Takes a placement's anchors, pivot, offset and size (and its fit insets, if it has them).</summary>
+    public UiRect Place(RectPlacement placement)
+    {
+        (AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta) = (placement.AnchorMin, placement.AnchorMax, placement.Pivot, placement.AnchoredPosition, placement.SizeDelta);
+        if (placement.FitInsets is { } insets) FitInsets = insets;
+        return this;
+    }
+
+    /// <summary>Gives the element its wide arrangement.</summary>
+    public UiRect WideAt(RectPlacement placement)
+    {
+        Wide = placement;
+        return this;
+    }
+
+    /// <summary>Makes the element fit inside its parent, keeping room by the given insets (left, bottom, right, top).</summary>
+    public UiRect FitInside(Vector4 insets = default)
+    {
+        Fit = true;
+        FitInsets = insets;
+        return this;
+    }
+
     /// <summary>The canvas that lays this element out.</summary>
     public Canvas? Canvas => Node.GetBehaviourInParent<Canvas>();
 
     /// <summary>
     /// The rectangle in canvas units. A node's scale applies around its pivot to its whole subtree:
     /// children are laid out against the parent's unscaled rectangle, then every scale above them applies.
+    /// A fitting element's shrink is such a scale too.
     /// </summary>
     public RectF CanvasRect(int screenW, int screenH)
     {
@@ -133,6 +233,23 @@ public sealed class UiRect : Behaviour
     }
 
     /// <summary>
+    /// Canvas units per designed unit at this element: its own and its ancestors' scales, a fitting
+    /// element's shrink among them. Text sizes, corner radii and outlines drawn here scale by it.
+    /// </summary>
+    public float LayoutScale(int screenW, int screenH)
+    {
+        Layout(screenW, screenH, out _, out var k);
+        return MathF.Min(MathF.Abs(k.X), MathF.Abs(k.Y));
+    }
+
+    /// <summary>The rectangle in canvas units and the designed-unit scale at it (<see cref="LayoutScale"/>).</summary>
+    public (RectF Rect, float Scale) Layout(int screenW, int screenH)
+    {
+        var layout = Layout(screenW, screenH, out var offset, out var k);
+        return (new RectF(offset.X + layout.X * k.X, offset.Y + layout.Y * k.Y, layout.Width * k.X, layout.Height * k.Y), MathF.Min(MathF.Abs(k.X), MathF.Abs(k.Y)));
+    }
+
+    /// <summary>
     /// The unscaled rectangle against the parent's unscaled rectangle, and the map from this node's
     /// space to canvas units (canvas = offset + k * local).
     /// </summary>
@@ -141,21 +258,40 @@ public sealed class UiRect : Behaviour
         RectF parentRect;
         var p = Node.Parent;
         var pr = p?.GetBehaviour<UiRect>();
+        var c = Node.GetBehaviourInParent<Canvas>();
         if (pr is not null) parentRect = pr.Layout(screenW, screenH, out offset, out k);
         else
         {
-            var c = Node.GetBehaviourInParent<Canvas>();
-            parentRect = c?.RectFor(screenW, screenH) ?? new RectF(0, 0, screenW, screenH);
+            parentRect = c is null ? new RectF(0, 0, screenW, screenH) : InSafeArea ? c.SafeRectFor(screenW, screenH) : c.RectFor(screenW, screenH);
             offset = Vector2.Zero;
             k = Vector2.One;
         }
-        var aMin = parentRect.Min + parentRect.Size() * AnchorMin;
-        var aMax = parentRect.Min + parentRect.Size() * AnchorMax;
-        var size = aMax - aMin + SizeDelta;
-        var pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
-        var min = pivotPos - size * Pivot;
+        bool wide = Wide is not null && c is not null && c.IsWide(screenW, screenH, WideFrom);
+        var at = wide ? Wide!.Value : new RectPlacement(AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
+        var aMin = parentRect.Min + parentRect.Size() * at.AnchorMin;
+        var aMax = parentRect.Min + parentRect.Size() * at.AnchorMax;
+        var size = aMax - aMin + at.SizeDelta;
+        var pivotPos = aMin + (aMax - aMin) * at.Pivot + at.AnchoredPosition;
+        if (MaxWidth > 0 && size.X > MaxWidth) size.X = MaxWidth;
+        // The placement's own scale, then the shrink that fits the room: both scale the subtree as a node's scale does.
+        float fit = at.Scale is float placed && placed > 0 ? placed : 1f;
+        if (Fit && size.X > 0 && size.Y > 0)
+        {
+            var insets = at.FitInsets ?? FitInsets;
+            var room = new Vector2(parentRect.Width - insets.X - insets.Z, parentRect.Height - insets.Y - insets.W);
+            fit *= MathF.Max(0.05f, MathF.Min(1f, MathF.Min(room.X / (size.X * fit), room.Y / (size.Y * fit))));
+            // Moved inside the room by as little as it takes (its own scale aside, so a pop-in stays in place).
+            var whole = size * fit;
+            var wholeMin = pivotPos - whole * at.Pivot;
+            float lo = parentRect.X + insets.X, hi = parentRect.X + parentRect.Width - insets.Z;
+            float dx = wholeMin.X < lo ? lo - wholeMin.X : wholeMin.X + whole.X > hi ? hi - (wholeMin.X + whole.X) : 0;
+            float bottom = parentRect.Y + insets.Y, top = parentRect.Y + parentRect.Height - insets.W;
+            float dy = wholeMin.Y < bottom ? bottom - wholeMin.Y : wholeMin.Y + whole.Y > top ? top - (wholeMin.Y + whole.Y) : 0;
+            pivotPos += new Vector2(dx, dy);
+        }
+        var min = pivotPos - size * at.Pivot;
         // This node's scale about its pivot, then the parent's map.
-        var s = new Vector2(Node.LocalScale.X, Node.LocalScale.Y);
+        var s = new Vector2(Node.LocalScale.X, Node.LocalScale.Y) * fit;
         offset += k * pivotPos * (Vector2.One - s);
         k *= s;
         return new RectF(min.X, min.Y, size.X, size.Y);

@@ -68,44 +68,28 @@ public class HandednessTests
     }
 }
 
-public class LetterboxTests
+public class WindowMappingTests
 {
     [Theory]
-    [InlineData(540, 960, 1f, 0f, 0f)]
-    [InlineData(1080, 1920, 2f, 0f, 0f)]
-    [InlineData(1280, 960, 1f, 370f, 0f)]
-    [InlineData(540, 1200, 1f, 0f, 120f)]
-    [InlineData(270, 960, 0.5f, 0f, 240f)]
-    public void The_logical_screen_is_fitted_whole_and_centred(int winW, int winH, float scale, float offX, float offY)
+    [InlineData(1080, 0, 0, 0, 1080)]
+    [InlineData(1080, 1919, 1079, 1919, 1)]
+    [InlineData(960, 270, 480, 270, 480)]
+    public void Window_points_are_logical_pixels_with_the_origin_bottom_left(int winH, float wx, float wy, float lx, float ly)
     {
-        var (s, off) = SceneDrawer.Letterbox(winW, winH, 540, 960);
-        Assert.Equal(scale, s, 4);
-        Assert.Equal(offX, off.X, 3);
-        Assert.Equal(offY, off.Y, 3);
-    }
-
-    [Theory]
-    [InlineData(1280, 960, 370, 0, 0, 960)]
-    [InlineData(1280, 960, 910, 960, 540, 0)]
-    [InlineData(1080, 1920, 540, 960, 270, 480)]
-    public void Window_points_map_to_logical_pixels_with_the_origin_bottom_left(int winW, int winH, float wx, float wy, float lx, float ly)
-    {
-        var p = SceneDrawer.WindowToLogical(new Vector2(wx, wy), winW, winH, 540, 960);
+        var p = SceneDrawer.WindowToLogical(new Vector2(wx, wy), winH);
         Assert.Equal(lx, p.X, 3);
         Assert.Equal(ly, p.Y, 3);
     }
-}
 
-public class PixelScaleTests
-{
     [Theory]
-    [InlineData(540, 960, 1f)]
-    [InlineData(1080, 1920, 2f)]
-    [InlineData(1920, 1080, 1.125f)]
-    [InlineData(200, 200, 0.5f)]
-    [InlineData(7680, 4320, 3f)]
-    public void The_frame_is_drawn_at_the_window_resolution_within_limits(int winW, int winH, float expected) =>
-        Assert.Equal(expected, SceneDrawer.PixelScaleFor(winW, winH, 540, 960), 4);
+    [InlineData(1280, 1280, 1f)]
+    [InlineData(1280, 2560, 2f)]
+    [InlineData(1000, 1500, 1.5f)]
+    [InlineData(1000, 800, 1f)]
+    [InlineData(100, 1000, 4f)]
+    [InlineData(0, 0, 1f)]
+    public void The_frame_is_drawn_at_the_display_density_within_limits(int windowW, int renderW, float expected) =>
+        Assert.Equal(expected, SceneDrawer.PixelScaleFor(windowW, renderW), 4);
 }
 
 public class DrawKeyTests
