@@ -30,6 +30,10 @@ public sealed class ScreenEditor : MonoPlus
     private string lastOverlay = "";
     private IReadOnlyList<DraftProblem> problems = Array.Empty<DraftProblem>();
     private bool pressedOnPlan;
+
+    // The click that opened the screen (NEW HOUSE, or CONTINUE after a test-play) is still in the input of
+    // the first frame; it must not paint on the plan that now lies under it.
+    private bool ignorePointer;
     private (Vector3 Position, Quaternion Rotation)? cameraBefore;
 
     /// <summary>The editor in use (tests drive the screen through the window's input; this shows what it holds).</summary>
@@ -66,6 +70,8 @@ public sealed class ScreenEditor : MonoPlus
         view.SetActive(true);
         lastText = "";
         lastOverlay = "";
+        ignorePointer = true;
+        pressedOnPlan = false;
         if (Camera.Main(World)?.Node is { } cam) cameraBefore = (cam.LocalPosition, cam.LocalRotation);
         ManagerAds.HideBanner();
         Refresh();
@@ -206,7 +212,11 @@ public sealed class ScreenEditor : MonoPlus
         if (input.Wheel != 0) editor.Zoom(input.Wheel > 0 ? 0.88f : 1.14f);
 
         var plan = ToPlan(input.PointerPosition);
-        if (input.PointerDown && ManagerPlayerInput.IsPointerOverUIObject() == EditorLayout.PlanAreaName)
+        if (ignorePointer)
+        {
+            ignorePointer = false;
+        }
+        else if (input.PointerDown && ManagerPlayerInput.IsPointerOverUIObject() == EditorLayout.PlanAreaName)
         {
             pressedOnPlan = true;
             statusOverride = null;
@@ -224,52 +234,74 @@ public sealed class ScreenEditor : MonoPlus
 
     // ---- drawing ----
 
-    private float ViewHeight
+    /// <summary>The part of the screen the bars leave open, in screen pixels (origin bottom-left).</summary>
+    private RectF OpenArea()
+    {
+        int w = Math.Max(1, World.Input.ScreenWidth), h = Math.Max(1, World.Input.ScreenHeight);
+        float x0 = 0, y0 = 0, x1 = w, y1 = h;
+        if (Get("panel_editor_top")?.GetBehaviour<UiRect>() is { } top) y1 = MathF.Min(y1, top.ScreenRect(w, h).Y);
+        if (Get("panel_editor_bottom")?.GetBehaviour<UiRect>() is { } tools)
+        {
+            var r = tools.ScreenRect(w, h);
+            // A bar along the bottom, or a column at the left on a wide window.
+            if (r.Width > w * 0.6f) y0 = MathF.Max(y0, r.Y + r.Height);
+            else x0 = MathF.Max(x0, r.X + r.Width);
+        }
+        if (x1 - x0 < 16 || y1 - y0 < 16) return new RectF(0, 0, w, h);
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private float Tan => MathF.Tan((Camera.Main(World)?.FieldOfView ?? 50f) * MathF.PI / 360f);
+
+    /// <summary>World units per screen pixel on the floor: the view's size fits the open area's shorter side.</summary>
+    private float UnitsPerPixel
     {
         get
         {
-            var cam = Camera.Main(World);
-            float tan = MathF.Tan((cam?.FieldOfView ?? 50f) * MathF.PI / 360f);
-            float aspect = World.Input.ScreenWidth / (float)Math.Max(1, World.Input.ScreenHeight);
-            // The bars cover about two fifths of a tall window: the plan fits what is left.
-            return editor!.ViewSize * 0.5f / (tan * MathF.Min(aspect, 0.6f));
+            var open = OpenArea();
+            return editor!.ViewSize / MathF.Max(1, MathF.Min(open.Width, open.Height));
         }
     }
 
+    /// <summary>The camera's height over the floor for that scale (the field of view is the screen's height).</summary>
+    private float ViewHeight => UnitsPerPixel * Math.Max(1, World.Input.ScreenHeight) / (2 * Tan);
+
     private Vector3 LevelOf(Vector2 plan, float up = 0) => HouseGrid.ToLevel(plan.X, plan.Y, up, editor!.Draft.Width, editor.Draft.Depth);
+
+    /// <summary>Where the camera stands (level space, over the floor): the view's centre shows at the open area's centre.</summary>
+    private Vector3 CameraSpot()
+    {
+        var open = OpenArea();
+        float s = UnitsPerPixel;
+        var screenCentre = new Vector2(World.Input.ScreenWidth, World.Input.ScreenHeight) * 0.5f;
+        var shift = (open.Center - screenCentre) * s;
+        var c = LevelOf(editor!.ViewCentre);
+        return new Vector3(c.X - shift.X, ViewHeight, c.Z - shift.Y);
+    }
 
     private void PlaceCamera()
     {
         if (Camera.Main(World)?.Node is not { } cam) return;
         cam.LocalRotation = MathG.Euler(90, 0, 0);
-        cam.LocalPosition = ViewOrigin + LevelOf(editor!.ViewCentre, ViewHeight);
+        cam.LocalPosition = ViewOrigin + CameraSpot();
     }
 
     /// <summary>A screen point (origin bottom-left) as a plan point, under the straight-down camera.</summary>
     public Vector2 ToPlan(Vector2 screen)
     {
-        var cam = Camera.Main(World);
-        float w = Math.Max(1, World.Input.ScreenWidth), h = Math.Max(1, World.Input.ScreenHeight);
-        float tan = MathF.Tan((cam?.FieldOfView ?? 50f) * MathF.PI / 360f);
-        var ndc = new Vector2(screen.X / w * 2 - 1, screen.Y / h * 2 - 1);
-        float height = ViewHeight;
-        var centre = LevelOf(editor!.ViewCentre);
-        float x = centre.X + ndc.X * height * tan * (w / h);
-        float z = centre.Z + ndc.Y * height * tan;
-        return new Vector2(x + editor.Draft.Width * 0.5f, editor.Draft.Depth * 0.5f - z);
+        var spot = CameraSpot();
+        float s = UnitsPerPixel;
+        var off = (screen - new Vector2(World.Input.ScreenWidth, World.Input.ScreenHeight) * 0.5f) * s;
+        float x = spot.X + off.X, z = spot.Z + off.Y;
+        return new Vector2(x + editor!.Draft.Width * 0.5f, editor.Draft.Depth * 0.5f - z);
     }
 
     /// <summary>The screen point (origin bottom-left) a plan point shows at: the inverse of <see cref="ToPlan"/>.</summary>
     public Vector2 ToScreen(Vector2 plan)
     {
-        var cam = Camera.Main(World);
-        float w = Math.Max(1, World.Input.ScreenWidth), h = Math.Max(1, World.Input.ScreenHeight);
-        float tan = MathF.Tan((cam?.FieldOfView ?? 50f) * MathF.PI / 360f);
-        float height = ViewHeight;
-        var centre = LevelOf(editor!.ViewCentre);
+        var spot = CameraSpot();
         var level = LevelOf(plan);
-        var ndc = new Vector2((level.X - centre.X) / (height * tan * (w / h)), (level.Z - centre.Z) / (height * tan));
-        return new Vector2((ndc.X + 1) * 0.5f * w, (ndc.Y + 1) * 0.5f * h);
+        return new Vector2(level.X - spot.X, level.Z - spot.Z) / UnitsPerPixel + new Vector2(World.Input.ScreenWidth, World.Input.ScreenHeight) * 0.5f;
     }
 
     private void Refresh()

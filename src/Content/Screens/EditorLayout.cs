@@ -24,6 +24,8 @@ public static class EditorLayout
         ("Enter", "END PATH"), ("Delete", "DELETE"), ("Ctrl+Z", "UNDO"), ("Ctrl+Y", "REDO"), ("F2", "HOUSE NAME"),
     };
 
+    private const float WideColumn = 600, WideTop = 250;
+
     public static string ToolButton(EditorTool tool) => "button_tool_" + tool;
 
     public static string ActionButton(string key) => "button_key_" + key.Replace("+", "_", StringComparison.Ordinal);
@@ -55,10 +57,15 @@ public static class EditorLayout
         var plan = Ui.Panel(s, PlanAreaName, Color4.Clear, 0).Stretch();
         plan.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
 
-        var top = Bar(s, "panel_editor_top", top: true, 330).Node;
+        // On a wide window the tools stand in a column at the left, under a lower top bar.
+        var topBar = Bar(s, "panel_editor_top", top: true, 330);
+        topBar.WideAt(new RectPlacement(V(0, 1), V(1, 1), V(0.5f, 1), Vector2.Zero, V(0, WideTop)));
+        var top = topBar.Node;
         Ui.Label(top, "text_editor_name", "", 44, Palette.UiTitle, bold: true, align: TextAlign.Left).At(V(0, 1), V(620, 60), V(24, -42), V(0, 0.5f));
-        Ui.Label(top, "text_editor_status", "", 28, Palette.UiTextLight, align: TextAlign.Left).At(V(0, 1), V(1040, 80), V(24, -110), V(0, 0.5f));
-        Ui.Label(top, "text_editor_problems", "", 26, new Color4(1f, 0.55f, 0.5f, 1f), align: TextAlign.Left).At(V(0, 1), V(1040, 150), V(24, -240), V(0, 0.5f));
+        Ui.Label(top, "text_editor_status", "", 28, Palette.UiTextLight, align: TextAlign.Left).At(V(0, 1), V(1040, 80), V(24, -110), V(0, 0.5f))
+            .WideAt(RectPlacement.At(V(0, 1), V(1100, 80), V(24, -110), V(0, 0.5f)));
+        Ui.Label(top, "text_editor_problems", "", 26, new Color4(1f, 0.55f, 0.5f, 1f), align: TextAlign.Left).At(V(0, 1), V(1040, 150), V(24, -240), V(0, 0.5f))
+            .WideAt(RectPlacement.At(V(0, 1), V(1100, 100), V(24, -195), V(0, 0.5f)));
         var save = Button(top, "button_editor_save", "SAVE", Palette.UiGreen, V(150, 80), 34);
         save.At(V(1, 1), V(150, 80), V(-450, -45), V(0.5f, 0.5f));
         var test = Button(top, "button_editor_test", "PLAY (F5)", Palette.UiOrange, V(170, 80), 30);
@@ -66,7 +73,9 @@ public static class EditorLayout
         var back = Button(top, "button_editor_back", "BACK", Palette.UiRed, V(150, 80), 34);
         back.At(V(1, 1), V(150, 80), V(-100, -45), V(0.5f, 0.5f));
 
-        var bottom = Bar(s, "panel_editor_bottom", top: false, 430).Node;
+        var bottomBar = Bar(s, "panel_editor_bottom", top: false, 430);
+        bottomBar.WideAt(new RectPlacement(V(0, 0), V(0, 1), V(0, 0), Vector2.Zero, V(WideColumn, -WideTop)));
+        var bottom = bottomBar.Node;
         Ui.Label(bottom, "text_editor_choice", "", 30, Palette.UiTitle, bold: true, align: TextAlign.Left).At(V(0, 1), V(1040, 50), V(24, -30), V(0, 0.5f));
         var tools = HouseEditor.ToolKeys;
         for (int i = 0; i < tools.Count; i++)
@@ -75,6 +84,7 @@ public static class EditorLayout
             var (key, tool, label) = tools[i];
             var b = Button(bottom, ToolButton(tool), $"{label}\n<size=22>{key}</size>", Palette.UiBlue, V(146, 96), 26);
             b.At(V(0, 1), V(146, 96), V(12 + col * 152, -64 - row * 102), V(0, 1));
+            b.WideAt(RectPlacement.At(V(0, 1), V(140, 96), V(12 + i % 4 * 146, -64 - i / 4 * 102), V(0, 1)));
         }
         for (int i = 0; i < Actions.Length; i++)
         {
@@ -82,6 +92,7 @@ public static class EditorLayout
             var (key, caption) = Actions[i];
             var b = Button(bottom, ActionButton(key), caption, new Color4(0.42f, 0.38f, 0.56f, 1f), V(112, 72), 20);
             b.At(V(0, 1), V(112, 72), V(12 + col * 118, -274 - row * 78), V(0, 1));
+            b.WideAt(RectPlacement.At(V(0, 1), V(112, 72), V(12 + i % 5 * 116, -480 - i / 5 * 78), V(0, 1)));
         }
         s.AddBehaviour(new ScreenEditor());
     }

@@ -121,6 +121,22 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_click_that_opens_the_editor_paints_nothing()
+    {
+        // On a wide window the list's NEW HOUSE button lies over the editor's plan.
+        var wide = new HeadlessHost(world, 1f / 60f, 1152, 648);
+        wide.Step();
+        wide.QuickTap("button_my_houses");
+        wide.Step();
+        // A click shorter than a frame, as a mouse gives: down and up in the frame that opens the editor.
+        wide.QuickTap("button_new");
+        wide.Step();
+        Assert.Equal(ScreenMyHouses.EditorScreen, ManagerUI.currentMenu);
+        Assert.False(Screen.Editor!.Draft.CanUndo);
+        Assert.Empty(Screen.Editor.Draft.Rooms);
+    }
+
+    [Fact]
     public void A_problem_is_marked_on_its_spot_and_saving_says_why_it_cannot()
     {
         host.Tap("button_my_houses");
