@@ -263,7 +263,10 @@ public sealed class WindowHost : IDisposable
         input.SetTouches(touches.Current);
         // The library queues every key press of the frame: one shorter than a frame is there too.
         // A modifier pressed and let go within the frame is only seen in the queue, before the key it goes with.
-        bool ctrlQueued = false, shiftQueued = false;
+        // A synthetic or very quick chord can put the modifier in one frame's queue and its key in the next:
+        // a modifier seen in the queue holds for the next key within a third of a second.
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(modifierSeen).TotalSeconds > 0.3) (ctrlLatched, shiftLatched) = (false, false);
+        bool ctrlQueued = ctrlLatched, shiftQueued = shiftLatched;
         for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
         {
             // Full screen belongs to the window, not the game.
@@ -272,8 +275,13 @@ public sealed class WindowHost : IDisposable
                 ToggleFullScreen();
                 continue;
             }
-            ctrlQueued |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
-            shiftQueued |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+            if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftShift or KeyboardKey.RightShift)
+            {
+                ctrlQueued |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
+                shiftQueued |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+                modifierSeen = System.Diagnostics.Stopwatch.GetTimestamp();
+                continue;
+            }
             var name = key switch
             {
                 KeyboardKey.Escape => "Escape",
@@ -284,7 +292,9 @@ public sealed class WindowHost : IDisposable
             };
             if (name is not null) input.KeysPressed.Add(name);
             if (KeyName(key, ctrlQueued, shiftQueued) is { } full) input.KeysPressed.Add(full);
+            ctrlQueued = shiftQueued = false;
         }
+        (ctrlLatched, shiftLatched) = (ctrlQueued, shiftQueued);
         var typed = new System.Text.StringBuilder();
         for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
         input.TextTyped = typed.ToString();
@@ -308,6 +318,9 @@ public sealed class WindowHost : IDisposable
     /// Every other key by name, with the modifiers held ("R", "Shift+T", "Ctrl+Z", "F5", "Delete", "="), for
     /// screens with many keys such as the house editor.
     /// </summary>
+    private bool ctrlLatched, shiftLatched;
+    private long modifierSeen;
+
     private static string? KeyName(KeyboardKey key, bool ctrlQueued, bool shiftQueued)
     {
         string? name = key switch

@@ -298,6 +298,13 @@ public sealed class HouseEditor
     /// <summary>The pointer goes down at a plan point (columns and rows, fractions allowed).</summary>
     public void PointerDown(Vector2 at)
     {
+        // Strokes keep to the plan by themselves; nothing is placed off it.
+        bool onPlan = at.X >= 0 && at.Y >= 0 && at.X <= Draft.Width && at.Y <= Draft.Depth;
+        if (!onPlan && Tool is not (EditorTool.Room or EditorTool.Wall or EditorTool.Door or EditorTool.Erase))
+        {
+            Tell("That is off the plan.");
+            return;
+        }
         switch (Tool)
         {
             case EditorTool.Room or EditorTool.Wall or EditorTool.Door or EditorTool.Erase:

@@ -58,7 +58,14 @@ public sealed class ScreenEditor : MonoPlus
         }
         Get("button_editor_save")?.GetBehaviour<UiButton>()?.AddHandler(() => Press("Ctrl+S"));
         Get("button_editor_test")?.GetBehaviour<UiButton>()?.AddHandler(() => Press("F5"));
-        Get("button_editor_back")?.GetBehaviour<UiButton>()?.AddHandler(() => Press("Escape"));
+        // Not Escape: that first lets go of what is picked; the button always means leaving.
+        Get("button_editor_back")?.GetBehaviour<UiButton>()?.AddHandler(() =>
+        {
+            if (editor is null) return;
+            statusOverride = null;
+            Leave();
+            if (Node.ActiveInHierarchy) Refresh();
+        });
     }
 
     protected override void OnActivate()
@@ -425,17 +432,19 @@ public sealed class ScreenEditor : MonoPlus
             Line(root, e.PendingPath.Select(p => LevelOf(p, 0.1f)).ToArray(), false, new Color4(1f, 0.85f, 0.2f, 1f), 0.1f, 0.2f);
             foreach (var p in e.PendingPath) Blob(root, LevelOf(p, 0.1f), 0.15f, SelectMat);
         }
-        if (e.Selected is { } s && SpotOf(s) is { } at) Ring(root, LevelOf(at, 0.06f), SelectMat);
+        // The selection ring floats over the walls, so that a thing against one still shows it.
+        if (e.Selected is { } s && SpotOf(s) is { } at) Ring(root, LevelOf(at, HouseBuilder.WallHeight + 0.05f), SelectMat);
         if (e.DragTarget is { } to) Blob(root, LevelOf(to, 0.1f), 0.15f, SelectMat);
-        // Each problem on its spot: a red pin standing out of the floor.
+        // Each problem on its spot: a red pin standing out of the floor, its head above the walls (a prop in a wall is hidden by it).
+        const float head = HouseBuilder.WallHeight + 0.9f;
         foreach (var p in problems)
         {
             if (p.At is not { } where) continue;
             var foot = LevelOf(where);
             var pin = root.CreateChild("ProblemMarker");
-            pin.LocalPosition = foot + new Vector3(0, 0.9f, 0);
-            pin.AddBehaviour(new MeshRenderer(MeshKit.Cylinder(0.07f, 1.8f), MarkerMat));
-            Blob(root, foot + new Vector3(0, 1.9f, 0), 0.32f, MarkerMat);
+            pin.LocalPosition = foot + new Vector3(0, head * 0.5f, 0);
+            pin.AddBehaviour(new MeshRenderer(MeshKit.Cylinder(0.07f, head), MarkerMat));
+            Blob(pin, new Vector3(0, head * 0.5f, 0), 0.38f, MarkerMat);
         }
         return root;
     }

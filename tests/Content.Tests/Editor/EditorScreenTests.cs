@@ -118,6 +118,15 @@ public sealed class EditorScreenTests : IDisposable
         // A try pays nothing and records nothing.
         Assert.Equal(0, FreeLevel.BestStars(editor.Draft.Name));
         Assert.False(FreeLevel.HasPaid(editor.Draft.Name));
+
+        // BACK leaves even with a thing picked (the car placed last), and the saved house is on the list to play.
+        Assert.NotNull(editor.Selected);
+        host.Tap("button_editor_back");
+        Assert.Equal(FreeLevel.MyHousesScreen, ManagerUI.currentMenu);
+        host.Tap("button_play_0");
+        host.RunSeconds(0.5f);
+        Assert.Equal(editor.Draft.Name, ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
+        Assert.False(FreeLevel.IsTrial);
     }
 
     [Fact]

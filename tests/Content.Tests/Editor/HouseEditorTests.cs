@@ -163,6 +163,22 @@ public sealed class HouseEditorTests
     }
 
     [Fact]
+    public void A_click_off_the_plan_places_nothing()
+    {
+        var editor = new HouseEditor();
+        var before = editor.Draft.ToText();
+        foreach (var key in new[] { "P", "K", "C", "B", "G", "L" })
+        {
+            editor.Key(key);
+            Click(editor, V(10f, -1f));
+            Click(editor, V(editor.Draft.Width + 0.5f, 3f));
+        }
+        editor.Key("Enter");
+        Assert.Equal(before, editor.Draft.ToText());
+        Assert.Empty(editor.PendingPath);
+    }
+
+    [Fact]
     public void An_empty_grid_says_what_to_do_first()
     {
         var problem = Assert.Single(new HouseEditor().Draft.Check());
