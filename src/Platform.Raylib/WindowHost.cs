@@ -304,6 +304,7 @@ public sealed class WindowHost : IDisposable
             RL.IsKeyDown(KeyboardKey.Up) || RL.IsKeyDown(KeyboardKey.W),
             RL.IsKeyDown(KeyboardKey.Down) || RL.IsKeyDown(KeyboardKey.S),
             RL.IsGamepadAvailable(0) ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero);
+        input.GamepadConnected = RL.IsGamepadAvailable(0);
         input.WindowFocused = RL.IsWindowFocused();
         // A gamepad's Start pauses and resumes, its bottom face button starts the level.
         for (int pad = 0; pad < 4; pad++)

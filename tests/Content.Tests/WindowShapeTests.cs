@@ -78,7 +78,8 @@ public sealed class WindowShapeTests
                 }
             }
         }
-        Assert.True(checkedCount > 0, $"no responsive element on {moment}");
+        // The HUD has nothing to press (the whole window steers); every other moment must show its buttons.
+        if (moment != "hud") Assert.True(checkedCount > 0, $"no responsive element on {moment}");
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(40)));
     }
 

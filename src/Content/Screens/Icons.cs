@@ -13,7 +13,7 @@ public static class Icons
 
     private static readonly Dictionary<string, Texture2D> cache = new();
 
-    public static readonly string[] Names = { "coin", "key", "star", "star_empty", "lock", "gear", "car", "bag", "thief", "box", "arrow", "check", "cross", "sound", "vibrate", "chest" };
+    public static readonly string[] Names = { "coin", "key", "star", "star_empty", "lock", "gear", "car", "bag", "thief", "box", "arrow", "check", "cross", "sound", "vibrate", "chest", "hand", "arrow_left", "arrow_up", "arrow_down" };
 
     public static Texture2D Get(string name)
     {
@@ -75,6 +75,10 @@ public static class Icons
         "sound" => (Sound, White, Color4.FromHex("#8C86A6")),
         "vibrate" => (Vibrate, White, Color4.FromHex("#8C86A6")),
         "chest" => (Chest, Color4.FromHex("#B86B2E"), Color4.FromHex("#5E3212")),
+        "hand" => (Hand, White, Ink),
+        "arrow_left" => (p => Arrow(new Vector2(-p.X, p.Y)), Color4.FromHex("#4CC26A"), Color4.FromHex("#1E6B34")),
+        "arrow_up" => (p => Arrow(new Vector2(p.Y, -p.X)), Color4.FromHex("#4CC26A"), Color4.FromHex("#1E6B34")),
+        "arrow_down" => (p => Arrow(new Vector2(-p.Y, p.X)), Color4.FromHex("#4CC26A"), Color4.FromHex("#1E6B34")),
         _ => (p => Circle(p, 0.8f), White, Ink),
     };
 
@@ -183,6 +187,16 @@ public static class Icons
         float shaft = Segment(p, new(-0.7f, 0), new(0.3f, 0), 0.16f);
         float head = MathF.Max(MathF.Max(-(p.X - 0.05f), (p.X - 0.8f) + MathF.Abs(p.Y) * 1.3f - 0.0f), MathF.Abs(p.Y) - 0.55f);
         return Union(shaft, head);
+    }
+
+    /// <summary>A hand pointing up, the fingertip at the top centre.</summary>
+    private static float Hand(Vector2 p)
+    {
+        float finger = Segment(p, new(-0.05f, 0.0f), new(-0.05f, 0.78f), 0.17f);
+        float palm = RoundRect(p - new Vector2(0.12f, -0.4f), new(0.42f, 0.4f), 0.22f);
+        float knuckles = Union(Circle(p - new Vector2(0.25f, -0.02f), 0.15f), Circle(p - new Vector2(0.45f, -0.08f), 0.14f));
+        float thumb = Segment(p, new(-0.28f, -0.3f), new(-0.55f, 0.02f), 0.14f);
+        return Union(Union(finger, palm), Union(knuckles, thumb));
     }
 
     private static float Check(Vector2 p) =>

@@ -195,12 +195,14 @@ public static class MenuLayouts
             Ui.Icon(keys.Node, "image_key_0" + i, "key", V(0.2f + 0.3f * i, 0.5f), 86).Node.AddBehaviour(new ManualAnim_PopOnEnable());
         }
 
-        var hint = Ui.Panel(s, "tuto_01_car", new Color4(1f, 0.96f, 0.86f, 0.95f), 44).At(V(0.5f, 0.2f), V(820, 140));
+        var hint = Ui.Panel(s, "tuto_01_car", new Color4(1f, 0.96f, 0.86f, 0.95f), 44).At(V(0.5f, 0.2f), V(420, 150));
         hint.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         hint.Node.GetBehaviour<UiImage>()!.Shadow = true;
-        Ui.Icon(hint.Node, "image_car", "car", V(0.12f, 0.5f), 110);
-        Ui.Label(hint.Node, "text_hint", "BACK TO THE CAR!", 60, Palette.UiTextDark, bold: true).At(V(0.58f, 0.5f), V(640, 110));
+        Ui.Icon(hint.Node, "image_car", "car", V(0.18f, 0.5f), 100);
+        Ui.Label(hint.Node, "text_hint", "BACK TO\nTHE CAR!", 46, Palette.UiTextDark, bold: true).At(V(0.62f, 0.5f), V(300, 130));
         hint.Node.AddBehaviour(new ManualAnim_PopOnEnable());
+        TipsLayout.CarHintArrows(hint.Node);
+        TipsLayout.Tips(s);
 
         var end = Ui.Label(s, "text_endgame", "", 150, Color4.White, bold: true).At(V(0.5f, 0.58f), V(1060, 240));
         end.Node.GetBehaviour<UiText>()!.OutlineColor = new Color4(0.1f, 0.05f, 0.2f, 1f);

@@ -20,6 +20,7 @@ public static class GameStatics
         Player.ResetStatic();
         ManagerPlayerInput.ResetStatic();
         ScreenGame.ResetStatic();
+        GameTips.ResetStatic();
         ScreenMain.ResetStatic();
         ScreenSettings.ResetStatic();
         PauseCard.ResetStatic();

@@ -22,15 +22,10 @@ public sealed partial class ManagerMain
         }
     }
 
-    public static bool IsBossLevel
-    {
-        get
-        {
-            if (FreeLevel.IsActive) return false;
-            int p = ManagerSave.Progress;
-            return p != 0 && p % 9 == 5;
-        }
-    }
+    public static bool IsBossLevel => !FreeLevel.IsActive && IsBossProgress(ManagerSave.Progress);
+
+    /// <summary>Every ninth level from the fifth is a boss level.</summary>
+    public static bool IsBossProgress(int p) => p != 0 && p % 9 == 5;
 
     public static bool IsKeyLevel
     {
@@ -53,7 +48,11 @@ public sealed partial class ManagerMain
             isItemShine = true;
             StartTask(RoutineShineItems(), nameof(RoutineShineItems));
         }
-        if (ManagerSave.Progress == 0 && !FreeLevel.IsActive && LevelCompletion >= 0.5f) ScreenGame.CallTutorialCar();
+        if (ManagerSave.Progress == 0 && !FreeLevel.IsActive && LevelCompletion >= 0.5f && !ManagerSave.TipCarSeen)
+        {
+            ScreenGame.CallTutorialCar();
+            ManagerSave.TipCarSeen = true;
+        }
     }
 
     public void LootKey()

@@ -63,6 +63,9 @@ public sealed class InputState
     /// <summary>Joystick-like direction from keys or a gamepad stick, each axis in [-1, 1]; zero when none is held.</summary>
     public Vector2 StickDirection { get; set; }
 
+    /// <summary>Whether a gamepad is plugged in, so that prompts can name its stick.</summary>
+    public bool GamepadConnected { get; set; }
+
     /// <summary>Keys pressed this frame, by name ("Escape", "P", "Enter", "Space", "F11" ...).</summary>
     public HashSet<string> KeysPressed { get; } = new(StringComparer.Ordinal);
 

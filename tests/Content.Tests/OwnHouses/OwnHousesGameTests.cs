@@ -102,13 +102,21 @@ public sealed class FreeLevelTests : IDisposable
         return shown;
     }
 
-    [Fact]
-    public void A_free_level_pays_once_and_changes_no_key_of_the_save_but_its_own()
+    public static TheoryData<string, string, int> Saves() => new()
+    {
+        // A first start: the tutorial is next and its first-steps tips are not seen yet.
+        { "a fresh save", "", 0 },
+        // Part way through the run, on a boss level that also drops a key, holding keys toward a chest.
+        { "a boss and key level next", "Progress::5||gld::100||kecnt::2||kelvl::2||bagPrct::50", 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Saves))]
+    public void A_free_level_pays_once_and_changes_no_key_of_the_save_but_its_own(string what, string save, int coins)
     {
         Directory.CreateDirectory(Path.Combine(dir, PlayerHouseFolder.FolderName));
         File.WriteAllText(Path.Combine(dir, PlayerHouseFolder.FolderName, "shed.house"), PlayerHouseFolderTests.Shed);
-        // A save part way through the run, on a boss level that also drops a key, holding keys toward a chest.
-        new FileKeyValueStore(dir, new MemoryLog()).SetString("STO", "Progress::5||gld::100||kecnt::2||kelvl::2||bagPrct::50");
+        if (save.Length > 0) new FileKeyValueStore(dir, new MemoryLog()).SetString("STO", save);
         var log = new MemoryLog();
         var ads = new HouseAdService(new HouseAdSettings { FillRate = 1, LoadDelaySeconds = 0.1f }, log);
         var world = GameApp.CreateWorld(new GameServices
@@ -133,14 +141,14 @@ public sealed class FreeLevelTests : IDisposable
         Assert.True(first > 0);
         Assert.False(ads.IsShowingInterstitial, "no advert after a free level");
         Assert.Equal(new[] { "gld", FreeLevel.PaidKey("Shed"), FreeLevel.StarsKey("Shed") }.Order(), Changed(before, afterFirst));
-        Assert.Equal((100 + first).ToString(System.Globalization.CultureInfo.InvariantCulture), afterFirst["gld"]);
+        Assert.True((coins + first).ToString(System.Globalization.CultureInfo.InvariantCulture) == afterFirst["gld"], what);
         Assert.Equal("3", afterFirst[FreeLevel.StarsKey("Shed")]);
 
         // Won again: nothing more is paid and nothing changes.
         int second = WinFromMyHouses(world, host);
         Assert.Equal(0, second);
         Assert.Empty(Changed(afterFirst, Saved()));
-        Assert.Equal("5", Saved()["Progress"]);
-        Assert.Equal("2", Saved()["kecnt"]);
+        Assert.Equal(before["Progress"], Saved()["Progress"]);
+        Assert.Equal(before["kecnt"], Saved()["kecnt"]);
     }
 }

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Content.Tests.Loop;
+
+/// <summary>The teaching tips on a real save file: each shows the first time, never again, not even after a restart.</summary>
+public class TipsTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("grab-tips-").FullName;
+    private static readonly Vector2 Centre = new(540, 700);
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    /// <summary>A new game process on the save folder: the save is read back from the file.</summary>
+    private (World World, HeadlessHost Host) Start()
+    {
+        var log = new MemoryLog();
+        var world = GameApp.CreateWorld(new GameServices
+        {
+            Store = new FileKeyValueStore(dir, log),
+            App = new AppInfo("1.0.0", PlatformKind.Headless),
+            Log = log,
+        }, seed: 5);
+        var host = new HeadlessHost(world);
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunSeconds(1.5f);
+        host.Tap("panel_launchGame");
+        Assert.Equal(GamePhase.Play, ManagerMain.phase);
+        return (world, host);
+    }
+
+    private static bool Shown(World world, string name) => world.Find("Screen_Game")?.FindDescendant(name)?.ActiveInHierarchy ?? false;
+
+    private Dictionary<string, string> Saved()
+    {
+        var text = new FileKeyValueStore(dir, new MemoryLog()).GetString("STO") ?? "";
+        return text.Split("||").Select(e => e.Split("::")).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+    }
+
+    /// <summary>What brings each tip on: for the drag demonstration, starting the first level is enough.</summary>
+    private static void Provoke(string tip, World world, HeadlessHost host)
+    {
+        switch (tip)
+        {
+            case "tuto_drag":
+                host.RunSeconds(0.5f);
+                break;
+            case "tuto_hide":
+                // Held steering keeps the thief out of its box, a step in front of the policeman.
+                host.Press(Centre);
+                host.Step();
+                // Two steps ahead of the policeman, in his sight: his patrol soon turns him toward the room.
+                var cop = ManagerMain.instance!.policeList.First(p => p.IsAlive);
+                for (int i = 0; i < 600 && !Shown(world, tip); i++)
+                {
+                    Player.PlayerTransform!.Position = cop.Position + cop.Forward * 2f;
+                    host.Step();
+                }
+                break;
+            case "tuto_01_car":
+                host.Press(Centre);
+                var car = ManagerMain.InstanceCar!;
+                foreach (var p in ManagerGenerator.instance!.totalProps.ToList())
+                {
+                    if (ManagerMain.LevelCompletion >= 0.5f) break;
+                    if (!p.IsAlive || Vector3.Distance(car.Position, p.Node.Position) < 4f) continue;
+                    Player.PlayerTransform!.Position = p.Node.Position with { Y = Player.PlayerTransform.Position.Y };
+                    host.MoveTo(Centre);
+                    host.MoveTo(Centre);
+                }
+                host.Step(2);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("tuto_drag", "tipDrag")]
+    [InlineData("tuto_hide", "tipHide")]
+    [InlineData("tuto_01_car", "tipCar")]
+    public void A_tip_shows_once_per_save_and_not_after_a_restart(string tip, string key)
+    {
+        // A save from before the tips: they show for it, and what it holds stays as it was.
+        new FileKeyValueStore(dir, new MemoryLog()).SetString("STO", "Progress::0||gld::42||SoundVolume::33");
+
+        var (world, host) = Start();
+        Provoke(tip, world, host);
+        Assert.True(Shown(world, tip), $"{tip} shows the first time");
+        if (tip == "tuto_hide") Assert.True(world.Clock.TimeScale < 1f, "the hide tip slows the game so that it can be read");
+
+        // The drag demonstration goes once the thief has run; the hide tip after a few seconds; the
+        // car hint stays for the level.
+        if (tip == "tuto_drag")
+        {
+            host.Press(Centre);
+            // Back and forth along the street: nothing there stops a run.
+            for (int i = 0; i < 120 && Shown(world, tip); i++) host.MoveTo(Centre + new Vector2(i / 20 % 2 == 0 ? -200 : 200, 0));
+            host.Release();
+            Assert.False(Shown(world, tip), $"the drag demonstration ends once the thief has run (at {Player.PlayerTransform!.Position}, phase {ManagerMain.phase})");
+        }
+        if (tip == "tuto_hide")
+        {
+            host.RunSeconds(GameTips.HideTipSeconds + 0.2f);
+            Assert.False(Shown(world, tip));
+            Assert.Equal(1f, world.Clock.TimeScale);
+        }
+        Assert.Equal("t", Saved()[key]);
+        Assert.Equal("42", Saved()["gld"]);
+        Assert.Equal("33", Saved()["SoundVolume"]);
+        Assert.Equal(0, world.FaultCount);
+
+        // Quit before the level is over and start again: the first level once more, the same moment, no tip.
+        var (again, host2) = Start();
+        Assert.Equal(0, ManagerSave.Progress);
+        Provoke(tip, again, host2);
+        Assert.False(Shown(again, tip), $"{tip} shows again after a restart");
+        Assert.Equal(1f, again.Clock.TimeScale);
+        host2.RunSeconds(1f);
+        Assert.False(Shown(again, tip));
+        Assert.Equal(0, again.FaultCount);
+    }
+
+    [Fact]
+    public void The_car_hint_sits_beside_the_car_and_off_the_way_to_it()
+    {
+        var (world, host) = Start();
+        Provoke("tuto_01_car", world, host);
+        var hint = world.Find("Screen_Game")!.FindDescendant("tuto_01_car")!.GetBehaviour<UiRect>()!;
+        var car = ManagerMain.InstanceCar!;
+        // Wherever the thief stands: near the car, across the room, beside the door.
+        foreach (var offset in new[] { new Vector3(0, 0, 3), new Vector3(-4, 0, 7), new Vector3(4, 0, 6), new Vector3(2, 0, 2) })
+        {
+            Player.PlayerTransform!.Position = car.Position + offset;
+            host.RunSeconds(1f);
+            Assert.True(HudPlacement.ToCanvas(world, hint, car.Position, out var carAt, out var bounds));
+            // The way is the one a player walks: through the door, as the house's walkable grid leads.
+            var corners = new List<Vector3>();
+            Assert.True(world.Services.Get<NavGrid>()!.FindPath(Player.PlayerTransform.Position, car.Position, corners));
+            var way = new List<Vector2>();
+            foreach (var p in corners.Prepend(Player.PlayerTransform.Position).Append(car.Position))
+                if (HudPlacement.ToCanvas(world, hint, p, out var at, out _)) way.Add(at);
+            var card = hint.CanvasRect(world.Input.ScreenWidth, world.Input.ScreenHeight);
+            Assert.False(HudPlacement.WayHits(card, way.ToArray(), 0f), $"the hint {card} lies on the way {string.Join(" ", way)} to the car");
+            Assert.True(Vector2.Distance(card.Center, carAt) < 750f, $"the hint {card} is far from the car at {carAt}");
+            Assert.True(bounds.Contains(card.Min) && bounds.Contains(card.Max), $"the hint {card} leaves the screen {bounds}");
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 900, 540, 1300)]   // thief above the car
+    [InlineData(540, 600, 540, 250)]    // thief below, car near the banner
+    [InlineData(200, 900, 900, 900)]    // thief to the left
+    [InlineData(1000, 1500, 150, 1500)] // car at the left edge
+    [InlineData(540, 1000, 980, 1700)]  // car in the top corner, under the top bar
+    public void The_car_hint_keeps_off_the_way_wherever_the_car_is_on_screen(float tx, float ty, float cx, float cy)
+    {
+        var bounds = new RectF(0, 0, 1080, 1920);
+        var half = new Vector2(210, 75);
+        var thief = new Vector2(tx, ty);
+        var car = new Vector2(cx, cy);
+        var at = CarHintPlacement.Beside(car, thief, half, bounds);
+        var card = HudPlacement.Around(at, half);
+        Assert.False(HudPlacement.SegmentHits(card, thief, car, CarHintPlacement.WayMargin * 0.5f), $"the hint at {at} lies on the way");
+        Assert.InRange(card.X, 0, 1080 - card.Width);
+        Assert.InRange(card.Y, HudPlacement.BottomClear - 1, 1920 - HudPlacement.TopClear - card.Height + 1);
+        Assert.True(Vector2.Distance(at, car) < half.Length() + CarHintPlacement.Gap + 400f, $"the hint at {at} is far from the car at {car}");
+    }
+}
