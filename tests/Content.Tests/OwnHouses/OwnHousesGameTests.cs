@@ -151,4 +151,50 @@ public sealed class FreeLevelTests : IDisposable
         Assert.Equal(before["Progress"], Saved()["Progress"]);
         Assert.Equal(before["kecnt"], Saved()["kecnt"]);
     }
+
+    [Fact]
+    public void A_lost_free_level_offers_the_way_back_and_keeps_the_keys_of_the_run()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, PlayerHouseFolder.FolderName));
+        File.WriteAllText(Path.Combine(dir, PlayerHouseFolder.FolderName, "shed.house"), PlayerHouseFolderTests.Shed);
+        // A key taken on this very level of the run: a retry of the run's level would give it back.
+        new FileKeyValueStore(dir, new MemoryLog()).SetString("STO", "Progress::2||kecnt::1||kelvl::2");
+        var log = new MemoryLog();
+        var world = GameApp.CreateWorld(new GameServices
+        {
+            Store = new FileKeyValueStore(dir, log),
+            App = new AppInfo("1.0.0", PlatformKind.Headless),
+            Log = log,
+            PlayerHousesDirectory = Path.Combine(dir, PlayerHouseFolder.FolderName),
+        }, seed: 3);
+        var host = new HeadlessHost(world);
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunSeconds(1.5f);
+        host.Tap("button_my_houses");
+        host.Tap("button_play_0");
+        host.RunSeconds(1f);
+        // Caught, as a policeman's touch ends it.
+        ManagerMain.CallEndGameBusted();
+        host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 4f, "the game-over card");
+        host.RunSeconds(0.5f);
+        var card = world.Find("Screen_GameOver")!;
+        Assert.False(card.FindDescendant("button_skip")!.ActiveInHierarchy, "no advert to skip a free level");
+
+        host.Tap("button_tryagain");
+        host.RunSeconds(0.5f);
+        Assert.Equal(1, ManagerSave.KeyCount);
+        Assert.Equal("Shed", ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
+
+        host.Tap("panel_launchGame");
+        host.RunSeconds(1f);
+        ManagerMain.CallEndGameBusted();
+        host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 4f, "the game-over card again");
+        host.RunSeconds(0.5f);
+        host.Tap("button_leave");
+        Assert.Equal(FreeLevel.MyHousesScreen, ManagerUI.currentMenu);
+        Assert.False(FreeLevel.IsActive);
+        host.RunSeconds(0.5f);
+        Assert.NotEqual("Shed", ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
+        Assert.Equal((2, 1), (ManagerSave.Progress, ManagerSave.KeyCount));
+    }
 }
