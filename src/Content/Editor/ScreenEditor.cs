@@ -30,6 +30,8 @@ public sealed class ScreenEditor : MonoPlus
     private string lastOverlay = "";
     private IReadOnlyList<DraftProblem> problems = Array.Empty<DraftProblem>();
     private bool pressedOnPlan;
+    private SceneNode? ghost;
+    private string ghostKind = "";
 
     // The click that opened the screen (NEW HOUSE, or CONTINUE after a test-play) is still in the input of
     // the first frame; it must not paint on the plan that now lies under it.
@@ -236,7 +238,30 @@ public sealed class ScreenEditor : MonoPlus
             editor.PointerUp();
         }
         Refresh();
-        if (Node.ActiveInHierarchy) PlaceCamera();
+        if (!Node.ActiveInHierarchy) return;
+        PlaceCamera();
+        Ghost(plan, ManagerPlayerInput.IsPointerOverUIObject() == EditorLayout.PlanAreaName);
+    }
+
+    /// <summary>The kind in hand, shown as its model where a click would place it.</summary>
+    private void Ghost(Vector2 plan, bool overPlan)
+    {
+        var e = editor!;
+        bool placing = e.Tool is EditorTool.Prop or EditorTool.Special or EditorTool.Deco;
+        if (!placing || !overPlan || e.DragTarget is not null || view is null)
+        {
+            ghost?.SetActive(false);
+            return;
+        }
+        if (ghost is null || ghostKind != e.Kind)
+        {
+            ghost?.DestroyImmediate();
+            ghost = PropCatalogue.CreateNode(e.Kind, "EditorGhost");
+            ghost.SetParent(view, false);
+            ghostKind = e.Kind;
+        }
+        ghost.SetActive(true);
+        ghost.LocalPosition = LevelOf(HouseEditor.Snapped(plan));
     }
 
     // ---- drawing ----
