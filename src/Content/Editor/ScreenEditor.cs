@@ -107,7 +107,16 @@ public sealed class ScreenEditor : MonoPlus
         {
             try
             {
-                draft = HouseDraft.From(HouseParser.ParseFile(file));
+                var def = HouseParser.ParseFile(file);
+                draft = HouseDraft.From(def);
+                if (HouseDraft.HasUneditableParts(def))
+                {
+                    editor = new HouseEditor(draft);
+                    savedText = draft.ToText();
+                    editingFile = file;
+                    Tell("This house has variant groups, which the editor does not edit: saving would leave them out.");
+                    return;
+                }
             }
             catch (HouseFormatException e)
             {
