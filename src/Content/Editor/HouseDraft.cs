@@ -173,6 +173,13 @@ public sealed class HouseDraft
         return Step(s => s.Paths.Add(new DraftPath(path.Loop, path.Points.ToArray())));
     }
 
+    public bool ChangePath(int index, DraftPath path)
+    {
+        if (index < 0 || index >= state.Paths.Count) return false;
+        if (path.Points.Count < (path.Loop ? 3 : 2)) throw new ArgumentException("an open path needs two points, a loop three", nameof(path));
+        return Step(s => s.Paths[index] = new DraftPath(path.Loop, path.Points.ToArray()));
+    }
+
     public bool RemovePath(int index) => index >= 0 && index < state.Paths.Count && Step(s => s.Paths.RemoveAt(index));
 
     public bool AddKey(Vector2 at) => Step(s => s.Keys.Add(at));

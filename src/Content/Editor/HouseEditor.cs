@@ -29,8 +29,8 @@ public enum EditorCommand
     Close,
 }
 
-/// <summary>What is selected: a thing of the draft by its list and index.</summary>
-public readonly record struct EditorSelection(EditorSelection.Of What, int Index)
+/// <summary>What is selected: a thing of the draft by its list and index (and for a path, which of its points).</summary>
+public readonly record struct EditorSelection(EditorSelection.Of What, int Index, int Point = 0)
 {
     public enum Of
     {
@@ -453,7 +453,7 @@ public sealed class HouseEditor
         for (int i = 0; i < Draft.Keys.Count; i++) Try(new(EditorSelection.Of.Key, i), Draft.Keys[i]);
         for (int i = 0; i < Draft.Cameras.Count; i++) Try(new(EditorSelection.Of.Camera, i), Draft.Cameras[i].At);
         for (int i = 0; i < Draft.Paths.Count; i++)
-            foreach (var p in Draft.Paths[i].Points) Try(new(EditorSelection.Of.Path, i), p);
+            for (int k = 0; k < Draft.Paths[i].Points.Count; k++) Try(new(EditorSelection.Of.Path, i, k), Draft.Paths[i].Points[k]);
         if (Draft.PoliceCar is { } pc) Try(new(EditorSelection.Of.PoliceCar, 0), pc.At);
         if (Draft.Car is { } car) Try(new(EditorSelection.Of.Car, 0), car.At);
         return best;
@@ -464,7 +464,7 @@ public sealed class HouseEditor
         EditorSelection.Of.Item => Draft.Items[s.Index].Kind,
         EditorSelection.Of.Key => "the key spot",
         EditorSelection.Of.Camera => "the camera",
-        EditorSelection.Of.Path => "the police path",
+        EditorSelection.Of.Path => "a police path point",
         EditorSelection.Of.PoliceCar => "the police car",
         _ => "the getaway car",
     };
@@ -478,15 +478,18 @@ public sealed class HouseEditor
                 // As one step: the key list keeps its order.
                 var keys = Draft.Keys.ToList();
                 keys[s.Index] = to;
-                return ReplaceKeys(keys);
+                return Draft.ReplaceKeys(keys);
+            case EditorSelection.Of.Path:
+                var path = Draft.Paths[s.Index];
+                var points = path.Points.ToArray();
+                points[s.Point] = to;
+                return Draft.ChangePath(s.Index, path with { Points = points });
             case EditorSelection.Of.Camera: return Draft.ChangeCamera(s.Index, Draft.Cameras[s.Index] with { At = to });
             case EditorSelection.Of.PoliceCar: return Draft.SetPoliceCar(Draft.PoliceCar! with { At = to });
             case EditorSelection.Of.Car: return Draft.SetCar(Draft.Car! with { At = to });
             default: return false;
         }
     }
-
-    private bool ReplaceKeys(List<Vector2> keys) => Draft.ReplaceKeys(keys);
 
     private void TurnSelected(float by)
     {

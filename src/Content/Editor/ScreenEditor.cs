@@ -491,7 +491,7 @@ public sealed class ScreenEditor : MonoPlus
             EditorSelection.Of.Item when s.Index < d.Items.Count => d.Items[s.Index].At,
             EditorSelection.Of.Key when s.Index < d.Keys.Count => d.Keys[s.Index],
             EditorSelection.Of.Camera when s.Index < d.Cameras.Count => d.Cameras[s.Index].At,
-            EditorSelection.Of.Path when s.Index < d.Paths.Count => d.Paths[s.Index].Points[0],
+            EditorSelection.Of.Path when s.Index < d.Paths.Count && s.Point < d.Paths[s.Index].Points.Count => d.Paths[s.Index].Points[s.Point],
             EditorSelection.Of.PoliceCar => d.PoliceCar?.At,
             EditorSelection.Of.Car => d.Car?.At,
             _ => null,

@@ -54,6 +54,7 @@ public sealed class HouseEditorTests
         e.Key("B"); Click(e, V(2f, 10f)); Did("police car");
         e.Key("G"); Click(e, V(11f, 10f)); e.Key("T"); e.Key("T"); Did("getaway car, turned");
         e.Key("M"); Drag(e, V(9.5f, 3.5f), V(9.6f, 4.1f)); Did("prop moved by drag");
+        Drag(e, V(11.5f, 6.5f), V(11.4f, 6.2f)); Did("a path point moved by drag");
         return steps;
     }
 
@@ -75,6 +76,7 @@ public sealed class HouseEditorTests
         Assert.Equal(new[] { false, true }, def.PolicePaths.Select(p => p.Loop));
         // Three points: the fourth click, on the first point, closed the loop.
         Assert.Equal(3, def.PolicePaths[1].Points.Count);
+        Assert.Equal(new Vector2(11.5f, 6.25f), new Vector2(def.PolicePaths[1].Points[2].X + def.Width * 0.5f, def.Depth * 0.5f - def.PolicePaths[1].Points[2].Z));
         var turned = def.Props[1];
         Assert.Equal((45f, 0.25f, 1.1f), (turned.Turn, turned.Position.Y, turned.Scale));
         Assert.Equal(new Vector2(9.5f, 4f), new Vector2(turned.Position.X + def.Width * 0.5f, def.Depth * 0.5f - turned.Position.Z));
