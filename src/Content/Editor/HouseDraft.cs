@@ -112,6 +112,24 @@ public sealed class HouseDraft
         return true;
     }
 
+    /// <summary>Grows or shrinks the plan at its right and bottom edges (points count from the top-left, so nothing moves).</summary>
+    public bool Resize(int width, int depth)
+    {
+        width = Math.Clamp(width, MinSide, MaxSide);
+        depth = Math.Clamp(depth, MinSide, MaxSide);
+        return Step(s =>
+        {
+            var cells = new char[depth, width];
+            for (int r = 0; r < depth; r++)
+            for (int c = 0; c < width; c++)
+                cells[r, c] = r < s.Cells.GetLength(0) && c < s.Cells.GetLength(1) ? s.Cells[r, c] : HouseGrid.Empty;
+            s.Cells = cells;
+        });
+    }
+
+    /// <summary>The plan sizes the editor offers (the loader takes up to 256).</summary>
+    public const int MinSide = 4, MaxSide = 64;
+
     public bool Rename(string name)
     {
         if (name.Length == 0 || name.Any(char.IsWhiteSpace) || name.Contains("//", StringComparison.Ordinal))

@@ -191,10 +191,20 @@ public sealed class HouseEditor
             case "Right": Pan(new Vector2(1, 0)); break;
             case "Up": Pan(new Vector2(0, -1)); break;
             case "Down": Pan(new Vector2(0, 1)); break;
+            case "Ctrl+Right": Grow(1, 0); break;
+            case "Ctrl+Left": Grow(-1, 0); break;
+            case "Ctrl+Down": Grow(0, 1); break;
+            case "Ctrl+Up": Grow(0, -1); break;
             case "PageUp": Zoom(0.8f); break;
             case "PageDown": Zoom(1.25f); break;
         }
         return EditorCommand.None;
+    }
+
+    private void Grow(int columns, int rows)
+    {
+        if (Draft.Resize(Draft.Width + columns, Draft.Depth + rows)) Tell($"The plan is {Draft.Width} x {Draft.Depth}.");
+        else Tell($"The plan stays {Draft.Width} x {Draft.Depth} ({HouseDraft.MinSide} to {HouseDraft.MaxSide} a side).");
     }
 
     public void Pan(Vector2 cells) => ViewCentre = Vector2.Clamp(ViewCentre + cells * MathF.Max(1, ViewSize * 0.1f), Vector2.Zero, new Vector2(Draft.Width, Draft.Depth));

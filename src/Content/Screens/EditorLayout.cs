@@ -22,6 +22,7 @@ public static class EditorLayout
         ("Q", "< PICK"), ("E", "PICK >"), ("N", "NEW ROOM"), ("V", "COLOUR"), ("Y", "OUTDOOR"), ("F3", "ROOM NAME"),
         ("T", "TURN"), ("U", "RAISE"), ("J", "LOWER"), ("=", "BIGGER"), ("-", "SMALLER"), ("[", "SWEEP -"), ("]", "SWEEP +"),
         ("Enter", "END PATH"), ("Delete", "DELETE"), ("Ctrl+Z", "UNDO"), ("Ctrl+Y", "REDO"), ("F2", "HOUSE NAME"),
+        ("Ctrl+Right", "WIDER"), ("Ctrl+Left", "NARROWER"), ("Ctrl+Down", "DEEPER"), ("Ctrl+Up", "SHALLOWER"),
     };
 
     private const float WideColumn = 600, WideTop = 250;
@@ -73,8 +74,10 @@ public static class EditorLayout
         var back = Button(top, "button_editor_back", "BACK", Palette.UiRed, V(150, 80), 34);
         back.At(V(1, 1), V(150, 80), V(-100, -45), V(0.5f, 0.5f));
 
-        var bottomBar = Bar(s, "panel_editor_bottom", top: false, 430);
-        bottomBar.WideAt(new RectPlacement(V(0, 0), V(0, 1), V(0, 0), Vector2.Zero, V(WideColumn, -WideTop)));
+        var bottomBar = Bar(s, "panel_editor_bottom", top: false, 510);
+        // A short window shrinks the column (and all it holds) to the room under the top bar.
+        bottomBar.FitInside();
+        bottomBar.WideAt(RectPlacement.At(V(0, 1), V(WideColumn, 880), V(0, -WideTop), V(0, 1)).Keeping(new Vector4(0, 0, 0, WideTop)));
         var bottom = bottomBar.Node;
         Ui.Label(bottom, "text_editor_choice", "", 30, Palette.UiTitle, bold: true, align: TextAlign.Left).At(V(0, 1), V(1040, 50), V(24, -30), V(0, 0.5f));
         var tools = HouseEditor.ToolKeys;

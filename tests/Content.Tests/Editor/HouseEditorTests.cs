@@ -181,6 +181,28 @@ public sealed class HouseEditorTests
     }
 
     [Fact]
+    public void The_plan_grows_and_shrinks_at_its_far_edges_and_a_cut_off_thing_is_told()
+    {
+        var editor = new HouseEditor();
+        BuildTwoRooms(editor);
+        var text = editor.Draft.ToText();
+        editor.Key("Ctrl+Right");
+        editor.Key("Ctrl+Down");
+        Assert.Equal((21, 17), (editor.Draft.Width, editor.Draft.Depth));
+        // Room to the right: nothing of the house moved, so its file is the same.
+        Assert.Equal(text, editor.Draft.ToText());
+        for (int i = 0; i < 10; i++) editor.Key("Ctrl+Left");
+        // Eleven columns cut the second room, the yard and the walls' right side: what stood there is told.
+        Assert.Equal(11, editor.Draft.Width);
+        var cut = editor.Draft.Check().Select(p => p.At).ToList();
+        Assert.Contains(V(11.5f, 2.5f), cut);
+        Assert.Contains(V(11f, 10f), cut);
+        for (int i = 0; i < 12; i++) editor.Key("Ctrl+Z");
+        Assert.Equal(text, editor.Draft.ToText());
+        Assert.Empty(editor.Draft.Check());
+    }
+
+    [Fact]
     public void An_empty_grid_says_what_to_do_first()
     {
         var problem = Assert.Single(new HouseEditor().Draft.Check());
