@@ -73,6 +73,7 @@ public sealed class HouseEditor
     private (int Col, int Row)? strokeStart;
     private (int Col, int Row) strokeEnd;
     private Vector2? dragFrom;
+    private Vector2? panFrom;
     private Vector2 dragTo;
     private string? typing;
     private string typed = "";
@@ -141,7 +142,7 @@ public sealed class HouseEditor
             EditorTool.Camera => "Click to place a camera; T turns it, [ and ] narrow or widen its sweep.",
             EditorTool.PoliceCar => "Click to place the police car; T turns it.",
             EditorTool.Car => "Click to place the getaway car; T turns it.",
-            _ => "Click a thing to pick it, drag to move it. Delete removes it.",
+            _ => "Click a thing to pick it, drag to move it (drag open floor to move the view). Delete removes it.",
         };
     }
 
@@ -364,7 +365,9 @@ public sealed class HouseEditor
                 Tell($"Getaway car at {Show(p)}.");
                 break;
             default:
+                // MOVE on open floor drags the view: the point under the pointer stays under it.
                 Selected = null;
+                panFrom = at;
                 break;
         }
     }
@@ -373,10 +376,12 @@ public sealed class HouseEditor
     {
         if (strokeStart is not null) strokeEnd = CellOf(at);
         else if (dragFrom is not null) dragTo = at;
+        else if (panFrom is { } from) ViewCentre = Vector2.Clamp(ViewCentre + from - at, Vector2.Zero, new Vector2(Draft.Width, Draft.Depth));
     }
 
     public void PointerUp()
     {
+        panFrom = null;
         if (strokeStart is { } s)
         {
             strokeStart = null;

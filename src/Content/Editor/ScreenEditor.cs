@@ -130,7 +130,8 @@ public sealed class ScreenEditor : MonoPlus
             }
         }
         editor = new HouseEditor(draft);
-        savedText = editingFile is null ? "" : draft.ToText();
+        // A new house untouched has nothing to lose.
+        savedText = draft.ToText();
     }
 
     private void Tell(string status) => statusOverride = status;

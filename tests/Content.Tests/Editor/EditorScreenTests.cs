@@ -146,6 +146,31 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_on_open_floor_moves_the_view_with_the_pointer_and_escape_leaves_the_list()
+    {
+        host.Tap("button_my_houses");
+        host.Tap("button_new");
+        Key("M");
+        var from = At(15f, 12f);
+        var grabbed = Screen.ToPlan(from);
+        var to = from + new Vector2(-90, 60);
+        host.Press(from);
+        host.MoveTo(from + new Vector2(-45, 30));
+        host.MoveTo(to);
+        host.Release();
+        host.Step();
+        // The floor went with the pointer: the point grabbed is under it where it was let go; nothing was edited.
+        Assert.Equal(grabbed.X, Screen.ToPlan(to).X, 1);
+        Assert.Equal(grabbed.Y, Screen.ToPlan(to).Y, 1);
+        Assert.False(Screen.Editor!.Draft.CanUndo);
+
+        Key("Escape");
+        Assert.Equal(FreeLevel.MyHousesScreen, ManagerUI.currentMenu);
+        Key("Escape");
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+    }
+
+    [Fact]
     public void A_problem_is_marked_on_its_spot_and_saving_says_why_it_cannot()
     {
         host.Tap("button_my_houses");
