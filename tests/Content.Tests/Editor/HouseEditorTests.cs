@@ -210,3 +210,37 @@ public sealed class HouseEditorTests
         Assert.Contains("place at least one prop (P)", problem.Message);
     }
 }
+
+/// <summary>Every house of the game opened in the editor and written again is the same house to the loader.</summary>
+public sealed class ShippedHousesInTheEditorTests
+{
+    public static TheoryData<string> Names()
+    {
+        var data = new TheoryData<string>();
+        foreach (var d in HouseLibrary.Load().Definitions) data.Add(d.Name);
+        return data;
+    }
+
+    private static Vector2 Plan(HouseDefinition d, Vector3 p) => new(MathF.Round((p.X + d.Width * 0.5f) * 100) / 100, MathF.Round((d.Depth * 0.5f - p.Z) * 100) / 100);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_shipped_house_reads_back_the_same_from_the_editors_text(string name)
+    {
+        var def = HouseLibrary.Load().Definitions.Single(d => d.Name == name);
+        var again = HouseParser.Parse(HouseDraft.From(def).ToText(), "again.house");
+
+        Assert.Equal(def.Plan.Select(r => r.TrimEnd()), again.Plan.Select(r => r.TrimEnd()));
+        Assert.Equal(def.Rooms.Values.Select(r => (r.Letter, r.Name, r.Outdoor)), again.Rooms.Values.Select(r => (r.Letter, r.Name, r.Outdoor)));
+        string Items(HouseDefinition d, List<HouseItem> list) => string.Join(";", list.Select(i => $"{i.Kind}@{Plan(d, i.Position)}/{i.Position.Y:0.##}/{i.Turn:0.##}/{i.Scale:0.##}"));
+        Assert.Equal(Items(def, def.Props), Items(again, again.Props));
+        Assert.Equal(Items(def, def.SpecialProps), Items(again, again.SpecialProps));
+        Assert.Equal(Items(def, def.Decor), Items(again, again.Decor));
+        Assert.Equal(def.PolicePaths.Select(p => (p.Loop, string.Join(" ", p.Points.Select(q => Plan(def, q))))),
+            again.PolicePaths.Select(p => (p.Loop, string.Join(" ", p.Points.Select(q => Plan(again, q))))));
+        Assert.Equal(def.KeySpots.Select(k => Plan(def, k.Position)), again.KeySpots.Select(k => Plan(again, k.Position)));
+        Assert.Equal(def.Cameras.Select(c => (Plan(def, c.Position), c.Turn, c.Sweep)), again.Cameras.Select(c => (Plan(again, c.Position), c.Turn, c.Sweep)));
+        Assert.Equal((Plan(def, def.Car.Position), def.Car.Turn), (Plan(again, again.Car.Position), again.Car.Turn));
+        Assert.Equal((Plan(def, def.PoliceCar.Position), def.PoliceCar.Turn), (Plan(again, again.PoliceCar.Position), again.PoliceCar.Turn));
+    }
+}
