@@ -22,6 +22,8 @@ public sealed class GameServices
 
     /// <summary>The player's own houses folder (<c>houses</c> beside the save), or null for none.</summary>
     public string? PlayerHousesDirectory { get; init; }
+    /// <summary>The keyboard's bindings (the desktop loads them from its own settings file); defaults when not given.</summary>
+    public KeyBindings? Bindings { get; init; }
 
     /// <summary>Build settings (advert units, attribution token, privacy address, leaderboard id).</summary>
     public BuildSettings Settings { get; init; } = new();
@@ -76,7 +78,11 @@ public static class GameApp
         (services.Ads as HouseAdService)?.Attach(world);
         world.Services.Set(services.Audio ?? new SilentAudioBackend(() => world.Clock.RealTime));
         if (services.PlayerHousesDirectory is { } own) world.Services.Set(new PlayerHousesPlace(own));
+        world.Services.Set(services.Bindings ?? new KeyBindings());
+        // Raw keys and pad buttons become actions first; the pointer's events, then the focus, act on them.
+        world.InputSystems.Add(new InputMapper());
         world.InputSystems.Add(new UiEventSystem());
+        UiFocus.Install(world);
         PhysicsWorld.Install(world);
         world.RegisterScene(LoadingScene, w => LoadingSceneLayout.Build(w, services.Settings));
         world.RegisterScene(GameScene, w => GameSceneLayout.Build(w, services.Settings));

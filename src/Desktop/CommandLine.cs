@@ -64,6 +64,8 @@ public sealed class GameOptions
     /// <summary>Levels the autoplay bot plays before the program exits (0: until closed).</summary>
     public int Levels { get; set; }
 
+    /// <summary>The graphics setting for this run; null: as remembered.</summary>
+    public Grabbington.Platform.GraphicsQuality? Quality { get; set; }
     /// <summary>Every log line on standard error, not only warnings and errors (the log file always has them all).</summary>
     public bool Verbose { get; set; }
 }
@@ -81,6 +83,7 @@ public static class CommandLine
     private static readonly Option<bool> WindowedOption = new("--windowed") { Description = "open in a window" };
     private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "open in full screen" };
     private static readonly Option<(int W, int H)?> SizeOption = new("--size", "--window") { Description = "the window's size at start (default: landscape, sized to the monitor, or as last left)", HelpName = "WxH", CustomParser = Size };
+    private static readonly Option<Grabbington.Platform.GraphicsQuality?> QualityOption = new("--quality") { Description = "the 3D scene's quality: auto (holds 60 fps), high, medium or low", HelpName = "LEVEL", CustomParser = Quality };
     private static readonly Option<bool> ResetSaveOption = new("--reset-save") { Description = "move the save aside as a dated backup and start afresh" };
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "let the autoplay bot play" };
     private static readonly Option<int> LevelsOption = new("--levels") { Description = "with --autoplay: stop after N levels", HelpName = "N", CustomParser = r => Whole(r, 1, "a number of levels, 1 or more") };
@@ -103,7 +106,7 @@ public static class CommandLine
         root.Options.Clear();
         foreach (var o in new Option[]
                  {
-                     WindowedOption, FullscreenOption, SizeOption, DataDirOption, SeedOption, HeadlessOption, FramesOption,
+                     WindowedOption, FullscreenOption, SizeOption, QualityOption, DataDirOption, SeedOption, HeadlessOption, FramesOption,
                      AutoplayOption, LevelsOption, ScreenshotOption, AfterSecondsOption, GalleryOption, GalleryPageOption,
                      HouseOption, ResetSaveOption, DemoOption, BenchRenderOption, SaveStressOption, VerboseOption, VersionOption, HelpOption,
                  })
@@ -161,6 +164,7 @@ public static class CommandLine
             ResetSave = r.GetValue(ResetSaveOption),
             Autoplay = r.GetValue(AutoplayOption),
             Levels = r.GetValue(LevelsOption),
+            Quality = r.GetValue(QualityOption),
             House = r.GetValue(HouseOption),
             Gallery = r.GetValue(GalleryOption) || galleryPage.HasValue,
             GalleryPage = galleryPage ?? 0,
@@ -198,6 +202,14 @@ public static class CommandLine
         if (float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0) return s;
         r.AddError($"{OptionName(r)} needs a number of seconds, not '{token}'");
         return 0;
+    }
+
+    private static Grabbington.Platform.GraphicsQuality? Quality(ArgumentResult r)
+    {
+        var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Grabbington.Platform.GraphicsQualityNames.TryParse(token, out var q)) return q;
+        r.AddError($"{OptionName(r)} needs auto, high, medium or low, not '{token}'");
+        return null;
     }
 
     private static (int, int)? Size(ArgumentResult r)

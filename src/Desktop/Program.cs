@@ -92,6 +92,21 @@ if (!options.Headless) RaylibLog.Install(log);
 // A window has a sound device when the machine has one; headless runs keep the silent backend.
 var audio = options.Headless ? null : RaylibAudioBackend.Open(log, () => System.Diagnostics.Stopwatch.GetElapsedTime(audioStart).TotalSeconds);
 using var audioDevice = audio as RaylibAudioBackend;
+// The keys live beside the window's placement in desktop.json; a change is written at once.
+var bindings = new KeyBindings();
+KeyBindingsFile.Load(dataDir, bindings, log);
+void SaveKeys()
+{
+    try
+    {
+        KeyBindingsFile.Save(dataDir, bindings);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        log.Warning($"the keys could not be written: {e.Message}");
+    }
+}
+bindings.Changed += SaveKeys;
 var services = new GameServices
 {
     Audio = audio,
@@ -102,6 +117,7 @@ var services = new GameServices
     Ads = new HouseAdService(HouseAdSettings.From(settings), log),
     Rumble = new RaylibGamepad(),
     PlayerHousesDirectory = PlayerHousesFolder(dataDir, log),
+    Bindings = bindings,
 };
 World world;
 if (options.BenchRender) options.Demo ??= "bench";
@@ -156,6 +172,9 @@ bool gameMoment = options.Demo is not null && Array.IndexOf(Grabbington.Desktop.
 // Screenshot, benchmark and review runs open at a known size and leave the remembered window alone.
 bool remember = options.Screenshot is null && !options.BenchRender;
 var windowState = WindowStateFile.Resolve(remember ? WindowStateFile.Load(dataDir, log) : WindowState.Review, options);
+// The settings screen changes it, the renderer follows it, and it is kept with the window's settings.
+var graphics = new GraphicsSettings { Quality = windowState.Quality };
+world.Services.Set(graphics);
 using var window = new WindowHost(new WindowOptions
 {
     ScreenshotPath = options.Screenshot,
@@ -167,7 +186,9 @@ using var window = new WindowHost(new WindowOptions
     X = windowState.X,
     Y = windowState.Y,
     Fullscreen = windowState.Fullscreen,
+    Quality = windowState.Quality,
     InterfaceScale = windowState.InterfaceScale,
+    Verbose = options.Verbose,
     Icon = WindowIcon.Create(),
     BenchExtraFrames = options.BenchRender && !gameMoment ? 600 : 0,
     BenchWarmUpSeconds = options.BenchRender && gameMoment ? 8f : 0f,
@@ -180,7 +201,9 @@ if (remember)
     try
     {
         float scale = Math.Clamp((window.World ?? world).Input.InterfaceScale, WindowState.MinInterfaceScale, WindowState.MaxInterfaceScale);
-        WindowStateFile.Save(dataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen, scale));
+        WindowStateFile.Save(dataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen, scale) { Quality = graphics.Quality });
+        // The window's settings are written whole: the keys go back in beside them.
+        SaveKeys();
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {

@@ -7,6 +7,9 @@ namespace Grabbington.Desktop;
 /// <summary>Where the window was and how big, as the player left it, and the interface scale chosen.</summary>
 public sealed record WindowState(int Width, int Height, int? X, int? Y, bool Fullscreen, float InterfaceScale = 1f)
 {
+    /// <summary>The graphics setting, kept with the window's.</summary>
+    public GraphicsQuality Quality { get; init; } = GraphicsQuality.Auto;
+
     /// <summary>A first start: 0 x 0 lets the window size itself to the monitor, landscape.</summary>
     public static readonly WindowState Default = new(0, 0, null, null, false);
 
@@ -17,7 +20,8 @@ public sealed record WindowState(int Width, int Height, int? X, int? Y, bool Ful
 }
 
 /// <summary>
-/// The desktop settings file beside the save: the window's size, position and full-screen state.
+/// The desktop settings file beside the save: the window's size, position and full-screen state, and
+/// the graphics quality.
 /// It is kept out of the save string, which belongs to the game's rules.
 /// </summary>
 public static class WindowStateFile
@@ -41,7 +45,9 @@ public static class WindowStateFile
             int w = I("Width") ?? WindowState.Default.Width, h = I("Height") ?? WindowState.Default.Height;
             // A size from another monitor or a hand edit must still give a usable window.
             if (w is < MinSide or > MaxSide || h is < MinSide or > MaxSide) (w, h) = (WindowState.Default.Width, WindowState.Default.Height);
-            return new WindowState(w, h, I("X"), I("Y"), full, scale);
+            // An unknown quality (a hand edit, a later version's level) falls back to auto.
+            var quality = r.TryGetProperty("Quality", out var q) && q.ValueKind == JsonValueKind.String && GraphicsQualityNames.TryParse(q.GetString(), out var level) ? level : GraphicsQuality.Auto;
+            return new WindowState(w, h, I("X"), I("Y"), full, scale) { Quality = quality };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -87,6 +93,7 @@ public static class WindowStateFile
             if (state.X is { } x) json.WriteNumber("X", x);
             if (state.Y is { } y) json.WriteNumber("Y", y);
             json.WriteBoolean("Fullscreen", state.Fullscreen);
+            json.WriteString("Quality", state.Quality.Name());
             json.WriteNumber("InterfaceScale", MathF.Round(state.InterfaceScale, 2));
             json.WriteEndObject();
             json.Flush();
@@ -101,6 +108,7 @@ public static class WindowStateFile
         if (options.SizeGiven) s = s with { Width = options.WindowWidth, Height = options.WindowHeight };
         if (options.Fullscreen) s = s with { Fullscreen = true };
         if (options.Windowed) s = s with { Fullscreen = false };
+        if (options.Quality is { } q) s = s with { Quality = q };
         return s;
     }
 }

@@ -14,14 +14,16 @@ public static unsafe class RaylibLog
 {
     private static ILog? sink;
     private static volatile bool demoted;
+    private static TraceLogLevel level = TraceLogLevel.Info;
 
     public static bool Installed => sink is not null;
 
     public static void Install(ILog log)
     {
         sink = log;
+        level = TraceLogLevel.Info;
         RL.SetTraceLogCallback(&OnTrace);
-        RL.SetTraceLogLevel(TraceLogLevel.Info);
+        RL.SetTraceLogLevel(level);
         QuietAlsa();
     }
 
@@ -37,8 +39,20 @@ public static unsafe class RaylibLog
         finally
         {
             demoted = false;
-            RL.SetTraceLogLevel(Installed ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            RL.SetTraceLogLevel(Installed ? level : TraceLogLevel.Warning);
         }
+    }
+
+    /// <summary>
+    /// Once the window is up: raylib's start-up lines (driver, window, audio) are in the log; in play it
+    /// would add a line, and a string, for every mesh and texture uploaded, so only its warnings and
+    /// errors are kept from now on unless the player asked for every line.
+    /// </summary>
+    public static void StartedUp(bool verbose)
+    {
+        if (!Installed) return;
+        level = verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        RL.SetTraceLogLevel(level);
     }
 
     private static LogLevel LevelOf(int raylibLevel, bool demote) => raylibLevel switch

@@ -7,30 +7,38 @@ namespace Grabbington.Platform.Raylib;
 
 /// <summary>
 /// Draws a world: the 3D scene from the main camera, then the interface canvases. The logical screen
-/// is the window's drawing area; the frame is drawn into a render texture at the window's pixel
-/// resolution (more pixels than logical ones on a high-density display) and copied to the window.
+/// is the window's drawing area; the frame is drawn straight into the window, or, on a high-density
+/// display, into a render texture at the window's pixel resolution that is copied to the window.
+/// The scene has a target of its own, covering the whole frame at the render scale of the graphics
+/// setting, and is smoothed as it is copied in: the interface keeps the frame's full resolution
+/// whatever the scene costs.
 /// </summary>
 public sealed class SceneDrawer : IDisposable
 {
     private int logicalW;
     private int logicalH;
     private RenderTexture2D target;
+    private RenderTexture2D sceneTarget;
+    private readonly Shader smoothing;
+    private readonly Shader smoothingScaled;
     private readonly GpuCache gpu = new();
     private readonly WorldRenderer worldRenderer;
     private readonly EffectsRenderer effects;
     private readonly InterfaceDrawer ui;
     private readonly Fonts fonts;
+    private readonly FrameHash hash = new();
+    private (int W, int H) fittedFrame;
 
     public SceneDrawer(int logicalW, int logicalH, ILog log)
     {
         this.logicalW = Math.Max(1, logicalW);
         this.logicalH = Math.Max(1, logicalH);
-        target = RL.LoadRenderTexture(this.logicalW, this.logicalH);
-        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        smoothing = RL.LoadShaderFromMemory(null, Shaders.SmoothingSameSize);
+        smoothingScaled = RL.LoadShaderFromMemory(null, Shaders.SmoothingScaled);
         fonts = new Fonts(log);
-        worldRenderer = new WorldRenderer(gpu);
-        effects = new EffectsRenderer(gpu, fonts);
-        ui = new InterfaceDrawer(this.logicalW, this.logicalH, fonts, gpu, worldRenderer);
+        worldRenderer = new WorldRenderer(gpu, hash);
+        effects = new EffectsRenderer(gpu, fonts) { Hash = hash };
+        ui = new InterfaceDrawer(this.logicalW, this.logicalH, fonts, gpu, worldRenderer) { Hash = hash };
     }
 
     /// <summary>Draw calls of the last frame's 3D passes.</summary>
@@ -39,6 +47,27 @@ public sealed class SceneDrawer : IDisposable
     public int PreviewCount => ui.PreviewCount;
 
     public int UploadedMeshes => gpu.MeshCount;
+
+    /// <summary>Triangles the last frame's 3D passes drew.</summary>
+    public long Triangles => worldRenderer.Triangles;
+
+    /// <summary>The scene's render scale, chosen by the graphics setting (and on auto by the frame times fed in).</summary>
+    public RenderScale RenderScale { get; } = new();
+
+    /// <summary>The setting used when the world has none of its own (demos, the house viewer).</summary>
+    public GraphicsQuality DefaultQuality { get; set; } = GraphicsQuality.Auto;
+
+    /// <summary>The scene target's size in the last frame.</summary>
+    public (int Width, int Height) SceneSize => (sceneTarget.Texture.Width, sceneTarget.Texture.Height);
+
+    /// <summary>Wait for the driver before the swap, so that <see cref="DrawnAt"/> leaves out a vsync wait.</summary>
+    public bool FinishBeforeSwap { get; set; }
+
+    /// <summary>When the last frame was drawn (a stopwatch timestamp): before the swap when finished there, else after it.</summary>
+    public long DrawnAt { get; private set; }
+
+    /// <summary>A hash of what the last frame drew: two equal ones in a row mean nothing moved.</summary>
+    public ulong FrameSignature { get; private set; }
 
     /// <summary>A window point (logical pixels, y down) as a point of the logical screen (origin bottom left).</summary>
     public static Vector2 WindowToLogical(Vector2 window, int windowH) => new(window.X, windowH - window.Y);
@@ -49,8 +78,12 @@ public sealed class SceneDrawer : IDisposable
 
     private const float MaxPixelScale = 4f;
 
-    /// <summary>Follows the window: the logical screen takes its size, the target its pixels.</summary>
-    private void FitTarget(int width, int height)
+    /// <summary>
+    /// Follows the window: the logical screen takes its size, the frame its pixels. Where a frame's
+    /// pixel is the window's (no density scaling), the frame is the window itself and its own target
+    /// is not used: a full-window pass fewer.
+    /// </summary>
+    private (int W, int H, bool Direct) FitTarget(int width, int height)
     {
         logicalW = Math.Max(1, width);
         logicalH = Math.Max(1, height);
@@ -58,57 +91,116 @@ public sealed class SceneDrawer : IDisposable
         float ps = PixelScaleFor(RL.GetScreenWidth(), RL.GetRenderWidth());
         int w = Math.Max(1, (int)MathF.Round(logicalW * ps));
         int h = Math.Max(1, (int)MathF.Round(logicalH * ps));
-        if (target.Texture.Width != w || target.Texture.Height != h)
+        ui.PixelScale = w / (float)logicalW;
+        bool direct = w == RL.GetScreenWidth() && h == RL.GetScreenHeight() && w == RL.GetRenderWidth() && h == RL.GetRenderHeight();
+        if (!direct && (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h))
         {
-            RL.UnloadRenderTexture(target);
+            if (target.Id != 0) RL.UnloadRenderTexture(target);
             target = RL.LoadRenderTexture(w, h);
             RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
-        ui.PixelScale = w / (float)logicalW;
+        return (w, h, direct);
+    }
+
+    /// <summary>Remakes the scene's target when the frame's size or the render scale changed.</summary>
+    private void FitSceneTarget(int frameW, int frameH)
+    {
+        if ((frameW, frameH) != fittedFrame)
+        {
+            fittedFrame = (frameW, frameH);
+            RenderScale.FrameSizeChanged();
+        }
+        float scale = RenderScale.Scale;
+        int w = Math.Max(1, (int)MathF.Round(frameW * scale));
+        int h = Math.Max(1, (int)MathF.Round(frameH * scale));
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
+        if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
+        sceneTarget = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
     public void Draw(World world, string? screenshotPath)
     {
         gpu.BeginFrame();
-        FitTarget(world.Input.ScreenWidth, world.Input.ScreenHeight);
-        int tw = target.Texture.Width, th = target.Texture.Height;
+        var (tw, th, direct) = FitTarget(world.Input.ScreenWidth, world.Input.ScreenHeight);
         worldRenderer.DrawCalls = 0;
+        worldRenderer.Triangles = 0;
+        hash.Reset();
+        hash.Add(tw);
+        hash.Add(th);
         // Previews go into their own targets first: texture modes cannot nest.
         ui.RenderPreviews(world);
-        RL.BeginTextureMode(target);
         var cam = Camera.Main(world);
-        RL.ClearBackground(ToColor(cam?.Background ?? new Color4(0.17f, 0.18f, 0.36f)));
+        RenderScale.Quality = world.Services.Get<GraphicsSettings>()?.Quality ?? DefaultQuality;
         if (cam is not null)
         {
+            hash.Add(cam.Node.LocalToWorld);
+            hash.Add(cam.FieldOfView);
+            hash.Add(cam.Background);
+            hash.Add(RenderScale.Scale);
+            FitSceneTarget(tw, th);
+            RL.BeginTextureMode(sceneTarget);
+            RL.ClearBackground(ToColor(cam.Background));
+            // Projections take the frame's aspect: the scene target's is the same, give or take a rounded pixel.
             worldRenderer.Draw(world, cam, tw, th);
             // Shadows lie on what is already drawn: depth-tested, not depth-written.
             effects.DrawShadows(world, cam, tw, th, worldRenderer);
             effects.DrawEffects(world, cam, tw, th, worldRenderer);
+            RL.EndTextureMode();
         }
         DrawCalls = worldRenderer.DrawCalls;
-        // 3D text belongs to the world: the interface covers it.
+        if (direct) RL.BeginDrawing();
+        else RL.BeginTextureMode(target);
+        if (cam is null) RL.ClearBackground(ToColor(new Color4(0.17f, 0.18f, 0.36f)));
+        else
+        {
+            // Copied, not blended: the scene covers the whole frame.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            var whole = new Rectangle(0, 0, sceneTarget.Texture.Width, -sceneTarget.Texture.Height);
+            if (RenderScale.Smoothed)
+            {
+                RL.BeginShaderMode(sceneTarget.Texture.Width == tw && sceneTarget.Texture.Height == th ? smoothing : smoothingScaled);
+                RL.DrawTexturePro(sceneTarget.Texture, whole, new Rectangle(0, 0, tw, th), Vector2.Zero, 0, Color.White);
+                RL.EndShaderMode();
+            }
+            else RL.DrawTexturePro(sceneTarget.Texture, whole, new Rectangle(0, 0, tw, th), Vector2.Zero, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        // 3D text belongs to the world: the interface covers it. It is text, so it is drawn sharp, at the frame's resolution.
         if (cam is not null) effects.DrawWorldText(world, cam, tw, th);
         ui.Draw(world);
-        RL.EndTextureMode();
-
-        RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
-        var src = new Rectangle(0, 0, tw, -th);
-        var dst = new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
-        // Copied, not blended: translucent draws leave alpha below one in the target, which would
-        // otherwise darken them against the cleared window.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        RL.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        FrameSignature = hash.Value;
+        if (!direct)
+        {
+            RL.EndTextureMode();
+            RL.BeginDrawing();
+            RL.ClearBackground(Color.Black);
+            var src = new Rectangle(0, 0, tw, -th);
+            var dst = new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
+            // Copied, not blended: translucent draws leave alpha below one in the target, which would
+            // otherwise darken them against the cleared window.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            RL.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         if (screenshotPath is not null)
         {
             // Draws are batched: flush them so the read-back sees this frame.
             Rlgl.DrawRenderBatchActive();
             ScreenshotError = SaveScreen(screenshotPath);
         }
+        if (FinishBeforeSwap)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GpuFinish.Wait();
+            DrawnAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
         RL.EndDrawing();
+        if (!FinishBeforeSwap) DrawnAt = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     /// <summary>Why the last screenshot asked of <see cref="Draw"/> was not written; null when it was.</summary>
@@ -146,6 +238,9 @@ public sealed class SceneDrawer : IDisposable
         worldRenderer.Dispose();
         gpu.Dispose();
         fonts.Dispose();
-        RL.UnloadRenderTexture(target);
+        if (target.Id != 0) RL.UnloadRenderTexture(target);
+        if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
+        RL.UnloadShader(smoothing);
+        RL.UnloadShader(smoothingScaled);
     }
 }

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using Grabbington.Platform.Raylib.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -41,8 +43,14 @@ public sealed class WindowOptions
     /// <summary>Game time the benchmark lets pass before it measures (a game moment takes a few seconds to set up).</summary>
     public float BenchWarmUpSeconds { get; init; }
 
+    /// <summary>The graphics setting of worlds that have none of their own (demos, the house viewer).</summary>
+    public GraphicsQuality Quality { get; init; } = GraphicsQuality.Auto;
+
     /// <summary>The interface scale at start (the player's setting).</summary>
     public float InterfaceScale { get; init; } = 1f;
+
+    /// <summary>Every line of raylib in the log during play, not only its warnings and errors.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>When set, the pointer of each frame comes from here instead of the mouse (the autoplay bot), in logical pixels.</summary>
     public Func<(System.Numerics.Vector2 Position, bool Held)>? PointerSource { get; init; }
@@ -79,12 +87,19 @@ public sealed class WindowHost : IDisposable
     /// <summary>Whether the window was in full screen when it closed.</summary>
     public bool EndedFullscreen { get; private set; }
 
+    /// <summary>The render benchmark alternates the game and the bare floor in blocks of this many frames.</summary>
+    private const int BenchBlock = 50;
+
+    private bool inputActive;
+    private Vector2 lastPointer;
+
     public int Run(World world)
     {
         World = world;
         RL.SetTraceLogLevel(RaylibLog.Installed ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        // Multisampling smooths the edges of the low-poly props; the benchmark measures the same path.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        // The window is single-sampled: the scene smooths its own edges in its own target (SceneDrawer),
+        // and multisampling the window would only cost the final copy and the interface.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         bool autoSize = options.Width <= 0 || options.Height <= 0;
         // A window sized to its monitor opens hidden, so it is never seen at the provisional size.
         if (autoSize) flags |= ConfigFlags.HiddenWindow;
@@ -102,48 +117,81 @@ public sealed class WindowHost : IDisposable
         }
         LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
         if (options.Fullscreen) ToggleFullScreen();
-        RL.SetTargetFPS(options.BenchRender ? 0 : world.TargetFrameRate);
+        // Frames are paced here, not by raylib: the rate follows focus and stillness, and a frame's
+        // work is measured apart from its wait (the render scale on auto is chosen from it).
+        RL.SetTargetFPS(0);
+        RaylibLog.StartedUp(options.Verbose);
         world.Input.InterfaceScale = options.InterfaceScale;
         FollowWindow(world);
-        drawer = new SceneDrawer(world.Input.ScreenWidth, world.Input.ScreenHeight, log);
+        drawer = new SceneDrawer(world.Input.ScreenWidth, world.Input.ScreenHeight, log)
+        {
+            DefaultQuality = options.Quality,
+            FinishBeforeSwap = !options.BenchRender && GpuFinish.Available,
+        };
         double elapsed = 0;
         long frames = 0;
-        int targetFps = options.BenchRender ? 0 : world.TargetFrameRate;
         bool shotTaken = false;
+        var pacing = new FramePacing();
+        long lastStart = Stopwatch.GetTimestamp();
+        float lastDt = 1f / 60f;
+        var bench = options.BenchRender ? new BenchRun(Math.Max(1, options.MaxFrames)) : null;
         int exitCode = 0;
         // At least 60 frames, and the warm-up time: set when the first measured frame begins.
         int warmUp = int.MaxValue;
-        long benchStartTicks = 0, benchStartBytes = 0, drawBytes = 0;
+        long benchStartBytes = 0, drawBytes = 0;
+        bool reportDue = false;
         while (!RL.WindowShouldClose())
         {
-            if (options.BenchRender && warmUp == int.MaxValue && frames >= 60 && elapsed >= options.BenchWarmUpSeconds)
+            long start = Stopwatch.GetTimestamp();
+            float real = (float)Stopwatch.GetElapsedTime(lastStart, start).TotalSeconds;
+            lastStart = start;
+            if (bench is not null && warmUp == int.MaxValue && frames >= 60 && elapsed >= options.BenchWarmUpSeconds)
             {
                 warmUp = (int)frames;
-                benchStartTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+                bench.Begin(drawer.Triangles, RL.GetScreenWidth() / (float)RL.GetScreenHeight());
                 benchStartBytes = GC.GetAllocatedBytesForCurrentThread();
             }
-            var w = World!;
-            if (!options.BenchRender && w.TargetFrameRate != targetFps)
+            // The benchmark's floor frames draw a bare mesh between the game's, and leave the world as it is.
+            if (bench is not null && bench.FloorTurn)
             {
-                targetFps = w.TargetFrameRate;
-                RL.SetTargetFPS(targetFps);
+                bench.DrawFloor(RL.GetScreenWidth() / (float)RL.GetScreenHeight());
+                continue;
             }
+            if (bench is not null && reportDue)
+            {
+                // After the last block of the floor, which follows the last of the game's.
+                ReportBench(options.MaxFrames, bench, benchStartBytes, drawBytes);
+                reportDue = false;
+            }
+            var w = World!;
             if (!IsFullScreen)
             {
                 var p = RL.GetWindowPosition();
                 LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)p.X, (int)p.Y);
             }
             if (w.QuitRequested) break;
-            float dt = MathF.Min(RL.GetFrameTime(), MaxFrameTime);
-            if (frames == 0) dt = 1f / 60f;
+            float dt = MathF.Min(real, MaxFrameTime);
+            // A screenshot is of a moment of game time: fixed steps make it the same moment in every run.
+            if (frames == 0 || options.ScreenshotPath is not null) dt = 1f / 60f;
+            if (bench is not null && bench.JustAfterFloor) dt = lastDt;
+            lastDt = dt;
             SampleInput(w);
             w.Step(dt);
             elapsed += dt;
             frames++;
             bool shoot = options.ScreenshotPath is not null && !shotTaken && elapsed >= options.ScreenshotAfterSeconds;
+            if (!pacing.Draws && !shoot && bench is null)
+            {
+                // Minimised: the world goes on at the low rate and nothing is drawn.
+                RL.PollInputEvents();
+                pacing.Update(0, false, inputActive, RL.IsWindowFocused(), RL.IsWindowMinimized(), w.TargetFrameRate);
+                WaitUntil(start, pacing.Rate);
+                continue;
+            }
             long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
+            drawer.RenderScale.FrameBudget = 1f / Math.Max(1, w.TargetFrameRate);
             drawer.Draw(w, shoot ? options.ScreenshotPath : null);
-            if (options.BenchRender && frames > warmUp && frames <= options.MaxFrames + (long)warmUp) drawBytes += GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
+            if (bench is not null && frames > warmUp && frames <= options.MaxFrames + (long)warmUp) drawBytes += GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
             if (shoot)
             {
                 shotTaken = true;
@@ -152,14 +200,25 @@ public sealed class WindowHost : IDisposable
                     log.Error($"the screenshot could not be saved to {options.ScreenshotPath}: {failed}");
                     exitCode = 1;
                 }
-                else log.Info($"screenshot saved to {options.ScreenshotPath}");
+                else log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"screenshot saved to {options.ScreenshotPath} (quality {drawer.RenderScale.Quality.Name()}, render scale {drawer.RenderScale.Scale:0.00})"));
                 break;
             }
-            if (options.BenchRender && frames == options.MaxFrames + (long)warmUp) ReportBench(frames - warmUp, benchStartTicks, benchStartBytes, drawBytes);
-            if (options.BenchRender && frames > options.MaxFrames + (long)warmUp && (frames - options.MaxFrames - warmUp) % 150 == 0)
-                Console.WriteLine($"bench-render: level churn, frame {frames}: {drawer.UploadedMeshes} meshes on the GPU");
-            if (options.MaxFrames > 0 && frames >= options.MaxFrames + (options.BenchRender ? (long)warmUp + options.BenchExtraFrames : 0)) break;
+            if (bench is not null)
+            {
+                if (frames > warmUp) bench.GameFrameDrawn(drawer.DrawnAt, BenchBlock);
+                else drawer.RenderScale.AddFrame(real);
+                if (frames == options.MaxFrames + (long)warmUp) reportDue = true;
+                if (frames > options.MaxFrames + (long)warmUp && (frames - options.MaxFrames - warmUp) % 150 == 0)
+                    Console.WriteLine($"bench-render: level churn, frame {frames}: {drawer.UploadedMeshes} meshes on the GPU");
+            }
+            if (options.MaxFrames > 0 && frames >= options.MaxFrames + (bench is not null ? (long)warmUp + options.BenchExtraFrames : 0) && !reportDue) break;
+            if (bench is not null) continue;
+            if (pacing.FullRate) drawer.RenderScale.AddFrame((float)Stopwatch.GetElapsedTime(start, drawer.DrawnAt).TotalSeconds);
+            pacing.Update(drawer.FrameSignature, true, inputActive, RL.IsWindowFocused(), RL.IsWindowMinimized(), w.TargetFrameRate);
+            // A screenshot run steps fixed frames: slowing down would only make it wait longer for its moment.
+            WaitUntil(start, options.ScreenshotPath is null ? pacing.Rate : w.TargetFrameRate);
         }
+        bench?.Dispose();
         EndedFullscreen = IsFullScreen;
         return exitCode;
     }
@@ -204,6 +263,14 @@ public sealed class WindowHost : IDisposable
         w.Input.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
     }
 
+    /// <summary>Sleeps out the rest of a frame that began at <paramref name="start"/>; a rate of 0 or less does not wait.</summary>
+    private static void WaitUntil(long start, int fps)
+    {
+        if (fps <= 0) return;
+        double left = 1.0 / fps - Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (left > 0) RL.WaitTime(left);
+    }
+
     private static unsafe void SetIcon(Texture2D icon)
     {
         var bytes = new byte[icon.Width * icon.Height * 4];
@@ -224,15 +291,22 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private void ReportBench(long measured, long benchStartTicks, long benchStartBytes, long drawBytes)
+    private void ReportBench(long measured, BenchRun bench, long benchStartBytes, long drawBytes)
     {
         var drawer = this.drawer!;
-        {
-            double secs = System.Diagnostics.Stopwatch.GetElapsedTime(benchStartTicks).TotalSeconds;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - benchStartBytes;
-            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"bench-render: {measured} frames in {secs:0.00} s = {measured / secs:0.0} fps ({secs * 1000 / measured:0.00} ms/frame), {drawer.DrawCalls} draw calls/frame, allocated {bytes / (double)measured:0.0} bytes/frame (draw path {drawBytes / (double)measured:0.0} bytes/frame), {drawer.UploadedMeshes} meshes on the GPU"));
-        }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        double secs = bench.GameSeconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - benchStartBytes;
+        Console.WriteLine(string.Create(inv,
+            $"bench-render: {measured} frames in {secs:0.00} s = {measured / secs:0.0} fps ({secs * 1000 / measured:0.00} ms/frame), {drawer.DrawCalls} draw calls/frame, allocated {bytes / (double)measured:0.0} bytes/frame (draw path {drawBytes / (double)measured:0.0} bytes/frame), {drawer.UploadedMeshes} meshes on the GPU"));
+        var (game, gameLo, gameHi) = bench.GameMedian();
+        var (floor, floorLo, floorHi) = bench.FloorMedian();
+        var (sw, sh) = drawer.SceneSize;
+        var rs = drawer.RenderScale;
+        Console.WriteLine(string.Create(inv,
+            $"bench-render: quality {rs.Quality.Name()}, render scale {rs.Scale:0.00}{(rs.Smoothed ? ", smoothed" : "")}, scene {sw}x{sh} in a {RL.GetScreenWidth()}x{RL.GetScreenHeight()} window, {drawer.Triangles} triangles"));
+        Console.WriteLine(string.Create(inv,
+            $"bench-render: the game {game:0.00} ms/frame median ({gameLo:0.00} to {gameHi:0.00} over blocks); bare-raylib floor (one mesh of {bench.FloorTriangles} triangles, default shader, the whole window, vsync off) {floor:0.00} ms ({floorLo:0.00} to {floorHi:0.00}); ratio {game / floor:0.00} x"));
     }
 
     private void SampleInput(World w)
@@ -250,6 +324,8 @@ public sealed class WindowHost : IDisposable
         if (options.PointerSource is { } source) (pos, mouseDown) = source();
         input.SetPointer(pos, mouseDown, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pointerEvents));
         input.Wheel = RL.GetMouseWheelMove();
+        inputActive = mouseDown || input.Wheel != 0 || pos != lastPointer;
+        lastPointer = pos;
         // Touch points, where the device has them; the mouse that raylib mirrors as touch 0 is not one.
         int count = Math.Min(RL.GetTouchPointCount(), touchPoints.Length);
         int n = 0;
@@ -262,9 +338,10 @@ public sealed class WindowHost : IDisposable
         touches.Update(touchPoints.AsSpan(0, n), cancelled: !RL.IsWindowFocused() && n == 0);
         input.SetTouches(touches.Current);
         // The library queues every key press of the frame: one shorter than a frame is there too.
-        // A modifier pressed and let go within the frame is only seen in the queue, before the key it goes with.
-        // A synthetic or very quick chord can put the modifier in one frame's queue and its key in the next:
-        // a modifier seen in the queue holds for the next key within a third of a second.
+        // Every key goes by name; the bindings decide what each one means (the input mapper, next in the frame).
+        // The house editor also takes chords ("Ctrl+Z", "Shift+T"): a modifier pressed and let go within the frame
+        // is only seen in the queue, and a synthetic or very quick chord can put the modifier in one frame's queue
+        // and its key in the next, so a modifier seen in the queue holds for the next key within a third of a second.
         if (System.Diagnostics.Stopwatch.GetElapsedTime(modifierSeen).TotalSeconds > 0.3) (ctrlLatched, shiftLatched) = (false, false);
         bool ctrlQueued = ctrlLatched, shiftQueued = shiftLatched;
         for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
@@ -275,6 +352,7 @@ public sealed class WindowHost : IDisposable
                 ToggleFullScreen();
                 continue;
             }
+            if (KeyNameOf.TryGetValue(key, out var name)) input.KeysPressed.Add(name);
             if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftShift or KeyboardKey.RightShift)
             {
                 ctrlQueued |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
@@ -282,47 +360,76 @@ public sealed class WindowHost : IDisposable
                 modifierSeen = System.Diagnostics.Stopwatch.GetTimestamp();
                 continue;
             }
-            var name = key switch
-            {
-                KeyboardKey.Escape => "Escape",
-                KeyboardKey.Enter => "Enter",
-                KeyboardKey.Space => "Space",
-                KeyboardKey.P => "P",
-                _ => null,
-            };
-            if (name is not null) input.KeysPressed.Add(name);
-            if (KeyName(key, ctrlQueued, shiftQueued) is { } full) input.KeysPressed.Add(full);
+            if (ChordName(key, ctrlQueued, shiftQueued) is { } chord) input.KeysPressed.Add(chord);
             ctrlQueued = shiftQueued = false;
         }
         (ctrlLatched, shiftLatched) = (ctrlQueued, shiftQueued);
         var typed = new System.Text.StringBuilder();
         for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
         input.TextTyped = typed.ToString();
-        input.StickDirection = Steering(
-            RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A),
-            RL.IsKeyDown(KeyboardKey.Right) || RL.IsKeyDown(KeyboardKey.D),
-            RL.IsKeyDown(KeyboardKey.Up) || RL.IsKeyDown(KeyboardKey.W),
-            RL.IsKeyDown(KeyboardKey.Down) || RL.IsKeyDown(KeyboardKey.S),
-            RL.IsGamepadAvailable(0) ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero);
-        input.GamepadConnected = RL.IsGamepadAvailable(0);
+        input.KeysHeld.Clear();
+        foreach (var (key, name) in KeyNames)
+            if (RL.IsKeyDown(key)) input.KeysHeld.Add(name);
         input.WindowFocused = RL.IsWindowFocused();
-        // A gamepad's Start pauses and resumes, its bottom face button starts the level.
+        SamplePads(input);
+        // Held keys and a pushed stick keep the pace up as presses do: the thief is moving.
+        inputActive |= n > 0 || input.KeysPressed.Count > 0 || input.KeysHeld.Count > 0 || input.PadPressed.Count > 0 || input.PadHeld.Count > 0
+            || input.PadStick.LengthSquared() >= InputMapper.StickDeadZone * InputMapper.StickDeadZone;
+    }
+
+    /// <summary>The keyboard's keys with the names the game binds them by (the phone-only keys left out).</summary>
+    private static readonly (KeyboardKey Key, string Name)[] KeyNames = Enum.GetValues<KeyboardKey>()
+        .Where(k => k is not (KeyboardKey.Null or KeyboardKey.Back or KeyboardKey.Menu or KeyboardKey.VolumeUp or KeyboardKey.VolumeDown))
+        .Select(k => (k, k.ToString())).ToArray();
+
+    private static readonly Dictionary<KeyboardKey, string> KeyNameOf = KeyNames.ToDictionary(k => k.Key, k => k.Name);
+
+    private static readonly (GamepadButton Raw, PadButton Button)[] PadButtons =
+    {
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+        (GamepadButton.RightFaceDown, PadButton.FaceDown),
+        (GamepadButton.RightFaceRight, PadButton.FaceRight),
+        (GamepadButton.RightFaceLeft, PadButton.FaceLeft),
+        (GamepadButton.RightFaceUp, PadButton.FaceUp),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.MiddleLeft, PadButton.Select),
+    };
+
+    /// <summary>
+    /// Every pad slot is asked each frame, so a pad plugged in mid-game answers at once and one pulled
+    /// out reads as disconnected (the game pauses on that). The first connected pad's stick steers.
+    /// </summary>
+    private static void SamplePads(InputState input)
+    {
+        input.PadHeld.Clear();
+        bool any = false;
+        var stick = Vector2.Zero;
         for (int pad = 0; pad < 4; pad++)
         {
             if (!RL.IsGamepadAvailable(pad)) continue;
-            if (RL.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) input.KeysPressed.Add("P");
-            if (RL.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown)) input.KeysPressed.Add("Enter");
+            if (!any) stick = PadStick(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            any = true;
+            foreach (var (raw, button) in PadButtons)
+            {
+                if (RL.IsGamepadButtonPressed(pad, raw)) input.PadPressed.Add(button);
+                if (RL.IsGamepadButtonDown(pad, raw)) input.PadHeld.Add(button);
+            }
         }
+        input.GamepadConnected = any;
+        input.PadStick = stick;
     }
 
-    /// <summary>
-    /// Every other key by name, with the modifiers held ("R", "Shift+T", "Ctrl+Z", "F5", "Delete", "="), for
-    /// screens with many keys such as the house editor.
-    /// </summary>
     private bool ctrlLatched, shiftLatched;
     private long modifierSeen;
 
-    private static string? KeyName(KeyboardKey key, bool ctrlQueued, bool shiftQueued)
+    /// <summary>
+    /// The editor's name of a key with the modifiers held ("R", "Shift+T", "Ctrl+Z", "F5", "Delete", "="), or
+    /// null for a key it has no use for; a chord's plain key comes by its own name as well.
+    /// </summary>
+    private static string? ChordName(KeyboardKey key, bool ctrlQueued, bool shiftQueued)
     {
         string? name = key switch
         {
@@ -341,7 +448,6 @@ public sealed class WindowHost : IDisposable
             KeyboardKey.Minus or KeyboardKey.KpSubtract => "-",
             KeyboardKey.LeftBracket => "[",
             KeyboardKey.RightBracket => "]",
-            KeyboardKey.Tab => "Tab",
             _ => null,
         };
         if (name is null) return null;
@@ -350,20 +456,8 @@ public sealed class WindowHost : IDisposable
         return (ctrl ? "Ctrl+" : "") + (shift ? "Shift+" : "") + name;
     }
 
-    /// <summary>A resting stick drifts a little; anything inside this radius counts as let go.</summary>
-    public const float StickDeadZone = 0.25f;
-
-    /// <summary>
-    /// The joystick direction from held keys and a gamepad's left stick (raw axes, y down as pads report
-    /// it), x right and y up like the screen; zero when nothing is held. Keys win over the stick.
-    /// </summary>
-    public static Vector2 Steering(bool left, bool right, bool up, bool down, Vector2 stick)
-    {
-        var keys = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (up ? 1 : 0) - (down ? 1 : 0));
-        if (keys != Vector2.Zero) return keys;
-        if (stick.LengthSquared() < StickDeadZone * StickDeadZone) return Vector2.Zero;
-        return new Vector2(stick.X, -stick.Y);
-    }
+    /// <summary>A pad's raw stick axes (y down, as pads report it) as a direction with y up like the screen.</summary>
+    public static Vector2 PadStick(float rawX, float rawY) => new(rawX, -rawY);
 
     public void Dispose()
     {

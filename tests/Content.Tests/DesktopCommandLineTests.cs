@@ -22,6 +22,8 @@ public sealed class DesktopCommandLineTests
         { "--gallery-page 4", o => (o.Gallery, o.GalleryPage), (true, 4) },
         { "--demo materials --bench-render", o => (o.Demo!, o.BenchRender), ("materials", true) },
         { "--save-stress 1000000", o => o.SaveStress, 1000000 },
+        { "--quality LOW", o => o.Quality!, Grabbington.Platform.GraphicsQuality.Low },
+        { "--quality auto", o => o.Quality!, Grabbington.Platform.GraphicsQuality.Auto },
         { "--version", o => (o.ShowVersion, o.ShowHelp), (true, false) },
         { "-h", o => o.ShowHelp, true },
     };
@@ -54,6 +56,7 @@ public sealed class DesktopCommandLineTests
     [InlineData("--windowed --fullscreen", "cannot be used together")]
     [InlineData("--save-stress 0", "--save-stress")]
     [InlineData("--gallery-page -1", "--gallery-page")]
+    [InlineData("--quality ultra", "--quality")]
     public void Bad_lines_give_one_line_naming_the_fault(string line, string named)
     {
         var error = CommandLine.Parse(Split(line), out _);

@@ -55,6 +55,8 @@ public sealed class DesktopPauseTests
     [InlineData("Escape", 1f)]
     [InlineData("P", 1f)]
     [InlineData("focus", 1f)]
+    [InlineData("pad unplugged", 1f)]
+    [InlineData("pad start", 1f)]
     [InlineData("Escape", 0.5f)]
     public void Pausing_stops_game_time_and_resuming_gives_it_back_exactly(string how, float scaleBefore)
     {
@@ -65,6 +67,16 @@ public sealed class DesktopPauseTests
         {
             host.BeforeFrame = i => i.WindowFocused = false;
             host.Step();
+        }
+        else if (how.StartsWith("pad", StringComparison.Ordinal))
+        {
+            // Plugged in during play, then pulled out again or its Start pressed.
+            host.BeforeFrame = i => i.GamepadConnected = true;
+            host.Step(3);
+            Assert.False(PauseCard.Paused);
+            host.BeforeFrame = how == "pad start" ? i => i.PadPressed.Add(PadButton.Start) : i => i.GamepadConnected = false;
+            host.Step();
+            if (how == "pad start") host.BeforeFrame = null;
         }
         else Key(how);
         double pausedAt = world.Clock.TimeExact;

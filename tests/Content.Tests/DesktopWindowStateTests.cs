@@ -71,12 +71,28 @@ public sealed class DesktopWindowStateTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dir, WindowStateFile.FileName)));
     }
 
+    [Theory]
+    [InlineData("{\"Width\": 800, \"Height\": 600, \"Quality\": \"low\"}", GraphicsQuality.Low)]
+    [InlineData("{\"Width\": 800, \"Height\": 600, \"Quality\": \"ultra\"}", GraphicsQuality.Auto)]
+    [InlineData("{\"Width\": 800, \"Height\": 600, \"Quality\": 2}", GraphicsQuality.Auto)]
+    [InlineData("{\"Width\": 800, \"Height\": 600}", GraphicsQuality.Auto)]
+    public void The_graphics_quality_is_kept_with_the_window_and_an_unknown_one_reads_as_auto(string content, GraphicsQuality expected)
+    {
+        File.WriteAllText(Path.Combine(dir, WindowStateFile.FileName), content);
+        var loaded = WindowStateFile.Load(dir, new MemoryLog());
+        Assert.Equal((800, 600, expected), (loaded.Width, loaded.Height, loaded.Quality));
+
+        WindowStateFile.Save(dir, loaded with { Quality = GraphicsQuality.Medium });
+        Assert.Equal(GraphicsQuality.Medium, WindowStateFile.Load(dir).Quality);
+    }
+
     public static TheoryData<string, WindowState> Overrides => new()
     {
         { "", new WindowState(900, 700, 5, 6, true) },
         { "--windowed", new WindowState(900, 700, 5, 6, false) },
         { "--size 600x800", new WindowState(600, 800, 5, 6, true) },
         { "--windowed --size 600x800", new WindowState(600, 800, 5, 6, false) },
+        { "--quality medium", new WindowState(900, 700, 5, 6, true) { Quality = GraphicsQuality.Medium } },
     };
 
     [Theory]

@@ -133,6 +133,8 @@ public sealed class WindowShapeTests
             Settings = settings,
             Ads = ads,
         }, 7);
+        // As on the desktop, whose settings card also has the graphics row.
+        world.Services.Set(new GraphicsSettings());
         var host = new HeadlessHost(world, 1f / 60f, 540, 960);
         if (Array.IndexOf(GameStateDemos.Names, moment) >= 0) GameStateDemos.Attach(world, moment);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");

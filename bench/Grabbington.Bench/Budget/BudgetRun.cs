@@ -13,6 +13,9 @@ namespace Grabbington.Bench;
 internal static class BudgetRun
 {
     private const double FrameUs = 1e6 / 60.0;
+
+    /// <summary>Rounds of the scaling measure, each over all three houses.</summary>
+    private const int ScalingRounds = 5;
     private static readonly List<(string Figure, string Value, string Limit, bool Ok)> Rows = new();
 
     public static int Run(string[] args)
@@ -63,18 +66,54 @@ internal static class BudgetRun
         Row($"headless play by script, 10 levels ({simulated:0} s of game time): simulated / wall-clock seconds", speed.ToString("0", CultureInfo.InvariantCulture) + " x", "300 x", speed >= 300);
 
         var text = File.ReadAllText(Path.Combine(HouseLibrary.DefaultDirectory, def.File));
-        foreach (int n in new[] { 2, 4 })
+        int[] tiles = { 1, 2, 4 };
+        var templates = new NodeTemplate[tiles.Length];
+        var tiledDefs = new HouseDefinition?[tiles.Length];
+        templates[0] = largest;
+        for (int k = 1; k < tiles.Length; k++)
         {
-            var tiled = HouseParser.Parse(TiledHouse.Tile(text, n, $"{def.Name}{n * n}x"), $"{def.Name}{n * n}x.house");
-            var template = HouseBuilder.Template(tiled, VehicleModels.PoliceCar);
-            var big = MeasureFrames(template, frames);
-            double m = big.Median, b = big.QuietBytes;
-            int p = big.Props;
-            var (bt, _) = MeasureBuild(template, 10);
+            int n = tiles[k];
+            tiledDefs[k] = HouseParser.Parse(TiledHouse.Tile(text, n, $"{def.Name}{n * n}x"), $"{def.Name}{n * n}x.house");
+            templates[k] = HouseBuilder.Template(tiledDefs[k]!, VehicleModels.PoliceCar);
+        }
+        // The ratios are what the limits judge, and other programs load this machine in bursts: every
+        // round measures the three houses one after the other (in turn forwards and backwards, so a
+        // drift in the load falls on both sides), each round gives its own ratios, and the figure is
+        // the median of those rounds' ratios of medians. A first round, not counted, lets the
+        // compiler finish optimising the paths the bigger houses take.
+        var frameMedians = new double[tiles.Length][];
+        var buildMedians = new double[tiles.Length][];
+        var quietBytes = new double[tiles.Length];
+        var props = new int[tiles.Length];
+        for (int k = 0; k < tiles.Length; k++) (frameMedians[k], buildMedians[k]) = (new double[ScalingRounds], new double[ScalingRounds]);
+        for (int k = 0; k < tiles.Length; k++)
+        {
+            MeasureFrames(templates[k], frames / 4);
+            MeasureBuild(templates[k], 5);
+        }
+        for (int round = 0; round < ScalingRounds; round++)
+        {
+            for (int j = 0; j < tiles.Length; j++)
+            {
+                int k = round % 2 == 0 ? j : tiles.Length - 1 - j;
+                var fr = MeasureFrames(templates[k], frames / 2);
+                frameMedians[k][round] = fr.Median;
+                quietBytes[k] = Math.Max(quietBytes[k], fr.QuietBytes);
+                props[k] = fr.Props;
+                buildMedians[k][round] = MeasureBuild(templates[k], 20).Median;
+            }
+        }
+        Row("shipped house in the scaling rounds: frame median, build median (medians of the rounds)", $"{Us(Median(frameMedians[0]))}, {Ms(Median(buildMedians[0]))}", "", true);
+        for (int k = 1; k < tiles.Length; k++)
+        {
+            int n = tiles[k];
+            var tiled = tiledDefs[k]!;
+            var frameRatio = RatioOfRounds(frameMedians[k], frameMedians[0]);
+            var buildRatio = RatioOfRounds(buildMedians[k], buildMedians[0]);
             bool limit = n == 4;
-            Row($"{n * n}x house ({p} props, {tiled.PolicePaths.Count} police paths, {tiled.Cameras.Count} cameras): frame median / shipped", Ratio(m, median), limit ? "20 x" : "", !limit || m <= 20 * median);
-            Row($"{n * n}x house: build median / shipped", Ratio(bt, build), limit ? "20 x" : "", !limit || bt <= 20 * build);
-            Row($"{n * n}x house: frame median, build median, bytes per frame", $"{Us(m)}, {Ms(bt)}, {B(b)}", "", true);
+            Row($"{n * n}x house ({props[k]} props, {tiled.PolicePaths.Count} police paths, {tiled.Cameras.Count} cameras): frame median / shipped, median of {ScalingRounds} rounds (lowest, highest)", RatioRange(frameRatio), limit ? "20 x" : "", !limit || frameRatio.Median <= 20);
+            Row($"{n * n}x house: build median / shipped, median of {ScalingRounds} rounds (lowest, highest)", RatioRange(buildRatio), limit ? "20 x" : "", !limit || buildRatio.Median <= 20);
+            Row($"{n * n}x house: frame median, build median (medians of the rounds), bytes per frame", $"{Us(Median(frameMedians[k]))}, {Ms(Median(buildMedians[k]))}, {B(quietBytes[k])}", "", true);
         }
 
         Console.WriteLine();
@@ -128,6 +167,9 @@ internal static class BudgetRun
         var us = new double[runs];
         for (int i = -3; i < runs; i++)
         {
+            // The garbage of the play before is not the build's: a collection it would set off is taken first.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             long t0 = Stopwatch.GetTimestamp();
             scene.Main.CreateNewGame();
             long t = Stopwatch.GetTimestamp() - t0;
@@ -218,5 +260,22 @@ internal static class BudgetRun
 
     private static string B(double bytes) => bytes.ToString("0.##", CultureInfo.InvariantCulture) + " B";
 
-    private static string Ratio(double a, double b) => (a / b).ToString("0.0", CultureInfo.InvariantCulture) + " x";
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    /// <summary>Each round's ratio of one house's median to the shipped house's in the same round: their median and range.</summary>
+    private static (double Median, double Lowest, double Highest) RatioOfRounds(double[] big, double[] shipped)
+    {
+        var ratios = new double[big.Length];
+        for (int i = 0; i < big.Length; i++) ratios[i] = big[i] / shipped[i];
+        Array.Sort(ratios);
+        return (ratios[ratios.Length / 2], ratios[0], ratios[^1]);
+    }
+
+    private static string RatioRange((double Median, double Lowest, double Highest) r) =>
+        string.Create(CultureInfo.InvariantCulture, $"{r.Median:0.0} x ({r.Lowest:0.0} to {r.Highest:0.0})");
 }

@@ -288,7 +288,7 @@ public sealed class HouseAdService : IAdService
         strip.Pivot = new Vector2(0.5f, 0);
         strip.SizeDelta = new Vector2(0, 150);
         bannerImage = strip.Node.GetBehaviour<UiImage>();
-        strip.Node.AddBehaviour(new UiButton()).AddHandler(() => Enqueue(AdEventKind.BannerClicked, bannerUnit));
+        strip.Node.AddBehaviour(new UiButton { Focusable = false }).AddHandler(() => Enqueue(AdEventKind.BannerClicked, bannerUnit));
         Ui.Label(strip.Node, "text_adBanner", "<b>GRABBINGTON</b>  New bags every week!", 40, Palette.UiTextDark).Stretch(12);
         strip.Node.SetActive(false);
     }
@@ -298,6 +298,7 @@ public sealed class HouseAdService : IAdService
         var card = Card(root, InterstitialName);
         Ui.Button(card.Node, InterstitialCloseName, "CLOSE", Palette.UiRed, CloseInterstitial)
             .At(new Vector2(0.5f, 0f), new Vector2(520, 150), new Vector2(0, 100));
+        card.Node.AddBehaviour(new UiFocusScope { FirstFocus = new[] { InterstitialCloseName }, BackButton = InterstitialCloseName });
         card.Node.SetActive(false);
     }
 
@@ -310,6 +311,7 @@ public sealed class HouseAdService : IAdService
             .At(new Vector2(0.5f, 0f), new Vector2(520, 150), new Vector2(0, 100));
         rewardedCloseText = close.Node.FirstChildText();
         rewardedCloseImage = close.Node.GetBehaviour<UiImage>();
+        card.Node.AddBehaviour(new UiFocusScope { FirstFocus = new[] { RewardedCloseName }, BackButton = RewardedCloseName });
         card.Node.SetActive(false);
     }
 

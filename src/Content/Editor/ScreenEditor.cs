@@ -220,8 +220,11 @@ public sealed class ScreenEditor : MonoPlus
         if (editor is null) return;
         var input = World.Input;
         if (input.TextTyped.Length > 0 && editor.Typing is not null) editor.Type(input.TextTyped);
-        foreach (var key in input.KeysPressed.ToArray())
+        var keys = input.KeysPressed.ToArray();
+        foreach (var key in keys)
         {
+            // A chord comes with its plain key as well ("Ctrl+Y" and "Y"): the chord is the one meant.
+            if (keys.Any(k => k.Length > key.Length && k.EndsWith("+" + key, StringComparison.Ordinal))) continue;
             // While a name is typed, letters are text, not tools.
             if (editor.Typing is not null && key.Length == 1) continue;
             Press(key);

@@ -62,6 +62,7 @@ public static class GameSceneLayout
             screens.Add(screen.Node);
         }
         PlaceholderScreens.Fill(screens, settings);
+        FocusLayout.Apply(screens);
         JuiceLayout.Build(canvasNode);
         SaveNoticeLayout.Build(canvasNode);
         SaveNoticeLayout.BuildHouseNotice(canvasNode);

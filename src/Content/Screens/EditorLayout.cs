@@ -97,6 +97,9 @@ public static class EditorLayout
             b.At(V(0, 1), V(112, 72), V(12 + col * 118, -274 - row * 78), V(0, 1));
             b.WideAt(RectPlacement.At(V(0, 1), V(112, 72), V(12 + i % 5 * 116, -480 - i / 5 * 78), V(0, 1)));
         }
+        // The editor takes every key itself: an open focus scope with nothing in it keeps the keyboard focus
+        // (arrows, Enter) off its buttons.
+        Ui.Group(s, "parent_editor_keys").Node.AddBehaviour(new UiFocusScope());
         s.AddBehaviour(new ScreenEditor());
     }
 }

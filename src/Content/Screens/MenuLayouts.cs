@@ -34,6 +34,9 @@ public static class MenuLayouts
         // The launch panel is the open play area behind everything; the screen starts the level on a tap that lands on it.
         var launch = Ui.Panel(s, ScreenMain.LaunchPanelName, Color4.Clear, 0).Stretch();
         launch.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        // A button for the keyboard and the pad only, so that the play area can hold the focus (its ring frames
+        // the hint card); a tap starts the level at its press, as the screen has it.
+        launch.Node.AddBehaviour(new UiButton { DimWhenNotInteractable = false, PointerPresses = false });
         var screen = s;
         // What the screen shows lies on the play area, so nothing of the screen covers it but its own parts.
         s = launch.Node;
@@ -97,7 +100,7 @@ public static class MenuLayouts
     {
         var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.7f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1340)).FitInside(new Vector4(30, 30, 30, 30));
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1500)).FitInside(new Vector4(30, 30, 30, 30));
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var c = card.Node;
@@ -114,18 +117,30 @@ public static class MenuLayouts
             off.Node.AddBehaviour(new UiButton());
             Ui.Label(off.Node, "text_off", "OFF", 54, Palette.UiTextLight, bold: true).Stretch();
         }
-        Row("VIBRATION", "vibrate", 0.76f, "button_haptic_on", "button_haptic_off");
-        Row("SOUND", "sound", 0.62f, "button_sound_on", "button_sound_off");
-        VolumeSlider(c, "slider_sound", "EFFECTS", 0.47f);
-        VolumeSlider(c, "slider_music", "MUSIC", 0.33f);
+        // The card is taller than the other rows need so that the interface and graphics rows each have their own.
+        Row("VIBRATION", "vibrate", 0.785f, "button_haptic_on", "button_haptic_off");
+        Row("SOUND", "sound", 0.665f, "button_sound_on", "button_sound_off");
+        VolumeSlider(c, "slider_sound", "EFFECTS", 0.54f);
+        VolumeSlider(c, "slider_music", "MUSIC", 0.41f);
+        InterfaceScale(c, 0.305f);
+        GraphicsRow(c, 0.205f);
 
-        InterfaceScale(c, 0.235f);
-
-        var privacy = Ui.Panel(c, "panel_privacy", Palette.UiBlue, 45).At(V(0.5f, 0.15f), V(620, 110));
+        var privacy = Ui.Panel(c, "panel_privacy", Palette.UiBlue, 45).At(V(0.5f, 0.1f), V(620, 110));
         privacy.Node.AddBehaviour(new UiButton());
         Ui.Label(privacy.Node, "text_privacy", "PRIVACY POLICY", 50, Palette.UiTextLight, bold: true).Stretch();
         Ui.IconButton(c, "button_close", "cross", "", Palette.UiRed, V(1f, 1f), V(110, 110)).AnchoredPosition = V(-30, -30);
+        ControlsLayout.Build(s, c);
         s.AddBehaviour(new ScreenSettings { privacyPolicyUrl = settings.PrivacyPolicyUrl });
+    }
+
+    /// <summary>The graphics quality: a caption and a button that shows the level and steps to the next (desktop only).</summary>
+    private static void GraphicsRow(SceneNode card, float y)
+    {
+        var row = Ui.Group(card, "parent_quality").At(V(0.5f, y), V(900, 100));
+        Ui.Label(row.Node, "text_quality", "GRAPHICS", 44, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0.1f, 0.5f), V(400, 90), pivot: V(0, 0.5f));
+        var button = Ui.Panel(row.Node, "button_quality", Palette.UiBlue, 45).At(V(0.8f, 0.5f), V(260, 100));
+        button.Node.AddBehaviour(new UiButton());
+        Ui.Label(button.Node, "text_quality_level", "AUTO", 50, Palette.UiTextLight, bold: true).Stretch();
     }
 
     /// <summary>The interface scale: a caption, smaller and larger buttons and the value between them.</summary>

@@ -55,6 +55,7 @@ public static class MyHousesLayout
         c.FindChild("button_new")!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.15f, 0f), V(380, 110), V(0, 80)));
         TextButton(c, "button_back", "BACK", Palette.UiRed, V(0.75f, 0f), V(300, 130), 50).AnchoredPosition = V(0, 110);
         c.FindChild("button_back")!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.85f, 0f), V(300, 110), V(0, 80)));
+        s.AddBehaviour(new UiFocusScope { BackButton = "button_back", FirstFocus = new[] { "button_play_0", "button_new" } });
         s.AddBehaviour(new ScreenMyHouses());
     }
 }

@@ -36,9 +36,12 @@ public static class PauseLayout
         Button(confirm, "button_quit_yes", "QUIT", Palette.UiRed, 0.44f);
         Button(confirm, "button_quit_no", "CANCEL", Palette.UiGreen, 0.24f);
         confirm.SetActive(false);
+        confirm.AddBehaviour(new UiFocusScope { FirstFocus = new[] { "button_quit_no" }, BackButton = "button_quit_no" });
+        card.AddBehaviour(new UiFocusScope { FirstFocus = new[] { "button_resume" }, BackButton = "button_resume" });
         card.SetActive(false);
         overlay.AddBehaviour(new PauseCard());
         overlay.AddBehaviour(new ScreenKeys());
+        overlay.AddBehaviour(new InputPrompts());
         return overlay;
     }
 

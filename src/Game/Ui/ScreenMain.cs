@@ -42,7 +42,15 @@ public sealed class ScreenMain : MonoPlus
         button_collection_03?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection03);
         button_settings?.GetBehaviour<UiButton>()?.AddHandler(OnClickSettings);
         Get("button_my_houses")?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerUI.Open(FreeLevel.MyHousesScreen));
+        launchButton = Get(LaunchPanelName)?.GetBehaviour<UiButton>();
+        // Confirm on the focused play area starts the level; a tap already has at its press.
+        launchButton?.AddHandler(() =>
+        {
+            if (ManagerMain.phase == GamePhase.Menu && Node.ActiveInHierarchy) ManagerMain.CallGameStart();
+        });
     }
+
+    private UiButton? launchButton;
 
     protected override void OnActivate()
     {
@@ -73,6 +81,7 @@ public sealed class ScreenMain : MonoPlus
         bool boss = ManagerMain.IsBossLevel;
         obj_tuto?.SetActive(!boss);
         obj_bonus?.SetActive(boss);
+        if (launchButton is not null) launchButton.FocusFrame = (boss ? obj_bonus : obj_tuto)?.GetBehaviour<UiRect>();
     }
 
     private void OnClickCollection00() => ManagerUI.Open("Screen_Car");

@@ -49,11 +49,6 @@ public sealed class ScreenMyHouses : MonoPlus
 
     protected override void OnActivate() => Refresh();
 
-    protected override void OnFrame()
-    {
-        if (World.Input.KeyPressed("Escape")) Back();
-    }
-
     private int Pages => Math.Max(1, (Houses.Count + RowsPerPage - 1) / RowsPerPage);
 
     private void Turn(int by)

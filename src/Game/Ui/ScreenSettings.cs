@@ -12,6 +12,11 @@ public sealed class ScreenSettings : MonoPlus
     /// <summary>The effect and music volume sliders (desktop layouts; absent ones are skipped).</summary>
     public UiSlider? slider_sound, slider_music;
 
+    /// <summary>The graphics quality row (desktop layouts; hidden where the platform has no such setting).</summary>
+    public SceneNode? parent_quality;
+
+    public UiText? text_quality_level;
+
     /// <summary>The privacy-policy address, a build setting.</summary>
     public string privacyPolicyUrl = "";
 
@@ -42,6 +47,9 @@ public sealed class ScreenSettings : MonoPlus
         button_sound_off?.GetBehaviour<UiButton>()?.AddHandler(OnClickSound);
         Get("panel_privacy")?.GetBehaviour<UiButton>()?.AddHandler(OnClickPrivacy);
         Get("button_close")?.GetBehaviour<UiButton>()?.AddHandler(OnClickClose);
+        parent_quality = Get("parent_quality");
+        text_quality_level = Get("text_quality_level")?.GetBehaviour<UiText>();
+        Get("button_quality")?.GetBehaviour<UiButton>()?.AddHandler(OnClickQuality);
         slider_sound = Get("slider_sound")?.GetBehaviour<UiSlider>();
         slider_music = Get("slider_music")?.GetBehaviour<UiSlider>();
         if (slider_sound is not null)
@@ -67,8 +75,19 @@ public sealed class ScreenSettings : MonoPlus
         button_haptic_off?.SetActive(!haptic);
         button_sound_on?.SetActive(audio);
         button_sound_off?.SetActive(!audio);
+        var graphics = World.Services.Get<GraphicsSettings>();
+        parent_quality?.SetActive(graphics is not null);
+        if (graphics is not null && text_quality_level is not null) text_quality_level.Text = graphics.Quality.Label();
         if (slider_sound is not null) slider_sound.Value = Math.Clamp(ManagerSave.SoundVolume, 0, 100) / 100f;
         if (slider_music is not null) slider_music.Value = Math.Clamp(ManagerSave.MusicVolume, 0, 100) / 100f;
+    }
+
+    /// <summary>Steps the graphics quality to the next level; the renderer follows from the next frame.</summary>
+    private void OnClickQuality()
+    {
+        if (World.Services.Get<GraphicsSettings>() is not { } graphics) return;
+        graphics.Quality = graphics.Quality.Next();
+        RefreshUI();
     }
 
     private void OnClickHaptic()

@@ -41,6 +41,9 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         public uint Seed = 0x9E3779B9;
     }
 
+    /// <summary>Where what the effects draw is hashed, to tell a still frame from a moving one.</summary>
+    public FrameHash? Hash { get; set; }
+
     public EffectsRenderer(GpuCache gpu, Fonts fonts)
     {
         this.fonts = fonts;
@@ -155,6 +158,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         RL.BeginBlendMode(BlendMode.Alpha);
+        if (Hash is { } fh) HashEffects(fh);
         for (int i = 0; i < effects.Count; i++)
         {
             switch (effects[i])
@@ -180,6 +184,32 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             }
         }
         EndBlendedPass();
+    }
+
+    private void HashEffects(FrameHash h)
+    {
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            h.Add(e.Node.LocalToWorld);
+            switch (e)
+            {
+                case SpriteRenderer sp: h.Add(sp.Color); break;
+                case LineRenderer line:
+                    h.Add(line.Color);
+                    for (int k = 0; k < line.Positions.Length; k++) h.Add(line.Positions[k]);
+                    break;
+                case Light l:
+                    h.Add(l.Color);
+                    h.Add(l.Intensity);
+                    break;
+                case ParticleEmitter pe when particles.TryGetValue(pe, out var st) && st.Count > 0:
+                    h.Add(st.Count);
+                    h.Add(st.Position[0]);
+                    h.Add(st.Age[0]);
+                    break;
+            }
+        }
     }
 
     private void CollectEffects(SceneNode n, int mask)
@@ -382,6 +412,12 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             if (!t.IsActiveAndEnabled || t.Text.Length == 0 || (cam.CullingMask & (1 << t.Node.Layer)) == 0) continue;
             var p = cam.WorldToScreenPoint(t.Node.Position, w, h);
             if (p.Z <= cam.Near) continue;
+            if (Hash is { } fh)
+            {
+                fh.Add(t.Text);
+                fh.Add(p);
+                fh.Add(t.Color);
+            }
             float px = t.Size * t.Node.LossyScale.Y * h / (2 * tan * p.Z);
             if (px < 2) continue;
             var font = t.Bold ? fonts.Bold : fonts.Regular;

@@ -12,6 +12,7 @@ internal sealed class GpuMesh
     public required RMesh[] Parts;
     public long LastUsedFrame;
     public int Id;
+    public int Triangles;
 }
 
 internal sealed class GpuTexture
@@ -135,7 +136,7 @@ internal sealed unsafe class GpuCache : IDisposable
             }
             if (tris.Count > 0) parts.Add(UploadPart(mesh, (map, tris)));
         }
-        return new GpuMesh { Parts = parts.ToArray(), Id = nextMeshId++ };
+        return new GpuMesh { Parts = parts.ToArray(), Id = nextMeshId++, Triangles = mesh.TriangleCount };
     }
 
     private static RMesh UploadPart(Mesh mesh, (Dictionary<int, int> Map, List<int> Tris)? subset)

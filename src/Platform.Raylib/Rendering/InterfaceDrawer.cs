@@ -63,6 +63,9 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
 
     private Rectangle FullClip => new(0, 0, screenW * pixelScale, screenH * pixelScale);
 
+    /// <summary>Where what the interface draws is hashed, to tell a still frame from a moving one.</summary>
+    public FrameHash? Hash { get; set; }
+
     /// <summary>Previews drawn in the last frame (scrolled-out ones are not).</summary>
     public int PreviewCount => previews.Count;
 
@@ -190,6 +193,38 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             float k = c.ScaleFor(screenW, screenH) * pixelScale;
             DrawNode(c.Node, k, FullClip, Tint.None, world);
         }
+        DrawFocusRing(world);
+    }
+
+    /// <summary>
+    /// The keyboard and pad focus: a gold band with a dark edge around the focused element, a little
+    /// outside it and breathing slowly, drawn over everything (the focus is only ever on what is in front).
+    /// </summary>
+    private void DrawFocusRing(World world)
+    {
+        if (UiFocus.Of(world) is not { RingVisible: true, Focused: { } focused } || !focused.IsActiveAndEnabled) return;
+        var rect = (focused as UiButton)?.FocusFrame ?? focused.Node.GetBehaviour<UiRect>();
+        var canvas = rect?.Canvas;
+        if (rect is null || canvas is null) return;
+        float k = canvas.ScaleFor(screenW, screenH) * pixelScale;
+        var (area, scale) = rect.Layout(screenW, screenH);
+        var px = ToPixels(area, k);
+        if (px.Width <= 0 || px.Height <= 0) return;
+        var clip = ParentClip(rect.Node, k);
+        // The ring keeps the proportions of what it frames: a fitted (shrunk) card gets a finer ring.
+        k *= scale;
+        float pad = 14f * k, radius = ((rect.Node.GetBehaviour<UiImage>()?.CornerRadius ?? 24f) + 14f) * k;
+        var ring = new Rectangle(px.X - pad, px.Y - pad, px.Width + 2 * pad, px.Height + 2 * pad);
+        // An element at the window's edge keeps its whole ring inside the window.
+        float edge = 16f * k;
+        var full = FullClip;
+        ring = Intersect(ring, new Rectangle(full.X + edge, full.Y + edge, full.Width - 2 * edge, full.Height - 2 * edge));
+        SetScissor(clip);
+        float breath = 0.5f + 0.5f * MathF.Sin((float)world.Clock.RealTime * 5f);
+        var gold = Color4.Lerp(Color4.Gold, Color4.White, 0.35f * breath);
+        RL.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), 16, 16f * k, SceneDrawer.ToColor(new Color4(0.1f, 0.05f, 0.2f, 0.85f)));
+        RL.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), 16, 9f * k, SceneDrawer.ToColor(gold));
+        SetScissor(FullClip);
     }
 
     private readonly record struct Tint(float Brightness, float Alpha, float Desaturate)
@@ -249,6 +284,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             // Text, corners and outlines follow the scale of the node and its ancestors (a pop-in, a fitted card).
             float sk = k * scale;
             var b = n.Behaviours;
+            if (Hash is { } h) HashNode(h, b, px, tint);
             for (int i = 0; i < b.Count; i++)
             {
                 if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, sk, clip, tint);
@@ -269,6 +305,28 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         }
         for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), k, clip, tint, world);
         if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true }) SetScissor(ParentClip(n, k));
+    }
+
+    private static void HashNode(FrameHash h, IReadOnlyList<Behaviour> b, Rectangle px, Tint tint)
+    {
+        h.Add(px.X);
+        h.Add(px.Y);
+        h.Add(px.Width);
+        h.Add(px.Height);
+        h.Add(tint.Brightness);
+        h.Add(tint.Alpha);
+        for (int i = 0; i < b.Count; i++)
+        {
+            if (b[i] is not UiElement { IsActiveAndEnabled: true } e) continue;
+            h.Add(e.Color);
+            if (e is UiImage img)
+            {
+                h.Add(img.FillAmount);
+                h.Add(img.Texture);
+                h.Add(img.Texture?.Version ?? 0);
+            }
+            else if (e is UiText t) h.Add(t.Text);
+        }
     }
 
     /// <summary>The clip in force around a masked node: the intersection of its masked ancestors.</summary>

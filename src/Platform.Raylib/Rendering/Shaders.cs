@@ -3,45 +3,57 @@ namespace Grabbington.Platform.Raylib.Rendering;
 /// <summary>The one lit surface shader, in a single-draw and an instanced variant.</summary>
 internal static class Shaders
 {
+    // The light is worked out per vertex: the props are low-poly and faceted, so a pixel's light is
+    // its face's, and a software rasterizer spends most of a frame in this shader's pixels.
+    private const string Lighting = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragHighlight;
+        void shade(vec3 pos, vec3 n)
+        {
+            vec3 l = -normalize(lightDir);
+            float d = dot(n, l);
+            float diff = max(d, 0.0);
+            // Wrapped lighting keeps the shadow side readable, as casual games do.
+            float wrapped = diff * 0.8 + 0.2 * max(d * 0.5 + 0.5, 0.0);
+            vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 v = normalize(viewPos - pos);
+            float highlight = pow(max(dot(reflect(-l, n), v), 0.0), 24.0) * 0.12 * diff;
+            fragLight = amb + lightColor * wrapped;
+            fragHighlight = lightColor * highlight;
+        }
+        """;
+
     private const string Fragment = """
         #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragHighlight;
         uniform sampler2D texture0;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform vec4 skinColor;
         uniform float hasTexture;
         uniform float unlit;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 viewPos;
         out vec4 finalColor;
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord);
-            vec3 albedo = tex.rgb;
+            // Floors, walls and most props have no texture: they skip the fetch.
+            vec4 tex = hasTexture > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0);
             // Skin shows through where the texture is transparent, or everywhere without a texture.
             float skinW = skinColor.a * mix(1.0, 1.0 - tex.a, hasTexture);
-            albedo = mix(albedo, skinColor.rgb, skinW);
+            vec3 albedo = mix(tex.rgb, skinColor.rgb, skinW);
             float alpha = mix(tex.a, 1.0, max(skinW, 1.0 - hasTexture));
             vec4 base = vec4(albedo, alpha) * baseColor * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 l = -normalize(lightDir);
-            float diff = max(dot(n, l), 0.0);
-            // Wrapped lighting keeps the shadow side readable, as casual games do.
-            float wrapped = diff * 0.8 + 0.2 * max(dot(n, l) * 0.5 + 0.5, 0.0);
-            vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 v = normalize(viewPos - fragPos);
-            float highlight = pow(max(dot(reflect(-l, n), v), 0.0), 24.0) * 0.12 * diff;
-            vec3 lit = base.rgb * (amb + lightColor * wrapped) + lightColor * highlight;
-            vec3 rgb = mix(lit, base.rgb, unlit) + emission;
-            finalColor = vec4(rgb, base.a);
+            vec3 lit = base.rgb * fragLight + fragHighlight;
+            finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
         }
         """;
 
@@ -54,14 +66,10 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
+        """ + "\n" + Lighting + "\n" + """
         void main()
         {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            shade(vec3(matModel * vec4(vertexPosition, 1.0)), normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -76,19 +84,53 @@ internal static class Shaders
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
+        """ + "\n" + Lighting + "\n" + """
         void main()
         {
-            fragPos = vec3(instanceTransform * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            shade(vec3(instanceTransform * vec4(vertexPosition, 1.0)), normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
+
+    /// <summary>
+    /// Smooths the scene's edges as it is copied into the frame: where the light changes sharply
+    /// between a pixel and its four neighbours, the pixel is blended with the two across the edge,
+    /// which turns a stair-step into a ramp. A software rasterizer runs every line of a shader for
+    /// every pixel, branches or not, so it is short: four unfiltered fetches and one filtered
+    /// (the scene may be smaller than the frame), or five unfiltered when the sizes are equal.
+    /// </summary>
+    private const string Smoothing = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 top = textureSize(texture0, 0) - 1;
+            ivec2 p = min(ivec2(fragTexCoord * vec2(top + 1)), top);
+            vec3 mid = CENTRE;
+            vec3 n = texelFetch(texture0, min(p + ivec2(0, 1), top), 0).rgb;
+            vec3 s = texelFetch(texture0, max(p - ivec2(0, 1), ivec2(0)), 0).rgb;
+            vec3 e = texelFetch(texture0, min(p + ivec2(1, 0), top), 0).rgb;
+            vec3 w = texelFetch(texture0, max(p - ivec2(1, 0), ivec2(0)), 0).rgb;
+            const vec3 k = vec3(0.299, 0.587, 0.114);
+            float lm = dot(mid, k), ln = dot(n, k), ls = dot(s, k), le = dot(e, k), lw = dot(w, k);
+            float lo = min(lm, min(min(ln, ls), min(le, lw)));
+            float hi = max(lm, max(max(ln, ls), max(le, lw)));
+            float amount = smoothstep(0.04, 0.2, hi - lo) * 0.5;
+            // Across the edge is where the light changes the most.
+            vec3 across = abs(ln + ls - 2.0 * lm) >= abs(le + lw - 2.0 * lm) ? n + s : e + w;
+            finalColor = vec4(mix(mid, across * 0.5, amount), 1.0);
+        }
+        """;
+
+    /// <summary>The smoothing pass for a scene drawn at the frame's own size.</summary>
+    public static readonly string SmoothingSameSize = Smoothing.Replace("CENTRE", "texelFetch(texture0, p, 0).rgb");
+
+    /// <summary>The smoothing pass for a scene drawn smaller than the frame and stretched over it.</summary>
+    public static readonly string SmoothingScaled = Smoothing.Replace("CENTRE", "texture(texture0, fragTexCoord).rgb");
 
     public static string LitFragment => Fragment;
 }

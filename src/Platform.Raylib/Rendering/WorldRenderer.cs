@@ -6,11 +6,6 @@ using RShader = Raylib_cs.Shader;
 
 namespace Grabbington.Platform.Raylib.Rendering;
 
-/// <summary>
-/// Draws the 3D scene graph from a camera: meshes through one lit shader, sorted by material and
-/// mesh, with repeated meshes instanced; blended materials afterwards, far to near. The draw path
-/// reuses its lists, so a steady frame allocates nothing.
-/// </summary>
 /// <summary>Where a 3D pass looks from.</summary>
 internal struct ViewSetup
 {
@@ -20,6 +15,12 @@ internal struct ViewSetup
     public Vector3 Forward;
 }
 
+/// <summary>
+/// Draws the 3D scene graph from a camera: meshes through one lit shader, sorted by material and
+/// mesh, with repeated meshes instanced; opaque draws near to far so that hidden pixels fail the
+/// depth test before they are shaded; blended materials afterwards, far to near. The draw path
+/// reuses its lists, so a steady frame allocates nothing.
+/// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     /// <summary>A run of at least this many copies of one mesh and material is drawn instanced.</summary>
@@ -76,6 +77,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly DrawQueue blended = new();
     private readonly Dictionary<Material, int> materialIds = new(ReferenceEqualityComparer.Instance);
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private readonly FrameHash hash;
+
+    /// <summary>Opaque draws in the order they are issued: an instanced run, or one draw; by nearest depth.</summary>
+    private long[] groupDepth = new long[256];
+    /// <summary>A group's first draw in the low half, its length in the high half: sorted with the depths.</summary>
+    private long[] groupRun = new long[256];
+    private int groups;
     private Vector3 lightDir;
     private Vector3 lightColor;
     private Vector3 eye;
@@ -85,15 +93,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Meshes skipped by the last pass because they lay outside the view.</summary>
     public int Culled { get; private set; }
 
-    public WorldRenderer(GpuCache gpu)
+    public WorldRenderer(GpuCache gpu, FrameHash hash)
     {
         this.gpu = gpu;
+        this.hash = hash;
         lit = new ShaderSet(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment), false);
         instanced = new ShaderSet(RL.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitFragment), true);
     }
 
     /// <summary>Draw calls issued since the counter was last reset (instanced runs count once).</summary>
     public int DrawCalls { get; set; }
+
+    /// <summary>Triangles drawn since the counter was last reset.</summary>
+    public long Triangles { get; set; }
 
     /// <summary>
     /// Draws every visible mesh on the camera's layers into the current target of the given size.
@@ -130,16 +142,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         opaque.Sort();
         blended.Sort();
+        OrderNearToFar();
 
         Begin3D(setup.View, setup.Projection);
         SetFrameUniforms(lit);
         SetFrameUniforms(instanced);
-        DrawList(opaque, true);
+        DrawOpaque();
         if (blended.Count > 0)
         {
             RL.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            DrawList(blended, false);
+            DrawList(blended);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             RL.EndBlendMode();
@@ -197,7 +210,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     }
                     var mat = r.SharedMaterial;
                     var g = gpu.Get(mesh);
-                    var item = new DrawItem { Mesh = g, Material = mat, World = world };
+                    var item = new DrawItem { Mesh = g, Material = mat, World = world, Depth = Vector3.Dot(centre - eye, eyeForward) };
+                    hash.Add(g.Id);
+                    hash.Add(mat);
+                    hash.Add(mat.Version);
+                    hash.Add(world);
                     if (mat.Transparent || mat.Color.A < 0.999f)
                     {
                         item.Depth = Vector3.Dot(world.Translation - eye, eyeForward);
@@ -225,48 +242,85 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return id;
     }
 
-    private void DrawList(DrawQueue queue, bool allowInstancing)
+    /// <summary>
+    /// Cuts the material-sorted opaque draws into what is issued together (a run drawn instanced,
+    /// or single draws) and orders those near to far by their nearest member.
+    /// </summary>
+    private void OrderNearToFar()
     {
-        var items = queue.Items;
-        int count = queue.Count;
+        var items = opaque.Items;
+        int count = opaque.Count;
+        groups = 0;
         int i = 0;
         while (i < count)
         {
-            var it = items[i];
             int j = i + 1;
-            if (allowInstancing)
+            while (j < count && items[j].Key == items[i].Key) j++;
+            if (j - i >= InstanceThreshold && items[i].Mesh.Parts.Length == 1)
             {
-                while (j < count && items[j].Key == it.Key) j++;
-            }
-            int run = j - i;
-            bool inst = allowInstancing && run >= InstanceThreshold && it.Mesh.Parts.Length == 1;
-            var set = inst ? instanced : lit;
-            // Each shader keeps its own uniforms: what counts is the material it last received.
-            if (!ReferenceEquals(set.LastMaterial, it.Material) || set.LastVersion != it.Material.Version) SetMaterialUniforms(set, it.Material);
-            if (inst)
-            {
-                if (instanceBuffer.Length < run) instanceBuffer = new Matrix4x4[Math.Max(run, instanceBuffer.Length * 2)];
-                for (int k = 0; k < run; k++) instanceBuffer[k] = Matrix4x4.Transpose(items[i + k].World);
-                fixed (Matrix4x4* p = instanceBuffer) RL.DrawMeshInstanced(it.Mesh.Parts[0], set.Material, p, run);
-                DrawCalls++;
+                float near = float.MaxValue;
+                for (int k = i; k < j; k++) near = MathF.Min(near, items[k].Depth);
+                AddGroup(i, j - i, near);
             }
             else
             {
-                for (int k = i; k < j; k++)
-                {
-                    var d = items[k];
-                    if (!ReferenceEquals(lit.LastMaterial, d.Material) || lit.LastVersion != d.Material.Version) SetMaterialUniforms(lit, d.Material);
-                    var t = Matrix4x4.Transpose(d.World);
-                    var parts = d.Mesh.Parts;
-                    for (int p = 0; p < parts.Length; p++)
-                    {
-                        RL.DrawMesh(parts[p], lit.Material, t);
-                        DrawCalls++;
-                    }
-                }
+                for (int k = i; k < j; k++) AddGroup(k, 1, items[k].Depth);
             }
             i = j;
         }
+        Array.Sort(groupDepth, groupRun, 0, groups);
+    }
+
+    private void AddGroup(int start, int length, float depth)
+    {
+        if (groups == groupDepth.Length)
+        {
+            Array.Resize(ref groupDepth, groups * 2);
+            Array.Resize(ref groupRun, groups * 2);
+        }
+        groupDepth[groups] = (long)(depth * 1000f);
+        groupRun[groups] = ((long)length << 32) | (uint)start;
+        groups++;
+    }
+
+    private void DrawOpaque()
+    {
+        var items = opaque.Items;
+        for (int g = 0; g < groups; g++)
+        {
+            int start = (int)(groupRun[g] & 0xffffffff);
+            int run = (int)(groupRun[g] >> 32);
+            var it = items[start];
+            if (run >= InstanceThreshold)
+            {
+                if (!ReferenceEquals(instanced.LastMaterial, it.Material) || instanced.LastVersion != it.Material.Version) SetMaterialUniforms(instanced, it.Material);
+                if (instanceBuffer.Length < run) instanceBuffer = new Matrix4x4[Math.Max(run, instanceBuffer.Length * 2)];
+                for (int k = 0; k < run; k++) instanceBuffer[k] = Matrix4x4.Transpose(items[start + k].World);
+                fixed (Matrix4x4* p = instanceBuffer) RL.DrawMeshInstanced(it.Mesh.Parts[0], instanced.Material, p, run);
+                DrawCalls++;
+                Triangles += (long)it.Mesh.Triangles * run;
+            }
+            else DrawSingle(it);
+        }
+    }
+
+    private void DrawSingle(in DrawItem d)
+    {
+        if (!ReferenceEquals(lit.LastMaterial, d.Material) || lit.LastVersion != d.Material.Version) SetMaterialUniforms(lit, d.Material);
+        var t = Matrix4x4.Transpose(d.World);
+        var parts = d.Mesh.Parts;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            RL.DrawMesh(parts[p], lit.Material, t);
+            DrawCalls++;
+        }
+        Triangles += d.Mesh.Triangles;
+    }
+
+    /// <summary>Blended draws, one by one in the queue's order.</summary>
+    private void DrawList(DrawQueue queue)
+    {
+        for (int i = 0; i < queue.Count; i++) DrawSingle(queue.Items[i]);
     }
 
     private void SetFrameUniforms(ShaderSet s)

@@ -80,6 +80,41 @@ public sealed class InputState
     /// <summary>Mouse wheel movement this frame, in notches (positive away from the user).</summary>
     public float Wheel { get; set; }
 
+    /// <summary>Keys held during this frame, by the same names.</summary>
+    public HashSet<string> KeysHeld { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Gamepad buttons pressed this frame (any pad).</summary>
+    public HashSet<PadButton> PadPressed { get; } = new();
+
+    /// <summary>Gamepad buttons held during this frame (any pad).</summary>
+    public HashSet<PadButton> PadHeld { get; } = new();
+
+    /// <summary>The first pad's left stick, each axis in [-1, 1], y up like the screen.</summary>
+    public Vector2 PadStick { get; set; }
+
+    /// <summary>The pointer moved since the last frame.</summary>
+    public bool PointerMoved { get; private set; }
+
+    /// <summary>The device the player used last (the pointer until a key or pad button is pressed).</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.Pointer;
+
+    /// <summary>Actions pressed this frame, from the keys and pad buttons through the bindings.</summary>
+    public HashSet<GameAction> ActionsPressed { get; } = new();
+
+    public bool ActionPressed(GameAction action) => ActionsPressed.Contains(action);
+
+    /// <summary>Takes an action out of this frame once something has acted on it, so nothing after acts twice.</summary>
+    public void ConsumeAction(GameAction action) => ActionsPressed.Remove(action);
+
+    /// <summary>The focus move asked for this frame.</summary>
+    public NavMove Nav { get; set; }
+
+    /// <summary>The hide key or button is held: the thief stays under its box whatever else is held.</summary>
+    public bool HideHeld { get; set; }
+
+    /// <summary>Set while the game waits for a key to bind: keys then turn into no action.</summary>
+    public bool CaptureKeys { get; set; }
+
     /// <summary>Called by the host once per frame with the pointer's raw state.</summary>
     public void SetPointer(Vector2 position, bool held) => SetPointer(position, held, ReadOnlySpan<PointerEvent>.Empty);
 
@@ -91,6 +126,7 @@ public sealed class InputState
     /// </summary>
     public void SetPointer(Vector2 position, bool held, ReadOnlySpan<PointerEvent> events)
     {
+        PointerMoved = position != PointerPosition;
         pointerEvents.Clear();
         bool before = PointerHeld;
         bool state = before;
@@ -130,6 +166,7 @@ public sealed class InputState
     {
         KeysPressed.Clear();
         TextTyped = "";
+        PadPressed.Clear();
         Wheel = 0;
     }
 }

@@ -168,6 +168,7 @@ public sealed class UiEventSystem : IFrameSystem
         {
             UiHitTest.Raycast(world, input.PointerPosition, hits);
             if (hits.Count > 0) over = UiHitTest.ButtonOf(hits[0]);
+            if (over is { PointerPresses: false }) over = null;
             if (hovered != over)
             {
                 if (hovered is not null) hovered.IsHovered = false;

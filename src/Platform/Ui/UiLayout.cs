@@ -64,6 +64,27 @@ public sealed class UiScrollRect : Behaviour
     private static float UnitOf(UiRect content, int screenW, int screenH) =>
         content.Node.Parent?.GetBehaviour<UiRect>()?.LayoutScale(screenW, screenH) ?? 1f;
 
+    /// <summary>Scrolls the least distance that shows the whole of an element of the content (its top first when it is taller than the view).</summary>
+    public void ScrollIntoView(UiRect element, int screenW, int screenH)
+    {
+        var view = Node.GetBehaviour<UiRect>();
+        if (Content is null || view is null) return;
+        var v = view.CanvasRect(screenW, screenH);
+        var e = element.CanvasRect(screenW, screenH);
+        var delta = Vector2.Zero;
+        if (Vertical)
+        {
+            if (e.Y + e.Height > v.Y + v.Height || e.Height > v.Height) delta.Y = (v.Y + v.Height) - (e.Y + e.Height);
+            else if (e.Y < v.Y) delta.Y = v.Y - e.Y;
+        }
+        if (Horizontal)
+        {
+            if (e.X < v.X || e.Width > v.Width) delta.X = v.X - e.X;
+            else if (e.X + e.Width > v.X + v.Width) delta.X = (v.X + v.Width) - (e.X + e.Width);
+        }
+        if (delta != Vector2.Zero) ScrollBy(delta, screenW, screenH);
+    }
+
     /// <summary>How far the content is scrolled, 0 at the top (or left) to 1 at the end.</summary>
     public float NormalizedPosition(int screenW, int screenH)
     {

@@ -417,6 +417,15 @@ public sealed class UiButton : Behaviour
 
     public bool IsHovered { get; internal set; }
 
+    /// <summary>Whether a tap presses it; false for one that only keys and pads press (a tap on it reaches nothing).</summary>
+    public bool PointerPresses { get; set; } = true;
+
+    /// <summary>Whether keys and pads can give this button the focus; an advert banner cannot, so no key presses it by mistake.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The rectangle the focus ring frames and focus moves start from; the button's own when null.</summary>
+    public UiRect? FocusFrame { get; set; }
+
     public void AddHandler(Action a) => handlers.Add(a);
 
     public void RemoveAllHandlers() => handlers.Clear();

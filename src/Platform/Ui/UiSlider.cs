@@ -59,6 +59,19 @@ public sealed class UiSlider : Behaviour
         }
     }
 
+    /// <summary>Moves the value by a step, as a key does: the change is heard and stored at once.</summary>
+    public void Nudge(float delta)
+    {
+        if (!Interactable) return;
+        float v = Math.Clamp(value + delta, 0f, 1f);
+        // Steps land on whole tenths, so ten presses reach either end from anywhere.
+        v = MathF.Round(v * 100f) / 100f;
+        if (v == value) return;
+        Value = v;
+        ValueChanged?.Invoke(value);
+        ValueCommitted?.Invoke(value);
+    }
+
     private bool IsUnderPointer(Vector2 point)
     {
         UiHitTest.Raycast(World, point, hits);

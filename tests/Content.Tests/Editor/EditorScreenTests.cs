@@ -164,6 +164,17 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(grabbed.Y, Screen.ToPlan(to).Y, 1);
         Assert.False(Screen.Editor!.Draft.CanUndo);
 
+        // Enter ends a path and presses no button: the keyboard focus stays off the editor's buttons.
+        Key("L");
+        Click(3f, 3f);
+        Click(6f, 3f);
+        Key("Enter");
+        Key("Down");
+        Key("Enter");
+        Assert.Single(Screen.Editor.Draft.Paths);
+        Assert.Equal(ScreenMyHouses.EditorScreen, ManagerUI.currentMenu);
+        Key("Ctrl+Z");
+
         Key("Escape");
         Assert.Equal(FreeLevel.MyHousesScreen, ManagerUI.currentMenu);
         Key("Escape");
