@@ -16,15 +16,22 @@ public static class StartupCheck
         }
         catch (HouseFormatException e)
         {
-            log.Error("start-up stopped: " + e.Message);
+            Stopped(log, e.Message);
             error.WriteLine("grabbington: cannot start: " + e.Message);
             return 3;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error("start-up stopped: " + e.Message);
+            Stopped(log, e.Message);
             error.WriteLine("grabbington: cannot start: the houses could not be read: " + e.Message);
             return 3;
         }
+    }
+
+    // The file keeps the fault among the run's lines; the console has the one line written above.
+    private static void Stopped(ILog log, string message)
+    {
+        if (log is TextLog text) text.WriteToFile(LogLevel.Error, "start-up stopped: " + message);
+        else log.Error("start-up stopped: " + message);
     }
 }

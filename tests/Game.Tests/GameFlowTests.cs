@@ -26,12 +26,24 @@ public class GameFlowTests
     {
         var run = new GameRun();
         run.ToMainScreen();
+        run.Host.RunSeconds(1.5f);
         ManagerMain.CallGameStart();
         ManagerMain.tmpItemCount = 4;
         ManagerMain.tmpMoneyCount = 300;
         ManagerMain.totalItemCount = 9;
         run.Host.Step(3);
+        var main = ManagerMain.instance!;
+        var (thief, cops, policeCar) = (ManagerMain.InstancePlayer!, main.policeList.ToList(), main.policeCar!);
+        Assert.NotEmpty(cops);
+        CameraScript.SetTargetTransform(thief);
 
+        main.CreateNewGame();
+        Assert.Null(CameraScript.transformToGo);
+        run.Host.Step();
+        // Nothing of the last level's actors is left for the new one to trip over.
+        Assert.False(thief.IsAlive, "the last thief is gone");
+        Assert.All(cops, c => Assert.False(c.IsAlive, "the last policemen are gone"));
+        Assert.False(policeCar.IsAlive, "the last police car is gone");
         ManagerMain.instance!.CreateNewGame();
 
         Assert.Equal(GamePhase.Menu, ManagerMain.phase);

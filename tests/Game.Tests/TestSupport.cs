@@ -37,3 +37,50 @@ internal static class SaveFixture
 
     public static string? Stored(MemoryKeyValueStore store) => store.GetString("STO");
 }
+
+/// <summary>Sound and rumble as the player meets them: what started (or stopped) at what game time.</summary>
+internal sealed class Senses : IAudioBackend, IGamepadRumble
+{
+    private sealed class Voice
+    {
+        public required string Clip;
+        public bool Playing = true;
+    }
+
+    public Func<double> Clock { get; set; } = () => 0;
+
+    public List<(double At, string Clip)> Sounds { get; } = new();
+
+    public List<(double At, string Clip)> Stopped { get; } = new();
+
+    public List<double> Rumbles { get; } = new();
+
+    public float EffectsVolume { get; set; } = 1f;
+
+    public float MusicVolume { get; set; } = 1f;
+
+    public object Play(AudioClip clip, float volume, bool loop)
+    {
+        Sounds.Add((Clock(), clip.Name));
+        return new Voice { Clip = clip.Name };
+    }
+
+    public void Stop(object voice)
+    {
+        var v = (Voice)voice;
+        if (v.Playing) Stopped.Add((Clock(), v.Clip));
+        v.Playing = false;
+    }
+
+    public bool IsPlaying(object voice) => ((Voice)voice).Playing;
+
+    public void SetVolume(object voice, float volume)
+    {
+    }
+
+    public bool Rumble(float seconds)
+    {
+        Rumbles.Add(Clock());
+        return true;
+    }
+}

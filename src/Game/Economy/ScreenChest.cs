@@ -191,10 +191,12 @@ public static class InterfaceLayer
 
     /// <summary>
     /// Judged by the clone's own active flags: a screen clones its previews while it is being switched
-    /// on, before the hierarchy reads as active.
+    /// on, before the hierarchy reads as active. A preview touches nothing: a thief's body collider left
+    /// on would take props and meet the cones of the level waiting behind the screen.
     /// </summary>
     public static void MoveDrawnNodes(SceneNode root)
     {
+        foreach (var c in root.GetBehavioursInChildren<Collider>(includeInactive: true)) c.Enabled = false;
         var renderers = root.GetBehavioursInChildren<MeshRenderer>(includeInactive: true);
         foreach (var r in renderers)
             if (r.Enabled && ActiveWithin(r.Node, root)) r.Node.Layer = UI;

@@ -48,7 +48,9 @@ public sealed class ScreenGameOver : MonoPlus
 
     public static void CheckResetKey()
     {
-        if (FreeLevel.IsActive || ManagerSave.KeyLevel != ManagerSave.Progress) return;
+        // With no key held none was taken here: a fresh save's key level (0) is also the tutorial's progress.
+        // A free level drops no key, so it has none to give back.
+        if (FreeLevel.IsActive || ManagerSave.KeyLevel != ManagerSave.Progress || ManagerSave.KeyCount <= 0) return;
         ManagerSave.KeyLevel = Saturating.Subtract(ManagerSave.KeyLevel, 1);
         ManagerSave.KeyCount = Saturating.Subtract(ManagerSave.KeyCount, 1);
     }

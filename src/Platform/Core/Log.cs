@@ -65,7 +65,12 @@ public sealed class TextLog : ILog, IDisposable
     /// <summary>False once the file could not be opened or written.</summary>
     public bool HasFile => file is not null;
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message, toConsole: level >= MinimumConsoleLevel);
+
+    /// <summary>A line for the file alone: the caller tells the player in its own words on the console.</summary>
+    public void WriteToFile(LogLevel level, string message) => Write(level, message, toConsole: false);
+
+    private void Write(LogLevel level, string message, bool toConsole)
     {
         var line = level switch
         {
@@ -75,7 +80,7 @@ public sealed class TextLog : ILog, IDisposable
         };
         lock (gate)
         {
-            if (level >= MinimumConsoleLevel) console.WriteLine(line);
+            if (toConsole) console.WriteLine(line);
             if (file is null) return;
             try
             {

@@ -166,5 +166,14 @@ public sealed class TaskScheduler
         return false;
     }
 
+    /// <summary>How many tasks of that owner run under that name: a start that should happen once shows as more than one.</summary>
+    public int CountRunning(Behaviour owner, string name)
+    {
+        int n = 0;
+        for (int i = 0; i < tasks.Count; i++)
+            if (!tasks[i].IsDone && tasks[i].Owner == owner && tasks[i].Name == name) n++;
+        return n;
+    }
+
     internal void ReportFault(StagedTask t, Exception e) => world.Lifecycle.ReportFault(t.Owner, "Task", e);
 }

@@ -24,6 +24,20 @@ public sealed class HeadlessHost
 
     public float FrameTime { get; set; }
 
+    /// <summary>Whether the window has the focus in the coming frames (a headless window has it unless told).</summary>
+    public bool Focused
+    {
+        get => World.Input.WindowFocused;
+        set => World.Input.WindowFocused = value;
+    }
+
+    /// <summary>The window changes size: the screen the interface is laid out on follows from the next frame.</summary>
+    public void Resize(int width, int height)
+    {
+        World.Input.ScreenWidth = width;
+        World.Input.ScreenHeight = height;
+    }
+
     /// <summary>Runs before each frame with the world's input sampled; scripts use it for key or stick input.</summary>
     public Action<InputState>? BeforeFrame { get; set; }
 

@@ -136,7 +136,12 @@ public sealed class BadInputRunTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", said, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", said, StringComparison.Ordinal);
         var told = r.StdErr.Split('\n').Where(l => l.StartsWith("grabbington: ", StringComparison.Ordinal)).ToList();
-        if (row.Exit != 0) Assert.True(told.Count == 1, $"{setup}: {told.Count} lines from the program, not one\n{r.StdErr}");
+        if (row.Exit != 0)
+        {
+            Assert.True(told.Count == 1, $"{setup}: {told.Count} lines from the program, not one\n{r.StdErr}");
+            var lines = r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(lines.Length == 1, $"{setup}: the console has {lines.Length} lines, not one\n{r.StdErr}");
+        }
 
         var files = Directory.GetFiles(dataDir);
         if (!row.Plays)

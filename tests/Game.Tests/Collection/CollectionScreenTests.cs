@@ -122,6 +122,9 @@ public class CollectionScreenTests
         TapButton(g, screen, 3);
         Assert.Equal(2, Selected(screen));
         if (screen == "Screen_Car") Assert.Equal(ManagerResource.ArrayCar[2].Name + "(Clone)", ManagerMain.InstanceCar!.Name);
+        // The thief waiting by the car carries the bag or box just chosen.
+        if (screen == "Screen_Bag") Assert.Equal(ManagerResource.ArrayBag[2].Name + "(Clone)", Player.instance!.instanceBag!.Name);
+        if (screen == "Screen_Box") Assert.Equal(ManagerResource.ArrayBox[2].Name + "(Clone)", Player.instance!.instanceBox!.Name);
     }
 
     public static TheoryData<string, float, float> Previews => new()
@@ -186,6 +189,8 @@ public class CollectionScreenTests
         var g = Open("charCount::2||SkinSelect::1", "button_collection_02", "Screen_Skin");
         Assert.True(g.ShownIn("Screen_Skin", "button_gender_m"));
         Assert.False(g.ShownIn("Screen_Skin", "button_gender_f"));
+        var male = ManagerResource.instance!.arraySkinMale;
+        for (int i = 0; i < 2; i++) Assert.Equal(male[i].Name + "(Clone)", Button(g, "Screen_Skin", i).instanceModel!.Name);
         g.Host.Tap("button_gender_m");
         g.Host.Step();
 

@@ -9,7 +9,9 @@ public class ChestTests
 
     private static TestGame AtChest(string save, int characters, int seed = 3)
     {
-        var g = new TestGame(save, seed).Started();
+        var g = new TestGame(save, seed, fakeAds: true).Started();
+        g.Ads!.Raise(AdEventKind.Initialized);
+        g.Ads.RewardedReady = true;
         var res = ManagerResource.instance!;
         res.arraySkinMale = Enumerable.Repeat(Thief, characters).ToArray();
         res.arraySkinFemale = Enumerable.Repeat(Thief, characters).ToArray();
@@ -26,8 +28,12 @@ public class ChestTests
     public void Three_keys_open_three_chests_then_the_advert_offer_appears()
     {
         var g = AtChest("Progress::2||charCount::6", 6);
-        for (int i = 0; i < 3; i++) Assert.True(g.ShownIn("Screen_Chest", "image_key_full_0" + i));
-        for (int i = 0; i < 3; i++) OpenChest(g, i);
+        for (int opened = 0; opened <= 3; opened++)
+        {
+            // Each chest opened takes a key off the row.
+            for (int i = 0; i < 3; i++) Assert.Equal(i < 3 - opened, g.ShownIn("Screen_Chest", "image_key_full_0" + i));
+            if (opened < 3) OpenChest(g, opened);
+        }
         Assert.False(g.ShownIn("Screen_Chest", "parent_keys"));
         Assert.True(g.ShownIn("Screen_Chest", "parent_keys_buttons"));
         int coins = ManagerSave.Coin;
@@ -99,8 +105,10 @@ public class ChestTests
         var g = AtChest("Progress::2||charCount::6", 6);
         for (int i = 0; i < 3; i++) OpenChest(g, i);
         var chest = Chest(g);
-        // The advert's reward arrives through the screen's own handler.
-        typeof(ScreenChest).GetMethod("GetExtraKeys", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(chest, null);
+        // The advert's reward arrives as the advert service reports it.
+        g.Host.Tap("button_get_keys");
+        Assert.Equal(0, chest.keys);
+        g.Ads!.Raise(AdEventKind.RewardReceived);
         Assert.Equal(3, chest.keys);
         Assert.True(g.ShownIn("Screen_Chest", "parent_keys"));
         OpenChest(g, 4);

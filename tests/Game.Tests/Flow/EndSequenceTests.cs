@@ -1,3 +1,4 @@
+using System.Globalization;
 using Grabbington.Game;
 using Grabbington.Platform;
 
@@ -8,9 +9,9 @@ public class EndSequenceTests
     private static readonly NodeTemplate Item = new("Item", () => new SceneNode("Item"));
 
     /// <summary>A level in play with a car, a thief and a police car, as the placement would leave them.</summary>
-    private static TestGame Playing(string save, int taken, int total, int haul, int bags = 6, int boxes = 6)
+    private static TestGame Playing(string save, int taken, int total, int haul, int bags = 6, int boxes = 6, Senses? senses = null)
     {
-        var g = new TestGame(save).Started();
+        var g = new TestGame(save, senses: senses).Started();
         var res = ManagerResource.instance!;
         res.arrayBag = Enumerable.Repeat(Item, bags).ToArray();
         res.arrayBox = Enumerable.Repeat(Item, boxes).ToArray();
@@ -71,13 +72,53 @@ public class EndSequenceTests
     public void An_arrest_shows_busted_flashes_the_police_car_and_ends_in_game_over()
     {
         var g = Playing("Progress::1", 3, 4, 75);
+        CameraScript.SetTargetTransform(ManagerMain.InstancePlayer);
         ManagerMain.CallEndGameBusted();
+        Assert.Equal(GamePhase.Menu, ManagerMain.phase);
+        Assert.Null(CameraScript.transformToGo);
         Assert.Equal("BUSTED", g.Text("text_endgame"));
         Assert.True(ManagerMain.instance!.policeCar!.GetBehaviourInChildren<Animator>(true)!.IsTriggerPending("Police"));
         g.Host.RunSeconds(1.6f);
         Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
         Assert.Equal("LEVEL FAILED!\n<size=60>You got caught!</size>", g.Text("text_level_failed"));
         Assert.Equal("SKIP & GET\n<b>75 $</b>", g.Text("text_skip"));
+    }
+
+    [Theory]
+    // how the level ends, props taken of 4; the sounds with the game second each starts (the
+    // danger music, playing before, stops with the Woosh); the seconds of the rumbles (the pops)
+    [InlineData("car", 4, "Door@0 Woosh@0.5", "0 1.5")]
+    [InlineData("car", 1, "Door@0 Woosh@0.5", "0 1.5")]
+    [InlineData("busted", 3, "", "1.5")]
+    public void The_end_sequences_sound_and_rumble_at_their_moments(string how, int taken, string sounds, string rumbles)
+    {
+        var senses = new Senses();
+        var g = Playing("Progress::1", taken, 4, 20, senses: senses);
+        // The level's own placement (the car's Woosh) is over first.
+        g.Host.RunSeconds(1f);
+        (ManagerMain.totalItemCount, ManagerMain.tmpItemCount) = (4, taken);
+        AudioManager.instance!.SpecialClip(true, "DangerMusic");
+        g.Host.Step();
+        senses.Sounds.Clear();
+        senses.Rumbles.Clear();
+        double t0 = g.World.Clock.TimeExact;
+
+        if (how == "car") ManagerMain.CallEndGameCar();
+        else ManagerMain.CallEndGameBusted();
+        g.Host.RunSeconds(2f);
+
+        var expected = sounds.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(e => e.Split('@')).ToList();
+        Assert.Equal(expected.Select(e => e[0]), senses.Sounds.Select(x => x.Clip));
+        for (int i = 0; i < expected.Count; i++)
+            Assert.InRange(senses.Sounds[i].At - t0, double.Parse(expected[i][1], CultureInfo.InvariantCulture), double.Parse(expected[i][1], CultureInfo.InvariantCulture) + 0.02);
+        var times = rumbles.Split(' ').Select(r => double.Parse(r, CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(times.Count, senses.Rumbles.Count);
+        for (int i = 0; i < times.Count; i++) Assert.InRange(senses.Rumbles[i] - t0, times[i], times[i] + 0.02);
+        if (how == "car")
+        {
+            var stop = Assert.Single(senses.Stopped, x => x.Clip == "DangerMusic");
+            Assert.InRange(stop.At - t0, 0.5, 0.52);
+        }
     }
 
     [Theory]
@@ -139,17 +180,22 @@ public class EndSequenceTests
         Assert.Equal("Screen_Main", ManagerUI.currentMenu);
     }
 
-    [Fact]
-    public void Trying_again_keeps_progress_coins_and_keys()
+    [Theory]
+    // a key held from before stays; the key taken in this very level goes back, to be found again
+    [InlineData("Progress::4||gld::300||kecnt::1", 4, 1)]
+    [InlineData("Progress::5||gld::300||kecnt::2||kelvl::5", 5, 1)]
+    // a fresh save's key level is 0, the tutorial's progress too: no key was taken, none goes back
+    [InlineData("gld::300", 0, 0)]
+    public void Trying_again_keeps_progress_coins_and_keys(string save, int progress, int keys)
     {
-        var g = Playing("Progress::4||gld::300||kecnt::1", 1, 4, 10);
+        var g = Playing(save, 1, 4, 10);
         ManagerMain.CallEndGameBusted();
         g.Host.RunSeconds(1.6f);
         g.Host.RunSeconds(0.5f);
         g.Host.Tap("button_tryagain");
-        Assert.Equal(4, ManagerSave.Progress);
+        Assert.Equal(progress, ManagerSave.Progress);
         Assert.Equal(300, ManagerSave.Coin);
-        Assert.Equal(1, ManagerSave.KeyCount);
+        Assert.Equal(keys, ManagerSave.KeyCount);
         Assert.Equal("Screen_Main", ManagerUI.currentMenu);
     }
 
@@ -176,11 +222,12 @@ public class EndSequenceTests
     }
 
     [Theory]
-    [InlineData(3, 240, 3, "LEVEL 4 COMPLETED!", "+240", true)]
-    [InlineData(0, 0, 0, "LEVEL 1 COMPLETED!", "+0", false)]
-    public void The_end_screen_shows_the_level_the_coins_and_the_stars(int progress, int money, int stars, string title, string coins, bool perfect)
+    // the last column: more bags than boxes, so the gauge's mystery item is a box
+    [InlineData(3, 240, 3, "LEVEL 4 COMPLETED!", "+240", true, true)]
+    [InlineData(0, 0, 0, "LEVEL 1 COMPLETED!", "+0", false, false)]
+    public void The_end_screen_shows_the_level_the_coins_and_the_stars(int progress, int money, int stars, string title, string coins, bool perfect, bool boxNext)
     {
-        var g = new TestGame($"Progress::{progress}||bagPrct::40").Started();
+        var g = new TestGame($"Progress::{progress}||bagPrct::40||bagCount::{(boxNext ? 2 : 1)}").Started();
         ManagerUI.Open("Screen_EndGame");
         ScreenEndGame.CallUpdateUI(money, stars);
         Assert.Equal(title, g.Text("text_level_completed"));
@@ -189,6 +236,8 @@ public class EndSequenceTests
         for (int i = 0; i < 3; i++) Assert.Equal(i < stars, g.ShownIn("Screen_EndGame", "image_star_0" + i));
         Assert.Equal("40%", g.Text("text_bag_completion"));
         Assert.Equal(0.4f, g.Node("image_bagbox_completion_fill").GetBehaviour<UiImage>()!.FillAmount);
+        Assert.Equal(boxNext, g.Shown("image_box_mystery"));
+        Assert.Equal(!boxNext, g.Shown("image_bag_mystery"));
         Assert.False(g.Shown("parent_bonus_item"));
     }
 
@@ -252,6 +301,39 @@ public class EndSequenceAdvertTests
         g.Host.RunSeconds(1.6f);
         Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
         Assert.Equal(shown, Shows(g, "ShowInterstitial"));
+    }
+
+    [Theory]
+    // bags and boxes held, the gauge before a win that fills it, what the full gauge offers
+    [InlineData(1, 1, 88, "bag")]
+    [InlineData(2, 1, 90, "box")]
+    public void The_bonus_advert_gives_the_next_bag_or_box_selected_once_it_has_paid(int bags, int boxes, int gauge, string what)
+    {
+        var g = Won($"Progress::2||bagPrct::{gauge}||bagCount::{bags}||boxCount::{boxes}");
+        ManagerMain.CallEndGameCar();
+        g.Host.RunSeconds(2f);
+        Assert.Equal(100, ManagerSave.BagBoxProgress);
+        Assert.True(g.Shown("parent_bonus_item"));
+        Assert.Equal(what == "bag", g.Shown("text_new_bag"));
+        Assert.Equal(what == "box", g.Shown("text_new_box"));
+        Assert.True(ScreenEndGame.instance!.instanceUnlockable.IsLive(), "the offered item is on show");
+
+        g.Host.Tap("button_get_reward");
+        Assert.Equal(1, Shows(g, "ShowRewardedAd"));
+        Assert.Equal((bags, boxes), (ManagerSave.BagUnlockedCount, ManagerSave.BoxUnlockedCount));
+        g.Ads!.Raise(AdEventKind.RewardReceived);
+        g.Host.Step();
+
+        var expected = what == "bag" ? (bags + 1, boxes) : (bags, boxes + 1);
+        Assert.Equal(expected, (ManagerSave.BagUnlockedCount, ManagerSave.BoxUnlockedCount));
+        if (what == "bag") Assert.Equal(bags, ManagerSave.BagSelect);
+        else Assert.Equal(boxes, ManagerSave.BoxSelect);
+        Assert.Contains(what == "bag" ? $"bagCount::{bags + 1}" : $"boxCount::{boxes + 1}", g.Store.GetString("STO"));
+        Assert.False(g.Shown("parent_bonus_item"));
+        Assert.False(ScreenEndGame.instance.instanceUnlockable.IsLive());
+        Assert.True(g.Shown("parent_reward_obtained"));
+        g.Host.RunSeconds(1.1f);
+        Assert.False(g.Shown("parent_reward_obtained"));
     }
 
     [Fact]

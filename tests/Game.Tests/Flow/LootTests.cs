@@ -27,22 +27,72 @@ public class LootTests
         Assert.Equal(taken, ManagerMain.tmpItemCount);
         Assert.Equal(taken * 3, ManagerMain.tmpMoneyCount);
         Assert.Equal("$ " + taken * 3, g.Text("text_money_bag"));
+        // The bar heads for the share taken and the stars light at half, three quarters and all.
+        float share = (float)taken / props;
+        Assert.Equal(share, ScreenGame.instance!.progressTarget);
+        Assert.Equal(share >= 0.5f, g.Node("image_star_00").ActiveSelf);
+        Assert.Equal(share >= 1f, g.Node("image_star_02").ActiveSelf);
     }
 
     [Fact]
     public void The_glow_is_started_only_once_per_level()
     {
-        Playing("Progress::1", 4);
+        var g = Playing("Progress::1", 4);
         var main = ManagerMain.instance!;
         for (int i = 0; i < 4; i++) main.Loot(1, false);
-        var first = CountShineTasks(main);
-        main.isItemShine = true;
+        g.Host.Step(10);
+        var lit = ManagerMain.NewMaterials.Select(m => m.GetColor(Material.EmissionColorProperty).R).ToList();
+
+        // Every pick-up past nine tenths: the pulse goes on where it was, it does not start over.
         main.Loot(1, false);
-        Assert.Equal(1, first);
-        Assert.Equal(1, CountShineTasks(main));
+        main.Loot(1, false);
+        g.Host.Step();
+
+        Assert.Equal(1, g.World.Tasks.CountRunning(main, "RoutineShineItems"));
+        Assert.NotEmpty(lit);
+        Assert.All(ManagerMain.NewMaterials.Zip(lit), p => Assert.True(p.First.GetColor(Material.EmissionColorProperty).R > p.Second, "the pulse went on rising"));
+
+        // The next level may glow again.
+        main.CreateNewGame();
+        g.Host.Step(2);
+        Assert.False(main.isItemShine);
+        Assert.Equal(0, g.World.Tasks.CountRunning(main, "RoutineShineItems"));
     }
 
-    private static int CountShineTasks(ManagerMain main) => main.IsTaskRunning("RoutineShineItems") ? 1 : 0;
+    [Theory]
+    // the special props (the first boss house has some) glow yellow from the level's start; every
+    // prop glows white once the haul passes nine tenths
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_glows_pulse_from_dark_to_full_and_back_each_second(bool late)
+    {
+        var g = new TestGame("Progress::5").Started();
+        g.Host.RunSeconds(1.5f);
+        g.Host.Tap("panel_launchGame");
+        var main = ManagerMain.instance!;
+        var materials = late ? ManagerMain.NewMaterials : ManagerMain.ShinyMaterials;
+        Assert.NotEmpty(materials);
+        if (late)
+        {
+            main.SetTotalLoot(10);
+            for (int i = 0; i < 9; i++) main.Loot(1, false);
+            g.Host.Step(30);
+            Assert.All(materials, m => Assert.Equal(0f, Emission(m).B));
+            main.Loot(1, false);
+        }
+        var samples = new List<Color4>();
+        for (int i = 0; i < 70; i++)
+        {
+            g.Host.Step();
+            samples.Add(Emission(materials[0]));
+        }
+        Assert.All(samples, c => Assert.True(c.R == c.G && c.B == (late ? c.R : 0f), $"{(late ? "white" : "yellow")}, not {c}"));
+        Assert.InRange(samples.Max(c => c.R), 1f, 1.05f);
+        Assert.InRange(samples.Min(c => c.R), -0.05f, 0.05f);
+        if (late) Assert.InRange(samples[0].R, 0f, 0.07f);
+    }
+
+    private static Color4 Emission(Material m) => m.GetColor(Material.EmissionColorProperty);
 
     [Theory]
     [InlineData("Progress::0", 4, 1, false)]

@@ -54,9 +54,9 @@ public class KeyTests
     {
         var f = new LevelFixture();
         f.WithController();
-        var key = Key(f, new Vector3(0, height, 6));
+        var key = Key(f, new Vector3(2, height, 6));
         var node = key.Node;
-        var thief = f.Thief(new Vector3(0, height, 6));
+        var thief = f.Thief(new Vector3(2, height, 6));
         f.Host.Step();
         // Taken where it lies; then the thief runs off, and the arc must end on it.
         var start = node.Position;
@@ -73,7 +73,7 @@ public class KeyTests
         Assert.False(node.IsAlive);
         Assert.InRange(seen.Count, 29, 32);
         // Halfway, the key is on the arc whose control point is midway to the thief at pick-up, at height 8.
-        var control = new Vector3(0, 8, 6);
+        var control = new Vector3(2, 8, 6);
         var u = 15f / 30f;
         var expected = BezierCurve.QuadraticCurve(start, control, end, u);
         Assert.Contains(seen, p => Vector3.Distance(p, expected) < 0.02f);

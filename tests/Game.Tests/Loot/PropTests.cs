@@ -116,10 +116,11 @@ public class PropTests
     {
         var f = new LevelFixture();
         f.WithController().SetTotalLoot(10);
-        var prop = Prepared(f, Vector3.One, at: new Vector3(0, 1, 0));
+        // Off the origin, so an arc bent through the wrong middle point would show.
+        var prop = Prepared(f, Vector3.One, at: new Vector3(4, 1, 2));
         prop.CallScaleUpRoutine();
         f.Host.RunSeconds(0.3f);
-        var thief = f.Thief(new Vector3(0, 0, 0));
+        var thief = f.Thief(new Vector3(4, 0, 2));
         f.Host.Step();
         var path = new List<(Vector3 Prop, Vector3 Thief, float Scale)>();
 
@@ -139,7 +140,9 @@ public class PropTests
         // … and its last frames close in on where the thief is now, far from where it was at pick-up.
         var last = path[^2];
         Assert.True(Vector3.Distance(last.Prop, last.Thief) < 1f, $"{last.Prop} vs {last.Thief}");
-        Assert.True(last.Prop.X > 5f);
+        Assert.True(last.Prop.X > 9f);
+        // It bends through the middle, never out past the thief nor off to the side.
+        Assert.All(path, p => Assert.True(p.Prop.X <= p.Thief.X + 0.5f && MathF.Abs(p.Prop.Z - 2f) < 0.5f, $"{p.Prop} with the thief at {p.Thief}"));
         Assert.True(path[^2].Scale < path[0].Scale);
     }
 

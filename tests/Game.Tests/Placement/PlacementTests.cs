@@ -61,7 +61,7 @@ public sealed class PlacementTests
     [Theory]
     [InlineData("Progress::2", 1)]
     [InlineData("Progress::1", 0)]
-    [InlineData("Progress::2;kelvl::2", 0)]
+    [InlineData("Progress::2||kelvl::2", 0)]
     public void A_key_level_gets_one_key_under_one_marker_and_every_marker_sprite_is_hidden(string save, int keys)
     {
         var f = new PoliceFixture(save);

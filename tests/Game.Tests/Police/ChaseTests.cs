@@ -11,15 +11,20 @@ public sealed class ChaseTests
     [Fact]
     public void The_alert_stops_the_policeman_pops_its_marker_turns_its_lamp_red_and_then_it_runs()
     {
-        var f = new PoliceFixture();
+        var senses = new Senses();
+        var f = new PoliceFixture(senses: senses);
         f.Bake();
-        f.Thief(new Vector3(0, 0, 8));
+        var thief = f.Thief(new Vector3(0, 0, 8));
+        // Facing across the room: the chaser aims where the thief is heading, not where it stands.
+        thief.Rotation = MathG.Euler(0, 90, 0);
         var cop = f.Cop(f.Path(false, new Vector3(-8, 0, -8), new Vector3(8, 0, -8)));
         f.Host.RunSeconds(0.5f);
         var anim = cop.Node.GetBehaviour<Animator>()!;
 
+        senses.Sounds.Clear();
         cop.CallPlayerChase();
         Assert.True(cop.hasNani);
+        Assert.Equal(new[] { "Danger", "DangerMusic" }, senses.Sounds.Select(x => x.Clip));
         Assert.True(cop.selfAgent!.IsStopped);
         Assert.Equal((9f, 1000f, 30f), (cop.selfAgent.Speed, cop.selfAgent.AngularSpeed, cop.selfAgent.Acceleration));
         Assert.Equal(Color4.Red, cop.lampSprite!.GetBehaviour<SpriteRenderer>()!.Color);
@@ -38,18 +43,22 @@ public sealed class ChaseTests
         Assert.Equal(0f, scales[^1], 3);
         Assert.True(cop.selfAgent.IsStopped == false && anim.GetBool("Run"));
         Assert.True(cop.selfAgent.Velocity.Length() > 5f, "running after the thief");
+        var aim = thief.Position + 0.8f * thief.Forward;
+        Assert.True(Vector3.Distance(aim, cop.selfAgent.Destination) < 0.15f, $"aims at {cop.selfAgent.Destination}, 0.8 ahead of the thief is {aim}");
 
-        int before = ChaseTasks(cop);
+        // Seen again while running: the chase goes on, it does not start over with a new alert.
         cop.CallPlayerChase();
-        Assert.Equal(before, ChaseTasks(cop));
+        f.Host.Step();
+        Assert.Equal(1, f.World.Tasks.CountRunning(cop, "Nani"));
+        Assert.False(cop.selfAgent.IsStopped, "no second alert stops the runner");
+        Assert.True(cop.selfAgent.Velocity.Length() > 5f);
     }
-
-    private static int ChaseTasks(Policeman p) => p.IsTaskRunning("Nani") ? 1 : 0;
 
     [Fact]
     public void When_one_chaser_arrests_the_other_stands_down_near_its_last_destination()
     {
-        var f = new PoliceFixture();
+        var senses = new Senses();
+        var f = new PoliceFixture(senses: senses);
         f.Bake();
         var thief = f.Thief(new Vector3(0, 0, 0));
         var near = f.StandingCop(new Vector3(0, 0, 4));
@@ -58,9 +67,18 @@ public sealed class ChaseTests
         far.CallPlayerChase();
         near.CallPlayerChase();
 
+        senses.Sounds.Clear();
+        senses.Rumbles.Clear();
         f.Host.RunUntil(() => Player.IsCaught, 3f, "the arrest");
         Assert.True(Policeman.isBusted);
         Assert.False(Chasing(near));
+        // The arrest squeaks and calls the police, ends the danger music and pops; the arresting policeman stops where he is.
+        Assert.Equal(new[] { "Squeak", "Police" }, senses.Sounds.Select(x => x.Clip));
+        Assert.Contains(senses.Stopped, x => x.Clip == "DangerMusic");
+        Assert.Single(senses.Rumbles);
+        var nearAnim = near.Node.GetBehaviour<Animator>()!;
+        Assert.True(near.selfAgent.IsStopped);
+        Assert.False(nearAnim.GetBool("Run") || nearAnim.GetBool("Walk"));
         Assert.True(Chasing(far), "the far chaser is still running when the thief is caught");
 
         f.Host.RunUntil(() => !Chasing(far), 3f, "the stand-down");

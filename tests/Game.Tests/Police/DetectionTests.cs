@@ -30,12 +30,14 @@ public sealed class DetectionTests
     public void A_cone_starts_the_chase_only_with_loot_taken_and_a_clear_view_at_entry(string _, int taken, bool wall, bool chased)
     {
         var f = new PoliceFixture();
-        if (wall) f.Wall(new Vector3(0, 1, 2), new Vector3(1.5f, 2, 0.3f));
+        // Away from the origin: a sight line worked out from the wrong end would show.
+        var o = new Vector3(6, 0, 3);
+        if (wall) f.Wall(o + new Vector3(0, 1, 2), new Vector3(1.5f, 2, 0.3f));
         ManagerMain.tmpItemCount = taken;
-        var thief = f.Thief(new Vector3(0, 0, -6));
-        var cop = f.StandingCop(Vector3.Zero);
+        var thief = f.Thief(o + new Vector3(0, 0, -6));
+        var cop = f.StandingCop(o);
 
-        Walk(f, thief, new Vector3(0, 0, -3), new Vector3(0, 0, 3.5f), new Vector3(2f, 0, 4.5f));
+        Walk(f, thief, o + new Vector3(0, 0, -3), o + new Vector3(0, 0, 3.5f), o + new Vector3(2f, 0, 4.5f));
 
         Assert.Equal(chased, cop.hasNani);
     }

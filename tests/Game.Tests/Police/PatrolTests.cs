@@ -50,6 +50,25 @@ public sealed class PatrolTests
     }
 
     [Fact]
+    public void The_walk_animation_follows_the_feet_and_stops_while_he_stands_at_the_end()
+    {
+        var f = new PoliceFixture();
+        f.Bake();
+        var cop = f.Cop(f.Path(false, new Vector3(-8, 0, 0), new Vector3(8, 0, 0)));
+        var anim = cop.Node.GetBehaviour<Animator>()!;
+        f.Host.RunSeconds(0.5f);
+        Assert.True(anim.GetBool("Walk"));
+
+        f.Host.RunUntil(() => cop.waitRoutineRunning && cop.selfAgent!.Velocity.LengthSquared() < 0.01f, 10f, "standing at the end");
+        f.Host.Step();
+        Assert.False(anim.GetBool("Walk"));
+
+        f.Host.RunUntil(() => !cop.waitRoutineRunning, 3f, "the walk back");
+        f.Host.RunSeconds(0.5f);
+        Assert.True(anim.GetBool("Walk"));
+    }
+
+    [Fact]
     public void A_looping_path_goes_on_from_its_last_point_to_point_0_without_pausing()
     {
         var f = new PoliceFixture();

@@ -14,9 +14,9 @@ internal sealed class PoliceFixture
     public const int FloorLayer = 8;
     public const int WallLayer = 9;
 
-    public PoliceFixture(string save = "Progress::1", int seed = 1)
+    public PoliceFixture(string save = "Progress::1", int seed = 1, Senses? senses = null)
     {
-        Game = new TestGame(save, seed).Started();
+        Game = new TestGame(save, seed, senses: senses).Started();
         // The house the start-up built is still opening; its tasks read the generator's current
         // level and props, so they would act on ours if left running. Let them end, then take the
         // house and its actors away: its walls would block the sight lines of our small level.

@@ -19,6 +19,8 @@ public sealed class DamagedSaveTests
         { "BagSelect::-2", "BagSelect", null },
         { "BoxSelect::9999", "BoxSelect", null },
         { "CarSelect::50", "CarSelect", null },
+        // One past the last car: the first index outside the list.
+        { "CarSelect::" + Content.Catalogue.Create().arrayCar.Length, "CarSelect", null },
         { "SkinColorSelect::-3", "SkinColorSelect", null },
     };
 

@@ -24,13 +24,16 @@ public class HidingTests
         Assert.True(BoxShown(s));
         Assert.Equal(Vector3.Zero, s.Thief.joyDelta);
 
-        float largest = 0;
+        var sizes = new List<float>();
         for (int i = 0; i < 20; i++)
         {
-            largest = MathF.Max(largest, Holder(s));
+            sizes.Add(Holder(s));
             s.Host.Step();
         }
-        Assert.Equal(Player.HideOvershoot, largest, 3);
+        Assert.Equal(Player.HideOvershoot, sizes.Max(), 3);
+        // It settles back over a tenth of a second, not at once.
+        int peak = sizes.IndexOf(sizes.Max());
+        Assert.Contains(sizes.Skip(peak), x => x > 1.05f && x < 1.15f);
         Assert.Equal(1f, Holder(s));
         // The selected box (the first) shrinks the body to half.
         Assert.Equal(0.5f, BodySize(s), 4);
@@ -111,7 +114,7 @@ public class HidingTests
     }
 
     [Theory]
-    // selected box (-1: its reference is gone), body size while hidden
+    // selected box (-1: box 3 made, then its reference gone), body size while hidden
     [InlineData(0, 0.5f)]
     [InlineData(3, 0.45f)]
     [InlineData(5, 0.55f)]
@@ -131,6 +134,9 @@ public class HidingTests
         }
         else
         {
+            // A box of another size first, so that a stale reference would show.
+            ManagerSave.BoxSelect = 3;
+            Player.CallGenerateBox();
             BoxRefScript.instance!.DestroyBehaviour();
         }
         s.Host.Press(ThiefStage.Centre);

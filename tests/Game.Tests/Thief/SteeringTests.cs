@@ -58,6 +58,29 @@ public class SteeringTests
     }
 
     [Fact]
+    public void The_body_turns_toward_its_way_gradually()
+    {
+        var s = ThiefStage.InPlay();
+        var body = s.Root.GetChild(0);
+        Assert.True(Vector3.Dot(body.Forward, Vector3.UnitZ) > 0.999f, "starts facing the back of the house");
+
+        // A drag to the right: the run goes right at once, the body follows a share of the way each frame.
+        float Left() => MathF.Acos(Math.Clamp(Vector3.Dot(body.Forward, Vector3.UnitX), -1f, 1f)) * 180f / MathF.PI;
+        s.PressAndDrag(new Vector2(0.05f, 0));
+        var angles = new List<float> { Left() };
+        for (int i = 0; i < 40; i++)
+        {
+            s.Host.Step();
+            angles.Add(Left());
+        }
+        // Slerp by delta time x turn rate (1/6 a frame at 60 fps): 75 of the 90 degrees left after the first moving frame.
+        Assert.InRange(angles[0], 70f, 80f);
+        for (int i = 1; i < angles.Count; i++) Assert.True(angles[i] <= angles[i - 1] + 1e-3f, $"turns one way only (frame {i}: {angles[i - 1]} then {angles[i]})");
+        Assert.True(angles[10] > 5f, $"still turning after 10 frames ({angles[10]})");
+        Assert.True(angles[^1] < 1f, $"faces its way after 40 frames ({angles[^1]})");
+    }
+
+    [Fact]
     public void Pressing_and_holding_still_moves_nothing()
     {
         var s = ThiefStage.InPlay();

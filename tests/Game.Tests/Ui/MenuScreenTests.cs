@@ -102,15 +102,27 @@ public class MenuScreenTests
         var g = new TestGame("Progress::1").Started();
         g.Host.Tap("panel_launchGame");
         g.Host.Step();
-        int before = UiAnimationPlays("text_endgame");
         ScreenGame.CallEndText(stars, busted);
         var text = g.Node("text_endgame").GetBehaviour<UiText>()!;
         Assert.Equal(word, text.Text);
         Assert.Equal(new Color4(r, gr, b, 1f), text.Color);
-        Assert.Equal(before + 1, UiAnimationPlays("text_endgame"));
+        AssertPopped(g, "text_endgame");
     }
 
-    private static int UiAnimationPlays(string node) => UiAnimation.Plays.TryGetValue(node, out var n) ? n : 0;
+    /// <summary>The node's pop ran: from nothing, past its size, back to it.</summary>
+    private static void AssertPopped(TestGame g, string node)
+    {
+        var n = g.Node(node);
+        var scales = new List<float> { n.LocalScale.X };
+        for (int i = 0; i < 20; i++)
+        {
+            g.Host.Step();
+            scales.Add(n.LocalScale.X);
+        }
+        Assert.True(scales[0] < 0.1f, $"the pop starts from nothing ({scales[0]})");
+        Assert.InRange(scales.Max(), 1.15f, 1.2f);
+        Assert.Equal(1f, scales[^1]);
+    }
 
     [Fact]
     public void A_level_starts_with_its_number_an_empty_bag_and_no_car_hint()
@@ -172,13 +184,34 @@ public class MenuScreenTests
     }
 
     [Fact]
+    public void Each_level_opens_its_HUD_with_an_empty_bag_and_bar()
+    {
+        var g = new TestGame("Progress::1").Started();
+        g.Host.Tap("panel_launchGame");
+        var main = ManagerMain.instance!;
+        main.SetTotalLoot(4);
+        for (int i = 0; i < 4; i++) main.Loot(5, false);
+        g.Host.Step(30);
+        Assert.Equal("$ 20", g.Text("text_money_bag"));
+
+        main.CreateNewGame();
+        g.Host.RunSeconds(1.5f);
+        g.Host.Tap("panel_launchGame");
+
+        Assert.Equal("$ 0", g.Text("text_money_bag"));
+        Assert.Equal(0f, g.Node("image_progress_fill").GetBehaviour<UiImage>()!.FillAmount);
+        Assert.Equal(0f, ScreenGame.instance!.progressTarget);
+        for (int i = 0; i < 3; i++) Assert.False(g.Node("image_star_0" + i).ActiveSelf);
+    }
+
+    [Fact]
     public void A_haul_update_writes_the_bag_and_pops_it()
     {
         var g = new TestGame("Progress::1").Started();
         g.Host.Tap("panel_launchGame");
-        int before = UiAnimationPlays("parent_moneybag");
+        g.Host.Step(30);
         ScreenGame.CallUpdateMoneyBag(1234567);
         Assert.Equal("$ 1234567", g.Text("text_money_bag"));
-        Assert.Equal(before + 1, UiAnimationPlays("parent_moneybag"));
+        AssertPopped(g, "parent_moneybag");
     }
 }
