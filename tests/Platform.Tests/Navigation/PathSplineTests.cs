@@ -68,6 +68,32 @@ public class PathSplineTests
         Assert.Equal(pts[^1], s.GetSampledPoint(pts.Count + 5));
     }
 
+    public static TheoryData<string> ChangesAfterSampling => new() { "node moved", "node turned", "point moved", "point added", "loop closed" };
+
+    [Theory]
+    [MemberData(nameof(ChangesAfterSampling))]
+    public void The_sampled_points_are_the_path_as_it_stood_when_sampled(string change)
+    {
+        var asked = Rectangle(false);
+        asked.Sample(0.05f, 1f);
+        switch (change)
+        {
+            case "node moved": asked.Node.Position += new Vector3(3, 0, -2); break;
+            case "node turned": asked.Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f); break;
+            case "point moved": asked.ControlPoints[1] = new Vector3(8, 0, 1); break;
+            case "point added": asked.ControlPoints.Add(new Vector3(-3, 0, 2)); break;
+            case "loop closed": asked.Loop = true; break;
+        }
+        var untouched = Rectangle(false);
+        untouched.Sample(0.05f, 1f);
+        Assert.Equal(untouched.SampledPoints, asked.SampledPoints);
+        Assert.Equal(untouched.GetSampledPoint(7), asked.GetSampledPoint(7));
+
+        // Sampling again takes the changed path.
+        asked.Sample(0.05f, 1f);
+        Assert.NotEqual(untouched.SampledPoints, asked.SampledPoints);
+    }
+
     [Fact]
     public void A_path_of_one_point_or_none_stays_put()
     {
