@@ -20,12 +20,17 @@ public sealed class GameServices
 
     public IGamepadRumble? Rumble { get; init; }
 
+    /// <summary>The player's own houses folder (<c>houses</c> beside the save), or null for none.</summary>
+    public string? PlayerHousesDirectory { get; init; }
     /// <summary>The keyboard's bindings (the desktop loads them from its own settings file); defaults when not given.</summary>
     public KeyBindings? Bindings { get; init; }
 
     /// <summary>Build settings (advert units, attribution token, privacy address, leaderboard id).</summary>
     public BuildSettings Settings { get; init; } = new();
 }
+
+/// <summary>Where the game scene reads the player's own houses from.</summary>
+public sealed record PlayerHousesPlace(string Directory);
 
 /// <summary>Build settings, read by the desktop from its settings file.</summary>
 public sealed class BuildSettings
@@ -72,6 +77,7 @@ public static class GameApp
         if (services.Ads is not null) world.Services.Set(services.Ads);
         (services.Ads as HouseAdService)?.Attach(world);
         world.Services.Set(services.Audio ?? new SilentAudioBackend(() => world.Clock.RealTime));
+        if (services.PlayerHousesDirectory is { } own) world.Services.Set(new PlayerHousesPlace(own));
         world.Services.Set(services.Bindings ?? new KeyBindings());
         // Raw keys and pad buttons become actions first; the pointer's events, then the focus, act on them.
         world.InputSystems.Add(new InputMapper());

@@ -116,6 +116,7 @@ var services = new GameServices
     Settings = settings,
     Ads = new HouseAdService(HouseAdSettings.From(settings), log),
     Rumble = new RaylibGamepad(),
+    PlayerHousesDirectory = PlayerHousesFolder(dataDir, log),
     Bindings = bindings,
 };
 World world;
@@ -211,3 +212,18 @@ if (remember)
 }
 ManagerAds.CallApplicationQuit();
 return exitCode;
+
+// Made on the first start, so that the player finds where their own houses go.
+static string PlayerHousesFolder(string dataDir, ILog log)
+{
+    var dir = Path.Combine(dataDir, PlayerHouseFolder.FolderName);
+    try
+    {
+        Directory.CreateDirectory(dir);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        log.Warning($"the houses folder could not be made: {e.Message}");
+    }
+    return dir;
+}

@@ -339,6 +339,11 @@ public sealed class WindowHost : IDisposable
         input.SetTouches(touches.Current);
         // The library queues every key press of the frame: one shorter than a frame is there too.
         // Every key goes by name; the bindings decide what each one means (the input mapper, next in the frame).
+        // The house editor also takes chords ("Ctrl+Z", "Shift+T"): a modifier pressed and let go within the frame
+        // is only seen in the queue, and a synthetic or very quick chord can put the modifier in one frame's queue
+        // and its key in the next, so a modifier seen in the queue holds for the next key within a third of a second.
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(modifierSeen).TotalSeconds > 0.3) (ctrlLatched, shiftLatched) = (false, false);
+        bool ctrlQueued = ctrlLatched, shiftQueued = shiftLatched;
         for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
         {
             // Full screen belongs to the window, not the game.
@@ -348,7 +353,20 @@ public sealed class WindowHost : IDisposable
                 continue;
             }
             if (KeyNameOf.TryGetValue(key, out var name)) input.KeysPressed.Add(name);
+            if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftShift or KeyboardKey.RightShift)
+            {
+                ctrlQueued |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
+                shiftQueued |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+                modifierSeen = System.Diagnostics.Stopwatch.GetTimestamp();
+                continue;
+            }
+            if (ChordName(key, ctrlQueued, shiftQueued) is { } chord) input.KeysPressed.Add(chord);
+            ctrlQueued = shiftQueued = false;
         }
+        (ctrlLatched, shiftLatched) = (ctrlQueued, shiftQueued);
+        var typed = new System.Text.StringBuilder();
+        for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
+        input.TextTyped = typed.ToString();
         input.KeysHeld.Clear();
         foreach (var (key, name) in KeyNames)
             if (RL.IsKeyDown(key)) input.KeysHeld.Add(name);
@@ -402,6 +420,40 @@ public sealed class WindowHost : IDisposable
         }
         input.GamepadConnected = any;
         input.PadStick = stick;
+    }
+
+    private bool ctrlLatched, shiftLatched;
+    private long modifierSeen;
+
+    /// <summary>
+    /// The editor's name of a key with the modifiers held ("R", "Shift+T", "Ctrl+Z", "F5", "Delete", "="), or
+    /// null for a key it has no use for; a chord's plain key comes by its own name as well.
+    /// </summary>
+    private static string? ChordName(KeyboardKey key, bool ctrlQueued, bool shiftQueued)
+    {
+        string? name = key switch
+        {
+            >= KeyboardKey.A and <= KeyboardKey.Z => ((char)key).ToString(),
+            >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((char)key).ToString(),
+            >= KeyboardKey.F1 and <= KeyboardKey.F12 => "F" + (key - KeyboardKey.F1 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            KeyboardKey.Delete => "Delete",
+            KeyboardKey.Backspace => "Backspace",
+            KeyboardKey.Left => "Left",
+            KeyboardKey.Right => "Right",
+            KeyboardKey.Up => "Up",
+            KeyboardKey.Down => "Down",
+            KeyboardKey.PageUp => "PageUp",
+            KeyboardKey.PageDown => "PageDown",
+            KeyboardKey.Equal or KeyboardKey.KpAdd => "=",
+            KeyboardKey.Minus or KeyboardKey.KpSubtract => "-",
+            KeyboardKey.LeftBracket => "[",
+            KeyboardKey.RightBracket => "]",
+            _ => null,
+        };
+        if (name is null) return null;
+        bool ctrl = ctrlQueued || RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = shiftQueued || RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        return (ctrl ? "Ctrl+" : "") + (shift ? "Shift+" : "") + name;
     }
 
     /// <summary>A pad's raw stick axes (y down, as pads report it) as a direction with y up like the screen.</summary>

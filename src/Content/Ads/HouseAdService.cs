@@ -177,6 +177,8 @@ public sealed class HouseAdService : IAdService
         if (bannerCreated && banner.Ready) overlay?.FindChild(BannerName)?.SetActive(true);
     }
 
+    public void HideBanner(string unitId) => overlay?.FindChild(BannerName)?.SetActive(false);
+
     // ---------- the frame ----------
 
     /// <summary>One frame of the service: due load results, the rewarded countdown, then the queued events.</summary>

@@ -12,6 +12,7 @@ public static class GameSceneLayout
     {
         "Screen_Main", "Screen_Game", "Screen_EndGame", "Screen_GameOver", "Screen_Chest",
         "Screen_Settings", "Screen_Car", "Screen_Bag", "Screen_Skin", "Screen_Box",
+        FreeLevel.MyHousesScreen, ScreenMyHouses.EditorScreen,
     };
 
     public static void Build(World world, BuildSettings settings)
@@ -28,6 +29,9 @@ public static class GameSceneLayout
         light.LocalRotation = MathG.Euler(50, -30, 0);
 
         var houses = HouseLibrary.Load();
+        // Read once per process: a second scene load keeps the list (and its notices) it has.
+        if (world.Services.Get<IPlayerHouses>() is null && world.Services.Get<PlayerHousesPlace>() is { } place)
+            world.Services.Set<IPlayerHouses>(new PlayerHouseFolder(place.Directory, houses.Definitions.Select(d => d.Name), world.Services.Get<ILog>()));
         var generator = new ManagerGenerator
         {
             tutoLevel = houses.Tutorial,
@@ -61,6 +65,7 @@ public static class GameSceneLayout
         FocusLayout.Apply(screens);
         JuiceLayout.Build(canvasNode);
         SaveNoticeLayout.Build(canvasNode);
+        SaveNoticeLayout.BuildHouseNotice(canvasNode);
         PauseLayout.Build(canvasNode);
 
         world.CreateNode("AudioManager").AddBehaviour(new AudioManager

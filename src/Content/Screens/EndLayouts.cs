@@ -115,6 +115,7 @@ public static class EndLayouts
         var skip = TextButton(c, "button_skip", "", Palette.UiGreen, V(0.5f, 0.26f), V(620, 170));
         Ui.Label(skip.Node, "text_skip", "SKIP & GET\n<b>0 $</b>", 54, Palette.UiTextLight).Stretch();
         AdBadge(skip.Node);
+        TextButton(c, "button_leave", "BACK", Palette.UiBlue, V(0.5f, 0.26f), V(620, 170), 64).Node.SetActive(false);
         TextButton(c, "button_tryagain", "TRY AGAIN", Palette.UiOrange, V(0.5f, 0.09f), V(520, 120), 58);
         s.AddBehaviour(new ScreenGameOver());
     }

@@ -42,6 +42,7 @@ public static class MenuLayouts
         s = launch.Node;
         CoinBanner(s);
         Ui.IconButton(s, "button_settings", "gear", "", Palette.UiBlue, V(1f, 1f), V(120, 120)).AnchoredPosition = V(-90, -90);
+        MyHousesButton(s);
 
         var names = new[] { ("button_collection_00", "car", "CARS"), ("button_collection_01", "bag", "BAGS"), ("button_collection_02", "thief", "THIEF"), ("button_collection_03", "box", "BOXES") };
         var colors = new[] { Palette.UiRed, Palette.UiOrange, Palette.UiBlue, Palette.UiGreen };
@@ -81,6 +82,18 @@ public static class MenuLayouts
         // On a wide window, smaller and at the right edge: the house takes the height beside it.
         card.WideAt(RectPlacement.At(new Vector2(1f, 0.45f), card.SizeDelta, new Vector2(-30, 0), new Vector2(1f, 0.5f)).Scaled(0.62f));
         return card;
+    }
+
+    /// <summary>The way to the player's own houses, at the top left across from the settings.</summary>
+    private static void MyHousesButton(SceneNode s)
+    {
+        var b = Ui.Panel(s, "button_my_houses", Palette.UiOrange, 40).At(V(0f, 1f), V(230, 120), V(135, -90));
+        var img = b.Node.GetBehaviour<UiImage>()!;
+        img.Shadow = true;
+        img.Outline = new Color4(1, 1, 1, 0.9f);
+        img.OutlineWidth = 6;
+        b.Node.AddBehaviour(new UiButton());
+        Ui.Label(b.Node, "text_my_houses", "MY\nHOUSES", 38, Palette.UiTextLight, bold: true).Stretch();
     }
 
     public static void Settings(SceneNode s, BuildSettings settings)

@@ -21,6 +21,8 @@ internal static class PlaceholderScreens
             else if (s.Name == "Screen_Bag") CollectionLayouts.Bag(s);
             else if (s.Name == "Screen_Skin") CollectionLayouts.Skin(s);
             else if (s.Name == "Screen_Box") CollectionLayouts.Box(s);
+            else if (s.Name == FreeLevel.MyHousesScreen) MyHousesLayout.Build(s);
+            else if (s.Name == ScreenMyHouses.EditorScreen) EditorLayout.Build(s);
             else Ui.Label(s, "text_title", s.Name.Replace("Screen_", ""), 72, Palette.UiTextLight, bold: true)
                 .At(new Vector2(0.5f, 0.9f), new Vector2(900, 120));
         }

@@ -10,6 +10,8 @@ public static class GameStatics
         ManagerSave.ResetStatic(store);
         SaveRange.ResetStatic();
         ManagerMain.ResetStatic();
+        FreeLevel.ResetStatic();
+        ScreenMyHouses.ResetStatic();
         ManagerUI.ResetStatic();
         ManagerAds.ResetStatic();
         ManagerGenerator.ResetStatic();
@@ -23,6 +25,7 @@ public static class GameStatics
         ScreenSettings.ResetStatic();
         PauseCard.ResetStatic();
         SaveNotice.ResetStatic();
+        HouseNotice.ResetStatic();
         BannerCoin.ResetStatic();
         ManagerEconomy.ResetStatic();
         ScreenEndGame.ResetStatic();

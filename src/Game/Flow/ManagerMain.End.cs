@@ -24,11 +24,18 @@ public sealed partial class ManagerMain
     public static void CallEndGame()
     {
         ManagerUI.Open("Screen_EndGame", false);
-        ScreenEndGame.CallUpdateUI(CalcTotalCoin(false), GetStarCount);
+        int coins = CalcTotalCoin(false);
+        ScreenEndGame.CallUpdateUI(FreeLevel.IsActive ? FreeLevel.CoinsOnOffer(coins) : coins, GetStarCount);
     }
 
     public static void CallNextGame(bool isDoubleCoin)
     {
+        if (FreeLevel.IsActive)
+        {
+            FreeLevel.Won(CalcTotalCoin(false), GetStarCount);
+            FreeLevel.Leave();
+            return;
+        }
         ManagerEconomy.IncreaseCoin(CalcTotalCoin(isDoubleCoin));
         ManagerSave.Progress = Saturating.Add(ManagerSave.Progress, 1);
         instance.Live()?.CreateNewGame();
@@ -62,7 +69,7 @@ public sealed partial class ManagerMain
         if (LevelCompletion >= 0.5f)
         {
             ManagerHaptics.Pop();
-            if (ManagerSave.Progress >= 1) ManagerAds.ShowInterstitial();
+            if (ManagerSave.Progress >= 1 && !FreeLevel.IsActive) ManagerAds.ShowInterstitial();
             OnGameSuccess();
         }
         else
@@ -103,6 +110,11 @@ public sealed partial class ManagerMain
 
     private void OnGameSuccess()
     {
+        if (FreeLevel.IsActive)
+        {
+            CallEndGame();
+            return;
+        }
         if (!ManagerResource.HasAllBagBox) ManagerSave.BagBoxProgress = CalcProgress();
         if (ManagerSave.KeyCount == 3) CallChest();
         else CallEndGame();

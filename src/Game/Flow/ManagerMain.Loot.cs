@@ -22,7 +22,7 @@ public sealed partial class ManagerMain
         }
     }
 
-    public static bool IsBossLevel => IsBossProgress(ManagerSave.Progress);
+    public static bool IsBossLevel => !FreeLevel.IsActive && IsBossProgress(ManagerSave.Progress);
 
     /// <summary>Every ninth level from the fifth is a boss level.</summary>
     public static bool IsBossProgress(int p) => p != 0 && p % 9 == 5;
@@ -31,6 +31,7 @@ public sealed partial class ManagerMain
     {
         get
         {
+            if (FreeLevel.IsActive) return false;
             int p = ManagerSave.Progress;
             return p % 3 == 2 && ManagerSave.KeyLevel != p;
         }
@@ -47,7 +48,7 @@ public sealed partial class ManagerMain
             isItemShine = true;
             StartTask(RoutineShineItems(), nameof(RoutineShineItems));
         }
-        if (ManagerSave.Progress == 0 && LevelCompletion >= 0.5f && !ManagerSave.TipCarSeen)
+        if (ManagerSave.Progress == 0 && !FreeLevel.IsActive && LevelCompletion >= 0.5f && !ManagerSave.TipCarSeen)
         {
             ScreenGame.CallTutorialCar();
             ManagerSave.TipCarSeen = true;

@@ -59,6 +59,7 @@ public sealed partial class ManagerGenerator : Behaviour
     /// <summary>The template the current progress plays.</summary>
     internal NodeTemplate ChooseTemplate()
     {
+        if (FreeLevel.Current is { } own) return own.Template;
         int p = PlayedProgress;
         if (p == 0) return tutoLevel!;
         if (ManagerMain.IsBossLevel) return bossLevelList[p / 9 % bossLevelList.Length];

@@ -76,4 +76,7 @@ public interface IAdService
     void SetBannerBackgroundColor(string unitId, Color4 color);
 
     void ShowBanner(string unitId);
+
+    /// <summary>Takes the banner off the screen until it is shown again (a free level shows no advert).</summary>
+    void HideBanner(string unitId) { }
 }

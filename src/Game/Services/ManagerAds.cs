@@ -171,7 +171,14 @@ public sealed partial class ManagerAds : Behaviour
         Debug.Log(LogRewardedCalled);
     }
 
-    public static void ShowBanner() => current.Live()?.service?.ShowBanner(bannerAdUnitId);
+    public static void ShowBanner()
+    {
+        // A free level and the house editor show no advert, not even the banner.
+        if (FreeLevel.IsActive || ManagerUI.currentMenu == ScreenMyHouses.EditorScreen) return;
+        current.Live()?.service?.ShowBanner(bannerAdUnitId);
+    }
+
+    public static void HideBanner() => current.Live()?.service?.HideBanner(bannerAdUnitId);
 
     /// <summary>The host calls this once as the application quits.</summary>
     public static void CallApplicationQuit()

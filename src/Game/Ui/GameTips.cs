@@ -82,7 +82,8 @@ public sealed class GameTips : MonoPlus
         usedStick = false;
         hideShowing = 0;
         tuto_hide?.SetActive(false);
-        dragShowing = ManagerSave.Progress == 0 && !ManagerSave.TipDragSeen;
+        // A free level leaves the save as it is, the first-steps tips with it.
+        dragShowing = ManagerSave.Progress == 0 && !ManagerSave.TipDragSeen && !FreeLevel.IsActive;
         tuto_drag?.SetActive(dragShowing);
         if (dragShowing) ShowDragCaption();
     }
@@ -112,7 +113,7 @@ public sealed class GameTips : MonoPlus
             PlaceHideTip();
             if (hideShowing <= 0f) tuto_hide?.SetActive(false);
         }
-        else if (playing && !ManagerSave.TipHideSeen && ThiefVisible(out var thief) && ConeNear(thief))
+        else if (playing && !ManagerSave.TipHideSeen && !FreeLevel.IsActive && ThiefVisible(out var thief) && ConeNear(thief))
             ShowHideTip();
         SlowMotionStep(realDt);
     }

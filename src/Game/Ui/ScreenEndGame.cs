@@ -68,15 +68,20 @@ public sealed class ScreenEndGame : MonoPlus
         if (button_double is not null) button_double.Interactable = true;
         int progress = ManagerSave.Progress;
         int gauge = ManagerSave.BagBoxProgress;
+        bool free = FreeLevel.IsActive;
         if (text_level_completed is not null)
-            text_level_completed.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} COMPLETED!", progress + 1L);
+            text_level_completed.Text = free
+                ? FreeLevel.Current!.Name.ToUpperInvariant() + " ROBBED!"
+                : string.Format(CultureInfo.InvariantCulture, "LEVEL {0} COMPLETED!", progress + 1L);
         if (text_bag_completion is not null) text_bag_completion.Text = string.Format(CultureInfo.InvariantCulture, "{0}%", gauge);
         if (text_game_coin is not null) text_game_coin.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", money);
         text_perfect?.SetActive(starCount == 3);
         image_star_00?.SetActive(starCount > 0);
         image_star_01?.SetActive(starCount > 1);
         image_star_02?.SetActive(starCount > 2);
-        panel_bagbox_completion?.SetActive(!ManagerResource.HasAllBagBox);
+        panel_bagbox_completion?.SetActive(!ManagerResource.HasAllBagBox && !free);
+        // A free level shows no advert: no doubling offer.
+        button_double?.Node.SetActive(!free);
         if (image_bagbox_completion_fill is not null) image_bagbox_completion_fill.FillAmount = gauge / 100f;
         var next = ManagerResource.IsNextBagOrBox;
         image_bag_mystery?.SetActive(next == CollectionName.Bag);
@@ -88,7 +93,7 @@ public sealed class ScreenEndGame : MonoPlus
     /// <summary>The offer of the next bag or box; never of an item past the end of its list.</summary>
     private void CheckPopupUnlock()
     {
-        bool offer = ManagerSave.BagBoxProgress == 100 && ManagerResource.HasNextBagOrBox;
+        bool offer = ManagerSave.BagBoxProgress == 100 && ManagerResource.HasNextBagOrBox && !FreeLevel.IsActive;
         parent_bonus_item?.SetActive(offer);
         if (!offer) return;
         var next = ManagerResource.IsNextBagOrBox;

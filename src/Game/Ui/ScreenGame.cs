@@ -54,7 +54,8 @@ public sealed class ScreenGame : MonoPlus
         if (text_endGame is not null) text_endGame.Text = "";
         tuto_01_car?.SetActive(false);
         floatRef = 0f;
-        if (text_level is not null) text_level.Text = "LEVEL " + (ManagerSave.Progress + 1L).ToString(CultureInfo.InvariantCulture);
+        if (text_level is not null)
+            text_level.Text = FreeLevel.Current is { } own ? own.Name.ToUpperInvariant() : "LEVEL " + (ManagerSave.Progress + 1L).ToString(CultureInfo.InvariantCulture);
         UpdateMoneyBag(0);
         UpdateProgress(0);
         UpdateKeyParent(ManagerMain.IsKeyLevel);

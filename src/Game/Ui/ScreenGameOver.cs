@@ -19,12 +19,20 @@ public sealed class ScreenGameOver : MonoPlus
         text_level_failed = Get("text_level_failed")?.GetBehaviour<UiText>();
         text_skip = Get("text_skip")?.GetBehaviour<UiText>();
         Get("button_skip")?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerAds.ShowRewardedAd(SkipLevel));
+        Get("button_leave")?.GetBehaviour<UiButton>()?.AddHandler(FreeLevel.Leave);
         // A key taken in the lost level is given back once, just before the level is built again.
         Get("button_tryagain")?.GetBehaviour<UiButton>()?.AddHandler(() =>
         {
             CheckResetKey();
             ManagerMain.CallTryAgain();
         });
+    }
+
+    protected override void OnActivate()
+    {
+        // A free level skips nothing by advert; it offers the way back instead.
+        Get("button_skip")?.SetActive(!FreeLevel.IsActive);
+        Get("button_leave")?.SetActive(FreeLevel.IsActive);
     }
 
     public static void UpdateText(int valueLoot, bool isCaught)
@@ -41,7 +49,8 @@ public sealed class ScreenGameOver : MonoPlus
     public static void CheckResetKey()
     {
         // With no key held none was taken here: a fresh save's key level (0) is also the tutorial's progress.
-        if (ManagerSave.KeyLevel != ManagerSave.Progress || ManagerSave.KeyCount <= 0) return;
+        // A free level drops no key, so it has none to give back.
+        if (FreeLevel.IsActive || ManagerSave.KeyLevel != ManagerSave.Progress || ManagerSave.KeyCount <= 0) return;
         ManagerSave.KeyLevel = Saturating.Subtract(ManagerSave.KeyLevel, 1);
         ManagerSave.KeyCount = Saturating.Subtract(ManagerSave.KeyCount, 1);
     }

@@ -41,6 +41,7 @@ public sealed class ScreenMain : MonoPlus
         button_collection_02?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection02);
         button_collection_03?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection03);
         button_settings?.GetBehaviour<UiButton>()?.AddHandler(OnClickSettings);
+        Get("button_my_houses")?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerUI.Open(FreeLevel.MyHousesScreen));
         launchButton = Get(LaunchPanelName)?.GetBehaviour<UiButton>();
         // Confirm on the focused play area starts the level; a tap already has at its press.
         launchButton?.AddHandler(() =>

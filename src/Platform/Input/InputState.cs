@@ -71,6 +71,9 @@ public sealed class InputState
 
     public bool KeyPressed(string key) => KeysPressed.Contains(key);
 
+    /// <summary>Characters typed this frame, for text entry.</summary>
+    public string TextTyped { get; set; } = "";
+
     /// <summary>Whether the window has the keyboard focus; a headless run always has it.</summary>
     public bool WindowFocused { get; set; } = true;
 
@@ -162,6 +165,7 @@ public sealed class InputState
     public void BeginFrame()
     {
         KeysPressed.Clear();
+        TextTyped = "";
         PadPressed.Clear();
         Wheel = 0;
     }

@@ -202,6 +202,10 @@ public sealed class ExplorerSession
         var buttons = Interface.Tappable(World);
         // Quitting ends the session: seldom worth it.
         if (rng.NextDouble() < 0.99) buttons.RemoveAll(b => b.Name == "button_quit");
+        // The player's own houses and their editor are left to their own tests: a random walk that wanders
+        // into the editor's dozens of buttons spends the run there. Left out without a draw of the generator,
+        // so a seed walks the run of levels as it did before they were there.
+        buttons.RemoveAll(b => b.Name == "button_my_houses");
         bool inPlay = ManagerMain.phase == GamePhase.Play && !PauseCard.Paused;
         var options = new List<(double Weight, Func<PlayerAction> Make)>();
         if (buttons.Count > 0)

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Content;
+
+/// <summary>The "My houses" screen: a page of the player's houses, each with play and edit, and what was left out.</summary>
+public static class MyHousesLayout
+{
+    private static Vector2 V(float x, float y) => new(x, y);
+
+    private static UiRect TextButton(SceneNode parent, string name, string text, Color4 color, Vector2 anchor, Vector2 size, float textSize = 44)
+    {
+        var b = Ui.Panel(parent, name, color, 36).At(anchor, size);
+        b.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        b.Node.AddBehaviour(new UiButton());
+        Ui.Label(b.Node, "text_" + name.Replace("button_", ""), text, textSize, Palette.UiTextLight, bold: true).Stretch();
+        return b;
+    }
+
+    public static void Build(SceneNode s)
+    {
+        var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.78f), 0).Stretch();
+        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(1000, 1720)).FitInside(new Vector4(30, 30, 30, 30))
+            // On a wide window: a wide card with the rows in two columns.
+            .WideAt(RectPlacement.At(V(0.5f, 0.5f), V(1840, 920)).Keeping(new Vector4(30, 30, 30, 30)));
+        card.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        var c = card.Node;
+        Ui.Label(c, "text_title", "MY HOUSES", 84, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(800, 110), V(0, -90));
+        Ui.Label(c, "text_folder", "", 30, Palette.UiTextDark).At(V(0.5f, 1f), V(920, 80), V(0, -180));
+        Ui.Label(c, "text_empty", "No house yet: make one with NEW HOUSE.", 40, Palette.UiTextDark).At(V(0.5f, 0.75f), V(900, 80))
+            .WideAt(RectPlacement.At(V(0.5f, 0.6f), V(900, 80)));
+
+        for (int i = 0; i < ScreenMyHouses.RowsPerPage; i++)
+        {
+            var row = Ui.Panel(c, "row_" + i, new Color4(1f, 1f, 1f, 0.55f), 30).At(V(0.5f, 1f), V(920, 150), V(0, -310 - i * 165))
+                .WideAt(RectPlacement.At(V(0.5f, 1f), V(880, 140), V(i / 3 == 0 ? -450 : 450, -290 - i % 3 * 150)));
+            row.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
+            var r = row.Node;
+            Ui.Label(r, "text_name_" + i, "", 46, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0f, 0.68f), V(540, 60), V(30, 0), V(0, 0.5f));
+            Ui.Label(r, "text_info_" + i, "", 30, Palette.UiTextDark, align: TextAlign.Left).At(V(0f, 0.28f), V(560, 50), V(30, 0), V(0, 0.5f));
+            TextButton(r, "button_play_" + i, "PLAY", Palette.UiGreen, V(1f, 0.5f), V(170, 110)).AnchoredPosition = V(-290, 0);
+            TextButton(r, "button_edit_" + i, "EDIT", Palette.UiBlue, V(1f, 0.5f), V(170, 110)).AnchoredPosition = V(-100, 0);
+        }
+        TextButton(c, "button_prev", "<", Palette.UiOrange, V(0.12f, 0f), V(120, 100), 56).AnchoredPosition = V(0, 470);
+        c.FindChild("button_prev")!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.42f, 0f), V(110, 90), V(0, 80)));
+        Ui.Label(c, "text_page", "", 36, Palette.UiTextDark).At(V(0.5f, 0f), V(300, 60), V(0, 470))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(200, 60), V(0, 80)));
+        TextButton(c, "button_next", ">", Palette.UiOrange, V(0.88f, 0f), V(120, 100), 56).AnchoredPosition = V(0, 470);
+        c.FindChild("button_next")!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.58f, 0f), V(110, 90), V(0, 80)));
+        Ui.Label(c, "text_problems", "", 28, Palette.UiRed).At(V(0.5f, 0f), V(920, 200), V(0, 300))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(1760, 110), V(0, 185)));
+        TextButton(c, "button_new", "NEW HOUSE", Palette.UiGreen, V(0.3f, 0f), V(400, 130), 50).AnchoredPosition = V(0, 110);
+        c.FindChild("button_new")!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.15f, 0f), V(380, 110), V(0, 80)));
+        TextButton(c, "button_back", "BACK", Palette.UiRed, V(0.75f, 0f), V(300, 130), 50).AnchoredPosition = V(0, 110);
+        c.FindChild("button_back")!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.85f, 0f), V(300, 110), V(0, 80)));
+        s.AddBehaviour(new UiFocusScope { BackButton = "button_back", FirstFocus = new[] { "button_play_0", "button_new" } });
+        s.AddBehaviour(new ScreenMyHouses());
+    }
+}

@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Text;
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>A house from the player's own folder, ready to play.</summary>
+public sealed record PlayerHouse(string Name, string File, int Width, int Depth, int Props, NodeTemplate Template);
+
+/// <summary>The player's own houses as the game sees them; the content layer reads the folder.</summary>
+public interface IPlayerHouses
+{
+    IReadOnlyList<PlayerHouse> Houses { get; }
+
+    /// <summary>One line per file that was skipped or refused: file, line and fault.</summary>
+    IReadOnlyList<string> Notices { get; }
+
+    /// <summary>Reads the folder again (after the editor saved a house).</summary>
+    void Reload();
+}
+
+/// <summary>
+/// A free level: one of the player's houses played with the normal rules, but outside the run of levels.
+/// It never moves <c>Progress</c>, drops no key, opens no chest and shows no advert; a house pays its coins
+/// the first time it is won and never again. What it stores lives under its own keys, one pair per house.
+/// </summary>
+public static class FreeLevel
+{
+    public const string MyHousesScreen = "Screen_MyHouses";
+
+    private static PlayerHouse? current;
+    private static string returnScreen = MyHousesScreen;
+    private static bool trial;
+
+    /// <summary>The house being played, or null in the ordinary run of levels.</summary>
+    public static PlayerHouse? Current => current;
+
+    public static bool IsActive => current is not null;
+
+    /// <summary>The screen a finished free level goes back to.</summary>
+    public static string ReturnScreen => returnScreen;
+
+    internal static void ResetStatic()
+    {
+        current = null;
+        returnScreen = MyHousesScreen;
+        trial = false;
+    }
+
+    /// <summary>A try of a house being edited: played to the end screen, but nothing of it is kept.</summary>
+    public static bool IsTrial => current is not null && trial;
+
+    /// <summary>Builds the house and starts it at once; the end of the level goes back to <paramref name="backTo"/>.</summary>
+    public static void Play(PlayerHouse house, string backTo = MyHousesScreen, bool trial = false)
+    {
+        current = house;
+        returnScreen = backTo;
+        FreeLevel.trial = trial;
+        ManagerAds.HideBanner();
+        var main = ManagerMain.instance.Live();
+        if (main is null) return;
+        main.CreateNewGame();
+        ManagerMain.CallGameStart();
+    }
+
+    /// <summary>Leaves the free level: the run of levels is built again behind the screen it came from.</summary>
+    public static void Leave()
+    {
+        var back = returnScreen;
+        current = null;
+        returnScreen = MyHousesScreen;
+        trial = false;
+        ManagerMain.instance.Live()?.CreateNewGame();
+        ManagerUI.Open(back);
+        ManagerAds.ShowBanner();
+    }
+
+    /// <summary>Leaves the free level for the run of levels, on the main screen.</summary>
+    public static void Stop()
+    {
+        current = null;
+        returnScreen = MyHousesScreen;
+        trial = false;
+        ManagerMain.instance.Live()?.CreateNewGame();
+        ManagerAds.ShowBanner();
+    }
+
+    /// <summary>Records a won free level: the best stars, and the coins if this house has never paid.</summary>
+    internal static void Won(int coins, int stars)
+    {
+        var house = current;
+        if (house is null || trial) return;
+        if (stars > BestStars(house.Name)) ManagerSave.SetInt(StarsKey(house.Name), stars, false);
+        if (!HasPaid(house.Name))
+        {
+            ManagerSave.SetBool(PaidKey(house.Name), true, false);
+            ManagerEconomy.IncreaseCoin(coins);
+        }
+        ManagerSave.Save();
+    }
+
+    /// <summary>The coins the end screen shows: the level's pay the first time, nothing once the house has paid.</summary>
+    internal static int CoinsOnOffer(int coins) => current is { } h && (trial || HasPaid(h.Name)) ? 0 : coins;
+
+    public static int BestStars(string house) => ManagerSave.GetInt(StarsKey(house), 0);
+
+    public static bool HasPaid(string house) => ManagerSave.GetBool(PaidKey(house), false);
+
+    // House names may hold any character but the save string's separators must not appear in a key:
+    // the name is written as hexadecimal UTF-8.
+    public static string StarsKey(string house) => "myhStar" + Hex(house);
+
+    public static string PaidKey(string house) => "myhPaid" + Hex(house);
+
+    private static string Hex(string s)
+    {
+        var sb = new StringBuilder();
+        foreach (var b in Encoding.UTF8.GetBytes(s)) sb.Append(b.ToString("x2", CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>The player's own houses, a page at a time: name, size and props, best stars; play one or open it in the editor.</summary>
+public sealed class ScreenMyHouses : MonoPlus
+{
+    public const int RowsPerPage = 6;
+    public const string EditorScreen = "Screen_Editor";
+
+    private int page;
+
+    private static bool editRequested;
+    private static string? editFile;
+
+    internal static void ResetStatic()
+    {
+        editRequested = false;
+        editFile = null;
+    }
+
+    /// <summary>Whether the list asked the editor to open a house (its file, or null for a new one); asked once.</summary>
+    public static bool TakeEditRequest(out string? file)
+    {
+        file = editFile;
+        bool asked = editRequested;
+        editRequested = false;
+        return asked;
+    }
+
+    private IPlayerHouses? Own => World.Services.Get<IPlayerHouses>();
+
+    private IReadOnlyList<PlayerHouse> Houses => Own?.Houses ?? Array.Empty<PlayerHouse>();
+
+    protected override void OnCreate()
+    {
+        for (int i = 0; i < RowsPerPage; i++)
+        {
+            int row = i;
+            Get("button_play_" + i)?.GetBehaviour<UiButton>()?.AddHandler(() => PlayRow(row));
+            Get("button_edit_" + i)?.GetBehaviour<UiButton>()?.AddHandler(() => EditRow(row));
+        }
+        Get("button_prev")?.GetBehaviour<UiButton>()?.AddHandler(() => Turn(-1));
+        Get("button_next")?.GetBehaviour<UiButton>()?.AddHandler(() => Turn(1));
+        Get("button_new")?.GetBehaviour<UiButton>()?.AddHandler(() => OpenEditor(null));
+        Get("button_back")?.GetBehaviour<UiButton>()?.AddHandler(Back);
+    }
+
+    protected override void OnActivate() => Refresh();
+
+    private int Pages => Math.Max(1, (Houses.Count + RowsPerPage - 1) / RowsPerPage);
+
+    private void Turn(int by)
+    {
+        page = Math.Clamp(page + by, 0, Pages - 1);
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var houses = Houses;
+        page = Math.Clamp(page, 0, Pages - 1);
+        for (int i = 0; i < RowsPerPage; i++)
+        {
+            int index = page * RowsPerPage + i;
+            var row = Get("row_" + i);
+            row?.SetActive(index < houses.Count);
+            if (index >= houses.Count) continue;
+            var h = houses[index];
+            SetText("text_name_" + i, h.Name);
+            int stars = FreeLevel.BestStars(h.Name);
+            SetText("text_info_" + i, string.Format(CultureInfo.InvariantCulture, "{0} x {1}, {2} props, best {3} of 3 stars{4}",
+                h.Width, h.Depth, h.Props, stars, FreeLevel.HasPaid(h.Name) ? ", paid" : ""));
+        }
+        Get("text_empty")?.SetActive(houses.Count == 0);
+        SetText("text_page", Pages > 1 ? string.Format(CultureInfo.InvariantCulture, "{0} / {1}", page + 1, Pages) : "");
+        Get("button_prev")?.SetActive(Pages > 1);
+        Get("button_next")?.SetActive(Pages > 1);
+        var notices = Own?.Notices ?? Array.Empty<string>();
+        SetText("text_problems", notices.Count == 0 ? "" : "Left out:\n" + string.Join("\n", notices.Take(5).Select(n => n.Length > 70 ? n[..67] + "..." : n)));
+        SetText("text_folder", Own is IPlayerHousesFolder f ? "Your .house files live in\n" + f.Directory : "");
+    }
+
+    private void SetText(string name, string text)
+    {
+        var t = Get(name)?.GetBehaviour<UiText>();
+        if (t is not null) t.Text = text;
+    }
+
+    private void PlayRow(int row)
+    {
+        int index = page * RowsPerPage + row;
+        if (index < Houses.Count) FreeLevel.Play(Houses[index]);
+    }
+
+    private void EditRow(int row)
+    {
+        int index = page * RowsPerPage + row;
+        if (index < Houses.Count) OpenEditor(Houses[index].File);
+    }
+
+    private static void OpenEditor(string? file)
+    {
+        editRequested = true;
+        editFile = file;
+        ManagerUI.Open(EditorScreen);
+    }
+
+    private static void Back()
+    {
+        // A free level left standing behind the main screen (after a retry) gives way to the run of levels.
+        if (FreeLevel.IsActive) FreeLevel.Stop();
+        else ManagerUI.Open("Screen_Main");
+    }
+}
+
+/// <summary>Player houses read from a folder the player can be told about.</summary>
+public interface IPlayerHousesFolder
+{
+    string Directory { get; }
+}

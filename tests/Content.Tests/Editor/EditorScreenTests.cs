@@ -1,0 +1,213 @@
+using System.Numerics;
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Content.Tests.Editor;
+
+/// <summary>The editor screen in the whole game, headless: keys and pointer through the world's input, as the window gives them.</summary>
+public sealed class EditorScreenTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("grab-editor-").FullName;
+    private readonly World world;
+    private readonly HeadlessHost host;
+
+    public EditorScreenTests()
+    {
+        var log = new MemoryLog();
+        world = GameApp.CreateWorld(new GameServices
+        {
+            Store = new FileKeyValueStore(dir, log),
+            App = new AppInfo("1.0.0", PlatformKind.Headless),
+            Log = log,
+            PlayerHousesDirectory = Path.Combine(dir, PlayerHouseFolder.FolderName),
+        }, seed: 2);
+        host = new HeadlessHost(world, 1f / 60f, 540, 960);
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunSeconds(1.5f);
+    }
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private ScreenEditor Screen => world.Find(ScreenMyHouses.EditorScreen)!.GetBehaviour<ScreenEditor>()!;
+
+    private void Key(string key)
+    {
+        host.BeforeFrame = i => i.KeysPressed.Add(key);
+        host.Step();
+        host.BeforeFrame = null;
+    }
+
+    private Vector2 At(float col, float row) => Screen.ToScreen(new Vector2(col, row));
+
+    private void Click(float col, float row)
+    {
+        host.Tap(At(col, row));
+        host.Step();
+    }
+
+    private void Drag(float c1, float r1, float c2, float r2)
+    {
+        host.Press(At(c1, r1));
+        host.MoveTo(At((c1 + c2) / 2, (r1 + r2) / 2));
+        host.MoveTo(At(c2, r2));
+        host.Release();
+        host.Step();
+    }
+
+    /// <summary>A two-room house with a yard, from the empty grid, one policeman's path; the car at the front door.</summary>
+    private void DrawHouse()
+    {
+        Key("W"); Drag(1.5f, 1.5f, 12.5f, 7.5f);
+        Key("R"); Drag(2.2f, 2.2f, 6.8f, 6.8f);
+        Key("W"); Drag(7.5f, 2.5f, 7.5f, 6.5f);
+        Key("N"); Drag(8.1f, 2.1f, 11.9f, 6.9f);
+        Key("D"); Click(7.5f, 4.5f); Click(4.5f, 7.5f);
+        Key("N"); Key("Y"); Drag(0.5f, 8.5f, 14.5f, 11.5f);
+        Key("P"); Click(3.5f, 5.5f); Key("E"); Key("E"); Click(5.5f, 5.5f);
+        Key("L"); Click(8.5f, 2.5f); Click(11.5f, 2.5f); Click(11.5f, 6.5f); Click(8.5f, 2.5f);
+        Key("K"); Click(10f, 4.5f);
+        Key("B"); Click(12f, 10.5f);
+        Key("G"); Click(4.5f, 9.5f);
+    }
+
+    [Fact]
+    public void A_house_drawn_on_the_screen_is_saved_read_back_the_same_and_test_played_back_into_the_editor()
+    {
+        var playView = Camera.Main(world)!.Node.LocalRotation;
+        host.Tap("button_my_houses");
+        host.Tap("button_new");
+        Assert.Equal(ScreenMyHouses.EditorScreen, ManagerUI.currentMenu);
+        DrawHouse();
+        var editor = Screen.Editor!;
+        Assert.Empty(Screen.Problems);
+        var text = editor.Draft.ToText();
+        Assert.Equal(3, editor.Draft.Rooms.Count);
+        Assert.Single(editor.Draft.Paths);
+
+        Key("Ctrl+S");
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(dir, PlayerHouseFolder.FolderName)));
+        Assert.Equal(text, File.ReadAllText(file));
+        Assert.Equal(text, HouseDraft.From(HouseParser.ParseFile(file)).ToText());
+
+        // Test-play in one key press: the level of the draft, then back where the editor was.
+        var view = (editor.ViewCentre, editor.ViewSize, editor.Tool);
+        Key("F5");
+        // The play camera is the level's at once, not the editor's view from above.
+        Assert.True(Camera.Main(world)!.Node.Position.X < ScreenEditor.ViewOrigin.X / 2, "the camera left at the editor's plan");
+        Assert.Equal(playView, Camera.Main(world)!.Node.LocalRotation);
+        host.RunSeconds(1f);
+        Assert.Equal(GamePhase.Play, ManagerMain.phase);
+        Assert.True(FreeLevel.IsTrial);
+        Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
+        host.Press(new Vector2(270, 300));
+        foreach (var p in ManagerGenerator.instance!.totalProps.ToList())
+        {
+            Player.PlayerTransform!.Position = p.Node.Position with { Y = Player.PlayerTransform.Position.Y };
+            host.MoveTo(new Vector2(270, 300));
+            host.MoveTo(new Vector2(270, 300));
+        }
+        Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
+        host.RunUntil(() => ManagerUI.currentMenu == "Screen_EndGame", 4f, "the end screen");
+        host.Release();
+        host.RunSeconds(0.5f);
+        host.Tap("button_continue");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenMyHouses.EditorScreen, 3f, "back in the editor");
+        Assert.Same(editor, Screen.Editor);
+        Assert.Equal(text, editor.Draft.ToText());
+        Assert.Equal(view, (editor.ViewCentre, editor.ViewSize, editor.Tool));
+        // A try pays nothing and records nothing.
+        Assert.Equal(0, FreeLevel.BestStars(editor.Draft.Name));
+        Assert.False(FreeLevel.HasPaid(editor.Draft.Name));
+
+        // BACK leaves even with a thing picked (the car placed last), and the saved house is on the list to play.
+        Assert.NotNull(editor.Selected);
+        host.Tap("button_editor_back");
+        Assert.Equal(FreeLevel.MyHousesScreen, ManagerUI.currentMenu);
+        host.Tap("button_play_0");
+        host.RunSeconds(0.5f);
+        Assert.Equal(editor.Draft.Name, ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
+        Assert.False(FreeLevel.IsTrial);
+    }
+
+    [Fact]
+    public void The_click_that_opens_the_editor_paints_nothing()
+    {
+        // On a wide window the list's NEW HOUSE button lies over the editor's plan.
+        var wide = new HeadlessHost(world, 1f / 60f, 1152, 648);
+        wide.Step();
+        wide.QuickTap("button_my_houses");
+        wide.Step();
+        // A click shorter than a frame, as a mouse gives: down and up in the frame that opens the editor.
+        wide.QuickTap("button_new");
+        wide.Step();
+        Assert.Equal(ScreenMyHouses.EditorScreen, ManagerUI.currentMenu);
+        Assert.False(Screen.Editor!.Draft.CanUndo);
+        Assert.Empty(Screen.Editor.Draft.Rooms);
+    }
+
+    [Fact]
+    public void A_drag_on_open_floor_moves_the_view_with_the_pointer_and_escape_leaves_the_list()
+    {
+        host.Tap("button_my_houses");
+        host.Tap("button_new");
+        Key("M");
+        var from = At(15f, 12f);
+        var grabbed = Screen.ToPlan(from);
+        var to = from + new Vector2(-90, 60);
+        host.Press(from);
+        host.MoveTo(from + new Vector2(-45, 30));
+        host.MoveTo(to);
+        host.Release();
+        host.Step();
+        // The floor went with the pointer: the point grabbed is under it where it was let go; nothing was edited.
+        Assert.Equal(grabbed.X, Screen.ToPlan(to).X, 1);
+        Assert.Equal(grabbed.Y, Screen.ToPlan(to).Y, 1);
+        Assert.False(Screen.Editor!.Draft.CanUndo);
+
+        // Enter ends a path and presses no button: the keyboard focus stays off the editor's buttons.
+        Key("L");
+        Click(3f, 3f);
+        Click(6f, 3f);
+        Key("Enter");
+        Key("Down");
+        Key("Enter");
+        Assert.Single(Screen.Editor.Draft.Paths);
+        Assert.Equal(ScreenMyHouses.EditorScreen, ManagerUI.currentMenu);
+        Key("Ctrl+Z");
+
+        Key("Escape");
+        Assert.Equal(FreeLevel.MyHousesScreen, ManagerUI.currentMenu);
+        Key("Escape");
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+    }
+
+    [Fact]
+    public void A_problem_is_marked_on_its_spot_and_saving_says_why_it_cannot()
+    {
+        host.Tap("button_my_houses");
+        host.Tap("button_new");
+        DrawHouse();
+        Key("P");
+        Click(7.5f, 3f);
+        var problem = Assert.Single(Screen.Problems);
+        Assert.Equal(new Vector2(7.5f, 3f), problem.At);
+        var marker = world.Find("EditorView")!.FindDescendant("ProblemMarker")!;
+        var expected = ScreenEditor.ViewOrigin + HouseGrid.ToLevel(7.5f, 3f, 0, Screen.Editor!.Draft.Width, Screen.Editor.Draft.Depth);
+        Assert.Equal(expected.X, marker.Position.X, 3);
+        Assert.Equal(expected.Z, marker.Position.Z, 3);
+
+        host.Tap("button_editor_save");
+        var status = world.Find(ScreenMyHouses.EditorScreen)!.FindDescendant("text_editor_status")!.GetBehaviour<UiText>()!.Text;
+        Assert.StartsWith("Cannot save: prop", status);
+        Assert.Contains("is in a wall", status);
+        Assert.False(Directory.Exists(Path.Combine(dir, PlayerHouseFolder.FolderName)), "nothing written");
+
+        // Undone, the marker goes and the house saves.
+        host.Tap(EditorLayout.ActionButton("Ctrl+Z"));
+        host.Step();
+        Assert.Empty(Screen.Problems);
+        Assert.Null(world.Find("EditorView")!.FindDescendant("ProblemMarker"));
+        host.Tap("button_editor_save");
+        Assert.Single(Directory.GetFiles(Path.Combine(dir, PlayerHouseFolder.FolderName)));
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Grabbington.Game;
+using Grabbington.Platform;
+
+namespace Grabbington.Content.Tests.OwnHouses;
+
+/// <summary>The whole game headless on a real save file with a houses folder beside it.</summary>
+public sealed class OwnHousesGameTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("grab-ownplay-").FullName;
+
+    private string Houses => Path.Combine(dir, PlayerHouseFolder.FolderName);
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private (World World, HeadlessHost Host, MemoryLog Log) Start()
+    {
+        var log = new MemoryLog();
+        var world = GameApp.CreateWorld(new GameServices
+        {
+            Store = new FileKeyValueStore(dir, log),
+            App = new AppInfo("1.0.0", PlatformKind.Headless),
+            Log = log,
+            PlayerHousesDirectory = Houses,
+        }, seed: 5);
+        var host = new HeadlessHost(world);
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunSeconds(1.5f);
+        return (world, host, log);
+    }
+
+    [Fact]
+    public void A_broken_player_file_is_named_on_screen_and_in_the_log_and_the_shipped_levels_still_play()
+    {
+        Directory.CreateDirectory(Houses);
+        File.WriteAllText(Path.Combine(Houses, "broken.house"), PlayerHouseFolderTests.Shed.Replace("key 4,2", "key 9,9"));
+        File.WriteAllText(Path.Combine(Houses, "shed.house"), PlayerHouseFolderTests.Shed);
+        var (world, host, log) = Start();
+
+        var card = world.Find(HouseNotice.OverlayName)!.FindDescendant(HouseNotice.CardName)!;
+        Assert.True(card.ActiveInHierarchy, "the notice is on screen");
+        var text = card.FindDescendant(HouseNotice.DetailName)!.GetBehaviour<UiText>()!.Text;
+        Assert.StartsWith("broken.house:14: key spot at 9,9", text);
+        Assert.Equal(1, log.Lines.Count(l => l.Message.Contains("broken.house", StringComparison.Ordinal) && l.Level == LogLevel.Warning));
+
+        // The run of levels is untouched: the tutorial plays.
+        host.Tap("panel_launchGame");
+        Assert.Equal(GamePhase.Play, ManagerMain.phase);
+        Assert.Equal(ManagerGenerator.instance!.tutoLevel!.Name, ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
+        Assert.Equal(new[] { "Shed" }, world.Services.Get<IPlayerHouses>()!.Houses.Select(h => h.Name));
+    }
+}
+
+/// <summary>A player house played from "My houses" as a free level, on a real save file.</summary>
+public sealed class FreeLevelTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("grab-free-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private Dictionary<string, string> Saved()
+    {
+        var text = new FileKeyValueStore(dir, new MemoryLog()).GetString("STO") ?? "";
+        return text.Split("||").Select(e => e.Split("::")).Where(p => p.Length == 2).GroupBy(p => p[0]).ToDictionary(g => g.Key, g => g.First()[1]);
+    }
+
+    /// <summary>Every key whose value differs, or that one side lacks.</summary>
+    private static string[] Changed(Dictionary<string, string> before, Dictionary<string, string> after) =>
+        before.Keys.Union(after.Keys).Where(k => !before.TryGetValue(k, out var a) || !after.TryGetValue(k, out var b) || a != b).Order().ToArray();
+
+    /// <summary>Through the screens: my houses, play, take every prop, back into the car, the end screen; returns the coins it showed.</summary>
+    private static int WinFromMyHouses(World world, HeadlessHost host)
+    {
+        if (ManagerUI.currentMenu == "Screen_Main") host.Tap("button_my_houses");
+        Assert.Equal(FreeLevel.MyHousesScreen, ManagerUI.currentMenu);
+        host.Tap("button_play_0");
+        host.RunSeconds(1f);
+        Assert.Equal(GamePhase.Play, ManagerMain.phase);
+        Assert.Equal("Shed", ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
+        Assert.Empty(ManagerGenerator.CurrentActiveLevel.GetBehavioursInChildren<KeyScript>());
+        var centre = new Vector2(540, 700);
+        host.Press(centre);
+        foreach (var p in ManagerGenerator.instance!.totalProps.ToList())
+        {
+            if (!p.IsAlive) continue;
+            Player.PlayerTransform!.Position = p.Node.Position with { Y = Player.PlayerTransform.Position.Y };
+            host.MoveTo(centre);
+            host.MoveTo(centre);
+        }
+        Assert.Equal(ManagerMain.totalItemCount, ManagerMain.tmpItemCount);
+        Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
+        host.RunUntil(() => ManagerUI.currentMenu == "Screen_EndGame", 4f, "the end screen");
+        host.Release();
+        var end = world.Find("Screen_EndGame")!;
+        Assert.Equal("SHED ROBBED!", end.FindDescendant("text_level_completed")!.GetBehaviour<UiText>()!.Text);
+        Assert.False(end.FindDescendant("button_double")!.ActiveInHierarchy, "no advert offer");
+        int shown = int.Parse(end.FindDescendant("text_game_coin")!.GetBehaviour<UiText>()!.Text.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture);
+        host.RunSeconds(0.5f);
+        host.Tap("button_continue");
+        host.RunUntil(() => ManagerUI.currentMenu == FreeLevel.MyHousesScreen, 3f, "back to my houses");
+        Assert.False(FreeLevel.IsActive);
+        return shown;
+    }
+
+    public static TheoryData<string, string, int> Saves() => new()
+    {
+        // A first start: the tutorial is next and its first-steps tips are not seen yet.
+        { "a fresh save", "", 0 },
+        // Part way through the run, on a boss level that also drops a key, holding keys toward a chest.
+        { "a boss and key level next", "Progress::5||gld::100||kecnt::2||kelvl::2||bagPrct::50", 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Saves))]
+    public void A_free_level_pays_once_and_changes_no_key_of_the_save_but_its_own(string what, string save, int coins)
+    {
+        Directory.CreateDirectory(Path.Combine(dir, PlayerHouseFolder.FolderName));
+        File.WriteAllText(Path.Combine(dir, PlayerHouseFolder.FolderName, "shed.house"), PlayerHouseFolderTests.Shed);
+        if (save.Length > 0) new FileKeyValueStore(dir, new MemoryLog()).SetString("STO", save);
+        var log = new MemoryLog();
+        var ads = new HouseAdService(new HouseAdSettings { FillRate = 1, LoadDelaySeconds = 0.1f }, log);
+        var world = GameApp.CreateWorld(new GameServices
+        {
+            Store = new FileKeyValueStore(dir, log),
+            App = new AppInfo("1.0.0", PlatformKind.Headless),
+            Log = log,
+            Ads = ads,
+            PlayerHousesDirectory = Path.Combine(dir, PlayerHouseFolder.FolderName),
+        }, seed: 3);
+        var host = new HeadlessHost(world);
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunSeconds(1.5f);
+        // Every variable of the save read once, so its default is in the baseline: a level reads some lazily.
+        foreach (var property in typeof(ManagerSave).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            if (property.CanWrite && property.PropertyType != typeof(IKeyValueStore)) property.GetValue(null);
+        ManagerSave.Save();
+        var before = Saved();
+
+        int first = WinFromMyHouses(world, host);
+        var afterFirst = Saved();
+        Assert.True(first > 0);
+        Assert.False(ads.IsShowingInterstitial, "no advert after a free level");
+        Assert.Equal(new[] { "gld", FreeLevel.PaidKey("Shed"), FreeLevel.StarsKey("Shed") }.Order(), Changed(before, afterFirst));
+        Assert.True((coins + first).ToString(System.Globalization.CultureInfo.InvariantCulture) == afterFirst["gld"], what);
+        Assert.Equal("3", afterFirst[FreeLevel.StarsKey("Shed")]);
+
+        // Won again: nothing more is paid and nothing changes.
+        int second = WinFromMyHouses(world, host);
+        Assert.Equal(0, second);
+        Assert.Empty(Changed(afterFirst, Saved()));
+        Assert.Equal(before["Progress"], Saved()["Progress"]);
+        Assert.Equal(before["kecnt"], Saved()["kecnt"]);
+    }
+
+    [Fact]
+    public void A_lost_free_level_offers_the_way_back_and_keeps_the_keys_of_the_run()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, PlayerHouseFolder.FolderName));
+        File.WriteAllText(Path.Combine(dir, PlayerHouseFolder.FolderName, "shed.house"), PlayerHouseFolderTests.Shed);
+        // A key taken on this very level of the run: a retry of the run's level would give it back.
+        new FileKeyValueStore(dir, new MemoryLog()).SetString("STO", "Progress::2||kecnt::1||kelvl::2");
+        var log = new MemoryLog();
+        var world = GameApp.CreateWorld(new GameServices
+        {
+            Store = new FileKeyValueStore(dir, log),
+            App = new AppInfo("1.0.0", PlatformKind.Headless),
+            Log = log,
+            PlayerHousesDirectory = Path.Combine(dir, PlayerHouseFolder.FolderName),
+        }, seed: 3);
+        var host = new HeadlessHost(world);
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunSeconds(1.5f);
+        host.Tap("button_my_houses");
+        host.Tap("button_play_0");
+        host.RunSeconds(1f);
+        // Caught, as a policeman's touch ends it.
+        ManagerMain.CallEndGameBusted();
+        host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 4f, "the game-over card");
+        host.RunSeconds(0.5f);
+        var card = world.Find("Screen_GameOver")!;
+        Assert.False(card.FindDescendant("button_skip")!.ActiveInHierarchy, "no advert to skip a free level");
+
+        host.Tap("button_tryagain");
+        host.RunSeconds(0.5f);
+        Assert.Equal(1, ManagerSave.KeyCount);
+        Assert.Equal("Shed", ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
+
+        host.Tap("panel_launchGame");
+        host.RunSeconds(1f);
+        ManagerMain.CallEndGameBusted();
+        host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 4f, "the game-over card again");
+        host.RunSeconds(0.5f);
+        host.Tap("button_leave");
+        Assert.Equal(FreeLevel.MyHousesScreen, ManagerUI.currentMenu);
+        Assert.False(FreeLevel.IsActive);
+        host.RunSeconds(0.5f);
+        Assert.NotEqual("Shed", ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
+        Assert.Equal((2, 1), (ManagerSave.Progress, ManagerSave.KeyCount));
+    }
+}
