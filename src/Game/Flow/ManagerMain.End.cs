@@ -116,7 +116,7 @@ public sealed partial class ManagerMain
             return;
         }
         if (!ManagerResource.HasAllBagBox) ManagerSave.BagBoxProgress = CalcProgress();
-        if (ManagerSave.KeyCount == 3) CallChest();
+        if (ManagerSave.KeyCount >= 3) CallChest();
         else CallEndGame();
     }
 

@@ -124,6 +124,8 @@ public class EndSequenceTests
     [Theory]
     [InlineData(3, "Screen_Chest", 0)]
     [InlineData(2, "Screen_EndGame", 2)]
+    // A damaged save past three keys: the chest opens instead of never again.
+    [InlineData(4, "Screen_Chest", 0)]
     public void Three_keys_open_the_chest_first_and_reset_the_count(int keys, string screen, int keysAfter)
     {
         var g = Playing($"Progress::1||kecnt::{keys}", 4, 4, 10);
