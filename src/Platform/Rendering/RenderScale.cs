@@ -6,8 +6,9 @@ namespace Grabbington.Platform;
 /// steps down when a half second's median is over the budget and climbs back one step at a time
 /// when there has been room for a while. Steps are slow and a climb that did not hold is only
 /// tried again when the frame has become cheaper than it was then, so the picture does not pump.
-/// A step down that saved nothing (the cost is not in the scene's pixels) is undone and not tried
-/// again until the frame's size or the level changes.
+/// A step down that saved nothing (the cost is not in the scene's pixels) is undone; when the same
+/// step saves nothing a second time running, it is not tried again until the frame's size or the
+/// level changes (once is not enough: a busy machine's scheduler can swing a frame by a third).
 /// </summary>
 public sealed class RenderScale
 {
@@ -49,6 +50,9 @@ public sealed class RenderScale
     private int windowsSinceDrop;
     private float bestSinceDrop;
 
+    /// <summary>The step whose last drop saved nothing (-1: none), so a second such verdict in a row can stop it.</summary>
+    private int noGainStep = -1;
+
     /// <summary>The lowest step worth going to: a step down that bought nothing sets it, a new frame size or level clears it.</summary>
     private int lowestUseful = AutoSteps.Length - 1;
     private GraphicsQuality quality;
@@ -83,6 +87,7 @@ public sealed class RenderScale
         justClimbed = false;
         windowsSinceDrop = 0;
         lowestUseful = AutoSteps.Length - 1;
+        noGainStep = -1;
         Array.Clear(costRatio);
     }
 
@@ -94,8 +99,11 @@ public sealed class RenderScale
         _ => AutoSteps[step],
     };
 
-    /// <summary>Whether the scene's edges get the smoothing pass; the lowest level saves it.</summary>
-    public bool Smoothed => quality != GraphicsQuality.Low;
+    /// <summary>
+    /// Whether the scene's edges get the smoothing pass. The lowest scale saves it, on Auto too: a
+    /// half-size scene is softened by its stretch already, and on two cores the pass is a sixth of the frame.
+    /// </summary>
+    public bool Smoothed => Scale > LowScale;
 
     /// <summary>Feeds the work time of one drawn frame (not the time spent waiting for the next one).</summary>
     public void AddFrame(float seconds)
@@ -128,10 +136,12 @@ public sealed class RenderScale
                 // a loaded machine): a softer picture for nothing. Back up, and no lower from now on.
                 if (bestSinceDrop > medianBeforeDrop * NoGain)
                 {
-                    lowestUseful = step - 1;
+                    if (noGainStep == step) lowestUseful = step - 1;
+                    noGainStep = step;
                     Move(-1);
                     return;
                 }
+                noGainStep = -1;
             }
             else return;
         }

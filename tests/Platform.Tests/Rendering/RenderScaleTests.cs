@@ -43,10 +43,13 @@ public class RenderScaleTests
     [MemberData(nameof(SteadyLoads))]
     public void Auto_settles_on_the_sharpest_scale_that_holds_the_frame_and_does_not_pump(string _, float fixedMs, float pixelMs, float expected)
     {
-        var (scale, late) = Run(new RenderScale(), Load(fixedMs, pixelMs), seconds: 180, settleSeconds: 20);
+        var rs = new RenderScale();
+        var (scale, late) = Run(rs, Load(fixedMs, pixelMs), seconds: 180, settleSeconds: 20);
 
         Assert.Equal(expected, scale);
         Assert.Equal(0, late);
+        // At the bottom the stretch softens the scene already; above it, the edges are smoothed.
+        Assert.Equal(scale > RenderScale.LowScale, rs.Smoothed);
     }
 
     [Fact]
@@ -60,6 +63,18 @@ public class RenderScaleTests
         var (scale, _) = Run(rs, (t, s) => cost(t + 20, s), seconds: 3, settleSeconds: 0);
         Assert.True(scale < 1f, "a climb waits until there has been room for a while");
         Assert.Equal(1f, Run(rs, (t, s) => cost(t + 23, s), seconds: 20, settleSeconds: 0).Scale);
+    }
+
+    [Fact]
+    public void A_burst_just_after_a_step_down_does_not_hold_auto_at_full_scale()
+    {
+        // The heavy load, and for a second after the first step down the machine is busier (a
+        // scheduler swing): that step looks as if it saved nothing. Measured again, it does.
+        Func<double, float, float> cost = (t, s) => (3f + 20f * s * s + (t > 0.7 && t < 1.8 ? 6f : 0f)) * Ms;
+        var (scale, late) = Run(new RenderScale(), cost, seconds: 120, settleSeconds: 20);
+
+        Assert.Equal(0.72f, scale);
+        Assert.Equal(0, late);
     }
 
     [Fact]
