@@ -30,9 +30,7 @@ public sealed class DesktopKeysTests : IDisposable
 
     private void Key(string key)
     {
-        host.BeforeFrame = i => i.KeysPressed.Add(key);
-        host.Step();
-        host.BeforeFrame = null;
+        host.PressKey(key);
         host.Step();
     }
 

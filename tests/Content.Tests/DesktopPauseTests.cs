@@ -24,12 +24,7 @@ public sealed class DesktopPauseTests
         host.Step(60);
     }
 
-    private void Key(string key)
-    {
-        host.BeforeFrame = i => i.KeysPressed.Add(key);
-        host.Step();
-        host.BeforeFrame = null;
-    }
+    private void Key(string key) => host.PressKey(key);
 
     private bool Shown(string name) => world.Find(name)?.ActiveInHierarchy ?? false;
 

@@ -27,12 +27,7 @@ public sealed class PlayerInputPathTests
         host.RunSeconds(1.2f);
     }
 
-    private void Key(string key)
-    {
-        host.BeforeFrame = i => i.KeysPressed.Add(key);
-        host.Step();
-        host.BeforeFrame = null;
-    }
+    private void Key(string key) => host.PressKey(key);
 
     private bool Shown(string name) => world.Find(name)?.ActiveInHierarchy ?? false;
 

@@ -83,6 +83,19 @@ public sealed class HeadlessHost
         held = isHeld;
     }
 
+    /// <summary>One frame in which <paramref name="key"/> is pressed, as a key tap reaches the game.</summary>
+    public void PressKey(string key)
+    {
+        var before = BeforeFrame;
+        BeforeFrame = i =>
+        {
+            before?.Invoke(i);
+            i.KeysPressed.Add(key);
+        };
+        Step();
+        BeforeFrame = before;
+    }
+
     public void Press(Vector2 screen)
     {
         pointer = screen;

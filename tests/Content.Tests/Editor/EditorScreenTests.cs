@@ -30,12 +30,7 @@ public sealed class EditorScreenTests : IDisposable
 
     private ScreenEditor Screen => world.Find(ScreenMyHouses.EditorScreen)!.GetBehaviour<ScreenEditor>()!;
 
-    private void Key(string key)
-    {
-        host.BeforeFrame = i => i.KeysPressed.Add(key);
-        host.Step();
-        host.BeforeFrame = null;
-    }
+    private void Key(string key) => host.PressKey(key);
 
     private Vector2 At(float col, float row) => Screen.ToScreen(new Vector2(col, row));
 

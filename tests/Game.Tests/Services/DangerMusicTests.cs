@@ -5,12 +5,7 @@ namespace Grabbington.Game.Tests.Services;
 
 public class DangerMusicTests
 {
-    private static void Key(TestGame g, string key)
-    {
-        g.Host.BeforeFrame = i => i.KeysPressed.Add(key);
-        g.Host.Step();
-        g.Host.BeforeFrame = null;
-    }
+    private static void Key(TestGame g, string key) => g.Host.PressKey(key);
 
     /// <summary>Flips the sound switch on the settings screen the player has open, once its card has popped in.</summary>
     private static void FlipSound(TestGame g)
