@@ -1,0 +1,45 @@
+namespace Grabbington.Platform.Raylib;
+
+/// <summary>Reads symbol values from an ELF64 little-endian file's static symbol table.</summary>
+internal static class ElfSymbols
+{
+    private const int SymTab = 2;
+
+    /// <summary>The values of the named symbols in order, or null when the file has no table or lacks one of them.</summary>
+    public static ulong[]? Find(string path, params string[] names)
+    {
+        var data = File.ReadAllBytes(path);
+        if (data.Length < 64 || data[0] != 0x7f || data[1] != (byte)'E' || data[2] != (byte)'L' || data[3] != (byte)'F' || data[4] != 2 || data[5] != 1)
+            return null;
+        ulong shoff = BitConverter.ToUInt64(data, 0x28);
+        int shentsize = BitConverter.ToUInt16(data, 0x3A);
+        int shnum = BitConverter.ToUInt16(data, 0x3C);
+        var found = new ulong[names.Length];
+        int left = names.Length;
+        for (int i = 0; i < shnum && left > 0; i++)
+        {
+            long sh = (long)shoff + (long)i * shentsize;
+            if (sh + 64 > data.Length || BitConverter.ToUInt32(data, (int)sh + 4) != SymTab) continue;
+            long off = (long)BitConverter.ToUInt64(data, (int)sh + 0x18);
+            long size = (long)BitConverter.ToUInt64(data, (int)sh + 0x20);
+            int link = (int)BitConverter.ToUInt32(data, (int)sh + 0x28);
+            long entsize = (long)BitConverter.ToUInt64(data, (int)sh + 0x38);
+            long strSh = (long)shoff + (long)link * shentsize;
+            if (entsize < 24 || off + size > data.Length || strSh + 64 > data.Length) return null;
+            long strOff = (long)BitConverter.ToUInt64(data, (int)strSh + 0x18);
+            for (long e = off; e + 24 <= off + size; e += entsize)
+            {
+                long nameAt = strOff + BitConverter.ToUInt32(data, (int)e);
+                if (nameAt >= data.Length) continue;
+                int end = Array.IndexOf(data, (byte)0, (int)nameAt);
+                if (end < 0) continue;
+                var name = System.Text.Encoding.ASCII.GetString(data, (int)nameAt, end - (int)nameAt);
+                int k = Array.IndexOf(names, name);
+                if (k < 0 || found[k] != 0) continue;
+                found[k] = BitConverter.ToUInt64(data, (int)e + 8);
+                left--;
+            }
+        }
+        return left == 0 ? found : null;
+    }
+}
