@@ -54,7 +54,7 @@ public class TemplatesTests
         ["animator without Hit"] = ("Thief_M2", n =>
         {
             n.GetBehaviour<Animator>()!.DestroyBehaviour();
-            n.AddBehaviour(new Animator { Rig = "humanoid" }.WithFlag("Run").WithFlag("Crouch").WithTrigger("Stop"));
+            n.AddBehaviour(new Animator { Rig = Rigs.Humanoid }.WithFlag("Run").WithFlag("Crouch").WithTrigger("Stop"));
         }, "no parameter \"Hit\""),
         ["body collider off the thief layer"] = ("Thief_F1", n => n.FindDescendant("BodyCollider")!.Layer = 3, "needs layer 12"),
         ["body collider without ChildCollider"] = ("Thief_M3", n => n.FindDescendant("BodyCollider")!.GetBehaviour<ChildCollider>()!.DestroyBehaviour(), "has no ChildCollider"),

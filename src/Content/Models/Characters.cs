@@ -199,7 +199,7 @@ public static class ThiefModels
     {
         var rig = Humanoid.Build("thief", o, baked ? GameMaterials.CharacterTextured : GameMaterials.Character);
         var root = rig.Root;
-        root.AddBehaviour(new Animator { Rig = "humanoid" }.WithFlag("Run").WithFlag("Crouch").WithTrigger("Stop").WithTrigger("Hit"));
+        root.AddBehaviour(new Animator { Rig = Rigs.Humanoid }.WithFlag("Run").WithFlag("Crouch").WithTrigger("Stop").WithTrigger("Hit"));
 
         // The skin: baked into a texture for the striped classic, tinted for the others.
         foreach (var n in new[] { rig.Head, rig.ArmL, rig.ArmR })

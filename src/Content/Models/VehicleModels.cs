@@ -27,7 +27,7 @@ public static class VehicleModels
     private static SceneNode BuildCar(CarShape s)
     {
         var root = new SceneNode(s.Name);
-        root.AddBehaviour(new Grabbington.Platform.Animator { Rig = "car" }.WithTrigger("Boing").WithTrigger("Victory"));
+        root.AddBehaviour(new Grabbington.Platform.Animator { Rig = Rigs.Car }.WithTrigger("Boing").WithTrigger("Victory"));
         Part(root, "Body", Vector3.Zero, MeshKit.Cached("car/" + s.Name, () => BodyMesh(s)), GameMaterials.Painted);
         Part(root, "Wheels", Vector3.Zero, MeshKit.Cached($"car/wheels{s.Length}/{s.Width}", () => WheelsMesh(s.Length, s.Width)), GameMaterials.Painted);
         var trigger = Empty(root, "CarTrigger", new Vector3(0, 1f, 0));
@@ -40,7 +40,7 @@ public static class VehicleModels
     {
         var s = new CarShape("PoliceCar", "#F4F4F8", 4.3f, 2.0f, 0.75f, 2.2f, 0.72f, -0.15f, "#1B2A5E");
         var root = new SceneNode(s.Name);
-        root.AddBehaviour(new Grabbington.Platform.Animator { Rig = "policeCar" }.WithTrigger("Police"));
+        root.AddBehaviour(new Grabbington.Platform.Animator { Rig = Rigs.PoliceCar }.WithTrigger("Police"));
         Part(root, "Body", Vector3.Zero, MeshKit.Cached("car/police", () => BodyMesh(s, police: true)), GameMaterials.Painted);
         Part(root, "Wheels", Vector3.Zero, MeshKit.Cached($"car/wheels{s.Length}/{s.Width}", () => WheelsMesh(s.Length, s.Width)), GameMaterials.Painted);
         float roof = 0.35f + s.BodyHeight + s.CabinHeight;

@@ -7,18 +7,17 @@ namespace Grabbington.Platform;
 /// pose is described by the model's content; a trigger is consumed once its pose starts.
 /// </summary>
 /// <remarks>
-/// Poses are procedural and driven by the kind of rig (<see cref="Rig"/>) acting on child nodes
-/// found by name: a "humanoid" moves "Hips", "LowerSpine", "Head", "ArmL", "ArmR", "LegL", "LegR";
-/// a "car" squashes and moves "Body"; a "policeCar" flashes "LightL" and "LightR".
-/// The clips of each rig are data (<see cref="Rigs"/>). The controller plays them in its own late
+/// Poses are procedural and driven by the rig (<see cref="Rig"/>) acting on child nodes found by name.
+/// The clips of each rig are data that its maker gives (<see cref="RigDescription"/>); the game's rigs
+/// are content. The controller plays them in its own late
 /// every-frame callback: a trigger set before it in the frame starts its clip that frame, one set by a
 /// staged task the next. Poses are applied as offsets on top of whatever else moves those nodes, so game
 /// code may still turn or place them. A disabled controller freezes its pose where it is.
 /// </remarks>
 public sealed class Animator : Behaviour
 {
-    /// <summary>The kind of rig whose poses this controller drives ("humanoid", "car", "policeCar").</summary>
-    public string Rig
+    /// <summary>The rig whose poses this controller drives; without one it keeps its parameters and moves nothing.</summary>
+    public RigDescription? Rig
     {
         get => rig;
         set
@@ -28,20 +27,18 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private string rig = "humanoid";
+    private RigDescription? rig;
     private RigDescription? description;
     private ClipState[] states = Array.Empty<ClipState>();
     private readonly Dictionary<string, Binding?> bindings = new(StringComparer.Ordinal);
     private readonly List<Binding> touched = new();
 
     /// <summary>A controller for the named rig with every parameter the rig's clips use declared.</summary>
-    public static Animator ForRig(string rigName)
+    public static Animator ForRig(RigDescription rig)
     {
-        var a = new Animator { Rig = rigName };
-        var d = Rigs.Find(rigName);
-        if (d is null) return a;
-        foreach (var f in d.Flags) a.WithFlag(f);
-        foreach (var t in d.Triggers) a.WithTrigger(t);
+        var a = new Animator { Rig = rig };
+        foreach (var f in rig.Flags) a.WithFlag(f);
+        foreach (var t in rig.Triggers) a.WithTrigger(t);
         return a;
     }
 
@@ -128,7 +125,7 @@ public sealed class Animator : Behaviour
     private RigDescription? Describe()
     {
         if (description is not null) return description;
-        description = Rigs.Find(rig);
+        description = rig;
         if (description is null) return null;
         states = new ClipState[description.Clips.Length];
         for (int i = 0; i < states.Length; i++) states[i] = new ClipState();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Grabbington.Content;
 using Grabbington.Game;
 using Grabbington.Platform;
 
@@ -19,11 +20,11 @@ public class EndSequenceTests
         var main = ManagerMain.instance!;
         var car = g.World.CreateNode("Car");
         car.CreateChild("Body");
-        car.AddBehaviour(Animator.ForRig("car"));
+        car.AddBehaviour(Animator.ForRig(Rigs.Car));
         main.SetPlayerCar(car);
         main.SetPlayer(g.World.CreateNode("Thief"));
         var police = g.World.CreateNode("PoliceCarHolder");
-        police.CreateChild("PoliceCar").AddBehaviour(new Animator { Rig = "policeCar" }.WithTrigger("Police"));
+        police.CreateChild("PoliceCar").AddBehaviour(new Animator { Rig = Rigs.PoliceCar }.WithTrigger("Police"));
         main.policeCar = police;
         ManagerMain.totalItemCount = total;
         ManagerMain.tmpItemCount = taken;
@@ -281,7 +282,7 @@ public class EndSequenceAdvertTests
         g.Host.Tap("panel_launchGame");
         var main = ManagerMain.instance!;
         var car = g.World.CreateNode("Car");
-        car.AddBehaviour(Animator.ForRig("car"));
+        car.AddBehaviour(Animator.ForRig(Rigs.Car));
         main.SetPlayerCar(car);
         main.SetPlayer(g.World.CreateNode("Thief"));
         ManagerMain.totalItemCount = 4;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Grabbington.Platform;
 
-namespace Grabbington.Platform.Tests.Animation;
+namespace Grabbington.Content.Tests;
 
 public class AnimatorTests
 {
@@ -19,9 +20,11 @@ public class AnimatorTests
             n.AddBehaviour(new MeshRenderer(mesh, new Material(name, new Color4(0.2f, 0.4f, 1f))));
             if (name.StartsWith("Light")) n.AddBehaviour(new Light { Intensity = 2f });
         }
-        var a = root.AddBehaviour(Animator.ForRig(rig));
+        var a = root.AddBehaviour(Animator.ForRig(Rig(rig)));
         return (w, a, root);
     }
+
+    private static RigDescription Rig(string name) => new[] { Rigs.Humanoid, Rigs.Car, Rigs.PoliceCar }.Single(r => r.Name == name);
 
     private static float Pitch(SceneNode n) => MathG.DeltaAngle(0, n.LocalEulerAngles.X);
 
@@ -159,7 +162,7 @@ public class AnimatorTests
         var log = new List<string>();
         w.Log = new ListLog(log);
         var n = w.CreateNode("bare");
-        var a = n.AddBehaviour(Animator.ForRig("humanoid"));
+        var a = n.AddBehaviour(Animator.ForRig(Rigs.Humanoid));
         Assert.True(a.HasParameter("Walk") && a.HasParameter("Nani") && a.HasParameter("Crouch"));
         a.SetTrigger("Jump");
         a.SetTrigger("Hit");

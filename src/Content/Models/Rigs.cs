@@ -1,30 +1,14 @@
-namespace Grabbington.Platform;
+using Grabbington.Platform;
+
+namespace Grabbington.Content;
 
 /// <summary>
-/// The rigs of the primitive models, by name: "humanoid" (thief and policemen), "car" and "policeCar".
-/// Content may register more.
+/// The rigs of the primitive models: the humanoid (thief and policemen) moves "Hips", "LowerSpine", "Head",
+/// "ArmL", "ArmR", "LegL" and "LegR"; the car squashes and moves "Body"; the police car flashes "LightL"
+/// and "LightR".
 /// </summary>
 public static class Rigs
 {
-    private static readonly Dictionary<string, RigDescription> byName = new(StringComparer.Ordinal);
-
-    static Rigs()
-    {
-        Register(Humanoid);
-        Register(Car);
-        Register(PoliceCar);
-    }
-
-    public static void Register(RigDescription rig)
-    {
-        lock (byName) byName[rig.Name] = rig;
-    }
-
-    public static RigDescription? Find(string name)
-    {
-        lock (byName) return byName.TryGetValue(name, out var r) ? r : null;
-    }
-
     private static CurveKey K(float t, float v) => new(t, v);
 
     private static PoseTrack T(string node, PoseChannel ch, int axis, params CurveKey[] keys) => new(node, ch, axis, keys);
