@@ -3,56 +3,6 @@ using Grabbington.Platform;
 
 namespace Grabbington.Content;
 
-/// <summary>What a host hands the game: the platform services it runs with.</summary>
-public sealed class GameServices
-{
-    public required IKeyValueStore Store { get; init; }
-
-    public required IAppInfo App { get; init; }
-
-    public required ILog Log { get; init; }
-
-    public IAttributionService? Attribution { get; init; }
-
-    public IAdService? Ads { get; init; }
-
-    public IAudioBackend? Audio { get; init; }
-
-    public IGamepadRumble? Rumble { get; init; }
-
-    /// <summary>The player's own houses folder (<c>houses</c> beside the save), or null for none.</summary>
-    public string? PlayerHousesDirectory { get; init; }
-    /// <summary>The keyboard's bindings (the desktop loads them from its own settings file); defaults when not given.</summary>
-    public KeyBindings? Bindings { get; init; }
-
-    /// <summary>Build settings (advert units, attribution token, privacy address, leaderboard id).</summary>
-    public BuildSettings Settings { get; init; } = new();
-}
-
-/// <summary>Where the game scene reads the player's own houses from.</summary>
-public sealed record PlayerHousesPlace(string Directory);
-
-/// <summary>Build settings, read by the desktop from its settings file.</summary>
-public sealed class BuildSettings
-{
-    public string AttributionToken { get; init; } = "";
-
-    public string PrivacyPolicyUrl { get; init; } = "";
-
-    public string LeaderboardId { get; init; } = "";
-
-    public string BannerUnitId { get; init; } = "";
-
-    public string InterstitialUnitId { get; init; } = "";
-
-    public string RewardedUnitId { get; init; } = "";
-
-    /// <summary>Desktop house adverts: share of loads that fill (0 to 1) and seconds until a load answers.</summary>
-    public double HouseAdFillRate { get; init; } = 1.0;
-
-    public float HouseAdLoadDelaySeconds { get; init; } = 2f;
-}
-
 /// <summary>Creates the game's world: services, scenes, and the loading scene as the first one.</summary>
 public static class GameApp
 {

@@ -5,28 +5,6 @@ using System.Text.RegularExpressions;
 
 namespace Grabbington.Content;
 
-/// <summary>Which list of a house file an item goes in.</summary>
-public enum DraftSection
-{
-    Prop,
-    Special,
-    Deco,
-}
-
-public sealed record DraftRoom(char Letter, string Name, string Color, bool Outdoor);
-
-/// <summary>An item in plan coordinates (X a column, Z a row, from the plan's top-left corner).</summary>
-public sealed record DraftItem(DraftSection Section, string Kind, Vector2 At, float Turn = 0, float Up = 0, float Scale = 1);
-
-public sealed record DraftPath(bool Loop, IReadOnlyList<Vector2> Points);
-
-public sealed record DraftCamera(Vector2 At, float Turn, float Sweep);
-
-public sealed record DraftSpot(Vector2 At, float Turn);
-
-/// <summary>One problem the loader finds, where it is on the plan when it has a place.</summary>
-public sealed record DraftProblem(string Message, Vector2? At);
-
 /// <summary>
 /// A house being edited, as plain data in the house file's own coordinates: the plan cells, the rooms, and
 /// every placed thing. Each change is one step that undo and redo walk; <see cref="ToText"/> writes the

@@ -3,46 +3,6 @@ using System.Numerics;
 
 namespace Grabbington.Content;
 
-public enum EditorTool
-{
-    Room,
-    Wall,
-    Door,
-    Erase,
-    Prop,
-    Special,
-    Deco,
-    Path,
-    Key,
-    Camera,
-    PoliceCar,
-    Car,
-    Select,
-}
-
-/// <summary>What the screen around the editor is asked to do.</summary>
-public enum EditorCommand
-{
-    None,
-    Save,
-    TestPlay,
-    Close,
-}
-
-/// <summary>What is selected: a thing of the draft by its list and index (and for a path, which of its points).</summary>
-public readonly record struct EditorSelection(EditorSelection.Of What, int Index, int Point = 0)
-{
-    public enum Of
-    {
-        Item,
-        Key,
-        Camera,
-        Path,
-        PoliceCar,
-        Car,
-    }
-}
-
 /// <summary>
 /// The editor's input: tools chosen by key or button, strokes and clicks in plan coordinates, each turned
 /// into edits of the <see cref="HouseDraft"/>. The screen only translates the window's pointer and keys

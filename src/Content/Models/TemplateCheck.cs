@@ -3,24 +3,6 @@ using Grabbington.Platform;
 
 namespace Grabbington.Content;
 
-/// <summary>What a template is for, which decides what it must carry.</summary>
-public enum TemplateKind
-{
-    Character,
-    Policeman,
-    Car,
-    PoliceCar,
-    Bag,
-    Box,
-    Key,
-    GoldSparkle,
-    BagBurst,
-    ScoreText,
-    Coin,
-    CollectionButton,
-    AudioSource,
-}
-
 /// <summary>
 /// Checks that every template carries the nodes, behaviours and parameters the game's code looks up
 /// by name, so bad content fails in a test, naming the template and the missing part, not mid-level.

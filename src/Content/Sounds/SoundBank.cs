@@ -2,9 +2,6 @@ using Grabbington.Platform;
 
 namespace Grabbington.Content;
 
-/// <summary>One row of the clip table: the name callers use, the sound, and its playing volume.</summary>
-public sealed record ClipRow(string ClipName, AudioClip Clip, float Volume, bool Loop = false);
-
 /// <summary>
 /// Every sound the game plays, synthesised at start-up from envelopes, noise and sweeps, so nothing
 /// is downloaded or shipped as a file.

@@ -1,12 +1,33 @@
+using System.Numerics;
 using Grabbington.Platform;
 
 namespace Grabbington.Game;
 
 /// <summary>The vision cone in front of a policeman: a trigger volume that checks the line of sight.</summary>
-public sealed partial class Policeman_ConeScript : Behaviour
+public sealed class Policeman_ConeScript : Behaviour
 {
     public Policeman? selfPoliceMan;
 
     /// <summary>Bit mask of the physics layers that block the line of sight.</summary>
     public int checkRaycastLayer;
+
+    /// <summary>The thief's body collider.</summary>
+    public const int ThiefLayer = 12;
+    private const float EyeHeight = 0.2f;
+
+    // Tested only at the moment of entry: a thief first seen behind a wall must leave and come back.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var police = selfPoliceMan.Live();
+        if (police is null || police.hasNani) return;
+        if (ManagerMain.LevelCompletion == 0f) return;
+        if (other.Node.Layer != ThiefLayer) return;
+
+        var from = police.Node.Position;
+        var to = other.Node.Position;
+        var physics = PhysicsWorld.Of(World);
+        bool blocked = physics is not null
+            && physics.Raycast(from + new Vector3(0, EyeHeight, 0), to - from, Vector3.Distance(from, to), checkRaycastLayer, out _);
+        if (!blocked) police.CallPlayerChase();
+    }
 }

@@ -4,21 +4,6 @@ using Grabbington.Platform;
 
 namespace Grabbington.Game;
 
-/// <summary>A house from the player's own folder, ready to play.</summary>
-public sealed record PlayerHouse(string Name, string File, int Width, int Depth, int Props, NodeTemplate Template);
-
-/// <summary>The player's own houses as the game sees them; the content layer reads the folder.</summary>
-public interface IPlayerHouses
-{
-    IReadOnlyList<PlayerHouse> Houses { get; }
-
-    /// <summary>One line per file that was skipped or refused: file, line and fault.</summary>
-    IReadOnlyList<string> Notices { get; }
-
-    /// <summary>Reads the folder again (after the editor saved a house).</summary>
-    void Reload();
-}
-
 /// <summary>
 /// A free level: one of the player's houses played with the normal rules, but outside the run of levels.
 /// It never moves <c>Progress</c>, drops no key, opens no chest and shows no advert; a house pays its coins

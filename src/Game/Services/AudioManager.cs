@@ -3,14 +3,6 @@ using Grabbington.Platform;
 
 namespace Grabbington.Game;
 
-/// <summary>One row of the clip table: the name callers use, the sound and its volume.</summary>
-public sealed class AudioDetail
-{
-    public string clipName = "";
-    public AudioClip? clipToPlay;
-    public float volume = 1f;
-}
-
 /// <summary>
 /// Plays the game's sounds by name from a fixed pool: <see cref="totalAudioSource"/> one-shot sources
 /// used in strict rotation, and one looping source after them for the danger music. A flood of "Pop"

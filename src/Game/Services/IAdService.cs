@@ -2,45 +2,6 @@ using Grabbington.Platform;
 
 namespace Grabbington.Game;
 
-/// <summary>Where a banner sits on the screen.</summary>
-public enum BannerPosition
-{
-    TopCenter,
-    BottomCenter,
-}
-
-/// <summary>Everything an advertising service reports. Each kind belongs to one format (or to the service).</summary>
-public enum AdEventKind
-{
-    Initialized,
-
-    BannerLoaded,
-    BannerLoadFailed,
-    BannerClicked,
-    BannerRevenuePaid,
-    BannerExpanded,
-    BannerCollapsed,
-
-    InterstitialLoaded,
-    InterstitialLoadFailed,
-    InterstitialDisplayed,
-    InterstitialClicked,
-    InterstitialDisplayFailed,
-    InterstitialHidden,
-
-    RewardedLoaded,
-    RewardedLoadFailed,
-    RewardedDisplayed,
-    RewardedClicked,
-    RewardedRevenuePaid,
-    RewardedDisplayFailed,
-    RewardedHidden,
-    RewardReceived,
-}
-
-/// <summary>One event of the service: what happened, to which ad unit, and the service's reason for a failure.</summary>
-public readonly record struct AdEvent(AdEventKind Kind, string UnitId = "", string? Error = null);
-
 /// <summary>
 /// The advertising mediation service the game talks to. Its events arrive on the main thread,
 /// from the world's frame, never from inside one of these calls.

@@ -114,9 +114,3 @@ public sealed class ScreenMyHouses : MonoPlus
         else ManagerUI.Open("Screen_Main");
     }
 }
-
-/// <summary>Player houses read from a folder the player can be told about.</summary>
-public interface IPlayerHousesFolder
-{
-    string Directory { get; }
-}

@@ -1,0 +1,3 @@
+namespace Grabbington.Content;
+
+public sealed record DraftRoom(char Letter, string Name, string Color, bool Outdoor);

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Grabbington.Content;
+
+public sealed record HouseCamera(Vector3 Position, float Turn, float Sweep, int Line);

@@ -1,0 +1,8 @@
+namespace Grabbington.Content;
+
+public enum HouseKind
+{
+    Tutorial,
+    Ordinary,
+    Boss,
+}

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Grabbington.Content;
+
+public sealed record HouseSpot(Vector3 Position, float Turn, int Line);

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Numerics;
+using Grabbington.Platform;
+
+namespace Grabbington.Game;
+
+/// <summary>One chest of the chest screen.</summary>
+public sealed class ButtonChest : MonoPlus
+{
+    public SceneNode? parent_chest;
+    public SceneNode? parent_coin;
+    public SceneNode? transform_obj;
+    public UiText? text_coin_qty;
+    public ScreenChest? screenParent;
+    public UiButton? selfButton;
+    public SceneNode? instanceSkin;
+
+    protected override void OnCreate()
+    {
+        parent_chest = Get("parent_chest");
+        parent_coin = Get("parent_coin");
+        transform_obj = Get("transform_obj");
+        text_coin_qty = Get("text_coin_qty")?.GetBehaviour<UiText>();
+        screenParent = Node.Parent?.GetBehaviourInParent<ScreenChest>();
+        selfButton = Node.GetBehaviour<UiButton>();
+        selfButton?.AddHandler(OnClickButton);
+        parent_chest?.SetActive(true);
+        parent_coin?.SetActive(false);
+    }
+
+    protected override void OnActivate() => InitButton();
+
+    private void InitButton()
+    {
+        parent_chest?.SetActive(true);
+        parent_coin?.SetActive(false);
+        instanceSkin.Live()?.DestroyImmediate();
+        instanceSkin = null;
+        if (selfButton is not null) selfButton.Interactable = true;
+    }
+
+    private void OnClickButton()
+    {
+        if (screenParent is null) return;
+        int result = screenParent.OnClickButton(out int gold, out var skin);
+        if (result == -1) return;
+        if (result == 2 && skin is not null && screenParent.prizeTemplate is not null && transform_obj is not null)
+        {
+            instanceSkin = World.Instantiate(screenParent.prizeTemplate, transform_obj);
+            instanceSkin.LocalScale = new Vector3(2, 2, 2);
+            instanceSkin.LocalPosition = new Vector3(0, -2, 0);
+            InterfaceLayer.MoveDrawnNodes(instanceSkin);
+        }
+        else if (result == 1)
+        {
+            parent_coin?.SetActive(true);
+            if (text_coin_qty is not null) text_coin_qty.Text = gold.ToString(CultureInfo.InvariantCulture);
+            BannerCoin.CallCoinEffect(UiPlacement.CanvasPosition(Node));
+        }
+        parent_chest?.SetActive(false);
+        if (selfButton is not null) selfButton.Interactable = false;
+    }
+}
