@@ -65,12 +65,12 @@ public static class TemplateCheck
             case TemplateKind.Character: c.Character(); break;
             case TemplateKind.Policeman: c.Policeman(); break;
             case TemplateKind.Car:
-                c.Animator(Rigs.Car, "Boing", "Victory");
+                c.Animator("car", "Boing", "Victory");
                 c.Nodes("Body");
                 c.TriggerOnLayer(Layers.CarTrigger, "the getaway car's trigger");
                 break;
             case TemplateKind.PoliceCar:
-                c.Animator(Rigs.PoliceCar, "Police");
+                c.Animator("policeCar", "Police");
                 c.Nodes("Body", "LightL", "LightR");
                 break;
             case TemplateKind.Bag: c.Draws(); break;
@@ -160,11 +160,11 @@ public static class TemplateCheck
             if (root.GetBehaviourInChildren<MeshRenderer>(true) is null) Problem("draws nothing (no MeshRenderer)");
         }
 
-        public Animator? Animator(RigDescription rig, params string[] parameters)
+        public Animator? Animator(string rig, params string[] parameters)
         {
             var a = OnRoot<Animator>();
             if (a is null) return null;
-            if (a.Rig != rig) Problem($"animator rig is \"{a.Rig?.Name}\", needs \"{rig.Name}\"");
+            if (a.Rig?.Name != rig) Problem($"animator rig is \"{a.Rig?.Name}\", needs \"{rig}\"");
             foreach (var p in parameters)
                 if (!a.HasParameter(p)) Problem($"animator has no parameter \"{p}\"");
             return a;
@@ -179,7 +179,7 @@ public static class TemplateCheck
         public void Character()
         {
             var player = OnRoot<Player>();
-            Animator(Rigs.Humanoid, "Run", "Crouch", "Stop", "Hit");
+            Animator("humanoid", "Run", "Crouch", "Stop", "Hit");
             if (root.ChildCount == 0) Problem("missing the body pivot (first child of the root)");
             Nodes(TemplateCheck.HumanoidNodes);
             Nodes("BagParent", "CardBoard");
@@ -203,7 +203,7 @@ public static class TemplateCheck
 
         public void Policeman()
         {
-            Animator(Rigs.Humanoid, "Walk", "Run", "Nani", "Stop");
+            Animator("humanoid", "Walk", "Run", "Nani", "Stop");
             Nodes(TemplateCheck.HumanoidNodes);
             var p = OnRoot<Policeman>();
             if (p is not null)

@@ -19,21 +19,21 @@ public sealed class Animator : Behaviour
     /// <summary>The rig whose poses this controller drives; without one it keeps its parameters and moves nothing.</summary>
     public RigDescription? Rig
     {
-        get => rig;
+        get => chosenRig;
         set
         {
-            rig = value;
+            chosenRig = value;
             description = null;
         }
     }
 
-    private RigDescription? rig;
+    private RigDescription? chosenRig;
     private RigDescription? description;
     private ClipState[] states = Array.Empty<ClipState>();
     private readonly Dictionary<string, Binding?> bindings = new(StringComparer.Ordinal);
     private readonly List<Binding> touched = new();
 
-    /// <summary>A controller for the named rig with every parameter the rig's clips use declared.</summary>
+    /// <summary>A controller for <paramref name="rig"/> with every parameter the rig's clips use declared.</summary>
     public static Animator ForRig(RigDescription rig)
     {
         var a = new Animator { Rig = rig };
@@ -125,7 +125,7 @@ public sealed class Animator : Behaviour
     private RigDescription? Describe()
     {
         if (description is not null) return description;
-        description = rig;
+        description = chosenRig;
         if (description is null) return null;
         states = new ClipState[description.Clips.Length];
         for (int i = 0; i < states.Length; i++) states[i] = new ClipState();
