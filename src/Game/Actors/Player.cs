@@ -90,7 +90,7 @@ public sealed partial class Player : MonoPlus
         model = Get("Hips");
         bodyScale = model?.LocalScale ?? Vector3.One;
 
-        StartTask(nameof(IntroMovement), IntroMovement());
+        StartTask(IntroMovement(), nameof(IntroMovement));
     }
 
     /// <summary>The hop out of the car: a short slide out of the door while growing to full size.</summary>
@@ -275,13 +275,13 @@ public sealed partial class Player : MonoPlus
         {
             StopTask(ScaleDownTask);
             StopTask(ScaleUpTask);
-            StartTask(ScaleUpTask, CardBoardScaleUp());
+            StartTask(CardBoardScaleUp(), ScaleUpTask);
         }
         else
         {
             StopTask(ScaleUpTask);
             StopTask(ScaleDownTask);
-            StartTask(ScaleDownTask, CardBoardScaleDown());
+            StartTask(CardBoardScaleDown(), ScaleDownTask);
         }
     }
 

@@ -88,9 +88,6 @@ public abstract class Behaviour : ILifetime
     /// <summary>Starts a task owned by this behaviour; it runs to its first wait before this returns.</summary>
     public StagedTask StartTask(IEnumerator<Wait> routine, string? name = null) => World.Tasks.Start(this, routine, name);
 
-    /// <summary>Starts a named task; <see cref="StopTask(string)"/> can stop it by that name.</summary>
-    public StagedTask StartTask(string name, IEnumerator<Wait> routine) => World.Tasks.Start(this, routine, name);
-
     public void StopTask(string name) => Node.World?.Tasks.StopByName(this, name);
 
     public void StopTask(StagedTask? task)

@@ -9,6 +9,10 @@ internal enum LifecycleCall
     Frame,
     LateFrame,
     Destroyed,
+    TriggerEnter,
+
+    /// <summary>A staged task's step: every fault of a task is reported, not only the first.</summary>
+    Task,
 }
 
 /// <summary>Keeps behaviours in creation order and runs their callbacks, each behind a fault guard.</summary>
@@ -163,15 +167,15 @@ internal sealed class Lifecycle
         }
         catch (Exception e)
         {
-            ReportFault(b, call.ToString(), e);
+            ReportFault(b, call, e);
         }
     }
 
     /// <summary>A fault in one behaviour is logged once per behaviour and callback; the frame goes on.</summary>
-    public void ReportFault(Behaviour b, string where, Exception e)
+    public void ReportFault(Behaviour b, LifecycleCall where, Exception e)
     {
         world.FaultCount++;
-        if (!reported.Add((b, Enum.TryParse<LifecycleCall>(where, out var c) ? c : LifecycleCall.Frame)) && where != "Task") return;
+        if (!reported.Add((b, where)) && where != LifecycleCall.Task) return;
         world.Log.Error($"{b.GetType().Name} on node '{b.Node?.Name}' failed in {where}: {e}");
     }
 }

@@ -175,5 +175,5 @@ public sealed class TaskScheduler
         return n;
     }
 
-    internal void ReportFault(StagedTask t, Exception e) => world.Lifecycle.ReportFault(t.Owner, "Task", e);
+    internal void ReportFault(StagedTask t, Exception e) => world.Lifecycle.ReportFault(t.Owner, LifecycleCall.Task, e);
 }

@@ -387,7 +387,7 @@ public sealed class PhysicsWorld : IFrameSystem
             {
                 var w = world ?? node.World;
                 if (w is null) throw;
-                w.Lifecycle.ReportFault(beh, "TriggerEnter", e);
+                w.Lifecycle.ReportFault(beh, LifecycleCall.TriggerEnter, e);
             }
         }
     }
