@@ -61,7 +61,7 @@ public static class GameSceneLayout
             screen.Node.SetActive(false);
             screens.Add(screen.Node);
         }
-        PlaceholderScreens.Fill(screens, settings);
+        ScreenLayouts.Fill(screens, settings);
         FocusLayout.Apply(screens);
         JuiceLayout.Build(canvasNode);
         SaveNoticeLayout.Build(canvasNode);
@@ -78,10 +78,6 @@ public static class GameSceneLayout
             }),
             listOfDetails = SoundBank.Table.Select(r => new AudioDetail { clipName = r.ClipName, clipToPlay = r.Clip, volume = r.Volume }).ToArray(),
         });
-
-        // The leaderboard identifier is a build setting; the hook does nothing on this platform.
-        if (settings.LeaderboardId.Length > 0) GameCenterScript.rankingID = settings.LeaderboardId;
-        world.CreateNode("GameCenter").AddBehaviour(new GameCenterScript());
 
         world.CreateNode("ManagerUI").AddBehaviour(new ManagerUI { listOfMenus = screens });
         world.CreateNode("ManagerMain").AddBehaviour(new ManagerMain { scoreObjectInGame = EffectModels.ScoreText });

@@ -10,7 +10,6 @@ public sealed partial class Global_Level : Behaviour
     public SceneNode? specialPropsParents;
     public SceneNode? switchablePropsParents;
     public PathSpline[] policeSplines = Array.Empty<PathSpline>();
-    public PathSpline[] dogSplines = Array.Empty<PathSpline>();
     public SceneNode[] securityCameraTransform = Array.Empty<SceneNode>();
     public SceneNode[] keyTransform = Array.Empty<SceneNode>();
     public SceneNode? policeVehicle;

@@ -159,11 +159,3 @@ public sealed class AudioManager : Behaviour
         else if (loopWanted is not null) StartLoop(loopWanted);
     }
 }
-
-/// <summary>A small data asset naming one sound, for binding sounds to controls and animation events.</summary>
-public sealed class Holder_Audio
-{
-    public string _soundToPlay = "";
-
-    public void PlayClip() => AudioManager.instance.Live()?.CallClip(_soundToPlay);
-}

@@ -122,23 +122,3 @@ public sealed class ScreenSettings : MonoPlus
         ManagerUI.Open("Screen_Main");
     }
 }
-
-/// <summary>A leaderboard hook; on this platform its operations do nothing.</summary>
-public sealed class GameCenterScript : Behaviour
-{
-    public static string rankingID = "com.hollowmere.grabbingtonranking";
-
-    public SceneNode? rankingButton;
-
-    public void OnOpenCanvas() => rankingButton?.SetActive(false);
-
-    public void ShowRankingButton(bool shouldShow) => rankingButton?.SetActive(shouldShow);
-
-    public void ShowLeaderboard()
-    {
-    }
-
-    public static void ReportScoreToLeaderboard(int finishedLevel)
-    {
-    }
-}

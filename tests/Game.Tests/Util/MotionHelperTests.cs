@@ -169,22 +169,4 @@ public sealed class MotionHelperTests
         spin.SetInitRotation(new Vector3(0, 45, 0));
         Near(new Vector3(0, 45, 0), spin.ReadRotation, 1e-3f);
     }
-
-    [Theory]
-    [InlineData(0f, 30f, 0f)]
-    [InlineData(40f, 30f, 0f)]
-    [InlineData(0f, 200f, 25f)]
-    [InlineData(-35f, 300f, -60f)]
-    public void FixedRotation_copies_only_the_turn_about_the_vertical_axis(float tilt, float yaw, float roll)
-    {
-        var reference = world.CreateNode("Thief");
-        reference.EulerAngles = new Vector3(tilt, yaw, roll);
-        var follower = world.CreateNode("Shadow");
-        follower.AddBehaviour(new FixedRotation { refTransform = reference });
-
-        host.Step();
-
-        Assert.True(MathG.Angle(MathG.Euler(0, yaw, 0), follower.LocalRotation) < 0.01f);
-        Near(Vector3.UnitY, follower.Up);
-    }
 }

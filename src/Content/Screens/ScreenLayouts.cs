@@ -1,11 +1,10 @@
-using System.Numerics;
 using Grabbington.Game;
 using Grabbington.Platform;
 
 namespace Grabbington.Content;
 
-/// <summary>Plain looks for screens whose own layouts come later: a title and, on the main screen, the launch panel.</summary>
-internal static class PlaceholderScreens
+/// <summary>Lays out every screen of the game scene by its name.</summary>
+internal static class ScreenLayouts
 {
     public static void Fill(List<SceneNode> screens, BuildSettings settings)
     {
@@ -23,8 +22,7 @@ internal static class PlaceholderScreens
             else if (s.Name == "Screen_Box") CollectionLayouts.Box(s);
             else if (s.Name == FreeLevel.MyHousesScreen) MyHousesLayout.Build(s);
             else if (s.Name == ScreenMyHouses.EditorScreen) EditorLayout.Build(s);
-            else Ui.Label(s, "text_title", s.Name.Replace("Screen_", ""), 72, Palette.UiTextLight, bold: true)
-                .At(new Vector2(0.5f, 0.9f), new Vector2(900, 120));
+            else throw new InvalidOperationException($"no layout for the screen '{s.Name}'");
         }
     }
 }

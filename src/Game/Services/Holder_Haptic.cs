@@ -1,9 +1,0 @@
-namespace Grabbington.Game;
-
-/// <summary>A small data asset that plays one iOS feedback type; offered for binding in the layout.</summary>
-public sealed class Holder_Haptic
-{
-    public HapticFeedbackType typeOfHaptic;
-
-    public void PlayHaptic() => ManagerHaptics.Feedback?.Trigger(typeOfHaptic);
-}
