@@ -13,7 +13,7 @@ public static class GameApp
     public static World CreateWorld(GameServices services, int seed = 0)
     {
         GameStatics.Reset(services.Store);
-        Debug.Sink = services.Log;
+        GameLog.Sink = services.Log;
         var world = new World(services.Log, seed);
         GameWorld.Current = world;
         ManagerHaptics.Bind(services.App, new DesktopAndroidBridge(), services.Rumble);

@@ -90,7 +90,7 @@ internal sealed class AdsRig
         GameStatics.Reset(new MemoryKeyValueStore());
         ManagerSave.Init();
         Log = new MemoryLog();
-        Debug.Sink = Log;
+        GameLog.Sink = Log;
         World = new World(Log);
         Ads = new FakeAdService(() => World.Clock.TimeExact);
         World.Services.Set<IAdService>(Ads);

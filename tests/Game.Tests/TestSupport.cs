@@ -20,7 +20,7 @@ internal static class SaveFixture
         if (stored is not null) store.SetString("STO", stored);
         store.History.Clear();
         GameStatics.Reset(store);
-        Debug.Sink = log ?? new NullLog();
+        GameLog.Sink = log ?? new NullLog();
         return store;
     }
 

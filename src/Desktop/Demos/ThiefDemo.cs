@@ -20,7 +20,7 @@ public static class ThiefDemo
         PhysicsWorld.Install(w);
         // The selections come from a save; this one lives in memory and is never written anywhere.
         GameStatics.Reset(new MemoryKeyValueStore());
-        Debug.Sink = w.Log;
+        GameLog.Sink = w.Log;
         w.CreateNode("ManagerResource").AddBehaviour(Catalogue.Create());
 
         var car = Vector3.Zero;

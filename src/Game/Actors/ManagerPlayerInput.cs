@@ -37,7 +37,7 @@ public sealed class ManagerPlayerInput : Behaviour
         screenX = World.Input.ScreenWidth;
         screenY = World.Input.ScreenHeight;
         screenRatio = screenY / screenX;
-        Debug.Log(string.Format(CultureInfo.InvariantCulture, "ScreenSize is {0}, ScreenRatio is {1}", screenX, screenRatio));
+        GameLog.Log(string.Format(CultureInfo.InvariantCulture, "ScreenSize is {0}, ScreenRatio is {1}", screenX, screenRatio));
     }
 
     protected override void OnFrame()

@@ -41,10 +41,10 @@ public sealed partial class ManagerSave : Behaviour
         var store = Store;
         if (store is not null && store.HasKey(stringAppSave))
         {
-            Debug.Log("STO found, Loading");
+            GameLog.Log("STO found, Loading");
             saveString = store.GetString(stringAppSave) ?? "";
             playerVars = SaveStringToPlayerVars(saveString);
-            Debug.Log(saveString);
+            GameLog.Log(saveString);
         }
         isInit = true;
     }
@@ -68,14 +68,14 @@ public sealed partial class ManagerSave : Behaviour
 
     internal static List<PlayerVar> SaveStringToPlayerVars(string text)
     {
-        Debug.Log("Start init SaveString to PlayerVar");
+        GameLog.Log("Start init SaveString to PlayerVar");
         var list = new List<PlayerVar>();
         foreach (var piece in text.Split("||"))
         {
             if (piece.Length == 0) continue;
             var parts = piece.Split("::");
             if (parts.Length != 2) continue;
-            Debug.Log("New player Var : " + parts[0] + ", value : " + parts[1]);
+            GameLog.Log("New player Var : " + parts[0] + ", value : " + parts[1]);
             list.Add(new PlayerVar(parts[0], parts[1]));
         }
         return list;
@@ -155,7 +155,7 @@ public sealed partial class ManagerSave : Behaviour
         if (shouldSave) Save();
     }
 
-    public static void SaveMap() => Debug.Log("Saving...");
+    public static void SaveMap() => GameLog.Log("Saving...");
 
     public static void LoadMap() => _ = Store?.GetString("mapData");
 

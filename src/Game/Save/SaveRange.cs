@@ -30,6 +30,6 @@ public static class SaveRange
     private static void Warn(string variable, int value, string what)
     {
         if (warned.Add(variable))
-            Debug.LogWarning(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"save: {variable} reads {value}, {what}"));
+            GameLog.LogWarning(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"save: {variable} reads {value}, {what}"));
     }
 }

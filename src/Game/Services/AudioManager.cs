@@ -88,7 +88,7 @@ public sealed class AudioManager : Behaviour
         if (detail is null) return;
         if (loop is null)
         {
-            Debug.Log("Aucune audio source à l'index " + totalAudioSource.ToString(CultureInfo.InvariantCulture));
+            GameLog.Log("Aucune audio source à l'index " + totalAudioSource.ToString(CultureInfo.InvariantCulture));
             return;
         }
         loop.Stop();
@@ -113,11 +113,11 @@ public sealed class AudioManager : Behaviour
             var detail = FindDetail(name);
             if (detail is null)
             {
-                Debug.Log("Aucun clip ne correspond au nom " + name);
+                GameLog.Log("Aucun clip ne correspond au nom " + name);
             }
             else if (SourceAt(audioIndex) is not { } source)
             {
-                Debug.Log("Aucune audio source à l'index " + audioIndex.ToString(CultureInfo.InvariantCulture));
+                GameLog.Log("Aucune audio source à l'index " + audioIndex.ToString(CultureInfo.InvariantCulture));
             }
             else
             {

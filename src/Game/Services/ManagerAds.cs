@@ -151,7 +151,7 @@ public sealed partial class ManagerAds : Behaviour
         var m = current.Live();
         if (m is null) return;
         if (m.service?.IsInterstitialReady(interstitialAdUnitId) == true) m.service.ShowInterstitial(interstitialAdUnitId);
-        else Debug.Log(LogNotReady);
+        else GameLog.Log(LogNotReady);
     }
 
     public static void TryShowInterstitial()
@@ -168,7 +168,7 @@ public sealed partial class ManagerAds : Behaviour
         if (m is null) return;
         rewardedAction = onSucceedAction;
         if (m.service?.IsRewardedAdReady(rewardedAdUnitId) == true) m.service.ShowRewardedAd(rewardedAdUnitId);
-        Debug.Log(LogRewardedCalled);
+        GameLog.Log(LogRewardedCalled);
     }
 
     public static void ShowBanner()
@@ -183,6 +183,6 @@ public sealed partial class ManagerAds : Behaviour
     /// <summary>The host calls this once as the application quits.</summary>
     public static void CallApplicationQuit()
     {
-        if (current.IsLive()) Debug.Log(LogAppQuit);
+        if (current.IsLive()) GameLog.Log(LogAppQuit);
     }
 }

@@ -42,7 +42,7 @@ public sealed class HouseNotice : MonoPlus
             if (detail is not null) detail.Text = Describe(own.Notices);
             card?.SetActive(true);
             hideAt = now + ShowSeconds;
-            foreach (var n in own.Notices) Debug.Log("on screen: " + n);
+            foreach (var n in own.Notices) GameLog.Log("on screen: " + n);
         }
         if (Showing && now >= hideAt) card!.SetActive(false);
     }

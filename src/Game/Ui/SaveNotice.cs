@@ -45,7 +45,7 @@ public sealed class SaveNotice : MonoPlus
             if (detail is not null) detail.Text = Wrap(char.ToUpperInvariant(why[0]) + why[1..] + ".");
             card?.SetActive(true);
             hideAt = now + ShowSeconds;
-            Debug.Log($"on screen: {Title}: {why}");
+            GameLog.Log($"on screen: {Title}: {why}");
         }
         if (Showing && now >= hideAt) card!.SetActive(false);
     }

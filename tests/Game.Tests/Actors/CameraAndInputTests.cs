@@ -74,7 +74,7 @@ public class CameraAndInputTests
     {
         var log = new MemoryLog();
         GameStatics.Reset(new MemoryKeyValueStore());
-        Grabbington.Game.Debug.Sink = log;
+        GameLog.Sink = log;
         var world = new World(log);
         world.Input.ScreenWidth = 1080;
         world.Input.ScreenHeight = 2400;

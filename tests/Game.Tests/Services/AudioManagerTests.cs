@@ -60,7 +60,7 @@ public sealed class AudioManagerTests
         public Fixture(bool savedSound = true)
         {
             GameStatics.Reset(new MemoryKeyValueStore());
-            Debug.Sink = Log;
+            GameLog.Sink = Log;
             if (!savedSound) ManagerSave.Audio = false;
             World = new World(Log);
             World.Services.Set<IAudioBackend>(Backend);

@@ -3,7 +3,7 @@ using Grabbington.Platform;
 namespace Grabbington.Game;
 
 /// <summary>The game's diagnostic log channel; static managers write here, the host points it at its log.</summary>
-public static class Debug
+public static class GameLog
 {
     public static ILog Sink { get; set; } = new TextLog();
 
