@@ -53,7 +53,7 @@ public sealed class WindowShapeTests
             var banner = world.Find(HouseAdService.BannerName)?.GetBehaviour<UiRect>();
             Assert.NotNull(banner);
             var strip = banner.ScreenRect(w, h);
-            var safe = Platform.SafeArea.Of(world);
+            var safe = ScreenSafeArea.Of(world);
             if (safe.Y < strip.Y + strip.Height - 0.5f) failures.Add($"{w}x{h}: the safe area reaches into the banner's strip");
             // An advert covers the whole window: what it covers is not there for the player meanwhile.
             var only = moment is "interstitial" or "rewarded" ? world.Find(HouseAdService.OverlayName) : null;

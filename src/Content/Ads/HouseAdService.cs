@@ -163,7 +163,7 @@ public sealed class HouseAdService : IAdService
             rect.Pivot = new Vector2(0.5f, y);
         }
         // The strip is the banner's from now on, shown or still loading: screens lay out above it.
-        if (rect is not null && world is not null) Platform.SafeArea.Reserve(world, rect);
+        if (rect is not null && world is not null) ScreenSafeArea.Reserve(world, rect);
         Request(banner, unitId);
     }
 

@@ -82,7 +82,7 @@ public sealed class OverviewFraming : Behaviour
     /// <summary>The part of the window, as fractions of it, that the main screen leaves open: below its top bar, above its cards.</summary>
     private RectF OpenRegion(int w, int h)
     {
-        var safe = Platform.SafeArea.Of(World, w, h);
+        var safe = ScreenSafeArea.Of(World, w, h);
         float bottom = safe.Y, top = safe.Y + safe.Height, left = safe.X, right = safe.X + safe.Width;
         var main = ManagerUI.GetMenu("Screen_Main");
         float k = 1f;

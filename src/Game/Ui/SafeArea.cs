@@ -1,4 +1,3 @@
-using System.Numerics;
 using Grabbington.Platform;
 
 namespace Grabbington.Game;
@@ -12,11 +11,8 @@ public sealed class SafeArea : Behaviour
     protected override void OnCreate()
     {
         rectTransform = Node.GetBehaviour<UiRect>();
-        var input = World.Input;
-        safeArea = Grabbington.Platform.SafeArea.Of(World);
-        float w = input.ScreenWidth, h = input.ScreenHeight;
-        if (rectTransform is null || w <= 0 || h <= 0) return;
-        rectTransform.AnchorMin = new Vector2(safeArea.X / w, safeArea.Y / h);
-        rectTransform.AnchorMax = new Vector2((safeArea.X + safeArea.Width) / w, (safeArea.Y + safeArea.Height) / h);
+        safeArea = ScreenSafeArea.Of(World);
+        if (rectTransform is null || World.Input.ScreenWidth <= 0 || World.Input.ScreenHeight <= 0) return;
+        (rectTransform.AnchorMin, rectTransform.AnchorMax) = ScreenSafeArea.Anchors(World);
     }
 }

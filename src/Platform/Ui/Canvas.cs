@@ -43,7 +43,7 @@ public sealed class Canvas : Behaviour
         var world = Node?.World;
         if (world is null) return RectFor(screenW, screenH);
         float s = ScaleFor(screenW, screenH);
-        var a = SafeArea.Of(world, screenW, screenH);
+        var a = ScreenSafeArea.Of(world, screenW, screenH);
         return new RectF(a.X / s, a.Y / s, a.Width / s, a.Height / s);
     }
 

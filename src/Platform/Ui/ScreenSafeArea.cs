@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Grabbington.Platform;
 
-public static class SafeArea
+/// <summary>The part of the screen the interface lays out in: the device's safe area less the strips kept for banners.</summary>
+public static class ScreenSafeArea
 {
     /// <summary>The safe area of the world's device less the reserved strips, or the whole screen.</summary>
     public static RectF Of(World world) => Of(world, world.Input.ScreenWidth, world.Input.ScreenHeight);

@@ -153,8 +153,8 @@ public class SafeAreaTests
         var world = new World();
         world.Input.ScreenWidth = 540;
         world.Input.ScreenHeight = 960;
-        Assert.Equal(new RectF(0, 0, 540, 960), SafeArea.Of(world));
-        Assert.Equal((Vector2.Zero, Vector2.One), SafeArea.Anchors(world));
+        Assert.Equal(new RectF(0, 0, 540, 960), ScreenSafeArea.Of(world));
+        Assert.Equal((Vector2.Zero, Vector2.One), ScreenSafeArea.Anchors(world));
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public class SafeAreaTests
         world.Input.ScreenWidth = 1000;
         world.Input.ScreenHeight = 2000;
         world.Services.Set<ISafeArea>(new Notch { Area = new RectF(0, 100, 1000, 1800) });
-        var (min, max) = SafeArea.Anchors(world);
+        var (min, max) = ScreenSafeArea.Anchors(world);
         Assert.Equal(new Vector2(0, 0.05f), min);
         Assert.Equal(new Vector2(1, 0.95f), max);
     }

@@ -82,7 +82,7 @@ public class WindowLayoutTests
         var (world, root, _) = NewCanvas(w, h);
         var strip = Child(root, "banner");
         (strip.AnchorMin, strip.AnchorMax, strip.Pivot, strip.SizeDelta) = (Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 150));
-        SafeArea.Reserve(world, strip);
+        ScreenSafeArea.Reserve(world, strip);
         var title = Child(root, "title").At(new Vector2(0.5f, 1f), new Vector2(700, 140), new Vector2(0, -200))
             .WideAt(RectPlacement.At(new Vector2(0f, 1f), new Vector2(500, 140), new Vector2(300, -200)));
         title.InSafeArea = true;
@@ -105,13 +105,13 @@ public class WindowLayoutTests
         var screen = Child(root, "screen").Stretch();
         screen.InSafeArea = true;
 
-        Assert.Equal(new RectF(0, 0, 1920, 1080), SafeArea.Of(world));
-        SafeArea.Reserve(world, strip);
+        Assert.Equal(new RectF(0, 0, 1920, 1080), ScreenSafeArea.Of(world));
+        ScreenSafeArea.Reserve(world, strip);
 
-        Assert.Equal(new RectF(0, 150, 1920, 930), SafeArea.Of(world));
+        Assert.Equal(new RectF(0, 150, 1920, 930), ScreenSafeArea.Of(world));
         Assert.Equal(new RectF(0, 150, 1920, 930), screen.CanvasRect(1920, 1080));
         // Resized to a phone shape: the strip keeps its 150 units, now 75 pixels.
-        Assert.Equal(new RectF(0, 75, 540, 885), SafeArea.Of(world, 540, 960));
+        Assert.Equal(new RectF(0, 75, 540, 885), ScreenSafeArea.Of(world, 540, 960));
     }
 
     [Fact]
