@@ -77,7 +77,7 @@ public static class TemplateCheck
             case TemplateKind.Box:
                 c.Draws();
                 if (c.OnRoot<BoxRefScript>() is { } box && (box.playerScale <= 0 || box.playerScale > 1))
-                    c.Problem($"BoxRefScript.playerScale is {box.playerScale}, needs a factor in (0, 1]");
+                    c.Problem($"{nameof(BoxRefScript)}.{nameof(box.playerScale)} is {box.playerScale}, needs a factor in (0, 1]");
                 break;
             case TemplateKind.Key:
                 c.OnRoot<KeyScript>();
@@ -90,9 +90,9 @@ public static class TemplateCheck
                 c.OnRoot<Compo_TimedDestroy>();
                 break;
             case TemplateKind.ScoreText:
-                if (c.OnRoot<ScoreObject_Script>() is { } score) c.Within(score.selfTextMesh?.Node, "selfTextMesh");
+                if (c.OnRoot<ScoreObject_Script>() is { } score) c.Within(score.selfTextMesh?.Node, nameof(score.selfTextMesh));
                 if (c.OnRoot<Compo_TimedDestroy>() is { } td && td.destroyType != Compo_TimedDestroy.DestroyType.newDestroy)
-                    c.Problem("Compo_TimedDestroy must return the text to the pool (newDestroy)");
+                    c.Problem($"{nameof(Compo_TimedDestroy)} must return the text to the pool ({nameof(Compo_TimedDestroy.DestroyType.newDestroy)})");
                 break;
             case TemplateKind.Coin: c.OnRoot<UiImage>(); break;
             case TemplateKind.CollectionButton:
@@ -157,7 +157,7 @@ public static class TemplateCheck
 
         public void Draws()
         {
-            if (root.GetBehaviourInChildren<MeshRenderer>(true) is null) Problem("draws nothing (no MeshRenderer)");
+            if (root.GetBehaviourInChildren<MeshRenderer>(true) is null) Problem($"draws nothing (no {nameof(MeshRenderer)})");
         }
 
         public Animator? Animator(string rig, params string[] parameters)
@@ -185,18 +185,18 @@ public static class TemplateCheck
             Nodes("BagParent", "CardBoard");
             if (player is not null)
             {
-                if (player.bagExplodePS is null) Problem("Player.bagExplodePS is not set");
-                if (player.rayLayer == 0) Problem("Player.rayLayer is empty");
+                if (player.bagExplodePS is null) Problem($"{nameof(Player)}.{nameof(player.bagExplodePS)} is not set");
+                if (player.rayLayer == 0) Problem($"{nameof(Player)}.{nameof(player.rayLayer)} is empty");
             }
             // The thief's first collider is its body: a capsule on the thief's layer, forwarding contacts.
             var body = all.SelectMany(n => n.Behaviours.OfType<Collider>()).FirstOrDefault();
             if (body is null) Problem("missing the body collider");
             else
             {
-                if (body is not CapsuleCollider) Problem($"body collider on \"{body.Node.Name}\" is a {body.GetType().Name}, needs a CapsuleCollider");
+                if (body is not CapsuleCollider) Problem($"body collider on \"{body.Node.Name}\" is a {body.GetType().Name}, needs a {nameof(CapsuleCollider)}");
                 if (body.Node.Layer != Layers.ThiefBody) Problem($"body collider on \"{body.Node.Name}\" is on layer {body.Node.Layer}, needs layer {Layers.ThiefBody}");
-                if (body.Node.GetBehaviour<ChildCollider>() is null) Problem($"body collider on \"{body.Node.Name}\" has no ChildCollider");
-                if (body.Node.GetBehaviourInParent<KinematicBody>() is null) Problem($"body collider on \"{body.Node.Name}\" has no KinematicBody above it: it would set off no trigger");
+                if (body.Node.GetBehaviour<ChildCollider>() is null) Problem($"body collider on \"{body.Node.Name}\" has no {nameof(ChildCollider)}");
+                if (body.Node.GetBehaviourInParent<KinematicBody>() is null) Problem($"body collider on \"{body.Node.Name}\" has no {nameof(KinematicBody)} above it: it would set off no trigger");
             }
             Skin(randomized: false);
         }
@@ -208,19 +208,19 @@ public static class TemplateCheck
             var p = OnRoot<Policeman>();
             if (p is not null)
             {
-                Within(p.nani, "nani");
-                Within(p.lampSprite, "lampSprite");
-                Within(p.lampLight, "lampLight");
-                Within(p.selfAgent?.Node, "selfAgent");
-                if (p.lampSprite is { } s && s.GetBehaviour<SpriteRenderer>() is null) Problem($"lampSprite \"{s.Name}\" has no SpriteRenderer");
-                if (p.lampLight is { } l && l.GetBehaviour<Light>() is null) Problem($"lampLight \"{l.Name}\" has no Light");
+                Within(p.nani, nameof(p.nani));
+                Within(p.lampSprite, nameof(p.lampSprite));
+                Within(p.lampLight, nameof(p.lampLight));
+                Within(p.selfAgent?.Node, nameof(p.selfAgent));
+                if (p.lampSprite is { } s && s.GetBehaviour<SpriteRenderer>() is null) Problem($"{nameof(p.lampSprite)} \"{s.Name}\" has no {nameof(SpriteRenderer)}");
+                if (p.lampLight is { } l && l.GetBehaviour<Light>() is null) Problem($"{nameof(p.lampLight)} \"{l.Name}\" has no {nameof(Light)}");
             }
             var line = Somewhere<LineRenderer>("the drawn patrol path");
             if (line is not null && line.Node.ChildCount < 2) Problem($"line renderer \"{line.Node.Name}\" needs two marker children, has {line.Node.ChildCount}");
             var cone = Somewhere<Policeman_ConeScript>("vision cone");
             if (cone is not null)
             {
-                if (p is not null && cone.selfPoliceMan != p) Problem("the vision cone's selfPoliceMan is not this policeman");
+                if (p is not null && cone.selfPoliceMan != p) Problem($"the vision cone's {nameof(cone.selfPoliceMan)} is not this policeman");
                 if (!cone.Node.Behaviours.OfType<Collider>().Any(col => col.IsTrigger)) Problem($"vision cone \"{cone.Node.Name}\" has no trigger volume");
                 if (cone.Node.GetBehaviour<MeshRenderer>() is not { } mr || !(mr.SharedMaterial.Transparent || mr.SharedMaterial.Color.A < 1))
                     Problem($"vision cone \"{cone.Node.Name}\" shows no translucent floor shape");
@@ -232,20 +232,20 @@ public static class TemplateCheck
         {
             var tints = root.GetBehavioursInChildren<Character_SkinColor>(true);
             var baked = root.GetBehavioursInChildren<Player_SkinColor_Texture>(true);
-            if (tints.Count + baked.Count == 0) Problem("no skin-colouring behaviour (Character_SkinColor or Player_SkinColor_Texture)");
+            if (tints.Count + baked.Count == 0) Problem($"no skin-colouring behaviour ({nameof(Character_SkinColor)} or {nameof(Player_SkinColor_Texture)})");
             foreach (var t in tints)
             {
-                if (t.randomize != randomized) Problem($"Character_SkinColor on \"{t.Node.Name}\" has randomize {t.randomize}, needs {randomized}");
+                if (t.randomize != randomized) Problem($"{nameof(Character_SkinColor)} on \"{t.Node.Name}\" has {nameof(t.randomize)} {t.randomize}, needs {randomized}");
                 if (t.selfSkinnedMeshRend is null || !t.selfSkinnedMeshRend.SharedMaterial.HasProperty(Material.SkinColorProperty))
-                    Problem($"Character_SkinColor on \"{t.Node.Name}\" has no renderer with \"{Material.SkinColorProperty}\"");
+                    Problem($"{nameof(Character_SkinColor)} on \"{t.Node.Name}\" has no renderer with \"{Material.SkinColorProperty}\"");
             }
             foreach (var b in baked)
-                if (b.selfSkinnedMeshRend?.SharedMaterial.MainTexture is null) Problem($"Player_SkinColor_Texture on \"{b.Node.Name}\" has no renderer with a main texture");
+                if (b.selfSkinnedMeshRend?.SharedMaterial.MainTexture is null) Problem($"{nameof(Player_SkinColor_Texture)} on \"{b.Node.Name}\" has no renderer with a main texture");
             foreach (var h in root.GetBehavioursInChildren<Character_HairColor>(true))
             {
-                if (h.randomize != randomized) Problem($"Character_HairColor on \"{h.Node.Name}\" has randomize {h.randomize}, needs {randomized}");
+                if (h.randomize != randomized) Problem($"{nameof(Character_HairColor)} on \"{h.Node.Name}\" has {nameof(h.randomize)} {h.randomize}, needs {randomized}");
                 if (h.hairVariant.Length < ContentCatalog.ColorSkin.Length)
-                    Problem($"Character_HairColor on \"{h.Node.Name}\" has {h.hairVariant.Length} hair variants, needs one per skin colour ({ContentCatalog.ColorSkin.Length})");
+                    Problem($"{nameof(Character_HairColor)} on \"{h.Node.Name}\" has {h.hairVariant.Length} hair variants, needs one per skin colour ({ContentCatalog.ColorSkin.Length})");
             }
         }
     }
