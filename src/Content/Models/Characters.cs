@@ -199,7 +199,7 @@ public static class ThiefModels
     {
         var rig = Humanoid.Build("thief", o, baked ? GameMaterials.CharacterTextured : GameMaterials.Character);
         var root = rig.Root;
-        root.AddBehaviour(new Animator { Rig = "humanoid" }.WithFlag("Run").WithFlag("Crouch").WithTrigger("Stop").WithTrigger("Hit"));
+        root.AddBehaviour(new Animator { Rig = AnimatorParameter.Humanoid.Rig }.WithFlag(AnimatorParameter.Humanoid.Run).WithFlag(AnimatorParameter.Humanoid.Crouch).WithTrigger(AnimatorParameter.Humanoid.Stop).WithTrigger(AnimatorParameter.Humanoid.Hit));
 
         // The skin: baked into a texture for the striped classic, tinted for the others.
         foreach (var n in new[] { rig.Head, rig.ArmL, rig.ArmR })

@@ -83,12 +83,12 @@ public static class TemplateCheck
             case TemplateKind.Character: c.Character(); break;
             case TemplateKind.Policeman: c.Policeman(); break;
             case TemplateKind.Car:
-                c.Animator("car", "Boing", "Victory");
+                c.Animator(AnimatorParameter.Car.Rig, AnimatorParameter.Car.Boing, AnimatorParameter.Car.Victory);
                 c.Nodes("Body");
                 c.TriggerOnLayer(Layers.CarTrigger, "the getaway car's trigger");
                 break;
             case TemplateKind.PoliceCar:
-                c.Animator("policeCar", "Police");
+                c.Animator(AnimatorParameter.PoliceCar.Rig, AnimatorParameter.PoliceCar.Police);
                 c.Nodes("Body", "LightL", "LightR");
                 break;
             case TemplateKind.Bag: c.Draws(); break;
@@ -197,7 +197,7 @@ public static class TemplateCheck
         public void Character()
         {
             var player = OnRoot<Player>();
-            Animator("humanoid", "Run", "Crouch", "Stop", "Hit");
+            Animator(AnimatorParameter.Humanoid.Rig, AnimatorParameter.Humanoid.Run, AnimatorParameter.Humanoid.Crouch, AnimatorParameter.Humanoid.Stop, AnimatorParameter.Humanoid.Hit);
             if (root.ChildCount == 0) Problem("missing the body pivot (first child of the root)");
             Nodes(TemplateCheck.HumanoidNodes);
             Nodes("BagParent", "CardBoard");
@@ -221,7 +221,7 @@ public static class TemplateCheck
 
         public void Policeman()
         {
-            Animator("humanoid", "Walk", "Run", "Nani", "Stop");
+            Animator(AnimatorParameter.Humanoid.Rig, AnimatorParameter.Humanoid.Walk, AnimatorParameter.Humanoid.Run, AnimatorParameter.Humanoid.Nani, AnimatorParameter.Humanoid.Stop);
             Nodes(TemplateCheck.HumanoidNodes);
             var p = OnRoot<Policeman>();
             if (p is not null)
