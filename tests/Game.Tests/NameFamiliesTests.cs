@@ -54,7 +54,7 @@ public class NameFamiliesTests
     }
 
     [Fact]
-    public void Every_animator_parameter_plays_a_clip_of_its_rig_and_is_declared_by_a_controller_in_the_level()
+    public void Every_animator_parameter_plays_a_clip_of_its_rig_is_declared_by_a_controller_in_the_level_and_every_node_the_rig_moves_is_there()
     {
         var g = Settled();
         var animators = g.World.Roots.SelectMany(r => r.GetBehavioursInChildren<Animator>(true)).ToList();
@@ -71,6 +71,10 @@ public class NameFamiliesTests
                 // The thief and the policemen share a rig but not every parameter: one of them must take it.
                 Assert.True(ofRig.Any(a => a.HasParameter(p)), $"no controller of the rig '{rigName}' declares '{p}'");
             }
+            // A clip moves its nodes by name and skips one it cannot find: every name must be on every model of the rig.
+            foreach (var a in ofRig)
+                foreach (var node in rig!.Clips.SelectMany(c => c.Tracks).Select(t => t.Node).Distinct())
+                    Assert.True(a.Node.Name == node || a.Node.FindDescendant(node) is not null, $"'{a.Node.Name}' ({rigName}) has no node '{node}'");
         }
     }
 

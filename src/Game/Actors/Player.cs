@@ -69,9 +69,9 @@ public sealed partial class Player : MonoPlus
         selfAnim = Node.GetBehaviour<Animator>();
         selfCollider = Node.GetBehaviourInChildren<Collider>(true);
 
-        var lowerSpine = Get("LowerSpine");
-        cardBoard = Get("CardBoard");
-        selfBag = Get("BagParent");
+        var lowerSpine = Get(ModelNode.LowerSpine);
+        cardBoard = Get(ModelNode.CardBoard);
+        selfBag = Get(ModelNode.BagParent);
         if (selfBag is not null && lowerSpine is not null)
         {
             selfBag.SetParent(lowerSpine, true);
@@ -87,7 +87,7 @@ public sealed partial class Player : MonoPlus
         wasStickHeld = false;
         pointerWasHeld = false;
 
-        model = Get("Hips");
+        model = Get(ModelNode.Hips);
         bodyScale = model?.LocalScale ?? Vector3.One;
 
         StartTask(nameof(IntroMovement), IntroMovement());
