@@ -24,7 +24,7 @@ public class NameFamiliesTests
     }
 
     [Fact]
-    public void Every_screen_name_opens_a_registered_screen_and_every_registered_screen_has_a_name()
+    public void Every_screen_name_opens_a_registered_screen_every_registered_screen_has_a_name_and_every_node_a_screen_binds_is_there()
     {
         var g = Settled();
         var names = Names(typeof(ScreenName));
@@ -38,7 +38,13 @@ public class NameFamiliesTests
             var shown = ManagerUI.instance.listOfMenus.Where(m => m.ActiveSelf).Select(m => m.Name);
             Assert.Equal(new[] { name }, shown);
         }
-        // Every screen's behaviours looked their nodes up on opening: none was missing.
+        // The cards and notices over the screens bind their nodes when first shown: show each once.
+        foreach (var part in g.World.FindBehaviours<MonoPlus>(includeInactive: true).Where(b => !b.Node.ActiveInHierarchy).ToList())
+        {
+            for (var n = part.Node; n is not null; n = n.Parent) n.SetActive(true);
+            g.Host.Step();
+        }
+        // Every screen's and card's behaviours looked their nodes up: none was missing.
         Assert.Empty(UnknownNames.Of(g.World).Warned);
     }
 
