@@ -41,7 +41,7 @@ public static class ThiefModels
     {
         var rig = Humanoid.Build("thief", o, baked ? GameMaterials.CharacterTextured : GameMaterials.Character);
         var root = rig.Root;
-        root.AddBehaviour(new Animator { Rig = Rigs.Humanoid }.WithFlag("Run").WithFlag("Crouch").WithTrigger("Stop").WithTrigger("Hit"));
+        root.AddBehaviour(new Animator { Rig = Rigs.Humanoid }.WithFlag(AnimatorParameter.Humanoid.Run).WithFlag(AnimatorParameter.Humanoid.Crouch).WithTrigger(AnimatorParameter.Humanoid.Stop).WithTrigger(AnimatorParameter.Humanoid.Hit));
 
         // The skin: baked into a texture for the striped classic, tinted for the others.
         foreach (var n in new[] { rig.Head, rig.ArmL, rig.ArmR })
@@ -53,8 +53,8 @@ public static class ThiefModels
         if (rig.Hair is { } hair)
             hair.AddBehaviour(new Character_HairColor { selfMeshRend = hair.GetBehaviour<MeshRenderer>(), hairVariant = GameMaterials.HairVariants });
 
-        Empty(rig.Spine, "BagParent", BagLocalPos);
-        Empty(rig.Body, "CardBoard", Vector3.Zero);
+        Empty(rig.Spine, ModelNode.BagParent, BagLocalPos);
+        Empty(rig.Body, ModelNode.CardBoard, Vector3.Zero);
 
         // The thief moves under the game's control: only such a body sets off loot, cones and the car.
         root.AddBehaviour(new KinematicBody());

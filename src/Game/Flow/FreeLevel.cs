@@ -11,10 +11,8 @@ namespace Grabbington.Game;
 /// </summary>
 public static class FreeLevel
 {
-    public const string MyHousesScreen = "Screen_MyHouses";
-
     private static PlayerHouse? current;
-    private static string returnScreen = MyHousesScreen;
+    private static string returnScreen = ScreenName.MyHouses;
     private static bool trial;
 
     /// <summary>The house being played, or null in the ordinary run of levels.</summary>
@@ -28,7 +26,7 @@ public static class FreeLevel
     internal static void ResetStatic()
     {
         current = null;
-        returnScreen = MyHousesScreen;
+        returnScreen = ScreenName.MyHouses;
         trial = false;
     }
 
@@ -36,7 +34,7 @@ public static class FreeLevel
     public static bool IsTrial => current is not null && trial;
 
     /// <summary>Builds the house and starts it at once; the end of the level goes back to <paramref name="backTo"/>.</summary>
-    public static void Play(PlayerHouse house, string backTo = MyHousesScreen, bool trial = false)
+    public static void Play(PlayerHouse house, string backTo = ScreenName.MyHouses, bool trial = false)
     {
         current = house;
         returnScreen = backTo;
@@ -53,7 +51,7 @@ public static class FreeLevel
     {
         var back = returnScreen;
         current = null;
-        returnScreen = MyHousesScreen;
+        returnScreen = ScreenName.MyHouses;
         trial = false;
         ManagerMain.instance.Live()?.CreateNewGame();
         ManagerUI.Open(back);
@@ -64,7 +62,7 @@ public static class FreeLevel
     public static void Stop()
     {
         current = null;
-        returnScreen = MyHousesScreen;
+        returnScreen = ScreenName.MyHouses;
         trial = false;
         ManagerMain.instance.Live()?.CreateNewGame();
         ManagerAds.ShowBanner();

@@ -60,7 +60,7 @@ public sealed partial class ManagerMain : Behaviour
     {
         InitGameVariables();
         CameraScript.SetTargetTransform(null);
-        ManagerUI.Open("Screen_Main", false);
+        ManagerUI.Open(ScreenName.Main, false);
         StartTask(RoutineInitLevel(), nameof(RoutineInitLevel));
     }
 
@@ -92,7 +92,7 @@ public sealed partial class ManagerMain : Behaviour
 
     public static void CallGameStart()
     {
-        ManagerUI.Open("Screen_Game", false);
+        ManagerUI.Open(ScreenName.Game, false);
         phase = GamePhase.Play;
     }
 
