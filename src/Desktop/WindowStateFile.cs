@@ -1,23 +1,7 @@
-using System.Globalization;
 using System.Text.Json;
 using Grabbington.Platform;
 
 namespace Grabbington.Desktop;
-
-/// <summary>Where the window was and how big, as the player left it, and the interface scale chosen.</summary>
-public sealed record WindowState(int Width, int Height, int? X, int? Y, bool Fullscreen, float InterfaceScale = 1f)
-{
-    /// <summary>The graphics setting, kept with the window's.</summary>
-    public GraphicsQuality Quality { get; init; } = GraphicsQuality.Auto;
-
-    /// <summary>A first start: 0 x 0 lets the window size itself to the monitor, landscape.</summary>
-    public static readonly WindowState Default = new(0, 0, null, null, false);
-
-    /// <summary>Screenshot and benchmark runs open at a known size.</summary>
-    public static readonly WindowState Review = new(1280, 720, null, null, false);
-
-    public const float MinInterfaceScale = InputState.MinInterfaceScale, MaxInterfaceScale = InputState.MaxInterfaceScale;
-}
 
 /// <summary>
 /// The desktop settings file beside the save: the window's size, position and full-screen state, and
@@ -110,22 +94,5 @@ public static class WindowStateFile
         if (options.Windowed) s = s with { Fullscreen = false };
         if (options.Quality is { } q) s = s with { Quality = q };
         return s;
-    }
-}
-
-/// <summary>--reset-save: the save is moved aside under a dated name, never deleted.</summary>
-public static class SaveReset
-{
-    /// <summary>Moves the save aside; returns the backup's path, or null when there was no save.</summary>
-    public static string? MoveAside(string dataDir, DateTime utcNow)
-    {
-        var path = Path.Combine(dataDir, FileKeyValueStore.FileName);
-        if (!File.Exists(path)) return null;
-        var stamp = utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var backup = path + ".backup-" + stamp;
-        // Two resets within one second must not overwrite the first backup.
-        for (int n = 2; File.Exists(backup); n++) backup = path + ".backup-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        File.Move(path, backup);
-        return backup;
     }
 }

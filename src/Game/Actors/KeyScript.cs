@@ -4,7 +4,7 @@ using Grabbington.Platform;
 namespace Grabbington.Game;
 
 /// <summary>A key (or another collectable) that flies into the thief's bag when touched.</summary>
-public sealed partial class KeyScript : Behaviour
+public sealed class KeyScript : Behaviour
 {
     private const float FlightDuration = 0.5f;
 

@@ -3,7 +3,7 @@ using Grabbington.Platform;
 namespace Grabbington.Game;
 
 /// <summary>Sits on the root of every level template and says where its parts are. Set by the house loader.</summary>
-public sealed partial class Global_Level : Behaviour
+public sealed class Global_Level : Behaviour
 {
     public SceneNode? roofAndWallsParents;
     public SceneNode? propsParents;

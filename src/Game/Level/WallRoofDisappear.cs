@@ -4,7 +4,7 @@ using Grabbington.Platform;
 namespace Grabbington.Game;
 
 /// <summary>A wall top or roof that swells a little, then shrinks away when the level opens.</summary>
-public sealed partial class WallRoofDisappear : Behaviour
+public sealed class WallRoofDisappear : Behaviour
 {
     private const float StartDelay = 0.2f;
     private const float PhaseDuration = 0.2f;
