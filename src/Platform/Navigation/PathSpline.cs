@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Grabbington.Platform;
 
-/// <summary>An oriented point sampled from a spline.</summary>
-public readonly record struct SplinePoint(Vector3 Position, Quaternion Rotation);
-
 /// <summary>
 /// A smooth path through control points (local to its node), open or looping: a centripetal
 /// Catmull-Rom curve, which passes through every point without loops or cusps at sharp bends.

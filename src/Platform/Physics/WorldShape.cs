@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Grabbington.Platform;
 
-internal enum ShapeKind
-{
-    Box,
-    Sphere,
-    Capsule,
-    Sector,
-}
-
 /// <summary>
 /// A collider's shape placed in world space. Every kind is convex, so two shapes overlap exactly when
 /// alternating closest-point projections between them meet; that one test serves every pair of kinds.

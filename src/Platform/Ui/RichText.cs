@@ -1,8 +1,5 @@
 namespace Grabbington.Platform;
 
-/// <summary>A stretch of text drawn with one size and weight; a line break ends a line before it.</summary>
-public readonly record struct TextRun(int Start, int Length, float Size, bool Bold, bool LineBreak);
-
 /// <summary>
 /// Splits a text with the interface's rich-text tags (&lt;size=N&gt;, &lt;b&gt; and their closing
 /// tags, nested) into runs. Anything that is not one of those tags is kept as text, as a player

@@ -3,58 +3,6 @@ using System.Numerics;
 namespace Grabbington.Platform;
 
 /// <summary>
-/// A screen or card that holds the focus while it shows: the names of the elements that take the
-/// focus when it opens (the first live one wins), and its way back (a button to press, or an action).
-/// The scope opened last and still showing is the one the keys and pad move in.
-/// </summary>
-public sealed class UiFocusScope : Behaviour
-{
-    /// <summary>Names of descendant buttons or sliders, tried in order, for the focus on opening.</summary>
-    public string[] FirstFocus { get; set; } = Array.Empty<string>();
-
-    /// <summary>The descendant button that Esc or the pad's back button presses; none when the screen has no way back.</summary>
-    public string? BackButton { get; set; }
-
-    /// <summary>A way back that is no button of the scope; tried when no back button is showing.</summary>
-    public Action? OnBack { get; set; }
-
-    internal Behaviour? LastFocus;
-    internal long OpenedOrder;
-    internal long ClosedFrame = -1;
-    internal UiFocusScope? Replaced;
-
-    protected internal override void OnActivate() => World.Services.Get<UiFocus>()?.Opened(this);
-
-    protected internal override void OnDeactivate() => World.Services.Get<UiFocus>()?.Closed(this);
-
-    /// <summary>The first of <see cref="FirstFocus"/> that can take the focus now.</summary>
-    public Behaviour? ResolveFirstFocus()
-    {
-        foreach (var name in FirstFocus)
-        {
-            var n = Node.FindDescendant(name);
-            if (n is null) continue;
-            if (n.GetBehaviour<UiButton>() is { } b && UiFocus.CanHold(b)) return b;
-            if (n.GetBehaviour<UiSlider>() is { } s && UiFocus.CanHold(s)) return s;
-        }
-        return null;
-    }
-
-    /// <summary>Goes back the way this scope offers; false when it offers none right now.</summary>
-    public bool GoBack()
-    {
-        if (BackButton is not null && Node.FindDescendant(BackButton)?.GetBehaviour<UiButton>() is { } b && UiFocus.CanHold(b))
-        {
-            b.Press();
-            return true;
-        }
-        if (OnBack is null) return false;
-        OnBack();
-        return true;
-    }
-}
-
-/// <summary>
 /// Keyboard and gamepad focus over the interface. One element (a button or a slider) has the focus;
 /// focus moves go to the nearest responsive element in that direction, Tab walks them in reading
 /// order, confirm presses the focused button and back takes the open scope's way back. An element

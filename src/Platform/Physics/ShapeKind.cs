@@ -1,0 +1,9 @@
+namespace Grabbington.Platform;
+
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+    Sector,
+}

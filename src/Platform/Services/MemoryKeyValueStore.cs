@@ -1,0 +1,41 @@
+namespace Grabbington.Platform;
+
+/// <summary>An in-memory store for tests; it counts writes.</summary>
+public sealed class MemoryKeyValueStore : IKeyValueStore
+{
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly bool keepHistory;
+
+    /// <param name="keepHistory">Whether every write is recorded in <see cref="History"/>; long runs leave it off.</param>
+    public MemoryKeyValueStore(bool keepHistory = true) => this.keepHistory = keepHistory;
+
+    public int Writes { get; private set; }
+
+    public int Reads { get; private set; }
+
+    public List<(string Key, string Value)> History { get; } = new();
+
+    /// <summary>Tests set it to play a store whose writes fail.</summary>
+    public string? WriteProblem { get; set; }
+
+    public bool HasKey(string key)
+    {
+        Reads++;
+        return values.ContainsKey(key);
+    }
+
+    public string? GetString(string key)
+    {
+        Reads++;
+        return values.TryGetValue(key, out var v) ? v : null;
+    }
+
+    public void SetString(string key, string value)
+    {
+        Writes++;
+        values[key] = value;
+        if (keepHistory) History.Add((key, value));
+    }
+
+    public void DeleteKey(string key) => values.Remove(key);
+}
