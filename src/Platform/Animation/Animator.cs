@@ -9,9 +9,8 @@ namespace Grabbington.Platform;
 /// <remarks>
 /// Poses are procedural and driven by the rig (<see cref="Rig"/>) acting on child nodes found by name.
 /// The clips of each rig are data that its maker gives (<see cref="RigDescription"/>); the game's rigs
-/// are content. The controller plays them in its own late
-/// every-frame callback: a trigger set before it in the frame starts its clip that frame, one set by a
-/// staged task the next. Poses are applied as offsets on top of whatever else moves those nodes, so game
+/// are content. The controller plays them in its own late every-frame callback: a trigger set before it
+/// in the frame starts its clip that frame, one set by a staged task the next. Poses are applied as offsets on top of whatever else moves those nodes, so game
 /// code may still turn or place them. A disabled controller freezes its pose where it is.
 /// </remarks>
 public sealed class Animator : Behaviour
