@@ -28,9 +28,17 @@ public static class FreeLevel
 {
     public const string MyHousesScreen = "Screen_MyHouses";
 
-    private static PlayerHouse? current;
-    private static string returnScreen = MyHousesScreen;
-    private static bool trial;
+    /// <summary>The free level as this world holds it (see <see cref="GameState"/>).</summary>
+    internal sealed class State
+    {
+        public PlayerHouse? current;
+        public string returnScreen = MyHousesScreen;
+        public bool trial;
+    }
+
+    private static ref PlayerHouse? current => ref GameState.Current.FreeLevel.current;
+    private static ref string returnScreen => ref GameState.Current.FreeLevel.returnScreen;
+    private static ref bool trial => ref GameState.Current.FreeLevel.trial;
 
     /// <summary>The house being played, or null in the ordinary run of levels.</summary>
     public static PlayerHouse? Current => current;
@@ -39,13 +47,6 @@ public static class FreeLevel
 
     /// <summary>The screen a finished free level goes back to.</summary>
     public static string ReturnScreen => returnScreen;
-
-    internal static void ResetStatic()
-    {
-        current = null;
-        returnScreen = MyHousesScreen;
-        trial = false;
-    }
 
     /// <summary>A try of a house being edited: played to the end screen, but nothing of it is kept.</summary>
     public static bool IsTrial => current is not null && trial;

@@ -24,7 +24,7 @@ public sealed class AudioManager : Behaviour
 {
     public const string PopClipName = "Pop";
 
-    public static AudioManager? instance;
+    public static ref AudioManager? instance => ref GameState.Current.audio;
 
     public bool soundEnabled = true;
     public NodeTemplate? audioSourceModel;
@@ -38,8 +38,6 @@ public sealed class AudioManager : Behaviour
 
     /// <summary>The loop the game asked for last (null after a stop), kept while sound is off so it comes back with the sound.</summary>
     private string? loopWanted;
-
-    internal static void ResetStatic() => instance = null;
 
     protected override void OnCreate()
     {
