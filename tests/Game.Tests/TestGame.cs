@@ -7,7 +7,7 @@ namespace Grabbington.Game.Tests;
 /// <summary>The whole game in a headless host, started on a chosen save, run until the game scene is up.</summary>
 internal sealed class TestGame
 {
-    public TestGame(string? save = null, int seed = 1, bool fakeAds = false, Senses? senses = null)
+    public TestGame(string? save = null, int seed = 1, bool fakeAds = false, Senses? senses = null, string leaderboardId = "")
     {
         Store = new MemoryKeyValueStore();
         if (save is not null) Store.SetString("STO", save);
@@ -23,7 +23,8 @@ internal sealed class TestGame
             Log = Log,
             Audio = senses,
             Rumble = senses,
-            Settings = new BuildSettings { PrivacyPolicyUrl = "https://grabbington.example/privacy" },
+            Settings = new BuildSettings { PrivacyPolicyUrl = "https://grabbington.example/privacy", LeaderboardId = leaderboardId },
+
         }, seed);
         built = World;
         if (senses is not null) senses.Clock = () => World.Clock.TimeExact;
