@@ -48,7 +48,7 @@ public class MenuManagerTests
     [InlineData("open Main|reopen Game", "1", "Main", "Game", "1,1,0")]
     [InlineData("open Main|open Game|previous", "0", "Game", "Main", "2,1,0")]
     [InlineData("open Main|open Game|previous|previous", "1", "Main", "Game", "2,2,0")]
-    [InlineData("open Main|open Nowhere", "", "Main", "Nowhere", "1,0,0")]   // unknown name: all hidden
+    [InlineData("open Main|open Nowhere", "0", "", "Main", "1,0,0")]         // unknown name: the current screen stays
     [InlineData("previous", "", "", "", "0,0,0")]                            // nothing opened yet
     public void Open_and_OpenPrevious_show_one_screen_and_track_the_last_two_names(string steps, string shown, string previous, string current, string activations)
     {

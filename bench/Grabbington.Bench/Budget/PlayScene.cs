@@ -32,7 +32,7 @@ internal sealed class PlayScene
             Log = new MemoryLog(),
         }, seed);
         Host = new HeadlessHost(World, Dt);
-        Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         Host.Step(2);
         Generator = ManagerGenerator.instance!;
         Generator.levelList = new[] { house };

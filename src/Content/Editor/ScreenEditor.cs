@@ -199,7 +199,7 @@ public sealed class ScreenEditor : MonoPlus
         var def = HouseParser.Parse(draft.ToText(), HouseDraft.FileNameFor(draft.Name));
         var house = new PlayerHouse(def.Name, editingFile ?? "", def.Width, def.Depth, def.Props.Count + def.SpecialProps.Count,
             HouseBuilder.Template(def, VehicleModels.PoliceCar));
-        FreeLevel.Play(house, ScreenMyHouses.EditorScreen, trial: true);
+        FreeLevel.Play(house, ScreenName.Editor, trial: true);
     }
 
     private void Leave()
@@ -212,7 +212,7 @@ public sealed class ScreenEditor : MonoPlus
         }
         leaveWarned = false;
         World.Services.Get<IPlayerHouses>()?.Reload();
-        ManagerUI.Open(FreeLevel.MyHousesScreen);
+        ManagerUI.Open(ScreenName.MyHouses);
     }
 
     protected override void OnFrame()

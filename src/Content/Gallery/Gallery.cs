@@ -112,7 +112,7 @@ public static class Gallery
             // Turned three-quarters away so the sack on the back shows.
             var thief = Place(w, list[i], page, Cell(i, 3, 3.2f, 4.2f), 150);
             Dress(thief, i);
-            w.Instantiate(ItemModels.Bags[i % ItemModels.Bags.Length], thief.FindDescendant("BagParent"));
+            w.Instantiate(ItemModels.Bags[i % ItemModels.Bags.Length], thief.FindDescendant(ModelNode.BagParent));
         }
     }
 

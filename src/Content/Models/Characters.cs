@@ -36,15 +36,15 @@ internal static class Humanoid
         float shoulder = o.Female ? 0.26f : 0.3f;
 
         var root = new SceneNode(name);
-        var body = Empty(root, "Body", Vector3.Zero);
-        var hips = Part(body, "Hips", new Vector3(0, HipHeight, 0), Shared(o, "pelvis", () => PelvisMesh(pants, o.Female)), skinMaterial);
-        var spine = Part(hips, "LowerSpine", new Vector3(0, 0.08f, 0), Shared(o, "torso", () => TorsoMesh(shirt, pants, o)), skinMaterial);
-        var head = Part(spine, "Head", new Vector3(0, 0.56f, 0), Shared(o, "head", () => HeadMesh(o, hat)), skinMaterial);
+        var body = Empty(root, ModelNode.Body, Vector3.Zero);
+        var hips = Part(body, ModelNode.Hips, new Vector3(0, HipHeight, 0), Shared(o, "pelvis", () => PelvisMesh(pants, o.Female)), skinMaterial);
+        var spine = Part(hips, ModelNode.LowerSpine, new Vector3(0, 0.08f, 0), Shared(o, "torso", () => TorsoMesh(shirt, pants, o)), skinMaterial);
+        var head = Part(spine, ModelNode.Head, new Vector3(0, 0.56f, 0), Shared(o, "head", () => HeadMesh(o, hat)), skinMaterial);
         SceneNode? hair = Part(head, "Hair", Vector3.Zero, Shared(o, "hair", () => HairMesh(o)), GameMaterials.HairVariants[0]);
-        var armL = Part(spine, "ArmL", new Vector3(-shoulder, 0.46f, 0), Shared(o, "armL", () => ArmMesh(shirt, -1)), skinMaterial);
-        var armR = Part(spine, "ArmR", new Vector3(shoulder, 0.46f, 0), Shared(o, "armR", () => ArmMesh(shirt, 1)), skinMaterial);
-        Part(hips, "LegL", new Vector3(-0.12f, -0.04f, 0), Shared(o, "leg", () => LegMesh(pants, shoes)), skinMaterial);
-        Part(hips, "LegR", new Vector3(0.12f, -0.04f, 0), Shared(o, "leg", () => LegMesh(pants, shoes)), skinMaterial);
+        var armL = Part(spine, ModelNode.ArmL, new Vector3(-shoulder, 0.46f, 0), Shared(o, "armL", () => ArmMesh(shirt, -1)), skinMaterial);
+        var armR = Part(spine, ModelNode.ArmR, new Vector3(shoulder, 0.46f, 0), Shared(o, "armR", () => ArmMesh(shirt, 1)), skinMaterial);
+        Part(hips, ModelNode.LegL, new Vector3(-0.12f, -0.04f, 0), Shared(o, "leg", () => LegMesh(pants, shoes)), skinMaterial);
+        Part(hips, ModelNode.LegR, new Vector3(0.12f, -0.04f, 0), Shared(o, "leg", () => LegMesh(pants, shoes)), skinMaterial);
         return new Rig(root, body, hips, spine, head, armL, armR, hair);
     }
 
@@ -199,7 +199,7 @@ public static class ThiefModels
     {
         var rig = Humanoid.Build("thief", o, baked ? GameMaterials.CharacterTextured : GameMaterials.Character);
         var root = rig.Root;
-        root.AddBehaviour(new Animator { Rig = "humanoid" }.WithFlag("Run").WithFlag("Crouch").WithTrigger("Stop").WithTrigger("Hit"));
+        root.AddBehaviour(new Animator { Rig = AnimatorParameter.Humanoid.Rig }.WithFlag(AnimatorParameter.Humanoid.Run).WithFlag(AnimatorParameter.Humanoid.Crouch).WithTrigger(AnimatorParameter.Humanoid.Stop).WithTrigger(AnimatorParameter.Humanoid.Hit));
 
         // The skin: baked into a texture for the striped classic, tinted for the others.
         foreach (var n in new[] { rig.Head, rig.ArmL, rig.ArmR })
@@ -211,8 +211,8 @@ public static class ThiefModels
         if (rig.Hair is { } hair)
             hair.AddBehaviour(new Character_HairColor { selfMeshRend = hair.GetBehaviour<MeshRenderer>(), hairVariant = GameMaterials.HairVariants });
 
-        Empty(rig.Spine, "BagParent", BagLocalPos);
-        Empty(rig.Body, "CardBoard", Vector3.Zero);
+        Empty(rig.Spine, ModelNode.BagParent, BagLocalPos);
+        Empty(rig.Body, ModelNode.CardBoard, Vector3.Zero);
 
         // The thief moves under the game's control: only such a body sets off loot, cones and the car.
         root.AddBehaviour(new KinematicBody());

@@ -25,7 +25,7 @@ public static class PoliceModels
         var rig = Humanoid.Build("policeman", o, GameMaterials.Character);
         var root = rig.Root;
         root.Layer = Layers.Police;
-        root.AddBehaviour(new Animator { Rig = "humanoid" }.WithFlag("Walk").WithFlag("Run").WithTrigger("Nani").WithTrigger("Stop"));
+        root.AddBehaviour(new Animator { Rig = AnimatorParameter.Humanoid.Rig }.WithFlag(AnimatorParameter.Humanoid.Walk).WithFlag(AnimatorParameter.Humanoid.Run).WithTrigger(AnimatorParameter.Humanoid.Nani).WithTrigger(AnimatorParameter.Humanoid.Stop));
         var agent = root.AddBehaviour(new NavAgent { Speed = 3f, AngularSpeed = 360f, Acceleration = 10f, StoppingDistance = 0.2f, Radius = 0.4f });
 
         // Every policeman takes a random look, whatever the player picked.

@@ -27,7 +27,7 @@ public enum TemplateKind
 /// </summary>
 public static class TemplateCheck
 {
-    public static readonly string[] HumanoidNodes = { "Hips", "LowerSpine", "Head", "ArmL", "ArmR", "LegL", "LegR" };
+    public static readonly string[] HumanoidNodes = { ModelNode.Hips, ModelNode.LowerSpine, ModelNode.Head, ModelNode.ArmL, ModelNode.ArmR, ModelNode.LegL, ModelNode.LegR };
 
     /// <summary>Every template of the content with its kind.</summary>
     public static IReadOnlyList<(TemplateKind Kind, NodeTemplate Template)> All()
@@ -83,13 +83,13 @@ public static class TemplateCheck
             case TemplateKind.Character: c.Character(); break;
             case TemplateKind.Policeman: c.Policeman(); break;
             case TemplateKind.Car:
-                c.Animator("car", "Boing", "Victory");
-                c.Nodes("Body");
+                c.Animator(AnimatorParameter.Car.Rig, AnimatorParameter.Car.Boing, AnimatorParameter.Car.Victory);
+                c.Nodes(ModelNode.Body);
                 c.TriggerOnLayer(Layers.CarTrigger, "the getaway car's trigger");
                 break;
             case TemplateKind.PoliceCar:
-                c.Animator("policeCar", "Police");
-                c.Nodes("Body", "LightL", "LightR");
+                c.Animator(AnimatorParameter.PoliceCar.Rig, AnimatorParameter.PoliceCar.Police);
+                c.Nodes(ModelNode.Body, ModelNode.LightL, ModelNode.LightR);
                 break;
             case TemplateKind.Bag: c.Draws(); break;
             case TemplateKind.Box:
@@ -197,10 +197,10 @@ public static class TemplateCheck
         public void Character()
         {
             var player = OnRoot<Player>();
-            Animator("humanoid", "Run", "Crouch", "Stop", "Hit");
+            Animator(AnimatorParameter.Humanoid.Rig, AnimatorParameter.Humanoid.Run, AnimatorParameter.Humanoid.Crouch, AnimatorParameter.Humanoid.Stop, AnimatorParameter.Humanoid.Hit);
             if (root.ChildCount == 0) Problem("missing the body pivot (first child of the root)");
             Nodes(TemplateCheck.HumanoidNodes);
-            Nodes("BagParent", "CardBoard");
+            Nodes(ModelNode.BagParent, ModelNode.CardBoard);
             if (player is not null)
             {
                 if (player.bagExplodePS is null) Problem("Player.bagExplodePS is not set");
@@ -221,7 +221,7 @@ public static class TemplateCheck
 
         public void Policeman()
         {
-            Animator("humanoid", "Walk", "Run", "Nani", "Stop");
+            Animator(AnimatorParameter.Humanoid.Rig, AnimatorParameter.Humanoid.Walk, AnimatorParameter.Humanoid.Run, AnimatorParameter.Humanoid.Nani, AnimatorParameter.Humanoid.Stop);
             Nodes(TemplateCheck.HumanoidNodes);
             var p = OnRoot<Policeman>();
             if (p is not null)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grabbington.Game;
 using Grabbington.Platform;
 using static Grabbington.Content.ModelParts;
 
@@ -27,8 +28,8 @@ public static class VehicleModels
     private static SceneNode BuildCar(CarShape s)
     {
         var root = new SceneNode(s.Name);
-        root.AddBehaviour(new Grabbington.Platform.Animator { Rig = "car" }.WithTrigger("Boing").WithTrigger("Victory"));
-        Part(root, "Body", Vector3.Zero, MeshKit.Cached("car/" + s.Name, () => BodyMesh(s)), GameMaterials.Painted);
+        root.AddBehaviour(new Grabbington.Platform.Animator { Rig = AnimatorParameter.Car.Rig }.WithTrigger(AnimatorParameter.Car.Boing).WithTrigger(AnimatorParameter.Car.Victory));
+        Part(root, ModelNode.Body, Vector3.Zero, MeshKit.Cached("car/" + s.Name, () => BodyMesh(s)), GameMaterials.Painted);
         Part(root, "Wheels", Vector3.Zero, MeshKit.Cached($"car/wheels{s.Length}/{s.Width}", () => WheelsMesh(s.Length, s.Width)), GameMaterials.Painted);
         var trigger = Empty(root, "CarTrigger", new Vector3(0, 1f, 0));
         trigger.Layer = Layers.CarTrigger;
@@ -40,11 +41,11 @@ public static class VehicleModels
     {
         var s = new CarShape("PoliceCar", "#F4F4F8", 4.3f, 2.0f, 0.75f, 2.2f, 0.72f, -0.15f, "#1B2A5E");
         var root = new SceneNode(s.Name);
-        root.AddBehaviour(new Grabbington.Platform.Animator { Rig = "policeCar" }.WithTrigger("Police"));
-        Part(root, "Body", Vector3.Zero, MeshKit.Cached("car/police", () => BodyMesh(s, police: true)), GameMaterials.Painted);
+        root.AddBehaviour(new Grabbington.Platform.Animator { Rig = AnimatorParameter.PoliceCar.Rig }.WithTrigger(AnimatorParameter.PoliceCar.Police));
+        Part(root, ModelNode.Body, Vector3.Zero, MeshKit.Cached("car/police", () => BodyMesh(s, police: true)), GameMaterials.Painted);
         Part(root, "Wheels", Vector3.Zero, MeshKit.Cached($"car/wheels{s.Length}/{s.Width}", () => WheelsMesh(s.Length, s.Width)), GameMaterials.Painted);
         float roof = 0.35f + s.BodyHeight + s.CabinHeight;
-        foreach (var (name, x, hex) in new[] { ("LightL", -0.35f, "#FF2E3F"), ("LightR", 0.35f, "#2E7BFF") })
+        foreach (var (name, x, hex) in new[] { (ModelNode.LightL, -0.35f, "#FF2E3F"), (ModelNode.LightR, 0.35f, "#2E7BFF") })
         {
             var c = Color4.FromHex(hex);
             var mesh = MeshKit.Cached("car/beacon" + name, () =>

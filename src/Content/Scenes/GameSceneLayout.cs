@@ -10,9 +10,9 @@ public static class GameSceneLayout
     /// <summary>Every screen the game opens, in layout order.</summary>
     public static readonly string[] ScreenNames =
     {
-        "Screen_Main", "Screen_Game", "Screen_EndGame", "Screen_GameOver", "Screen_Chest",
-        "Screen_Settings", "Screen_Car", "Screen_Bag", "Screen_Skin", "Screen_Box",
-        FreeLevel.MyHousesScreen, ScreenMyHouses.EditorScreen,
+        ScreenName.Main, ScreenName.Game, ScreenName.EndGame, ScreenName.GameOver, ScreenName.Chest,
+        ScreenName.Settings, ScreenName.Car, ScreenName.Bag, ScreenName.Skin, ScreenName.Box,
+        ScreenName.MyHouses, ScreenName.Editor,
     };
 
     public static void Build(World world, BuildSettings settings)

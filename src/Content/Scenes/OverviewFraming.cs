@@ -30,7 +30,7 @@ public sealed class OverviewFraming : Behaviour
         var level = ManagerGenerator.instance.Live()?.currentLevel.Live();
         if (script is null || camera is null) return;
         var own = script.posTarget - script.framing;
-        if (level is null || ManagerMain.phase == GamePhase.Play || ManagerUI.currentMenu != "Screen_Main")
+        if (level is null || ManagerMain.phase == GamePhase.Play || ManagerUI.currentMenu != ScreenName.Main)
         {
             script.framing = Vector3.Zero;
             return;
@@ -84,7 +84,7 @@ public sealed class OverviewFraming : Behaviour
     {
         var safe = Platform.SafeArea.Of(World, w, h);
         float bottom = safe.Y, top = safe.Y + safe.Height, left = safe.X, right = safe.X + safe.Width;
-        var main = ManagerUI.GetMenu("Screen_Main");
+        var main = ManagerUI.GetMenu(ScreenName.Main);
         float k = 1f;
         if (main is not null)
         {

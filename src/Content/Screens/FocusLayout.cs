@@ -1,3 +1,4 @@
+using Grabbington.Game;
 using Grabbington.Platform;
 
 namespace Grabbington.Content;
@@ -13,17 +14,17 @@ public static class FocusLayout
     /// <summary>Screen, its way back (null: none), its first focus.</summary>
     public static readonly (string Screen, string? Back, string[] First)[] Screens =
     {
-        ("Screen_Main", null, new[] { Game.ScreenMain.LaunchPanelName }),
+        (ScreenName.Main, null, new[] { Game.ScreenMain.LaunchPanelName }),
         // The HUD holds no focus: keys steer the thief there.
-        ("Screen_Game", null, Array.Empty<string>()),
-        ("Screen_EndGame", null, new[] { "button_continue", "button_double" }),
-        ("Screen_GameOver", null, new[] { "button_tryagain", "button_skip" }),
-        ("Screen_Chest", null, new[] { "button_continue", "button_no_thanks" }.Concat(Chests).ToArray()),
-        ("Screen_Settings", "button_close", new[] { "button_haptic_on", "button_haptic_off" }),
-        ("Screen_Car", "button_home", new[] { "button_home" }),
-        ("Screen_Bag", "button_home", new[] { "button_home" }),
-        ("Screen_Skin", "button_home", new[] { "button_home" }),
-        ("Screen_Box", "button_home", new[] { "button_home" }),
+        (ScreenName.Game, null, Array.Empty<string>()),
+        (ScreenName.EndGame, null, new[] { "button_continue", "button_double" }),
+        (ScreenName.GameOver, null, new[] { "button_tryagain", "button_skip" }),
+        (ScreenName.Chest, null, new[] { "button_continue", "button_no_thanks" }.Concat(Chests).ToArray()),
+        (ScreenName.Settings, "button_close", new[] { "button_haptic_on", "button_haptic_off" }),
+        (ScreenName.Car, "button_home", new[] { "button_home" }),
+        (ScreenName.Bag, "button_home", new[] { "button_home" }),
+        (ScreenName.Skin, "button_home", new[] { "button_home" }),
+        (ScreenName.Box, "button_home", new[] { "button_home" }),
     };
 
     /// <summary>Cards inside screens: the card node, its way back, its first focus.</summary>

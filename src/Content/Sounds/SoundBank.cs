@@ -1,3 +1,4 @@
+using Grabbington.Game;
 using Grabbington.Platform;
 
 namespace Grabbington.Content;
@@ -14,7 +15,10 @@ public static class SoundBank
     public const int SampleRate = 22050;
 
     /// <summary>The clip names the game asks for.</summary>
-    public static readonly string[] ClipNames = { "Pop", "Key", "Squeak", "Police", "Danger", "DangerMusic", "Woosh", "Door" };
+    public static readonly string[] ClipNames =
+    {
+        ClipName.Pop, ClipName.Key, ClipName.Squeak, ClipName.Police, ClipName.Danger, ClipName.DangerMusic, ClipName.Woosh, ClipName.Door,
+    };
 
     private static ClipRow[]? table;
 
@@ -25,14 +29,14 @@ public static class SoundBank
 
     private static ClipRow[] Build() => new[]
     {
-        new ClipRow("Pop", Pop(), 0.6f),
-        new ClipRow("Key", Key(), 0.9f),
-        new ClipRow("Squeak", Squeak(), 0.8f),
-        new ClipRow("Police", Police(), 0.7f),
-        new ClipRow("Danger", Danger(), 0.9f),
-        new ClipRow("DangerMusic", DangerMusic(), 0.45f, Loop: true),
-        new ClipRow("Woosh", Woosh(), 0.7f),
-        new ClipRow("Door", Door(), 0.9f),
+        new ClipRow(ClipName.Pop, Pop(), 0.6f),
+        new ClipRow(ClipName.Key, Key(), 0.9f),
+        new ClipRow(ClipName.Squeak, Squeak(), 0.8f),
+        new ClipRow(ClipName.Police, Police(), 0.7f),
+        new ClipRow(ClipName.Danger, Danger(), 0.9f),
+        new ClipRow(ClipName.DangerMusic, DangerMusic(), 0.45f, Loop: true),
+        new ClipRow(ClipName.Woosh, Woosh(), 0.7f),
+        new ClipRow(ClipName.Door, Door(), 0.9f),
     };
 
     private static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];

@@ -39,7 +39,7 @@ public static class ChaseDemo
         {
             if (builtAt < 0)
             {
-                if (ManagerUI.currentMenu != "Screen_Main" || ManagerGenerator.instance is null || ManagerMain.instance is null) return;
+                if (ManagerUI.currentMenu != ScreenName.Main || ManagerGenerator.instance is null || ManagerMain.instance is null) return;
                 Build(w);
                 builtAt = w.Clock.Time;
                 return;
@@ -94,7 +94,7 @@ public static class ChaseDemo
             ManagerGenerator.CallCarGeneration();
             ManagerGenerator.CallPlayerGeneration();
             thief = ManagerMain.InstancePlayer;
-            ManagerUI.Open("Screen_Game", false);
+            ManagerUI.Open(ScreenName.Game, false);
         }
     }
 }

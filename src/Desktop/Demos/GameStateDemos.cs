@@ -32,9 +32,9 @@ public static class GameStateDemos
                     break;
                 case 1 when now - at > 1.2:
                     // Let the level build and the thief hop out before acting.
-                    if (Name == "settings") ManagerUI.Open("Screen_Settings");
-                    else if (Name == "cars") ManagerUI.Open("Screen_Car");
-                    else if (Name == "thieves") ManagerUI.Open("Screen_Skin");
+                    if (Name == "settings") ManagerUI.Open(ScreenName.Settings);
+                    else if (Name == "cars") ManagerUI.Open(ScreenName.Car);
+                    else if (Name == "thieves") ManagerUI.Open(ScreenName.Skin);
                     else
                     {
                         if (Name == "chest") ManagerSave.KeyCount = 3;

@@ -32,7 +32,7 @@ public sealed partial class KeyScript : Behaviour
             var main = ManagerMain.instance.Live();
             main?.LootKey();
             main?.PopUpKeyText(Node.Position);
-            AudioManager.instance.Live()?.CallClip("Key");
+            AudioManager.instance.Live()?.CallClip(ClipName.Key);
         }
         ManagerHaptics.Pop();
         StartTask(JumpInBagRoutine(), nameof(JumpInBagRoutine));

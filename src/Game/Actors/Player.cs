@@ -67,9 +67,9 @@ public sealed partial class Player : MonoPlus
         selfAnim = Node.GetBehaviour<Animator>();
         selfCollider = Node.GetBehaviourInChildren<Collider>(true);
 
-        var lowerSpine = Get("LowerSpine");
-        cardBoard = Get("CardBoard");
-        selfBag = Get("BagParent");
+        var lowerSpine = Get(ModelNode.LowerSpine);
+        cardBoard = Get(ModelNode.CardBoard);
+        selfBag = Get(ModelNode.BagParent);
         if (selfBag is not null && lowerSpine is not null)
         {
             selfBag.SetParent(lowerSpine, true);
@@ -85,7 +85,7 @@ public sealed partial class Player : MonoPlus
         wasStickHeld = false;
         pointerWasHeld = false;
 
-        model = Get("Hips");
+        model = Get(ModelNode.Hips);
         bodyScale = model?.LocalScale ?? Vector3.One;
 
         StartTask(nameof(IntroMovement), IntroMovement());
@@ -110,7 +110,7 @@ public sealed partial class Player : MonoPlus
         root.Position = to;
         prevPos = to;
         CameraScript.SetTargetTransform(root);
-        selfAnim?.SetTrigger("Stop");
+        selfAnim?.SetTrigger(AnimatorParameter.Humanoid.Stop);
         isInCar = false;
     }
 
@@ -241,12 +241,12 @@ public sealed partial class Player : MonoPlus
         bool isMoving = moved.Length() > 0f;
         if (isMoving && !isWalking)
         {
-            selfAnim?.SetBool("Run", true);
+            selfAnim?.SetBool(AnimatorParameter.Humanoid.Run, true);
             isWalking = true;
         }
         else if (!isMoving && isWalking)
         {
-            selfAnim?.SetBool("Run", false);
+            selfAnim?.SetBool(AnimatorParameter.Humanoid.Run, false);
             isWalking = false;
         }
 
@@ -260,14 +260,14 @@ public sealed partial class Player : MonoPlus
         }
     }
 
-    public void StopAnim() => selfAnim?.SetTrigger("Stop");
+    public void StopAnim() => selfAnim?.SetTrigger(AnimatorParameter.Humanoid.Stop);
 
     // ---------- hiding ----------
 
     public void CarBoardRoutine(bool hide)
     {
         if (isInCar || isCaught) return;
-        selfAnim?.SetBool("Crouch", hide);
+        selfAnim?.SetBool(AnimatorParameter.Humanoid.Crouch, hide);
         // Started and stopped by name: a new start cancels the opposite effect half-way.
         if (hide)
         {
@@ -374,8 +374,8 @@ public sealed partial class Player : MonoPlus
     {
         StopAllTasks();
         var audio = AudioManager.instance.Live();
-        audio?.CallClip("Squeak");
-        audio?.CallClip("Police");
+        audio?.CallClip(ClipName.Squeak);
+        audio?.CallClip(ClipName.Police);
         audio?.SpecialClip(false, "");
         SetBodyScale(bodyScale);
         ManagerHaptics.Pop();
@@ -386,7 +386,7 @@ public sealed partial class Player : MonoPlus
         }
         instanceBag.Live()?.SetActive(false);
         SetHolderScale(0f);
-        selfAnim?.SetTrigger("Hit");
+        selfAnim?.SetTrigger(AnimatorParameter.Humanoid.Hit);
         ManagerMain.CallEndGameBusted();
     }
 }

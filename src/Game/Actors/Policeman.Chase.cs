@@ -25,10 +25,10 @@ public sealed partial class Policeman
     private IEnumerator<Wait> Nani()
     {
         var audio = AudioManager.instance.Live();
-        audio?.CallClip("Danger");
-        audio?.SpecialClip(true, "DangerMusic");
+        audio?.CallClip(ClipName.Danger);
+        audio?.SpecialClip(true, ClipName.DangerMusic);
         if (nani is not null) StartTask(NaniPop.Run(nani, World), "NaniPoint");
-        selfAnimator?.SetTrigger("Nani");
+        selfAnimator?.SetTrigger(AnimatorParameter.Humanoid.Nani);
         var agent = selfAgent;
         if (agent is not null)
         {
@@ -44,7 +44,7 @@ public sealed partial class Policeman
         yield return Wait.Seconds(AlertTime);
 
         agent?.Resume();
-        selfAnimator?.SetBool("Run", true);
+        selfAnimator?.SetBool(AnimatorParameter.Humanoid.Run, true);
         var target = Player.PlayerTransform;
         var self = selfTransform ?? Node;
 
@@ -58,9 +58,9 @@ public sealed partial class Policeman
                     agent.StoppingDistance = StandDownStoppingDistance;
                     while (agent.Velocity.LengthSquared() > StillSpeedSquared) yield return Wait.NextFrame;
                 }
-                selfAnimator?.SetBool("Walk", false);
-                selfAnimator?.SetBool("Run", false);
-                selfAnimator?.SetTrigger("Stop");
+                selfAnimator?.SetBool(AnimatorParameter.Humanoid.Walk, false);
+                selfAnimator?.SetBool(AnimatorParameter.Humanoid.Run, false);
+                selfAnimator?.SetTrigger(AnimatorParameter.Humanoid.Stop);
                 yield break;
             }
             if (target.Live() is { } t)
@@ -80,9 +80,9 @@ public sealed partial class Policeman
     public void BustPlayer()
     {
         isBusted = true;
-        selfAnimator?.SetBool("Walk", false);
-        selfAnimator?.SetBool("Run", false);
-        selfAnimator?.SetTrigger("Stop");
+        selfAnimator?.SetBool(AnimatorParameter.Humanoid.Walk, false);
+        selfAnimator?.SetBool(AnimatorParameter.Humanoid.Run, false);
+        selfAnimator?.SetTrigger(AnimatorParameter.Humanoid.Stop);
         selfAgent?.Stop();
         Player.CallGetCaught();
     }

@@ -22,7 +22,7 @@ public sealed partial class Policeman
         StopAllTasks();
         selfAgent?.Warp(spline.GetSampledPoint(0).Position);
         loop = spline.Loop;
-        selfAnimator?.SetBool("Walk", true);
+        selfAnimator?.SetBool(AnimatorParameter.Humanoid.Walk, true);
         if (nani is not null) nani.LocalScale = Vector3.Zero;
         isBusted = false;
 
@@ -76,7 +76,7 @@ public sealed partial class Policeman
     {
         if (!initiated || hasNani || selfAgent is null) return;
         if (selfAgent.RemainingDistance < NextPointDistance) SetNextPatrolPoint();
-        selfAnimator?.SetBool("Walk", selfAgent.Velocity.LengthSquared() > 1f);
+        selfAnimator?.SetBool(AnimatorParameter.Humanoid.Walk, selfAgent.Velocity.LengthSquared() > 1f);
     }
 
     /// <summary>The pause at the end of an open path; it includes the walk to the last point.</summary>

@@ -113,7 +113,7 @@ public sealed class PropScript : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var audio = AudioManager.instance.Live();
-        audio?.CallClip("Pop");
+        audio?.CallClip(ClipName.Pop);
         // Taken once: a disabled collider is out of every later contact, in this step too.
         if (selfcollider is not null) selfcollider.Enabled = false;
         var main = ManagerMain.instance.Live();

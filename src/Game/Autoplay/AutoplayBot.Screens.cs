@@ -20,23 +20,23 @@ public sealed partial class AutoplayBot
     {
         switch (menu)
         {
-            case "Screen_Main":
+            case ScreenName.Main:
                 Finish();
                 break;
-            case "Screen_Game":
+            case ScreenName.Game:
                 StartLevel();
                 break;
-            case "Screen_GameOver":
+            case ScreenName.GameOver:
                 pending = Snapshot("lost", Player.IsCaught ? "caught" : "not enough loot");
                 coinsAtEnd = ManagerSave.Coin;
                 skipStep = 0;
                 break;
-            case "Screen_Chest":
+            case ScreenName.Chest:
                 pending = Won();
                 coinsAtChest = ManagerSave.Coin;
                 keysStep = 0;
                 break;
-            case "Screen_EndGame":
+            case ScreenName.EndGame:
                 pending = Won();
                 if (coinsAtChest >= 0) chestGold += ManagerSave.Coin - coinsAtChest;
                 coinsAtChest = -1;

@@ -123,7 +123,7 @@ public sealed partial class AutoplayBot
             else if (sinceTap >= TapGap) Tap("button_resume", pause);
             return (pointer, held);
         }
-        if (menu != "Screen_Game" && held)
+        if (menu != ScreenName.Game && held)
         {
             // A level that ends under the finger: let go before tapping anything.
             Release();
@@ -132,11 +132,11 @@ public sealed partial class AutoplayBot
         }
         switch (menu)
         {
-            case "Screen_Main": OnMain(); break;
-            case "Screen_Game": OnGame(dt); break;
-            case "Screen_EndGame": OnEndGame(); break;
-            case "Screen_Chest": OnChest(); break;
-            case "Screen_GameOver": OnGameOver(); break;
+            case ScreenName.Main: OnMain(); break;
+            case ScreenName.Game: OnGame(dt); break;
+            case ScreenName.EndGame: OnEndGame(); break;
+            case ScreenName.Chest: OnChest(); break;
+            case ScreenName.GameOver: OnGameOver(); break;
             default: Release(); break;
         }
         return (pointer, held);

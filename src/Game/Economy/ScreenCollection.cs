@@ -112,7 +112,7 @@ public sealed class ScreenCollection : MonoPlus
 
     private void OnClickBack()
     {
-        ManagerUI.Open("Screen_Main");
+        ManagerUI.Open(ScreenName.Main);
         if (shouldRegeneratePlayer) ManagerGenerator.CallPlayerGeneration();
     }
 

@@ -26,13 +26,11 @@ public interface IPlayerHouses
 /// </summary>
 public static class FreeLevel
 {
-    public const string MyHousesScreen = "Screen_MyHouses";
-
     /// <summary>The free level as this world holds it (see <see cref="GameState"/>).</summary>
     internal sealed class State
     {
         public PlayerHouse? current;
-        public string returnScreen = MyHousesScreen;
+        public string returnScreen = ScreenName.MyHouses;
         public bool trial;
     }
 
@@ -52,7 +50,7 @@ public static class FreeLevel
     public static bool IsTrial => current is not null && trial;
 
     /// <summary>Builds the house and starts it at once; the end of the level goes back to <paramref name="backTo"/>.</summary>
-    public static void Play(PlayerHouse house, string backTo = MyHousesScreen, bool trial = false)
+    public static void Play(PlayerHouse house, string backTo = ScreenName.MyHouses, bool trial = false)
     {
         current = house;
         returnScreen = backTo;
@@ -69,7 +67,7 @@ public static class FreeLevel
     {
         var back = returnScreen;
         current = null;
-        returnScreen = MyHousesScreen;
+        returnScreen = ScreenName.MyHouses;
         trial = false;
         ManagerMain.instance.Live()?.CreateNewGame();
         ManagerUI.Open(back);
@@ -80,7 +78,7 @@ public static class FreeLevel
     public static void Stop()
     {
         current = null;
-        returnScreen = MyHousesScreen;
+        returnScreen = ScreenName.MyHouses;
         trial = false;
         ManagerMain.instance.Live()?.CreateNewGame();
         ManagerAds.ShowBanner();

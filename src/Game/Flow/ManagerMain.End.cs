@@ -23,7 +23,7 @@ public sealed partial class ManagerMain
 
     public static void CallEndGame()
     {
-        ManagerUI.Open("Screen_EndGame", false);
+        ManagerUI.Open(ScreenName.EndGame, false);
         int coins = CalcTotalCoin(false);
         ScreenEndGame.CallUpdateUI(FreeLevel.IsActive ? FreeLevel.CoinsOnOffer(coins) : coins, GetStarCount);
     }
@@ -63,7 +63,7 @@ public sealed partial class ManagerMain
         phase = GamePhase.Menu;
         ScreenGame.CallEndText(GetStarCount, false);
         CameraScript.SetTargetTransform(null);
-        AudioManager.instance.Live()?.CallClip("Door");
+        AudioManager.instance.Live()?.CallClip(ClipName.Door);
         var anim = StartTask(RoutineAnimationCarEnd(), nameof(RoutineAnimationCarEnd));
         yield return Wait.For(anim);
         if (LevelCompletion >= 0.5f)
@@ -83,12 +83,12 @@ public sealed partial class ManagerMain
         ManagerHaptics.Pop();
         DisablePlayer();
         var carAnimator = InstanceCar?.GetBehaviour<Animator>();
-        carAnimator?.SetTrigger("Boing");
+        carAnimator?.SetTrigger(AnimatorParameter.Car.Boing);
         yield return Wait.Seconds(BoingToVictory);
-        carAnimator?.SetTrigger("Victory");
+        carAnimator?.SetTrigger(AnimatorParameter.Car.Victory);
         var audio = AudioManager.instance.Live();
         audio?.SpecialClip(false, "");
-        audio?.CallClip("Woosh");
+        audio?.CallClip(ClipName.Woosh);
         yield return Wait.Seconds(AfterVictory);
     }
 
@@ -104,7 +104,7 @@ public sealed partial class ManagerMain
 
     private IEnumerator<Wait> RoutineAnimationBusted()
     {
-        policeCar.Live()?.GetBehaviourInChildren<Animator>(true)?.SetTrigger("Police");
+        policeCar.Live()?.GetBehaviourInChildren<Animator>(true)?.SetTrigger(AnimatorParameter.PoliceCar.Police);
         yield return Wait.Seconds(BustedWait);
     }
 
@@ -123,13 +123,13 @@ public sealed partial class ManagerMain
     private static void CallChest()
     {
         ManagerSave.KeyCount = 0;
-        ManagerUI.Open("Screen_Chest", false);
+        ManagerUI.Open(ScreenName.Chest, false);
     }
 
     private static void OnGameFailed(bool isBusted)
     {
         ManagerHaptics.Pop();
-        ManagerUI.Open("Screen_GameOver", false);
+        ManagerUI.Open(ScreenName.GameOver, false);
         ScreenGameOver.UpdateText(tmpMoneyCount, isBusted);
     }
 }

@@ -61,7 +61,7 @@ public sealed partial class ManagerMain : Behaviour
     {
         InitGameVariables();
         CameraScript.SetTargetTransform(null);
-        ManagerUI.Open("Screen_Main", false);
+        ManagerUI.Open(ScreenName.Main, false);
         StartTask(RoutineInitLevel(), nameof(RoutineInitLevel));
     }
 
@@ -93,7 +93,7 @@ public sealed partial class ManagerMain : Behaviour
 
     public static void CallGameStart()
     {
-        ManagerUI.Open("Screen_Game", false);
+        ManagerUI.Open(ScreenName.Game, false);
         phase = GamePhase.Play;
     }
 

@@ -137,7 +137,7 @@ public sealed partial class ManagerGenerator
     {
         CarGeneration();
         yield return Wait.Seconds(0.2f);
-        AudioManager.instance.Live()?.CallClip("Woosh");
+        AudioManager.instance.Live()?.CallClip(ClipName.Woosh);
         yield return Wait.Seconds(0.2f);
         PlayerGeneration();
     }

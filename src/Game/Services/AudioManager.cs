@@ -22,8 +22,6 @@ public sealed class AudioDetail
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    public const string PopClipName = "Pop";
-
     public static ref AudioManager? instance => ref GameState.Current.audio;
 
     public bool soundEnabled = true;
@@ -62,18 +60,20 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnFrame() => FollowSoundSwitch();
 
-    /// <summary>Plays a one-shot clip by name on the next source in turn.</summary>
+    /// <summary>Plays a one-shot clip by name on the next source in turn; a name the table lacks warns once and changes nothing.</summary>
     public void CallClip(string _clipN)
     {
+        if (!Known(_clipN)) return;
         FollowSoundSwitch();
         if (!soundEnabled) return;
-        if (clipRoutine && _clipN == PopClipName) return;
+        if (clipRoutine && _clipN == ClipName.Pop) return;
         StartTask(ClipRoutine(_clipN), nameof(ClipRoutine));
     }
 
     /// <summary>true: starts the looping clip unless the loop already plays; false: stops the loop.</summary>
     public void SpecialClip(bool _enable, string _clipName = "")
     {
+        if (_enable && !Known(_clipName)) return;
         loopWanted = _enable ? _clipName : null;
         FollowSoundSwitch();
         if (!soundEnabled) return;
@@ -116,12 +116,9 @@ public sealed class AudioManager : Behaviour
         clipRoutine = true;
         try
         {
-            var detail = FindDetail(name);
-            if (detail is null)
-            {
-                Debug.Log("Aucun clip ne correspond au nom " + name);
-            }
-            else if (SourceAt(audioIndex) is not { } source)
+            // CallClip let only a known name through.
+            var detail = FindDetail(name)!;
+            if (SourceAt(audioIndex) is not { } source)
             {
                 Debug.Log("Aucune audio source à l'index " + audioIndex.ToString(CultureInfo.InvariantCulture));
             }
@@ -141,6 +138,14 @@ public sealed class AudioManager : Behaviour
             // Also when the task is cut short (manager hidden): a flag left set would drop every later Pop.
             clipRoutine = false;
         }
+    }
+
+    /// <summary>Whether the clip table has the name; an unknown one is written to the log once, as a typo would be.</summary>
+    private bool Known(string name)
+    {
+        if (FindDetail(name) is not null) return true;
+        UnknownNames.Warn(World, nameof(ClipName), name, "Aucun clip ne correspond au nom " + name);
+        return false;
     }
 
     private AudioDetail? FindDetail(string name)

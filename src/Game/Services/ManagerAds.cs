@@ -175,7 +175,7 @@ public sealed partial class ManagerAds : Behaviour
     public static void ShowBanner()
     {
         // A free level and the house editor show no advert, not even the banner.
-        if (FreeLevel.IsActive || ManagerUI.currentMenu == ScreenMyHouses.EditorScreen) return;
+        if (FreeLevel.IsActive || ManagerUI.currentMenu == ScreenName.Editor) return;
         current.Live()?.service?.ShowBanner(bannerAdUnitId);
     }
 

@@ -42,9 +42,14 @@ public sealed class ManagerUI : Behaviour
             if (n.IsAlive) n.SetActive(false);
     }
 
+    /// <summary>
+    /// Shows the named screen alone. A name no screen bears is a typo: it warns once and the current
+    /// screen stays, rather than hiding every screen.
+    /// </summary>
     public static void Open(string menuName, bool preventReopen = false)
     {
         var m = instance.Live();
+        if (m is not null && !m.Knows(menuName)) return;
         if (preventReopen && m is not null)
         {
             foreach (var n in m.listOfMenus)
@@ -63,6 +68,7 @@ public sealed class ManagerUI : Behaviour
     public static void OpenOver(string menuName)
     {
         if (currentMenu == menuName) return;
+        if (instance.Live() is { } m && !m.Knows(menuName)) return;
         previousMenu = currentMenu;
         currentMenu = menuName;
         GetMenu(menuName)?.SetActive(true);
@@ -77,13 +83,26 @@ public sealed class ManagerUI : Behaviour
         previousMenu = menuName;
     }
 
+    /// <summary>Swaps back to the screen before the current one; with none known (none yet), the current one stays.</summary>
     public static void OpenPrevious()
     {
         var toOpen = previousMenu;
+        if (instance.Live() is { } m && !m.Knows(toOpen)) return;
         previousMenu = currentMenu;
         currentMenu = toOpen;
         CloseAll();
         GetMenu(toOpen)?.SetActive(true);
+    }
+
+    /// <summary>Whether a screen of that name is in the list; an unknown name is written to the log once.</summary>
+    private bool Knows(string menuName)
+    {
+        foreach (var n in listOfMenus)
+            if (n.IsAlive && n.Name == menuName) return true;
+        // No name before the first screen is opened: nothing to swap back to, and no typo either.
+        if (menuName.Length > 0)
+            UnknownNames.Warn(World, nameof(ScreenName), menuName, $"no screen '{menuName}': the current screen '{currentMenu}' stays");
+        return false;
     }
 
     public static void CallRateBox() => instance.Live()?.RateBox?.SetActive(true);

@@ -22,11 +22,13 @@ public abstract class MonoPlus : Behaviour
         }
     }
 
+    /// <summary>The first node of that name here or below; a name the layout lacks is written to the log once.</summary>
     protected SceneNode? Get(string name)
     {
         var list = ListOfChildren;
         for (int i = 0; i < list.Length; i++)
             if (list[i].Name == name) return list[i];
+        UnknownNames.Warn(World, "node", Node.Name + "/" + name, $"'{Node.Name}' has no node '{name}'");
         return null;
     }
 

@@ -11,7 +11,6 @@ namespace Grabbington.Game;
 public sealed class PauseCard : MonoPlus
 {
     public const string CardName = "parent_pause";
-    public const string SettingsScreen = "Screen_Settings";
     public const string QuitConfirmName = "parent_quit_confirm";
 
     public static ref PauseCard? instance => ref GameState.Current.pauseCard;
@@ -79,11 +78,11 @@ public sealed class PauseCard : MonoPlus
     public void OpenSettings()
     {
         if (!IsPaused || InSettings) return;
-        var settings = ManagerUI.GetMenu(SettingsScreen);
+        var settings = ManagerUI.GetMenu(ScreenName.Settings);
         if (settings is null) return;
         InSettings = true;
         parent_pause?.SetActive(false);
-        ManagerUI.OpenOver(SettingsScreen);
+        ManagerUI.OpenOver(ScreenName.Settings);
         // Its pop runs on game time, which is stopped: show it at its full size at once.
         foreach (var pop in settings.GetBehavioursInChildren<ManualAnim_PopOnEnable>())
         {
@@ -105,7 +104,7 @@ public sealed class PauseCard : MonoPlus
     private void CloseSettings()
     {
         InSettings = false;
-        ManagerUI.CloseOver(SettingsScreen);
+        ManagerUI.CloseOver(ScreenName.Settings);
     }
 
     /// <summary>Leaves the paused level for the main screen: the level is given up as a lost one is.</summary>

@@ -39,7 +39,7 @@ public sealed class ScreenMain : MonoPlus
         button_collection_02?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection02);
         button_collection_03?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection03);
         button_settings?.GetBehaviour<UiButton>()?.AddHandler(OnClickSettings);
-        Get("button_my_houses")?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerUI.Open(FreeLevel.MyHousesScreen));
+        Get("button_my_houses")?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerUI.Open(ScreenName.MyHouses));
         launchButton = Get(LaunchPanelName)?.GetBehaviour<UiButton>();
         // Confirm on the focused play area starts the level; a tap already has at its press.
         launchButton?.AddHandler(() =>
@@ -82,15 +82,15 @@ public sealed class ScreenMain : MonoPlus
         if (launchButton is not null) launchButton.FocusFrame = (boss ? obj_bonus : obj_tuto)?.GetBehaviour<UiRect>();
     }
 
-    private void OnClickCollection00() => ManagerUI.Open("Screen_Car");
+    private void OnClickCollection00() => ManagerUI.Open(ScreenName.Car);
 
-    private void OnClickCollection01() => ManagerUI.Open("Screen_Bag");
+    private void OnClickCollection01() => ManagerUI.Open(ScreenName.Bag);
 
-    private void OnClickCollection02() => ManagerUI.Open("Screen_Skin");
+    private void OnClickCollection02() => ManagerUI.Open(ScreenName.Skin);
 
-    private void OnClickCollection03() => ManagerUI.Open("Screen_Box");
+    private void OnClickCollection03() => ManagerUI.Open(ScreenName.Box);
 
-    private void OnClickSettings() => ManagerUI.Open("Screen_Settings");
+    private void OnClickSettings() => ManagerUI.Open(ScreenName.Settings);
 
     public void OnClickStartGame() => ManagerMain.CallGameStart();
 }

@@ -7,7 +7,6 @@ namespace Grabbington.Game;
 public sealed class ScreenMyHouses : MonoPlus
 {
     public const int RowsPerPage = 6;
-    public const string EditorScreen = "Screen_Editor";
 
     private int page;
 
@@ -105,14 +104,14 @@ public sealed class ScreenMyHouses : MonoPlus
     {
         editRequested = true;
         editFile = file;
-        ManagerUI.Open(EditorScreen);
+        ManagerUI.Open(ScreenName.Editor);
     }
 
     private static void Back()
     {
         // A free level left standing behind the main screen (after a retry) gives way to the run of levels.
         if (FreeLevel.IsActive) FreeLevel.Stop();
-        else ManagerUI.Open("Screen_Main");
+        else ManagerUI.Open(ScreenName.Main);
     }
 }
 

@@ -124,7 +124,7 @@ public sealed class ScreenSettings : MonoPlus
     {
         // Opened from the pause card, it closes back onto the paused level.
         if (PauseCard.CallCloseSettings()) return;
-        ManagerUI.Open("Screen_Main");
+        ManagerUI.Open(ScreenName.Main);
     }
 }
 

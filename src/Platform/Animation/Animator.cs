@@ -71,7 +71,7 @@ public sealed class Animator : Behaviour
     {
         if (!flags.ContainsKey(name))
         {
-            Node.World?.Log.Warning($"animator on '{Node.Name}' has no parameter '{name}'");
+            WarnUnknown(name);
             return;
         }
         flags[name] = value;
@@ -83,11 +83,15 @@ public sealed class Animator : Behaviour
     {
         if (!triggers.Contains(name))
         {
-            Node.World?.Log.Warning($"animator on '{Node.Name}' has no parameter '{name}'");
+            WarnUnknown(name);
             return;
         }
         pendingTriggers.Add(name);
     }
+
+    /// <summary>A parameter the controller lacks is a typo; it is logged once per rig and name, not per policeman and frame.</summary>
+    private void WarnUnknown(string name) =>
+        UnknownNames.Warn(Node.World, "animator parameter", rig + "." + name, $"animator on '{Node.Name}' ({rig}) has no parameter '{name}'");
 
     public void ResetTrigger(string name) => pendingTriggers.Remove(name);
 

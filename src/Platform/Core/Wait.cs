@@ -27,27 +27,3 @@ public abstract class Wait
     /// <summary>Resume when the other task has ended (stopped or finished).</summary>
     public static Wait For(StagedTask task) => new WaitTask(task);
 }
-
-public sealed class WaitNextFrame : Wait
-{
-    internal WaitNextFrame() { }
-}
-
-public sealed class WaitSeconds : Wait
-{
-    public WaitSeconds(float seconds) => Duration = seconds;
-
-    public float Duration { get; }
-}
-
-public sealed class WaitTask : Wait
-{
-    public WaitTask(StagedTask task)
-    {
-        // Thrown inside the routine, so the fault is reported and ends that task instead of the frame.
-        ArgumentNullException.ThrowIfNull(task);
-        Task = task;
-    }
-
-    public StagedTask Task { get; }
-}

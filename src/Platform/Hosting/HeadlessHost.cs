@@ -122,7 +122,10 @@ public sealed class HeadlessHost
         Release();
     }
 
-    /// <summary>Taps the centre of the first active interface node with that name.</summary>
+    /// <summary>
+    /// Taps the centre of the one active interface node with that name; when two shown nodes bear it,
+    /// this fails and the script names the screen (<see cref="HeadlessHostTargets.Tap(HeadlessHost, string, string)"/>).
+    /// </summary>
     public void Tap(string nodeName) => Tap(CenterOf(nodeName));
 
     /// <summary>
@@ -160,23 +163,27 @@ public sealed class HeadlessHost
 
     private SceneNode? FindActive(string name)
     {
-        foreach (var r in World.Roots)
-        {
-            var n = FindActiveIn(r, name);
-            if (n is not null) return n;
-        }
-        return null;
+        SceneNode? found = null;
+        foreach (var r in World.Roots) FindActiveIn(r, name, ref found);
+        return found;
     }
 
-    private static SceneNode? FindActiveIn(SceneNode n, string name)
+    private static void FindActiveIn(SceneNode n, string name, ref SceneNode? found)
     {
-        if (!n.ActiveInHierarchy) return null;
-        if (n.Name == name) return n;
-        for (int i = 0; i < n.ChildCount; i++)
+        if (!n.ActiveInHierarchy) return;
+        if (n.Name == name)
         {
-            var r = FindActiveIn(n.GetChild(i), name);
-            if (r is not null) return r;
+            if (found is not null)
+                throw new InvalidOperationException($"two shown nodes are named '{name}' (under '{Top(found)}' and '{Top(n)}'): say which screen");
+            found = n;
         }
-        return null;
+        for (int i = 0; i < n.ChildCount; i++) FindActiveIn(n.GetChild(i), name, ref found);
+    }
+
+    /// <summary>The child of the node's canvas (its screen) it sits under, for naming where it is.</summary>
+    private static string Top(SceneNode n)
+    {
+        while (n.Parent?.Parent is not null) n = n.Parent;
+        return n.Name;
     }
 }

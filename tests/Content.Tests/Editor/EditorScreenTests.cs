@@ -28,7 +28,7 @@ public sealed class EditorScreenTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
-    private ScreenEditor Screen => world.Find(ScreenMyHouses.EditorScreen)!.GetBehaviour<ScreenEditor>()!;
+    private ScreenEditor Screen => world.Find(ScreenName.Editor)!.GetBehaviour<ScreenEditor>()!;
 
     private void Key(string key) => host.PressKey(key);
 
@@ -71,7 +71,7 @@ public sealed class EditorScreenTests : IDisposable
         var playView = Camera.Main(world)!.Node.LocalRotation;
         host.Tap("button_my_houses");
         host.Tap("button_new");
-        Assert.Equal(ScreenMyHouses.EditorScreen, ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Editor, ManagerUI.currentMenu);
         DrawHouse();
         var editor = Screen.Editor!;
         Assert.Empty(Screen.Problems);
@@ -106,7 +106,7 @@ public sealed class EditorScreenTests : IDisposable
         host.Release();
         host.RunSeconds(0.5f);
         host.Tap("button_continue");
-        host.RunUntil(() => ManagerUI.currentMenu == ScreenMyHouses.EditorScreen, 3f, "back in the editor");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.Editor, 3f, "back in the editor");
         Assert.Same(editor, Screen.Editor);
         Assert.Equal(text, editor.Draft.ToText());
         Assert.Equal(view, (editor.ViewCentre, editor.ViewSize, editor.Tool));
@@ -117,7 +117,7 @@ public sealed class EditorScreenTests : IDisposable
         // BACK leaves even with a thing picked (the car placed last), and the saved house is on the list to play.
         Assert.NotNull(editor.Selected);
         host.Tap("button_editor_back");
-        Assert.Equal(FreeLevel.MyHousesScreen, ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
         host.Tap("button_play_0");
         host.RunSeconds(0.5f);
         Assert.Equal(editor.Draft.Name, ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
@@ -135,7 +135,7 @@ public sealed class EditorScreenTests : IDisposable
         // A click shorter than a frame, as a mouse gives: down and up in the frame that opens the editor.
         wide.QuickTap("button_new");
         wide.Step();
-        Assert.Equal(ScreenMyHouses.EditorScreen, ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Editor, ManagerUI.currentMenu);
         Assert.False(Screen.Editor!.Draft.CanUndo);
         Assert.Empty(Screen.Editor.Draft.Rooms);
     }
@@ -167,11 +167,11 @@ public sealed class EditorScreenTests : IDisposable
         Key("Down");
         Key("Enter");
         Assert.Single(Screen.Editor.Draft.Paths);
-        Assert.Equal(ScreenMyHouses.EditorScreen, ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Editor, ManagerUI.currentMenu);
         Key("Ctrl+Z");
 
         Key("Escape");
-        Assert.Equal(FreeLevel.MyHousesScreen, ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
         Key("Escape");
         Assert.Equal("Screen_Main", ManagerUI.currentMenu);
     }
@@ -192,7 +192,7 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(expected.Z, marker.Position.Z, 3);
 
         host.Tap("button_editor_save");
-        var status = world.Find(ScreenMyHouses.EditorScreen)!.FindDescendant("text_editor_status")!.GetBehaviour<UiText>()!.Text;
+        var status = world.Find(ScreenName.Editor)!.FindDescendant("text_editor_status")!.GetBehaviour<UiText>()!.Text;
         Assert.StartsWith("Cannot save: prop", status);
         Assert.Contains("is in a wall", status);
         Assert.False(Directory.Exists(Path.Combine(dir, PlayerHouseFolder.FolderName)), "nothing written");

@@ -154,7 +154,7 @@ public sealed class Invariants
             if (m.IsAlive && m.ActiveInHierarchy) open.Add(m.Name);
         // The settings opened from the pause card lie over the stopped level's HUD, and are the current screen.
         bool settingsOverLevel = open.Count == 2 && PauseCard.instance.Live() is { InSettings: true }
-            && open.Contains("Screen_Game") && open.Contains(PauseCard.SettingsScreen) && nowMenu == PauseCard.SettingsScreen;
+            && open.Contains("Screen_Game") && open.Contains(ScreenName.Settings) && nowMenu == ScreenName.Settings;
         if (settingsOverLevel) return;
         if (open.Count != 1) Fail(OneScreen, $"{open.Count} screens open ({string.Join(", ", open)}), current '{nowMenu}'");
         else if (open[0] != nowMenu) Fail(OneScreen, $"'{open[0]}' is shown but the current screen is '{nowMenu}'");

@@ -72,7 +72,7 @@ public sealed class FreeLevelTests : IDisposable
     private static int WinFromMyHouses(World world, HeadlessHost host)
     {
         if (ManagerUI.currentMenu == "Screen_Main") host.Tap("button_my_houses");
-        Assert.Equal(FreeLevel.MyHousesScreen, ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
         host.Tap("button_play_0");
         host.RunSeconds(1f);
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
@@ -97,7 +97,7 @@ public sealed class FreeLevelTests : IDisposable
         int shown = int.Parse(end.FindDescendant("text_game_coin")!.GetBehaviour<UiText>()!.Text.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture);
         host.RunSeconds(0.5f);
         host.Tap("button_continue");
-        host.RunUntil(() => ManagerUI.currentMenu == FreeLevel.MyHousesScreen, 3f, "back to my houses");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.MyHouses, 3f, "back to my houses");
         Assert.False(FreeLevel.IsActive);
         return shown;
     }
@@ -191,7 +191,7 @@ public sealed class FreeLevelTests : IDisposable
         host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 4f, "the game-over card again");
         host.RunSeconds(0.5f);
         host.Tap("button_leave");
-        Assert.Equal(FreeLevel.MyHousesScreen, ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
         Assert.False(FreeLevel.IsActive);
         host.RunSeconds(0.5f);
         Assert.NotEqual("Shed", ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));

@@ -24,8 +24,7 @@ public class CollectionScreenTests
 
     private static void TapButton(TestGame g, string screen, int i)
     {
-        var rect = Screen(g, screen).listButtons[i].GetBehaviour<UiRect>()!;
-        g.Host.Tap(rect.ScreenRect(g.World.Input.ScreenWidth, g.World.Input.ScreenHeight).Center);
+        g.Host.Tap(Screen(g, screen).listButtons[i]);
         g.Host.Step();
     }
 
@@ -170,7 +169,7 @@ public class CollectionScreenTests
             g.Host.Step();
         }
         Assert.Same(before, ManagerMain.InstancePlayer);
-        g.Host.Tap("button_home");
+        g.Host.Tap(ScreenName.Skin, "button_home");
         g.Host.RunSeconds(1f);
 
         Assert.Equal("Screen_Main", ManagerUI.currentMenu);

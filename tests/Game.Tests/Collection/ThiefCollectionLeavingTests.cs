@@ -31,8 +31,7 @@ public class ThiefCollectionLeavingTests
                 g.Host.Tap(ManagerSave.IsMaleSelect ? "button_gender_m" : "button_gender_f");
                 break;
             case "character":
-                var item = g.Node("Screen_Skin").GetBehaviour<ScreenCollection>()!.listButtons[2].GetBehaviour<UiRect>()!;
-                g.Host.Tap(item.ScreenRect(g.World.Input.ScreenWidth, g.World.Input.ScreenHeight).Center);
+                g.Host.Tap(g.Node(ScreenName.Skin).GetBehaviour<ScreenCollection>()!.listButtons[2]);
                 Assert.Equal(2, ManagerSave.SkinSelect);
                 break;
             default:
@@ -46,7 +45,7 @@ public class ThiefCollectionLeavingTests
             g.Host.Step();
             g.Host.BeforeFrame = null;
         }
-        else g.Host.Tap(way);
+        else g.Host.Tap(ScreenName.Skin, way);
         g.Host.Step();
 
         Assert.Equal("Screen_Main", ManagerUI.currentMenu);

@@ -276,7 +276,7 @@ public class FocusTests
         f.FocusOn("g4");
         f.Key("Right");
         Assert.NotEqual("g5", f.Focused);
-        f.Host.Tap(banner.Node.GetBehaviour<UiRect>()!.ScreenRect(1080, 1920).Center);
+        f.Host.Tap(banner.Node);
         Assert.Equal(new[] { "g5" }, f.Pressed);
     }
 }

@@ -1,27 +1,5 @@
 namespace Grabbington.Platform;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>The diagnostic log: plain text lines.</summary>
-public interface ILog
-{
-    void Write(LogLevel level, string message);
-}
-
-public static class LogExtensions
-{
-    public static void Info(this ILog log, string message) => log.Write(LogLevel.Info, message);
-
-    public static void Warning(this ILog log, string message) => log.Write(LogLevel.Warning, message);
-
-    public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, message);
-}
-
 /// <summary>
 /// Appends every line to a log file, when given a path, and writes those at or above
 /// <see cref="MinimumConsoleLevel"/> to standard error. A log file that cannot be written is given up
@@ -112,22 +90,4 @@ public sealed class TextLog : ILog, IDisposable
     {
         lock (gate) CloseFile();
     }
-}
-
-/// <summary>Keeps every line in memory; tests read it.</summary>
-public sealed class MemoryLog : ILog
-{
-    public List<(LogLevel Level, string Message)> Lines { get; } = new();
-
-    public ILog? Next { get; set; }
-
-    public void Write(LogLevel level, string message)
-    {
-        Lines.Add((level, message));
-        Next?.Write(level, message);
-    }
-
-    public bool Contains(string text) => Lines.Exists(l => l.Message.Contains(text, StringComparison.Ordinal));
-
-    public int Count(LogLevel level) => Lines.Count(l => l.Level == level);
 }

@@ -1,0 +1,8 @@
+namespace Grabbington.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

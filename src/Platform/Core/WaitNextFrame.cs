@@ -1,0 +1,6 @@
+namespace Grabbington.Platform;
+
+public sealed class WaitNextFrame : Wait
+{
+    internal WaitNextFrame() { }
+}

@@ -1,0 +1,8 @@
+namespace Grabbington.Platform;
+
+public enum LightKind
+{
+    Directional,
+    Point,
+    Spot,
+}

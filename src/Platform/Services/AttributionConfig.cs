@@ -1,0 +1,3 @@
+namespace Grabbington.Platform;
+
+public sealed record AttributionConfig(string AppToken, string Environment);

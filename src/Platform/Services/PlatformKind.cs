@@ -1,0 +1,9 @@
+namespace Grabbington.Platform;
+
+public enum PlatformKind
+{
+    Desktop,
+    Android,
+    IPhone,
+    Headless,
+}

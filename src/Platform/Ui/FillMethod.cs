@@ -1,0 +1,8 @@
+namespace Grabbington.Platform;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

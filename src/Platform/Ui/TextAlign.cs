@@ -1,0 +1,8 @@
+namespace Grabbington.Platform;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
