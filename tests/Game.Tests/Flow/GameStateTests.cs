@@ -52,29 +52,40 @@ public sealed class GameStateTests
     [Fact]
     public void Worlds_on_two_threads_each_read_their_own_state()
     {
+        // Both worlds are up before either is read, so each read happens while the other world exists.
         using var built = new Barrier(2);
+        var wait = TimeSpan.FromSeconds(60);
+        Exception? fault = null;
+        string? Run(Func<TestGame> build)
+        {
+            try
+            {
+                var g = build();
+                built.SignalAndWait(wait);
+                var seen = $"{Policeman.isBusted} {ManagerUI.currentMenu} {GameWorld.Current == g.World}";
+                built.SignalAndWait(wait);
+                return seen;
+            }
+            catch (Exception e)
+            {
+                fault = e;
+                built.RemoveParticipant();
+                return null;
+            }
+        }
         string? busted = null, quiet = null;
-        var a = new Thread(() =>
-        {
-            var g = Dirtied();
-            built.SignalAndWait();
-            busted = $"{Policeman.isBusted} {ManagerUI.currentMenu} {GameWorld.Current == g.World}";
-            built.SignalAndWait();
-        });
-        var b = new Thread(() =>
-        {
-            var g = new TestGame(Save).Started();
-            built.SignalAndWait();
-            quiet = $"{Policeman.isBusted} {ManagerUI.currentMenu} {GameWorld.Current == g.World}";
-            built.SignalAndWait();
-        });
+        var a = new Thread(() => busted = Run(Dirtied));
+        var b = new Thread(() => quiet = Run(() => new TestGame(Save).Started()));
         a.Start();
         b.Start();
         a.Join();
         b.Join();
-        Assert.Equal("True Screen_GameOver True", busted);
-        Assert.Equal("False Screen_Main True", quiet);
+        Assert.Null(fault);
+        Assert.Equal($"True {ScreenName.GameOver} True", busted);
+        Assert.Equal($"False {ScreenName.Main} True", quiet);
+
     }
+
 
     // Static fields the game may keep: tables and assets built once, and caches of values that depend on
     // nothing but their key (guarded for threads). Anything else that changes belongs in GameState.
