@@ -12,10 +12,9 @@ public static class GameApp
     /// <summary>Builds a world ready to step: the loading scene is loaded.</summary>
     public static World CreateWorld(GameServices services, int seed = 0)
     {
-        GameStatics.Reset(services.Store);
-        GameLog.Sink = services.Log;
         var world = new World(services.Log, seed);
-        GameWorld.Current = world;
+        GameState.Attach(world, services.Store);
+        GameLog.Sink = services.Log;
         ManagerHaptics.Bind(services.App, new DesktopAndroidBridge(), services.Rumble);
         ManagerHaptics.Init();
         world.Services.Set(services.Store);

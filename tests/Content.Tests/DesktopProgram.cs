@@ -75,3 +75,13 @@ internal static class DesktopProgram
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 }
+
+/// <summary>
+/// The tests that run the program under xvfb-run take their turns: two "xvfb-run -a" started together
+/// can pick the same display number. They still run beside the other test classes.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class VirtualDisplayCollection
+{
+    public const string Name = "Virtual display";
+}

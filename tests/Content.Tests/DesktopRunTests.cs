@@ -3,6 +3,7 @@ using System.Text;
 
 namespace Grabbington.Content.Tests;
 
+[Collection(VirtualDisplayCollection.Name)]
 public sealed class DesktopRunTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "grabbington-run-" + Guid.NewGuid().ToString("N"));

@@ -24,6 +24,7 @@ internal sealed class TestGame
             Audio = senses,
             Rumble = senses,
             Settings = new BuildSettings { PrivacyPolicyUrl = "https://grabbington.example/privacy" },
+
         }, seed);
         built = World;
         if (senses is not null) senses.Clock = () => World.Clock.TimeExact;

@@ -11,11 +11,21 @@ public sealed class CameraScript : Behaviour
 {
     public const float StartSmoothTime = 0.15f;
 
-    public static CameraScript? instance;
-    public static SceneNode? transformSelf;
-    public static SceneNode? transformToGo;
-    public static float timer = StartSmoothTime;
-    public static float fRef;
+    /// <summary>The camera's goal as this world holds it (see <see cref="GameState"/>).</summary>
+    internal sealed class State
+    {
+        public CameraScript? instance;
+        public SceneNode? transformSelf;
+        public SceneNode? transformToGo;
+        public float timer = StartSmoothTime;
+        public float fRef;
+    }
+
+    public static ref CameraScript? instance => ref GameState.Current.Camera.instance;
+    public static ref SceneNode? transformSelf => ref GameState.Current.Camera.transformSelf;
+    public static ref SceneNode? transformToGo => ref GameState.Current.Camera.transformToGo;
+    public static ref float timer => ref GameState.Current.Camera.timer;
+    public static ref float fRef => ref GameState.Current.Camera.fRef;
 
     public Vector3 posNoCharacter = new(0, 29, -41);
     public Vector3 posOffsetChar = new(0, 17, -12.8f);
@@ -26,15 +36,6 @@ public sealed class CameraScript : Behaviour
     /// house under the interface; zero where the house shows whole anyway, and in play.
     /// </summary>
     public Vector3 framing;
-
-    internal static void ResetStatic()
-    {
-        instance = null;
-        transformSelf = null;
-        transformToGo = null;
-        timer = StartSmoothTime;
-        fRef = 0;
-    }
 
     /// <summary>Where the camera wants to be.</summary>
     public Vector3 posTarget

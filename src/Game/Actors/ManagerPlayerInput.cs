@@ -10,26 +10,28 @@ namespace Grabbington.Game;
 /// </summary>
 public sealed class ManagerPlayerInput : Behaviour
 {
-    public static float screenX = 1080;
-    public static float screenY = 1920;
-    public static float screenRatio = 1920f / 1080f;
-    public static float anglefullSize = 360f;
-    public static Vector3 _mouseDelta;
+    /// <summary>The pointer as this world measures it (see <see cref="GameState"/>).</summary>
+    internal sealed class State
+    {
+        public float screenX = 1080;
+        public float screenY = 1920;
+        public float screenRatio = 1920f / 1080f;
+        public float anglefullSize = 360f;
+        public Vector3 _mouseDelta;
+        public World? world;
+        public readonly List<UiElement> hits = new();
+    }
+
+    public static ref float screenX => ref GameState.Current.Input.screenX;
+    public static ref float screenY => ref GameState.Current.Input.screenY;
+    public static ref float screenRatio => ref GameState.Current.Input.screenRatio;
+    public static ref float anglefullSize => ref GameState.Current.Input.anglefullSize;
+    public static ref Vector3 _mouseDelta => ref GameState.Current.Input._mouseDelta;
 
     public Vector3 _previousMouse;
 
-    private static World? world;
-    private static readonly List<UiElement> hits = new();
-
-    internal static void ResetStatic()
-    {
-        screenX = 1080;
-        screenY = 1920;
-        screenRatio = 1920f / 1080f;
-        anglefullSize = 360f;
-        _mouseDelta = Vector3.Zero;
-        world = null;
-    }
+    private static ref World? world => ref GameState.Current.Input.world;
+    private static List<UiElement> hits => GameState.Current.Input.hits;
 
     protected override void OnCreate()
     {

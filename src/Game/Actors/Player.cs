@@ -46,9 +46,7 @@ public sealed partial class Player : MonoPlus
     public const string ScaleUpTask = nameof(CardBoardScaleUp);
     public const string ScaleDownTask = nameof(CardBoardScaleDown);
 
-    public static Player? instance;
-
-    internal static void ResetStatic() => instance = null;
+    public static ref Player? instance => ref GameState.Current.player;
 
     /// <summary>The live thief's root: where loot flies to, whom the police chase, where a camera looks.</summary>
     public static SceneNode? PlayerTransform => instance.Live()?.selfTransform.Live();

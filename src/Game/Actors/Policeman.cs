@@ -7,7 +7,7 @@ namespace Grabbington.Game;
 public sealed class Policeman : Behaviour
 {
     /// <summary>Set when any policeman arrests the thief; chasing policemen stop when they see it.</summary>
-    public static bool isBusted;
+    public static ref bool isBusted => ref GameState.Current.policeBusted;
 
     // Settings carried by the template.
     public SceneNode? nani;

@@ -5,9 +5,7 @@ namespace Grabbington.Game;
 /// <summary>The wallet: the only way coins are added or spent.</summary>
 public sealed class ManagerEconomy : Behaviour
 {
-    public static ManagerEconomy? instance;
-
-    internal static void ResetStatic() => instance = null;
+    public static ref ManagerEconomy? instance => ref GameState.Current.economy;
 
     protected override void OnCreate()
     {

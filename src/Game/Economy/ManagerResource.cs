@@ -5,7 +5,7 @@ namespace Grabbington.Game;
 /// <summary>The catalogue: the ordered lists of item models, filled by the scene layout.</summary>
 public sealed partial class ManagerResource : Behaviour
 {
-    public static ManagerResource? instance;
+    public static ref ManagerResource? instance => ref GameState.Current.resource;
 
     public NodeTemplate? buttonCollectionTemplate;
     public NodeTemplate[] arraySkinMale = Array.Empty<NodeTemplate>();
@@ -13,6 +13,4 @@ public sealed partial class ManagerResource : Behaviour
     public NodeTemplate[] arrayCar = Array.Empty<NodeTemplate>();
     public NodeTemplate[] arrayBag = Array.Empty<NodeTemplate>();
     public NodeTemplate[] arrayBox = Array.Empty<NodeTemplate>();
-
-    internal static void ResetStatic() => instance = null;
 }

@@ -18,9 +18,7 @@ public sealed class ScreenCollection : MonoPlus
     public UiImage? image_color_icon;
 
     /// <summary>The thief must be rebuilt when the screen is left (a character, gender or colour change).</summary>
-    public static bool shouldRegeneratePlayer;
-
-    internal static void ResetStatic() => shouldRegeneratePlayer = false;
+    public static ref bool shouldRegeneratePlayer => ref GameState.Current.shouldRegeneratePlayer;
 
     public static void SetShouldRegenPlayer() => shouldRegeneratePlayer = true;
 

@@ -11,9 +11,17 @@ namespace Grabbington.Game;
 /// </summary>
 public static class FreeLevel
 {
-    private static PlayerHouse? current;
-    private static string returnScreen = ScreenName.MyHouses;
-    private static bool trial;
+    /// <summary>The free level as this world holds it (see <see cref="GameState"/>).</summary>
+    internal sealed class State
+    {
+        public PlayerHouse? current;
+        public string returnScreen = ScreenName.MyHouses;
+        public bool trial;
+    }
+
+    private static ref PlayerHouse? current => ref GameState.Current.FreeLevel.current;
+    private static ref string returnScreen => ref GameState.Current.FreeLevel.returnScreen;
+    private static ref bool trial => ref GameState.Current.FreeLevel.trial;
 
     /// <summary>The house being played, or null in the ordinary run of levels.</summary>
     public static PlayerHouse? Current => current;
@@ -22,13 +30,6 @@ public static class FreeLevel
 
     /// <summary>The screen a finished free level goes back to.</summary>
     public static string ReturnScreen => returnScreen;
-
-    internal static void ResetStatic()
-    {
-        current = null;
-        returnScreen = ScreenName.MyHouses;
-        trial = false;
-    }
 
     /// <summary>A try of a house being edited: played to the end screen, but nothing of it is kept.</summary>
     public static bool IsTrial => current is not null && trial;

@@ -99,10 +99,14 @@ public sealed partial class ManagerMain
 
     internal static string ScoreLabel(int itemValue)
     {
-        if (scoreLabels.TryGetValue(itemValue, out var label)) return label;
-        label = "+ $ " + itemValue.ToString(CultureInfo.InvariantCulture);
-        if (scoreLabels.Count < MaxScoreLabels) scoreLabels[itemValue] = label;
-        return label;
+        // Shared by the worlds of every thread, like the other caches of values that depend only on their key.
+        lock (scoreLabels)
+        {
+            if (scoreLabels.TryGetValue(itemValue, out var label)) return label;
+            label = "+ $ " + itemValue.ToString(CultureInfo.InvariantCulture);
+            if (scoreLabels.Count < MaxScoreLabels) scoreLabels[itemValue] = label;
+            return label;
+        }
     }
 
     /// <summary>The floating "+ $ value" over a prop just taken.</summary>

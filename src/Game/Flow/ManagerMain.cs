@@ -8,39 +8,40 @@ namespace Grabbington.Game;
 /// </summary>
 public sealed partial class ManagerMain : Behaviour
 {
-    public static ManagerMain? instance;
+    /// <summary>The run as this world holds it (see <see cref="GameState"/>).</summary>
+    internal sealed class State
+    {
+        public ManagerMain? instance;
+        public SceneNode? instancePlayer;
+        public SceneNode? instanceCar;
+        public int totalItemCount;
+        public int tmpItemCount;
+        public int tmpMoneyCount;
+        public GamePhase phase = GamePhase.Menu;
+    }
+
+    public static ref ManagerMain? instance => ref GameState.Current.Main.instance;
 
     public NodeTemplate? scoreObjectInGame;
 
-    private static SceneNode? instancePlayer;
-    private static SceneNode? instanceCar;
+    private static ref SceneNode? instancePlayer => ref GameState.Current.Main.instancePlayer;
+    private static ref SceneNode? instanceCar => ref GameState.Current.Main.instanceCar;
 
     public PathSpline[] currentSplines = Array.Empty<PathSpline>();
     public List<SceneNode> policeList = new();
     public SceneNode? policeCar;
     public bool isItemShine;
 
-    public static int totalItemCount;
-    public static int tmpItemCount;
-    public static int tmpMoneyCount;
-    public static GamePhase phase = GamePhase.Menu;
+    public static ref int totalItemCount => ref GameState.Current.Main.totalItemCount;
+    public static ref int tmpItemCount => ref GameState.Current.Main.tmpItemCount;
+    public static ref int tmpMoneyCount => ref GameState.Current.Main.tmpMoneyCount;
+    public static ref GamePhase phase => ref GameState.Current.Main.phase;
 
     /// <summary>The thief of the current level, or null once destroyed.</summary>
     public static SceneNode? InstancePlayer => instancePlayer.Live();
 
     /// <summary>The getaway car of the current level, or null once destroyed.</summary>
     public static SceneNode? InstanceCar => instanceCar.Live();
-
-    internal static void ResetStatic()
-    {
-        instance = null;
-        instancePlayer = null;
-        instanceCar = null;
-        totalItemCount = 0;
-        tmpItemCount = 0;
-        tmpMoneyCount = 0;
-        phase = GamePhase.Menu;
-    }
 
     protected override void OnCreate()
     {

@@ -6,11 +6,9 @@ namespace Grabbington.Game;
 public sealed partial class Character_HairColor : Behaviour
 {
     public bool randomize;
-    public static List<Character_HairColor> selfSkins = new();
+    public static ref List<Character_HairColor> selfSkins => ref GameState.Current.hairColors;
     public MeshRenderer? selfMeshRend;
 
     /// <summary>Entry i goes with skin colour i.</summary>
     public Material[] hairVariant = Array.Empty<Material>();
-
-    internal static void ResetStatic() => selfSkins = new();
 }

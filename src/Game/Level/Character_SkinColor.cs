@@ -6,8 +6,6 @@ namespace Grabbington.Game;
 public sealed partial class Character_SkinColor : Behaviour
 {
     public bool randomize;
-    public static List<Character_SkinColor> selfSkins = new();
+    public static ref List<Character_SkinColor> selfSkins => ref GameState.Current.skinColors;
     public MeshRenderer? selfSkinnedMeshRend;
-
-    internal static void ResetStatic() => selfSkins = new();
 }

@@ -9,9 +9,7 @@ public sealed partial class ManagerGenerator
     public NodeTemplate[] bossLevelList = Array.Empty<NodeTemplate>();
     public NodeTemplate? tutoLevel;
 
-    public static SceneNode? CurrentActiveLevel { get; private set; }
-
-    internal static void ResetLevelStatic() => CurrentActiveLevel = null;
+    public static SceneNode? CurrentActiveLevel { get => GameState.Current.currentActiveLevel; private set => GameState.Current.currentActiveLevel = value; }
 
     public Global_Level? currentLevel;
     public WallRoofDisappear[] animList = Array.Empty<WallRoofDisappear>();

@@ -6,12 +6,10 @@ namespace Grabbington.Game;
 /// <summary>Builds each level: the house for the current progress, its props and its actors.</summary>
 public sealed partial class ManagerGenerator : Behaviour
 {
-    public static ManagerGenerator? instance;
+    public static ref ManagerGenerator? instance => ref GameState.Current.generator;
 
     /// <summary>How far a prop's pick-up box reaches beyond its mesh on every side, in the parent's units.</summary>
     private const float PickUpReach = 1.5f;
-
-    internal static void ResetStatic() => instance = null;
 
     protected override void OnCreate()
     {

@@ -5,9 +5,7 @@ namespace Grabbington.Game;
 /// <summary>Bakes the skin colour into a copy of the character's texture (transparent texels are skin).</summary>
 public sealed partial class Player_SkinColor_Texture : Behaviour
 {
-    public static List<Player_SkinColor_Texture> selfSkins = new();
+    public static ref List<Player_SkinColor_Texture> selfSkins => ref GameState.Current.skinTextures;
     public MeshRenderer? selfSkinnedMeshRend;
     public Material? selfMaterial;
-
-    internal static void ResetStatic() => selfSkins = new();
 }

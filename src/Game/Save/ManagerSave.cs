@@ -11,27 +11,27 @@ public sealed partial class ManagerSave : Behaviour
 {
     public const string stringAppSave = "STO";
 
-    private static bool isInit;
-    private static string? saveString;
-    private static List<PlayerVar> playerVars = new();
+    /// <summary>The save as this world holds it (see <see cref="GameState"/>).</summary>
+    internal sealed class State
+    {
+        public bool isInit;
+        public string? saveString;
+        public List<PlayerVar> playerVars = new();
+        public IKeyValueStore? Store;
+    }
+
+    private static ref bool isInit => ref GameState.Current.Save.isInit;
+    private static ref string? saveString => ref GameState.Current.Save.saveString;
+    private static ref List<PlayerVar> playerVars => ref GameState.Current.Save.playerVars;
 
     /// <summary>The store the save string lives in; the host sets it before start-up.</summary>
-    public static IKeyValueStore? Store { get; set; }
+    public static IKeyValueStore? Store { get => GameState.Current.Save.Store; set => GameState.Current.Save.Store = value; }
 
     public static bool IsInit => isInit;
 
     public static string? SaveString => saveString;
 
     public static IReadOnlyList<PlayerVar> PlayerVars => playerVars;
-
-    /// <summary>Back to the state of a new process; tests and the host call it.</summary>
-    public static void ResetStatic(IKeyValueStore? store)
-    {
-        isInit = false;
-        saveString = null;
-        playerVars = new List<PlayerVar>();
-        Store = store;
-    }
 
     protected override void OnCreate() => Node.Root.SurvivesSceneLoad = true;
 

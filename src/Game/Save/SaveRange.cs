@@ -7,9 +7,7 @@ namespace Grabbington.Game;
 /// </summary>
 public static class SaveRange
 {
-    private static readonly HashSet<string> warned = new(StringComparer.Ordinal);
-
-    internal static void ResetStatic() => warned.Clear();
+    private static HashSet<string> warned => GameState.Current.saveRangeWarned;
 
     /// <summary>An index into a list of <paramref name="count"/> items: the first item when it is outside.</summary>
     public static int Index(int value, int count, string variable)

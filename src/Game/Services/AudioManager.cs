@@ -14,7 +14,7 @@ namespace Grabbington.Game;
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    public static AudioManager? instance;
+    public static ref AudioManager? instance => ref GameState.Current.audio;
 
     public bool soundEnabled = true;
     public NodeTemplate? audioSourceModel;
@@ -28,8 +28,6 @@ public sealed class AudioManager : Behaviour
 
     /// <summary>The loop the game asked for last (null after a stop), kept while sound is off so it comes back with the sound.</summary>
     private string? loopWanted;
-
-    internal static void ResetStatic() => instance = null;
 
     protected override void OnCreate()
     {

@@ -16,38 +16,39 @@ public sealed partial class ManagerAds : Behaviour
     /// <summary>Longest back-off exponent: retries never wait more than 2^6 = 64 s.</summary>
     private const int MaxRetryExponent = 6;
 
-    public static ManagerAds? current;
+    /// <summary>The adverts as this world holds them (see <see cref="GameState"/>).</summary>
+    internal sealed class State
+    {
+        public ManagerAds? current;
+        public Action? rewardedAction;
+        public int retryAttempt;
+        public string bannerAdUnitId = "";
+        public string interstitialAdUnitId = "";
+        public string rewardedAdUnitId = "";
+        public DateTime lastAdTime = DateTime.MinValue;
+        public bool isRewardedShowing;
+    }
 
-    public static Action? rewardedAction;
+    public static ref ManagerAds? current => ref GameState.Current.Ads.current;
+
+    public static ref Action? rewardedAction => ref GameState.Current.Ads.rewardedAction;
 
     public static readonly float delayBetweenInter = 45f;
 
-    public static int retryAttempt;
+    public static ref int retryAttempt => ref GameState.Current.Ads.retryAttempt;
 
-    public static string bannerAdUnitId = "";
-    public static string interstitialAdUnitId = "";
-    public static string rewardedAdUnitId = "";
+    public static ref string bannerAdUnitId => ref GameState.Current.Ads.bannerAdUnitId;
+    public static ref string interstitialAdUnitId => ref GameState.Current.Ads.interstitialAdUnitId;
+    public static ref string rewardedAdUnitId => ref GameState.Current.Ads.rewardedAdUnitId;
 
-    public static DateTime lastAdTime = DateTime.MinValue;
+    public static ref DateTime lastAdTime => ref GameState.Current.Ads.lastAdTime;
 
     /// <summary>Whether a rewarded advert covers the screen: from its display to its hiding.</summary>
-    public static bool IsRewardedShowing { get; private set; }
+    public static bool IsRewardedShowing { get => GameState.Current.Ads.isRewardedShowing; private set => GameState.Current.Ads.isRewardedShowing = value; }
 
     private IAdService? service;
 
     public bool IsInitialized { get; private set; }
-
-    internal static void ResetStatic()
-    {
-        current = null;
-        rewardedAction = null;
-        retryAttempt = 0;
-        bannerAdUnitId = "";
-        interstitialAdUnitId = "";
-        rewardedAdUnitId = "";
-        lastAdTime = DateTime.MinValue;
-        IsRewardedShowing = false;
-    }
 
     protected override void OnCreate()
     {

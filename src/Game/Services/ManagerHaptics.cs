@@ -17,19 +17,36 @@ public static class ManagerHaptics
     /// <summary>Waveform timings off 0, on 50, off 50, on 50, played once.</summary>
     public static readonly long[] NopePattern = { 0, 50, 50, 50 };
 
-    private static IAppInfo? app;
-    private static IAndroidBridge bridge = new DesktopAndroidBridge();
-    private static IGamepadRumble? rumble;
+    /// <summary>The platform's handles as this world holds them (see <see cref="GameState"/>).</summary>
+    internal sealed class State
+    {
+        public IAppInfo? app;
+        public IAndroidBridge bridge = new DesktopAndroidBridge();
+        public IGamepadRumble? rumble;
+        public object? playerClass;
+        public object? currentActivity;
+        public object? vibrator;
+        public object? context;
+        public object? vibrationEffect;
+        public bool initialized;
+        public IHapticFeedback? feedback;
+    }
 
-    private static object? playerClass;
-    private static object? currentActivity;
-    private static object? vibrator;
-    private static object? context;
-    private static object? vibrationEffect;
-    private static bool initialized;
+    private static State S => GameState.Current.Haptics;
+
+    private static ref IAppInfo? app => ref S.app;
+    private static ref IAndroidBridge bridge => ref S.bridge;
+    private static ref IGamepadRumble? rumble => ref S.rumble;
+
+    private static ref object? playerClass => ref S.playerClass;
+    private static ref object? currentActivity => ref S.currentActivity;
+    private static ref object? vibrator => ref S.vibrator;
+    private static ref object? context => ref S.context;
+    private static ref object? vibrationEffect => ref S.vibrationEffect;
+    private static ref bool initialized => ref S.initialized;
 
     /// <summary>The iOS system feedback service; none outside iOS.</summary>
-    public static IHapticFeedback? Feedback { get; private set; }
+    public static IHapticFeedback? Feedback { get => S.feedback; private set => S.feedback = value; }
 
     public static bool IsInitialized => initialized;
 
@@ -42,13 +59,6 @@ public static class ManagerHaptics
         bridge = androidBridge ?? new DesktopAndroidBridge();
         rumble = gamepad;
         Feedback = feedback;
-    }
-
-    internal static void ResetStatic()
-    {
-        Bind(null, null, null);
-        playerClass = currentActivity = vibrator = context = vibrationEffect = null;
-        initialized = false;
     }
 
     /// <summary>Prepares the bridge handles, once.</summary>

@@ -10,15 +10,13 @@ public sealed class BannerCoin : MonoPlus
     public const int CoinsPerShower = 20;
     public const float CoinSpeed = 1.5f;
 
-    public static BannerCoin? current;
+    public static ref BannerCoin? current => ref GameState.Current.bannerCoin;
 
     public NodeTemplate? coinTemplate;
     public UiText? text_coin;
     public Vector3 posCoinInit;
 
     private readonly List<SceneNode> inFlight = new();
-
-    internal static void ResetStatic() => current = null;
 
     protected override void OnCreate() => text_coin = Get("text_coin")?.GetBehaviour<UiText>();
 

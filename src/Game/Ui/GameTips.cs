@@ -34,7 +34,7 @@ public sealed class GameTips : MonoPlus
     /// <summary>Canvas units above the thief's screen point where the hide tip sits.</summary>
     private const float HideTipRise = 260f;
 
-    public static GameTips? instance;
+    public static ref GameTips? instance => ref GameState.Current.gameTips;
 
     public SceneNode? tuto_drag, image_hand, image_dragRing;
     public UiText? text_dragTip, text_dragKeys;
@@ -56,8 +56,6 @@ public sealed class GameTips : MonoPlus
 
     /// <summary>Whether the game runs slowed for the hide tip right now.</summary>
     public bool SlowMotion => slowLeft >= 0f;
-
-    internal static void ResetStatic() => instance = null;
 
     protected override void OnCreate()
     {

@@ -16,13 +16,11 @@ public sealed class HouseNotice : MonoPlus
     public const float ShowSeconds = 9f;
     private const int MaxLines = 4;
 
-    private static bool shown;
+    private static ref bool shown => ref GameState.Current.houseNoticeShown;
 
     private SceneNode? card;
     private UiText? detail;
     private double hideAt;
-
-    public static void ResetStatic() => shown = false;
 
     public bool Showing => card is not null && card.ActiveSelf;
 

@@ -5,19 +5,20 @@ namespace Grabbington.Game;
 /// <summary>Shows one screen at a time, switched by name.</summary>
 public sealed class ManagerUI : Behaviour
 {
-    public static ManagerUI? instance;
-    public static string previousMenu = "";
-    public static string currentMenu = "";
+    /// <summary>The screens as this world holds them (see <see cref="GameState"/>).</summary>
+    internal sealed class State
+    {
+        public ManagerUI? instance;
+        public string previousMenu = "";
+        public string currentMenu = "";
+    }
+
+    public static ref ManagerUI? instance => ref GameState.Current.Ui.instance;
+    public static ref string previousMenu => ref GameState.Current.Ui.previousMenu;
+    public static ref string currentMenu => ref GameState.Current.Ui.currentMenu;
 
     public SceneNode? RateBox;
     public List<SceneNode> listOfMenus = new();
-
-    internal static void ResetStatic()
-    {
-        instance = null;
-        previousMenu = "";
-        currentMenu = "";
-    }
 
     protected override void OnCreate()
     {

@@ -13,7 +13,7 @@ public sealed class PauseCard : MonoPlus
     public const string CardName = "parent_pause";
     public const string QuitConfirmName = "parent_quit_confirm";
 
-    public static PauseCard? instance;
+    public static ref PauseCard? instance => ref GameState.Current.pauseCard;
 
     public SceneNode? parent_pause;
     public SceneNode? parent_quit_confirm;
@@ -36,8 +36,6 @@ public sealed class PauseCard : MonoPlus
     /// the card, so the level takes no input until the next frame.
     /// </summary>
     public static bool PausedInFrame => instance.Live() is { } p && (p.IsPaused || p.resumedInFrame == p.World.FrameCount);
-
-    internal static void ResetStatic() => instance = null;
 
     protected override void OnCreate()
     {

@@ -15,15 +15,13 @@ public sealed class SaveNotice : MonoPlus
     public const float ShowSeconds = 7f;
     private const int LineLength = 40;
 
-    private static bool shown;
+    private static ref bool shown => ref GameState.Current.saveNoticeShown;
 
     private SceneNode? card;
     private UiText? detail;
     private double hideAt;
 
     public static bool Shown => shown;
-
-    public static void ResetStatic() => shown = false;
 
     /// <summary>The card on screen now.</summary>
     public bool Showing => card is not null && card.ActiveSelf;

@@ -9,7 +9,7 @@ public sealed class ScreenEndGame : MonoPlus
     public const float ContinueDelay = 1.5f;
     public const float RewardNoticeTime = 1f;
 
-    public static ScreenEndGame? instance;
+    public static ref ScreenEndGame? instance => ref GameState.Current.screenEndGame;
 
     public UiText? text_level_completed;
     public UiText? text_bag_completion;
@@ -27,8 +27,6 @@ public sealed class ScreenEndGame : MonoPlus
     public UiButton? button_continue;
     public UiButton? button_double;
     public int tmpMoney;
-
-    internal static void ResetStatic() => instance = null;
 
     protected override void OnCreate()
     {

@@ -8,7 +8,7 @@ public sealed class ScreenGame : MonoPlus
 {
     public const float BarSmoothTime = 0.2f;
 
-    public static ScreenGame? instance;
+    public static ref ScreenGame? instance => ref GameState.Current.screenGame;
 
     public SceneNode? tuto_01_car;
     public SceneNode? image_star_00, image_star_01, image_star_02;
@@ -22,8 +22,6 @@ public sealed class ScreenGame : MonoPlus
     public SceneNode? animation_parent_moneybag;
     public float floatRef;
     public float progressTarget;
-
-    internal static void ResetStatic() => instance = null;
 
     protected override void OnCreate()
     {

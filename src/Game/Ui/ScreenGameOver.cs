@@ -6,12 +6,10 @@ namespace Grabbington.Game;
 /// <summary>The screen after a lost level: the reason, try again, or skip after a rewarded advert.</summary>
 public sealed class ScreenGameOver : MonoPlus
 {
-    public static ScreenGameOver? instance;
+    public static ref ScreenGameOver? instance => ref GameState.Current.screenGameOver;
 
     public UiText? text_level_failed;
     public UiText? text_skip;
-
-    internal static void ResetStatic() => instance = null;
 
     protected override void OnCreate()
     {

@@ -8,7 +8,7 @@ public sealed class ScreenMain : MonoPlus
 {
     public const string LaunchPanelName = "panel_launchGame";
 
-    public static ScreenMain? instance;
+    public static ref ScreenMain? instance => ref GameState.Current.screenMain;
 
     public UiText? text_gold;
     public SceneNode? button_collection_00, button_collection_01, button_collection_02, button_collection_03;
@@ -17,8 +17,6 @@ public sealed class ScreenMain : MonoPlus
     public SceneNode? obj_bonus;
 
     private long openedInFrame;
-
-    internal static void ResetStatic() => instance = null;
 
     protected override void OnCreate()
     {

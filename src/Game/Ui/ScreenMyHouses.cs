@@ -10,14 +10,15 @@ public sealed class ScreenMyHouses : MonoPlus
 
     private int page;
 
-    private static bool editRequested;
-    private static string? editFile;
-
-    internal static void ResetStatic()
+    /// <summary>The editor request as this world holds it (see <see cref="GameState"/>).</summary>
+    internal sealed class State
     {
-        editRequested = false;
-        editFile = null;
+        public bool editRequested;
+        public string? editFile;
     }
+
+    private static ref bool editRequested => ref GameState.Current.MyHouses.editRequested;
+    private static ref string? editFile => ref GameState.Current.MyHouses.editFile;
 
     /// <summary>Whether the list asked the editor to open a house (its file, or null for a new one); asked once.</summary>
     public static bool TakeEditRequest(out string? file)

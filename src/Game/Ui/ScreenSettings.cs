@@ -5,7 +5,14 @@ namespace Grabbington.Game;
 /// <summary>The settings screen: haptics and sound switches, the privacy page, close.</summary>
 public sealed class ScreenSettings : MonoPlus
 {
-    public static ScreenSettings? instance;
+    /// <summary>The settings screen as this world holds it (see <see cref="GameState"/>).</summary>
+    internal sealed class State
+    {
+        public ScreenSettings? instance;
+        public Action<bool>? soundSwitched;
+    }
+
+    public static ref ScreenSettings? instance => ref GameState.Current.Settings.instance;
 
     public SceneNode? button_haptic_on, button_haptic_off, button_sound_on, button_sound_off;
 
@@ -21,12 +28,10 @@ public sealed class ScreenSettings : MonoPlus
     public string privacyPolicyUrl = "";
 
     /// <summary>Raised after the sound switch changes, so the audio can follow it at once.</summary>
-    public static event Action<bool>? SoundSwitched;
-
-    internal static void ResetStatic()
+    public static event Action<bool>? SoundSwitched
     {
-        instance = null;
-        SoundSwitched = null;
+        add => GameState.Current.Settings.soundSwitched += value;
+        remove => GameState.Current.Settings.soundSwitched -= value;
     }
 
     protected override void OnCreate()
@@ -101,7 +106,7 @@ public sealed class ScreenSettings : MonoPlus
         ManagerSave.Audio = !ManagerSave.Audio;
         RefreshUI();
         AudioVolumes.Apply(World);
-        SoundSwitched?.Invoke(ManagerSave.Audio);
+        GameState.Current.Settings.soundSwitched?.Invoke(ManagerSave.Audio);
     }
 
     /// <summary>Only a secure address is handed to the system browser.</summary>

@@ -5,7 +5,7 @@ namespace Grabbington.Game;
 /// <summary>The game's diagnostic log channel; static managers write here, the host points it at its log.</summary>
 public static class GameLog
 {
-    public static ILog Sink { get; set; } = new TextLog();
+    public static ILog Sink { get => GameState.Current.log; set => GameState.Current.log = value; }
 
     public static void Log(string message) => Sink.Info(message);
 

@@ -8,7 +8,7 @@ namespace Grabbington.Game;
 /// </summary>
 public static class GameWorld
 {
-    public static World? Current { get; set; }
+    public static World? Current { get => GameState.Current.world; set => GameState.Current.world = value; }
 
     internal static World Require() =>
         Current ?? throw new InvalidOperationException("no game world is running (GameWorld.Current is not set)");

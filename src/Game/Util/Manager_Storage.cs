@@ -4,7 +4,7 @@ using Grabbington.Platform;
 namespace Grabbington.Game;
 
 /// <summary>
-/// A static pool of inactive nodes, one queue per pool name (the node name without "(Clone)").
+/// The world's pool of inactive nodes, one queue per pool name (the node name without "(Clone)").
 /// Released nodes stay where they were, so they die with their parent; a dead entry is dropped
 /// when it reaches the front of its queue and that request gets a fresh clone instead.
 /// The pool outlives scene loads; only the holder "TMPObjects" is remade when it has died.
@@ -14,17 +14,18 @@ public static class Manager_Storage
     public const string HolderName = "TMPObjects";
     private const string CloneSuffix = "(Clone)";
 
-    private static Dictionary<string, List<SceneNode>> _storageDict = new(StringComparer.Ordinal);
-    private static SceneNode? tmpObject;
+    /// <summary>The pool as this world holds it (see <see cref="GameState"/>).</summary>
+    internal sealed class State
+    {
+        public readonly Dictionary<string, List<SceneNode>> storageDict = new(StringComparer.Ordinal);
+        public SceneNode? tmpObject;
+    }
+
+    private static Dictionary<string, List<SceneNode>> _storageDict => GameState.Current.Storage.storageDict;
+    private static ref SceneNode? tmpObject => ref GameState.Current.Storage.tmpObject;
 
     /// <summary>The queues by pool name, for reading.</summary>
     public static IReadOnlyDictionary<string, List<SceneNode>> StorageDict => _storageDict;
-
-    internal static void ResetStatic()
-    {
-        _storageDict = new Dictionary<string, List<SceneNode>>(StringComparer.Ordinal);
-        tmpObject = null;
-    }
 
     /// <summary>A node or template name with every "(Clone)" removed.</summary>
     public static string PoolName(string name) => name.Replace(CloneSuffix, "", StringComparison.Ordinal);

@@ -5,8 +5,11 @@ namespace Grabbington.Platform;
 /// <summary>Finds interface elements under a screen point, front-most first.</summary>
 public static class UiHitTest
 {
-    private static readonly List<Canvas> canvasScratch = new();
-    private static readonly List<UiElement> drawOrder = new();
+    // Per thread: worlds of parallel tests hit-test on their own threads.
+    [ThreadStatic]
+    private static List<Canvas>? canvasScratch;
+    [ThreadStatic]
+    private static List<UiElement>? drawOrder;
 
     /// <summary>Fills <paramref name="results"/> with the hit elements, front-most first.</summary>
     public static void Raycast(World world, Vector2 screenPoint, List<UiElement> results)
@@ -14,7 +17,10 @@ public static class UiHitTest
         // Indexed loops and reused lists: the event system asks every frame the pointer moves.
         results.Clear();
         int w = world.Input.ScreenWidth, h = world.Input.ScreenHeight;
+        var canvasScratch = UiHitTest.canvasScratch ??= new();
+        var drawOrder = UiHitTest.drawOrder ??= new();
         SortedCanvases(world, canvasScratch);
+
         drawOrder.Clear();
         for (int i = 0; i < canvasScratch.Count; i++)
         {

@@ -9,7 +9,7 @@ namespace Grabbington.Platform;
 /// </summary>
 public sealed class UiSlider : Behaviour
 {
-    private static readonly List<UiElement> hits = new();
+    private readonly List<UiElement> hits = new();
 
     private float value;
 

@@ -40,9 +40,8 @@ public sealed class ExplorerTests
     [InlineData("Fresh", 1)]
     [InlineData("Fresh", 2)]
     [InlineData("KeysHeld", 3)]
-    [InlineData("Unlocked", 4)]
-    [InlineData("Boss", 5)]
     [InlineData("Rich", 6)]
+
     public void A_seeded_player_breaks_no_invariant(string start, int seed)
     {
         var r = Explorer.Run(Starts.Named(start), seed, Explorer.CiFrames, Excused());

@@ -10,6 +10,7 @@ namespace Grabbington.Content.Tests.Reliability;
 /// with one line and its exit code, or play on, and the last good save must still be in the data folder.
 /// </summary>
 /// <remarks>Pipes, file modes and X displays are the Unix desktop's.</remarks>
+[Collection(VirtualDisplayCollection.Name)]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class BadInputRunTests : IDisposable
 {

@@ -12,6 +12,7 @@ namespace Grabbington.Content.Tests.Reliability;
 /// unprivileged user), runs the program, and checks the exit code, what it said, and that the bytes of
 /// the last good save are still in the data folder.
 /// </summary>
+[Collection(VirtualDisplayCollection.Name)]
 public sealed class SaveAndFolderFaultTests : IDisposable
 {
     private const string GoodSave = "{\"STO\":\"Progress::4||gld::450||KeyCount::1\"}";

@@ -1,2 +1,0 @@
-// The game keeps static singletons; test classes must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
