@@ -3,7 +3,7 @@ using Grabbington.Platform;
 namespace Grabbington.Game;
 
 /// <summary>On a box template: how far the thief's body shrinks while hidden in this box.</summary>
-public sealed partial class BoxRefScript : Behaviour
+public sealed class BoxRefScript : Behaviour
 {
     public static ref BoxRefScript? instance => ref GameState.Current.boxRef;
 

@@ -7,7 +7,7 @@ namespace Grabbington.Game;
 /// loads with a back-off shared by both formats, and pays rewards only from the service's reward event.
 /// The first one created stays in charge; later ones stay inert.
 /// </summary>
-public sealed partial class ManagerAds : Behaviour
+public sealed class ManagerAds : Behaviour
 {
     public const string LogNotReady = "Ads not ready";
     public const string LogRewardedCalled = "REWARDED AD CALLED";
