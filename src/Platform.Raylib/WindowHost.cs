@@ -71,6 +71,7 @@ public sealed class WindowHost : IDisposable
     private (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
     private readonly List<(Vector2 Window, bool Pressed)> buttonEvents = new();
     private readonly List<PointerEvent> pointerEvents = new();
+    private readonly HeldKeys heldKeys = new();
 
     public WindowHost(WindowOptions options, ILog log)
     {
@@ -108,6 +109,7 @@ public sealed class WindowHost : IDisposable
         // Esc belongs to the game (pause, back); the window closes from its close button.
         RL.SetExitKey(KeyboardKey.Null);
         if (!MouseButtonEvents.Install(out var why)) log.Info($"clicks are read once a frame ({why})");
+        if (!heldKeys.Install(out var keysWhy)) log.Info($"held keys are not checked against the display server ({keysWhy})");
         if (options.Icon is not null) SetIcon(options.Icon);
         if (autoSize) SizeToMonitor();
         else if (WindowPlacement.Choose(options.X, options.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), WindowPlacement.Monitors()) is { } place)
@@ -367,9 +369,7 @@ public sealed class WindowHost : IDisposable
         var typed = new System.Text.StringBuilder();
         for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
         input.TextTyped = typed.ToString();
-        input.KeysHeld.Clear();
-        foreach (var (key, name) in KeyNames)
-            if (RL.IsKeyDown(key)) input.KeysHeld.Add(name);
+        heldKeys.Sample(input, KeyNames);
         input.WindowFocused = RL.IsWindowFocused();
         SamplePads(input);
         // Held keys and a pushed stick keep the pace up as presses do: the thief is moving.
