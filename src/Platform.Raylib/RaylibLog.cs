@@ -43,6 +43,9 @@ public static unsafe class RaylibLog
         }
     }
 
+    /// <summary>The window's start-up report is kept whole where the log is installed; raylib's own printer shows only its warnings.</summary>
+    public static void OpeningWindow() => RL.SetTraceLogLevel(Installed ? TraceLogLevel.Info : TraceLogLevel.Warning);
+
     /// <summary>
     /// Once the window is up: raylib's start-up lines (driver, window, audio) are in the log; in play it
     /// would add a line, and a string, for every mesh and texture uploaded, so only its warnings and

@@ -27,6 +27,9 @@ public sealed class HostFrame
     /// <summary>Where the drawn frame is to be saved as a picture, when an observer asks for one.</summary>
     public string? CapturePath { get; set; }
 
+    /// <summary>Set by an observer: the next frame begins at once, unpaced (the render benchmark runs flat out).</summary>
+    public bool Unpaced { get; set; }
+
     /// <summary>Set by an observer: the run ends after this frame.</summary>
     public bool Stop { get; set; }
 

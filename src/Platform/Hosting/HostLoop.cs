@@ -46,11 +46,12 @@ public abstract class HostLoop
         frame.Stepped++;
         frame.Draw = DrawsNext;
         frame.CapturePath = null;
+        frame.Unpaced = false;
         for (int i = 0; i < observers.Count; i++) observers[i].AfterStep(frame);
         Show(world, frame);
         for (int i = 0; i < observers.Count; i++) observers[i].AfterShow(frame);
         if (frame.Stop) return false;
-        Pace(world, frame);
+        if (!frame.Unpaced) Pace(world, frame);
         return true;
     }
 
