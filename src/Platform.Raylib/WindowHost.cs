@@ -409,6 +409,7 @@ public sealed class WindowHost : HostLoop, IDisposable
     {
         drawer?.Dispose();
         drawer = null;
+        RaylibLog.ClosingDown();
         if (RL.IsWindowReady()) RL.CloseWindow();
     }
 }
