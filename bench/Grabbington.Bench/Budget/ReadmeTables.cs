@@ -76,7 +76,7 @@ internal sealed class ReadmeTables
         var version = typeof(ReadmeTables).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
         int plus = version.IndexOf('+');
         string commit = plus >= 0 && version.Length - plus > 7 ? version.Substring(plus + 1, 7) : "unknown";
-        return Git("status --porcelain --untracked-files=no -- :/src :/bench :/Directory.Build.props") is { Length: > 0 } ? commit + " with changes not committed" : commit;
+        return Git("status --porcelain -- :/src :/bench :/Directory.Build.props") is { Length: > 0 } ? commit + " with changes not committed" : commit;
     }
 
     private static string? Git(string arguments)
