@@ -35,7 +35,7 @@ internal sealed class ReadmeTables
         var s = new StringBuilder();
         s.Append(measured).Append(":\n\n");
         s.Append("| figure | value | limit |\n|---|---:|---:|\n");
-        foreach (var (figure, value, limit) in budget) s.Append("| ").Append(figure).Append(" | ").Append(value).Append(" | ").Append(limit).Append(" |\n");
+        foreach (var (figure, value, limit) in budget) s.Append("| ").Append(figure).Append(" | ").Append(value).Append(limit.Length > 0 ? " | " + limit + " |\n" : " | |\n");
         return s.ToString();
     }
 
