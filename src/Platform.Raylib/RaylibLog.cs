@@ -7,8 +7,9 @@ namespace Grabbington.Platform.Raylib;
 
 /// <summary>
 /// Sends raylib's own lines into the game's log at their level (so the file keeps them and the console
-/// shows only warnings and errors; in play its information lines are counted rather than kept), and keeps the sound library's complaints about a missing card off
-/// the console: they go into the log file as plain lines.
+/// shows only warnings and errors; in play its information lines are counted rather than kept), and
+/// keeps the sound library's complaints about a missing card off the console: they go into the log
+/// file as plain lines.
 /// </summary>
 public static unsafe class RaylibLog
 {
