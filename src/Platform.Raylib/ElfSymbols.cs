@@ -42,4 +42,39 @@ internal static class ElfSymbols
         }
         return left == 0 ? found : null;
     }
+
+    /// <summary>
+    /// Where the named functions of the loaded raylib library are in memory: it exports few of its window
+    /// layer's calls, so they are found in its file's symbol table. Null, with the reason, where they cannot be.
+    /// </summary>
+    public static nint[]? InRaylib(out string reason, params string[] names)
+    {
+        reason = "";
+        try
+        {
+            string? path = null;
+            foreach (System.Diagnostics.ProcessModule m in System.Diagnostics.Process.GetCurrentProcess().Modules)
+            {
+                var name = Path.GetFileName(m.FileName);
+                if (name.StartsWith("libraylib", StringComparison.Ordinal)) { path = m.FileName; break; }
+            }
+            if (path is null) { reason = "the native library is not a loaded ELF module"; return null; }
+            var symbols = Find(path, [Anchor, .. names]);
+            if (symbols is null) { reason = "the native library has no symbol table"; return null; }
+            var lib = System.Runtime.InteropServices.NativeLibrary.Load(path);
+            // All of them are in one file: their distances are the same in memory as in the table.
+            var bias = System.Runtime.InteropServices.NativeLibrary.GetExport(lib, Anchor) - (nint)symbols[0];
+            var at = new nint[names.Length];
+            for (int i = 0; i < names.Length; i++) at[i] = bias + (nint)symbols[i + 1];
+            return at;
+        }
+        catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or UnauthorizedAccessException or InvalidDataException)
+        {
+            reason = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>An exported function the others are located from.</summary>
+    private const string Anchor = "GetWindowHandle";
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
@@ -40,41 +39,22 @@ public static unsafe class MouseButtonEvents
     {
         reason = "";
         if (Installed) return true;
-        try
+        if (ElfSymbols.InRaylib(out reason, "glfwSetMouseButtonCallback") is not { } at) return false;
+        var set = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)at[0];
+        var window = (IntPtr)RL.GetWindowHandle();
+        if (window == IntPtr.Zero) { reason = "no window is open"; return false; }
+        delegate* unmanaged<IntPtr, int, int, int, void> mine = &OnButton;
+        var old = set(window, (IntPtr)mine);
+        if (old == IntPtr.Zero)
         {
-            string? path = null;
-            foreach (ProcessModule m in Process.GetCurrentProcess().Modules)
-            {
-                var name = Path.GetFileName(m.FileName);
-                if (name.StartsWith("libraylib", StringComparison.Ordinal)) { path = m.FileName; break; }
-            }
-            if (path is null) { reason = "the native library is not a loaded ELF module"; return false; }
-            var symbols = ElfSymbols.Find(path, "GetWindowHandle", "glfwSetMouseButtonCallback");
-            if (symbols is null) { reason = "the native library has no symbol table"; return false; }
-            var lib = NativeLibrary.Load(path);
-            // Both symbols are in one file: their distance is the same in memory as in the table.
-            var bias = NativeLibrary.GetExport(lib, "GetWindowHandle") - (nint)symbols[0];
-            var set = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(bias + (nint)symbols[1]);
-            var window = (IntPtr)RL.GetWindowHandle();
-            if (window == IntPtr.Zero) { reason = "no window is open"; return false; }
-            delegate* unmanaged<IntPtr, int, int, int, void> mine = &OnButton;
-            var old = set(window, (IntPtr)mine);
-            if (old == IntPtr.Zero)
-            {
-                // Nothing to chain to: put back the empty handler rather than run without the library's.
-                set(window, IntPtr.Zero);
-                reason = "the window had no button handler";
-                return false;
-            }
-            previous = (delegate* unmanaged<IntPtr, int, int, int, void>)old;
-            Installed = true;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or UnauthorizedAccessException or InvalidDataException)
-        {
-            reason = e.Message;
+            // Nothing to chain to: put back the empty handler rather than run without the library's.
+            set(window, IntPtr.Zero);
+            reason = "the window had no button handler";
             return false;
         }
+        previous = (delegate* unmanaged<IntPtr, int, int, int, void>)old;
+        Installed = true;
+        return true;
     }
 
     [UnmanagedCallersOnly]

@@ -7,23 +7,29 @@ namespace Grabbington.Platform.Raylib;
 
 /// <summary>
 /// Sends raylib's own lines into the game's log at their level (so the file keeps them and the console
-/// shows only warnings and errors), and keeps the sound library's complaints about a missing card off
-/// the console: they go into the log file as plain lines.
+/// shows only warnings and errors; in play its information lines are counted rather than kept), and
+/// keeps the sound library's complaints about a missing card off the console: they go into the log
+/// file as plain lines.
 /// </summary>
 public static unsafe class RaylibLog
 {
     private static ILog? sink;
     private static volatile bool demoted;
-    private static TraceLogLevel level = TraceLogLevel.Info;
+
+    /// <summary>In play, unless the player asked for every line: raylib's information lines are counted, not written.</summary>
+    private static volatile bool quiet;
+
+    private static int leftOut;
 
     public static bool Installed => sink is not null;
 
     public static void Install(ILog log)
     {
         sink = log;
-        level = TraceLogLevel.Info;
+        quiet = false;
+        leftOut = 0;
         RL.SetTraceLogCallback(&OnTrace);
-        RL.SetTraceLogLevel(level);
+        RL.SetTraceLogLevel(TraceLogLevel.Info);
         QuietAlsa();
     }
 
@@ -39,20 +45,32 @@ public static unsafe class RaylibLog
         finally
         {
             demoted = false;
-            RL.SetTraceLogLevel(Installed ? level : TraceLogLevel.Warning);
+            RL.SetTraceLogLevel(Installed ? TraceLogLevel.Info : TraceLogLevel.Warning);
         }
     }
 
+    /// <summary>The window's start-up report is kept whole where the log is installed; raylib's own printer shows only its warnings.</summary>
+    public static void OpeningWindow() => RL.SetTraceLogLevel(Installed ? TraceLogLevel.Info : TraceLogLevel.Warning);
+
     /// <summary>
     /// Once the window is up: raylib's start-up lines (driver, window, audio) are in the log; in play it
-    /// would add a line, and a string, for every mesh and texture uploaded, so only its warnings and
-    /// errors are kept from now on unless the player asked for every line.
+    /// would add a line, and a string, for every mesh and texture uploaded, so from now on its
+    /// information lines are only counted (no string is made) unless the player asked for every line;
+    /// its warnings and errors are written as ever.
     /// </summary>
     public static void StartedUp(bool verbose)
     {
         if (!Installed) return;
-        level = verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
-        RL.SetTraceLogLevel(level);
+        quiet = !verbose;
+    }
+
+    /// <summary>Before the window closes: the count of the lines left out, then raylib's close-down report in full.</summary>
+    public static void ClosingDown()
+    {
+        if (!Installed) return;
+        quiet = false;
+        int n = Interlocked.Exchange(ref leftOut, 0);
+        if (n > 0) sink?.Info($"raylib: {n} information lines in play were left out of the log (--verbose keeps them)");
     }
 
     private static LogLevel LevelOf(int raylibLevel, bool demote) => raylibLevel switch
@@ -68,6 +86,11 @@ public static unsafe class RaylibLog
         // Nothing may escape into native code.
         try
         {
+            if (quiet && level < (int)TraceLogLevel.Warning)
+            {
+                Interlocked.Increment(ref leftOut);
+                return;
+            }
             sink?.Write(LevelOf(level, demoted), "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args));
         }
         catch (Exception)

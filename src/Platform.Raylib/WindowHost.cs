@@ -60,8 +60,10 @@ public sealed class WindowOptions
 /// Runs a world in a native window: samples input, steps the world with the real frame time
 /// (capped), and draws it. The game's screen is the window's drawing area at whatever shape it has;
 /// full screen is a borderless window the size of its monitor, never a change of video mode.
+/// The frames are the host loop's; this class gives its platform hooks (the clock, raylib's input,
+/// the draw, the pacing), and a screenshot or the render benchmark rides along as an observer.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed class WindowHost : HostLoop, IDisposable
 {
     private const float MaxFrameTime = 0.1f;
     private readonly WindowOptions options;
@@ -71,6 +73,7 @@ public sealed class WindowHost : IDisposable
     private (int Id, Vector2 Position)[] touchPoints = new (int, Vector2)[10];
     private readonly List<(Vector2 Window, bool Pressed)> buttonEvents = new();
     private readonly List<PointerEvent> pointerEvents = new();
+    private readonly HeldKeys heldKeys = new();
 
     public WindowHost(WindowOptions options, ILog log)
     {
@@ -87,16 +90,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>Whether the window was in full screen when it closed.</summary>
     public bool EndedFullscreen { get; private set; }
 
-    /// <summary>The render benchmark alternates the game and the bare floor in blocks of this many frames.</summary>
-    private const int BenchBlock = 50;
-
     private bool inputActive;
     private Vector2 lastPointer;
+    private readonly FramePacing pacing = new();
+    private long lastStart;
 
     public int Run(World world)
     {
         World = world;
-        RL.SetTraceLogLevel(RaylibLog.Installed ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RaylibLog.OpeningWindow();
         // The window is single-sampled: the scene smooths its own edges in its own target (SceneDrawer),
         // and multisampling the window would only cost the final copy and the interface.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -108,6 +110,7 @@ public sealed class WindowHost : IDisposable
         // Esc belongs to the game (pause, back); the window closes from its close button.
         RL.SetExitKey(KeyboardKey.Null);
         if (!MouseButtonEvents.Install(out var why)) log.Info($"clicks are read once a frame ({why})");
+        if (!heldKeys.Install(out var keysWhy)) log.Info($"held keys are not checked against the display server ({keysWhy})");
         if (options.Icon is not null) SetIcon(options.Icon);
         if (autoSize) SizeToMonitor();
         else if (WindowPlacement.Choose(options.X, options.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), WindowPlacement.Monitors()) is { } place)
@@ -123,104 +126,68 @@ public sealed class WindowHost : IDisposable
         RaylibLog.StartedUp(options.Verbose);
         world.Input.InterfaceScale = options.InterfaceScale;
         FollowWindow(world);
-        drawer = new SceneDrawer(world.Input.ScreenWidth, world.Input.ScreenHeight, log)
+        var drawer = this.drawer = new SceneDrawer(world.Input.ScreenWidth, world.Input.ScreenHeight, log)
         {
             DefaultQuality = options.Quality,
             FinishBeforeSwap = !options.BenchRender && GpuFinish.Available,
         };
-        double elapsed = 0;
-        long frames = 0;
-        bool shotTaken = false;
-        var pacing = new FramePacing();
-        long lastStart = Stopwatch.GetTimestamp();
-        float lastDt = 1f / 60f;
-        var bench = options.BenchRender ? new BenchRun(Math.Max(1, options.MaxFrames)) : null;
-        int exitCode = 0;
-        // At least 60 frames, and the warm-up time: set when the first measured frame begins.
-        int warmUp = int.MaxValue;
-        long benchStartBytes = 0, drawBytes = 0;
-        bool reportDue = false;
-        while (!RL.WindowShouldClose())
-        {
-            long start = Stopwatch.GetTimestamp();
-            float real = (float)Stopwatch.GetElapsedTime(lastStart, start).TotalSeconds;
-            lastStart = start;
-            if (bench is not null && warmUp == int.MaxValue && frames >= 60 && elapsed >= options.BenchWarmUpSeconds)
-            {
-                warmUp = (int)frames;
-                bench.Begin(drawer.Triangles, RL.GetScreenWidth() / (float)RL.GetScreenHeight());
-                benchStartBytes = GC.GetAllocatedBytesForCurrentThread();
-            }
-            // The benchmark's floor frames draw a bare mesh between the game's, and leave the world as it is.
-            if (bench is not null && bench.FloorTurn)
-            {
-                bench.DrawFloor(RL.GetScreenWidth() / (float)RL.GetScreenHeight());
-                continue;
-            }
-            if (bench is not null && reportDue)
-            {
-                // After the last block of the floor, which follows the last of the game's.
-                ReportBench(options.MaxFrames, bench, benchStartBytes, drawBytes);
-                reportDue = false;
-            }
-            var w = World!;
-            if (!IsFullScreen)
-            {
-                var p = RL.GetWindowPosition();
-                LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)p.X, (int)p.Y);
-            }
-            if (w.QuitRequested) break;
-            float dt = MathF.Min(real, MaxFrameTime);
-            // A screenshot is of a moment of game time: fixed steps make it the same moment in every run.
-            if (frames == 0 || options.ScreenshotPath is not null) dt = 1f / 60f;
-            if (bench is not null && bench.JustAfterFloor) dt = lastDt;
-            lastDt = dt;
-            SampleInput(w);
-            w.Step(dt);
-            elapsed += dt;
-            frames++;
-            bool shoot = options.ScreenshotPath is not null && !shotTaken && elapsed >= options.ScreenshotAfterSeconds;
-            if (!pacing.Draws && !shoot && bench is null)
-            {
-                // Minimised: the world goes on at the low rate and nothing is drawn.
-                RL.PollInputEvents();
-                pacing.Update(0, false, inputActive, RL.IsWindowFocused(), RL.IsWindowMinimized(), w.TargetFrameRate);
-                WaitUntil(start, pacing.Rate);
-                continue;
-            }
-            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
-            drawer.RenderScale.FrameBudget = 1f / Math.Max(1, w.TargetFrameRate);
-            drawer.Draw(w, shoot ? options.ScreenshotPath : null);
-            if (bench is not null && frames > warmUp && frames <= options.MaxFrames + (long)warmUp) drawBytes += GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
-            if (shoot)
-            {
-                shotTaken = true;
-                if (drawer.ScreenshotError is { } failed)
-                {
-                    log.Error($"the screenshot could not be saved to {options.ScreenshotPath}: {failed}");
-                    exitCode = 1;
-                }
-                else log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"screenshot saved to {options.ScreenshotPath} (quality {drawer.RenderScale.Quality.Name()}, render scale {drawer.RenderScale.Scale:0.00})"));
-                break;
-            }
-            if (bench is not null)
-            {
-                if (frames > warmUp) bench.GameFrameDrawn(drawer.DrawnAt, BenchBlock);
-                else drawer.RenderScale.AddFrame(real);
-                if (frames == options.MaxFrames + (long)warmUp) reportDue = true;
-                if (frames > options.MaxFrames + (long)warmUp && (frames - options.MaxFrames - warmUp) % 150 == 0)
-                    Console.WriteLine($"bench-render: level churn, frame {frames}: {drawer.UploadedMeshes} meshes on the GPU");
-            }
-            if (options.MaxFrames > 0 && frames >= options.MaxFrames + (bench is not null ? (long)warmUp + options.BenchExtraFrames : 0) && !reportDue) break;
-            if (bench is not null) continue;
-            if (pacing.FullRate) drawer.RenderScale.AddFrame((float)Stopwatch.GetElapsedTime(start, drawer.DrawnAt).TotalSeconds);
-            pacing.Update(drawer.FrameSignature, true, inputActive, RL.IsWindowFocused(), RL.IsWindowMinimized(), w.TargetFrameRate);
-            // A screenshot run steps fixed frames: slowing down would only make it wait longer for its moment.
-            WaitUntil(start, options.ScreenshotPath is null ? pacing.Rate : w.TargetFrameRate);
-        }
+        if (options.ScreenshotPath is { } shot) Observe(new ScreenshotObserver(shot, options.ScreenshotAfterSeconds, drawer, log));
+        var bench = options.BenchRender ? new RenderBenchObserver(drawer, options) : null;
+        if (bench is not null) Observe(bench);
+        else if (options.MaxFrames > 0) Observe(new FrameLimit(options.MaxFrames));
+        lastStart = Stopwatch.GetTimestamp();
+        int exitCode = RunFrames();
         bench?.Dispose();
         EndedFullscreen = IsFullScreen;
         return exitCode;
+    }
+
+    protected override World CurrentWorld => World!;
+
+    protected override bool IsOpen => !RL.WindowShouldClose();
+
+    protected override void BeginFrame(HostFrame frame)
+    {
+        long start = Stopwatch.GetTimestamp();
+        frame.Start = start;
+        frame.Real = (float)Stopwatch.GetElapsedTime(lastStart, start).TotalSeconds;
+        lastStart = start;
+    }
+
+    protected override bool GoesOn(World world)
+    {
+        if (!IsFullScreen)
+        {
+            var p = RL.GetWindowPosition();
+            LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)p.X, (int)p.Y);
+        }
+        return !world.QuitRequested;
+    }
+
+    // The first frame has no frame before it to time.
+    protected override float StepFor(HostFrame frame) => frame.Stepped == 0 ? 1f / 60f : MathF.Min(frame.Real, MaxFrameTime);
+
+    protected override bool DrawsNext => pacing.Draws;
+
+    protected override void Show(World world, HostFrame frame)
+    {
+        if (!frame.Draw)
+        {
+            // Minimised: the world goes on at the low rate and nothing is drawn.
+            RL.PollInputEvents();
+            return;
+        }
+        drawer!.RenderScale.FrameBudget = 1f / Math.Max(1, world.TargetFrameRate);
+        drawer.Draw(world, frame.CapturePath);
+    }
+
+    protected override void Pace(World world, HostFrame frame)
+    {
+        var drawer = this.drawer!;
+        if (frame.Draw && pacing.FullRate) drawer.RenderScale.AddFrame((float)Stopwatch.GetElapsedTime(frame.Start, drawer.DrawnAt).TotalSeconds);
+        pacing.Update(frame.Draw ? drawer.FrameSignature : 0, frame.Draw, inputActive, RL.IsWindowFocused(), RL.IsWindowMinimized(), world.TargetFrameRate);
+        // A screenshot run steps fixed frames: slowing down would only make it wait longer for its moment.
+        WaitUntil(frame.Start, options.ScreenshotPath is null || !frame.Draw ? pacing.Rate : world.TargetFrameRate);
     }
 
     private static bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -291,28 +258,9 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private void ReportBench(long measured, BenchRun bench, long benchStartBytes, long drawBytes)
-    {
-        var drawer = this.drawer!;
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        double secs = bench.GameSeconds;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - benchStartBytes;
-        Console.WriteLine(string.Create(inv,
-            $"bench-render: {measured} frames in {secs:0.00} s = {measured / secs:0.0} fps ({secs * 1000 / measured:0.00} ms/frame), {drawer.DrawCalls} draw calls/frame, allocated {bytes / (double)measured:0.0} bytes/frame (draw path {drawBytes / (double)measured:0.0} bytes/frame), {drawer.UploadedMeshes} meshes on the GPU"));
-        var (game, gameLo, gameHi) = bench.GameMedian();
-        var (floor, floorLo, floorHi) = bench.FloorMedian();
-        var (sw, sh) = drawer.SceneSize;
-        var rs = drawer.RenderScale;
-        Console.WriteLine(string.Create(inv,
-            $"bench-render: quality {rs.Quality.Name()}, render scale {rs.Scale:0.00}{(rs.Smoothed ? ", smoothed" : "")}, scene {sw}x{sh} in a {RL.GetScreenWidth()}x{RL.GetScreenHeight()} window, {drawer.Triangles} triangles"));
-        Console.WriteLine(string.Create(inv,
-            $"bench-render: the game {game:0.00} ms/frame median ({gameLo:0.00} to {gameHi:0.00} over blocks); bare-raylib floor (one mesh of {bench.FloorTriangles} triangles, default shader, the whole window, vsync off) {floor:0.00} ms ({floorLo:0.00} to {floorHi:0.00}); ratio {game / floor:0.00} x"));
-    }
-
-    private void SampleInput(World w)
+    protected override void SampleInput(World w)
     {
         var input = w.Input;
-        input.BeginFrame();
         FollowWindow(w);
         int wh = input.ScreenHeight;
         var pos = SceneDrawer.WindowToLogical(RL.GetMousePosition(), wh);
@@ -367,9 +315,7 @@ public sealed class WindowHost : IDisposable
         var typed = new System.Text.StringBuilder();
         for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
         input.TextTyped = typed.ToString();
-        input.KeysHeld.Clear();
-        foreach (var (key, name) in KeyNames)
-            if (RL.IsKeyDown(key)) input.KeysHeld.Add(name);
+        heldKeys.Sample(input, KeyNames);
         input.WindowFocused = RL.IsWindowFocused();
         SamplePads(input);
         // Held keys and a pushed stick keep the pace up as presses do: the thief is moving.
@@ -463,6 +409,7 @@ public sealed class WindowHost : IDisposable
     {
         drawer?.Dispose();
         drawer = null;
+        RaylibLog.ClosingDown();
         if (RL.IsWindowReady()) RL.CloseWindow();
     }
 }

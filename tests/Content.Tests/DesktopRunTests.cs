@@ -70,6 +70,9 @@ public sealed class DesktopRunTests : IDisposable
         {
             Assert.DoesNotContain("ALSA lib", r.StdErr, StringComparison.Ordinal);
             Assert.Contains("raylib: ", log, StringComparison.Ordinal);
+            // Its lines in play are counted, not lost without a word, and its close-down report is kept.
+            Assert.Matches(@"raylib: \d+ information lines in play were left out of the log", log);
+            Assert.Contains("raylib: Window closed successfully", log, StringComparison.Ordinal);
             // Where the sound library exists and finds no card, its complaints are in the file instead.
             if (log.Contains("no audio device could be opened", StringComparison.Ordinal) && System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _))
                 Assert.Contains("alsa: ", log, StringComparison.Ordinal);

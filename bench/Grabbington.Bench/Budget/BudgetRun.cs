@@ -9,6 +9,8 @@ namespace Grabbington.Bench;
 /// <summary>
 /// Every figure of the game's performance budget from one run, each set against its limit:
 /// <c>dotnet run -c Release --project bench/Grabbington.Bench -- --budget</c>. Exits 1 when one is over.
+/// It ends with the README's two tables as they stand there; <c>--readme</c> (optionally with the
+/// README's path) writes them into the README in place of the old ones.
 /// </summary>
 internal static class BudgetRun
 {
@@ -43,6 +45,7 @@ internal static class BudgetRun
             Console.WriteLine($"build median {Ms(bm)}, slowest {Ms(bx)}");
             return 0;
         }
+        var readme = new ReadmeTables();
         // The first scene of a process runs on freshly compiled code; measure once to warm it, then for real.
         MeasureFrames(largest, frames / 2);
         var f = MeasureFrames(largest, frames);
@@ -52,18 +55,32 @@ internal static class BudgetRun
         Row($"bytes allocated per steady-state frame ({f.Quiet} frames with texts in flight and nothing starting)", B(f.QuietBytes), "0 B", f.QuietBytes == 0);
         Row($"bytes per frame in which a text spawns or a patrol pause starts ({f.Eventful} frames)", B(f.EventBytes), "", true);
         Row("bytes per frame over all measured frames", B(f.AllBytes), "", true);
+        readme.Budget("game logic of one frame, median (everything but drawing)", Fig(median, "µs"), "333 µs (2% of a 60 Hz frame)", median <= FrameUs * 0.02);
+        readme.Budget("game logic of one frame, 99th percentile", Fig(f.P99, "µs"));
+        readme.Budget("bytes allocated per steady-state frame (texts in flight, nothing starting)", Fig(f.QuietBytes, "B"), "0 B", f.QuietBytes == 0);
+        readme.Budget("bytes in a frame where a text spawns or a patrol pause begins", Fig(f.EventBytes, "B"));
+        readme.Budget("bytes per frame over all measured frames", Fig(f.AllBytes, "B"));
 
         var (build, buildMax) = MeasureBuild(largest, 30);
         Row($"level build (CreateNewGame), {def.Name}: median", Ms(build), "16.7 ms", build <= FrameUs);
         Row("level build: slowest of 30", Ms(buildMax), "", true);
+        readme.Budget("level build (`CreateNewGame`: house, props dressed, police placed), median", Fig(build / 1000, "ms"), "16.7 ms", build <= FrameUs);
+        readme.Budget("level build, slowest of 30", Fig(buildMax / 1000, "ms"));
 
         foreach (int size in new[] { 256, 512 })
-            Row($"GenerateTexture {size} x {size}: median", Ms(MeasureTexture(size, 20)), "", true);
+        {
+            double texture = MeasureTexture(size, 20);
+            Row($"GenerateTexture {size} x {size}: median", Ms(texture), "", true);
+            readme.Budget($"`GenerateTexture` {size} x {size}", Fig(texture / 1000, "ms"));
+        }
 
-        Row("save write (whole save string to prefs.json, atomic): median", Ms(MeasureSave(40)), "", true);
+        double saveWrite = MeasureSave(40);
+        Row("save write (whole save string to prefs.json, atomic): median", Ms(saveWrite), "", true);
+        readme.Budget("one save write (the whole save string to `prefs.json`, atomic)", Fig(saveWrite / 1000, "ms"));
 
         var (speed, simulated) = MeasureAutoplay(largest, levels: 10, secondsPerLevel: 30f);
         Row($"headless play by script, 10 levels ({simulated:0} s of game time): simulated / wall-clock seconds", speed.ToString("0", CultureInfo.InvariantCulture) + " x", "300 x", speed >= 300);
+        readme.Budget("headless play by script, game seconds per wall-clock second", speed.ToString("0", CultureInfo.InvariantCulture) + " x", "300 x", speed >= 300);
 
         var text = File.ReadAllText(Path.Combine(HouseLibrary.DefaultDirectory, def.File));
         int[] tiles = { 1, 2, 4 };
@@ -104,6 +121,7 @@ internal static class BudgetRun
             }
         }
         Row("shipped house in the scaling rounds: frame median, build median (medians of the rounds)", $"{Us(Median(frameMedians[0]))}, {Ms(Median(buildMedians[0]))}", "", true);
+        readme.Scaling("largest shipped", props[0], Fig(Median(frameMedians[0]), "µs"), Fig(Median(buildMedians[0]) / 1000, "ms"));
         for (int k = 1; k < tiles.Length; k++)
         {
             int n = tiles[k];
@@ -114,12 +132,25 @@ internal static class BudgetRun
             Row($"{n * n}x house ({props[k]} props, {tiled.PolicePaths.Count} police paths, {tiled.Cameras.Count} cameras): frame median / shipped, median of {ScalingRounds} rounds (lowest, highest)", RatioRange(frameRatio), limit ? "20 x" : "", !limit || frameRatio.Median <= 20);
             Row($"{n * n}x house: build median / shipped, median of {ScalingRounds} rounds (lowest, highest)", RatioRange(buildRatio), limit ? "20 x" : "", !limit || buildRatio.Median <= 20);
             Row($"{n * n}x house: frame median, build median (medians of the rounds), bytes per frame", $"{Us(Median(frameMedians[k]))}, {Ms(Median(buildMedians[k]))}, {B(quietBytes[k])}", "", true);
+            readme.Scaling($"{n * n} x", props[k],
+                $"{Fig(Median(frameMedians[k]), "µs")} ({RatioCell(frameRatio, limit, !limit || frameRatio.Median <= 20)})",
+                $"{Fig(Median(buildMedians[k]) / 1000, "ms")} ({RatioCell(buildRatio, limit, !limit || buildRatio.Median <= 20)})");
         }
 
+        // The README's tables, as they stand there (the figures above are the same, with more digits).
         Console.WriteLine();
-        Console.WriteLine("| figure | value | limit | |");
-        Console.WriteLine("|---|---:|---:|---|");
-        foreach (var r in Rows) Console.WriteLine($"| {r.Figure} | {r.Value} | {r.Limit} | {(r.Limit.Length == 0 ? "" : r.Ok ? "ok" : "OVER")} |");
+        Console.Write(readme.Both());
+        int readmeAt = Array.IndexOf(args, "--readme");
+        if (readmeAt >= 0)
+        {
+            string path = readmeAt + 1 < args.Length && !args[readmeAt + 1].StartsWith("--", StringComparison.Ordinal) ? args[readmeAt + 1] : "README.md";
+            if (readme.WriteInto(path) is { } wrong)
+            {
+                Console.Error.WriteLine("budget: " + wrong);
+                return 2;
+            }
+            Console.WriteLine($"budget: the tables are written into {path}");
+        }
         return Rows.TrueForAll(r => r.Ok) ? 0 : 1;
     }
 
@@ -275,6 +306,12 @@ internal static class BudgetRun
         Array.Sort(ratios);
         return (ratios[ratios.Length / 2], ratios[0], ratios[^1]);
     }
+
+    private static string Fig(double value, string unit) => ReadmeTables.Fig(value, unit);
+
+    /// <summary>A house's ratio to the shipped one, as the README's scaling table gives it: "3.3 x; rounds 1.6 to 3.4; limit 20 x".</summary>
+    private static string RatioCell((double Median, double Lowest, double Highest) r, bool limited, bool ok) =>
+        string.Create(CultureInfo.InvariantCulture, $"{r.Median:0.0} x; rounds {r.Lowest:0.0} to {r.Highest:0.0}{(limited ? "; limit 20 x" : "")}{(ok ? "" : "; OVER")}");
 
     private static string RatioRange((double Median, double Lowest, double Highest) r) =>
         string.Create(CultureInfo.InvariantCulture, $"{r.Median:0.0} x ({r.Lowest:0.0} to {r.Highest:0.0})");

@@ -4,9 +4,10 @@ namespace Grabbington.Platform;
 
 /// <summary>
 /// Runs a world with a fixed frame time as fast as the CPU allows, with scripted pointer input.
-/// Scripts aim at interface elements by name rather than at pixels.
+/// Scripts aim at interface elements by name rather than at pixels. Its frames are the window
+/// host's loop with the platform left out: nothing drawn, no clock, no waiting.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : HostLoop
 {
     private Vector2 pointer;
     private bool held;
@@ -21,6 +22,8 @@ public sealed class HeadlessHost
     }
 
     public World World { get; }
+
+    protected override World CurrentWorld => World;
 
     public float FrameTime { get; set; }
 
@@ -42,14 +45,16 @@ public sealed class HeadlessHost
     public Action<InputState>? BeforeFrame { get; set; }
 
     /// <summary>Steps one frame with the pointer as scripted.</summary>
-    public void Step()
+    public void Step() => NextFrame();
+
+    protected override float StepFor(HostFrame frame) => FrameTime;
+
+    protected override void SampleInput(World world)
     {
-        var input = World.Input;
-        input.BeginFrame();
+        var input = world.Input;
         input.SetPointer(pointer, held, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pending));
         pending.Clear();
         BeforeFrame?.Invoke(input);
-        World.Step(FrameTime);
     }
 
     public void Step(int frames)

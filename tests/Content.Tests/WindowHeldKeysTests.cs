@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Grabbington.Platform;
+using Grabbington.Platform.Raylib;
+
+namespace Grabbington.Content.Tests;
+
+/// <summary>
+/// The real window on a virtual X server of its own, with keys pressed and let go through the server's
+/// test extension as a keyboard's would be, and another client taking the keyboard grab a window
+/// switcher or a screenshot shortcut takes.
+/// </summary>
+public sealed class WindowHeldKeysTests
+{
+    [XServerFact]
+    public void A_key_let_go_while_another_program_holds_the_keyboard_is_let_go_in_the_game()
+    {
+        using var server = new VirtualServer();
+        var seen = new List<(int Frame, bool Held, bool Pressed, Vector2 Stick)>();
+        var world = new World();
+        world.InputSystems.Add(new InputMapper());
+        int frame = 0;
+        var script = new Script(w =>
+        {
+            frame++;
+            seen.Add((frame, w.Input.KeysHeld.Contains("W"), w.Input.KeysPressed.Contains("W"), w.Input.StickDirection));
+            switch (frame)
+            {
+                case 5: server.Key(true); break;
+                case 15:
+                    // Released to the program that holds the grab: the window only sees the grab come and go.
+                    server.Grab();
+                    server.Key(false);
+                    server.Ungrab();
+                    break;
+                case 25: server.Key(true); break;
+                case 35: server.Key(false); break;
+            }
+        });
+        world.InputSystems.Add(script);
+        using (var host = new WindowHost(new WindowOptions { Width = 320, Height = 240, MaxFrames = 45 }, new MemoryLog()))
+            server.With(() => host.Run(world));
+
+        bool HeldAt(int f) => seen.Single(s => s.Frame == f).Held;
+        Assert.True(HeldAt(14), "W held down was not held in the game");
+        Assert.Equal(new Vector2(0, 1), seen.Single(s => s.Frame == 14).Stick);
+        Assert.False(HeldAt(24), "W let go during the grab was still held in the game");
+        Assert.Equal(Vector2.Zero, seen.Single(s => s.Frame == 24).Stick);
+        Assert.True(HeldAt(34), "W pressed again was not held");
+        Assert.Contains(seen, s => s.Frame is > 25 and <= 34 && s.Pressed);
+        Assert.False(HeldAt(44), "W let go normally was still held");
+    }
+
+    private sealed class Script(Action<World> step) : IFrameSystem
+    {
+        public void Step(World world) => step(world);
+    }
+
+    /// <summary>An X server of the test's own, the window opened on it, and a second client that types and grabs.</summary>
+    private sealed class VirtualServer : IDisposable
+    {
+        private readonly Process xvfb;
+        private readonly string name;
+        private readonly IntPtr client;
+        private readonly byte keycode;
+
+        public VirtualServer()
+        {
+            // -displayfd 1: the server picks a free display and writes its number to its standard output.
+            xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -nolisten tcp -screen 0 640x480x24")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            })!;
+            xvfb.ErrorDataReceived += (_, _) => { };
+            xvfb.BeginErrorReadLine();
+            name = ":" + (xvfb.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb gave no display")).Trim();
+            client = XOpenDisplay(name);
+            if (client == IntPtr.Zero) throw new InvalidOperationException($"display {name} cannot be opened");
+            keycode = XKeysymToKeycode(client, 0x77); // w
+        }
+
+        /// <summary>Runs <paramref name="run"/> with this server as the process's display (the window layer reads it once, at start).</summary>
+        public void With(Action run)
+        {
+            var before = Environment.GetEnvironmentVariable("DISPLAY");
+            setenv("DISPLAY", name, 1);
+            try { run(); }
+            finally
+            {
+                if (before is null) unsetenv("DISPLAY");
+                else setenv("DISPLAY", before, 1);
+            }
+        }
+
+        public void Key(bool down)
+        {
+            XTestFakeKeyEvent(client, keycode, down ? 1 : 0, 0);
+            XSync(client, 0);
+        }
+
+        public void Grab()
+        {
+            Assert.Equal(0, XGrabKeyboard(client, XDefaultRootWindow(client), 1, 1, 1, 0));
+            XSync(client, 0);
+        }
+
+        public void Ungrab()
+        {
+            XUngrabKeyboard(client, 0);
+            XSync(client, 0);
+        }
+
+        public void Dispose()
+        {
+            XCloseDisplay(client);
+            xvfb.Kill();
+            xvfb.WaitForExit();
+            xvfb.Dispose();
+        }
+
+        [DllImport("libX11.so.6")]
+        private static extern IntPtr XOpenDisplay(string name);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XCloseDisplay(IntPtr display);
+
+        [DllImport("libX11.so.6")]
+        private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
+
+        [DllImport("libX11.so.6")]
+        private static extern nuint XDefaultRootWindow(IntPtr display);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XGrabKeyboard(IntPtr display, nuint window, int ownerEvents, int pointerMode, int keyboardMode, nuint time);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XUngrabKeyboard(IntPtr display, nuint time);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XSync(IntPtr display, int discard);
+
+        [DllImport("libXtst.so.6")]
+        private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, nuint delay);
+
+        [DllImport("libc")]
+        private static extern int setenv(string name, string value, int overwrite);
+
+        [DllImport("libc")]
+        private static extern int unsetenv(string name);
+    }
+}
+
+/// <summary>Skipped, with the reason, only where the virtual X server or the X test library is missing and CI is not set.</summary>
+internal sealed class XServerFactAttribute : FactAttribute
+{
+    public XServerFactAttribute()
+    {
+        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+        if (ci) return;
+        if (!DesktopProgram.OnPath("Xvfb")) Skip = "Xvfb is not installed (.ci/run installs it); set CI=true to make this a failure instead";
+        else if (!NativeLibrary.TryLoad("libXtst.so.6", out _)) Skip = "libXtst is not installed (.ci/run installs it); set CI=true to make this a failure instead";
+    }
+}
