@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace Grabbington.Platform;
 
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Canceled,
-}
-
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
-
-/// <summary>One press (<paramref name="Pressed"/> true) or release of the primary pointer, where it happened.</summary>
-public readonly record struct PointerEvent(Vector2 Position, bool Pressed);
-
 /// <summary>
 /// The input of one frame, sampled before anything else runs. Positions are pixels of the logical
 /// screen with the origin at the bottom left; the logical screen is the window's drawing area and
