@@ -2,9 +2,6 @@ using RL = Raylib_cs.Raylib;
 
 namespace Grabbington.Platform.Raylib;
 
-/// <summary>A monitor's area on the desktop, in pixels.</summary>
-public readonly record struct MonitorArea(int X, int Y, int Width, int Height);
-
 /// <summary>Where a remembered window may open: only where the player can see it and take hold of it.</summary>
 public static class WindowPlacement
 {
