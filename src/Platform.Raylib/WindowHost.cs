@@ -240,6 +240,8 @@ public sealed class WindowHost : HostLoop, IDisposable
         // The house editor also takes chords ("Ctrl+Z", "Shift+T"): a modifier pressed and let go within the frame
         // is only seen in the queue, and a synthetic or very quick chord can put the modifier in one frame's queue
         // and its key in the next, so a modifier seen in the queue holds for the next key within a third of a second.
+        // Held keys first: a chord's modifiers are the keys the server has down, not a release the window layer missed.
+        heldKeys.Sample(input, KeyNames);
         if (System.Diagnostics.Stopwatch.GetElapsedTime(modifierSeen).TotalSeconds > 0.3) (ctrlLatched, shiftLatched) = (false, false);
         bool ctrlQueued = ctrlLatched, shiftQueued = shiftLatched;
         for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
@@ -258,14 +260,13 @@ public sealed class WindowHost : HostLoop, IDisposable
                 modifierSeen = System.Diagnostics.Stopwatch.GetTimestamp();
                 continue;
             }
-            if (ChordName(key, ctrlQueued, shiftQueued) is { } chord) input.KeysPressed.Add(chord);
+            if (ChordName(key, ctrlQueued, shiftQueued, input.KeysHeld) is { } chord) input.KeysPressed.Add(chord);
             ctrlQueued = shiftQueued = false;
         }
         (ctrlLatched, shiftLatched) = (ctrlQueued, shiftQueued);
         var typed = new System.Text.StringBuilder();
         for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
         input.TextTyped = typed.ToString();
-        heldKeys.Sample(input, KeyNames);
         input.WindowFocused = RL.IsWindowFocused();
         SamplePads(input);
         // Held keys and a pushed stick keep the pace up as presses do: the thief is moving.
@@ -325,7 +326,7 @@ public sealed class WindowHost : HostLoop, IDisposable
     /// The editor's name of a key with the modifiers held ("R", "Shift+T", "Ctrl+Z", "F5", "Delete", "="), or
     /// null for a key it has no use for; a chord's plain key comes by its own name as well.
     /// </summary>
-    private static string? ChordName(KeyboardKey key, bool ctrlQueued, bool shiftQueued)
+    private static string? ChordName(KeyboardKey key, bool ctrlQueued, bool shiftQueued, HashSet<string> held)
     {
         string? name = key switch
         {
@@ -347,8 +348,8 @@ public sealed class WindowHost : HostLoop, IDisposable
             _ => null,
         };
         if (name is null) return null;
-        bool ctrl = ctrlQueued || RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
-        bool shift = shiftQueued || RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        bool ctrl = ctrlQueued || held.Contains(nameof(KeyboardKey.LeftControl)) || held.Contains(nameof(KeyboardKey.RightControl));
+        bool shift = shiftQueued || held.Contains(nameof(KeyboardKey.LeftShift)) || held.Contains(nameof(KeyboardKey.RightShift));
         return (ctrl ? "Ctrl+" : "") + (shift ? "Shift+" : "") + name;
     }
 

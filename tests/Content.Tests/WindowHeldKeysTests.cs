@@ -52,6 +52,34 @@ public sealed class WindowHeldKeysTests
         Assert.False(HeldAt(44), "W let go normally was still held");
     }
 
+    [XServerFact]
+    public void A_modifier_let_go_while_another_program_holds_the_keyboard_makes_no_chord_of_the_next_key()
+    {
+        using var server = new VirtualServer();
+        var pressed = new List<(int Frame, string Key)>();
+        var world = new World();
+        int frame = 0;
+        var script = new Script(w =>
+        {
+            frame++;
+            foreach (var k in w.Input.KeysPressed) pressed.Add((frame, k));
+            switch (frame)
+            {
+                case 5: server.Key(true, VirtualServer.ControlL); break;
+                case 10: server.Grab(); server.Key(false, VirtualServer.ControlL); server.Ungrab(); break;
+                // Past the third of a second a modifier seen in the queue holds for.
+                case 40: server.Key(true, VirtualServer.Z); server.Key(false, VirtualServer.Z); break;
+            }
+        });
+        world.InputSystems.Add(script);
+        using (var host = new WindowHost(new WindowOptions { Width = 320, Height = 240, MaxFrames = 50 }, new MemoryLog()))
+            server.With(() => host.Run(world));
+
+        var late = pressed.Where(p => p.Frame > 40).Select(p => p.Key).ToList();
+        Assert.Contains("Z", late);
+        Assert.DoesNotContain("Ctrl+Z", late);
+    }
+
     private sealed class Script(Action<World> step) : IFrameSystem
     {
         public void Step(World world) => step(world);
@@ -63,7 +91,7 @@ public sealed class WindowHeldKeysTests
         private readonly Process xvfb;
         private readonly string name;
         private readonly IntPtr client;
-        private readonly byte keycode;
+        public const nuint W = 0x77, Z = 0x7a, ControlL = 0xffe3;
 
         public VirtualServer()
         {
@@ -79,7 +107,6 @@ public sealed class WindowHeldKeysTests
             name = ":" + (xvfb.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb gave no display")).Trim();
             client = XOpenDisplay(name);
             if (client == IntPtr.Zero) throw new InvalidOperationException($"display {name} cannot be opened");
-            keycode = XKeysymToKeycode(client, 0x77); // w
         }
 
         /// <summary>Runs <paramref name="run"/> with this server as the process's display (the window layer reads it once, at start).</summary>
@@ -95,9 +122,9 @@ public sealed class WindowHeldKeysTests
             }
         }
 
-        public void Key(bool down)
+        public void Key(bool down, nuint keysym = W)
         {
-            XTestFakeKeyEvent(client, keycode, down ? 1 : 0, 0);
+            XTestFakeKeyEvent(client, XKeysymToKeycode(client, keysym), down ? 1 : 0, 0);
             XSync(client, 0);
         }
 
