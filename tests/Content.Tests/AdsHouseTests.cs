@@ -59,11 +59,11 @@ public sealed class AdsHouseTests
         Assert.Equal(GameApp.GameScene, rig.World.ActiveSceneIndex);
         rig.Host.Step(2);
         Assert.True(rig.Ads.IsBannerShown);
-        var banner = rig.World.Find(HouseAdService.BannerName)!;
+        var banner = rig.World.Find(UiNode.Ads.Banner)!;
         var r = banner.GetBehaviour<UiRect>()!.ScreenRect(540, 960);
         Assert.Equal((0f, 0f, 540f), (r.X, r.Y, r.Width));
         Assert.Equal(Color4.White, banner.GetBehaviour<UiImage>()!.Color);
-        Assert.True(rig.World.Find(HouseAdService.OverlayName)!.GetBehaviour<Canvas>()!.SortOrder > 10);
+        Assert.True(rig.World.Find(UiNode.Ads.Overlay)!.GetBehaviour<Canvas>()!.SortOrder > 10);
         Assert.Equal((DeviceId, true, true), (rig.Ads.UserId, rig.Ads.HasUserConsent, rig.Ads.DoNotSell));
     }
 
@@ -81,8 +81,8 @@ public sealed class AdsHouseTests
         ManagerAds.ShowRewardedAd(() => rewards++);
         Assert.True(rig.Ads.IsShowingRewarded);
         rig.Host.RunSeconds(closeAfter);
-        var countdown = rig.World.Find(HouseAdService.CountdownName)!.GetBehaviour<UiText>()!.Text;
-        rig.Host.Tap(HouseAdService.RewardedCloseName);
+        var countdown = rig.World.Find(UiNode.Ads.TextAdCountdown)!.GetBehaviour<UiText>()!.Text;
+        rig.Host.Tap(UiNode.Ads.ButtonAdRewardedClose);
         rig.Host.RunSeconds(0.1f);
 
         Assert.False(rig.Ads.IsShowingRewarded);
@@ -105,10 +105,10 @@ public sealed class AdsHouseTests
         // A tap anywhere on the card but its button lands on the card, not on the game beneath.
         var hits = new List<UiElement>();
         UiHitTest.Raycast(rig.World, new System.Numerics.Vector2(270, 900), hits);
-        Assert.Equal(HouseAdService.InterstitialName, hits[0].Node.Name);
+        Assert.Equal(UiNode.Ads.Interstitial, hits[0].Node.Name);
         Assert.False(rig.Ads.IsInterstitialReady(Settings.InterstitialUnitId));
 
-        rig.Host.Tap(HouseAdService.InterstitialCloseName);
+        rig.Host.Tap(UiNode.Ads.ButtonAdClose);
         rig.Host.Step();
 
         Assert.False(rig.Ads.IsShowingInterstitial);
@@ -155,8 +155,8 @@ public sealed class AdsHouseTests
             ManagerAds.ShowInterstitial();
             ManagerAds.ShowRewardedAd(null);
             rig.Host.Step(2);
-            if (rig.Ads.IsShowingInterstitial) rig.Host.Tap(HouseAdService.InterstitialCloseName);
-            if (rig.Ads.IsShowingRewarded) rig.Host.Tap(HouseAdService.RewardedCloseName);
+            if (rig.Ads.IsShowingInterstitial) rig.Host.Tap(UiNode.Ads.ButtonAdClose);
+            if (rig.Ads.IsShowingRewarded) rig.Host.Tap(UiNode.Ads.ButtonAdRewardedClose);
         }
 
         Assert.True(fills + failures >= 8, $"{fills + failures} results");
@@ -169,7 +169,7 @@ public sealed class AdsHouseTests
         var rig = new Rig(fillRate: 0.5, loadDelay: 0.5f).Loaded();
         ManagerAds.ShowRewardedAd(() => { });
         rig.Host.RunSeconds(6);
-        rig.Host.Tap(HouseAdService.RewardedCloseName);
+        rig.Host.Tap(UiNode.Ads.ButtonAdRewardedClose);
         rig.Host.RunSeconds(120);
 
         Assert.Contains(rig.Log.Lines, l => l.Message.StartsWith("house adverts:", StringComparison.Ordinal));

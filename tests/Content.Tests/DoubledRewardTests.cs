@@ -39,7 +39,7 @@ public sealed class DoubledRewardTests
         Assert.False(Notice());
         Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
 
-        host.Tap(HouseAdService.RewardedCloseName);
+        host.Tap(UiNode.Ads.ButtonAdRewardedClose);
         host.Step(3);
         Assert.True(BannerCoin.current!.CoinsInFlight > 0, "the coin shower");
         // Drawn depth first: every coin comes after the end card and all it holds.

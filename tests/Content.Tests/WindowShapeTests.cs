@@ -50,13 +50,13 @@ public sealed class WindowShapeTests
             host.World.Input.ScreenHeight = h;
             // Pop-ins and the grid settle; the layout itself follows the new size in the same frame.
             host.Step(45);
-            var banner = world.Find(HouseAdService.BannerName)?.GetBehaviour<UiRect>();
+            var banner = world.Find(UiNode.Ads.Banner)?.GetBehaviour<UiRect>();
             Assert.NotNull(banner);
             var strip = banner.ScreenRect(w, h);
             var safe = ScreenSafeArea.Of(world);
             if (safe.Y < strip.Y + strip.Height - 0.5f) failures.Add($"{w}x{h}: the safe area reaches into the banner's strip");
             // An advert covers the whole window: what it covers is not there for the player meanwhile.
-            var only = moment is "interstitial" or "rewarded" ? world.Find(HouseAdService.OverlayName) : null;
+            var only = moment is "interstitial" or "rewarded" ? world.Find(UiNode.Ads.Overlay) : null;
             foreach (var (node, whole, clip) in Responsive(world, w, h, only))
             {
                 // Inside a scroll window only what the window shows counts; a part scrolled away is not there.
@@ -196,7 +196,7 @@ public sealed class WindowShapeTests
                         || n.GetBehaviour<UiScrollRect>() is { IsActiveAndEnabled: true }
                         || n.Name == ScreenMain.LaunchPanelName;
                     // The banner is the strip itself.
-                    if (responsive && n.Name != HouseAdService.BannerName) found.Add((n, r, clip));
+                    if (responsive && n.Name != UiNode.Ads.Banner) found.Add((n, r, clip));
                     if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true }) clip = clip is null ? r : clip.Value.Intersect(r);
                 }
                 for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i), clip);

@@ -12,14 +12,6 @@ namespace Grabbington.Content;
 /// </summary>
 public sealed class HouseAdService : IAdService
 {
-    public const string OverlayName = "AdsOverlay";
-    public const string BannerName = "AdsBanner";
-    public const string InterstitialName = "AdsInterstitial";
-    public const string RewardedName = "AdsRewarded";
-    public const string InterstitialCloseName = "button_adClose";
-    public const string RewardedCloseName = "button_adRewardedClose";
-    public const string CountdownName = "text_adCountdown";
-
     /// <summary>Above every canvas of the game.</summary>
     public const int OverlaySortOrder = 1000;
 
@@ -76,18 +68,18 @@ public sealed class HouseAdService : IAdService
 
     public int RewardedLoads => rewarded.Requests;
 
-    public bool IsShowingInterstitial => overlay?.FindChild(InterstitialName)?.ActiveSelf == true;
+    public bool IsShowingInterstitial => overlay?.FindChild(UiNode.Ads.Interstitial)?.ActiveSelf == true;
 
     public bool IsShowingRewarded => rewardedShowing;
 
-    public bool IsBannerShown => overlay?.FindChild(BannerName)?.ActiveSelf == true;
+    public bool IsBannerShown => overlay?.FindChild(UiNode.Ads.Banner)?.ActiveSelf == true;
 
     /// <summary>Builds the overlay in the world; its frame drives the service from then on.</summary>
     public void Attach(World target)
     {
         if (world is not null) return;
         world = target;
-        overlay = target.CreateNode(OverlayName);
+        overlay = target.CreateNode(UiNode.Ads.Overlay);
         overlay.SurvivesSceneLoad = true;
         overlay.Layer = 5;
         overlay.AddBehaviour(new Canvas { SortOrder = OverlaySortOrder });
@@ -122,7 +114,7 @@ public sealed class HouseAdService : IAdService
             return;
         }
         interstitial.Ready = false;
-        var card = overlay.FindChild(InterstitialName)!;
+        var card = overlay.FindChild(UiNode.Ads.Interstitial)!;
         Dress(card);
         card.SetActive(true);
         Enqueue(AdEventKind.InterstitialDisplayed, unitId);
@@ -143,7 +135,7 @@ public sealed class HouseAdService : IAdService
         rewardedShowing = true;
         rewardedPaid = false;
         rewardedLeft = settings.RewardedSeconds;
-        var card = overlay.FindChild(RewardedName)!;
+        var card = overlay.FindChild(UiNode.Ads.Rewarded)!;
         Dress(card);
         UpdateCountdown();
         card.SetActive(true);
@@ -154,7 +146,7 @@ public sealed class HouseAdService : IAdService
     {
         bannerUnit = unitId;
         bannerCreated = true;
-        var rect = overlay?.FindChild(BannerName)?.GetBehaviour<UiRect>();
+        var rect = overlay?.FindChild(UiNode.Ads.Banner)?.GetBehaviour<UiRect>();
         if (rect is not null)
         {
             float y = position == BannerPosition.TopCenter ? 1f : 0f;
@@ -174,10 +166,10 @@ public sealed class HouseAdService : IAdService
 
     public void ShowBanner(string unitId)
     {
-        if (bannerCreated && banner.Ready) overlay?.FindChild(BannerName)?.SetActive(true);
+        if (bannerCreated && banner.Ready) overlay?.FindChild(UiNode.Ads.Banner)?.SetActive(true);
     }
 
-    public void HideBanner(string unitId) => overlay?.FindChild(BannerName)?.SetActive(false);
+    public void HideBanner(string unitId) => overlay?.FindChild(UiNode.Ads.Banner)?.SetActive(false);
 
     // ---------- the frame ----------
 
@@ -247,7 +239,7 @@ public sealed class HouseAdService : IAdService
 
     private void CloseInterstitial()
     {
-        var card = overlay?.FindChild(InterstitialName);
+        var card = overlay?.FindChild(UiNode.Ads.Interstitial);
         if (card is null || !card.ActiveSelf) return;
         card.SetActive(false);
         Enqueue(AdEventKind.InterstitialHidden, interstitial.Unit);
@@ -257,7 +249,7 @@ public sealed class HouseAdService : IAdService
     {
         if (!rewardedShowing) return;
         rewardedShowing = false;
-        overlay?.FindChild(RewardedName)?.SetActive(false);
+        overlay?.FindChild(UiNode.Ads.Rewarded)?.SetActive(false);
         Enqueue(AdEventKind.RewardedHidden, rewarded.Unit);
     }
 
@@ -282,7 +274,7 @@ public sealed class HouseAdService : IAdService
 
     private void BuildBanner(SceneNode root)
     {
-        var strip = Ui.Panel(root, BannerName, Color4.White, 0);
+        var strip = Ui.Panel(root, UiNode.Ads.Banner, Color4.White, 0);
         strip.AnchorMin = Vector2.Zero;
         strip.AnchorMax = new Vector2(1, 0);
         strip.Pivot = new Vector2(0.5f, 0);
@@ -295,23 +287,23 @@ public sealed class HouseAdService : IAdService
 
     private void BuildInterstitial(SceneNode root)
     {
-        var card = Card(root, InterstitialName);
-        Ui.Button(card.Node, InterstitialCloseName, "CLOSE", Palette.UiRed, CloseInterstitial)
+        var card = Card(root, UiNode.Ads.Interstitial);
+        Ui.Button(card.Node, UiNode.Ads.ButtonAdClose, "CLOSE", Palette.UiRed, CloseInterstitial)
             .At(new Vector2(0.5f, 0f), new Vector2(520, 150), new Vector2(0, 100));
-        card.Node.AddBehaviour(new UiFocusScope { FirstFocus = new[] { InterstitialCloseName }, BackButton = InterstitialCloseName });
+        card.Node.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Ads.ButtonAdClose }, BackButton = UiNode.Ads.ButtonAdClose });
         card.Node.SetActive(false);
     }
 
     private void BuildRewarded(SceneNode root)
     {
-        var card = Card(root, RewardedName);
-        countdown = Ui.Label(card.Node, CountdownName, "", 80, Palette.UiTitle, bold: true)
+        var card = Card(root, UiNode.Ads.Rewarded);
+        countdown = Ui.Label(card.Node, UiNode.Ads.TextAdCountdown, "", 80, Palette.UiTitle, bold: true)
             .At(new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector2(0, 245)).Node.GetBehaviour<UiText>();
-        var close = Ui.Button(card.Node, RewardedCloseName, "SKIP", Palette.UiRed, CloseRewarded)
+        var close = Ui.Button(card.Node, UiNode.Ads.ButtonAdRewardedClose, "SKIP", Palette.UiRed, CloseRewarded)
             .At(new Vector2(0.5f, 0f), new Vector2(520, 150), new Vector2(0, 100));
         rewardedCloseText = close.Node.FirstChildText();
         rewardedCloseImage = close.Node.GetBehaviour<UiImage>();
-        card.Node.AddBehaviour(new UiFocusScope { FirstFocus = new[] { RewardedCloseName }, BackButton = RewardedCloseName });
+        card.Node.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Ads.ButtonAdRewardedClose }, BackButton = UiNode.Ads.ButtonAdRewardedClose });
         card.Node.SetActive(false);
     }
 
@@ -320,12 +312,12 @@ public sealed class HouseAdService : IAdService
     {
         var card = Ui.Panel(root, name, Palette.UiBackdrop, 0).Stretch();
         card.InSafeArea = true;
-        var box = Ui.Panel(card.Node, "image_adCreative", Palette.UiOrange, 48)
+        var box = Ui.Panel(card.Node, UiNode.Ads.ImageAdCreative, Palette.UiOrange, 48)
             .At(new Vector2(0.5f, 0.62f), new Vector2(860, 820)).FitInside(new Vector4(30, 310, 30, 30));
         box.Node.GetBehaviour<UiImage>()!.Shadow = true;
-        Ui.Label(box.Node, "text_adTitle", "", 96, Palette.UiTextLight, bold: true)
+        Ui.Label(box.Node, UiNode.Ads.TextAdTitle, "", 96, Palette.UiTextLight, bold: true)
             .At(new Vector2(0.5f, 0.66f), new Vector2(800, 200));
-        Ui.Label(box.Node, "text_adLine", "", 50, Palette.UiTextLight)
+        Ui.Label(box.Node, UiNode.Ads.TextAdLine, "", 50, Palette.UiTextLight)
             .At(new Vector2(0.5f, 0.36f), new Vector2(780, 240));
         Ui.Label(box.Node, "text_adTag", "AD", 40, Palette.UiTextLight, bold: true)
             .At(new Vector2(0f, 1f), new Vector2(120, 70), new Vector2(80, -60));
@@ -336,10 +328,10 @@ public sealed class HouseAdService : IAdService
     private void Dress(SceneNode card)
     {
         var (title, line, color) = Creatives[creative++ % Creatives.Length];
-        var box = card.FindChild("image_adCreative")!;
+        var box = card.FindChild(UiNode.Ads.ImageAdCreative)!;
         box.GetBehaviour<UiImage>()!.Color = color;
-        box.FindChild("text_adTitle")!.GetBehaviour<UiText>()!.Text = title;
-        box.FindChild("text_adLine")!.GetBehaviour<UiText>()!.Text = line;
+        box.FindChild(UiNode.Ads.TextAdTitle)!.GetBehaviour<UiText>()!.Text = title;
+        box.FindChild(UiNode.Ads.TextAdLine)!.GetBehaviour<UiText>()!.Text = line;
     }
 
     private sealed class Slot

@@ -58,10 +58,10 @@ public sealed class ScreenEditor : MonoPlus
             var k = key;
             Get(EditorLayout.ActionButton(key))?.GetBehaviour<UiButton>()?.AddHandler(() => Press(k));
         }
-        Get("button_editor_save")?.GetBehaviour<UiButton>()?.AddHandler(() => Press("Ctrl+S"));
-        Get("button_editor_test")?.GetBehaviour<UiButton>()?.AddHandler(() => Press("F5"));
+        Get(UiNode.Editor.ButtonEditorSave)?.GetBehaviour<UiButton>()?.AddHandler(() => Press("Ctrl+S"));
+        Get(UiNode.Editor.ButtonEditorTest)?.GetBehaviour<UiButton>()?.AddHandler(() => Press("F5"));
         // Not Escape: that first lets go of what is picked; the button always means leaving.
-        Get("button_editor_back")?.GetBehaviour<UiButton>()?.AddHandler(() =>
+        Get(UiNode.Editor.ButtonEditorBack)?.GetBehaviour<UiButton>()?.AddHandler(() =>
         {
             if (editor is null) return;
             statusOverride = null;
@@ -284,8 +284,8 @@ public sealed class ScreenEditor : MonoPlus
     {
         int w = Math.Max(1, World.Input.ScreenWidth), h = Math.Max(1, World.Input.ScreenHeight);
         float x0 = 0, y0 = 0, x1 = w, y1 = h;
-        if (Get("panel_editor_top")?.GetBehaviour<UiRect>() is { } top) y1 = MathF.Min(y1, top.ScreenRect(w, h).Y);
-        if (Get("panel_editor_bottom")?.GetBehaviour<UiRect>() is { } tools)
+        if (Get(UiNode.Editor.PanelEditorTop)?.GetBehaviour<UiRect>() is { } top) y1 = MathF.Min(y1, top.ScreenRect(w, h).Y);
+        if (Get(UiNode.Editor.PanelEditorBottom)?.GetBehaviour<UiRect>() is { } tools)
         {
             var r = tools.ScreenRect(w, h);
             // A bar along the bottom, or a column at the left on a wide window.
@@ -369,12 +369,12 @@ public sealed class ScreenEditor : MonoPlus
             overlay = BuildOverlay();
             overlay.SetParent(view, false);
         }
-        SetText("text_editor_name", $"{editor.Draft.Name}{(text != savedText ? " *" : "")}   <size=26>{editor.Draft.Width} x {editor.Draft.Depth}</size>");
-        SetText("text_editor_status", editor.Typing is not null ? $"Name: {editor.Typed}_   (Enter keeps it, Esc leaves it)" : statusOverride ?? editor.Status);
-        SetText("text_editor_problems", problems.Count == 0
+        SetText(UiNode.Editor.TextEditorName, $"{editor.Draft.Name}{(text != savedText ? " *" : "")}   <size=26>{editor.Draft.Width} x {editor.Draft.Depth}</size>");
+        SetText(UiNode.Editor.TextEditorStatus, editor.Typing is not null ? $"Name: {editor.Typed}_   (Enter keeps it, Esc leaves it)" : statusOverride ?? editor.Status);
+        SetText(UiNode.Editor.TextEditorProblems, problems.Count == 0
             ? "No problems: SAVE or PLAY (F5)."
             : string.Join("\n", problems.Take(4).Select((p, i) => $"{i + 1}. {Cut(p.Message)}")) + (problems.Count > 4 ? $"\n(and {problems.Count - 4} more)" : ""));
-        SetText("text_editor_choice", editor.Tool switch
+        SetText(UiNode.Editor.TextEditorChoice, editor.Tool switch
         {
             EditorTool.Room => editor.Room is { } r ? $"ROOM: {editor.Draft.Rooms.First(x => x.Letter == r).Name}{(editor.Draft.Rooms.First(x => x.Letter == r).Outdoor ? " (outdoor)" : "")}" : "ROOM: a first one is made when you paint",
             EditorTool.Prop or EditorTool.Special or EditorTool.Deco => $"{editor.Tool.ToString().ToUpperInvariant()}: {editor.Kind} ({editor.KindIndex + 1} of {editor.Kinds.Count})",

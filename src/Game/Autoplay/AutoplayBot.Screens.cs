@@ -108,61 +108,61 @@ public sealed partial class AutoplayBot
     private void OnEndGame()
     {
         if (!Ready || Menu is not { } m) return;
-        if (FindActiveIn(m, "parent_bonus_item") is not null && bonusStep < 2)
+        if (FindActiveIn(m, UiNode.EndGame.ParentBonusItem) is not null && bonusStep < 2)
         {
             // Watch for the bonus bag or box, or turn it down; an advert that never comes is turned down after.
             if (bonusStep == 0 && rng.NextDouble() < WatchBonus)
             {
                 bonusStep = 1;
                 rewardEarned = false;
-                Tap("button_get_reward", m);
+                Tap(UiNode.EndGame.ButtonGetReward, m);
             }
             else if (bonusStep == 0 || sinceTap > 3f)
             {
                 bonusStep = 2;
-                Tap("button_noThanks", m);
+                Tap(UiNode.EndGame.ButtonNoThanks, m);
             }
             return;
         }
-        if (!doubleAsked && Interactable("button_double") && rng.NextDouble() < WatchDouble)
+        if (!doubleAsked && Interactable(UiNode.EndGame.ButtonDouble) && rng.NextDouble() < WatchDouble)
         {
             doubleAsked = true;
             rewardEarned = false;
-            Tap("button_double", m);
+            Tap(UiNode.EndGame.ButtonDouble, m);
             return;
         }
         // After an advert that paid, the screen goes on by itself and the buttons are off.
         if (doubleAsked && sinceTap < 3f) return;
-        if (Interactable("button_continue")) Tap("button_continue", m);
+        if (Interactable(UiNode.EndGame.ButtonContinue)) Tap(UiNode.EndGame.ButtonContinue, m);
     }
 
     private void OnChest()
     {
         if (!Ready || Menu is not { } m) return;
-        if (FindActiveIn(m, "parent_continue") is not null)
+        if (FindActiveIn(m, UiNode.Chest.ParentContinue) is not null)
         {
-            Tap("button_continue", m);
+            Tap(UiNode.Chest.ButtonContinue, m);
             return;
         }
-        if (FindActiveIn(m, "parent_keys_buttons") is not null)
+        if (FindActiveIn(m, UiNode.Chest.ParentKeysButtons) is not null)
         {
             if (keysStep == 0 && rng.NextDouble() < WatchKeys)
             {
                 keysStep = 1;
                 rewardEarned = false;
-                Tap("button_get_keys", m);
+                Tap(UiNode.Chest.ButtonGetKeys, m);
             }
             else if (keysStep != 1 || sinceTap > 3f)
             {
                 keysStep = 2;
-                Tap("button_no_thanks", m);
+                Tap(UiNode.Chest.ButtonNoThanks, m);
             }
             return;
         }
         for (int i = 0; i < 9; i++)
         {
-            var chest = FindActiveIn(m, "button_chest_0" + i);
-            if (chest?.FindChild("parent_chest") is { ActiveSelf: true } && chest.GetBehaviour<UiButton>() is { Interactable: true })
+            var chest = FindActiveIn(m, UiNode.Chest.ButtonChest(i));
+            if (chest?.FindChild(UiNode.ChestButton.ParentChest) is { ActiveSelf: true } && chest.GetBehaviour<UiButton>() is { Interactable: true })
             {
                 Tap(chest.Name, m);
                 return;
@@ -178,12 +178,12 @@ public sealed partial class AutoplayBot
             skipStep = 1;
             skipAsked = true;
             rewardEarned = false;
-            Tap("button_skip", m);
+            Tap(UiNode.GameOver.ButtonSkip, m);
             return;
         }
         if (skipStep == 1 && sinceTap < 3f) return;
         skipAsked = false;
         skipStep = 2;
-        Tap("button_tryagain", m);
+        Tap(UiNode.GameOver.ButtonTryagain, m);
     }
 }

@@ -120,7 +120,7 @@ public sealed partial class AutoplayBot
         {
             // Paused (by focus loss, say): let go, then resume as a player would.
             if (held) Release();
-            else if (sinceTap >= TapGap) Tap("button_resume", pause);
+            else if (sinceTap >= TapGap) Tap(UiNode.Pause.ButtonResume, pause);
             return (pointer, held);
         }
         if (menu != ScreenName.Game && held)
@@ -187,25 +187,25 @@ public sealed partial class AutoplayBot
         {
             adverts = null;
             foreach (var r in world.Roots)
-                if (r.Name == "AdsOverlay") adverts = r;
+                if (r.Name == UiNode.Ads.Overlay) adverts = r;
         }
         if (adverts is null) return false;
-        var inter = adverts.FindChild("AdsInterstitial");
+        var inter = adverts.FindChild(UiNode.Ads.Interstitial);
         if (inter is { ActiveSelf: true })
         {
             Release();
-            if (sinceTap >= TapGap) Tap("button_adClose", inter);
+            if (sinceTap >= TapGap) Tap(UiNode.Ads.ButtonAdClose, inter);
             return true;
         }
-        var rewarded = adverts.FindChild("AdsRewarded");
+        var rewarded = adverts.FindChild(UiNode.Ads.Rewarded);
         if (rewarded is { ActiveSelf: true })
         {
             Release();
-            var countdown = rewarded.FindDescendant("text_adCountdown")?.GetBehaviour<UiText>()?.Text ?? "";
+            var countdown = rewarded.FindDescendant(UiNode.Ads.TextAdCountdown)?.GetBehaviour<UiText>()?.Text ?? "";
             if (countdown.StartsWith("Reward earned", StringComparison.Ordinal) && sinceTap >= TapGap)
             {
                 rewardEarned = true;
-                Tap("button_adRewardedClose", rewarded);
+                Tap(UiNode.Ads.ButtonAdRewardedClose, rewarded);
             }
             return true;
         }

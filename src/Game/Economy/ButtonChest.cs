@@ -17,10 +17,10 @@ public sealed class ButtonChest : MonoPlus
 
     protected override void OnCreate()
     {
-        parent_chest = Get("parent_chest");
-        parent_coin = Get("parent_coin");
-        transform_obj = Get("transform_obj");
-        text_coin_qty = Get("text_coin_qty")?.GetBehaviour<UiText>();
+        parent_chest = Get(UiNode.ChestButton.ParentChest);
+        parent_coin = Get(UiNode.ChestButton.ParentCoin);
+        transform_obj = Get(UiNode.ChestButton.TransformObj);
+        text_coin_qty = Get(UiNode.ChestButton.TextCoinQty)?.GetBehaviour<UiText>();
         screenParent = Node.Parent?.GetBehaviourInParent<ScreenChest>();
         selfButton = Node.GetBehaviour<UiButton>();
         selfButton?.AddHandler(OnClickButton);

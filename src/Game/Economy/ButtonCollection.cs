@@ -27,9 +27,9 @@ public sealed class ButtonCollection : MonoPlus
     {
         this.index = index;
         this.collection = collection;
-        parent_locked = Get("parent_locked");
-        parent_selected = Get("parent_selected");
-        transform_obj = Get("transform_obj");
+        parent_locked = Get(UiNode.CollectionButton.ParentLocked);
+        parent_selected = Get(UiNode.CollectionButton.ParentSelected);
+        transform_obj = Get(UiNode.CollectionButton.TransformObj);
         button = Node.GetBehaviour<UiButton>();
         instanceModel.Live()?.DestroyImmediate();
         instanceModel = null;

@@ -29,19 +29,19 @@ public sealed class ScreenChest : MonoPlus
 
     protected override void OnCreate()
     {
-        parent_keys = Get("parent_keys");
-        parent_keys_buttons = Get("parent_keys_buttons");
-        parent_continue = Get("parent_continue");
-        transform_prize = Get("transform_prize");
-        parent_skin_unlocked = Get("parent_skin_unlocked");
-        panel_prize = Get("panel_prize");
-        text_prize = Get("text_prize");
-        image_key_full_00 = Get("image_key_full_00");
-        image_key_full_01 = Get("image_key_full_01");
-        image_key_full_02 = Get("image_key_full_02");
-        Get("button_get_keys")?.GetBehaviour<UiButton>()?.AddHandler(OnClickGetKeys);
-        Get("button_no_thanks")?.GetBehaviour<UiButton>()?.AddHandler(OnClickContinue);
-        Get("button_continue")?.GetBehaviour<UiButton>()?.AddHandler(OnClickContinue);
+        parent_keys = Get(UiNode.Chest.ParentKeys);
+        parent_keys_buttons = Get(UiNode.Chest.ParentKeysButtons);
+        parent_continue = Get(UiNode.Chest.ParentContinue);
+        transform_prize = Get(UiNode.Chest.TransformPrize);
+        parent_skin_unlocked = Get(UiNode.Chest.ParentSkinUnlocked);
+        panel_prize = Get(UiNode.Chest.PanelPrize);
+        text_prize = Get(UiNode.Chest.TextPrize);
+        image_key_full_00 = Get(UiNode.Chest.ImageKeyFull(0));
+        image_key_full_01 = Get(UiNode.Chest.ImageKeyFull(1));
+        image_key_full_02 = Get(UiNode.Chest.ImageKeyFull(2));
+        Get(UiNode.Chest.ButtonGetKeys)?.GetBehaviour<UiButton>()?.AddHandler(OnClickGetKeys);
+        Get(UiNode.Chest.ButtonNoThanks)?.GetBehaviour<UiButton>()?.AddHandler(OnClickContinue);
+        Get(UiNode.Chest.ButtonContinue)?.GetBehaviour<UiButton>()?.AddHandler(OnClickContinue);
         parent_skin_unlocked?.SetActive(false);
     }
 

@@ -24,23 +24,23 @@ public sealed class ScreenCollection : MonoPlus
 
     protected override void OnCreate()
     {
-        mask_panel_main = Get("mask_panel_main")?.GetBehaviour<UiRect>();
-        parent_content = Get("parent_content");
-        button_home = Get("button_home");
+        mask_panel_main = Get(UiNode.Collection.MaskPanelMain)?.GetBehaviour<UiRect>();
+        parent_content = Get(UiNode.Collection.ParentContent);
+        button_home = Get(UiNode.Collection.ButtonHome);
         Press(button_home, OnClickBack);
         listButtons = new List<SceneNode>();
         if (collection == CollectionName.Vehicle)
         {
-            parent_reward_obtained = Get("parent_reward_obtained")?.GetBehaviour<LegacyAnimation>();
-            button_unlock_car = Get("button_unlock_car");
+            parent_reward_obtained = Get(UiNode.Collection.ParentRewardObtained)?.GetBehaviour<LegacyAnimation>();
+            button_unlock_car = Get(UiNode.Collection.ButtonUnlockCar);
             Press(button_unlock_car, OnClickUnlockNewCar);
         }
         if (collection == CollectionName.Character)
         {
-            button_gender_f = Get("button_gender_f");
-            button_gender_m = Get("button_gender_m");
-            button_skincolor = Get("button_skincolor");
-            image_color_icon = Get("image_color_icon")?.GetBehaviour<UiImage>();
+            button_gender_f = Get(UiNode.Collection.ButtonGenderF);
+            button_gender_m = Get(UiNode.Collection.ButtonGenderM);
+            button_skincolor = Get(UiNode.Collection.ButtonSkincolor);
+            image_color_icon = Get(UiNode.Collection.ImageColorIcon)?.GetBehaviour<UiImage>();
             Press(button_gender_f, OnClickGender);
             Press(button_gender_m, OnClickGender);
             Press(button_skincolor, OnClickColor);
@@ -67,11 +67,11 @@ public sealed class ScreenCollection : MonoPlus
         switch (collection)
         {
             case CollectionName.Bag:
-                if (Get("text_subtitle")?.GetBehaviour<UiText>() is { } subtitle)
+                if (Get(UiNode.Collection.TextSubtitle)?.GetBehaviour<UiText>() is { } subtitle)
                     subtitle.Text = string.Format(CultureInfo.InvariantCulture, "Bonus {0}%", ManagerSave.BagUnlockedCount * 10L - 10);
                 break;
             case CollectionName.Vehicle:
-                if (Get("text_unlock_price")?.GetBehaviour<UiText>() is { } price)
+                if (Get(UiNode.Collection.TextUnlockPrice)?.GetBehaviour<UiText>() is { } price)
                 {
                     int p = ManagerResource.PriceVehicle;
                     price.Text = p.ToString(CultureInfo.InvariantCulture);

@@ -18,7 +18,7 @@ public sealed class BannerCoin : MonoPlus
 
     private readonly List<SceneNode> inFlight = new();
 
-    protected override void OnCreate() => text_coin = Get("text_coin")?.GetBehaviour<UiText>();
+    protected override void OnCreate() => text_coin = Get(UiNode.CoinBanner.TextCoin)?.GetBehaviour<UiText>();
 
     protected override void OnActivate()
     {

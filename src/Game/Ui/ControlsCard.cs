@@ -31,7 +31,7 @@ public sealed class ControlsCard : MonoPlus
     {
         bindings = World.Services.Get<KeyBindings>();
         parent_controls = Get(CardName);
-        text_controls_message = Get("text_controls_message")?.GetBehaviour<UiText>();
+        text_controls_message = Get(UiNode.Settings.TextControlsMessage)?.GetBehaviour<UiText>();
         Get(OpenButton)?.GetBehaviour<UiButton>()?.AddHandler(Open);
         Get(CloseButton)?.GetBehaviour<UiButton>()?.AddHandler(Close);
         Get(DefaultsButton)?.GetBehaviour<UiButton>()?.AddHandler(Defaults);

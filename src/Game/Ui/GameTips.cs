@@ -60,12 +60,12 @@ public sealed class GameTips : MonoPlus
     protected override void OnCreate()
     {
         Singleton.TakeOver(ref instance, this);
-        tuto_drag = Get("tuto_drag");
-        image_hand = Get("image_hand");
-        image_dragRing = Get("image_dragRing");
-        text_dragTip = Get("text_dragTip")?.GetBehaviour<UiText>();
-        text_dragKeys = Get("text_dragKeys")?.GetBehaviour<UiText>();
-        tuto_hide = Get("tuto_hide");
+        tuto_drag = Get(UiNode.Game.TutoDrag);
+        image_hand = Get(UiNode.Game.ImageHand);
+        image_dragRing = Get(UiNode.Game.ImageDragRing);
+        text_dragTip = Get(UiNode.Game.TextDragTip)?.GetBehaviour<UiText>();
+        text_dragKeys = Get(UiNode.Game.TextDragKeys)?.GetBehaviour<UiText>();
+        tuto_hide = Get(UiNode.Game.TutoHide);
         if (image_hand?.GetBehaviour<UiRect>() is { } hand) handHome = hand.AnchoredPosition;
         tuto_drag?.SetActive(false);
         tuto_hide?.SetActive(false);

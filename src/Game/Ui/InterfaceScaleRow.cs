@@ -16,9 +16,9 @@ public sealed class InterfaceScaleRow : MonoPlus
 
     protected override void OnCreate()
     {
-        text_ui_scale = Get("text_ui_scale_value")?.GetBehaviour<UiText>();
-        smaller = Get("button_ui_smaller")?.GetBehaviour<UiButton>();
-        larger = Get("button_ui_larger")?.GetBehaviour<UiButton>();
+        text_ui_scale = Get(UiNode.Settings.TextUiScaleValue)?.GetBehaviour<UiText>();
+        smaller = Get(UiNode.Settings.ButtonUiSmaller)?.GetBehaviour<UiButton>();
+        larger = Get(UiNode.Settings.ButtonUiLarger)?.GetBehaviour<UiButton>();
         smaller?.AddHandler(() => Change(-Step));
         larger?.AddHandler(() => Change(Step));
     }

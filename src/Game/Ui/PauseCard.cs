@@ -43,12 +43,12 @@ public sealed class PauseCard : MonoPlus
         instance = this;
         parent_pause = Get(CardName);
         parent_pause?.SetActive(false);
-        Get("button_resume")?.GetBehaviour<UiButton>()?.AddHandler(Resume);
-        Get("button_pause_settings")?.GetBehaviour<UiButton>()?.AddHandler(OpenSettings);
-        Get("button_main_menu")?.GetBehaviour<UiButton>()?.AddHandler(MainMenu);
-        Get("button_quit")?.GetBehaviour<UiButton>()?.AddHandler(AskQuit);
-        Get("button_quit_yes")?.GetBehaviour<UiButton>()?.AddHandler(Quit);
-        Get("button_quit_no")?.GetBehaviour<UiButton>()?.AddHandler(CancelQuit);
+        Get(UiNode.Pause.ButtonResume)?.GetBehaviour<UiButton>()?.AddHandler(Resume);
+        Get(UiNode.Pause.ButtonPauseSettings)?.GetBehaviour<UiButton>()?.AddHandler(OpenSettings);
+        Get(UiNode.Pause.ButtonMainMenu)?.GetBehaviour<UiButton>()?.AddHandler(MainMenu);
+        Get(UiNode.Pause.ButtonQuit)?.GetBehaviour<UiButton>()?.AddHandler(AskQuit);
+        Get(UiNode.Pause.ButtonQuitYes)?.GetBehaviour<UiButton>()?.AddHandler(Quit);
+        Get(UiNode.Pause.ButtonQuitNo)?.GetBehaviour<UiButton>()?.AddHandler(CancelQuit);
         parent_quit_confirm = Get(QuitConfirmName);
         parent_quit_confirm?.SetActive(false);
     }

@@ -29,7 +29,7 @@ public sealed class SaveNotice : MonoPlus
     protected override void OnCreate()
     {
         card = Get(CardName);
-        detail = Get("text_save_notice_detail")?.GetBehaviour<UiText>();
+        detail = Get(UiNode.SaveNotice.TextSaveNoticeDetail)?.GetBehaviour<UiText>();
         card?.SetActive(false);
     }
 

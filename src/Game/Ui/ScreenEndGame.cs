@@ -31,28 +31,28 @@ public sealed class ScreenEndGame : MonoPlus
     protected override void OnCreate()
     {
         Singleton.TakeOver(ref instance, this);
-        text_level_completed = Get("text_level_completed")?.GetBehaviour<UiText>();
-        text_bag_completion = Get("text_bag_completion")?.GetBehaviour<UiText>();
-        text_game_coin = Get("text_game_coin")?.GetBehaviour<UiText>();
-        text_perfect = Get("text_perfect");
-        parent_reward_obtained = Get("parent_reward_obtained");
-        image_star_00 = Get("image_star_00");
-        image_star_01 = Get("image_star_01");
-        image_star_02 = Get("image_star_02");
-        panel_bagbox_completion = Get("panel_bagbox_completion");
-        image_bagbox_completion_fill = Get("image_bagbox_completion_fill")?.GetBehaviour<UiImage>();
-        image_bag_mystery = Get("image_bag_mystery");
-        image_box_mystery = Get("image_box_mystery");
-        parent_bonus_item = Get("parent_bonus_item");
-        text_new_bag = Get("text_new_bag");
-        text_new_box = Get("text_new_box");
-        transform_obj_unlockable = Get("transform_obj_unlockable");
-        button_continue = Get("button_continue")?.GetBehaviour<UiButton>();
-        button_double = Get("button_double")?.GetBehaviour<UiButton>();
+        text_level_completed = Get(UiNode.EndGame.TextLevelCompleted)?.GetBehaviour<UiText>();
+        text_bag_completion = Get(UiNode.EndGame.TextBagCompletion)?.GetBehaviour<UiText>();
+        text_game_coin = Get(UiNode.EndGame.TextGameCoin)?.GetBehaviour<UiText>();
+        text_perfect = Get(UiNode.EndGame.TextPerfect);
+        parent_reward_obtained = Get(UiNode.EndGame.ParentRewardObtained);
+        image_star_00 = Get(UiNode.ImageStar(0));
+        image_star_01 = Get(UiNode.ImageStar(1));
+        image_star_02 = Get(UiNode.ImageStar(2));
+        panel_bagbox_completion = Get(UiNode.EndGame.PanelBagboxCompletion);
+        image_bagbox_completion_fill = Get(UiNode.EndGame.ImageBagboxCompletionFill)?.GetBehaviour<UiImage>();
+        image_bag_mystery = Get(UiNode.EndGame.ImageBagMystery);
+        image_box_mystery = Get(UiNode.EndGame.ImageBoxMystery);
+        parent_bonus_item = Get(UiNode.EndGame.ParentBonusItem);
+        text_new_bag = Get(UiNode.EndGame.TextNewBag);
+        text_new_box = Get(UiNode.EndGame.TextNewBox);
+        transform_obj_unlockable = Get(UiNode.EndGame.TransformObjUnlockable);
+        button_continue = Get(UiNode.EndGame.ButtonContinue)?.GetBehaviour<UiButton>();
+        button_double = Get(UiNode.EndGame.ButtonDouble)?.GetBehaviour<UiButton>();
         button_continue?.AddHandler(() => StartTask(RoutineContinue(false), nameof(RoutineContinue)));
         button_double?.AddHandler(() => ManagerAds.ShowRewardedAd(GetDoubleReward));
-        Get("button_get_reward")?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerAds.ShowRewardedAd(GetReward));
-        Get("button_noThanks")?.GetBehaviour<UiButton>()?.AddHandler(NoThanks);
+        Get(UiNode.EndGame.ButtonGetReward)?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerAds.ShowRewardedAd(GetReward));
+        Get(UiNode.EndGame.ButtonNoThanks)?.GetBehaviour<UiButton>()?.AddHandler(NoThanks);
     }
 
     public static void CallUpdateUI(int money, int starCount) => instance.Live()?.UpdateUI(money, starCount);

@@ -26,21 +26,21 @@ public sealed class ScreenGame : MonoPlus
     protected override void OnCreate()
     {
         Singleton.TakeOver(ref instance, this);
-        tuto_01_car = Get("tuto_01_car");
-        image_star_00 = Get("image_star_00");
-        image_star_01 = Get("image_star_01");
-        image_star_02 = Get("image_star_02");
-        parent_key = Get("parent_key");
-        image_key_00 = Get("image_key_00");
-        image_key_01 = Get("image_key_01");
-        image_key_02 = Get("image_key_02");
-        text_level = Get("text_level")?.GetBehaviour<UiText>();
-        text_money_bag = Get("text_money_bag")?.GetBehaviour<UiText>();
-        text_endGame = Get("text_endgame")?.GetBehaviour<UiText>();
-        image_progress_fill = Get("image_progress_fill")?.GetBehaviour<UiImage>();
-        animation_text_endgame = Get("text_endgame");
-        animation_parent_moneybag = Get("parent_moneybag");
-        _ = Get("ps_fill");
+        tuto_01_car = Get(UiNode.Game.Tuto01Car);
+        image_star_00 = Get(UiNode.ImageStar(0));
+        image_star_01 = Get(UiNode.ImageStar(1));
+        image_star_02 = Get(UiNode.ImageStar(2));
+        parent_key = Get(UiNode.Game.ParentKey);
+        image_key_00 = Get(UiNode.Game.ImageKey(0));
+        image_key_01 = Get(UiNode.Game.ImageKey(1));
+        image_key_02 = Get(UiNode.Game.ImageKey(2));
+        text_level = Get(UiNode.Game.TextLevel)?.GetBehaviour<UiText>();
+        text_money_bag = Get(UiNode.Game.TextMoneyBag)?.GetBehaviour<UiText>();
+        text_endGame = Get(UiNode.Game.TextEndgame)?.GetBehaviour<UiText>();
+        image_progress_fill = Get(UiNode.Game.ImageProgressFill)?.GetBehaviour<UiImage>();
+        animation_text_endgame = Get(UiNode.Game.TextEndgame);
+        animation_parent_moneybag = Get(UiNode.Game.ParentMoneybag);
+        _ = Get(UiNode.Game.PsFill);
         tuto_01_car?.SetActive(false);
     }
 

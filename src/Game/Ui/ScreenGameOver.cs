@@ -14,12 +14,12 @@ public sealed class ScreenGameOver : MonoPlus
     protected override void OnCreate()
     {
         Singleton.TakeOver(ref instance, this);
-        text_level_failed = Get("text_level_failed")?.GetBehaviour<UiText>();
-        text_skip = Get("text_skip")?.GetBehaviour<UiText>();
-        Get("button_skip")?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerAds.ShowRewardedAd(SkipLevel));
-        Get("button_leave")?.GetBehaviour<UiButton>()?.AddHandler(FreeLevel.Leave);
+        text_level_failed = Get(UiNode.GameOver.TextLevelFailed)?.GetBehaviour<UiText>();
+        text_skip = Get(UiNode.GameOver.TextSkip)?.GetBehaviour<UiText>();
+        Get(UiNode.GameOver.ButtonSkip)?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerAds.ShowRewardedAd(SkipLevel));
+        Get(UiNode.GameOver.ButtonLeave)?.GetBehaviour<UiButton>()?.AddHandler(FreeLevel.Leave);
         // A key taken in the lost level is given back once, just before the level is built again.
-        Get("button_tryagain")?.GetBehaviour<UiButton>()?.AddHandler(() =>
+        Get(UiNode.GameOver.ButtonTryagain)?.GetBehaviour<UiButton>()?.AddHandler(() =>
         {
             CheckResetKey();
             ManagerMain.CallTryAgain();
@@ -29,8 +29,8 @@ public sealed class ScreenGameOver : MonoPlus
     protected override void OnActivate()
     {
         // A free level skips nothing by advert; it offers the way back instead.
-        Get("button_skip")?.SetActive(!FreeLevel.IsActive);
-        Get("button_leave")?.SetActive(FreeLevel.IsActive);
+        Get(UiNode.GameOver.ButtonSkip)?.SetActive(!FreeLevel.IsActive);
+        Get(UiNode.GameOver.ButtonLeave)?.SetActive(FreeLevel.IsActive);
     }
 
     public static void UpdateText(int valueLoot, bool isCaught)

@@ -49,8 +49,8 @@ public sealed class ScreenJuice : MonoPlus
 
     protected override void OnCreate()
     {
-        flash = Get("image_flash")?.GetBehaviour<UiImage>();
-        confettiRoot = Get("parent_confetti");
+        flash = Get(UiNode.Juice.ImageFlash)?.GetBehaviour<UiImage>();
+        confettiRoot = Get(UiNode.Juice.ParentConfetti);
         if (confettiRoot is not null)
             for (int i = 0; i < confettiRoot.ChildCount; i++)
                 if (confettiRoot.GetChild(i).GetBehaviour<UiRect>() is { } r) confetti.Add((r, Vector2.Zero, 0f));
@@ -69,7 +69,7 @@ public sealed class ScreenJuice : MonoPlus
     protected override void OnFirstFrame()
     {
         // The HUD is built before this overlay, so its end word can be found here.
-        endWord ??= World.Find("text_endgame")?.GetBehaviour<UiText>();
+        endWord ??= World.Find(UiNode.Game.TextEndgame)?.GetBehaviour<UiText>();
     }
 
     protected override void OnLateFrame()

@@ -26,20 +26,20 @@ public sealed class ScreenMain : MonoPlus
 
     private void InitRef()
     {
-        text_gold = Get("text_coin")?.GetBehaviour<UiText>();
-        button_collection_00 = Get("button_collection_00");
-        button_collection_01 = Get("button_collection_01");
-        button_collection_02 = Get("button_collection_02");
-        button_collection_03 = Get("button_collection_03");
-        button_settings = Get("button_settings");
-        obj_tuto = Get("parent_tuto");
-        obj_bonus = Get("parent_bonus_level");
+        text_gold = Get(UiNode.CoinBanner.TextCoin)?.GetBehaviour<UiText>();
+        button_collection_00 = Get(UiNode.Main.ButtonCollection00);
+        button_collection_01 = Get(UiNode.Main.ButtonCollection01);
+        button_collection_02 = Get(UiNode.Main.ButtonCollection02);
+        button_collection_03 = Get(UiNode.Main.ButtonCollection03);
+        button_settings = Get(UiNode.Main.ButtonSettings);
+        obj_tuto = Get(UiNode.Main.ParentTuto);
+        obj_bonus = Get(UiNode.Main.ParentBonusLevel);
         button_collection_00?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection00);
         button_collection_01?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection01);
         button_collection_02?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection02);
         button_collection_03?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection03);
         button_settings?.GetBehaviour<UiButton>()?.AddHandler(OnClickSettings);
-        Get("button_my_houses")?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerUI.Open(ScreenName.MyHouses));
+        Get(UiNode.Main.ButtonMyHouses)?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerUI.Open(ScreenName.MyHouses));
         launchButton = Get(LaunchPanelName)?.GetBehaviour<UiButton>();
         // Confirm on the focused play area starts the level; a tap already has at its press.
         launchButton?.AddHandler(() =>

@@ -38,13 +38,13 @@ public sealed class ScreenMyHouses : MonoPlus
         for (int i = 0; i < RowsPerPage; i++)
         {
             int row = i;
-            Get("button_play_" + i)?.GetBehaviour<UiButton>()?.AddHandler(() => PlayRow(row));
-            Get("button_edit_" + i)?.GetBehaviour<UiButton>()?.AddHandler(() => EditRow(row));
+            Get(UiNode.MyHouses.ButtonPlay(i))?.GetBehaviour<UiButton>()?.AddHandler(() => PlayRow(row));
+            Get(UiNode.MyHouses.ButtonEdit(i))?.GetBehaviour<UiButton>()?.AddHandler(() => EditRow(row));
         }
-        Get("button_prev")?.GetBehaviour<UiButton>()?.AddHandler(() => Turn(-1));
-        Get("button_next")?.GetBehaviour<UiButton>()?.AddHandler(() => Turn(1));
-        Get("button_new")?.GetBehaviour<UiButton>()?.AddHandler(() => OpenEditor(null));
-        Get("button_back")?.GetBehaviour<UiButton>()?.AddHandler(Back);
+        Get(UiNode.MyHouses.ButtonPrev)?.GetBehaviour<UiButton>()?.AddHandler(() => Turn(-1));
+        Get(UiNode.MyHouses.ButtonNext)?.GetBehaviour<UiButton>()?.AddHandler(() => Turn(1));
+        Get(UiNode.MyHouses.ButtonNew)?.GetBehaviour<UiButton>()?.AddHandler(() => OpenEditor(null));
+        Get(UiNode.MyHouses.ButtonBack)?.GetBehaviour<UiButton>()?.AddHandler(Back);
     }
 
     protected override void OnActivate() => Refresh();
@@ -64,22 +64,22 @@ public sealed class ScreenMyHouses : MonoPlus
         for (int i = 0; i < RowsPerPage; i++)
         {
             int index = page * RowsPerPage + i;
-            var row = Get("row_" + i);
+            var row = Get(UiNode.MyHouses.Row(i));
             row?.SetActive(index < houses.Count);
             if (index >= houses.Count) continue;
             var h = houses[index];
-            SetText("text_name_" + i, h.Name);
+            SetText(UiNode.MyHouses.TextName(i), h.Name);
             int stars = FreeLevel.BestStars(h.Name);
-            SetText("text_info_" + i, string.Format(CultureInfo.InvariantCulture, "{0} x {1}, {2} props, best {3} of 3 stars{4}",
+            SetText(UiNode.MyHouses.TextInfo(i), string.Format(CultureInfo.InvariantCulture, "{0} x {1}, {2} props, best {3} of 3 stars{4}",
                 h.Width, h.Depth, h.Props, stars, FreeLevel.HasPaid(h.Name) ? ", paid" : ""));
         }
-        Get("text_empty")?.SetActive(houses.Count == 0);
-        SetText("text_page", Pages > 1 ? string.Format(CultureInfo.InvariantCulture, "{0} / {1}", page + 1, Pages) : "");
-        Get("button_prev")?.SetActive(Pages > 1);
-        Get("button_next")?.SetActive(Pages > 1);
+        Get(UiNode.MyHouses.TextEmpty)?.SetActive(houses.Count == 0);
+        SetText(UiNode.MyHouses.TextPage, Pages > 1 ? string.Format(CultureInfo.InvariantCulture, "{0} / {1}", page + 1, Pages) : "");
+        Get(UiNode.MyHouses.ButtonPrev)?.SetActive(Pages > 1);
+        Get(UiNode.MyHouses.ButtonNext)?.SetActive(Pages > 1);
         var notices = Own?.Notices ?? Array.Empty<string>();
-        SetText("text_problems", notices.Count == 0 ? "" : "Left out:\n" + string.Join("\n", notices.Take(5).Select(n => n.Length > 70 ? n[..67] + "..." : n)));
-        SetText("text_folder", Own is IPlayerHousesFolder f ? "Your .house files live in\n" + f.Directory : "");
+        SetText(UiNode.MyHouses.TextProblems, notices.Count == 0 ? "" : "Left out:\n" + string.Join("\n", notices.Take(5).Select(n => n.Length > 70 ? n[..67] + "..." : n)));
+        SetText(UiNode.MyHouses.TextFolder, Own is IPlayerHousesFolder f ? "Your .house files live in\n" + f.Directory : "");
     }
 
     private void SetText(string name, string text)

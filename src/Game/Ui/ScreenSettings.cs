@@ -42,21 +42,21 @@ public sealed class ScreenSettings : MonoPlus
 
     private void InitRef()
     {
-        button_haptic_on = Get("button_haptic_on");
-        button_haptic_off = Get("button_haptic_off");
-        button_sound_on = Get("button_sound_on");
-        button_sound_off = Get("button_sound_off");
+        button_haptic_on = Get(UiNode.Settings.ButtonHapticOn);
+        button_haptic_off = Get(UiNode.Settings.ButtonHapticOff);
+        button_sound_on = Get(UiNode.Settings.ButtonSoundOn);
+        button_sound_off = Get(UiNode.Settings.ButtonSoundOff);
         button_haptic_on?.GetBehaviour<UiButton>()?.AddHandler(OnClickHaptic);
         button_haptic_off?.GetBehaviour<UiButton>()?.AddHandler(OnClickHaptic);
         button_sound_on?.GetBehaviour<UiButton>()?.AddHandler(OnClickSound);
         button_sound_off?.GetBehaviour<UiButton>()?.AddHandler(OnClickSound);
-        Get("panel_privacy")?.GetBehaviour<UiButton>()?.AddHandler(OnClickPrivacy);
-        Get("button_close")?.GetBehaviour<UiButton>()?.AddHandler(OnClickClose);
-        parent_quality = Get("parent_quality");
-        text_quality_level = Get("text_quality_level")?.GetBehaviour<UiText>();
-        Get("button_quality")?.GetBehaviour<UiButton>()?.AddHandler(OnClickQuality);
-        slider_sound = Get("slider_sound")?.GetBehaviour<UiSlider>();
-        slider_music = Get("slider_music")?.GetBehaviour<UiSlider>();
+        Get(UiNode.Settings.PanelPrivacy)?.GetBehaviour<UiButton>()?.AddHandler(OnClickPrivacy);
+        Get(UiNode.Settings.ButtonClose)?.GetBehaviour<UiButton>()?.AddHandler(OnClickClose);
+        parent_quality = Get(UiNode.Settings.ParentQuality);
+        text_quality_level = Get(UiNode.Settings.TextQualityLevel)?.GetBehaviour<UiText>();
+        Get(UiNode.Settings.ButtonQuality)?.GetBehaviour<UiButton>()?.AddHandler(OnClickQuality);
+        slider_sound = Get(UiNode.Settings.SliderSound)?.GetBehaviour<UiSlider>();
+        slider_music = Get(UiNode.Settings.SliderMusic)?.GetBehaviour<UiSlider>();
         if (slider_sound is not null)
         {
             slider_sound.ValueChanged += _ => AudioVolumes.Apply(World, SliderVolume(slider_sound), ManagerSave.MusicVolume);

@@ -1,0 +1,220 @@
+namespace Grabbington.Game;
+
+/// <summary>
+/// The names of the interface nodes that code finds by name, one class per screen or part: the layouts
+/// create their nodes with these names and the screens look them up with the same ones. Each constant
+/// is its node's name spelt in Pascal case; the texts stand as they are, since tests and logs read them.
+/// Nodes nothing looks up keep their names in the layouts.
+/// </summary>
+public static class UiNode
+{
+    /// <summary>The coin counter at the top of the menu screens.</summary>
+    public static class CoinBanner
+    {
+        public const string ParentCoin = "parent_coin";
+        public const string TextCoin = "text_coin";
+    }
+
+    /// <summary>The stars of the level's progress bar and of the end-of-level card.</summary>
+    public static string ImageStar(int i) => "image_star_0" + i;
+
+    public static class Main
+    {
+        public const string ButtonSettings = "button_settings";
+        public const string ButtonMyHouses = "button_my_houses";
+        public const string ParentCollections = "parent_collections";
+        public const string ButtonCollection00 = "button_collection_00";
+        public const string ButtonCollection01 = "button_collection_01";
+        public const string ButtonCollection02 = "button_collection_02";
+        public const string ButtonCollection03 = "button_collection_03";
+        public const string ParentTuto = "parent_tuto";
+        public const string ParentBonusLevel = "parent_bonus_level";
+    }
+
+    public static class Settings
+    {
+        public const string ButtonHapticOn = "button_haptic_on";
+        public const string ButtonHapticOff = "button_haptic_off";
+        public const string ButtonSoundOn = "button_sound_on";
+        public const string ButtonSoundOff = "button_sound_off";
+        public const string SliderSound = "slider_sound";
+        public const string SliderMusic = "slider_music";
+        public const string ParentQuality = "parent_quality";
+        public const string ButtonQuality = "button_quality";
+        public const string TextQualityLevel = "text_quality_level";
+        public const string ButtonUiSmaller = "button_ui_smaller";
+        public const string ButtonUiLarger = "button_ui_larger";
+        public const string TextUiScaleValue = "text_ui_scale_value";
+        public const string PanelPrivacy = "panel_privacy";
+        public const string ButtonClose = "button_close";
+        public const string TextControlsMessage = "text_controls_message";
+    }
+
+    /// <summary>The HUD during a level, with its teaching tips.</summary>
+    public static class Game
+    {
+        public const string TextLevel = "text_level";
+        public const string ImageProgressFill = "image_progress_fill";
+        public const string PsFill = "ps_fill";
+        public const string ParentMoneybag = "parent_moneybag";
+        public const string TextMoneyBag = "text_money_bag";
+        public const string ParentKey = "parent_key";
+        public const string Tuto01Car = "tuto_01_car";
+        public const string TextEndgame = "text_endgame";
+        public const string TutoDrag = "tuto_drag";
+        public const string TextDragTip = "text_dragTip";
+        public const string TextDragKeys = "text_dragKeys";
+        public const string ImageDragRing = "image_dragRing";
+        public const string ImageHand = "image_hand";
+        public const string TutoHide = "tuto_hide";
+
+        public static string ImageKey(int i) => "image_key_0" + i;
+    }
+
+    public static class EndGame
+    {
+        public const string TextLevelCompleted = "text_level_completed";
+        public const string TextPerfect = "text_perfect";
+        public const string TextGameCoin = "text_game_coin";
+        public const string PanelBagboxCompletion = "panel_bagbox_completion";
+        public const string ImageBagboxCompletionFill = "image_bagbox_completion_fill";
+        public const string TextBagCompletion = "text_bag_completion";
+        public const string ImageBagMystery = "image_bag_mystery";
+        public const string ImageBoxMystery = "image_box_mystery";
+        public const string ButtonDouble = "button_double";
+        public const string ButtonContinue = "button_continue";
+        public const string ParentRewardObtained = "parent_reward_obtained";
+        public const string ParentBonusItem = "parent_bonus_item";
+        public const string TextNewBag = "text_new_bag";
+        public const string TextNewBox = "text_new_box";
+        public const string TransformObjUnlockable = "transform_obj_unlockable";
+        public const string ButtonGetReward = "button_get_reward";
+        public const string ButtonNoThanks = "button_noThanks";
+    }
+
+    public static class GameOver
+    {
+        public const string TextLevelFailed = "text_level_failed";
+        public const string ButtonSkip = "button_skip";
+        public const string TextSkip = "text_skip";
+        public const string ButtonLeave = "button_leave";
+        public const string ButtonTryagain = "button_tryagain";
+    }
+
+    public static class Chest
+    {
+        public const string PanelPrize = "panel_prize";
+        public const string TransformPrize = "transform_prize";
+        public const string TextPrize = "text_prize";
+        public const string ParentSkinUnlocked = "parent_skin_unlocked";
+        public const string ParentKeys = "parent_keys";
+        public const string ParentKeysButtons = "parent_keys_buttons";
+        public const string ButtonGetKeys = "button_get_keys";
+        public const string ButtonNoThanks = "button_no_thanks";
+        public const string ParentContinue = "parent_continue";
+        public const string ButtonContinue = "button_continue";
+
+        public static string ButtonChest(int i) => "button_chest_0" + i;
+        public static string ImageKeyFull(int i) => "image_key_full_0" + i;
+    }
+
+    /// <summary>The parts of one chest button.</summary>
+    public static class ChestButton
+    {
+        public const string ParentChest = "parent_chest";
+        public const string ParentCoin = "parent_coin";
+        public const string TextCoinQty = "text_coin_qty";
+        public const string TransformObj = "transform_obj";
+    }
+
+    /// <summary>The four collection screens.</summary>
+    public static class Collection
+    {
+        public const string MaskPanelMain = "mask_panel_main";
+        public const string ParentContent = "parent_content";
+        public const string ButtonHome = "button_home";
+        public const string ButtonUnlockCar = "button_unlock_car";
+        public const string TextUnlockPrice = "text_unlock_price";
+        public const string ParentRewardObtained = "parent_reward_obtained";
+        public const string TextSubtitle = "text_subtitle";
+        public const string ButtonGenderM = "button_gender_m";
+        public const string ButtonGenderF = "button_gender_f";
+        public const string ButtonSkincolor = "button_skincolor";
+        public const string ImageColorIcon = "image_color_icon";
+    }
+
+    /// <summary>The parts of one item button of a collection's grid.</summary>
+    public static class CollectionButton
+    {
+        public const string TransformObj = "transform_obj";
+        public const string ParentLocked = "parent_locked";
+        public const string ParentSelected = "parent_selected";
+    }
+
+    public static class Pause
+    {
+        public const string ButtonResume = "button_resume";
+        public const string ButtonPauseSettings = "button_pause_settings";
+        public const string ButtonMainMenu = "button_main_menu";
+        public const string ButtonQuit = "button_quit";
+        public const string ButtonQuitYes = "button_quit_yes";
+        public const string ButtonQuitNo = "button_quit_no";
+    }
+
+    public static class Juice
+    {
+        public const string ImageFlash = "image_flash";
+        public const string ParentConfetti = "parent_confetti";
+    }
+
+    public static class SaveNotice
+    {
+        public const string TextSaveNoticeDetail = "text_save_notice_detail";
+    }
+
+    public static class MyHouses
+    {
+        public const string TextFolder = "text_folder";
+        public const string TextEmpty = "text_empty";
+        public const string ButtonPrev = "button_prev";
+        public const string TextPage = "text_page";
+        public const string ButtonNext = "button_next";
+        public const string TextProblems = "text_problems";
+        public const string ButtonNew = "button_new";
+        public const string ButtonBack = "button_back";
+
+        public static string Row(int i) => "row_" + i;
+        public static string TextName(int i) => "text_name_" + i;
+        public static string TextInfo(int i) => "text_info_" + i;
+        public static string ButtonPlay(int i) => "button_play_" + i;
+        public static string ButtonEdit(int i) => "button_edit_" + i;
+    }
+
+    public static class Editor
+    {
+        public const string PanelEditorTop = "panel_editor_top";
+        public const string TextEditorName = "text_editor_name";
+        public const string TextEditorStatus = "text_editor_status";
+        public const string TextEditorProblems = "text_editor_problems";
+        public const string ButtonEditorSave = "button_editor_save";
+        public const string ButtonEditorTest = "button_editor_test";
+        public const string ButtonEditorBack = "button_editor_back";
+        public const string PanelEditorBottom = "panel_editor_bottom";
+        public const string TextEditorChoice = "text_editor_choice";
+    }
+
+    /// <summary>The advertising overlay over every screen, with its cards.</summary>
+    public static class Ads
+    {
+        public const string Overlay = "AdsOverlay";
+        public const string Banner = "AdsBanner";
+        public const string Interstitial = "AdsInterstitial";
+        public const string Rewarded = "AdsRewarded";
+        public const string ButtonAdClose = "button_adClose";
+        public const string ButtonAdRewardedClose = "button_adRewardedClose";
+        public const string TextAdCountdown = "text_adCountdown";
+        public const string ImageAdCreative = "image_adCreative";
+        public const string TextAdTitle = "text_adTitle";
+        public const string TextAdLine = "text_adLine";
+    }
+}
