@@ -88,7 +88,7 @@ internal sealed class PlayScene
     /// </summary>
     public void PlayLevel(float seconds)
     {
-        Host.Tap("panel_launchGame");
+        Host.Tap(ScreenMain.LaunchPanelName);
         Host.RunSeconds(0.6f); // the thief hops out of the car
         Host.Press(centre);
         int frames = (int)(seconds / Dt);

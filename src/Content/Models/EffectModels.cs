@@ -77,14 +77,14 @@ public static class EffectModels
         root.AddBehaviour(new UiRect { SizeDelta = new Vector2(300, 300) });
         root.AddBehaviour(new UiImage { Color = Palette.UiPanel, CornerRadius = 40, Shadow = true });
         root.AddBehaviour(new UiButton());
-        var anchor = Ui.Group(root, "transform_obj");
+        var anchor = Ui.Group(root, UiNode.CollectionButton.TransformObj);
         anchor.SizeDelta = new Vector2(200, 200);
         anchor.AnchoredPosition = new Vector2(0, -20);
-        var locked = Ui.Panel(root, "parent_locked", Palette.UiBackdrop.WithAlpha(0.85f), 40).Stretch();
+        var locked = Ui.Panel(root, UiNode.CollectionButton.ParentLocked, Palette.UiBackdrop.WithAlpha(0.85f), 40).Stretch();
         var lockIcon = Ui.Group(locked.Node, "image_lock");
         lockIcon.SizeDelta = new Vector2(130, 130);
         lockIcon.Node.AddBehaviour(new UiImage { Shape = ImageShape.Icon, Icon = "lock", Color = Palette.UiTitle, RaycastTarget = false });
-        var selected = Ui.Group(root, "parent_selected").Stretch();
+        var selected = Ui.Group(root, UiNode.CollectionButton.ParentSelected).Stretch();
         selected.Node.AddBehaviour(new UiImage { Color = Color4.Clear, Outline = Palette.UiGreen, OutlineWidth = 10, CornerRadius = 40, RaycastTarget = false });
         var check = Ui.Group(selected.Node, "image_check").At(new Vector2(1, 1), new Vector2(80, 80), new Vector2(-50, -50));
         check.Node.AddBehaviour(new UiImage { Shape = ImageShape.Icon, Icon = "check", Color = Palette.UiGreen, RaycastTarget = false });

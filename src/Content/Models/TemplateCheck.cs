@@ -98,7 +98,7 @@ public static class TemplateCheck
             case TemplateKind.CollectionButton:
                 c.OnRoot<UiButton>();
                 c.OnRoot<UiRect>();
-                c.Nodes("parent_locked", "parent_selected", "transform_obj");
+                c.Nodes(UiNode.CollectionButton.ParentLocked, UiNode.CollectionButton.ParentSelected, UiNode.CollectionButton.TransformObj);
                 break;
             case TemplateKind.AudioSource: c.OnRoot<AudioSource>(); break;
         }

@@ -16,8 +16,8 @@ public sealed class OverviewFraming : Behaviour
     /// <summary>Designed units kept between the house and the interface around it.</summary>
     private const float Margin = 24f;
 
-    private static readonly string[] TopBar = { "parent_coin", "button_settings" };
-    private static readonly string[] Cards = { "parent_tuto", "parent_bonus_level" };
+    private static readonly string[] TopBar = { UiNode.CoinBanner.ParentCoin, UiNode.Main.ButtonSettings };
+    private static readonly string[] Cards = { UiNode.Main.ParentTuto, UiNode.Main.ParentBonusLevel };
 
     private readonly List<MeshRenderer> renderers = new();
     private Global_Level? framedLevel;
@@ -91,7 +91,7 @@ public sealed class OverviewFraming : Behaviour
             if (main.GetBehaviourInParent<Canvas>() is { } canvas) k = canvas.ScaleFor(w, h);
             foreach (var name in TopBar)
                 if (main.FindDescendant(name)?.GetBehaviour<UiRect>() is { } r) top = MathF.Min(top, r.ScreenRect(w, h).Y);
-            if (main.FindDescendant("parent_collections") is { } column && AnyShown(column) && column.GetBehaviour<UiRect>() is { } cr2)
+            if (main.FindDescendant(UiNode.Main.ParentCollections) is { } column && AnyShown(column) && column.GetBehaviour<UiRect>() is { } cr2)
                 left = MathF.Max(left, cr2.ScreenRect(w, h).Max.X);
             foreach (var name in Cards)
                 if (main.FindDescendant(name) is { ActiveSelf: true } n && n.GetBehaviour<UiRect>() is { } r)

@@ -20,17 +20,17 @@ public static class CollectionLayouts
     {
         Common(s, "CARS", Palette.UiRed, CollectionName.Vehicle, new PreviewFraming { ViewHeight = 6f, Yaw = 150f, Pitch = 22f });
 
-        var buy = Ui.Panel(Bar(s), "button_unlock_car", Palette.UiGreen, 50).At(V(0.5f, 0.5f), V(520, 160), V(90, 0))
+        var buy = Ui.Panel(Bar(s), UiNode.Collection.ButtonUnlockCar, Palette.UiGreen, 50).At(V(0.5f, 0.5f), V(520, 160), V(90, 0))
             .WideAt(RectPlacement.At(V(0.5f, 0f), V(520, 160), V(0, 300)));
         buy.Node.GetBehaviour<UiImage>()!.Shadow = true;
         buy.Node.AddBehaviour(new UiButton());
         Ui.Label(buy.Node, "text_unlock", "NEW CAR", 40, Palette.UiTextLight, bold: true).At(V(0.5f, 1f), V(500, 60), V(0, -38));
         Ui.Icon(buy.Node, "image_coin", "coin", V(0.5f, 0.38f), 70, V(-90, 0));
-        var price = Ui.Label(buy.Node, "text_unlock_price", "1000", 64, Color4.White, bold: true).At(V(0.5f, 0.38f), V(260, 80), V(40, 0));
+        var price = Ui.Label(buy.Node, UiNode.Collection.TextUnlockPrice, "1000", 64, Color4.White, bold: true).At(V(0.5f, 0.38f), V(260, 80), V(40, 0));
         price.Node.GetBehaviour<UiText>()!.OutlineColor = new Color4(0, 0, 0, 0.6f);
 
         // Pops up over the grid after a purchase, then settles away.
-        var reward = Ui.Group(s, "parent_reward_obtained").At(V(0.5f, 0.55f), V(760, 200));
+        var reward = Ui.Group(s, UiNode.Collection.ParentRewardObtained).At(V(0.5f, 0.55f), V(760, 200));
         reward.Node.LocalScale = Vector3.Zero;
         var card = Ui.Panel(reward.Node, "panel_reward", Palette.UiTitle, 60).Stretch();
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
@@ -42,7 +42,7 @@ public static class CollectionLayouts
     public static void Bag(SceneNode s)
     {
         Common(s, "BAGS", Palette.UiOrange, CollectionName.Bag, new PreviewFraming { ViewHeight = 11f, Yaw = 160f, Pitch = 15f });
-        Ui.Label(s, "text_subtitle", "Bonus 0%", 56, Palette.UiTitle, bold: true).At(V(0.5f, 1f), V(900, 80), V(0, -390))
+        Ui.Label(s, UiNode.Collection.TextSubtitle, "Bonus 0%", 56, Palette.UiTitle, bold: true).At(V(0.5f, 1f), V(900, 80), V(0, -390))
             .WideAt(RectPlacement.At(V(0f, 1f), V(540, 80), V(Column, -320)));
     }
 
@@ -51,14 +51,14 @@ public static class CollectionLayouts
     public static void Skin(SceneNode s)
     {
         Common(s, "THIEF", Palette.UiBlue, CollectionName.Character, new PreviewFraming { ViewHeight = 4.8f, Pitch = 8f });
-        Gender(s, "button_gender_m", "MALE", Palette.UiBlue);
-        Gender(s, "button_gender_f", "FEMALE", new Color4(0.93f, 0.36f, 0.62f, 1f));
+        Gender(s, UiNode.Collection.ButtonGenderM, "MALE", Palette.UiBlue);
+        Gender(s, UiNode.Collection.ButtonGenderF, "FEMALE", new Color4(0.93f, 0.36f, 0.62f, 1f));
 
-        var color = Ui.Panel(Bar(s), "button_skincolor", Palette.UiPanel, 50).At(V(0.5f, 0.5f), V(300, 150), V(290, 0))
+        var color = Ui.Panel(Bar(s), UiNode.Collection.ButtonSkincolor, Palette.UiPanel, 50).At(V(0.5f, 0.5f), V(300, 150), V(290, 0))
             .WideAt(RectPlacement.At(V(0.5f, 0f), V(300, 150), V(0, 300)));
         color.Node.GetBehaviour<UiImage>()!.Shadow = true;
         color.Node.AddBehaviour(new UiButton());
-        var swatch = Ui.Panel(color.Node, "image_color_icon", Color4.White, 45).At(V(0.28f, 0.5f), V(90, 90));
+        var swatch = Ui.Panel(color.Node, UiNode.Collection.ImageColorIcon, Color4.White, 45).At(V(0.28f, 0.5f), V(90, 90));
         var img = swatch.Node.GetBehaviour<UiImage>()!;
         img.RaycastTarget = false;
         img.Outline = Palette.UiTextDark;
@@ -90,12 +90,12 @@ public static class CollectionLayouts
         Ui.Label(band.Node, "text_title", title, 88, Palette.UiTextLight, bold: true).Stretch();
 
         // Between the title and the buttons below, as tall as the window allows, never wider than three cards.
-        var window = Ui.Panel(s, "mask_panel_main", new Color4(0.18f, 0.13f, 0.38f, 1f), 44)
+        var window = Ui.Panel(s, UiNode.Collection.MaskPanelMain, new Color4(0.18f, 0.13f, 0.38f, 1f), 44)
             .Place(RectPlacement.Between(V(0, 0), V(1, 1), new Vector4(40, 250, 40, 360)));
         window.MaxWidth = 1000;
         window.WideAt(RectPlacement.Between(V(0, 0), V(1, 1), new Vector4(2 * Column, 30, 40, 30)));
         window.Node.Add<UiMask>();
-        var content = Ui.Group(window.Node, "parent_content");
+        var content = Ui.Group(window.Node, UiNode.Collection.ParentContent);
         content.AnchorMin = V(0, 1);
         content.AnchorMax = V(1, 1);
         content.Pivot = V(0.5f, 1);
@@ -107,7 +107,7 @@ public static class CollectionLayouts
         // The buttons: a row along the bottom that shrinks on a narrow window, or the lower part of the wide column.
         var bar = Ui.Group(s, BarName).At(V(0.5f, 0f), V(1080, 200), V(0, 150)).FitInside()
             .WideAt(new RectPlacement(V(0f, 0f), V(0f, 1f), V(0.5f, 0.5f), V(Column, 0), V(2 * Column, 0)));
-        var home = Ui.Panel(bar.Node, "button_home", Palette.UiOrange, 50).At(V(0f, 0.5f), V(230, 130), V(150, 0))
+        var home = Ui.Panel(bar.Node, UiNode.Collection.ButtonHome, Palette.UiOrange, 50).At(V(0f, 0.5f), V(230, 130), V(150, 0))
             .WideAt(RectPlacement.At(V(0.5f, 0f), V(230, 130), V(0, 100)));
         home.Node.GetBehaviour<UiImage>()!.Shadow = true;
         home.Node.AddBehaviour(new UiButton());

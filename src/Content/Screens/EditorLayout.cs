@@ -59,27 +59,27 @@ public static class EditorLayout
         plan.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
 
         // On a wide window the tools stand in a column at the left, under a lower top bar.
-        var topBar = Bar(s, "panel_editor_top", top: true, 330);
+        var topBar = Bar(s, UiNode.Editor.PanelEditorTop, top: true, 330);
         topBar.WideAt(new RectPlacement(V(0, 1), V(1, 1), V(0.5f, 1), Vector2.Zero, V(0, WideTop)));
         var top = topBar.Node;
-        Ui.Label(top, "text_editor_name", "", 44, Palette.UiTitle, bold: true, align: TextAlign.Left).At(V(0, 1), V(620, 60), V(24, -42), V(0, 0.5f));
-        Ui.Label(top, "text_editor_status", "", 28, Palette.UiTextLight, align: TextAlign.Left).At(V(0, 1), V(1040, 80), V(24, -110), V(0, 0.5f))
+        Ui.Label(top, UiNode.Editor.TextEditorName, "", 44, Palette.UiTitle, bold: true, align: TextAlign.Left).At(V(0, 1), V(620, 60), V(24, -42), V(0, 0.5f));
+        Ui.Label(top, UiNode.Editor.TextEditorStatus, "", 28, Palette.UiTextLight, align: TextAlign.Left).At(V(0, 1), V(1040, 80), V(24, -110), V(0, 0.5f))
             .WideAt(RectPlacement.At(V(0, 1), V(1100, 80), V(24, -110), V(0, 0.5f)));
-        Ui.Label(top, "text_editor_problems", "", 26, new Color4(1f, 0.55f, 0.5f, 1f), align: TextAlign.Left).At(V(0, 1), V(1040, 150), V(24, -240), V(0, 0.5f))
+        Ui.Label(top, UiNode.Editor.TextEditorProblems, "", 26, new Color4(1f, 0.55f, 0.5f, 1f), align: TextAlign.Left).At(V(0, 1), V(1040, 150), V(24, -240), V(0, 0.5f))
             .WideAt(RectPlacement.At(V(0, 1), V(1100, 100), V(24, -195), V(0, 0.5f)));
-        var save = Button(top, "button_editor_save", "SAVE", Palette.UiGreen, V(150, 80), 34);
+        var save = Button(top, UiNode.Editor.ButtonEditorSave, "SAVE", Palette.UiGreen, V(150, 80), 34);
         save.At(V(1, 1), V(150, 80), V(-450, -45), V(0.5f, 0.5f));
-        var test = Button(top, "button_editor_test", "PLAY (F5)", Palette.UiOrange, V(170, 80), 30);
+        var test = Button(top, UiNode.Editor.ButtonEditorTest, "PLAY (F5)", Palette.UiOrange, V(170, 80), 30);
         test.At(V(1, 1), V(170, 80), V(-280, -45), V(0.5f, 0.5f));
-        var back = Button(top, "button_editor_back", "BACK", Palette.UiRed, V(150, 80), 34);
+        var back = Button(top, UiNode.Editor.ButtonEditorBack, "BACK", Palette.UiRed, V(150, 80), 34);
         back.At(V(1, 1), V(150, 80), V(-100, -45), V(0.5f, 0.5f));
 
-        var bottomBar = Bar(s, "panel_editor_bottom", top: false, 510);
+        var bottomBar = Bar(s, UiNode.Editor.PanelEditorBottom, top: false, 510);
         // A short window shrinks the column (and all it holds) to the room under the top bar.
         bottomBar.FitInside();
         bottomBar.WideAt(RectPlacement.At(V(0, 1), V(WideColumn, 880), V(0, -WideTop), V(0, 1)).Keeping(new Vector4(0, 0, 0, WideTop)));
         var bottom = bottomBar.Node;
-        Ui.Label(bottom, "text_editor_choice", "", 30, Palette.UiTitle, bold: true, align: TextAlign.Left).At(V(0, 1), V(1040, 50), V(24, -30), V(0, 0.5f));
+        Ui.Label(bottom, UiNode.Editor.TextEditorChoice, "", 30, Palette.UiTitle, bold: true, align: TextAlign.Left).At(V(0, 1), V(1040, 50), V(24, -30), V(0, 0.5f));
         var tools = HouseEditor.ToolKeys;
         for (int i = 0; i < tools.Count; i++)
         {

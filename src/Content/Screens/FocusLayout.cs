@@ -9,7 +9,7 @@ namespace Grabbington.Content;
 /// </summary>
 public static class FocusLayout
 {
-    private static readonly string[] Chests = Enumerable.Range(0, Game.ScreenChest.ChestCount).Select(i => "button_chest_0" + i).ToArray();
+    private static readonly string[] Chests = Enumerable.Range(0, Game.ScreenChest.ChestCount).Select(i => UiNode.Chest.ButtonChest(i)).ToArray();
 
     /// <summary>Screen, its way back (null: none), its first focus.</summary>
     public static readonly (string Screen, string? Back, string[] First)[] Screens =
@@ -17,20 +17,20 @@ public static class FocusLayout
         (ScreenName.Main, null, new[] { Game.ScreenMain.LaunchPanelName }),
         // The HUD holds no focus: keys steer the thief there.
         (ScreenName.Game, null, Array.Empty<string>()),
-        (ScreenName.EndGame, null, new[] { "button_continue", "button_double" }),
-        (ScreenName.GameOver, null, new[] { "button_tryagain", "button_skip" }),
-        (ScreenName.Chest, null, new[] { "button_continue", "button_no_thanks" }.Concat(Chests).ToArray()),
-        (ScreenName.Settings, "button_close", new[] { "button_haptic_on", "button_haptic_off" }),
-        (ScreenName.Car, "button_home", new[] { "button_home" }),
-        (ScreenName.Bag, "button_home", new[] { "button_home" }),
-        (ScreenName.Skin, "button_home", new[] { "button_home" }),
-        (ScreenName.Box, "button_home", new[] { "button_home" }),
+        (ScreenName.EndGame, null, new[] { UiNode.EndGame.ButtonContinue, UiNode.EndGame.ButtonDouble }),
+        (ScreenName.GameOver, null, new[] { UiNode.GameOver.ButtonTryagain, UiNode.GameOver.ButtonSkip }),
+        (ScreenName.Chest, null, new[] { UiNode.Chest.ButtonContinue, UiNode.Chest.ButtonNoThanks }.Concat(Chests).ToArray()),
+        (ScreenName.Settings, UiNode.Settings.ButtonClose, new[] { UiNode.Settings.ButtonHapticOn, UiNode.Settings.ButtonHapticOff }),
+        (ScreenName.Car, UiNode.Collection.ButtonHome, new[] { UiNode.Collection.ButtonHome }),
+        (ScreenName.Bag, UiNode.Collection.ButtonHome, new[] { UiNode.Collection.ButtonHome }),
+        (ScreenName.Skin, UiNode.Collection.ButtonHome, new[] { UiNode.Collection.ButtonHome }),
+        (ScreenName.Box, UiNode.Collection.ButtonHome, new[] { UiNode.Collection.ButtonHome }),
     };
 
     /// <summary>Cards inside screens: the card node, its way back, its first focus.</summary>
     public static readonly (string Card, string? Back, string[] First)[] Cards =
     {
-        ("parent_bonus_item", "button_noThanks", new[] { "button_noThanks", "button_get_reward" }),
+        (UiNode.EndGame.ParentBonusItem, UiNode.EndGame.ButtonNoThanks, new[] { UiNode.EndGame.ButtonNoThanks, UiNode.EndGame.ButtonGetReward }),
     };
 
     public static void Apply(IEnumerable<SceneNode> screens)

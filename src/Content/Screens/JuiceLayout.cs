@@ -18,12 +18,12 @@ public static class JuiceLayout
     public static SceneNode Build(SceneNode canvas)
     {
         var overlay = Ui.Group(canvas, OverlayName).Stretch().Node;
-        var flash = Ui.Panel(overlay, "image_flash", new Color4(1f, 0.15f, 0.1f, 0f), 0).Stretch();
+        var flash = Ui.Panel(overlay, UiNode.Juice.ImageFlash, new Color4(1f, 0.15f, 0.1f, 0f), 0).Stretch();
         var fimg = flash.Node.GetBehaviour<UiImage>()!;
         fimg.CornerRadius = 0;
         fimg.RaycastTarget = false;
         // The pieces are made once and reused by every burst, so a perfect level allocates nothing.
-        var root = Ui.Group(overlay, "parent_confetti").At(new Vector2(0.5f, 1f), new Vector2(10, 10));
+        var root = Ui.Group(overlay, UiNode.Juice.ParentConfetti).At(new Vector2(0.5f, 1f), new Vector2(10, 10));
         var rnd = new Random(5);
         for (int i = 0; i < ConfettiPieces; i++)
         {

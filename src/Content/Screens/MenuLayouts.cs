@@ -12,9 +12,9 @@ public static class MenuLayouts
     /// <summary>The coin counter at the top of a menu screen.</summary>
     public static BannerCoin CoinBanner(SceneNode screen)
     {
-        var pill = Ui.Panel(screen, "parent_coin", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 44).At(V(0.5f, 1f), V(380, 96), V(0, -90));
+        var pill = Ui.Panel(screen, UiNode.CoinBanner.ParentCoin, new Color4(0.12f, 0.1f, 0.22f, 0.75f), 44).At(V(0.5f, 1f), V(380, 96), V(0, -90));
         Ui.Icon(pill.Node, "image_coin", "coin", V(0f, 0.5f), 88, V(46, 0));
-        var count = Ui.Label(pill.Node, "text_coin", "0", 60, Palette.UiTitle, bold: true).At(V(0.5f, 0.5f), V(260, 90), V(30, 0));
+        var count = Ui.Label(pill.Node, UiNode.CoinBanner.TextCoin, "0", 60, Palette.UiTitle, bold: true).At(V(0.5f, 0.5f), V(260, 90), V(30, 0));
         count.Node.AddBehaviour(new CoinRoll());
         var banner = pill.Node.AddBehaviour(new BannerCoin { coinTemplate = CoinTemplate });
         return banner;
@@ -41,13 +41,13 @@ public static class MenuLayouts
         // What the screen shows lies on the play area, so nothing of the screen covers it but its own parts.
         s = launch.Node;
         CoinBanner(s);
-        Ui.IconButton(s, "button_settings", "gear", "", Palette.UiBlue, V(1f, 1f), V(120, 120)).AnchoredPosition = V(-90, -90);
+        Ui.IconButton(s, UiNode.Main.ButtonSettings, "gear", "", Palette.UiBlue, V(1f, 1f), V(120, 120)).AnchoredPosition = V(-90, -90);
         MyHousesButton(s);
 
-        var names = new[] { ("button_collection_00", "car", "CARS"), ("button_collection_01", "bag", "BAGS"), ("button_collection_02", "thief", "THIEF"), ("button_collection_03", "box", "BOXES") };
+        var names = new[] { (UiNode.Main.ButtonCollection00, "car", "CARS"), (UiNode.Main.ButtonCollection01, "bag", "BAGS"), (UiNode.Main.ButtonCollection02, "thief", "THIEF"), (UiNode.Main.ButtonCollection03, "box", "BOXES") };
         var colors = new[] { Palette.UiRed, Palette.UiOrange, Palette.UiBlue, Palette.UiGreen };
         // A column down the left edge, under the top bar; it shrinks where the window is short.
-        var column = Ui.Group(s, "parent_collections").At(V(0f, 1f), V(220, 780), V(110, -200), V(0.5f, 1f)).FitInside(new Vector4(0, 20, 0, 200));
+        var column = Ui.Group(s, UiNode.Main.ParentCollections).At(V(0f, 1f), V(220, 780), V(110, -200), V(0.5f, 1f)).FitInside(new Vector4(0, 20, 0, 200));
         for (int i = 0; i < names.Length; i++)
         {
             var b = Ui.IconButton(column.Node, names[i].Item1, names[i].Item2, names[i].Item3, colors[i], V(0.5f, 1f), V(170, 170));
@@ -55,7 +55,7 @@ public static class MenuLayouts
         }
 
         // The cards keep clear of the top bar and of the column.
-        var tuto = CardRoom(Ui.Group(s, "parent_tuto").At(V(0.5f, 0f), V(900, 330), V(0, 195)));
+        var tuto = CardRoom(Ui.Group(s, UiNode.Main.ParentTuto).At(V(0.5f, 0f), V(900, 330), V(0, 195)));
         var card = Ui.Panel(tuto.Node, "panel_hint", new Color4(1f, 0.96f, 0.86f, 0.95f), 50).Stretch();
         card.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
@@ -63,7 +63,7 @@ public static class MenuLayouts
         Ui.Label(tuto.Node, "text_howToPlay_detail", "Drag to run, let go to hide.\nGrab the loot, then back to the car!", 40, Palette.UiTextDark).At(V(0.5f, 0.28f), V(860, 130));
         tuto.Node.AddBehaviour(new ManualAnim_PopOnEnable());
 
-        var bonus = CardRoom(Ui.Group(s, "parent_bonus_level").At(V(0.5f, 0f), V(920, 330), V(0, 195)));
+        var bonus = CardRoom(Ui.Group(s, UiNode.Main.ParentBonusLevel).At(V(0.5f, 0f), V(920, 330), V(0, 195)));
         var bcard = Ui.Panel(bonus.Node, "panel_bonus", Palette.UiTitle, 50).Stretch();
         bcard.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         bcard.Node.GetBehaviour<UiImage>()!.Shadow = true;
@@ -87,7 +87,7 @@ public static class MenuLayouts
     /// <summary>The way to the player's own houses, at the top left across from the settings.</summary>
     private static void MyHousesButton(SceneNode s)
     {
-        var b = Ui.Panel(s, "button_my_houses", Palette.UiOrange, 40).At(V(0f, 1f), V(230, 120), V(135, -90));
+        var b = Ui.Panel(s, UiNode.Main.ButtonMyHouses, Palette.UiOrange, 40).At(V(0f, 1f), V(230, 120), V(135, -90));
         var img = b.Node.GetBehaviour<UiImage>()!;
         img.Shadow = true;
         img.Outline = new Color4(1, 1, 1, 0.9f);
@@ -118,17 +118,17 @@ public static class MenuLayouts
             Ui.Label(off.Node, "text_off", "OFF", 54, Palette.UiTextLight, bold: true).Stretch();
         }
         // The card is taller than the other rows need so that the interface and graphics rows each have their own.
-        Row("VIBRATION", "vibrate", 0.785f, "button_haptic_on", "button_haptic_off");
-        Row("SOUND", "sound", 0.665f, "button_sound_on", "button_sound_off");
-        VolumeSlider(c, "slider_sound", "EFFECTS", 0.54f);
-        VolumeSlider(c, "slider_music", "MUSIC", 0.41f);
+        Row("VIBRATION", "vibrate", 0.785f, UiNode.Settings.ButtonHapticOn, UiNode.Settings.ButtonHapticOff);
+        Row("SOUND", "sound", 0.665f, UiNode.Settings.ButtonSoundOn, UiNode.Settings.ButtonSoundOff);
+        VolumeSlider(c, UiNode.Settings.SliderSound, "EFFECTS", 0.54f);
+        VolumeSlider(c, UiNode.Settings.SliderMusic, "MUSIC", 0.41f);
         InterfaceScale(c, 0.305f);
         GraphicsRow(c, 0.205f);
 
-        var privacy = Ui.Panel(c, "panel_privacy", Palette.UiBlue, 45).At(V(0.5f, 0.1f), V(620, 110));
+        var privacy = Ui.Panel(c, UiNode.Settings.PanelPrivacy, Palette.UiBlue, 45).At(V(0.5f, 0.1f), V(620, 110));
         privacy.Node.AddBehaviour(new UiButton());
         Ui.Label(privacy.Node, "text_privacy", "PRIVACY POLICY", 50, Palette.UiTextLight, bold: true).Stretch();
-        Ui.IconButton(c, "button_close", "cross", "", Palette.UiRed, V(1f, 1f), V(110, 110)).AnchoredPosition = V(-30, -30);
+        Ui.IconButton(c, UiNode.Settings.ButtonClose, "cross", "", Palette.UiRed, V(1f, 1f), V(110, 110)).AnchoredPosition = V(-30, -30);
         ControlsLayout.Build(s, c);
         s.AddBehaviour(new ScreenSettings { privacyPolicyUrl = settings.PrivacyPolicyUrl });
     }
@@ -136,11 +136,11 @@ public static class MenuLayouts
     /// <summary>The graphics quality: a caption and a button that shows the level and steps to the next (desktop only).</summary>
     private static void GraphicsRow(SceneNode card, float y)
     {
-        var row = Ui.Group(card, "parent_quality").At(V(0.5f, y), V(900, 100));
+        var row = Ui.Group(card, UiNode.Settings.ParentQuality).At(V(0.5f, y), V(900, 100));
         Ui.Label(row.Node, "text_quality", "GRAPHICS", 44, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0.1f, 0.5f), V(400, 90), pivot: V(0, 0.5f));
-        var button = Ui.Panel(row.Node, "button_quality", Palette.UiBlue, 45).At(V(0.8f, 0.5f), V(260, 100));
+        var button = Ui.Panel(row.Node, UiNode.Settings.ButtonQuality, Palette.UiBlue, 45).At(V(0.8f, 0.5f), V(260, 100));
         button.Node.AddBehaviour(new UiButton());
-        Ui.Label(button.Node, "text_quality_level", "AUTO", 50, Palette.UiTextLight, bold: true).Stretch();
+        Ui.Label(button.Node, UiNode.Settings.TextQualityLevel, "AUTO", 50, Palette.UiTextLight, bold: true).Stretch();
     }
 
     /// <summary>The interface scale: a caption, smaller and larger buttons and the value between them.</summary>
@@ -154,9 +154,9 @@ public static class MenuLayouts
             b.Node.AddBehaviour(new UiButton());
             Ui.Label(b.Node, "text_" + name, caption, 60, Palette.UiTextLight, bold: true).Stretch();
         }
-        Step("button_ui_smaller", "-", 0.55f);
-        Ui.Label(row.Node, "text_ui_scale_value", "100%", 50, Palette.UiTextDark, bold: true).At(V(0.72f, 0.5f), V(160, 80));
-        Step("button_ui_larger", "+", 0.89f);
+        Step(UiNode.Settings.ButtonUiSmaller, "-", 0.55f);
+        Ui.Label(row.Node, UiNode.Settings.TextUiScaleValue, "100%", 50, Palette.UiTextDark, bold: true).At(V(0.72f, 0.5f), V(160, 80));
+        Step(UiNode.Settings.ButtonUiLarger, "+", 0.89f);
         row.Node.AddBehaviour(new InterfaceScaleRow());
     }
 
@@ -180,37 +180,37 @@ public static class MenuLayouts
         var top = Ui.Group(s, "parent_top").At(V(0.5f, 1f), V(1000, 330), V(0, -190));
         var t = top.Node;
         var level = Ui.Panel(t, "panel_level", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 40).At(V(0.5f, 1f), V(360, 90), V(0, -50));
-        Ui.Label(level.Node, "text_level", "LEVEL 1", 56, Palette.UiTextLight, bold: true).Stretch();
+        Ui.Label(level.Node, UiNode.Game.TextLevel, "LEVEL 1", 56, Palette.UiTextLight, bold: true).Stretch();
 
         // The bar, with the stars at one half, three quarters and the end.
         var bar = Ui.Panel(t, "panel_bar", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 30).At(V(0.5f, 0.5f), V(760, 60), V(0, -10));
-        var fill = Ui.Panel(bar.Node, "image_progress_fill", Palette.UiGreen, 24).Stretch(8);
+        var fill = Ui.Panel(bar.Node, UiNode.Game.ImageProgressFill, Palette.UiGreen, 24).Stretch(8);
         var fimg = fill.Node.GetBehaviour<UiImage>()!;
         fimg.Filled = true;
         fimg.FillMethod = FillMethod.Horizontal;
         fimg.FillAmount = 0;
         fimg.RaycastTarget = false;
-        Ui.Group(bar.Node, "ps_fill").Stretch();
+        Ui.Group(bar.Node, UiNode.Game.PsFill).Stretch();
         float[] at = { 0.5f, 0.75f, 1.0f };
         for (int i = 0; i < 3; i++)
         {
             Ui.Icon(bar.Node, "image_star_back_0" + i, "star_empty", V(at[i], 0.5f), 96);
-            Ui.Icon(bar.Node, "image_star_0" + i, "star", V(at[i], 0.5f), 100).Node.AddBehaviour(new ManualAnim_PopOnEnable());
+            Ui.Icon(bar.Node, UiNode.ImageStar(i), "star", V(at[i], 0.5f), 100).Node.AddBehaviour(new ManualAnim_PopOnEnable());
         }
 
-        var bag = Ui.Panel(t, "parent_moneybag", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 40).At(V(0.5f, 0f), V(320, 100), V(0, 40));
+        var bag = Ui.Panel(t, UiNode.Game.ParentMoneybag, new Color4(0.12f, 0.1f, 0.22f, 0.75f), 40).At(V(0.5f, 0f), V(320, 100), V(0, 40));
         bag.Node.AddBehaviour(new ManualAnim_PopOnEnable { playOnActivate = false });
         Ui.Icon(bag.Node, "image_bag", "bag", V(0f, 0.5f), 90, V(50, 0));
-        Ui.Label(bag.Node, "text_money_bag", "$ 0", 58, Palette.UiTitle, bold: true).At(V(0.5f, 0.5f), V(220, 90), V(35, 0));
+        Ui.Label(bag.Node, UiNode.Game.TextMoneyBag, "$ 0", 58, Palette.UiTitle, bold: true).At(V(0.5f, 0.5f), V(220, 90), V(35, 0));
 
-        var keys = Ui.Group(t, "parent_key").At(V(1f, 0f), V(300, 100), V(-150, 40));
+        var keys = Ui.Group(t, UiNode.Game.ParentKey).At(V(1f, 0f), V(300, 100), V(-150, 40));
         for (int i = 0; i < 3; i++)
         {
             Ui.Icon(keys.Node, "image_key_slot_0" + i, "key", V(0.2f + 0.3f * i, 0.5f), 80).Node.GetBehaviour<UiImage>()!.Color = new Color4(0.1f, 0.1f, 0.2f, 0.45f);
-            Ui.Icon(keys.Node, "image_key_0" + i, "key", V(0.2f + 0.3f * i, 0.5f), 86).Node.AddBehaviour(new ManualAnim_PopOnEnable());
+            Ui.Icon(keys.Node, UiNode.Game.ImageKey(i), "key", V(0.2f + 0.3f * i, 0.5f), 86).Node.AddBehaviour(new ManualAnim_PopOnEnable());
         }
 
-        var hint = Ui.Panel(s, "tuto_01_car", new Color4(1f, 0.96f, 0.86f, 0.95f), 44).At(V(0.5f, 0.2f), V(420, 150));
+        var hint = Ui.Panel(s, UiNode.Game.Tuto01Car, new Color4(1f, 0.96f, 0.86f, 0.95f), 44).At(V(0.5f, 0.2f), V(420, 150));
         hint.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         hint.Node.GetBehaviour<UiImage>()!.Shadow = true;
         Ui.Icon(hint.Node, "image_car", "car", V(0.18f, 0.5f), 100);
@@ -219,7 +219,7 @@ public static class MenuLayouts
         TipsLayout.CarHintArrows(hint.Node);
         TipsLayout.Tips(s);
 
-        var end = Ui.Label(s, "text_endgame", "", 150, Color4.White, bold: true).At(V(0.5f, 0.58f), V(1060, 240));
+        var end = Ui.Label(s, UiNode.Game.TextEndgame, "", 150, Color4.White, bold: true).At(V(0.5f, 0.58f), V(1060, 240));
         end.Node.GetBehaviour<UiText>()!.OutlineColor = new Color4(0.1f, 0.05f, 0.2f, 1f);
         end.Node.AddBehaviour(new ManualAnim_PopOnEnable { playOnActivate = false });
         s.AddBehaviour(new ScreenGame());

@@ -28,34 +28,34 @@ public static class MyHousesLayout
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         var c = card.Node;
         Ui.Label(c, "text_title", "MY HOUSES", 84, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(800, 110), V(0, -90));
-        Ui.Label(c, "text_folder", "", 30, Palette.UiTextDark).At(V(0.5f, 1f), V(920, 80), V(0, -180));
-        Ui.Label(c, "text_empty", "No house yet: make one with NEW HOUSE.", 40, Palette.UiTextDark).At(V(0.5f, 0.75f), V(900, 80))
+        Ui.Label(c, UiNode.MyHouses.TextFolder, "", 30, Palette.UiTextDark).At(V(0.5f, 1f), V(920, 80), V(0, -180));
+        Ui.Label(c, UiNode.MyHouses.TextEmpty, "No house yet: make one with NEW HOUSE.", 40, Palette.UiTextDark).At(V(0.5f, 0.75f), V(900, 80))
             .WideAt(RectPlacement.At(V(0.5f, 0.6f), V(900, 80)));
 
         for (int i = 0; i < ScreenMyHouses.RowsPerPage; i++)
         {
-            var row = Ui.Panel(c, "row_" + i, new Color4(1f, 1f, 1f, 0.55f), 30).At(V(0.5f, 1f), V(920, 150), V(0, -310 - i * 165))
+            var row = Ui.Panel(c, UiNode.MyHouses.Row(i), new Color4(1f, 1f, 1f, 0.55f), 30).At(V(0.5f, 1f), V(920, 150), V(0, -310 - i * 165))
                 .WideAt(RectPlacement.At(V(0.5f, 1f), V(880, 140), V(i / 3 == 0 ? -450 : 450, -290 - i % 3 * 150)));
             row.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
             var r = row.Node;
-            Ui.Label(r, "text_name_" + i, "", 46, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0f, 0.68f), V(540, 60), V(30, 0), V(0, 0.5f));
-            Ui.Label(r, "text_info_" + i, "", 30, Palette.UiTextDark, align: TextAlign.Left).At(V(0f, 0.28f), V(560, 50), V(30, 0), V(0, 0.5f));
-            TextButton(r, "button_play_" + i, "PLAY", Palette.UiGreen, V(1f, 0.5f), V(170, 110)).AnchoredPosition = V(-290, 0);
-            TextButton(r, "button_edit_" + i, "EDIT", Palette.UiBlue, V(1f, 0.5f), V(170, 110)).AnchoredPosition = V(-100, 0);
+            Ui.Label(r, UiNode.MyHouses.TextName(i), "", 46, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0f, 0.68f), V(540, 60), V(30, 0), V(0, 0.5f));
+            Ui.Label(r, UiNode.MyHouses.TextInfo(i), "", 30, Palette.UiTextDark, align: TextAlign.Left).At(V(0f, 0.28f), V(560, 50), V(30, 0), V(0, 0.5f));
+            TextButton(r, UiNode.MyHouses.ButtonPlay(i), "PLAY", Palette.UiGreen, V(1f, 0.5f), V(170, 110)).AnchoredPosition = V(-290, 0);
+            TextButton(r, UiNode.MyHouses.ButtonEdit(i), "EDIT", Palette.UiBlue, V(1f, 0.5f), V(170, 110)).AnchoredPosition = V(-100, 0);
         }
-        TextButton(c, "button_prev", "<", Palette.UiOrange, V(0.12f, 0f), V(120, 100), 56).AnchoredPosition = V(0, 470);
-        c.FindChild("button_prev")!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.42f, 0f), V(110, 90), V(0, 80)));
-        Ui.Label(c, "text_page", "", 36, Palette.UiTextDark).At(V(0.5f, 0f), V(300, 60), V(0, 470))
+        TextButton(c, UiNode.MyHouses.ButtonPrev, "<", Palette.UiOrange, V(0.12f, 0f), V(120, 100), 56).AnchoredPosition = V(0, 470);
+        c.FindChild(UiNode.MyHouses.ButtonPrev)!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.42f, 0f), V(110, 90), V(0, 80)));
+        Ui.Label(c, UiNode.MyHouses.TextPage, "", 36, Palette.UiTextDark).At(V(0.5f, 0f), V(300, 60), V(0, 470))
             .WideAt(RectPlacement.At(V(0.5f, 0f), V(200, 60), V(0, 80)));
-        TextButton(c, "button_next", ">", Palette.UiOrange, V(0.88f, 0f), V(120, 100), 56).AnchoredPosition = V(0, 470);
-        c.FindChild("button_next")!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.58f, 0f), V(110, 90), V(0, 80)));
-        Ui.Label(c, "text_problems", "", 28, Palette.UiRed).At(V(0.5f, 0f), V(920, 200), V(0, 300))
+        TextButton(c, UiNode.MyHouses.ButtonNext, ">", Palette.UiOrange, V(0.88f, 0f), V(120, 100), 56).AnchoredPosition = V(0, 470);
+        c.FindChild(UiNode.MyHouses.ButtonNext)!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.58f, 0f), V(110, 90), V(0, 80)));
+        Ui.Label(c, UiNode.MyHouses.TextProblems, "", 28, Palette.UiRed).At(V(0.5f, 0f), V(920, 200), V(0, 300))
             .WideAt(RectPlacement.At(V(0.5f, 0f), V(1760, 110), V(0, 185)));
-        TextButton(c, "button_new", "NEW HOUSE", Palette.UiGreen, V(0.3f, 0f), V(400, 130), 50).AnchoredPosition = V(0, 110);
-        c.FindChild("button_new")!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.15f, 0f), V(380, 110), V(0, 80)));
-        TextButton(c, "button_back", "BACK", Palette.UiRed, V(0.75f, 0f), V(300, 130), 50).AnchoredPosition = V(0, 110);
-        c.FindChild("button_back")!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.85f, 0f), V(300, 110), V(0, 80)));
-        s.AddBehaviour(new UiFocusScope { BackButton = "button_back", FirstFocus = new[] { "button_play_0", "button_new" } });
+        TextButton(c, UiNode.MyHouses.ButtonNew, "NEW HOUSE", Palette.UiGreen, V(0.3f, 0f), V(400, 130), 50).AnchoredPosition = V(0, 110);
+        c.FindChild(UiNode.MyHouses.ButtonNew)!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.15f, 0f), V(380, 110), V(0, 80)));
+        TextButton(c, UiNode.MyHouses.ButtonBack, "BACK", Palette.UiRed, V(0.75f, 0f), V(300, 130), 50).AnchoredPosition = V(0, 110);
+        c.FindChild(UiNode.MyHouses.ButtonBack)!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.85f, 0f), V(300, 110), V(0, 80)));
+        s.AddBehaviour(new UiFocusScope { BackButton = UiNode.MyHouses.ButtonBack, FirstFocus = new[] { UiNode.MyHouses.ButtonPlay(0), UiNode.MyHouses.ButtonNew } });
         s.AddBehaviour(new ScreenMyHouses());
     }
 }

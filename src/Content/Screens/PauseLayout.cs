@@ -24,20 +24,20 @@ public static class PauseLayout
         panel.Node.GetBehaviour<UiImage>()!.Shadow = true;
         var c = panel.Node;
         Ui.Label(c, "text_pause_title", "PAUSED", 110, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(760, 140), V(0, -130));
-        Button(c, "button_resume", "RESUME", Palette.UiGreen, 0.68f);
-        Button(c, "button_pause_settings", "SETTINGS", Palette.UiBlue, 0.52f);
-        Button(c, "button_main_menu", "MAIN MENU", Palette.UiBlue, 0.36f);
-        Button(c, "button_quit", "QUIT GAME", Palette.UiRed, 0.2f);
+        Button(c, UiNode.Pause.ButtonResume, "RESUME", Palette.UiGreen, 0.68f);
+        Button(c, UiNode.Pause.ButtonPauseSettings, "SETTINGS", Palette.UiBlue, 0.52f);
+        Button(c, UiNode.Pause.ButtonMainMenu, "MAIN MENU", Palette.UiBlue, 0.36f);
+        Button(c, UiNode.Pause.ButtonQuit, "QUIT GAME", Palette.UiRed, 0.2f);
         Ui.Label(c, "text_pause_hint", "Esc or P to go on", 38, Palette.UiTextDark).At(V(0.5f, 0.06f), V(700, 60));
 
         // The question before quitting covers the card's buttons while it is asked.
         var confirm = Ui.Panel(c, PauseCard.QuitConfirmName, Palette.UiPanel, 60).Stretch().Node;
         Ui.Label(confirm, "text_quit_question", "Quit the game?", 90, Palette.UiTextDark, bold: true).At(V(0.5f, 0.72f), V(760, 140));
-        Button(confirm, "button_quit_yes", "QUIT", Palette.UiRed, 0.44f);
-        Button(confirm, "button_quit_no", "CANCEL", Palette.UiGreen, 0.24f);
+        Button(confirm, UiNode.Pause.ButtonQuitYes, "QUIT", Palette.UiRed, 0.44f);
+        Button(confirm, UiNode.Pause.ButtonQuitNo, "CANCEL", Palette.UiGreen, 0.24f);
         confirm.SetActive(false);
-        confirm.AddBehaviour(new UiFocusScope { FirstFocus = new[] { "button_quit_no" }, BackButton = "button_quit_no" });
-        card.AddBehaviour(new UiFocusScope { FirstFocus = new[] { "button_resume" }, BackButton = "button_resume" });
+        confirm.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Pause.ButtonQuitNo }, BackButton = UiNode.Pause.ButtonQuitNo });
+        card.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Pause.ButtonResume }, BackButton = UiNode.Pause.ButtonResume });
         card.SetActive(false);
         overlay.AddBehaviour(new PauseCard());
         overlay.AddBehaviour(new ScreenKeys());

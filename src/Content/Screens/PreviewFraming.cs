@@ -1,3 +1,4 @@
+using Grabbington.Game;
 using Grabbington.Platform;
 
 namespace Grabbington.Content;
@@ -18,7 +19,7 @@ internal sealed class PreviewFraming : Behaviour
     {
         for (int i = 0; i < Node.ChildCount; i++)
         {
-            var anchor = Node.GetChild(i).FindChild("transform_obj");
+            var anchor = Node.GetChild(i).FindChild(UiNode.CollectionButton.TransformObj);
             if (anchor is null || anchor.GetBehaviour<UiPreview3D>() is not null) continue;
             anchor.AddBehaviour(new UiPreview3D { ViewHeight = ViewHeight, Yaw = Yaw, Pitch = Pitch });
         }

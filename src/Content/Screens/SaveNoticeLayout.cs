@@ -18,7 +18,7 @@ public static class SaveNoticeLayout
         image.RaycastTarget = false;
         image.Shadow = true;
         Ui.Label(card.Node, "text_save_notice_title", SaveNotice.Title, 58, Palette.UiTitle, bold: true).At(new Vector2(0.5f, 0.74f), new Vector2(960, 80));
-        Ui.Label(card.Node, "text_save_notice_detail", "", 44, Palette.UiTextLight).At(new Vector2(0.5f, 0.3f), new Vector2(960, 110));
+        Ui.Label(card.Node, UiNode.SaveNotice.TextSaveNoticeDetail, "", 44, Palette.UiTextLight).At(new Vector2(0.5f, 0.3f), new Vector2(960, 110));
         overlay.AddBehaviour(new SaveNotice());
         return overlay;
     }

@@ -14,23 +14,23 @@ public static class TipsLayout
     /// <summary>The drag demonstration (a hand dragging out of the joystick's ring) and the hide tip; both ignore the pointer.</summary>
     public static void Tips(SceneNode screen)
     {
-        var drag = Ui.Group(screen, "tuto_drag").At(V(0.5f, 0.17f), V(760, 440));
+        var drag = Ui.Group(screen, UiNode.Game.TutoDrag).At(V(0.5f, 0.17f), V(760, 440));
         var caption = Ui.Panel(drag.Node, "panel_dragTip", Card, 40).At(V(0.5f, 1f), V(620, 140), V(0, -70));
         caption.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         caption.Node.GetBehaviour<UiImage>()!.Shadow = true;
-        Ui.Label(caption.Node, "text_dragTip", "DRAG TO RUN", 58, Palette.UiTextDark, bold: true).At(V(0.5f, 0.64f), V(680, 90));
-        Ui.Label(caption.Node, "text_dragKeys", "or the arrow keys / WASD", 34, Palette.UiTextDark).At(V(0.5f, 0.24f), V(600, 50));
-        var ring = Ui.Panel(drag.Node, "image_dragRing", new Color4(1f, 1f, 1f, 0.55f), 75).At(V(0.3f, 0.3f), V(150, 150));
+        Ui.Label(caption.Node, UiNode.Game.TextDragTip, "DRAG TO RUN", 58, Palette.UiTextDark, bold: true).At(V(0.5f, 0.64f), V(680, 90));
+        Ui.Label(caption.Node, UiNode.Game.TextDragKeys, "or the arrow keys / WASD", 34, Palette.UiTextDark).At(V(0.5f, 0.24f), V(600, 50));
+        var ring = Ui.Panel(drag.Node, UiNode.Game.ImageDragRing, new Color4(1f, 1f, 1f, 0.55f), 75).At(V(0.3f, 0.3f), V(150, 150));
         var ringImage = ring.Node.GetBehaviour<UiImage>()!;
         ringImage.RaycastTarget = false;
         ringImage.Outline = new Color4(0.23f, 0.18f, 0.31f, 0.8f);
         ringImage.OutlineWidth = 8;
         // The fingertip is the hand's top centre: its pivot, so that the hand's position is where it presses.
-        var hand = Ui.Icon(drag.Node, "image_hand", "hand", V(0.3f, 0.3f), 160);
+        var hand = Ui.Icon(drag.Node, UiNode.Game.ImageHand, "hand", V(0.3f, 0.3f), 160);
         hand.Pivot = V(0.47f, 0.95f);
         drag.Node.AddBehaviour(new ManualAnim_PopOnEnable());
 
-        var hide = Ui.Panel(screen, "tuto_hide", Card, 44).At(V(0.5f, 0.5f), V(640, 140));
+        var hide = Ui.Panel(screen, UiNode.Game.TutoHide, Card, 44).At(V(0.5f, 0.5f), V(640, 140));
         hide.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         hide.Node.GetBehaviour<UiImage>()!.Shadow = true;
         Ui.Icon(hide.Node, "image_box", "box", V(0.13f, 0.5f), 96);
