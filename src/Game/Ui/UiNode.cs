@@ -5,7 +5,7 @@ namespace Grabbington.Game;
 /// create their nodes with these names and the screens look them up with the same ones. Each constant
 /// is its node's name spelt in Pascal case; the texts stand as they are, since tests and logs read them.
 /// Nodes nothing looks up keep their names in the layouts, and a type that owns a card keeps that
-/// card's names beside it (<see cref="PauseCard"/>, <see cref="ControlsCard"/>, <see cref="SaveNotice"/>,
+/// card's names beside it (<see cref="PauseCard"/>, <see cref="ControlsCard"/>, <see cref="Grabbington.Game.SaveNotice"/>,
 /// <see cref="HouseNotice"/>, <see cref="InputPrompts"/>, <see cref="ScreenMain.LaunchPanelName"/>).
 /// </summary>
 public static class UiNode
