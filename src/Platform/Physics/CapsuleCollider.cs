@@ -11,19 +11,19 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set { radius = value; ShapeVersion++; }
+        set => SetShape(ref radius, value);
     }
 
     public float Height
     {
         get => height;
-        set { height = value; ShapeVersion++; }
+        set => SetShape(ref height, value);
     }
 
     internal override WorldShape ComputeWorldShape()
     {
         var s = Node.LossyScale;
-        float r = Radius * MathF.Max(AxisScale(s, 0), AxisScale(s, 2));
+        float r = Radius * RadiusScale(s);
         float halfCore = MathF.Max(0f, Height * 0.5f * AxisScale(s, 1) - r);
         var c = Node.TransformPoint(Center);
         var up = Vector3.Normalize(Node.TransformDirection(Vector3.UnitY));

@@ -16,26 +16,26 @@ public sealed class ConeCollider : Collider
     public float Radius
     {
         get => radius;
-        set { radius = value; ShapeVersion++; }
+        set => SetShape(ref radius, value);
     }
 
     /// <summary>Half of the opening angle, in degrees (at most 90: the sector stays convex).</summary>
     public float HalfAngle
     {
         get => halfAngle;
-        set { halfAngle = Math.Clamp(value, 0f, 90f); ShapeVersion++; }
+        set => SetShape(ref halfAngle, Math.Clamp(value, 0f, 90f));
     }
 
     public float Height
     {
         get => height;
-        set { height = value; ShapeVersion++; }
+        set => SetShape(ref height, value);
     }
 
     internal override WorldShape ComputeWorldShape()
     {
         var s = Node.LossyScale;
-        float r = Radius * MathF.Max(AxisScale(s, 0), AxisScale(s, 2));
+        float r = Radius * RadiusScale(s);
         float h = Height * AxisScale(s, 1);
         var fwd = Node.TransformDirection(Vector3.UnitZ);
         fwd.Y = 0;
