@@ -3,27 +3,14 @@ using System.Numerics;
 namespace Grabbington.Platform;
 
 /// <summary>A capsule along the node's local y axis.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : UprightCollider
 {
-    private float radius = 0.5f;
-    private float height = 2f;
-
-    public float Radius
-    {
-        get => radius;
-        set => SetShape(ref radius, value);
-    }
-
-    public float Height
-    {
-        get => height;
-        set => SetShape(ref height, value);
-    }
+    public CapsuleCollider() : base(radius: 0.5f) { }
 
     internal override WorldShape ComputeWorldShape()
     {
         var s = Node.LossyScale;
-        float r = Radius * RadiusScale(s);
+        float r = ScaledRadius(s);
         float halfCore = MathF.Max(0f, Height * 0.5f * AxisScale(s, 1) - r);
         var c = Node.TransformPoint(Center);
         var up = Vector3.Normalize(Node.TransformDirection(Vector3.UnitY));

@@ -62,7 +62,4 @@ public abstract class Collider : Behaviour
 
     /// <summary>Scale factor of the node along a local axis, with signs dropped.</summary>
     private protected static float AxisScale(Vector3 s, int axis) => MathF.Abs(axis switch { 0 => s.X, 1 => s.Y, _ => s.Z });
-
-    /// <summary>Scale factor of an upright shape's radius: the wider of the node's two horizontal axes.</summary>
-    private protected static float RadiusScale(Vector3 s) => MathF.Max(AxisScale(s, 0), AxisScale(s, 2));
 }
