@@ -39,25 +39,29 @@ public sealed class LegacyClip
 
     internal static Vector3 Sample(List<LegacyKey<Vector3>> keys, float t)
     {
-        if (t <= keys[0].Time) return keys[0].Value;
-        for (int i = 1; i < keys.Count; i++)
-        {
-            if (t > keys[i].Time) continue;
-            float span = keys[i].Time - keys[i - 1].Time;
-            return span <= 0 ? keys[i].Value : Vector3.Lerp(keys[i - 1].Value, keys[i].Value, (t - keys[i - 1].Time) / span);
-        }
-        return keys[^1].Value;
+        var (from, to, k) = Locate(keys, t);
+        return from == to ? keys[to].Value : Vector3.Lerp(keys[from].Value, keys[to].Value, k);
     }
 
     internal static Color4 Sample(List<LegacyKey<Color4>> keys, float t)
     {
-        if (t <= keys[0].Time) return keys[0].Value;
+        var (from, to, k) = Locate(keys, t);
+        return from == to ? keys[to].Value : Color4.Lerp(keys[from].Value, keys[to].Value, k);
+    }
+
+    /// <summary>
+    /// The keys a sample at <paramref name="t"/> blends and how far between them it lies. Before the first key,
+    /// after the last and on a step of no length, both are the one key that holds.
+    /// </summary>
+    private static (int from, int to, float k) Locate<T>(List<LegacyKey<T>> keys, float t)
+    {
+        if (t <= keys[0].Time) return (0, 0, 0f);
         for (int i = 1; i < keys.Count; i++)
         {
             if (t > keys[i].Time) continue;
             float span = keys[i].Time - keys[i - 1].Time;
-            return span <= 0 ? keys[i].Value : Color4.Lerp(keys[i - 1].Value, keys[i].Value, (t - keys[i - 1].Time) / span);
+            return span <= 0 ? (i, i, 0f) : (i - 1, i, (t - keys[i - 1].Time) / span);
         }
-        return keys[^1].Value;
+        return (keys.Count - 1, keys.Count - 1, 0f);
     }
 }

@@ -128,13 +128,22 @@ public static class MathG
         return d > 180f ? d - 360f : d;
     }
 
+    /// <summary>
+    /// The spring of both smoothing forms: keeps the smoothing time above zero, gives the stiffness and returns
+    /// the share of the motion left after one step (a cubic fit of e^-x, cheaper than the exponential).
+    /// </summary>
+    private static float SpringDecay(ref float smoothTime, float deltaTime, out float omega)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        return 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+    }
+
     /// <summary>The critically damped spring (float form).</summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float e = SpringDecay(ref smoothTime, deltaTime, out float omega);
         float change = current - target;
         float originalTo = target;
         float maxChange = maxSpeed * smoothTime;
@@ -158,10 +167,7 @@ public static class MathG
     /// <summary>The critically damped spring on a vector: the change is clamped by its length, overshoot is tested on the whole vector.</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float e = SpringDecay(ref smoothTime, deltaTime, out float omega);
         var change = current - target;
         var originalTo = target;
         float maxChange = maxSpeed * smoothTime;

@@ -10,7 +10,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => size;
-        set { size = value; ShapeVersion++; }
+        set => SetShape(ref size, value);
     }
 
     /// <summary>A box fitted to the node's mesh bounds, or a unit box when it has none.</summary>

@@ -3,27 +3,14 @@ using System.Numerics;
 namespace Grabbington.Platform;
 
 /// <summary>A capsule along the node's local y axis.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : UprightCollider
 {
-    private float radius = 0.5f;
-    private float height = 2f;
-
-    public float Radius
-    {
-        get => radius;
-        set { radius = value; ShapeVersion++; }
-    }
-
-    public float Height
-    {
-        get => height;
-        set { height = value; ShapeVersion++; }
-    }
+    public CapsuleCollider() : base(radius: 0.5f) { }
 
     internal override WorldShape ComputeWorldShape()
     {
         var s = Node.LossyScale;
-        float r = Radius * MathF.Max(AxisScale(s, 0), AxisScale(s, 2));
+        float r = ScaledRadius(s);
         float halfCore = MathF.Max(0f, Height * 0.5f * AxisScale(s, 1) - r);
         var c = Node.TransformPoint(Center);
         var up = Vector3.Normalize(Node.TransformDirection(Vector3.UnitY));

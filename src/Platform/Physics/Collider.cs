@@ -32,7 +32,7 @@ public abstract class Collider : Behaviour
     public Vector3 Center
     {
         get => center;
-        set { center = value; ShapeVersion++; }
+        set => SetShape(ref center, value);
     }
 
     public int Layer => Node.Layer;
@@ -52,6 +52,13 @@ public abstract class Collider : Behaviour
 
     /// <summary>The shape placed in the world, from the node's current transform.</summary>
     internal abstract WorldShape ComputeWorldShape();
+
+    /// <summary>Stores a shape setting and bumps <see cref="ShapeVersion"/>, so the bounds are refitted.</summary>
+    private protected void SetShape<T>(ref T setting, T value)
+    {
+        setting = value;
+        ShapeVersion++;
+    }
 
     /// <summary>Scale factor of the node along a local axis, with signs dropped.</summary>
     private protected static float AxisScale(Vector3 s, int axis) => MathF.Abs(axis switch { 0 => s.X, 1 => s.Y, _ => s.Z });

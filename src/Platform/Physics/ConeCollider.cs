@@ -7,35 +7,23 @@ namespace Grabbington.Platform;
 /// The apex is at <see cref="Collider.Center"/>; the volume spans <see cref="Height"/> centred on it.
 /// Ray casts never hit it, even when it is not a trigger: it is a sensing volume, not a solid.
 /// </summary>
-public sealed class ConeCollider : Collider
+public sealed class ConeCollider : UprightCollider
 {
-    private float radius = 5f;
     private float halfAngle = 30f;
-    private float height = 2f;
 
-    public float Radius
-    {
-        get => radius;
-        set { radius = value; ShapeVersion++; }
-    }
+    public ConeCollider() : base(radius: 5f) { }
 
     /// <summary>Half of the opening angle, in degrees (at most 90: the sector stays convex).</summary>
     public float HalfAngle
     {
         get => halfAngle;
-        set { halfAngle = Math.Clamp(value, 0f, 90f); ShapeVersion++; }
-    }
-
-    public float Height
-    {
-        get => height;
-        set { height = value; ShapeVersion++; }
+        set => SetShape(ref halfAngle, Math.Clamp(value, 0f, 90f));
     }
 
     internal override WorldShape ComputeWorldShape()
     {
         var s = Node.LossyScale;
-        float r = Radius * MathF.Max(AxisScale(s, 0), AxisScale(s, 2));
+        float r = ScaledRadius(s);
         float h = Height * AxisScale(s, 1);
         var fwd = Node.TransformDirection(Vector3.UnitZ);
         fwd.Y = 0;

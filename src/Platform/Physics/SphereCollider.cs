@@ -7,7 +7,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set { radius = value; ShapeVersion++; }
+        set => SetShape(ref radius, value);
     }
 
     internal override WorldShape ComputeWorldShape()

@@ -97,21 +97,20 @@ internal readonly struct WorldShape
                 return A + Vector3.Transform(l, Rotation);
             }
             case ShapeKind.Sphere:
-            {
-                var d = p - A;
-                float len = d.Length();
-                return len <= Radius ? p : A + d * (Radius / len);
-            }
+                return ClosestOnBall(A, p);
             case ShapeKind.Capsule:
-            {
-                var c = ClosestOnSegment(A, B, p);
-                var d = p - c;
-                float len = d.Length();
-                return len <= Radius ? p : c + d * (Radius / len);
-            }
+                return ClosestOnBall(ClosestOnSegment(A, B, p), p);
             default:
                 return ClosestOnSector(p);
         }
+    }
+
+    /// <summary>The point nearest to p of the ball of <see cref="Radius"/> around c: a sphere, or the capsule around its core's nearest point.</summary>
+    private Vector3 ClosestOnBall(Vector3 c, Vector3 p)
+    {
+        var d = p - c;
+        float len = d.Length();
+        return len <= Radius ? p : c + d * (Radius / len);
     }
 
     private Vector3 ClosestOnSector(Vector3 p)

@@ -61,4 +61,46 @@ public class LegacyAnimationTests
         Assert.False(bare.Play());
         Assert.True(anim.IsPlaying);
     }
+
+    // Keys at 0.1, 0.3 and 0.5 with values 1, 3 and 7: uneven steps, so a blend of the wrong pair shows.
+    public static TheoryData<float, float> SampleCases => new()
+    {
+        { -1f, 1f },   // before the first key: the first key holds
+        { 0.1f, 1f },
+        { 0.2f, 2f },
+        { 0.3f, 3f },  // on an inner key
+        { 0.4f, 5f },  // the second step, not the first
+        { 0.5f, 7f },
+        { 2f, 7f },    // after the last key: the last key holds
+    };
+
+    [Theory]
+    [MemberData(nameof(SampleCases))]
+    public void Vector_and_colour_keys_blend_the_pair_around_the_time_and_hold_at_the_ends(float t, float expected)
+    {
+        var vectors = new List<LegacyKey<Vector3>>();
+        var colours = new List<LegacyKey<Color4>>();
+        foreach (var (time, v) in new[] { (0.1f, 1f), (0.3f, 3f), (0.5f, 7f) })
+        {
+            vectors.Add(new(time, new Vector3(v, -v, 2 * v)));
+            colours.Add(new(time, new Color4(v / 10, v / 20, 1 - v / 10, v / 10)));
+        }
+
+        var vector = LegacyClip.Sample(vectors, t);
+        var colour = LegacyClip.Sample(colours, t);
+
+        Assert.True(Vector3.Distance(new Vector3(expected, -expected, 2 * expected), vector) < 1e-4f, $"vector {vector} at {t}");
+        Assert.Equal(expected / 10, colour.R, 4);
+        Assert.Equal(expected / 20, colour.G, 4);
+        Assert.Equal(1 - expected / 10, colour.B, 4);
+        Assert.Equal(expected / 10, colour.A, 4);
+    }
+
+    [Fact]
+    public void A_single_key_holds_at_every_time()
+    {
+        var keys = new List<LegacyKey<Color4>> { new(0.2f, Color4.Red) };
+        Assert.Equal(Color4.Red, LegacyClip.Sample(keys, 0f));
+        Assert.Equal(Color4.Red, LegacyClip.Sample(keys, 5f));
+    }
 }

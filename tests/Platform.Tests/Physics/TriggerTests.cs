@@ -202,6 +202,45 @@ public class TriggerTests
         Assert.True(enters == (log.Count == 1), what);
     }
 
+    // Each collider starts short of a still body; the one setting grows it to reach the body.
+    public static TheoryData<string> ShapeSettings => new()
+    {
+        "sphere radius", "sphere centre", "box size", "capsule radius", "capsule height", "cone radius", "cone half angle", "cone height",
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapeSettings))]
+    public void A_shape_setting_changed_on_a_registered_collider_refits_it_on_the_next_step(string setting)
+    {
+        var (w, _) = NewWorld();
+        var log = new List<string>();
+        var n = w.CreateNode("trigger");
+        var (collider, grow, bodyAt) = setting switch
+        {
+            "sphere radius" => Shape(new SphereCollider { Radius = 1 }, c => c.Radius = 3, new Vector3(0, 0, 3)),
+            "sphere centre" => Shape(new SphereCollider { Radius = 1 }, c => c.Center = new Vector3(0, 0, 2.5f), new Vector3(0, 0, 3)),
+            "box size" => Shape(new BoxCollider(), c => c.Size = new Vector3(1, 1, 7), new Vector3(0, 0, 3)),
+            "capsule radius" => Shape(new CapsuleCollider(), c => c.Radius = 3, new Vector3(3, 0, 0)),
+            "capsule height" => Shape(new CapsuleCollider(), c => c.Height = 7, new Vector3(0, 3, 0)),
+            "cone radius" => Shape(new ConeCollider { Radius = 2 }, c => c.Radius = 5, new Vector3(0, 0, 3)),
+            "cone half angle" => Shape(new ConeCollider { HalfAngle = 30 }, c => c.HalfAngle = 60, new Vector3(2, 0, 2)),
+            _ => Shape(new ConeCollider(), c => c.Height = 8, new Vector3(0, 3, 2)),
+        };
+        collider.IsTrigger = true;
+        n.AddBehaviour(collider);
+        Listen(n, log);
+        Sphere(w, "body", bodyAt, 0.2f);
+
+        w.Step(Dt);
+        Assert.Empty(log);
+        grow();
+        w.Step(Dt);
+        Assert.Equal(new[] { "trigger<-body" }, log);
+    }
+
+    private static (Collider, Action, Vector3) Shape<T>(T collider, Action<T> grow, Vector3 bodyAt) where T : Collider =>
+        (collider, () => grow(collider), bodyAt);
+
     [Fact]
     public void A_box_collider_on_a_mesh_takes_its_bounds_and_follows_the_node_scale()
     {
