@@ -45,13 +45,33 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            // Floors, walls and most props have no texture: they skip the fetch.
             vec4 tex = hasTexture > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0);
             // Skin shows through where the texture is transparent, or everywhere without a texture.
             float skinW = skinColor.a * mix(1.0, 1.0 - tex.a, hasTexture);
             vec3 albedo = mix(tex.rgb, skinColor.rgb, skinW);
             float alpha = mix(tex.a, 1.0, max(skinW, 1.0 - hasTexture));
             vec4 base = vec4(albedo, alpha) * baseColor * fragColor;
+            vec3 lit = base.rgb * fragLight + fragHighlight;
+            finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
+        }
+        """;
+
+    // Without a texture the lit colour needs no fetch: a software rasterizer runs a fetch for
+    // every pixel even when a branch skips it, so untextured surfaces get a shader of their own.
+    private const string UntexturedFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragHighlight;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec4 skinColor;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 albedo = mix(vec3(1.0), skinColor.rgb, skinColor.a);
+            vec4 base = vec4(albedo, 1.0) * baseColor * fragColor;
             vec3 lit = base.rgb * fragLight + fragHighlight;
             finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
         }
@@ -133,4 +153,7 @@ internal static class Shaders
     public static readonly string SmoothingScaled = Smoothing.Replace("CENTRE", "texture(texture0, fragTexCoord).rgb");
 
     public static string LitFragment => Fragment;
+
+    /// <summary>The lit surface without a texture (floors, walls and most props).</summary>
+    public static string LitUntexturedFragment => UntexturedFragment;
 }

@@ -16,7 +16,7 @@ internal struct ViewSetup
 }
 
 /// <summary>
-/// Draws the 3D scene graph from a camera: meshes through one lit shader, sorted by material and
+/// Draws the 3D scene graph from a camera: meshes through one lit shader (with a texture or without), sorted by material and
 /// mesh, with repeated meshes instanced; opaque draws near to far so that hidden pixels fail the
 /// depth test before they are shaded; blended materials afterwards, far to near. The draw path
 /// reuses its lists, so a steady frame allocates nothing.
@@ -73,6 +73,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly GpuCache gpu;
     private readonly ShaderSet lit;
     private readonly ShaderSet instanced;
+    private readonly ShaderSet litUntextured;
+    private readonly ShaderSet instancedUntextured;
     private readonly DrawQueue opaque = new();
     private readonly DrawQueue blended = new();
     private readonly Dictionary<Material, int> materialIds = new(ReferenceEqualityComparer.Instance);
@@ -99,6 +101,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         this.hash = hash;
         lit = new ShaderSet(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment), false);
         instanced = new ShaderSet(RL.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitFragment), true);
+        litUntextured = new ShaderSet(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitUntexturedFragment), false);
+        instancedUntextured = new ShaderSet(RL.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitUntexturedFragment), true);
     }
 
     /// <summary>Draw calls issued since the counter was last reset (instanced runs count once).</summary>
@@ -147,6 +151,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Begin3D(setup.View, setup.Projection);
         SetFrameUniforms(lit);
         SetFrameUniforms(instanced);
+        SetFrameUniforms(litUntextured);
+        SetFrameUniforms(instancedUntextured);
         DrawOpaque();
         if (blended.Count > 0)
         {
@@ -293,10 +299,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var it = items[start];
             if (run >= InstanceThreshold)
             {
-                if (!ReferenceEquals(instanced.LastMaterial, it.Material) || instanced.LastVersion != it.Material.Version) SetMaterialUniforms(instanced, it.Material);
+                var set = Textured(it.Material) ? instanced : instancedUntextured;
+                if (!ReferenceEquals(set.LastMaterial, it.Material) || set.LastVersion != it.Material.Version) SetMaterialUniforms(set, it.Material);
                 if (instanceBuffer.Length < run) instanceBuffer = new Matrix4x4[Math.Max(run, instanceBuffer.Length * 2)];
                 for (int k = 0; k < run; k++) instanceBuffer[k] = Matrix4x4.Transpose(items[start + k].World);
-                fixed (Matrix4x4* p = instanceBuffer) RL.DrawMeshInstanced(it.Mesh.Parts[0], instanced.Material, p, run);
+                fixed (Matrix4x4* p = instanceBuffer) RL.DrawMeshInstanced(it.Mesh.Parts[0], set.Material, p, run);
                 DrawCalls++;
                 Triangles += (long)it.Mesh.Triangles * run;
             }
@@ -306,16 +313,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawSingle(in DrawItem d)
     {
-        if (!ReferenceEquals(lit.LastMaterial, d.Material) || lit.LastVersion != d.Material.Version) SetMaterialUniforms(lit, d.Material);
+        var set = Textured(d.Material) ? lit : litUntextured;
+        if (!ReferenceEquals(set.LastMaterial, d.Material) || set.LastVersion != d.Material.Version) SetMaterialUniforms(set, d.Material);
         var t = Matrix4x4.Transpose(d.World);
         var parts = d.Mesh.Parts;
         for (int p = 0; p < parts.Length; p++)
         {
-            RL.DrawMesh(parts[p], lit.Material, t);
+            RL.DrawMesh(parts[p], set.Material, t);
             DrawCalls++;
         }
         Triangles += d.Mesh.Triangles;
     }
+
+    private static bool Textured(Material m) => m.MainTexture is { IsAlive: true };
 
     /// <summary>Blended draws, one by one in the queue's order.</summary>
     private void DrawList(DrawQueue queue)
@@ -386,6 +396,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         lit.Dispose();
         instanced.Dispose();
+        litUntextured.Dispose();
+        instancedUntextured.Dispose();
     }
 
     /// <summary>A shader with its uniform locations, looked up once, and a material to draw with.</summary>
