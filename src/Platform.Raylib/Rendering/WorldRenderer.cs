@@ -13,6 +13,15 @@ internal struct ViewSetup
     public Matrix4x4 Projection;
     public Vector3 Eye;
     public Vector3 Forward;
+
+    /// <summary>A camera's view of a target of the given size.</summary>
+    public static ViewSetup For(Camera cam, int width, int height) => new()
+    {
+        View = ViewMath.View(cam.Node.Position, cam.Node.Rotation),
+        Projection = ViewMath.GlPerspective(cam.FieldOfView, width / (float)height, cam.Near, cam.Far),
+        Eye = cam.Node.Position,
+        Forward = cam.Node.Forward,
+    };
 }
 
 /// <summary>
@@ -80,6 +89,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Dictionary<Material, int> materialIds = new(ReferenceEqualityComparer.Instance);
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private readonly FrameHash hash;
+    private readonly SceneLists subtree = new();
 
     /// <summary>Opaque draws in the order they are issued: an instanced run, or one draw; by nearest depth.</summary>
     private long[] groupDepth = new long[256];
@@ -111,24 +121,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Triangles drawn since the counter was last reset.</summary>
     public long Triangles { get; set; }
 
-    /// <summary>
-    /// Draws every visible mesh on the camera's layers into the current target of the given size.
-    /// <paramref name="rootOnly"/> limits the walk to one subtree (previews).
-    /// </summary>
-    public void Draw(World world, Camera cam, int width, int height)
+    /// <summary>The scene's directional light, from the frame's gathering; previews are lit by it too.</summary>
+    public Light? Sun { get; set; }
+
+    /// <summary>Draws the meshes of one subtree on the masked layers (an interface preview).</summary>
+    public void Draw(in ViewSetup setup, int mask, SceneNode root)
     {
-        var view = new ViewSetup
-        {
-            View = ViewMath.View(cam.Node.Position, cam.Node.Rotation),
-            Projection = ViewMath.GlPerspective(cam.FieldOfView, width / (float)height, cam.Near, cam.Far),
-            Eye = cam.Node.Position,
-            Forward = cam.Node.Forward,
-        };
-        Draw(world, view, cam.CullingMask, null);
+        subtree.GatherSubtree(root, mask);
+        Draw(subtree.Meshes, setup);
+        subtree.Clear();
     }
 
-    /// <summary>Draws the meshes on the masked layers, of the whole world or of one subtree (previews).</summary>
-    public void Draw(World world, in ViewSetup setup, int mask, SceneNode? rootOnly)
+    /// <summary>Draws the visible ones of gathered meshes into the current target.</summary>
+    public void Draw(List<MeshRenderer> meshes, in ViewSetup setup)
     {
         if (materialIds.Count > 4096) materialIds.Clear();
         opaque.Clear();
@@ -137,13 +142,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         eye = setup.Eye;
         eyeForward = setup.Forward;
         frustum = new Frustum(setup.View * setup.Projection);
-        FindLight(world);
-        if (rootOnly is not null) Collect(rootOnly, mask);
-        else
-        {
-            var roots = world.Roots;
-            for (int i = 0; i < roots.Count; i++) Collect(roots[i], mask);
-        }
+        SetLight();
+        for (int i = 0; i < meshes.Count; i++) Queue(meshes[i]);
         opaque.Sort();
         blended.Sort();
         OrderNearToFar();
@@ -156,86 +156,52 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawOpaque();
         if (blended.Count > 0)
         {
-            RL.BeginBlendMode(BlendMode.Alpha);
-            Rlgl.DisableDepthMask();
+            BlendedPass.Begin(bothFaces: false);
             DrawList(blended);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            RL.EndBlendMode();
+            BlendedPass.End(bothFaces: false);
         }
         End3D();
     }
 
-    private void FindLight(World world)
+    private void SetLight()
     {
         lightDir = DefaultLightDir;
         lightColor = new Vector3(0.75f, 0.72f, 0.66f);
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++)
+        if (Sun is { } l)
         {
-            if (FindDirectional(roots[i])) return;
+            lightDir = Vector3.Normalize(l.Node.Forward);
+            lightColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity * 0.75f;
         }
     }
 
-    private bool FindDirectional(SceneNode n)
+    private void Queue(MeshRenderer r)
     {
-        if (!n.ActiveInHierarchy) return false;
-        var b = n.Behaviours;
-        for (int i = 0; i < b.Count; i++)
+        var mesh = r.Mesh;
+        var world = r.Node.LocalToWorld;
+        var (centre, radius) = Frustum.BoundingSphere(mesh.Bounds, world);
+        if (!frustum.MayContain(centre, radius))
         {
-            if (b[i] is Light { Kind: LightKind.Directional, IsActiveAndEnabled: true } l)
-            {
-                lightDir = Vector3.Normalize(n.Forward);
-                lightColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity * 0.75f;
-                return true;
-            }
+            Culled++;
+            return;
         }
-        for (int i = 0; i < n.ChildCount; i++)
+        var mat = r.SharedMaterial;
+        var g = gpu.Get(mesh);
+        var item = new DrawItem { Mesh = g, Material = mat, World = world, Depth = Vector3.Dot(centre - eye, eyeForward) };
+        hash.Add(g.Id);
+        hash.Add(mat);
+        hash.Add(mat.Version);
+        hash.Add(world);
+        if (mat.Transparent || mat.Color.A < 0.999f)
         {
-            if (FindDirectional(n.GetChild(i))) return true;
+            item.Depth = Vector3.Dot(world.Translation - eye, eyeForward);
+            // Far to near: larger depth first, as an ascending key.
+            blended.Add(-(long)(item.Depth * 1000f), item);
         }
-        return false;
-    }
-
-    private void Collect(SceneNode n, int mask)
-    {
-        if (!n.ActiveInHierarchy) return;
-        if ((mask & (1 << n.Layer)) != 0)
+        else
         {
-            var b = n.Behaviours;
-            for (int i = 0; i < b.Count; i++)
-            {
-                if (b[i] is MeshRenderer { IsActiveAndEnabled: true } r && r.Mesh is { IsAlive: true } mesh && mesh.Indices.Length > 0)
-                {
-                    var world = n.LocalToWorld;
-                    var (centre, radius) = Frustum.BoundingSphere(mesh.Bounds, world);
-                    if (!frustum.MayContain(centre, radius))
-                    {
-                        Culled++;
-                        continue;
-                    }
-                    var mat = r.SharedMaterial;
-                    var g = gpu.Get(mesh);
-                    var item = new DrawItem { Mesh = g, Material = mat, World = world, Depth = Vector3.Dot(centre - eye, eyeForward) };
-                    hash.Add(g.Id);
-                    hash.Add(mat);
-                    hash.Add(mat.Version);
-                    hash.Add(world);
-                    if (mat.Transparent || mat.Color.A < 0.999f)
-                    {
-                        item.Depth = Vector3.Dot(world.Translation - eye, eyeForward);
-                        // Far to near: larger depth first, as an ascending key.
-                        blended.Add(-(long)(item.Depth * 1000f), item);
-                    }
-                    else
-                    {
-                        item.Key = DrawKey.Of(MaterialId(mat), g.Id);
-                        opaque.Add(item.Key, item);
-                    }
-                }
-            }
+            item.Key = DrawKey.Of(MaterialId(mat), g.Id);
+            opaque.Add(item.Key, item);
         }
-        for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), mask);
     }
 
     private int MaterialId(Material m)
