@@ -115,11 +115,11 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Smooths the scene's edges as it is copied into the frame: where the light changes sharply
-    /// between a pixel and its four neighbours, the pixel is blended with the two across the edge,
-    /// which turns a stair-step into a ramp. A software rasterizer runs every line of a shader for
-    /// every pixel, branches or not, so it is short: four unfiltered fetches and one filtered
-    /// (the scene may be smaller than the frame), or five unfiltered when the sizes are equal.
+    /// Smooths the scene's edges as a smaller scene is stretched into the frame: where the light
+    /// changes sharply between a pixel and its four neighbours, the pixel is blended with the two
+    /// across the edge, which turns a stair-step into a ramp. A software rasterizer runs every line
+    /// of a shader for every pixel, branches or not, so it is short: four unfiltered fetches and
+    /// one filtered.
     /// </summary>
     private const string Smoothing = """
         #version 330
@@ -130,7 +130,7 @@ internal static class Shaders
         {
             ivec2 top = textureSize(texture0, 0) - 1;
             ivec2 p = min(ivec2(fragTexCoord * vec2(top + 1)), top);
-            vec3 mid = CENTRE;
+            vec3 mid = texture(texture0, fragTexCoord).rgb;
             vec3 n = texelFetch(texture0, min(p + ivec2(0, 1), top), 0).rgb;
             vec3 s = texelFetch(texture0, max(p - ivec2(0, 1), ivec2(0)), 0).rgb;
             vec3 e = texelFetch(texture0, min(p + ivec2(1, 0), top), 0).rgb;
@@ -146,11 +146,32 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The smoothing pass for a scene drawn at the frame's own size.</summary>
-    public static readonly string SmoothingSameSize = Smoothing.Replace("CENTRE", "texelFetch(texture0, p, 0).rgb");
+    /// <summary>
+    /// The smoothing pass for a scene drawn at the frame's own size, where every pixel of a whole
+    /// window runs it: three fetches. A pixel whose light differs sharply from its upper or right
+    /// neighbour is blended toward the one it differs from more, so each step of a stair gets a
+    /// half-way pixel on one side of the edge (the five-fetch form blends both sides by a quarter).
+    /// </summary>
+    public const string SmoothingSameSize = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 top = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 mid = texelFetch(texture0, p, 0).rgb;
+            vec3 n = texelFetch(texture0, min(p + ivec2(0, 1), top), 0).rgb;
+            vec3 e = texelFetch(texture0, min(p + ivec2(1, 0), top), 0).rgb;
+            const vec3 k = vec3(0.299, 0.587, 0.114);
+            float lm = dot(mid, k), dn = abs(dot(n, k) - lm), de = abs(dot(e, k) - lm);
+            float amount = smoothstep(0.04, 0.2, max(dn, de)) * 0.5;
+            finalColor = vec4(mix(mid, dn >= de ? n : e, amount), 1.0);
+        }
+        """;
 
     /// <summary>The smoothing pass for a scene drawn smaller than the frame and stretched over it.</summary>
-    public static readonly string SmoothingScaled = Smoothing.Replace("CENTRE", "texture(texture0, fragTexCoord).rgb");
+    public static string SmoothingScaled => Smoothing;
 
     public static string LitFragment => Fragment;
 
