@@ -27,6 +27,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly InterfaceDrawer ui;
     private readonly Fonts fonts;
     private readonly FrameHash hash = new();
+    private readonly SceneLists scene = new();
     private (int W, int H) fittedFrame;
 
     public SceneDrawer(int logicalW, int logicalH, ILog log)
@@ -128,9 +129,12 @@ public sealed class SceneDrawer : IDisposable
         hash.Reset();
         hash.Add(tw);
         hash.Add(th);
+        var cam = Camera.Main(world);
+        // One walk of the scene for the frame: every pass (and the previews' light) reads its lists.
+        scene.Gather(world, cam?.CullingMask ?? 0);
+        worldRenderer.Sun = scene.Sun;
         // Previews go into their own targets first: texture modes cannot nest.
         ui.RenderPreviews(world);
-        var cam = Camera.Main(world);
         RenderScale.Quality = world.Services.Get<GraphicsSettings>()?.Quality ?? DefaultQuality;
         if (cam is not null)
         {
@@ -142,10 +146,11 @@ public sealed class SceneDrawer : IDisposable
             RL.BeginTextureMode(sceneTarget);
             RL.ClearBackground(ToColor(cam.Background));
             // Projections take the frame's aspect: the scene target's is the same, give or take a rounded pixel.
-            worldRenderer.Draw(world, cam, tw, th);
+            var view = ViewSetup.For(cam, tw, th);
+            worldRenderer.Draw(scene.Meshes, view);
             // Shadows lie on what is already drawn: depth-tested, not depth-written.
-            effects.DrawShadows(world, cam, tw, th, worldRenderer);
-            effects.DrawEffects(world, cam, tw, th, worldRenderer);
+            effects.DrawShadows(scene.ShadowCasters, view);
+            effects.DrawEffects(scene.Effects, cam, view);
             RL.EndTextureMode();
         }
         DrawCalls = worldRenderer.DrawCalls;
@@ -169,7 +174,8 @@ public sealed class SceneDrawer : IDisposable
             Rlgl.EnableColorBlend();
         }
         // 3D text belongs to the world: the interface covers it. It is text, so it is drawn sharp, at the frame's resolution.
-        if (cam is not null) effects.DrawWorldText(world, cam, tw, th);
+        if (cam is not null) effects.DrawWorldText(scene.Texts, cam, tw, th);
+        scene.Clear();
         ui.Draw(world);
         FrameSignature = hash.Value;
         if (!direct)

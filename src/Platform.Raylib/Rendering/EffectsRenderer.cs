@@ -7,11 +7,11 @@ namespace Grabbington.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The world's flat extras, drawn as camera-facing or ground quads in one blended pass each:
-/// soft round shadows, sprites, point-light glows, dotted lines, particles, and 3D text as an overlay.
+/// soft round shadows, sprites, point-light glows, dotted lines, particles (simulated by the world,
+/// drawn here), and 3D text as an overlay. What to draw comes from the frame's gathered lists.
 /// </summary>
 internal sealed unsafe class EffectsRenderer : IDisposable
 {
-    private const int MaxParticlesPerEmitter = 256;
     private const float ShadowAlpha = 0.28f;
 
     private const int AtlasCell = 128;
@@ -21,25 +21,8 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     private readonly RenderTexture2D atlas;
     private readonly RTexture soft;
     private readonly RTexture disc;
-    private readonly List<MeshRenderer> renderers = new();
-    private readonly List<Behaviour> effects = new();
-    private readonly List<TextMesh3D> texts = new();
-    private readonly Dictionary<ParticleEmitter, Particles> particles = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ParticleEmitter> deadEmitters = new();
     private Vector3 camRight;
     private Vector3 camUp;
-
-    private sealed class Particles
-    {
-        public readonly Vector3[] Position = new Vector3[MaxParticlesPerEmitter];
-        public readonly Vector3[] Velocity = new Vector3[MaxParticlesPerEmitter];
-        public readonly float[] Age = new float[MaxParticlesPerEmitter];
-        public int Count;
-        public int SeenPlays;
-        public float Pending;
-        public double LastTime = -1;
-        public uint Seed = 0x9E3779B9;
-    }
 
     /// <summary>Where what the effects draw is hashed, to tell a still frame from a moving one.</summary>
     public FrameHash? Hash { get; set; }
@@ -67,27 +50,11 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         RL.SetTextureFilter(disc, TextureFilter.Bilinear);
     }
 
-    private static ViewSetup Setup(Camera cam, int w, int h) => new()
-    {
-        View = ViewMath.View(cam.Node.Position, cam.Node.Rotation),
-        Projection = ViewMath.GlPerspective(cam.FieldOfView, w / (float)h, cam.Near, cam.Far),
-        Eye = cam.Node.Position,
-        Forward = cam.Node.Forward,
-    };
-
     /// <summary>Soft discs on the ground under renderers that cast a shadow.</summary>
-    public void DrawShadows(World world, Camera cam, int w, int h, WorldRenderer _)
+    public void DrawShadows(List<MeshRenderer> renderers, in ViewSetup view)
     {
-        renderers.Clear();
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) CollectShadows(roots[i], cam.CullingMask);
         if (renderers.Count == 0) return;
-        var s = Setup(cam, w, h);
-        WorldRenderer.Begin3D(s.View, s.Projection);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        RL.BeginBlendMode(BlendMode.Alpha);
+        BeginBlendedPass(view);
         Rlgl.SetTexture(soft.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4f(0.1f, 0.08f, 0.12f, ShadowAlpha);
@@ -102,29 +69,20 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         EndBlendedPass();
     }
 
+    /// <summary>Opens a blended pass of quads in the camera's view: both faces, depth tested, not written.</summary>
+    private static void BeginBlendedPass(in ViewSetup view)
+    {
+        WorldRenderer.Begin3D(view.View, view.Projection);
+        BlendedPass.Begin(bothFaces: true);
+    }
+
     /// <summary>Closes a blended pass of quads and puts the depth and culling state back.</summary>
     private static void EndBlendedPass()
     {
         Rlgl.End();
         Rlgl.SetTexture(0);
-        // rlgl batches vertices: draw them before the depth and culling state is put back.
-        Rlgl.DrawRenderBatchActive();
-        RL.EndBlendMode();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        BlendedPass.End(bothFaces: true);
         WorldRenderer.End3D();
-    }
-
-    private void CollectShadows(SceneNode n, int mask)
-    {
-        if (!n.ActiveInHierarchy) return;
-        if ((mask & (1 << n.Layer)) != 0)
-        {
-            var b = n.Behaviours;
-            for (int i = 0; i < b.Count; i++)
-                if (b[i] is MeshRenderer { CastShadow: true, IsActiveAndEnabled: true } r && r.Mesh.IsAlive) renderers.Add(r);
-        }
-        for (int i = 0; i < n.ChildCount; i++) CollectShadows(n.GetChild(i), mask);
     }
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
@@ -143,22 +101,13 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     }
 
     /// <summary>Sprites, light glows, lines and particles, blended after the meshes.</summary>
-    public void DrawEffects(World world, Camera cam, int w, int h, WorldRenderer _)
+    public void DrawEffects(List<Behaviour> effects, Camera cam, in ViewSetup view)
     {
-        effects.Clear();
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) CollectEffects(roots[i], cam.CullingMask);
-        StepParticles(world);
         if (effects.Count == 0) return;
         camRight = cam.Node.Right;
         camUp = cam.Node.Up;
-        var s = Setup(cam, w, h);
-        WorldRenderer.Begin3D(s.View, s.Projection);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        RL.BeginBlendMode(BlendMode.Alpha);
-        if (Hash is { } fh) HashEffects(fh);
+        BeginBlendedPass(view);
+        if (Hash is { } fh) HashEffects(fh, effects);
         for (int i = 0; i < effects.Count; i++)
         {
             switch (effects[i])
@@ -186,7 +135,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         EndBlendedPass();
     }
 
-    private void HashEffects(FrameHash h)
+    private static void HashEffects(FrameHash h, List<Behaviour> effects)
     {
         for (int i = 0; i < effects.Count; i++)
         {
@@ -203,28 +152,13 @@ internal sealed unsafe class EffectsRenderer : IDisposable
                     h.Add(l.Color);
                     h.Add(l.Intensity);
                     break;
-                case ParticleEmitter pe when particles.TryGetValue(pe, out var st) && st.Count > 0:
+                case ParticleEmitter { Particles: { Count: > 0 } st }:
                     h.Add(st.Count);
                     h.Add(st.Position[0]);
                     h.Add(st.Age[0]);
                     break;
             }
         }
-    }
-
-    private void CollectEffects(SceneNode n, int mask)
-    {
-        if (!n.ActiveInHierarchy) return;
-        if ((mask & (1 << n.Layer)) != 0)
-        {
-            var b = n.Behaviours;
-            for (int i = 0; i < b.Count; i++)
-            {
-                if (!b[i].IsActiveAndEnabled) continue;
-                if (b[i] is SpriteRenderer or LineRenderer or ParticleEmitter || b[i] is Light { Kind: LightKind.Point or LightKind.Spot }) effects.Add(b[i]);
-            }
-        }
-        for (int i = 0; i < n.ChildCount; i++) CollectEffects(n.GetChild(i), mask);
     }
 
     private void DrawSprite(SpriteRenderer sp)
@@ -303,86 +237,9 @@ internal sealed unsafe class EffectsRenderer : IDisposable
 
     // ---------- particles ----------
 
-    private void StepParticles(World world)
-    {
-        double now = world.Clock.TimeExact;
-        for (int i = 0; i < effects.Count; i++)
-        {
-            if (effects[i] is not ParticleEmitter pe) continue;
-            if (!particles.TryGetValue(pe, out var st))
-            {
-                st = new Particles { SeenPlays = 0 };
-                particles[pe] = st;
-            }
-            float dt = st.LastTime < 0 ? 0 : (float)Math.Clamp(now - st.LastTime, 0, 0.1);
-            st.LastTime = now;
-            if (pe.PlayCount != st.SeenPlays)
-            {
-                st.SeenPlays = pe.PlayCount;
-                for (int k = 0; k < pe.BurstCount; k++) Spawn(pe, st);
-            }
-            if (pe.IsPlaying && pe.Rate > 0)
-            {
-                st.Pending += pe.Rate * dt;
-                while (st.Pending >= 1)
-                {
-                    Spawn(pe, st);
-                    st.Pending -= 1;
-                }
-            }
-            for (int k = st.Count - 1; k >= 0; k--)
-            {
-                st.Age[k] += dt;
-                if (st.Age[k] >= pe.Lifetime)
-                {
-                    st.Count--;
-                    st.Position[k] = st.Position[st.Count];
-                    st.Velocity[k] = st.Velocity[st.Count];
-                    st.Age[k] = st.Age[st.Count];
-                    continue;
-                }
-                st.Velocity[k].Y -= pe.Gravity * dt;
-                st.Position[k] += st.Velocity[k] * dt;
-            }
-            pe.AliveCount = st.Count;
-        }
-        if (world.FrameCount % 300 == 0)
-        {
-            deadEmitters.Clear();
-            foreach (var kv in particles) if (!kv.Key.IsAlive) deadEmitters.Add(kv.Key);
-            foreach (var d in deadEmitters) particles.Remove(d);
-        }
-    }
-
-    private static float Rand(Particles st)
-    {
-        st.Seed ^= st.Seed << 13;
-        st.Seed ^= st.Seed >> 17;
-        st.Seed ^= st.Seed << 5;
-        return (st.Seed & 0xFFFFFF) / (float)0x1000000;
-    }
-
-    private static void Spawn(ParticleEmitter pe, Particles st)
-    {
-        if (st.Count >= MaxParticlesPerEmitter) return;
-        var dir = Vector3.Normalize(new Vector3(Rand(st) * 2 - 1, Rand(st) * 2 - 1, Rand(st) * 2 - 1) + new Vector3(0, 0.001f, 0));
-        Vector3 offset = pe.Shape switch
-        {
-            EmitterShape.Box => new Vector3(Rand(st) - 0.5f, Rand(st) - 0.5f, Rand(st) - 0.5f) * pe.ShapeScale,
-            EmitterShape.Cone => Vector3.Zero,
-            EmitterShape.Mesh when pe.ShapeMesh is { Vertices.Length: > 0 } m => m.Vertices[(int)(Rand(st) * m.Vertices.Length) % m.Vertices.Length] * pe.ShapeScale,
-            _ => dir * pe.Radius * Rand(st),
-        };
-        if (pe.Shape == EmitterShape.Cone) dir = Vector3.Normalize(new Vector3((Rand(st) * 2 - 1) * 0.4f, 1f, (Rand(st) * 2 - 1) * 0.4f));
-        int i = st.Count++;
-        st.Position[i] = Vector3.Transform(offset, pe.Node.LocalToWorld);
-        st.Velocity[i] = pe.Node.TransformDirection(dir) * pe.StartSpeed * (0.6f + 0.4f * Rand(st));
-        st.Age[i] = 0;
-    }
-
     private void DrawParticles(ParticleEmitter pe)
     {
-        if (!particles.TryGetValue(pe, out var st) || st.Count == 0) return;
+        if (pe.Particles is not { Count: > 0 } st) return;
         Rlgl.SetTexture(soft.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int k = 0; k < st.Count; k++)
@@ -400,16 +257,13 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     // ---------- 3D text ----------
 
     /// <summary>3D text is drawn over the interface's 2D pass at the projected point, sized by distance.</summary>
-    public void DrawWorldText(World world, Camera cam, int w, int h)
+    public void DrawWorldText(List<TextMesh3D> texts, Camera cam, int w, int h)
     {
-        texts.Clear();
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetBehavioursInChildren(texts);
         float tan = MathF.Tan(cam.FieldOfView * MathG.Deg2Rad * 0.5f);
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (!t.IsActiveAndEnabled || t.Text.Length == 0 || (cam.CullingMask & (1 << t.Node.Layer)) == 0) continue;
+            if (t.Text.Length == 0) continue;
             var p = cam.WorldToScreenPoint(t.Node.Position, w, h);
             if (p.Z <= cam.Near) continue;
             if (Hash is { } fh)

@@ -107,7 +107,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             RL.BeginTextureMode(rt);
             RL.ClearBackground(new Color(0, 0, 0, 0));
             var setup = PreviewView(p.Anchor, w / (float)h);
-            world3D.Draw(world, setup, 1 << 5, p.Anchor);
+            world3D.Draw(setup, 1 << 5, p.Anchor);
             RL.EndTextureMode();
         }
     }

@@ -45,13 +45,33 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            // Floors, walls and most props have no texture: they skip the fetch.
             vec4 tex = hasTexture > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0);
             // Skin shows through where the texture is transparent, or everywhere without a texture.
             float skinW = skinColor.a * mix(1.0, 1.0 - tex.a, hasTexture);
             vec3 albedo = mix(tex.rgb, skinColor.rgb, skinW);
             float alpha = mix(tex.a, 1.0, max(skinW, 1.0 - hasTexture));
             vec4 base = vec4(albedo, alpha) * baseColor * fragColor;
+            vec3 lit = base.rgb * fragLight + fragHighlight;
+            finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
+        }
+        """;
+
+    // Without a texture the lit colour needs no fetch: a software rasterizer runs a fetch for
+    // every pixel even when a branch skips it, so untextured surfaces get a shader of their own.
+    private const string UntexturedFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragHighlight;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec4 skinColor;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 albedo = mix(vec3(1.0), skinColor.rgb, skinColor.a);
+            vec4 base = vec4(albedo, 1.0) * baseColor * fragColor;
             vec3 lit = base.rgb * fragLight + fragHighlight;
             finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
         }
@@ -95,11 +115,12 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Smooths the scene's edges as it is copied into the frame: where the light changes sharply
-    /// between a pixel and its four neighbours, the pixel is blended with the two across the edge,
-    /// which turns a stair-step into a ramp. A software rasterizer runs every line of a shader for
-    /// every pixel, branches or not, so it is short: four unfiltered fetches and one filtered
-    /// (the scene may be smaller than the frame), or five unfiltered when the sizes are equal.
+    /// Smooths the scene's edges as it is copied into the frame: a pixel whose light differs
+    /// sharply from its upper or right neighbour is blended toward the one it differs from more,
+    /// so each step of a stair gets a half-way pixel on one side of the edge. A software rasterizer
+    /// runs every line of a shader for every pixel of the window, branches or not, so it is short:
+    /// three fetches (a five-fetch form that blended both sides of an edge cost about 1.3 ms more a
+    /// frame at 1920 x 1080 on 4 cores).
     /// </summary>
     private const string Smoothing = """
         #version 330
@@ -112,17 +133,11 @@ internal static class Shaders
             ivec2 p = min(ivec2(fragTexCoord * vec2(top + 1)), top);
             vec3 mid = CENTRE;
             vec3 n = texelFetch(texture0, min(p + ivec2(0, 1), top), 0).rgb;
-            vec3 s = texelFetch(texture0, max(p - ivec2(0, 1), ivec2(0)), 0).rgb;
             vec3 e = texelFetch(texture0, min(p + ivec2(1, 0), top), 0).rgb;
-            vec3 w = texelFetch(texture0, max(p - ivec2(1, 0), ivec2(0)), 0).rgb;
             const vec3 k = vec3(0.299, 0.587, 0.114);
-            float lm = dot(mid, k), ln = dot(n, k), ls = dot(s, k), le = dot(e, k), lw = dot(w, k);
-            float lo = min(lm, min(min(ln, ls), min(le, lw)));
-            float hi = max(lm, max(max(ln, ls), max(le, lw)));
-            float amount = smoothstep(0.04, 0.2, hi - lo) * 0.5;
-            // Across the edge is where the light changes the most.
-            vec3 across = abs(ln + ls - 2.0 * lm) >= abs(le + lw - 2.0 * lm) ? n + s : e + w;
-            finalColor = vec4(mix(mid, across * 0.5, amount), 1.0);
+            float lm = dot(mid, k), dn = abs(dot(n, k) - lm), de = abs(dot(e, k) - lm);
+            float amount = smoothstep(0.04, 0.2, max(dn, de)) * 0.5;
+            finalColor = vec4(mix(mid, dn >= de ? n : e, amount), 1.0);
         }
         """;
 
@@ -133,4 +148,7 @@ internal static class Shaders
     public static readonly string SmoothingScaled = Smoothing.Replace("CENTRE", "texture(texture0, fragTexCoord).rgb");
 
     public static string LitFragment => Fragment;
+
+    /// <summary>The lit surface without a texture (floors, walls and most props).</summary>
+    public static string LitUntexturedFragment => UntexturedFragment;
 }

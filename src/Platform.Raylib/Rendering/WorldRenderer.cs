@@ -13,10 +13,19 @@ internal struct ViewSetup
     public Matrix4x4 Projection;
     public Vector3 Eye;
     public Vector3 Forward;
+
+    /// <summary>A camera's view of a target of the given size.</summary>
+    public static ViewSetup For(Camera cam, int width, int height) => new()
+    {
+        View = ViewMath.View(cam.Node.Position, cam.Node.Rotation),
+        Projection = ViewMath.GlPerspective(cam.FieldOfView, width / (float)height, cam.Near, cam.Far),
+        Eye = cam.Node.Position,
+        Forward = cam.Node.Forward,
+    };
 }
 
 /// <summary>
-/// Draws the 3D scene graph from a camera: meshes through one lit shader, sorted by material and
+/// Draws the 3D scene graph from a camera: meshes through one lit shader (with a texture or without), sorted by material and
 /// mesh, with repeated meshes instanced; opaque draws near to far so that hidden pixels fail the
 /// depth test before they are shaded; blended materials afterwards, far to near. The draw path
 /// reuses its lists, so a steady frame allocates nothing.
@@ -73,11 +82,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly GpuCache gpu;
     private readonly ShaderSet lit;
     private readonly ShaderSet instanced;
+    private readonly ShaderSet litUntextured;
+    private readonly ShaderSet instancedUntextured;
     private readonly DrawQueue opaque = new();
     private readonly DrawQueue blended = new();
     private readonly Dictionary<Material, int> materialIds = new(ReferenceEqualityComparer.Instance);
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private readonly FrameHash hash;
+    private readonly SceneLists subtree = new();
 
     /// <summary>Opaque draws in the order they are issued: an instanced run, or one draw; by nearest depth.</summary>
     private long[] groupDepth = new long[256];
@@ -99,6 +111,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         this.hash = hash;
         lit = new ShaderSet(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment), false);
         instanced = new ShaderSet(RL.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitFragment), true);
+        litUntextured = new ShaderSet(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitUntexturedFragment), false);
+        instancedUntextured = new ShaderSet(RL.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitUntexturedFragment), true);
     }
 
     /// <summary>Draw calls issued since the counter was last reset (instanced runs count once).</summary>
@@ -107,24 +121,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Triangles drawn since the counter was last reset.</summary>
     public long Triangles { get; set; }
 
-    /// <summary>
-    /// Draws every visible mesh on the camera's layers into the current target of the given size.
-    /// <paramref name="rootOnly"/> limits the walk to one subtree (previews).
-    /// </summary>
-    public void Draw(World world, Camera cam, int width, int height)
+    /// <summary>The scene's directional light, from the frame's gathering; previews are lit by it too.</summary>
+    public Light? Sun { get; set; }
+
+    /// <summary>Draws the meshes of one subtree on the masked layers (an interface preview).</summary>
+    public void Draw(in ViewSetup setup, int mask, SceneNode root)
     {
-        var view = new ViewSetup
-        {
-            View = ViewMath.View(cam.Node.Position, cam.Node.Rotation),
-            Projection = ViewMath.GlPerspective(cam.FieldOfView, width / (float)height, cam.Near, cam.Far),
-            Eye = cam.Node.Position,
-            Forward = cam.Node.Forward,
-        };
-        Draw(world, view, cam.CullingMask, null);
+        subtree.GatherSubtree(root, mask);
+        Draw(subtree.Meshes, setup);
+        subtree.Clear();
     }
 
-    /// <summary>Draws the meshes on the masked layers, of the whole world or of one subtree (previews).</summary>
-    public void Draw(World world, in ViewSetup setup, int mask, SceneNode? rootOnly)
+    /// <summary>Draws the visible ones of gathered meshes into the current target.</summary>
+    public void Draw(List<MeshRenderer> meshes, in ViewSetup setup)
     {
         if (materialIds.Count > 4096) materialIds.Clear();
         opaque.Clear();
@@ -133,13 +142,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         eye = setup.Eye;
         eyeForward = setup.Forward;
         frustum = new Frustum(setup.View * setup.Projection);
-        FindLight(world);
-        if (rootOnly is not null) Collect(rootOnly, mask);
-        else
-        {
-            var roots = world.Roots;
-            for (int i = 0; i < roots.Count; i++) Collect(roots[i], mask);
-        }
+        SetLight();
+        for (int i = 0; i < meshes.Count; i++) Queue(meshes[i]);
         opaque.Sort();
         blended.Sort();
         OrderNearToFar();
@@ -147,89 +151,57 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Begin3D(setup.View, setup.Projection);
         SetFrameUniforms(lit);
         SetFrameUniforms(instanced);
+        SetFrameUniforms(litUntextured);
+        SetFrameUniforms(instancedUntextured);
         DrawOpaque();
         if (blended.Count > 0)
         {
-            RL.BeginBlendMode(BlendMode.Alpha);
-            Rlgl.DisableDepthMask();
+            BlendedPass.Begin(bothFaces: false);
             DrawList(blended);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            RL.EndBlendMode();
+            BlendedPass.End(bothFaces: false);
         }
         End3D();
     }
 
-    private void FindLight(World world)
+    private void SetLight()
     {
         lightDir = DefaultLightDir;
         lightColor = new Vector3(0.75f, 0.72f, 0.66f);
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++)
+        if (Sun is { } l)
         {
-            if (FindDirectional(roots[i])) return;
+            lightDir = Vector3.Normalize(l.Node.Forward);
+            lightColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity * 0.75f;
         }
     }
 
-    private bool FindDirectional(SceneNode n)
+    private void Queue(MeshRenderer r)
     {
-        if (!n.ActiveInHierarchy) return false;
-        var b = n.Behaviours;
-        for (int i = 0; i < b.Count; i++)
+        var mesh = r.Mesh;
+        var world = r.Node.LocalToWorld;
+        var (centre, radius) = Frustum.BoundingSphere(mesh.Bounds, world);
+        if (!frustum.MayContain(centre, radius))
         {
-            if (b[i] is Light { Kind: LightKind.Directional, IsActiveAndEnabled: true } l)
-            {
-                lightDir = Vector3.Normalize(n.Forward);
-                lightColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity * 0.75f;
-                return true;
-            }
+            Culled++;
+            return;
         }
-        for (int i = 0; i < n.ChildCount; i++)
+        var mat = r.SharedMaterial;
+        var g = gpu.Get(mesh);
+        var item = new DrawItem { Mesh = g, Material = mat, World = world, Depth = Vector3.Dot(centre - eye, eyeForward) };
+        hash.Add(g.Id);
+        hash.Add(mat);
+        hash.Add(mat.Version);
+        hash.Add(world);
+        if (mat.Transparent || mat.Color.A < 0.999f)
         {
-            if (FindDirectional(n.GetChild(i))) return true;
+            item.Depth = Vector3.Dot(world.Translation - eye, eyeForward);
+            // Far to near: larger depth first, as an ascending key.
+            blended.Add(-(long)(item.Depth * 1000f), item);
         }
-        return false;
-    }
-
-    private void Collect(SceneNode n, int mask)
-    {
-        if (!n.ActiveInHierarchy) return;
-        if ((mask & (1 << n.Layer)) != 0)
+        else
         {
-            var b = n.Behaviours;
-            for (int i = 0; i < b.Count; i++)
-            {
-                if (b[i] is MeshRenderer { IsActiveAndEnabled: true } r && r.Mesh is { IsAlive: true } mesh && mesh.Indices.Length > 0)
-                {
-                    var world = n.LocalToWorld;
-                    var (centre, radius) = Frustum.BoundingSphere(mesh.Bounds, world);
-                    if (!frustum.MayContain(centre, radius))
-                    {
-                        Culled++;
-                        continue;
-                    }
-                    var mat = r.SharedMaterial;
-                    var g = gpu.Get(mesh);
-                    var item = new DrawItem { Mesh = g, Material = mat, World = world, Depth = Vector3.Dot(centre - eye, eyeForward) };
-                    hash.Add(g.Id);
-                    hash.Add(mat);
-                    hash.Add(mat.Version);
-                    hash.Add(world);
-                    if (mat.Transparent || mat.Color.A < 0.999f)
-                    {
-                        item.Depth = Vector3.Dot(world.Translation - eye, eyeForward);
-                        // Far to near: larger depth first, as an ascending key.
-                        blended.Add(-(long)(item.Depth * 1000f), item);
-                    }
-                    else
-                    {
-                        item.Key = DrawKey.Of(MaterialId(mat), g.Id);
-                        opaque.Add(item.Key, item);
-                    }
-                }
-            }
+            item.Key = DrawKey.Of(MaterialId(mat), g.Id);
+            opaque.Add(item.Key, item);
         }
-        for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), mask);
     }
 
     private int MaterialId(Material m)
@@ -293,10 +265,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var it = items[start];
             if (run >= InstanceThreshold)
             {
-                if (!ReferenceEquals(instanced.LastMaterial, it.Material) || instanced.LastVersion != it.Material.Version) SetMaterialUniforms(instanced, it.Material);
+                var set = Textured(it.Material) ? instanced : instancedUntextured;
+                if (!ReferenceEquals(set.LastMaterial, it.Material) || set.LastVersion != it.Material.Version) SetMaterialUniforms(set, it.Material);
                 if (instanceBuffer.Length < run) instanceBuffer = new Matrix4x4[Math.Max(run, instanceBuffer.Length * 2)];
                 for (int k = 0; k < run; k++) instanceBuffer[k] = Matrix4x4.Transpose(items[start + k].World);
-                fixed (Matrix4x4* p = instanceBuffer) RL.DrawMeshInstanced(it.Mesh.Parts[0], instanced.Material, p, run);
+                fixed (Matrix4x4* p = instanceBuffer) RL.DrawMeshInstanced(it.Mesh.Parts[0], set.Material, p, run);
                 DrawCalls++;
                 Triangles += (long)it.Mesh.Triangles * run;
             }
@@ -306,16 +279,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawSingle(in DrawItem d)
     {
-        if (!ReferenceEquals(lit.LastMaterial, d.Material) || lit.LastVersion != d.Material.Version) SetMaterialUniforms(lit, d.Material);
+        var set = Textured(d.Material) ? lit : litUntextured;
+        if (!ReferenceEquals(set.LastMaterial, d.Material) || set.LastVersion != d.Material.Version) SetMaterialUniforms(set, d.Material);
         var t = Matrix4x4.Transpose(d.World);
         var parts = d.Mesh.Parts;
         for (int p = 0; p < parts.Length; p++)
         {
-            RL.DrawMesh(parts[p], lit.Material, t);
+            RL.DrawMesh(parts[p], set.Material, t);
             DrawCalls++;
         }
         Triangles += d.Mesh.Triangles;
     }
+
+    private static bool Textured(Material m) => m.MainTexture is { IsAlive: true };
 
     /// <summary>Blended draws, one by one in the queue's order.</summary>
     private void DrawList(DrawQueue queue)
@@ -386,6 +362,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         lit.Dispose();
         instanced.Dispose();
+        litUntextured.Dispose();
+        instancedUntextured.Dispose();
     }
 
     /// <summary>A shader with its uniform locations, looked up once, and a material to draw with.</summary>

@@ -24,11 +24,15 @@ internal sealed class Lifecycle
     /// <summary>Every canvas that joined the world, dead ones included until the hit test drops them.</summary>
     internal readonly List<Canvas> Canvases = new();
 
+    /// <summary>Every particle emitter that joined the world, dead ones included until the simulation drops them.</summary>
+    internal readonly List<ParticleEmitter> Emitters = new();
+
     public void Register(Behaviour b)
     {
         if (b.registered) return;
         b.registered = true;
         if (b is Canvas canvas) Canvases.Add(canvas);
+        else if (b is ParticleEmitter emitter) Emitters.Add(emitter);
         b.WantsFrames = OverridesFrame(b.GetType());
     }
 

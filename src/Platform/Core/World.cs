@@ -22,6 +22,7 @@ public sealed class World
         Random = new SharedRandom(seed);
         Lifecycle = new Lifecycle(this);
         Tasks = new TaskScheduler(this);
+        LateSystems.Add(new ParticleSimulation());
     }
 
     public ILog Log { get; set; }

@@ -41,6 +41,9 @@ public sealed class ParticleEmitter : Behaviour
 
     public int PlayCount { get; private set; }
 
+    /// <summary>The live particles, made by the simulation the first time it steps this emitter.</summary>
+    internal ParticleState? Particles { get; set; }
+
     public void Play()
     {
         IsPlaying = true;
