@@ -2,18 +2,26 @@ namespace Grabbington.Platform;
 
 /// <summary>
 /// The 3D scene's render scale (a share of the window's resolution on each side) and whether its
-/// edges are smoothed, for a quality level. On Auto it follows the frame's measured work time: it
-/// steps down when a half second's median is over the budget and climbs back one step at a time
-/// when there has been room for a while. Steps are slow and a climb that did not hold is only
-/// tried again when the frame has become cheaper than it was then, so the picture does not pump.
-/// A step down that saved nothing (the cost is not in the scene's pixels) is undone; when the same
-/// step saves nothing a second time running, it is not tried again until the frame's size or the
-/// level changes (once is not enough: a busy machine's scheduler can swing a frame by a third).
+/// edges are smoothed, for a quality level. On Auto it follows the frame's measured work time: when
+/// a half second's median is over the budget it steps down, a step a window, for as long as the
+/// frame stays over it, and climbs back one step at a time when there has been room for a while.
+/// Climbs are slow and a climb that did not hold is only tried again when the frame has become
+/// cheaper than it was then, so the picture does not pump. A descent is judged as a whole, not by
+/// its single steps: on two cores a step's saving can be smaller than the noise between two windows
+/// (and the stretched smoothing pass is dearer than the same-size one), so one step can look as if it
+/// saved nothing while the whole way down halves the frame. A descent that reached the bottom and
+/// saved nothing there (the cost is not in the scene's pixels) goes back to where it began; when the
+/// same descent saves nothing a second time running, it is not tried again until the frame's size or
+/// the level changes (once is not enough: a busy machine's scheduler can swing a frame by a third).
 /// </summary>
 public sealed class RenderScale
 {
-    /// <summary>The scales Auto moves between, sharpest first.</summary>
-    public static readonly float[] AutoSteps = { 1f, 0.85f, 0.72f, 0.6f, 0.5f };
+    /// <summary>
+    /// The scales Auto moves between, sharpest first. It goes below low's scale only when that cannot
+    /// hold the frame either: on two cores at 1920 x 1080 a frame at 0.5 takes 17 to 20 ms, little more
+    /// than a bare window's own (15 to 21 ms), and 0.4 saves the 1.5 ms or so of the scene's pixels left.
+    /// </summary>
+    public static readonly float[] AutoSteps = { 1f, 0.85f, 0.72f, 0.6f, 0.5f, 0.4f };
 
     public const float MediumScale = 0.75f;
     public const float LowScale = 0.5f;
@@ -45,15 +53,20 @@ public sealed class RenderScale
     private int roomyWindows;
     private int step;
     private float medianBeforeClimb;
-    private float medianBeforeDrop;
     private bool justClimbed;
-    private int windowsSinceDrop;
-    private float bestSinceDrop;
 
-    /// <summary>The step whose last drop saved nothing (-1: none), so a second such verdict in a row can stop it.</summary>
+    /// <summary>The step the current descent began at (-1: not descending), and the median that set it off.</summary>
+    private int descentFrom = -1;
+    private float medianBeforeDescent;
+
+    /// <summary>Windows measured at the bottom of the descent, and the better of them, for its verdict.</summary>
+    private int windowsAtBottom;
+    private float bestAtBottom;
+
+    /// <summary>The step whose last descent saved nothing (-1: none), so a second such verdict in a row can stop it.</summary>
     private int noGainStep = -1;
 
-    /// <summary>The lowest step worth going to: a step down that bought nothing sets it, a new frame size or level clears it.</summary>
+    /// <summary>The lowest step worth going to: a descent that bought nothing sets it, a new frame size or level clears it.</summary>
     private int lowestUseful = AutoSteps.Length - 1;
     private GraphicsQuality quality;
 
@@ -85,7 +98,7 @@ public sealed class RenderScale
         filled = 0;
         roomyWindows = 0;
         justClimbed = false;
-        windowsSinceDrop = 0;
+        descentFrom = -1;
         lowestUseful = AutoSteps.Length - 1;
         noGainStep = -1;
         Array.Clear(costRatio);
@@ -100,7 +113,7 @@ public sealed class RenderScale
     };
 
     /// <summary>
-    /// Whether the scene's edges get the smoothing pass. The lowest scale saves it, on Auto too: a
+    /// Whether the scene's edges get the smoothing pass. Low's scale and below save it, on Auto too: a
     /// half-size scene is softened by its stretch already, and on two cores the pass is a sixth of the frame.
     /// </summary>
     public bool Smoothed => Scale > LowScale;
@@ -125,34 +138,51 @@ public sealed class RenderScale
             justClimbed = false;
             costRatio[step] = median / MathF.Max(medianBeforeClimb, 1e-6f);
         }
-        if (windowsSinceDrop > 0)
+        bool over = median > FrameBudget * DownAt;
+        if (descentFrom >= 0)
         {
-            // The better of two windows after a drop, so that one noisy window does not undo a step that helped.
-            bestSinceDrop = MathF.Min(bestSinceDrop, median);
-            if (++windowsSinceDrop > 2)
+            if (!over)
             {
-                windowsSinceDrop = 0;
+                // The step holds the frame: the descent bought what it was for.
+                descentFrom = -1;
+                noGainStep = -1;
+            }
+            else if (step < lowestUseful)
+            {
+                // Each window is measured wholly at the scale the last one chose: still over, one more step.
+                Move(+1);
+                return;
+            }
+            else
+            {
+                // At the bottom and still over: the better of two windows there, so that one noisy
+                // window does not undo a descent that helped.
+                bestAtBottom = MathF.Min(bestAtBottom, median);
+                if (++windowsAtBottom < 2) return;
+                int from = descentFrom;
+                descentFrom = -1;
                 // The frame's cost is not in the scene's pixels (the window's own copy, the interface,
                 // a loaded machine): a softer picture for nothing. Back up, and no lower from now on.
-                if (bestSinceDrop > medianBeforeDrop * NoGain)
+                if (bestAtBottom > medianBeforeDescent * NoGain)
                 {
-                    if (noGainStep == step) lowestUseful = step - 1;
-                    noGainStep = step;
-                    Move(-1);
+                    if (noGainStep == from) lowestUseful = from;
+                    noGainStep = from;
+                    Move(from - step);
                     return;
                 }
                 noGainStep = -1;
+                return;
             }
-            else return;
         }
-        if (median > FrameBudget * DownAt)
+        if (over)
         {
             roomyWindows = 0;
             if (step < lowestUseful)
             {
-                medianBeforeDrop = median;
-                bestSinceDrop = float.MaxValue;
-                windowsSinceDrop = 1;
+                descentFrom = step;
+                medianBeforeDescent = median;
+                windowsAtBottom = 0;
+                bestAtBottom = float.MaxValue;
                 Move(+1);
             }
             return;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Grabbington.Platform.Tests.Rendering;
 
 public class RenderScaleTests
@@ -32,7 +34,7 @@ public class RenderScaleTests
         // 23 ms at full scale, 17 ms at 0.85, 13 ms at 0.72: the first step that fits, and it stays.
         { "heavy", 3f, 20f, 0.72f },
         // Over the budget even at the lowest step: it goes to the bottom and stays there.
-        { "hopeless", 18f, 20f, 0.5f },
+        { "hopeless", 18f, 20f, 0.4f },
         // 16 ms at full scale, 11.6 ms at 0.85: room enough to try the climb, which does not hold.
         { "on the edge", 0f, 16f, 0.85f },
         // Over the budget, but not in the scene's pixels: a lower scale would only soften the picture.
@@ -52,12 +54,59 @@ public class RenderScaleTests
         Assert.Equal(scale > RenderScale.LowScale, rs.Smoothed);
     }
 
+    /// <summary>
+    /// Frame work times recorded on two cores at 1920 x 1080 (the pursuit moment, llvmpipe with two
+    /// threads, a loaded machine), 30 frames at each of Auto's steps, sharpest first, in the order
+    /// they came: a step's frames are replayed in turn for as long as Auto stays there.
+    /// </summary>
+    public static TheoryData<string, string[]> TwoCoreRecordings => new()
+    {
+        // 45 ms at full scale; 0.72 measured dearer than 0.85, 0.6 only a little cheaper: judged step by step it stopped at 0.85.
+        { "2 cores, 0.72 looks dearer than 0.85", new[]
+        {
+            "10.3 243.4 151.5 52.1 46.6 45.4 49.4 45.6 43.9 46.1 44.5 55.7 39.9 38.1 39.3 38.2 39.3 45.8 57.1 56.3 50.0 40.7 42.0 40.0 35.6 36.6 45.3 56.5 36.6 35.5",
+            "32.3 37.9 29.6 29.6 29.9 44.6 32.0 32.1 30.9 31.0 31.4 31.1 31.1 37.2 38.5 42.7 41.8 42.8 41.0 31.7 31.2 36.8 31.2 42.7 32.3 31.0 30.4 31.7 40.1 40.9",
+            "40.5 37.7 34.3 34.7 59.5 33.8 34.5 34.8 53.9 41.8 34.5 46.4 36.9 35.2 68.2 34.3 32.6 32.8 33.2 33.3 32.8 40.1 48.5 42.5 33.9 41.2 33.7 32.4 34.9 53.2",
+            "35.7 33.9 30.9 30.0 30.8 28.6 29.6 29.5 29.7 33.7 36.7 35.1 29.1 29.3 35.9 35.6 32.7 31.5 45.9 44.2 24.5 24.6 24.5 24.3 24.4 24.9 30.9 24.0 33.9 31.9",
+            "38.6 20.6 22.2 24.6 26.8 24.2 19.4 19.2 19.3 19.6 19.4 21.4 19.7 19.3 19.5 19.6 19.7 20.3 26.3 19.6 19.5 19.2 19.2 30.6 24.4 23.8 19.0 19.0 18.8 19.5",
+            "18.7 17.7 19.2 30.1 17.1 16.8 16.7 16.7 16.9 16.9 16.8 17.2 18.2 18.0 18.0 17.9 18.0 17.9 17.8 17.8 18.1 17.8 18.0 18.0 17.9 18.1 18.3 18.0 18.0 17.8",
+        } },
+        // 40 ms at full scale, the first step saves 4%, 0.6 measured dearer than 0.72: judged step by step it stopped at 0.72.
+        { "2 cores, 0.6 looks dearer than 0.72", new[]
+        {
+            "16.3 152.6 58.5 41.0 39.5 43.4 51.6 37.0 38.2 36.9 45.2 36.1 36.1 36.0 35.6 37.6 35.6 44.4 39.6 42.4 46.1 38.4 37.6 37.7 36.0 38.0 47.2 48.2 50.0 46.0",
+            "38.8 46.0 51.9 32.0 32.8 48.4 33.3 34.7 46.2 46.1 32.9 32.6 33.6 33.2 38.3 44.5 38.0 37.3 35.5 44.8 48.6 43.1 35.4 35.3 47.0 49.0 35.8 48.4 36.4 35.2",
+            "35.6 43.1 32.6 31.7 33.3 32.5 32.8 34.0 56.2 33.9 32.0 35.5 32.9 32.2 36.9 34.3 33.1 31.3 32.6 31.5 31.9 33.4 39.5 40.1 32.9 31.0 31.0 31.2 30.4 30.6",
+            "48.1 46.5 46.4 40.1 29.6 28.4 34.1 28.9 28.1 34.0 37.4 34.0 32.6 36.6 32.1 31.4 31.7 31.4 39.7 41.4 32.2 31.6 30.9 43.5 40.1 38.0 58.4 33.6 33.1 30.3",
+            "34.1 29.3 35.2 33.3 25.9 43.2 28.9 23.9 29.2 27.7 24.7 30.6 23.8 23.8 23.8 23.5 23.8 23.7 23.7 24.0 24.8 29.4 26.0 27.5 25.4 25.8 42.5 28.8 24.1 24.3",
+            "25.5 21.7 21.0 21.1 21.7 21.4 21.5 21.3 21.1 22.3 21.1 21.6 20.0 19.8 19.8 19.6 27.9 31.5 30.7 19.8 19.9 22.1 21.7 21.8 21.3 20.9 21.3 21.8 21.0 21.0",
+        } },
+    };
+
+    [Theory]
+    [MemberData(nameof(TwoCoreRecordings))]
+    public void Over_the_budget_on_two_cores_auto_steps_down_to_its_lowest_scale_and_stays(string _, string[] recorded)
+    {
+        var frames = recorded.Select(r => r.Split(' ').Select(ms => float.Parse(ms, CultureInfo.InvariantCulture) * Ms).ToArray()).ToArray();
+        var next = new int[frames.Length];
+        var rs = new RenderScale();
+        var (scale, late) = Run(rs, (_, s) =>
+        {
+            int at = Array.IndexOf(RenderScale.AutoSteps, s);
+            return frames[at][next[at]++ % frames[at].Length];
+        }, seconds: 120, settleSeconds: 12);
+
+        Assert.Equal(RenderScale.AutoSteps[^1], scale);
+        Assert.Equal(0, late);
+        Assert.False(rs.Smoothed);
+    }
+
     [Fact]
     public void Auto_climbs_back_when_the_load_goes_away_one_slow_step_at_a_time()
     {
         var rs = new RenderScale();
         // Another program takes the machine for 20 s, then leaves it.
-        Func<double, float, float> cost = (t, s) => (t < 20 ? 50f : 4f) * s * s * Ms;
+        Func<double, float, float> cost = (t, s) => (t < 20 ? 70f : 4f) * s * s * Ms;
 
         Assert.Equal(RenderScale.AutoSteps[^1], Run(rs, cost, seconds: 20, settleSeconds: 0).Scale);
         var (scale, _) = Run(rs, (t, s) => cost(t + 20, s), seconds: 3, settleSeconds: 0);
