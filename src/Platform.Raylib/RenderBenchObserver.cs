@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Grabbington.Platform.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
@@ -25,6 +26,10 @@ internal sealed class RenderBenchObserver : IFrameObserver, IDisposable
     private long startBytes, drawBytes, beforeDraw;
     private bool reportDue;
     private float lastStep = 1f / 60f;
+
+    /// <summary>Auto's changes seen so far in the warm-up, and when the benchmark began (each change is printed).</summary>
+    private int scaleChanges;
+    private readonly long began = Stopwatch.GetTimestamp();
 
     public RenderBenchObserver(SceneDrawer drawer, WindowOptions options)
     {
@@ -78,6 +83,12 @@ internal sealed class RenderBenchObserver : IFrameObserver, IDisposable
         if (frames > warmUp && frames <= last) drawBytes += GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
         if (frames > warmUp) bench.GameFrameDrawn(drawer.DrawnAt, BenchBlock);
         else drawer.RenderScale.AddFrame(frame.Real);
+        if (drawer.RenderScale.Changes != scaleChanges)
+        {
+            scaleChanges = drawer.RenderScale.Changes;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench-render: {Stopwatch.GetElapsedTime(began).TotalSeconds:0.0} s in, render scale {drawer.RenderScale.Scale:0.00}"));
+        }
         if (frames == last) reportDue = true;
         if (frames > last && (frames - last) % 150 == 0)
             Console.WriteLine($"bench-render: level churn, frame {frames}: {drawer.UploadedMeshes} meshes on the GPU");
@@ -97,7 +108,7 @@ internal sealed class RenderBenchObserver : IFrameObserver, IDisposable
         var (sw, sh) = drawer.SceneSize;
         var rs = drawer.RenderScale;
         Console.WriteLine(string.Create(inv,
-            $"bench-render: quality {rs.Quality.Name()}, render scale {rs.Scale:0.00}{(rs.Smoothed ? ", smoothed" : "")}, scene {sw}x{sh} in a {RL.GetScreenWidth()}x{RL.GetScreenHeight()} window, {drawer.Triangles} triangles"));
+            $"bench-render: quality {rs.Quality.Name()}, render scale {rs.Scale:0.00}{(rs.Smoothed ? ", smoothed" : "")} after {rs.Changes} changes, scene {sw}x{sh} in a {RL.GetScreenWidth()}x{RL.GetScreenHeight()} window, {drawer.Triangles} triangles"));
         Console.WriteLine(string.Create(inv,
             $"bench-render: the game {game:0.00} ms/frame median ({gameLo:0.00} to {gameHi:0.00} over blocks); bare-raylib floor (one mesh of {bench.FloorTriangles} triangles, default shader, the whole window, vsync off) {floor:0.00} ms ({floorLo:0.00} to {floorHi:0.00}); ratio {game / floor:0.00} x"));
     }
