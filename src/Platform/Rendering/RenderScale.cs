@@ -4,9 +4,16 @@ namespace Grabbington.Platform;
 /// The 3D scene's render scale (a share of the window's resolution on each side) and whether its
 /// edges are smoothed, for a quality level. On Auto it follows the frame's measured work time: when
 /// a half second's median is over the budget it steps down, a step a window, for as long as the
-/// frame stays over it, and climbs back one step at a time when there has been room for a while.
-/// Climbs are slow and a climb that did not hold is only tried again when the frame has become
-/// cheaper than it was then, so the picture does not pump. A descent is judged as a whole, not by
+/// frame stays over it. It climbs back as soon as two windows in a row predict room at a sharper
+/// step, as far up as the prediction allows: a frame's work is taken as a fixed part plus a part
+/// that grows with the scene's pixels, whose share is measured wherever the scale changed (the
+/// windows on either side of a change). A share measured under another program's load still holds
+/// when that load goes (the load slows both parts alike), so after a burst the frame returns to the
+/// scale it had within a second or two. Without a measured share all of the work is taken to be in
+/// the pixels, the dearest case; and two seconds of room under 70% still climb one step, for when
+/// the measured share is too pessimistic. A climb that did not hold, and each step on its way back
+/// down, is only tried again when the frame has become cheaper than it was then, so the picture
+/// does not pump. A descent is judged as a whole, not by
 /// its single steps: on two cores a step's saving can be smaller than the noise between two windows
 /// (and the stretched smoothing pass is dearer than the same-size one), so one step can look as if it
 /// saved nothing while the whole way down halves the frame. A descent that reached the bottom and
@@ -37,14 +44,30 @@ public sealed class RenderScale
 
     private const int UpWindows = 4;
 
+    /// <summary>A climb goes to the sharpest step whose predicted median is under this share of the budget.</summary>
+    private const float ClimbTo = 0.85f;
+
+    /// <summary>The pixel share is the median of this many of the latest pairs of windows across a change of scale.</summary>
+    private const int ShareSamples = 5;
+
     /// <summary>Longer frames are hitches (a level being built, the window dragged), not load.</summary>
     private const float HitchSeconds = 0.25f;
 
     private readonly float[] window = new float[WindowFrames];
     private readonly float[] sorted = new float[WindowFrames];
 
-    /// <summary>Per step: how much dearer than the step below it a frame was when last seen there (0: not yet seen).</summary>
-    private readonly float[] costRatio = new float[AutoSteps.Length];
+    /// <summary>Per step: how much dearer a frame was there than at the step the last climb to it came from (0: no climb yet).</summary>
+    private readonly float[] climbCost = new float[AutoSteps.Length];
+    private readonly int[] climbFrom = new int[AutoSteps.Length];
+
+    /// <summary>The latest pixel shares measured across a change of scale (a ring), and a sorted copy for their median.</summary>
+    private readonly float[] shares = new float[ShareSamples];
+    private readonly float[] sortedShares = new float[ShareSamples];
+    private int shareCount, shareNext;
+
+    /// <summary>The step the last window was measured at (-1: none since the frame size changed), and its median.</summary>
+    private int lastStep = -1;
+    private float lastMedian;
 
     /// <summary>A step down that saves less than this share of the frame bought nothing: it is undone.</summary>
     private const float NoGain = 0.97f;
@@ -53,6 +76,10 @@ public sealed class RenderScale
     private int roomyWindows;
     private int step;
     private float medianBeforeClimb;
+    private int climbedFrom;
+
+    /// <summary>The descent under way began in the window that measured a climb: the climb did not hold.</summary>
+    private bool wayDownFromClimb;
     private bool justClimbed;
 
     /// <summary>The step the current descent began at (-1: not descending), and the median that set it off.</summary>
@@ -99,9 +126,12 @@ public sealed class RenderScale
         roomyWindows = 0;
         justClimbed = false;
         descentFrom = -1;
+        wayDownFromClimb = false;
         lowestUseful = AutoSteps.Length - 1;
         noGainStep = -1;
-        Array.Clear(costRatio);
+        Array.Clear(climbCost);
+        shareCount = shareNext = 0;
+        lastStep = -1;
     }
 
     public float Scale => quality switch
@@ -132,11 +162,23 @@ public sealed class RenderScale
 
     private void Decide(float median)
     {
+        // The window before this one at the same step, for a climb that wants two in a row (0: none).
+        float before = lastStep == step ? lastMedian : 0f;
+        bool climbMeasured = justClimbed;
+        if (lastStep >= 0 && lastStep != step)
+        {
+            AddShare(lastStep, lastMedian, step, median);
+            // The way down from a climb that did not hold crosses steps that were over at this very
+            // load: each is as good as a climb that failed there.
+            if (wayDownFromClimb && lastStep < step) Remember(lastStep, lastMedian / MathF.Max(median, 1e-6f), step);
+        }
+        lastStep = step;
+        lastMedian = median;
         if (justClimbed)
         {
             // What the climb cost, measured: the next climb to this step is judged by it.
             justClimbed = false;
-            costRatio[step] = median / MathF.Max(medianBeforeClimb, 1e-6f);
+            Remember(step, median / MathF.Max(medianBeforeClimb, 1e-6f), climbedFrom);
         }
         bool over = median > FrameBudget * DownAt;
         if (descentFrom >= 0)
@@ -146,6 +188,7 @@ public sealed class RenderScale
                 // The step holds the frame: the descent bought what it was for.
                 descentFrom = -1;
                 noGainStep = -1;
+                wayDownFromClimb = false;
             }
             else if (step < lowestUseful)
             {
@@ -161,6 +204,7 @@ public sealed class RenderScale
                 if (++windowsAtBottom < 2) return;
                 int from = descentFrom;
                 descentFrom = -1;
+                wayDownFromClimb = false;
                 // The frame's cost is not in the scene's pixels (the window's own copy, the interface,
                 // a loaded machine): a softer picture for nothing. Back up, and no lower from now on.
                 if (bestAtBottom > medianBeforeDescent * NoGain)
@@ -180,6 +224,7 @@ public sealed class RenderScale
             if (step < lowestUseful)
             {
                 descentFrom = step;
+                wayDownFromClimb = climbMeasured;
                 medianBeforeDescent = median;
                 windowsAtBottom = 0;
                 bestAtBottom = float.MaxValue;
@@ -187,19 +232,102 @@ public sealed class RenderScale
             }
             return;
         }
-        if (step == 0 || median >= FrameBudget * UpAt)
+        if (step == 0)
         {
             roomyWindows = 0;
             return;
         }
-        if (++roomyWindows < UpWindows) return;
-        float ratio = costRatio[step - 1];
-        // Known to be too dear up there at this cost: stay until the frame gets cheaper.
-        if (ratio > 0 && median * ratio > FrameBudget * DownAt * 0.95f) return;
+        // Two windows in a row here, the dearer of them: one quiet window in a busy stretch is not room.
+        int to = before > 0 ? SharpestThatFits(MathF.Max(before, median)) : step;
+        if (to < step)
+        {
+            Climb(to, median);
+            return;
+        }
+        if (median >= FrameBudget * UpAt)
+        {
+            roomyWindows = 0;
+            return;
+        }
+        if (++roomyWindows < UpWindows || KnownTooDear(step - 1, median)) return;
+        Climb(step - 1, median);
+    }
+
+    /// <summary>The sharpest step above this one predicted to hold the frame with a margin, and not known to be too dear.</summary>
+    private int SharpestThatFits(float median)
+    {
+        int best = step;
+        float share = PixelShare, here = Relative(share, step);
+        for (int to = step - 1; to >= 0; to--)
+        {
+            if (median * Relative(share, to) / here >= FrameBudget * ClimbTo || KnownTooDear(to, median)) break;
+            best = to;
+        }
+        return best;
+    }
+
+    /// <summary>A climb to this step was measured too dear at what the frame costs now: stay until the frame gets cheaper.</summary>
+    private bool KnownTooDear(int to, float median)
+    {
+        float ratio = climbCost[to];
+        if (ratio <= 0) return false;
+        int from = climbFrom[to];
+        float share = PixelShare;
+        float atFrom = from == step ? median : median * Relative(share, from) / Relative(share, step);
+        return atFrom * ratio > FrameBudget * DownAt * 0.95f;
+    }
+
+    private void Remember(int at, float ratio, int from)
+    {
+        climbCost[at] = ratio;
+        climbFrom[at] = from;
+    }
+
+    private void Climb(int to, float median)
+    {
         roomyWindows = 0;
         medianBeforeClimb = median;
-        Move(-1);
+        climbedFrom = step;
+        Move(to - step);
         justClimbed = true;
+    }
+
+    /// <summary>A frame's work at a step against its work at full scale, for a share of it in the scene's pixels.</summary>
+    private static float Relative(float pixelShare, int at)
+    {
+        float s = AutoSteps[at];
+        return 1f - pixelShare + pixelShare * s * s;
+    }
+
+    /// <summary>
+    /// The share of a full-scale frame's work that is in the scene's pixels: the median of the latest
+    /// measured, the dearer middle one of an even count; all of it while nothing has been measured.
+    /// </summary>
+    private float PixelShare
+    {
+        get
+        {
+            if (shareCount == 0) return 1f;
+            Array.Copy(shares, sortedShares, shareCount);
+            Array.Sort(sortedShares, 0, shareCount);
+            return sortedShares[shareCount / 2];
+        }
+    }
+
+    /// <summary>
+    /// Two windows in a row at different steps: the share of the work in the pixels that makes their
+    /// medians' ratio, from work = fixed + pixels * scale^2. A load that came or went between them
+    /// gives a share out of bounds, clamped; the median of several outvotes it.
+    /// </summary>
+    private void AddShare(int stepA, float medianA, int stepB, float medianB)
+    {
+        if (stepA > stepB) (stepA, medianA, stepB, medianB) = (stepB, medianB, stepA, medianA);
+        float a = AutoSteps[stepA] * AutoSteps[stepA], b = AutoSteps[stepB] * AutoSteps[stepB];
+        float q = medianA / MathF.Max(medianB, 1e-6f);
+        float share = (q - 1f) / (q * (1f - b) - (1f - a));
+        shares[shareNext] = Math.Clamp(share, 0f, 1f);
+        shareNext = (shareNext + 1) % ShareSamples;
+        shareCount = Math.Min(shareCount + 1, ShareSamples);
     }
 
     private void Move(int by)

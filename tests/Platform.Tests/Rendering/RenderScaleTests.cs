@@ -101,17 +101,65 @@ public class RenderScaleTests
         Assert.False(rs.Smoothed);
     }
 
-    [Fact]
-    public void Auto_climbs_back_when_the_load_goes_away_one_slow_step_at_a_time()
+    /// <summary>
+    /// A steady load (fixed + pixel cost, each frame jittered by up to the given share, seeded) after
+    /// a stretch at the start where the machine is busier: every frame is dearer by a factor (another
+    /// program) and by a fixed cost (the level being built).
+    /// </summary>
+    public static TheoryData<string, float, float, float, float, float, float, float> LoadsAfterABurst => new()
     {
-        var rs = new RenderScale();
-        // Another program takes the machine for 20 s, then leaves it.
-        Func<double, float, float> cost = (t, s) => (t < 20 ? 70f : 4f) * s * s * Ms;
+        // 12.5 ms at full scale (75% of the budget): under the old climb's 70% at 0.85 only after 2 s a step.
+        { "another program busy for 3 s, then a light load", 4.5f, 8f, 3f, 2f, 0f, 0f, 1f },
+        { "a level built for 2 s, then a light load", 4.5f, 8f, 2f, 1f, 15f, 0f, 1f },
+        // 16 ms at full scale, 12.7 ms at 0.85: back to 0.85, and no climb to 1.
+        { "a burst, then 0.85 fits and 1 does not", 4f, 12f, 3f, 2f, 0f, 0f, 0.85f },
+        // 70 ms at full scale for 20 s: down to the bottom, then 4 ms.
+        { "another program for 20 s, then a light load", 0f, 4f, 20f, 17.5f, 0f, 0f, 1f },
+        { "a noisy light load", 4.5f, 8f, 0f, 1f, 0f, 0.2f, 1f },
+        { "a burst, then a noisy light load", 4.5f, 8f, 3f, 2f, 0f, 0.2f, 1f },
+    };
 
-        Assert.Equal(RenderScale.AutoSteps[^1], Run(rs, cost, seconds: 20, settleSeconds: 0).Scale);
-        var (scale, _) = Run(rs, (t, s) => cost(t + 20, s), seconds: 3, settleSeconds: 0);
-        Assert.True(scale < 1f, "a climb waits until there has been room for a while");
-        Assert.Equal(1f, Run(rs, (t, s) => cost(t + 23, s), seconds: 20, settleSeconds: 0).Scale);
+    [Theory]
+    [MemberData(nameof(LoadsAfterABurst))]
+    public void After_a_burst_auto_is_back_at_the_sharpest_scale_that_fits_within_seconds_and_stays(
+        string _, float fixedMs, float pixelMs, float burstSeconds, float burstTimes, float burstMs, float jitter, float expected)
+    {
+        var random = new Random(7);
+        Func<double, float, float> cost = (t, s) =>
+        {
+            float work = fixedMs + pixelMs * s * s;
+            if (t < burstSeconds) work = work * burstTimes + burstMs;
+            return work * (1f + jitter * (2f * random.NextSingle() - 1f)) * Ms;
+        };
+        var rs = new RenderScale();
+
+        // The scale is checked 2.5 s after the burst ends, then over a minute more.
+        double back = burstSeconds + 2.5;
+        Assert.Equal(expected, Run(rs, cost, back, settleSeconds: 0).Scale);
+        var (scale, late) = Run(rs, (t, s) => cost(t + back, s), seconds: 60, settleSeconds: 0);
+        Assert.Equal(expected, scale);
+        Assert.Equal(0, late);
+    }
+
+    [Fact]
+    public void A_climb_the_prediction_got_wrong_fails_once_and_is_not_tried_again_at_the_same_cost()
+    {
+        // The full-size scene costs 6 ms more than its pixels say (measured nowhere below it): after a
+        // burst, the pixel share measured on the way down predicts 13 ms at full scale; it takes 19.
+        int climbsToFull = 0;
+        float was = 1f;
+        Func<double, float, float> cost = (t, s) =>
+        {
+            if (t > 3 && s == 1f && was < 1f) climbsToFull++;
+            was = s;
+            float work = 3f + 10f * s * s + (s == 1f ? 6f : 0f);
+            return (t < 3 ? work * 2.5f : work) * Ms;
+        };
+        var (scale, late) = Run(new RenderScale(), cost, seconds: 120, settleSeconds: 10);
+
+        Assert.Equal(0.85f, scale);
+        Assert.Equal(1, climbsToFull);
+        Assert.Equal(0, late);
     }
 
     [Fact]
