@@ -11,9 +11,9 @@ namespace Grabbington.Platform;
 /// when that load goes (the load slows both parts alike), so after a burst the frame returns to the
 /// scale it had within a second or two. Without a measured share all of the work is taken to be in
 /// the pixels, the dearest case; and two seconds of room under 70% still climb one step, for when
-/// the measured share is too pessimistic. A climb that did not hold, and each step on its way back
-/// down, is only tried again when the frame has become cheaper than it was then, so the picture
-/// does not pump. A descent is judged as a whole, not by
+/// the measured share is too pessimistic. A climb that did not hold (its step went over the budget
+/// within 10 s), and each step on its way back down, is only tried again when the frame has become
+/// cheaper than it was then by a margin, so the picture does not pump. A descent is judged as a whole, not by
 /// its single steps: on two cores a step's saving can be smaller than the noise between two windows
 /// (and the stretched smoothing pass is dearer than the same-size one), so one step can look as if it
 /// saved nothing while the whole way down halves the frame. A descent that reached the bottom and
@@ -50,13 +50,27 @@ public sealed class RenderScale
     /// <summary>The pixel share is the median of this many of the latest pairs of windows across a change of scale.</summary>
     private const int ShareSamples = 5;
 
+    /// <summary>
+    /// A climb whose step went over the budget within this many windows (10 s) did not hold. Longer
+    /// than the first window after it: on a busy machine a step that is over on average can hold for
+    /// a few windows, and tried again at once it pumps.
+    /// </summary>
+    private const int HoldWindows = 20;
+
+    /// <summary>A step known too dear is tried again when the cost measured there, scaled to now, is under this share of the budget.</summary>
+    private const float RetryAt = 0.83f;
+
     /// <summary>Longer frames are hitches (a level being built, the window dragged), not load.</summary>
     private const float HitchSeconds = 0.25f;
 
     private readonly float[] window = new float[WindowFrames];
     private readonly float[] sorted = new float[WindowFrames];
 
-    /// <summary>Per step: how much dearer a frame was there than at the step the last climb to it came from (0: no climb yet).</summary>
+    /// <summary>
+    /// Per step: how much dearer a frame was there than at the step it was measured against, the one
+    /// the last climb to it came from or the one below it on the way down from a climb that did not
+    /// hold (0: neither yet).
+    /// </summary>
     private readonly float[] climbCost = new float[AutoSteps.Length];
     private readonly int[] climbFrom = new int[AutoSteps.Length];
 
@@ -75,12 +89,15 @@ public sealed class RenderScale
     private int filled;
     private int roomyWindows;
     private int step;
-    private float medianBeforeClimb;
-    private int climbedFrom;
-
-    /// <summary>The descent under way began in the window that measured a climb: the climb did not hold.</summary>
-    private bool wayDownFromClimb;
     private bool justClimbed;
+
+    /// <summary>The last climb: the median before it, the steps it went from and to, and the windows measured since.</summary>
+    private float medianBeforeClimb;
+    private int climbedFrom, climbedTo = -1;
+    private int windowsSinceClimb = int.MaxValue;
+
+    /// <summary>The descent under way began at a climb that did not hold: the steps it crosses are remembered as too dear.</summary>
+    private bool wayDownFromClimb;
 
     /// <summary>The step the current descent began at (-1: not descending), and the median that set it off.</summary>
     private int descentFrom = -1;
@@ -131,7 +148,8 @@ public sealed class RenderScale
         noGainStep = -1;
         Array.Clear(climbCost);
         shareCount = shareNext = 0;
-        lastStep = -1;
+        lastStep = climbedTo = -1;
+        windowsSinceClimb = int.MaxValue;
     }
 
     public float Scale => quality switch
@@ -164,13 +182,15 @@ public sealed class RenderScale
     {
         // The window before this one at the same step, for a climb that wants two in a row (0: none).
         float before = lastStep == step ? lastMedian : 0f;
+        if (windowsSinceClimb < int.MaxValue) windowsSinceClimb++;
         bool climbMeasured = justClimbed;
         if (lastStep >= 0 && lastStep != step)
         {
             AddShare(lastStep, lastMedian, step, median);
             // The way down from a climb that did not hold crosses steps that were over at this very
-            // load: each is as good as a climb that failed there.
-            if (wayDownFromClimb && lastStep < step) Remember(lastStep, lastMedian / MathF.Max(median, 1e-6f), step);
+            // load: each is as good as a climb that failed there (the climb's own step keeps its cost
+            // against where the climb came from).
+            if (wayDownFromClimb && lastStep < step && lastStep != climbedTo) RememberIfPixels(lastStep, lastMedian / MathF.Max(median, 1e-6f), step);
         }
         lastStep = step;
         lastMedian = median;
@@ -224,7 +244,9 @@ public sealed class RenderScale
             if (step < lowestUseful)
             {
                 descentFrom = step;
-                wayDownFromClimb = climbMeasured;
+                wayDownFromClimb = step == climbedTo && windowsSinceClimb <= HoldWindows;
+                // A climb that held for a while first: what it costs now says it did not hold.
+                if (wayDownFromClimb && !climbMeasured) RememberIfPixels(step, median / MathF.Max(medianBeforeClimb, 1e-6f), climbedFrom);
                 medianBeforeDescent = median;
                 windowsAtBottom = 0;
                 bestAtBottom = float.MaxValue;
@@ -274,7 +296,7 @@ public sealed class RenderScale
         int from = climbFrom[to];
         float share = PixelShare;
         float atFrom = from == step ? median : median * Relative(share, from) / Relative(share, step);
-        return atFrom * ratio > FrameBudget * DownAt * 0.95f;
+        return atFrom * ratio > FrameBudget * RetryAt;
     }
 
     private void Remember(int at, float ratio, int from)
@@ -283,11 +305,24 @@ public sealed class RenderScale
         climbFrom[at] = from;
     }
 
+    /// <summary>
+    /// Remembers a cost measured windows apart only when the scene's pixels alone could make it:
+    /// dearer than that, another program's load came between the two (a burst after a climb that
+    /// held), and remembering it would keep the frame low after the burst.
+    /// </summary>
+    private void RememberIfPixels(int at, float ratio, int from)
+    {
+        float pixels = AutoSteps[at] / AutoSteps[from];
+        if (ratio <= pixels * pixels * 1.1f) Remember(at, ratio, from);
+    }
+
     private void Climb(int to, float median)
     {
         roomyWindows = 0;
         medianBeforeClimb = median;
         climbedFrom = step;
+        climbedTo = to;
+        windowsSinceClimb = 0;
         Move(to - step);
         justClimbed = true;
     }
