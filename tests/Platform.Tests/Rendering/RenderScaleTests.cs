@@ -163,6 +163,28 @@ public class RenderScaleTests
     }
 
     [Fact]
+    public void On_a_machine_whose_speed_swings_a_load_at_the_edge_of_a_step_rarely_changes_scale()
+    {
+        // 86% of the budget at 0.85 and 68% at 0.72, on average; the machine's speed swings by up to
+        // 10% every half second or so, and each frame by 20% more: at 0.85 some half seconds are over.
+        for (int seed = 0; seed < 10; seed++)
+        {
+            var random = new Random(seed);
+            double swingUntil = 0;
+            float swing = 1;
+            Func<double, float, float> cost = (t, s) =>
+            {
+                if (t >= swingUntil) (swing, swingUntil) = (1 + 0.1f * (2 * random.NextSingle() - 1), t + 0.3 + random.NextDouble() * 0.6);
+                return (3.7f + 14.6f * s * s) * Ms * swing * (1 + 0.2f * (2 * random.NextSingle() - 1));
+            };
+            var (scale, late) = Run(new RenderScale(), cost, seconds: 240, settleSeconds: 20);
+
+            Assert.Equal(0.72f, scale);
+            Assert.True(late <= 8, $"seed {seed}: {late} changes in 220 s");
+        }
+    }
+
+    [Fact]
     public void A_burst_just_after_a_step_down_does_not_hold_auto_at_full_scale()
     {
         // The heavy load, and for a second after the first step down the machine is busier (a
