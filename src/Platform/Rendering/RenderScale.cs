@@ -351,8 +351,9 @@ public sealed class RenderScale
 
     /// <summary>
     /// Two windows in a row at different steps: the share of the work in the pixels that makes their
-    /// medians' ratio, from work = fixed + pixels * scale^2. A load that came or went between them
-    /// gives a share out of bounds, clamped; the median of several outvotes it.
+    /// medians' ratio, from work = fixed + pixels * scale^2. A share well out of bounds says a load
+    /// came or went between them (a burst that ended in the middle of a descent): it is not kept.
+    /// Within them, the median of several outvotes the noise of one pair.
     /// </summary>
     private void AddShare(int stepA, float medianA, int stepB, float medianB)
     {
@@ -360,6 +361,7 @@ public sealed class RenderScale
         float a = AutoSteps[stepA] * AutoSteps[stepA], b = AutoSteps[stepB] * AutoSteps[stepB];
         float q = medianA / MathF.Max(medianB, 1e-6f);
         float share = (q - 1f) / (q * (1f - b) - (1f - a));
+        if (share < -0.25f || share > 1.25f) return;
         shares[shareNext] = Math.Clamp(share, 0f, 1f);
         shareNext = (shareNext + 1) % ShareSamples;
         shareCount = Math.Min(shareCount + 1, ShareSamples);
