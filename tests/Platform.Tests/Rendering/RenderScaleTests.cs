@@ -108,7 +108,7 @@ public class RenderScaleTests
     /// </summary>
     public static TheoryData<string, float, float, float, float, float, float, float> LoadsAfterABurst => new()
     {
-        // 12.5 ms at full scale (75% of the budget): under the old climb's 70% at 0.85 only after 2 s a step.
+        // 12.5 ms at full scale (75% of the budget): a climb of 2 s a step would still be at 0.72 or lower.
         { "another program busy for 3 s, then a light load", 4.5f, 8f, 3f, 2f, 0f, 0f, 1f },
         { "a level built for 2 s, then a light load", 4.5f, 8f, 2f, 1f, 15f, 0f, 1f },
         // 16 ms at full scale, 12.7 ms at 0.85: back to 0.85, and no climb to 1.
