@@ -11,11 +11,7 @@ internal static class Shaders
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
-        out vec3 fragHighlight;
-        void shade(vec3 pos, vec3 n)
+        void shade(vec3 pos, vec3 n, out vec3 light, out vec3 highlight)
         {
             vec3 l = -normalize(lightDir);
             float d = dot(n, l);
@@ -24,9 +20,45 @@ internal static class Shaders
             float wrapped = diff * 0.8 + 0.2 * max(d * 0.5 + 0.5, 0.0);
             vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - pos);
-            float highlight = pow(max(dot(reflect(-l, n), v), 0.0), 24.0) * 0.12 * diff;
-            fragLight = amb + lightColor * wrapped;
-            fragHighlight = lightColor * highlight;
+            light = amb + lightColor * wrapped;
+            highlight = lightColor * (pow(max(dot(reflect(-l, n), v), 0.0), 24.0) * 0.12 * diff);
+        }
+        """;
+
+    /// <summary>A textured surface's vertex hands the light on: the texture is only known per pixel.</summary>
+    private const string TexturedVaryings = """
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragHighlight;
+        void finish(vec3 pos, vec3 n)
+        {
+            shade(pos, n, fragLight, fragHighlight);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+        }
+        """;
+
+    /// <summary>
+    /// Without a texture a pixel's colour is its vertices' blended, so the whole colour is worked out
+    /// per vertex and the pixel only takes it: one value to blend across a triangle instead of four,
+    /// and no arithmetic, where a software rasterizer spends its frame. On the faceted props, whose
+    /// faces have one colour and one normal, the picture is the same.
+    /// </summary>
+    private const string UntexturedVaryings = """
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec4 skinColor;
+        uniform float unlit;
+        out vec4 fragColor;
+        void finish(vec3 pos, vec3 n)
+        {
+            vec3 light, highlight;
+            shade(pos, n, light, highlight);
+            vec3 albedo = mix(vec3(1.0), skinColor.rgb, skinColor.a);
+            vec4 base = vec4(albedo, 1.0) * baseColor * vertexColor;
+            vec3 lit = base.rgb * light + highlight;
+            fragColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
         }
         """;
 
@@ -40,44 +72,32 @@ internal static class Shaders
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform vec4 skinColor;
-        uniform float hasTexture;
         uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec4 tex = hasTexture > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0);
-            // Skin shows through where the texture is transparent, or everywhere without a texture.
-            float skinW = skinColor.a * mix(1.0, 1.0 - tex.a, hasTexture);
+            vec4 tex = texture(texture0, fragTexCoord);
+            // Skin shows through where the texture is transparent.
+            float skinW = skinColor.a * (1.0 - tex.a);
             vec3 albedo = mix(tex.rgb, skinColor.rgb, skinW);
-            float alpha = mix(tex.a, 1.0, max(skinW, 1.0 - hasTexture));
+            float alpha = mix(tex.a, 1.0, skinW);
             vec4 base = vec4(albedo, alpha) * baseColor * fragColor;
             vec3 lit = base.rgb * fragLight + fragHighlight;
             finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
         }
         """;
 
-    // Without a texture the lit colour needs no fetch: a software rasterizer runs a fetch for
-    // every pixel even when a branch skips it, so untextured surfaces get a shader of their own.
     private const string UntexturedFragment = """
         #version 330
         in vec4 fragColor;
-        in vec3 fragLight;
-        in vec3 fragHighlight;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
-        uniform vec4 skinColor;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec3 albedo = mix(vec3(1.0), skinColor.rgb, skinColor.a);
-            vec4 base = vec4(albedo, 1.0) * baseColor * fragColor;
-            vec3 lit = base.rgb * fragLight + fragHighlight;
-            finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
+            finalColor = fragColor;
         }
         """;
 
-    public const string LitVertex = """
+    private const string SingleHead = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -86,17 +106,17 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        """ + "\n" + Lighting + "\n" + """
+        """;
+
+    private const string SingleMain = """
         void main()
         {
-            shade(vec3(matModel * vec4(vertexPosition, 1.0)), normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            finish(vec3(matModel * vec4(vertexPosition, 1.0)), normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string InstancedVertex = """
+    private const string InstancedHead = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -104,15 +124,25 @@ internal static class Shaders
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        """ + "\n" + Lighting + "\n" + """
+        """;
+
+    private const string InstancedMain = """
         void main()
         {
-            shade(vec3(instanceTransform * vec4(vertexPosition, 1.0)), normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            finish(vec3(instanceTransform * vec4(vertexPosition, 1.0)), normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal));
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
+
+    private static string Vertex(string head, string varyings, string main) => head + "\n" + Lighting + "\n" + varyings + "\n" + main;
+
+    public static readonly string LitVertex = Vertex(SingleHead, TexturedVaryings, SingleMain);
+
+    public static readonly string InstancedVertex = Vertex(InstancedHead, TexturedVaryings, InstancedMain);
+
+    public static readonly string LitUntexturedVertex = Vertex(SingleHead, UntexturedVaryings, SingleMain);
+
+    public static readonly string InstancedUntexturedVertex = Vertex(InstancedHead, UntexturedVaryings, InstancedMain);
 
     /// <summary>
     /// Smooths the scene's edges as it is copied into the frame: a pixel whose light differs
@@ -149,6 +179,6 @@ internal static class Shaders
 
     public static string LitFragment => Fragment;
 
-    /// <summary>The lit surface without a texture (floors, walls and most props).</summary>
+    /// <summary>The lit surface without a texture (floors, walls and most props): its colour comes from its vertices.</summary>
     public static string LitUntexturedFragment => UntexturedFragment;
 }

@@ -111,8 +111,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         this.hash = hash;
         lit = new ShaderSet(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment), false);
         instanced = new ShaderSet(RL.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitFragment), true);
-        litUntextured = new ShaderSet(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitUntexturedFragment), false);
-        instancedUntextured = new ShaderSet(RL.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitUntexturedFragment), true);
+        litUntextured = new ShaderSet(RL.LoadShaderFromMemory(Shaders.LitUntexturedVertex, Shaders.LitUntexturedFragment), false);
+        instancedUntextured = new ShaderSet(RL.LoadShaderFromMemory(Shaders.InstancedUntexturedVertex, Shaders.LitUntexturedFragment), true);
     }
 
     /// <summary>Draw calls issued since the counter was last reset (instanced runs count once).</summary>
@@ -320,16 +320,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         RL.SetShaderValue(sh, s.SkinColor, skin.ToVector4(), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(sh, s.Unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
         var tex = m.MainTexture;
-        if (tex is { IsAlive: true })
-        {
-            s.Material.Maps[0].Texture = gpu.Get(tex);
-            RL.SetShaderValue(sh, s.HasTexture, 1f, ShaderUniformDataType.Float);
-        }
-        else
-        {
-            s.Material.Maps[0].Texture = s.WhiteTexture;
-            RL.SetShaderValue(sh, s.HasTexture, 0f, ShaderUniformDataType.Float);
-        }
+        s.Material.Maps[0].Texture = tex is { IsAlive: true } ? gpu.Get(tex) : s.WhiteTexture;
         s.LastMaterial = m;
         s.LastVersion = m.Version;
     }
@@ -372,7 +363,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public readonly RShader Shader;
         public RMaterial Material;
         public readonly Raylib_cs.Texture2D WhiteTexture;
-        public readonly int BaseColor, Emission, SkinColor, HasTexture, Unlit, LightDir, LightColor, AmbientSky, AmbientGround, ViewPos;
+        public readonly int BaseColor, Emission, SkinColor, Unlit, LightDir, LightColor, AmbientSky, AmbientGround, ViewPos;
         public Material? LastMaterial;
         public int LastVersion;
 
@@ -390,7 +381,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             BaseColor = RL.GetShaderLocation(shader, "baseColor");
             Emission = RL.GetShaderLocation(shader, "emission");
             SkinColor = RL.GetShaderLocation(shader, "skinColor");
-            HasTexture = RL.GetShaderLocation(shader, "hasTexture");
             Unlit = RL.GetShaderLocation(shader, "unlit");
             LightDir = RL.GetShaderLocation(shader, "lightDir");
             LightColor = RL.GetShaderLocation(shader, "lightColor");
