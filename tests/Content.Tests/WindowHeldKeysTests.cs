@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Grabbington.Platform;
@@ -11,12 +10,13 @@ namespace Grabbington.Content.Tests;
 /// test extension as a keyboard's would be, and another client taking the keyboard grab a window
 /// switcher or a screenshot shortcut takes.
 /// </summary>
+[Collection(InProcessWindowCollection.Name)]
 public sealed class WindowHeldKeysTests
 {
     [XServerFact]
     public void A_key_let_go_while_another_program_holds_the_keyboard_is_let_go_in_the_game()
     {
-        using var server = new VirtualServer();
+        using var server = new VirtualXServer();
         var seen = new List<(int Frame, bool Held, bool Pressed, Vector2 Stick)>();
         var world = new World();
         world.InputSystems.Add(new InputMapper());
@@ -55,7 +55,7 @@ public sealed class WindowHeldKeysTests
     [XServerFact]
     public void A_modifier_let_go_while_another_program_holds_the_keyboard_makes_no_chord_of_the_next_key()
     {
-        using var server = new VirtualServer();
+        using var server = new VirtualXServer();
         var pressed = new List<(int Frame, string Key)>();
         var world = new World();
         int frame = 0;
@@ -65,10 +65,10 @@ public sealed class WindowHeldKeysTests
             foreach (var k in w.Input.KeysPressed) pressed.Add((frame, k));
             switch (frame)
             {
-                case 5: server.Key(true, VirtualServer.ControlL); break;
-                case 10: server.Grab(); server.Key(false, VirtualServer.ControlL); server.Ungrab(); break;
+                case 5: server.Key(true, VirtualXServer.ControlL); break;
+                case 10: server.Grab(); server.Key(false, VirtualXServer.ControlL); server.Ungrab(); break;
                 // Past the third of a second a modifier seen in the queue holds for.
-                case 40: server.Key(true, VirtualServer.Z); server.Key(false, VirtualServer.Z); break;
+                case 40: server.Key(true, VirtualXServer.Z); server.Key(false, VirtualXServer.Z); break;
             }
         });
         world.InputSystems.Add(script);
@@ -83,100 +83,6 @@ public sealed class WindowHeldKeysTests
     private sealed class Script(Action<World> step) : IFrameSystem
     {
         public void Step(World world) => step(world);
-    }
-
-    /// <summary>An X server of the test's own, the window opened on it, and a second client that types and grabs.</summary>
-    private sealed class VirtualServer : IDisposable
-    {
-        private readonly Process xvfb;
-        private readonly string name;
-        private readonly IntPtr client;
-        public const nuint W = 0x77, Z = 0x7a, ControlL = 0xffe3;
-
-        public VirtualServer()
-        {
-            // -displayfd 1: the server picks a free display and writes its number to its standard output.
-            xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -nolisten tcp -screen 0 640x480x24")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            })!;
-            xvfb.ErrorDataReceived += (_, _) => { };
-            xvfb.BeginErrorReadLine();
-            name = ":" + (xvfb.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb gave no display")).Trim();
-            client = XOpenDisplay(name);
-            if (client == IntPtr.Zero) throw new InvalidOperationException($"display {name} cannot be opened");
-        }
-
-        /// <summary>Runs <paramref name="run"/> with this server as the process's display (the window layer reads it once, at start).</summary>
-        public void With(Action run)
-        {
-            var before = Environment.GetEnvironmentVariable("DISPLAY");
-            setenv("DISPLAY", name, 1);
-            try { run(); }
-            finally
-            {
-                if (before is null) unsetenv("DISPLAY");
-                else setenv("DISPLAY", before, 1);
-            }
-        }
-
-        public void Key(bool down, nuint keysym = W)
-        {
-            XTestFakeKeyEvent(client, XKeysymToKeycode(client, keysym), down ? 1 : 0, 0);
-            XSync(client, 0);
-        }
-
-        public void Grab()
-        {
-            Assert.Equal(0, XGrabKeyboard(client, XDefaultRootWindow(client), 1, 1, 1, 0));
-            XSync(client, 0);
-        }
-
-        public void Ungrab()
-        {
-            XUngrabKeyboard(client, 0);
-            XSync(client, 0);
-        }
-
-        public void Dispose()
-        {
-            XCloseDisplay(client);
-            xvfb.Kill();
-            xvfb.WaitForExit();
-            xvfb.Dispose();
-        }
-
-        [DllImport("libX11.so.6")]
-        private static extern IntPtr XOpenDisplay(string name);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(IntPtr display);
-
-        [DllImport("libX11.so.6")]
-        private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
-
-        [DllImport("libX11.so.6")]
-        private static extern nuint XDefaultRootWindow(IntPtr display);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XGrabKeyboard(IntPtr display, nuint window, int ownerEvents, int pointerMode, int keyboardMode, nuint time);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XUngrabKeyboard(IntPtr display, nuint time);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XSync(IntPtr display, int discard);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, nuint delay);
-
-        [DllImport("libc")]
-        private static extern int setenv(string name, string value, int overwrite);
-
-        [DllImport("libc")]
-        private static extern int unsetenv(string name);
     }
 }
 
