@@ -87,14 +87,26 @@ public sealed class ExplorerSession
         }
     }
 
-    /// <summary>Draws actions until the frame budget is spent; the first broken invariant, or null.</summary>
-    public Violation? Explore(long frames)
+    /// <summary>True when the last exploration stopped on its wall-clock budget before its frames were played.</summary>
+    public bool OutOfTime { get; private set; }
+
+    /// <summary>
+    /// Draws actions until the frame budget or the time budget is spent, whichever is first; the first
+    /// broken invariant, or null. What was drawn replays alike however it ended, so a failure still shrinks.
+    /// </summary>
+    public Violation? Explore(long frames, TimeSpan? time = null)
     {
         long until = World.FrameCount + frames;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             while (World.FrameCount < until && !World.QuitRequested)
             {
+                if (time is { } t && clock.Elapsed >= t)
+                {
+                    OutOfTime = true;
+                    break;
+                }
                 var a = Choose();
                 Played.Add(a);
                 Run(a);
