@@ -51,7 +51,7 @@ public static class AutoplayDesktop
         var summary = string.Create(CultureInfo.InvariantCulture,
             $"autoplay: {bot.LevelsFinished} levels, {won} won, {lost} lost, {skipped} skipped, chest gold {chestGold}, {world.FaultCount} faults, {world.Clock.TimeExact:0} s of game time");
         Console.Error.WriteLine(summary);
-        ManagerAds.CallApplicationQuit();
+        using (world.Enter()) ManagerAds.CallApplicationQuit();
         return world.FaultCount == 0 ? 0 : 1;
     }
 }

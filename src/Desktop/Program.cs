@@ -163,7 +163,7 @@ if (options.Headless)
     int frames = options.Frames > 0 ? options.Frames : 600;
     host.Step(frames);
     log.Info($"headless run finished after {frames} frames, {world.Clock.Time:0.00} s of game time");
-    ManagerAds.CallApplicationQuit();
+    Quit(world);
     return 0;
 }
 
@@ -210,8 +210,16 @@ if (remember)
         log.Warning($"the window settings could not be written: {e.Message}");
     }
 }
-ManagerAds.CallApplicationQuit();
+Quit(world);
 return exitCode;
+
+// The game's worlds say goodbye to the advert service; a demo scene or a house on view has none.
+static void Quit(World world)
+{
+    if (GameState.Of(world) is null) return;
+    using var entered = world.Enter();
+    ManagerAds.CallApplicationQuit();
+}
 
 // Made on the first start, so that the player finds where their own houses go.
 static string PlayerHousesFolder(string dataDir, ILog log)
