@@ -19,7 +19,7 @@ public sealed class DesktopRunTests : IDisposable
         File.WriteAllText(prefs, "{\"STO\":\"Progress::3||gld::450\"}");
         var before = File.ReadAllBytes(prefs);
 
-        var r = DesktopProgram.Run(new[] { "--headless", "--frames", "180", "--data-dir", dataDir });
+        var r = DesktopProgram.InProcess(new[] { "--headless", "--frames", "180", "--data-dir", dataDir });
 
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
         var log = File.ReadAllText(Path.Combine(dataDir, "grabbington.log"));
@@ -54,7 +54,8 @@ public sealed class DesktopRunTests : IDisposable
         args.AddRange(window ? new[] { "--screenshot", Path.Combine(dataDir, "shot.png"), "--after-seconds", "0.5" } : new[] { "--headless", "--frames", "120" });
         if (verbose) args.Add("--verbose");
 
-        var r = DesktopProgram.Run(args, window ? new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" } : null);
+        // A window needs a process under a virtual display of its own; a headless run is its steps, run here.
+        var r = window ? DesktopProgram.Run(args, new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" }) : DesktopProgram.InProcess(args);
 
         Assert.True(r.ExitCode == 0, $"{what}: exit code {r.ExitCode}\n{r.StdErr}");
         var log = File.ReadAllText(Path.Combine(dataDir, "grabbington.log"));
