@@ -126,7 +126,11 @@ public sealed class BadInputRunTests : IDisposable
             File.SetUnixFileMode(dataDir, (UnixFileMode)0x1FF);
         }
 
-        var r = DesktopProgram.Run(row.Args.Concat(new[] { "--data-dir", dataDir }), wrapper, timeoutSeconds: 240, dll: dll, environment: row.Environment);
+        var args = row.Args.Concat(new[] { "--data-dir", dataDir });
+        // A process of its own only where the row needs one: a changed program folder, another user, its own environment.
+        var r = dll is not null || wrapper is not null || row.Environment is not null
+            ? DesktopProgram.Run(args, wrapper, timeoutSeconds: 240, dll: dll, environment: row.Environment)
+            : DesktopProgram.InProcess(args);
         // The console shows warnings and errors only; the log file keeps every line.
         var log = Path.Combine(dataDir, "grabbington.log");
         var said = r.StdOut + r.StdErr + (File.Exists(log) ? File.ReadAllText(log) : "");

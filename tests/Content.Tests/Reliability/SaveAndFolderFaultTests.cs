@@ -160,8 +160,13 @@ public sealed class SaveAndFolderFaultTests : IDisposable
         if (name.Contains("traced", StringComparison.Ordinal)) wrapper.AddRange(new[] { "strace", "-f", "-qq", "-o", box.Trace, "-e", "trace=openat,rename,renameat,renameat2,fsync" });
 
         DesktopProgram.Result r;
-        using (row.SetUp(box))
-            r = DesktopProgram.Run(row.Args(box), wrapper.Count > 0 ? wrapper : null, timeoutSeconds: 90);
+        using (var held = row.SetUp(box))
+        {
+            // A process of its own only where the row needs one: another user, a display, a trace, a file
+            // held by another process, a path relative to the program's folder.
+            bool process = wrapper.Count > 0 || held is not null || row.OutsideIsTheFolder;
+            r = process ? DesktopProgram.Run(row.Args(box), wrapper.Count > 0 ? wrapper : null, timeoutSeconds: 90) : DesktopProgram.InProcess(row.Args(box));
+        }
         output.WriteLine($"exit {r.ExitCode}\n--- stdout\n{Tail(r.StdOut)}\n--- stderr\n{Tail(r.StdErr)}");
 
         Assert.True(r.ExitCode == row.ExitCode, $"exit code {r.ExitCode}, not {row.ExitCode}\n{Tail(r.StdErr)}");
