@@ -69,17 +69,16 @@ public static class Startup
         return DisplayCheck.ExitCode;
     }
 
-    private static int? DataFolder(DesktopApp app)
-    {
-        app.DataDir = DataDirectory.Resolve(app.Options.DataDir);
-        return null;
-    }
+    private static int? DataFolder(DesktopApp app) => Refused(app, () => app.DataDir = DataDirectory.Resolve(app.Options.DataDir));
 
-    private static int? Lock(DesktopApp app)
+    private static int? Lock(DesktopApp app) => Refused(app, () => app.Own(DataFolderLock.Take(app.DataDir)));
+
+    /// <summary>A data folder the game cannot use, or that another copy holds, is its one line and exit code.</summary>
+    private static int? Refused(DesktopApp app, Action use)
     {
         try
         {
-            app.Own(DataFolderLock.Take(app.DataDir));
+            use();
             return null;
         }
         catch (DataFolderException e)
