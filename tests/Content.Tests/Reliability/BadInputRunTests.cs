@@ -6,8 +6,10 @@ using Xunit.Abstractions;
 namespace Grabbington.Content.Tests.Reliability;
 
 /// <summary>
-/// Hostile settings, house files, displays and save values, each met by the real program: it must end
-/// with one line and its exit code, or play on, and the last good save must still be in the data folder.
+/// Hostile settings, house files, displays and save values, each met by the program (the real
+/// executable where the row changes its folder, its user or its environment; its start-up steps in
+/// this process otherwise): it must end with one line and its exit code, or play on, and the last
+/// good save must still be in the data folder.
 /// </summary>
 /// <remarks>Pipes, file modes and X displays are the Unix desktop's.</remarks>
 [Collection(VirtualDisplayCollection.Name)]
