@@ -215,12 +215,10 @@ public sealed class ManagerSave : Behaviour
 
     public static bool Audio { get => GetBool("Audio", true); set => SetBool("Audio", value, true); }
 
-    /// <summary>The tips that teach by doing, each shown once per save; saves from before them read as not seen.</summary>
+    /// <summary>The desktop's own tips, each shown once per save; saves from before them read as not seen.</summary>
     public static bool TipDragSeen { get => GetBool("tipDrag", false); set => SetBool("tipDrag", value, true); }
 
     public static bool TipHideSeen { get => GetBool("tipHide", false); set => SetBool("tipHide", value, true); }
-
-    public static bool TipCarSeen { get => GetBool("tipCar", false); set => SetBool("tipCar", value, true); }
 
     public static bool GetBag(int index) => GetBool(BagString(index), false);
 
