@@ -205,9 +205,12 @@ public sealed class ManagerSave : Behaviour
 
     public static int CarSelect { get => GetInt("CarSelect", 0); set => SetInt("CarSelect", value, true); }
 
-    public static int SoundVolume { get => GetInt("SoundVolume", 60); set => SetInt("SoundVolume", value, true); }
+    /// <summary>The volumes a fresh install starts at: the sound plays at its table volume there (see <see cref="AudioVolumes"/>).</summary>
+    public const int SoundVolumeDefault = 60, MusicVolumeDefault = 15;
 
-    public static int MusicVolume { get => GetInt("SoundMusic", 15); set => SetInt("SoundMusic", value, true); }
+    public static int SoundVolume { get => GetInt("SoundVolume", SoundVolumeDefault); set => SetInt("SoundVolume", value, true); }
+
+    public static int MusicVolume { get => GetInt("SoundMusic", MusicVolumeDefault); set => SetInt("SoundMusic", value, true); }
 
     public static int VoiceVolume { get => GetInt("SoundVoice", 15); set => SetInt("SoundVoice", value, true); }
 
