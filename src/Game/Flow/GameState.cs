@@ -87,4 +87,5 @@ public sealed class GameState : IWorldState
     internal List<Character_SkinColor> skinColors = new();
     internal List<Character_HairColor> hairColors = new();
     internal List<Player_SkinColor_Texture> skinTextures = new();
+    internal string rankingID = "";
 }

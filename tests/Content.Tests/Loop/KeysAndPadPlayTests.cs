@@ -201,13 +201,14 @@ public sealed class KeysAndPadPlayTests : IDisposable
         Assert.Equal("slider_sound", Focused);
         int volume = ManagerSave.SoundVolume;
         Press(GameAction.MoveLeft);
-        Assert.Equal(volume - 10, ManagerSave.SoundVolume);
+        // A tenth of the slider, whose right end is the saved default.
+        Assert.Equal(volume - ManagerSave.SoundVolumeDefault / 10, ManagerSave.SoundVolume);
         Assert.Equal("slider_sound", Focused);
         Press(GameAction.Back, 1f);
         Assert.Equal("Screen_Main", ManagerUI.currentMenu);
         Assert.Equal("button_settings", Focused);
         var saved = new FileKeyValueStore(dir, new MemoryLog()).GetString("STO") ?? "";
-        Assert.Contains($"SoundVolume::{volume - 10}", saved);
+        Assert.Contains($"SoundVolume::{volume - ManagerSave.SoundVolumeDefault / 10}", saved);
 
         // Level 2, ending on the chest screen: the three keys are given by the save, as three key levels would.
         MoveFocusTo(ScreenMain.LaunchPanelName);

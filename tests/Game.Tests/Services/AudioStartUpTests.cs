@@ -32,4 +32,27 @@ public sealed class AudioStartUpTests
             Assert.Contains(clip, rows);
         Assert.True(ManagerHaptics.IsInitialized);
     }
+
+    [Fact]
+    public void On_a_fresh_install_every_clip_plays_at_its_table_volume()
+    {
+        var senses = new Senses();
+        var g = new TestGame(senses: senses).Started();
+        var manager = AudioManager.instance!;
+        senses.Gains.Clear();
+
+        foreach (var row in SoundBank.Table)
+        {
+            if (row.Loop)
+            {
+                manager.SpecialClip(true, row.ClipName);
+                manager.SpecialClip(false);
+            }
+            else manager.CallClip(row.ClipName);
+            // A clip's task resumes in the next frame; a Pop before that would be thinned.
+            g.Host.Step();
+        }
+
+        Assert.Equal(SoundBank.Table.Select(r => (r.ClipName, r.Volume)), senses.Gains);
+    }
 }
