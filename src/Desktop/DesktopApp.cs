@@ -39,7 +39,7 @@ public sealed class DesktopApp : IDisposable
 
     public TextWriter Error { get; }
 
-    /// <summary>The environment variables the steps read.</summary>
+    /// <summary>The environment variables the steps read (the display check's attempt to connect reads the process's own, as the window system will).</summary>
     public Func<string, string?> Environment { get; }
 
     /// <summary>Where the houses step reads the game's houses from; null: beside the program.</summary>
