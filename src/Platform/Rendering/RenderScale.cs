@@ -137,6 +137,8 @@ public sealed class RenderScale
     }
 
     /// <summary>The frame's size changed: what each step costs is to be found again.</summary>
+    public void FrameSizeChanged(int width, int height) => FrameSizeChanged();
+
     public void FrameSizeChanged()
     {
         filled = 0;
@@ -161,10 +163,12 @@ public sealed class RenderScale
     };
 
     /// <summary>
-    /// Whether the scene's edges get the smoothing pass. Low's scale and below save it, on Auto too: a
-    /// half-size scene is softened by its stretch already, and on two cores the pass is a sixth of the frame.
+    /// Whether the scene's edges get the smoothing pass as it is stretched over the frame. Full scale
+    /// has no stretch: the scene is drawn straight into the frame, its edges a pixel of the window
+    /// each. Low's scale and below save it, on Auto too: a half-size scene is softened by its stretch
+    /// already, and on two cores the pass is a sixth of the frame.
     /// </summary>
-    public bool Smoothed => Scale > LowScale;
+    public bool Smoothed => Scale > LowScale && Scale < 1f;
 
     /// <summary>Feeds the work time of one drawn frame (not the time spent waiting for the next one).</summary>
     public void AddFrame(float seconds)

@@ -51,7 +51,7 @@ public class RenderScaleTests
         Assert.Equal(expected, scale);
         Assert.Equal(0, late);
         // At the bottom the stretch softens the scene already; above it, the edges are smoothed.
-        Assert.Equal(scale > RenderScale.LowScale, rs.Smoothed);
+        Assert.Equal(scale > RenderScale.LowScale && scale < 1f, rs.Smoothed);
     }
 
     /// <summary>
@@ -209,7 +209,7 @@ public class RenderScaleTests
 
     public static TheoryData<GraphicsQuality, float, bool> FixedLevels => new()
     {
-        { GraphicsQuality.High, 1f, true },
+        { GraphicsQuality.High, 1f, false },
         { GraphicsQuality.Medium, RenderScale.MediumScale, true },
         { GraphicsQuality.Low, RenderScale.LowScale, false },
     };
