@@ -264,9 +264,10 @@ public sealed class WindowHost : HostLoop, IDisposable
             ctrlQueued = shiftQueued = false;
         }
         (ctrlLatched, shiftLatched) = (ctrlQueued, shiftQueued);
-        var typed = new System.Text.StringBuilder();
+        // One builder for every frame: a new one each frame was the whole frame's allocation in play.
+        typed.Clear();
         for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
-        input.TextTyped = typed.ToString();
+        input.TextTyped = typed.Length == 0 ? "" : typed.ToString();
         input.WindowFocused = RL.IsWindowFocused();
         SamplePads(input);
         // Held keys and a pushed stick keep the pace up as presses do: the thief is moving.
@@ -319,6 +320,7 @@ public sealed class WindowHost : HostLoop, IDisposable
         input.PadStick = stick;
     }
 
+    private readonly System.Text.StringBuilder typed = new();
     private bool ctrlLatched, shiftLatched;
     private long modifierSeen;
 
