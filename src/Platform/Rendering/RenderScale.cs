@@ -58,17 +58,6 @@ public sealed class RenderScale
     /// <summary>A climb goes to the sharpest step whose predicted median is under this share of the budget.</summary>
     private const float ClimbTo = 0.85f;
 
-    /// <summary>
-    /// A climb from the step the last climb went to needs the frame cheaper than it was measured just
-    /// after that climb, by this factor: the load went down since. The first climb took the sharpest
-    /// step the prediction allowed; a share measured across a small step is noisy, and a load whose
-    /// next step sits at the margin would otherwise climb twice where once would do.
-    /// </summary>
-    private const float CheaperToClimbAgain = 0.9f;
-
-    /// <summary>The median measured in the window just after the last climb, at the step it went to.</summary>
-    private float medianAfterClimb;
-
     /// <summary>The pixel share is the median of this many of the latest pairs of windows across a change of scale.</summary>
     private const int ShareSamples = 5;
 
@@ -258,7 +247,6 @@ public sealed class RenderScale
         {
             // What the climb cost, measured: the next climb to this step is judged by it.
             justClimbed = false;
-            medianAfterClimb = median;
             Remember(step, median / MathF.Max(medianBeforeClimb, 1e-6f), climbedFrom);
         }
         bool over = median > FrameBudget * DownAt;
