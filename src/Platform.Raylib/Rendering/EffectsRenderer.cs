@@ -24,9 +24,6 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     private Vector3 camRight;
     private Vector3 camUp;
 
-    /// <summary>Where what the effects draw is hashed, to tell a still frame from a moving one.</summary>
-    public FrameHash? Hash { get; set; }
-
     public EffectsRenderer(GpuCache gpu, Fonts fonts)
     {
         this.fonts = fonts;
@@ -107,7 +104,6 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         camRight = cam.Node.Right;
         camUp = cam.Node.Up;
         BeginBlendedPass(view);
-        if (Hash is { } fh) HashEffects(fh, effects);
         for (int i = 0; i < effects.Count; i++)
         {
             switch (effects[i])
@@ -133,32 +129,6 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             }
         }
         EndBlendedPass();
-    }
-
-    private static void HashEffects(FrameHash h, List<Behaviour> effects)
-    {
-        for (int i = 0; i < effects.Count; i++)
-        {
-            var e = effects[i];
-            h.Add(e.Node.LocalToWorld);
-            switch (e)
-            {
-                case SpriteRenderer sp: h.Add(sp.Color); break;
-                case LineRenderer line:
-                    h.Add(line.Color);
-                    for (int k = 0; k < line.Positions.Length; k++) h.Add(line.Positions[k]);
-                    break;
-                case Light l:
-                    h.Add(l.Color);
-                    h.Add(l.Intensity);
-                    break;
-                case ParticleEmitter { Particles: { Count: > 0 } st }:
-                    h.Add(st.Count);
-                    h.Add(st.Position[0]);
-                    h.Add(st.Age[0]);
-                    break;
-            }
-        }
     }
 
     private void DrawSprite(SpriteRenderer sp)
@@ -266,12 +236,6 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             if (t.Text.Length == 0) continue;
             var p = cam.WorldToScreenPoint(t.Node.Position, w, h);
             if (p.Z <= cam.Near) continue;
-            if (Hash is { } fh)
-            {
-                fh.Add(t.Text);
-                fh.Add(p);
-                fh.Add(t.Color);
-            }
             float px = t.Size * t.Node.LossyScale.Y * h / (2 * tan * p.Z);
             if (px < 2) continue;
             var font = t.Bold ? fonts.Bold : fonts.Regular;

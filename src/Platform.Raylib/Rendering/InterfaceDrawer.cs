@@ -9,70 +9,24 @@ namespace Grabbington.Platform.Raylib.Rendering;
 /// button looks, masks (scissor) and the 3D previews rendered beforehand. Works in the logical
 /// screen's pixels with y down, as raylib draws 2D.
 /// </summary>
-internal sealed unsafe class InterfaceDrawer : IDisposable
+internal sealed unsafe class InterfaceDrawer : InterfaceWalk, IDisposable
 {
-    private const float HoverLighten = 0.08f;
-    private const float PressedDarken = 0.82f;
     private const float LineSpacing = 1.12f;
 
-    private int screenW;
-    private int screenH;
-    private float pixelScale = 1f;
     private readonly Fonts fonts;
     private readonly GpuCache gpu;
     private readonly WorldRenderer world3D;
-    private readonly List<Canvas> canvases = new();
     private readonly List<TextRun> runs = new();
-    private readonly List<Preview> previews = new();
     private readonly List<RenderTexture2D> previewTargets = new();
     private float[] lineWidths = new float[64];
     private float[] lineHeights = new float[64];
 
-    private struct Preview
-    {
-        public SceneNode Anchor;
-        public Rectangle Pixels;
-        public int Target;
-    }
-
     public InterfaceDrawer(int screenW, int screenH, Fonts fonts, GpuCache gpu, WorldRenderer world3D)
+        : base(screenW, screenH)
     {
-        this.screenW = screenW;
-        this.screenH = screenH;
         this.fonts = fonts;
         this.gpu = gpu;
         this.world3D = world3D;
-    }
-
-    /// <summary>
-    /// Target pixels per logical pixel: the frame is drawn at the window's resolution so text stays
-    /// sharp in a large window, while layout keeps working in the logical screen.
-    /// </summary>
-    public float PixelScale
-    {
-        get => pixelScale;
-        set => pixelScale = value;
-    }
-
-    /// <summary>The logical screen follows the window: layout is redone for the new size on the next draw.</summary>
-    public void Resize(int width, int height)
-    {
-        screenW = Math.Max(1, width);
-        screenH = Math.Max(1, height);
-    }
-
-    private Rectangle FullClip => new(0, 0, screenW * pixelScale, screenH * pixelScale);
-
-    /// <summary>Where what the interface draws is hashed, to tell a still frame from a moving one.</summary>
-    public FrameHash? Hash { get; set; }
-
-    /// <summary>Previews drawn in the last frame (scrolled-out ones are not).</summary>
-    public int PreviewCount => previews.Count;
-
-    private void GatherCanvases(World world)
-    {
-        // The order the hit test uses, so what is drawn on top is what a tap reaches.
-        UiHitTest.SortedCanvases(world, canvases);
     }
 
     // ---------- previews ----------
@@ -80,19 +34,11 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     /// <summary>Renders every visible 3D preview into its own target; call before the frame's drawing starts.</summary>
     public void RenderPreviews(World world)
     {
-        GatherCanvases(world);
-        previews.Clear();
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (!c.IsActiveAndEnabled) continue;
-            FindPreviews(c.Node, c.ScaleFor(screenW, screenH) * pixelScale, FullClip);
-        }
+        FindPreviews(world);
         for (int i = 0; i < previews.Count; i++)
         {
             var p = previews[i];
-            int w = Math.Max(1, (int)MathF.Ceiling(p.Pixels.Width));
-            int h = Math.Max(1, (int)MathF.Ceiling(p.Pixels.Height));
+            var (w, h) = PreviewSize(p);
             if (i >= previewTargets.Count) previewTargets.Add(default);
             var rt = previewTargets[i];
             if (rt.Id == 0 || rt.Texture.Width != w || rt.Texture.Height != h)
@@ -112,89 +58,35 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         }
     }
 
-    private static ViewSetup PreviewView(SceneNode anchor, float aspect)
-    {
-        var cfg = anchor.GetBehaviour<UiPreview3D>();
-        float viewHeight = cfg?.ViewHeight ?? 6f;
-        float fov = cfg?.FieldOfView ?? 25f;
-        float yaw = cfg?.Yaw ?? 0f;
-        float pitch = cfg?.Pitch ?? 12f;
-        float dist = viewHeight * 0.5f / MathF.Tan(fov * MathG.Deg2Rad * 0.5f);
-        var rot = MathG.Euler(new Vector3(pitch, yaw, 0));
-        var localEye = Vector3.Transform(new Vector3(0, 0, -dist), rot);
-        var toWorld = anchor.LocalToWorld;
-        var eye = Vector3.Transform(localEye, toWorld);
-        var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.Transform(Vector3.UnitZ, rot), toWorld));
-        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.Transform(Vector3.UnitY, rot), toWorld));
-        return new ViewSetup
-        {
-            View = MatrixLH.LookTo(eye, forward, up),
-            Projection = ViewMath.GlPerspective(fov, aspect, dist * 0.05f, dist * 4f),
-            Eye = eye,
-            Forward = forward,
-        };
-    }
-
-    private void FindPreviews(SceneNode n, float k, Rectangle clip)
-    {
-        if (!n.ActiveInHierarchy) return;
-        var rect = n.GetBehaviour<UiRect>();
-        if (rect is not null)
-        {
-            var px = ToPixels(rect.CanvasRect(screenW, screenH), k);
-            if (IsPreviewAnchor(n))
-            {
-                var shown = Intersect(px, clip);
-                // Previews scrolled out of their window cost nothing.
-                if (shown.Width >= 1 && shown.Height >= 1) previews.Add(new Preview { Anchor = n, Pixels = px });
-            }
-            if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true }) clip = Intersect(clip, px);
-        }
-        for (int i = 0; i < n.ChildCount; i++)
-        {
-            var c = n.GetChild(i);
-            if (c.GetBehaviour<UiRect>() is not null) FindPreviews(c, k, clip);
-        }
-    }
-
-    /// <summary>An element with a preview behaviour, or with a child that is 3D content on the interface layer.</summary>
-    private static bool IsPreviewAnchor(SceneNode n)
-    {
-        if (n.GetBehaviour<UiPreview3D>() is not null) return true;
-        for (int i = 0; i < n.ChildCount; i++)
-        {
-            var c = n.GetChild(i);
-            if (c.ActiveSelf && c.GetBehaviour<UiRect>() is null && HasInterfaceMesh(c)) return true;
-        }
-        return false;
-    }
-
-    /// <summary>A clone moved to the interface layer may keep a plain root; what counts is a drawing node on layer 5.</summary>
-    private static bool HasInterfaceMesh(SceneNode n)
-    {
-        if (!n.ActiveSelf) return false;
-        if (n.Layer == 5 && n.GetBehaviour<MeshRenderer>() is not null) return true;
-        for (int i = 0; i < n.ChildCount; i++)
-        {
-            if (HasInterfaceMesh(n.GetChild(i))) return true;
-        }
-        return false;
-    }
-
     // ---------- the interface ----------
 
     public void Draw(World world)
     {
         GatherCanvases(world);
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (!c.IsActiveAndEnabled) continue;
-            float k = c.ScaleFor(screenW, screenH) * pixelScale;
-            DrawNode(c.Node, k, FullClip, Tint.None, world);
-        }
+        WalkCanvases();
         DrawFocusRing(world);
     }
+
+    protected override void Visit(SceneNode n, Rectangle px, float sk, Rectangle clip, Tint tint)
+    {
+        var b = n.Behaviours;
+        for (int i = 0; i < b.Count; i++)
+        {
+            if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, sk, clip, tint);
+        }
+        for (int i = 0; i < previews.Count; i++)
+        {
+            if (ReferenceEquals(previews[i].Anchor, n)) DrawPreview(previews[i], clip, tint);
+        }
+        for (int i = 0; i < b.Count; i++)
+        {
+            if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0 && sk > 0) DrawText(txt, px, sk, tint);
+        }
+    }
+
+    protected override void EnterMask(Rectangle clip) => SetScissor(clip);
+
+    protected override void LeaveMask(SceneNode n, float k) => SetScissor(ParentClip(n, k));
 
     /// <summary>
     /// The keyboard and pad focus: a gold band with a dark edge around the focused element, a little
@@ -202,143 +94,13 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     /// </summary>
     private void DrawFocusRing(World world)
     {
-        if (UiFocus.Of(world) is not { RingVisible: true, Focused: { } focused } || !focused.IsActiveAndEnabled) return;
-        var rect = (focused as UiButton)?.FocusFrame ?? focused.Node.GetBehaviour<UiRect>();
-        var canvas = rect?.Canvas;
-        if (rect is null || canvas is null) return;
-        float k = canvas.ScaleFor(screenW, screenH) * pixelScale;
-        var (area, scale) = rect.Layout(screenW, screenH);
-        var px = ToPixels(area, k);
-        if (px.Width <= 0 || px.Height <= 0) return;
-        var clip = ParentClip(rect.Node, k);
-        // The ring keeps the proportions of what it frames: a fitted (shrunk) card gets a finer ring.
-        k *= scale;
-        float pad = 14f * k, radius = ((rect.Node.GetBehaviour<UiImage>()?.CornerRadius ?? 24f) + 14f) * k;
-        var ring = new Rectangle(px.X - pad, px.Y - pad, px.Width + 2 * pad, px.Height + 2 * pad);
-        // An element at the window's edge keeps its whole ring inside the window.
-        float edge = 16f * k;
-        var full = FullClip;
-        ring = Intersect(ring, new Rectangle(full.X + edge, full.Y + edge, full.Width - 2 * edge, full.Height - 2 * edge));
-        SetScissor(clip);
-        float breath = 0.5f + 0.5f * MathF.Sin((float)world.Clock.RealTime * 5f);
-        var gold = Color4.Lerp(Color4.Gold, Color4.White, 0.35f * breath);
-        RL.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), 16, 16f * k, SceneDrawer.ToColor(new Color4(0.1f, 0.05f, 0.2f, 0.85f)));
-        RL.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), 16, 9f * k, SceneDrawer.ToColor(gold));
+        if (!FocusRing(world, out var ring)) return;
+        SetScissor(ring.Clip);
+        var gold = Color4.Lerp(Color4.Gold, Color4.White, 0.35f * ring.Breath);
+        var band = ring.Band;
+        RL.DrawRectangleRoundedLinesEx(band, Roundness(band, ring.Radius), 16, 16f * ring.Scale, SceneDrawer.ToColor(new Color4(0.1f, 0.05f, 0.2f, 0.85f)));
+        RL.DrawRectangleRoundedLinesEx(band, Roundness(band, ring.Radius), 16, 9f * ring.Scale, SceneDrawer.ToColor(gold));
         SetScissor(FullClip);
-    }
-
-    private readonly record struct Tint(float Brightness, float Alpha, float Desaturate)
-    {
-        public static readonly Tint None = new(1f, 1f, 0f);
-
-        public Color4 Apply(Color4 c)
-        {
-            float r = c.R, g = c.G, b = c.B;
-            if (Desaturate > 0)
-            {
-                float l = r * 0.3f + g * 0.59f + b * 0.11f;
-                r += (l - r) * Desaturate;
-                g += (l - g) * Desaturate;
-                b += (l - b) * Desaturate;
-            }
-            if (Brightness > 1f)
-            {
-                float t = Brightness - 1f;
-                r += (1 - r) * t;
-                g += (1 - g) * t;
-                b += (1 - b) * t;
-            }
-            else
-            {
-                r *= Brightness;
-                g *= Brightness;
-                b *= Brightness;
-            }
-            return new Color4(r, g, b, c.A * Alpha);
-        }
-    }
-
-    private void DrawNode(SceneNode n, float k, Rectangle clip, Tint tint, World world)
-    {
-        if (!n.ActiveInHierarchy) return;
-        var rect = n.GetBehaviour<UiRect>();
-        if (rect is null)
-        {
-            // The canvas itself, or a plain grouping node: only its children draw.
-            for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), k, clip, tint, world);
-            return;
-        }
-        n.GetBehaviour<UiGridLayout>()?.Apply(screenW, screenH);
-        var (canvasRect, scale) = rect.Layout(screenW, screenH);
-        var px = ToPixels(canvasRect, k);
-        var button = n.GetBehaviour<UiButton>();
-        if (button is not null)
-        {
-            if (!button.Interactable && button.DimWhenNotInteractable) tint = new Tint(tint.Brightness * 0.92f, tint.Alpha * 0.75f, 0.85f);
-            else if (button.IsPressed && button.Interactable) tint = tint with { Brightness = tint.Brightness * PressedDarken };
-            else if (button.IsHovered && button.Interactable) tint = tint with { Brightness = tint.Brightness + HoverLighten };
-            if (button.IsPressed && button.Interactable) px = Shrink(px, 0.96f);
-        }
-        if (px.Width > 0 && px.Height > 0 && Overlaps(px, clip))
-        {
-            // Text, corners and outlines follow the scale of the node and its ancestors (a pop-in, a fitted card).
-            float sk = k * scale;
-            var b = n.Behaviours;
-            if (Hash is { } h) HashNode(h, b, px, tint);
-            for (int i = 0; i < b.Count; i++)
-            {
-                if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, sk, clip, tint);
-            }
-            for (int i = 0; i < previews.Count; i++)
-            {
-                if (ReferenceEquals(previews[i].Anchor, n)) DrawPreview(previews[i], clip, tint);
-            }
-            for (int i = 0; i < b.Count; i++)
-            {
-                if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0 && sk > 0) DrawText(txt, px, sk, tint);
-            }
-        }
-        if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true })
-        {
-            clip = Intersect(clip, px);
-            SetScissor(clip);
-        }
-        for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), k, clip, tint, world);
-        if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true }) SetScissor(ParentClip(n, k));
-    }
-
-    private static void HashNode(FrameHash h, IReadOnlyList<Behaviour> b, Rectangle px, Tint tint)
-    {
-        h.Add(px.X);
-        h.Add(px.Y);
-        h.Add(px.Width);
-        h.Add(px.Height);
-        h.Add(tint.Brightness);
-        h.Add(tint.Alpha);
-        for (int i = 0; i < b.Count; i++)
-        {
-            if (b[i] is not UiElement { IsActiveAndEnabled: true } e) continue;
-            h.Add(e.Color);
-            if (e is UiImage img)
-            {
-                h.Add(img.FillAmount);
-                h.Add(img.Texture);
-                h.Add(img.Texture?.Version ?? 0);
-            }
-            else if (e is UiText t) h.Add(t.Text);
-        }
-    }
-
-    /// <summary>The clip in force around a masked node: the intersection of its masked ancestors.</summary>
-    private Rectangle ParentClip(SceneNode n, float k)
-    {
-        var clip = FullClip;
-        for (var p = n.Parent; p is not null; p = p.Parent)
-        {
-            if (p.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true } && p.GetBehaviour<UiRect>() is { } r)
-                clip = Intersect(clip, ToPixels(r.CanvasRect(screenW, screenH), k));
-        }
-        return clip;
     }
 
     private void SetScissor(Rectangle clip)
@@ -594,27 +356,6 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         int g = RL.GetGlyphIndex(font, codepoint);
         var info = font.Glyphs[g];
         return info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width;
-    }
-
-    // ---------- geometry ----------
-
-    private Rectangle ToPixels(RectF r, float k) =>
-        new(r.X * k, screenH * pixelScale - (r.Y + r.Height) * k, r.Width * k, r.Height * k);
-
-    private static Rectangle Shrink(Rectangle r, float f)
-    {
-        float w = r.Width * f, h = r.Height * f;
-        return new Rectangle(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
-    }
-
-    private static bool Overlaps(Rectangle a, Rectangle b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
-    private static Rectangle Intersect(Rectangle a, Rectangle b)
-    {
-        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
-        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     public void Dispose()
