@@ -57,6 +57,12 @@ public sealed class WindowHost : HostLoop, IDisposable
         // Esc belongs to the game (pause, back); the window closes from its close button.
         RL.SetExitKey(KeyboardKey.Null);
         input.Install(log);
+        // Without the hook the window cannot say when it lost its picture: it is drawn again once a second.
+        if (!WindowRepaint.Install(out var repaintWhy))
+        {
+            log.Info($"the window is drawn again every second ({repaintWhy})");
+            pacing.RedrawAfterFrames = 60;
+        }
         if (options.Icon is not null) SetIcon(options.Icon);
         if (autoSize) SizeToMonitor();
         else if (WindowPlacement.Choose(options.X, options.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), WindowPlacement.Monitors()) is { } place)
@@ -66,8 +72,9 @@ public sealed class WindowHost : HostLoop, IDisposable
         }
         LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
         if (options.Fullscreen) ToggleFullScreen();
-        // Frames are paced here, not by raylib: the rate follows focus and stillness, and a frame's
-        // work is measured apart from its wait (the render scale on auto is chosen from it).
+        // Frames are paced here, not by raylib: the world steps at its rate, a frame is drawn only when
+        // its picture changed, and a frame's work is measured apart from its wait (the render scale
+        // on auto is chosen from it).
         RL.SetTargetFPS(0);
         RaylibLog.StartedUp(options.Verbose);
         world.Input.InterfaceScale = options.InterfaceScale;
@@ -113,13 +120,20 @@ public sealed class WindowHost : HostLoop, IDisposable
     // The first frame has no frame before it to time.
     protected override float StepFor(HostFrame frame) => frame.Stepped == 0 ? 1f / 60f : MathF.Min(frame.Real, MaxFrameTime);
 
-    protected override bool DrawsNext => pacing.Draws;
+    protected override bool Draws(World world, HostFrame frame)
+    {
+        var picture = drawer!.Signature(world);
+        pacing.Decide(picture, inputActive, RL.IsWindowFocused(), RL.IsWindowMinimized(), WindowRepaint.Take(), world.TargetFrameRate, world.IdleDrawRate);
+        // A screenshot run draws every frame, as the moment it saves is drawn: auto's scale has seen them all.
+        return pacing.Draws || options.ScreenshotPath is not null;
+    }
 
     protected override void Show(World world, HostFrame frame)
     {
         if (!frame.Draw)
         {
-            // Minimised: the world goes on at the low rate and nothing is drawn.
+            // Nothing new to show (or minimised): the window keeps its picture; its events are still read.
+            drawer!.Undrawn();
             RL.PollInputEvents();
             return;
         }
@@ -130,10 +144,16 @@ public sealed class WindowHost : HostLoop, IDisposable
     protected override void Pace(World world, HostFrame frame)
     {
         var drawer = this.drawer!;
-        if (frame.Draw && pacing.FullRate) drawer.RenderScale.AddFrame((float)Stopwatch.GetElapsedTime(frame.Start, drawer.DrawnAt).TotalSeconds);
-        pacing.Update(frame.Draw ? drawer.FrameSignature : 0, frame.Draw, inputActive, RL.IsWindowFocused(), RL.IsWindowMinimized(), world.TargetFrameRate);
+        if (frame.Draw)
+        {
+            pacing.Shown(drawer.FrameSignature);
+            if (pacing.FullRate) drawer.RenderScale.AddFrame((float)Stopwatch.GetElapsedTime(frame.Start, drawer.DrawnAt).TotalSeconds);
+        }
         // A screenshot run steps fixed frames: slowing down would only make it wait longer for its moment.
-        WaitUntil(frame.Start, options.ScreenshotPath is null || !frame.Draw ? pacing.Rate : world.TargetFrameRate);
+        int rate = options.ScreenshotPath is null ? pacing.Rate : world.TargetFrameRate;
+        // Frames drawn one after the other are paced to the dot; between the others the thread only sleeps.
+        if (pacing.FullRate) WaitUntil(frame.Start, rate);
+        else SleepUntil(frame.Start, rate);
     }
 
     private static bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -182,6 +202,14 @@ public sealed class WindowHost : HostLoop, IDisposable
         if (fps <= 0) return;
         double left = 1.0 / fps - Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (left > 0) RL.WaitTime(left);
+    }
+
+    /// <summary>Sleeps out the rest of a frame that began at <paramref name="start"/>, without the busy wait at its end that <see cref="WaitUntil"/> spends for precision.</summary>
+    private static void SleepUntil(long start, int fps)
+    {
+        if (fps <= 0) return;
+        var left = TimeSpan.FromSeconds(1.0 / fps) - Stopwatch.GetElapsedTime(start);
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
 
     private static unsafe void SetIcon(Texture2D icon)

@@ -62,6 +62,13 @@ public sealed class World
 
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// How often a window needs to draw what moves by itself while the player does nothing, where the
+    /// game knows that motion is slow (a patrol seen from afar behind a menu); 0: every change is
+    /// drawn as it comes. Only drawing slows: the world steps, and game time runs, as ever.
+    /// </summary>
+    public int IdleDrawRate { get; set; }
+
     /// <summary>Set by the game to end the run; the host closes after the frame.</summary>
     public bool QuitRequested { get; set; }
 
