@@ -29,13 +29,15 @@ public static class Startup
         new("log", Log),
         new("save", Save),
         new("save stress", SaveStress),
-        // Bad content stops here, with the file and what is wrong, before any window opens.
+        // Read on another thread while the window opens, hidden until they are checked.
         new("houses", Houses),
         new("settings", Settings),
         new("sound", Sound),
         new("keys", Keys),
         new("world", World),
         new("window", Window),
+        // Bad content stops here, with the file and what is wrong, before any window shows.
+        new("houses checked", HousesChecked),
         new("game", Game),
     };
 
@@ -145,7 +147,17 @@ public static class Startup
     {
         var o = app.Options;
         if (o.House is not null || o.Demo is not null || o.Gallery) return null;
-        return StartupCheck.Houses(app.Error, app.Log, app.HousesDirectory);
+        app.HouseLoad = StartupCheck.StartHouses(app.HousesDirectory);
+        return null;
+    }
+
+    /// <summary>The houses read once for the run: the game scene takes them as they are.</summary>
+    private static int? HousesChecked(DesktopApp app)
+    {
+        if (app.HouseLoad is not { } loading) return null;
+        if (StartupCheck.Houses(app.Error, app.Log, loading, out var houses) is { } refused) return refused;
+        app.World.Services.Set(houses!);
+        return null;
     }
 
     private static int? Settings(DesktopApp app)
@@ -286,6 +298,8 @@ public static class Startup
             BenchWarmUpSeconds = o.BenchRender && app.GameMoment ? 8f : 0f,
             PointerSource = bot is null ? null : bot.NextPointer,
         }, app.Log));
+        // Opened hidden: it shows when the game starts, once the houses are known to be good.
+        app.Window.Open();
         return null;
     }
 

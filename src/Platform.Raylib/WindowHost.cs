@@ -42,16 +42,22 @@ public sealed class WindowHost : HostLoop, IDisposable
     private readonly FramePacing pacing = new();
     private long lastStart;
 
-    public int Run(World world)
+    private bool opened;
+
+    /// <summary>
+    /// Opens the window, hidden until <see cref="Run"/> shows it, and readies its drawing: a start-up
+    /// that still has checks to make opens it meanwhile, and one that stops after them shows nothing.
+    /// </summary>
+    public void Open()
     {
-        World = world;
+        if (opened) return;
+        opened = true;
         RaylibLog.OpeningWindow();
         // The window is single-sampled: the scene smooths its own edges in its own target (SceneDrawer),
-        // and multisampling the window would only cost the final copy and the interface.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // and multisampling the window would only cost the final copy and the interface. Hidden, it is
+        // never seen at a provisional size or place either.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         bool autoSize = options.Width <= 0 || options.Height <= 0;
-        // A window sized to its monitor opens hidden, so it is never seen at the provisional size.
-        if (autoSize) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(options.BenchRender ? flags : flags | ConfigFlags.VSyncHint);
         RL.InitWindow(autoSize ? 1280 : options.Width, autoSize ? 720 : options.Height, options.Title);
         // Esc belongs to the game (pause, back); the window closes from its close button.
@@ -71,19 +77,27 @@ public sealed class WindowHost : HostLoop, IDisposable
             RL.SetWindowPosition(place.X, place.Y);
         }
         LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
-        if (options.Fullscreen) ToggleFullScreen();
         // Frames are paced here, not by raylib: the world steps at its rate, a frame is drawn only when
         // its picture changed, and a frame's work is measured apart from its wait (the render scale
         // on auto is chosen from it).
         RL.SetTargetFPS(0);
         RaylibLog.StartedUp(options.Verbose);
-        world.Input.InterfaceScale = options.InterfaceScale;
-        FollowWindow(world);
-        var drawer = this.drawer = new SceneDrawer(world.Input.ScreenWidth, world.Input.ScreenHeight, log)
+        drawer = new SceneDrawer(RL.GetScreenWidth(), RL.GetScreenHeight(), log)
         {
             DefaultQuality = options.Quality,
             FinishBeforeSwap = !options.BenchRender && GpuFinish.Available,
         };
+    }
+
+    public int Run(World world)
+    {
+        World = world;
+        Open();
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.Fullscreen) ToggleFullScreen();
+        world.Input.InterfaceScale = options.InterfaceScale;
+        FollowWindow(world);
+        var drawer = this.drawer!;
         if (options.ScreenshotPath is { } shot) Observe(new ScreenshotObserver(shot, options.ScreenshotAfterSeconds, drawer, log));
         var bench = options.BenchRender ? new RenderBenchObserver(drawer, options) : null;
         if (bench is not null) Observe(bench);
@@ -164,7 +178,7 @@ public sealed class WindowHost : HostLoop, IDisposable
     /// </summary>
     private static void ToggleFullScreen() => RL.ToggleBorderlessWindowed();
 
-    /// <summary>A first start's window: sized to the monitor it opens on and centred there, then shown.</summary>
+    /// <summary>A first start's window: sized to the monitor it opens on and centred there.</summary>
     private static void SizeToMonitor()
     {
         int m = RL.GetCurrentMonitor();
@@ -173,7 +187,6 @@ public sealed class WindowHost : HostLoop, IDisposable
         var at = RL.GetMonitorPosition(m);
         RL.SetWindowSize(w, h);
         RL.SetWindowPosition((int)at.X + Math.Max(0, (mw - w) / 2), (int)at.Y + Math.Max(0, (mh - h) / 2));
-        RL.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>The default window for a monitor: landscape 16:9, three quarters of its height, narrower where the monitor is.</summary>
