@@ -151,12 +151,18 @@ public static class Startup
         return null;
     }
 
-    /// <summary>The houses read once for the run: the game scene takes them as they are.</summary>
+    /// <summary>
+    /// The houses read once for the run: the game scene takes them as they are. A windowed game then
+    /// runs its scene's code once on another thread while the loading splash waits, so that the main
+    /// screen comes up as soon as the wait is over.
+    /// </summary>
     private static int? HousesChecked(DesktopApp app)
     {
         if (app.HouseLoad is not { } loading) return null;
         if (StartupCheck.Houses(app.Error, app.Log, loading, out var houses) is { } refused) return refused;
         app.World.Services.Set(houses!);
+        if (app.Window is not null && GameState.Of(app.World) is not null)
+            app.Window.RehearseWith(GameWarmUp.Start(houses!, app.Settings, app.Store.GetString(ManagerSave.stringAppSave), app.Log));
         return null;
     }
 

@@ -80,11 +80,36 @@ public sealed class SceneDrawer : IDisposable
     public ulong Signature(World world)
     {
         var (w, h) = FrameSize(world.Input.ScreenWidth, world.Input.ScreenHeight);
-        RenderScale.Quality = world.Services.Get<GraphicsSettings>()?.Quality ?? DefaultQuality;
+        if (!rehearsing) RenderScale.Quality = world.Services.Get<GraphicsSettings>()?.Quality ?? DefaultQuality;
         signature = picture.Of(world, logicalW, logicalH, w, h, RenderScale.Scale);
         signedWorld = world;
         signedFrame = world.FrameCount;
         return signature;
+    }
+
+    private bool rehearsing;
+
+    /// <summary>
+    /// Draws a world once where nothing shows it (the frame is drawn but not presented, and the next
+    /// frame's own draw covers it), so that its meshes go to the GPU and the drawing code and the
+    /// driver's shaders are ready for the frames that look like it. The graphics setting is left as it is.
+    /// </summary>
+    public void Rehearse(World world)
+    {
+        rehearsing = true;
+        var shown = FrameSignature;
+        try
+        {
+            Draw(world, null, present: false);
+            Rlgl.DrawRenderBatchActive();
+            GpuFinish.Wait();
+        }
+        finally
+        {
+            rehearsing = false;
+            signedWorld = null;
+            FrameSignature = shown;
+        }
     }
 
     /// <summary>The frame is left undrawn: what <see cref="Signature"/> gathered is let go.</summary>
@@ -170,7 +195,9 @@ public sealed class SceneDrawer : IDisposable
         effects.DrawEffects(scene.Effects, cam, view);
     }
 
-    public void Draw(World world, string? screenshotPath)
+    public void Draw(World world, string? screenshotPath) => Draw(world, screenshotPath, present: true);
+
+    private void Draw(World world, string? screenshotPath, bool present)
     {
         if (!ReferenceEquals(signedWorld, world) || signedFrame != world.FrameCount) Signature(world);
         gpu.BeginFrame();
@@ -249,6 +276,7 @@ public sealed class SceneDrawer : IDisposable
             Rlgl.DrawRenderBatchActive();
             ScreenshotError = SaveScreen(screenshotPath);
         }
+        if (!present) return;
         if (FinishBeforeSwap)
         {
             Rlgl.DrawRenderBatchActive();

@@ -43,6 +43,14 @@ public sealed class WindowHost : HostLoop, IDisposable
     private long lastStart;
 
     private bool opened;
+    private Task<World?>? rehearsal;
+
+    /// <summary>
+    /// A world to draw once, unseen, as soon as it is ready (and nothing else steps it): a copy of the
+    /// game played off screen during the loading splash, whose meshes, drawing code and shaders the real
+    /// game scene's first frames then find ready.
+    /// </summary>
+    public void RehearseWith(Task<World?> world) => rehearsal = world;
 
     /// <summary>
     /// Opens the window, hidden until <see cref="Run"/> shows it, and readies its drawing: a start-up
@@ -144,6 +152,15 @@ public sealed class WindowHost : HostLoop, IDisposable
 
     protected override void Show(World world, HostFrame frame)
     {
+        if (rehearsal is { IsCompleted: true } ready)
+        {
+            rehearsal = null;
+            if (ready.IsCompletedSuccessfully && ready.Result is { } copy)
+            {
+                using var entered = copy.Enter();
+                drawer!.Rehearse(copy);
+            }
+        }
         if (!frame.Draw)
         {
             // Nothing new to show (or minimised): the window keeps its picture; its events are still read.
