@@ -151,7 +151,6 @@ else if (options.Demo is not null)
 }
 else if (options.Gallery) world = Gallery.CreateWorld(log, options.GalleryPage);
 else world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : Environment.TickCount);
-if (audioDevice is not null) world.LateSystems.Add(audioDevice);
 
 if (options.Autoplay && options.Headless)
     return AutoplayDesktop.RunHeadless(world, options, log);
