@@ -136,7 +136,7 @@ if (options.House is not null)
 else if (options.Demo is not null && Array.IndexOf(Grabbington.Desktop.Demos.GameStateDemos.Names, options.Demo) >= 0)
 {
     world = GameApp.CreateWorld(services, options.SeedGiven ? options.Seed : 1);
-    Grabbington.Desktop.Demos.GameStateDemos.Attach(world, options.Demo);
+    Grabbington.Desktop.Demos.GameStateDemos.Attach(world, options.Demo, dataDir);
 }
 else if (options.Demo is not null)
 {
