@@ -1,6 +1,7 @@
 using System.Globalization;
 using Grabbington.Desktop.Demos;
 using Grabbington.Game;
+using Xunit.Abstractions;
 
 namespace Grabbington.Content.Tests.SoundOutput;
 
@@ -63,7 +64,7 @@ public sealed class SoundCheckRecording : IDisposable
 }
 
 [Collection(VirtualDisplayCollection.Name)]
-public sealed class SoundOutputTests(SoundCheckRecording rec) : IClassFixture<SoundCheckRecording>
+public sealed class SoundOutputTests(SoundCheckRecording rec, ITestOutputHelper output) : IClassFixture<SoundCheckRecording>
 {
     private const int Rate = PulseSink.Rate;
     private static int Ms(double ms) => (int)(ms / 1000 * Rate);
@@ -103,6 +104,7 @@ public sealed class SoundOutputTests(SoundCheckRecording rec) : IClassFixture<So
                 {
                     int at = rec.Index("prop", nth: i);
                     var (lag, score) = Signal.Find(s, pop, at - Ms(30), at + Ms(100));
+                    output.WriteLine($"prop {i + 1}: pop at {(lag - at) * 1000 / Rate} ms, match {score:0.00}");
                     Assert.True(score > 0.6f, $"prop {i + 1}: no pop within 100 ms (best match {score:0.00} at {(lag - at) * 1000 / Rate} ms)");
                 }
                 break;
@@ -119,13 +121,16 @@ public sealed class SoundOutputTests(SoundCheckRecording rec) : IClassFixture<So
                 Heard(s, at, "the chase");
                 var danger = Signal.Decimate(Clip(ClipName.DangerMusic), 4);
                 var (_, score) = Signal.Find(danger.Concat(danger).ToArray(), Signal.Decimate(s[at..(at + Ms(1500))], 4), 0, danger.Length);
+                output.WriteLine($"danger music match {score:0.00}");
                 Assert.True(score > 0.7f, $"what plays during the chase is not the danger music (best match {score:0.00})");
                 break;
             }
             case "a button press heard within 100 ms":
             {
                 int at = rec.Index("press");
+                Heard(s, at, "the 100 ms after CONTINUE", Ms(100));
                 var (lag, score) = Signal.Find(s, Clip(InterfaceClipName.Press), at - Ms(30), at + Ms(100));
+                output.WriteLine($"press at {(lag - at) * 1000 / Rate} ms, match {score:0.00}");
                 Assert.True(score > 0.5f, $"no press sound within 100 ms of CONTINUE (best match {score:0.00} at {(lag - at) * 1000 / Rate} ms)");
                 break;
             }
@@ -134,6 +139,8 @@ public sealed class SoundOutputTests(SoundCheckRecording rec) : IClassFixture<So
                 int at = rec.Index("soundoff");
                 float before = Signal.Rms(s, at - Ms(1000), at);
                 float after = Signal.Peak(s, at + Ms(100), at + Ms(1000));
+                output.WriteLine($"before SOUND OFF {Signal.Db(before):0.0} dBFS RMS; from 100 ms after, peak {Signal.Db(after):0.0} dBFS");
+                Assert.True(Signal.Db(before) > -45, $"nothing was heard before SOUND OFF ({Signal.Db(before):0.0} dBFS): nothing to fall silent");
                 Assert.True(Signal.Db(after) < -60, $"from 100 ms after SOUND OFF the peak is {Signal.Db(after):0.0} dBFS (before it the level was {Signal.Db(before):0.0} dBFS)");
                 break;
             }
@@ -142,6 +149,7 @@ public sealed class SoundOutputTests(SoundCheckRecording rec) : IClassFixture<So
                 int from = rec.Index("level"), to = rec.Index("end", 6);
                 float peak = Signal.Peak(s, from, to);
                 float burst = Signal.Peak(s, rec.Index("burst"), rec.Index("burst-end"));
+                output.WriteLine($"level peak {Signal.Db(peak):0.00} dBFS, burst peak {Signal.Db(burst):0.00} dBFS, level RMS {Signal.Db(Signal.Rms(s, from, to)):0.0} dBFS");
                 Assert.True(Signal.Db(peak) < -1f, $"the level peaks at {Signal.Db(peak):0.00} dBFS (the burst of props at {Signal.Db(burst):0.00} dBFS)");
                 Assert.True(Signal.Rms(s, from, to) > 0.003f, "the level is nearly silent: nothing to judge the peak by");
                 break;
@@ -151,14 +159,14 @@ public sealed class SoundOutputTests(SoundCheckRecording rec) : IClassFixture<So
         }
     }
 
-    private static void Heard(float[] s, int at, string what)
+    private static void Heard(float[] s, int at, string what, int length = 1500 * Rate / 1000)
     {
-        float rms = Signal.Rms(s, at, at + Ms(1500));
+        float rms = Signal.Rms(s, at, at + length);
         Assert.True(Signal.Db(rms) > -45, $"nothing is heard during {what}: {Signal.Db(rms):0.0} dBFS");
     }
 
     /// <summary>1.5 s of the recording is found in the named theme, and matches it better than the other theme.</summary>
-    private static void Theme(float[] s, int at, string theme, string other)
+    private void Theme(float[] s, int at, string theme, string other)
     {
         Heard(s, at, theme == ThemeName.Menu ? "the main screen" : "the level");
         var piece = Signal.Decimate(s[at..(at + Ms(1500))], 4);
@@ -168,6 +176,7 @@ public sealed class SoundOutputTests(SoundCheckRecording rec) : IClassFixture<So
             return Signal.Find(t.Concat(t).ToArray(), piece, 0, t.Length).Score;
         }
         float want = Score(theme), not = Score(other);
+        output.WriteLine($"{theme} match {want:0.00}, {other} {not:0.00}");
         Assert.True(want > 0.7f && want > not + 0.15f, $"the {theme} is not what plays (match {want:0.00}, the {other} {not:0.00})");
     }
 }
