@@ -61,11 +61,28 @@ public sealed class InterfaceSounds : Behaviour, IUiFeedback
 
     public void Pressed(UiButton button) => PlayClip(InterfaceClipName.Press);
 
+    /// <summary>
+    /// Cards shown or hidden this frame, with whether each showed before it: a card is heard at the end of
+    /// the frame only if it ends it otherwise than it began (a screen that opens and hides its card at once is silent).
+    /// </summary>
+    private readonly Dictionary<UiFocusScope, bool> cardsChanged = new();
+
     public void CardShown(UiFocusScope card, bool shown)
     {
         // A card that goes with its whole screen is not a card closing.
         if (!shown && card.Node.Parent is { ActiveInHierarchy: false }) return;
-        PlayClip(shown ? InterfaceClipName.CardOpen : InterfaceClipName.CardClose);
+        cardsChanged.TryAdd(card, !shown);
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (cardsChanged.Count == 0) return;
+        foreach (var (card, before) in cardsChanged)
+        {
+            bool now = card.IsAlive && card.IsActiveAndEnabled;
+            if (now != before) PlayClip(now ? InterfaceClipName.CardOpen : InterfaceClipName.CardClose);
+        }
+        cardsChanged.Clear();
     }
 
     public void PlayClip(string name)
