@@ -60,9 +60,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return b;
     }
 
-    /// <summary>The game's own mix, as the device gets it (the recording tests read its peak).</summary>
-    public AudioMixer Mixer => mixer;
-
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void Fill(void* buffer, uint frames)
     {

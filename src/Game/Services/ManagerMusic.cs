@@ -30,14 +30,8 @@ public sealed class ManagerMusic : Behaviour
     private float menuLevel, playLevel, duck = 1f;
     private double lastTime;
 
-    /// <summary>The theme wanted now (null while neither is), and whether it is ducked.</summary>
-    public string? Wanted => ManagerMain.phase == GamePhase.Play ? ThemeName.Play : ThemeName.Menu;
-
-    public bool Ducked => DangerPlaying();
-
-    public float MenuLevel => menuLevel;
-
-    public float PlayLevel => playLevel;
+    /// <summary>The theme wanted now: the play theme while a level is played, else the menu theme.</summary>
+    public static string Wanted => ManagerMain.phase == GamePhase.Play ? ThemeName.Play : ThemeName.Menu;
 
     protected override void OnCreate()
     {

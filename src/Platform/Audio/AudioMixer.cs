@@ -46,7 +46,6 @@ public sealed class AudioMixer
     private float limiterGain = 1f;
     private float effects = 1f, effectsTarget = 1f, music = 1f, musicTarget = 1f;
     private long order;
-    private float peak;
 
     public AudioMixer(int sampleRate)
     {
@@ -61,21 +60,10 @@ public sealed class AudioMixer
 
     public int SampleRate { get; }
 
-    /// <summary>Voices still sounding (for tests and the trace).</summary>
+    /// <summary>Voices still sounding.</summary>
     public int VoiceCount
     {
         get { lock (gate) return voices.Count; }
-    }
-
-    /// <summary>The largest sample value rendered since the last call, then reset.</summary>
-    public float TakePeak()
-    {
-        lock (gate)
-        {
-            float p = peak;
-            peak = 0;
-            return p;
-        }
     }
 
     public float EffectsVolume
@@ -216,7 +204,6 @@ public sealed class AudioMixer
             else limiterGain += (want - limiterGain) * releaseCoeff;
             float y = Math.Clamp(late * limiterGain, -Ceiling, Ceiling);
             output[i] = y;
-            peak = MathF.Max(peak, MathF.Abs(y));
         }
     }
 
