@@ -76,6 +76,15 @@ public sealed class MusicAndInterfaceSoundTests
                 ManagerUI.Open(ScreenName.EndGame);
                 ScreenEndGame.CallUpdateUI(20, 2);
                 break;
+            case "lost":
+                ManagerUI.Open(ScreenName.GameOver);
+                break;
+            case "a chest opened":
+                ManagerSave.KeyCount = 3;
+                ManagerUI.Open(ScreenName.Chest);
+                g.Host.Step(30);
+                g.Host.Tap(UiNode.Chest.ButtonChest(0));
+                break;
             case "a key landing in the bag":
                 InterfaceSounds.Play(InterfaceClipName.KeyInBag);
                 break;
@@ -94,6 +103,8 @@ public sealed class MusicAndInterfaceSoundTests
     [InlineData("the sound switch, silent as its screen's rule says", "UiCardOpen")]
     [InlineData("pause and resume", "UiCardOpen UiCardClose")]
     [InlineData("won with two stars", "UiWin UiStar1 UiStar2")]
+    [InlineData("lost", "UiLose")]
+    [InlineData("a chest opened", "UiPress UiChestOpen UiPrize|UiPress UiChestOpen UiUnlock")]
     [InlineData("a key landing in the bag", "UiKeyInBag")]
     [InlineData("sound off", "")]
     public void The_interface_answers_with_its_sounds(string what, string expected)
@@ -104,8 +115,23 @@ public sealed class MusicAndInterfaceSoundTests
         Act(what, g);
         g.Host.RunSeconds(1.5f);
 
-        var heard = senses.Sounds.Select(s => s.Clip).Where(c => c.StartsWith("Ui", StringComparison.Ordinal));
-        Assert.True(string.Join(' ', heard) == expected, $"{what}: heard '{string.Join(' ', heard)}', not '{expected}'");
+        // The coin counter's ticks (after gold is paid) have a test of their own.
+        var heard = senses.Sounds.Select(s => s.Clip).Where(c => c.StartsWith("Ui", StringComparison.Ordinal) && c != InterfaceClipName.CoinTick);
+        Assert.True(expected.Split('|').Contains(string.Join(' ', heard)), $"{what}: heard '{string.Join(' ', heard)}', not '{expected}'");
+    }
+
+    [Fact]
+    public void A_rolling_coin_counter_ticks_no_faster_than_its_gap()
+    {
+        var (g, senses) = Started();
+        senses.Sounds.Clear();
+
+        ManagerEconomy.IncreaseCoin(500);
+        g.Host.RunSeconds(1f);
+
+        var ticks = senses.Sounds.Where(s => s.Clip == InterfaceClipName.CoinTick).Select(s => s.At).ToList();
+        Assert.True(ticks.Count >= 5, $"{ticks.Count} ticks for a roll of 500 coins");
+        for (int i = 1; i < ticks.Count; i++) Assert.True(ticks[i] - ticks[i - 1] >= InterfaceSounds.TickGap - 1e-6, $"ticks {ticks[i] - ticks[i - 1]:0.000} s apart");
     }
 
     [Fact]
