@@ -17,7 +17,7 @@ public static class SoundCheckDemo
     public const string FileName = "soundcheck.txt";
 
     /// <summary>The script, in seconds after the main screen first shows.</summary>
-    public const double LevelAt = 3.0, PropsAt = 6.5, PropGap = 0.45, ChaseAt = 9.8, BurstAt = 14.0, EndAt = 16.0, PressAt = 23.0, SettingsAt = 26.0, SoundOffAt = 27.0;
+    public const double LevelAt = 3.0, PropsAt = 6.4, PropGap = 0.45, ChaseAt = 9.4, BurstAt = 12.0, EndAt = 13.0, PressAt = 17.5, SettingsAt = 19.0, SoundOffAt = 20.0;
 
     public const int SingleProps = 6;
 

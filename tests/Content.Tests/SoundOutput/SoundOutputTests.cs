@@ -44,7 +44,7 @@ public sealed class SoundCheckRecording : IDisposable
         using var sink = new PulseSink();
         sink.StartRecording();
         var r = DesktopProgram.Run(
-            new[] { "--demo", SoundCheckDemo.Name, "--data-dir", dataDir, "--size", "960x540", "--screenshot", Path.Combine(dataDir, "end.png"), "--after-seconds", "31" },
+            new[] { "--demo", SoundCheckDemo.Name, "--data-dir", dataDir, "--size", "960x540", "--screenshot", Path.Combine(dataDir, "end.png"), "--after-seconds", "24" },
             new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" }, timeoutSeconds: 150, environment: sink.ProgramEnvironment);
         Thread.Sleep(300);
         var (samples, start) = sink.StopRecording();
