@@ -34,6 +34,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     // The device's callback carries no user data: the one open mixer is found here.
     private static AudioMixer? current;
+    private static string? fault;
+
+    private ILog log = null!;
+    private bool faultTold;
 
     private readonly AudioMixer mixer = new(MixRate);
     private AudioStream stream;
@@ -52,7 +56,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             log.Warning("no audio device could be opened; playing silently");
             return new SilentAudioBackend(now);
         }
-        var b = new RaylibAudioBackend();
+        var b = new RaylibAudioBackend { log = log };
         b.stream = RL.LoadAudioStream(MixRate, 32, 1);
         current = b.mixer;
         RL.SetAudioStreamCallback(b.stream, &Fill);
@@ -64,8 +68,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private static void Fill(void* buffer, uint frames)
     {
         var span = new Span<float>(buffer, (int)frames);
-        if (current is { } m) m.Render(span);
-        else span.Clear();
+        try
+        {
+            if (current is { } m) m.Render(span);
+            else span.Clear();
+        }
+        catch (Exception e)
+        {
+            // An exception must not leave the device's thread: it would end the process. Silence instead,
+            // and the main thread logs it at the next sound.
+            span.Clear();
+            fault ??= e.ToString();
+        }
     }
 
     public float EffectsVolume
@@ -80,8 +94,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         set => mixer.MusicVolume = value;
     }
 
-    public object Play(AudioClip clip, float volume, bool loop) =>
-        new Voice { Mixed = mixer.Play(clip, volume, loop), Loop = loop, Start = Now, Length = clip.Length };
+    public object Play(AudioClip clip, float volume, bool loop)
+    {
+        if (fault is { } f && !faultTold)
+        {
+            faultTold = true;
+            log.Error("the sound mix failed on the device's thread and plays silence: " + f);
+        }
+        return new Voice { Mixed = mixer.Play(clip, volume, loop), Loop = loop, Start = Now, Length = clip.Length };
+    }
 
     public void Stop(object voice)
     {
