@@ -77,12 +77,17 @@ public sealed class InterfaceSounds : Behaviour, IUiFeedback
     protected override void OnLateFrame()
     {
         if (cardsChanged.Count == 0) return;
+        bool opened = false, closed = false;
         foreach (var (card, before) in cardsChanged)
         {
             bool now = card.IsAlive && card.IsActiveAndEnabled;
-            if (now != before) PlayClip(now ? InterfaceClipName.CardOpen : InterfaceClipName.CardClose);
+            opened |= now && !before;
+            closed |= before && !now;
         }
         cardsChanged.Clear();
+        // A card that takes another's place (the settings over the pause card) is heard opening, once.
+        if (opened) PlayClip(InterfaceClipName.CardOpen);
+        else if (closed) PlayClip(InterfaceClipName.CardClose);
     }
 
     public void PlayClip(string name)

@@ -71,6 +71,15 @@ public sealed class MusicAndInterfaceSoundTests
                 g.Host.Step();
                 PauseCard.instance!.Resume();
                 break;
+            case "the settings over the pause card and back":
+                g.Host.Tap(Game.ScreenMain.LaunchPanelName);
+                g.Host.Step();
+                PauseCard.instance!.Pause();
+                g.Host.Step(30);
+                g.Host.Tap(UiNode.Pause.ButtonPauseSettings);
+                g.Host.Step(30);
+                g.Host.Tap(UiNode.Settings.ButtonClose);
+                break;
             case "won with two stars":
                 // As the end of a level does: the screen opens and is filled in the same frame.
                 ManagerUI.Open(ScreenName.EndGame);
@@ -102,6 +111,7 @@ public sealed class MusicAndInterfaceSoundTests
     [InlineData("a button", "UiPress UiCardOpen")]
     [InlineData("the sound switch, silent as its screen's rule says", "UiCardOpen")]
     [InlineData("pause and resume", "UiCardOpen UiCardClose")]
+    [InlineData("the settings over the pause card and back", "UiCardOpen UiPress UiCardOpen UiPress UiCardOpen")]
     [InlineData("won with two stars", "UiWin UiStar1 UiStar2")]
     [InlineData("lost", "UiLose")]
     [InlineData("a chest opened", "UiPress UiChestOpen UiPrize|UiPress UiChestOpen UiUnlock")]
