@@ -33,6 +33,8 @@ public static class Startup
         new("houses", Houses),
         new("settings", Settings),
         new("sound", Sound),
+        // The themes are synthesised on worker threads while the rest starts; the music player waits for them.
+        new("music", app => { if (app.Audio is RaylibAudioBackend) MusicBank.Begin(); return null; }),
         new("keys", Keys),
         new("world", World),
         new("window", Window),
@@ -221,7 +223,7 @@ public static class Startup
         else if (app.GameMoment)
         {
             world = GameApp.CreateWorld(services, o.SeedGiven ? o.Seed : 1);
-            GameStateDemos.Attach(world, o.Demo!);
+            GameStateDemos.Attach(world, o.Demo!, app.DataDir);
         }
         else if (o.Demo is not null)
         {
@@ -235,7 +237,6 @@ public static class Startup
         }
         else if (o.Gallery) world = Gallery.CreateWorld(log, o.GalleryPage);
         else world = GameApp.CreateWorld(services, o.SeedGiven ? o.Seed : System.Environment.TickCount);
-        if (app.Audio is RaylibAudioBackend device) world.LateSystems.Add(device);
         app.World = world;
         return null;
     }

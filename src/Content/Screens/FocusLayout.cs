@@ -33,14 +33,17 @@ public static class FocusLayout
         (UiNode.EndGame.ParentBonusItem, UiNode.EndGame.ButtonNoThanks, new[] { UiNode.EndGame.ButtonNoThanks, UiNode.EndGame.ButtonGetReward }),
     };
 
+    /// <summary>Screens drawn as a card over the one beneath, which sound as cards do when they open and close.</summary>
+    public static readonly string[] CardScreens = { ScreenName.Settings };
+
     public static void Apply(IEnumerable<SceneNode> screens)
     {
         foreach (var s in screens)
         {
             foreach (var (name, back, first) in Screens)
-                if (s.Name == name) s.AddBehaviour(new UiFocusScope { BackButton = back, FirstFocus = first });
+                if (s.Name == name) s.AddBehaviour(new UiFocusScope { BackButton = back, FirstFocus = first, IsCard = CardScreens.Contains(name) });
             foreach (var (card, back, first) in Cards)
-                if (s.FindDescendant(card) is { } c) c.AddBehaviour(new UiFocusScope { BackButton = back, FirstFocus = first });
+                if (s.FindDescendant(card) is { } c) c.AddBehaviour(new UiFocusScope { BackButton = back, FirstFocus = first, IsCard = true });
         }
     }
 }

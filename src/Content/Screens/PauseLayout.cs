@@ -36,8 +36,8 @@ public static class PauseLayout
         Button(confirm, UiNode.Pause.ButtonQuitYes, "QUIT", Palette.UiRed, 0.44f);
         Button(confirm, UiNode.Pause.ButtonQuitNo, "CANCEL", Palette.UiGreen, 0.24f);
         confirm.SetActive(false);
-        confirm.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Pause.ButtonQuitNo }, BackButton = UiNode.Pause.ButtonQuitNo });
-        card.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Pause.ButtonResume }, BackButton = UiNode.Pause.ButtonResume });
+        confirm.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Pause.ButtonQuitNo }, BackButton = UiNode.Pause.ButtonQuitNo, IsCard = true });
+        card.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Pause.ButtonResume }, BackButton = UiNode.Pause.ButtonResume, IsCard = true });
         card.SetActive(false);
         overlay.AddBehaviour(new PauseCard());
         overlay.AddBehaviour(new ScreenKeys());

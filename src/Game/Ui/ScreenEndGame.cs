@@ -85,6 +85,7 @@ public sealed class ScreenEndGame : MonoPlus
         image_bag_mystery?.SetActive(next == CollectionName.Bag);
         image_box_mystery?.SetActive(next == CollectionName.Box);
         tmpMoney = money;
+        InterfaceSounds.CallWin(starCount);
         CheckPopupUnlock();
     }
 
@@ -127,6 +128,7 @@ public sealed class ScreenEndGame : MonoPlus
         instanceUnlockable.Live()?.Destroy();
         instanceUnlockable = null;
         parent_bonus_item?.SetActive(false);
+        InterfaceSounds.Play(InterfaceClipName.Unlock);
         StartTask(RoutineRewardObtained(), nameof(RoutineRewardObtained));
     }
 

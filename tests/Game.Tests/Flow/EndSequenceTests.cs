@@ -109,9 +109,11 @@ public class EndSequenceTests
         g.Host.RunSeconds(2f);
 
         var expected = sounds.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(e => e.Split('@')).ToList();
-        Assert.Equal(expected.Select(e => e[0]), senses.Sounds.Select(x => x.Clip));
+        // The clips of the audio manager's table; the music and the interface's sounds are tested on their own.
+        var clips = senses.Sounds.Where(x => Array.IndexOf(Grabbington.Content.SoundBank.ClipNames, x.Clip) >= 0).ToList();
+        Assert.Equal(expected.Select(e => e[0]), clips.Select(x => x.Clip));
         for (int i = 0; i < expected.Count; i++)
-            Assert.InRange(senses.Sounds[i].At - t0, double.Parse(expected[i][1], CultureInfo.InvariantCulture), double.Parse(expected[i][1], CultureInfo.InvariantCulture) + 0.02);
+            Assert.InRange(clips[i].At - t0, double.Parse(expected[i][1], CultureInfo.InvariantCulture), double.Parse(expected[i][1], CultureInfo.InvariantCulture) + 0.02);
         var times = rumbles.Split(' ').Select(r => double.Parse(r, CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(times.Count, senses.Rumbles.Count);
         for (int i = 0; i < times.Count; i++) Assert.InRange(senses.Rumbles[i] - t0, times[i], times[i] + 0.02);
