@@ -24,7 +24,7 @@ if (options.ShowVersion)
 }
 
 // Without a display the window system would crash the process: say so and how to run, before anything starts.
-if (!options.Headless && options.SaveStress == 0 && DisplayCheck.Problem() is { } noDisplay)
+if (!options.Headless && options.SaveStress == 0 && options.HouseStress == 0 && DisplayCheck.Problem() is { } noDisplay)
 {
     Console.Error.WriteLine("grabbington: " + noDisplay);
     return DisplayCheck.ExitCode;
@@ -82,6 +82,7 @@ if (options.SaveStress > 0)
         store.SetString("STO", $"Progress::{i}||gld::{i * 7}||pad::{pad}||end::{i}");
     return 0;
 }
+if (options.HouseStress > 0) return HouseSaveStress.Run(dataDir, options.HouseStress, log);
 // Bad content stops here, with the file and what is wrong, before any window opens.
 if (options.House is null && options.Demo is null && !options.Gallery && StartupCheck.Houses(Console.Error, log) is { } failed)
     return failed;
