@@ -21,7 +21,8 @@ public static class AtomicFile
         string? tmp = path + TempMarker + Convert.ToHexString(RandomNumberGenerator.GetBytes(6));
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Unbuffered: the bytes are all here and go in one write.
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);

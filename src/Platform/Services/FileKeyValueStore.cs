@@ -33,6 +33,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private bool keepOffDisk;
     private int failedWrites;
     private DateTime lastFailureLogged;
+    private int lastWriteBytes = 1024;
 
     /// <exception cref="SaveUnavailableException">The save exists but may not be read (permission): playing on would overwrite it.</exception>
     public FileKeyValueStore(string directory, ILog log, Func<DateTime>? utcNow = null)
@@ -145,7 +146,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private void Commit()
     {
         if (keepOffDisk) return;
-        var buffer = new ArrayBufferWriter<byte>();
+        // Sized by the last write, so a save of a few kilobytes is not copied as the buffer grows.
+        var buffer = new ArrayBufferWriter<byte>(lastWriteBytes + 256);
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
@@ -159,6 +161,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             Failed(TooLarge, $"the save would be {buffer.WrittenCount} bytes, more than the {MaxFileBytes} a save may hold, so it is not written and the save on disk stays as it was");
             return;
         }
+        lastWriteBytes = buffer.WrittenCount;
         try
         {
             AtomicFile.Replace(FilePath, buffer.WrittenSpan, BeforeRename);
