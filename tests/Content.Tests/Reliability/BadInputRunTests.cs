@@ -81,7 +81,9 @@ public sealed class BadInputRunTests : IDisposable
     }
 
     /// <summary>A save a few bytes under the size a save may hold, as the file holds it; the game's first write takes it over.</summary>
-    private static readonly string NearlyFullSave = "{\"STO\":\"Progress::3||gld::450||pad::" + new string('x', (int)FileKeyValueStore.MaxFileBytes - 48) + "\"}";
+    private static readonly string NearlyFullSto = "Progress::3||gld::450||pad::" + new string('x', (int)FileKeyValueStore.MaxFileBytes - 48);
+
+    private static readonly string NearlyFullSave = "{\"STO\":\"" + NearlyFullSto + "\"}";
 
     private static int Int(string sto, string name) =>
         int.Parse(sto.Split("||").Single(e => e.StartsWith(name + "::", StringComparison.Ordinal))[(name.Length + 2)..], System.Globalization.CultureInfo.InvariantCulture);
@@ -116,7 +118,7 @@ public sealed class BadInputRunTests : IDisposable
             SaveHolds: sto => sto.Contains(FreeLevel.PaidKey(new string('a', HouseName.MaxLength)) + "::t", StringComparison.Ordinal) && Int(sto, "gld") > 450 && Int(sto, "Progress") == 4
                 ? null : "the progress or the house's pay was lost: " + sto[..Math.Min(200, sto.Length)]),
         ["a save the next write would take past 1 MB"] = new(NearlyFullSave, Autoplay(1), 0, $"more than the {FileKeyValueStore.MaxFileBytes} a save may hold", Plays: true,
-            NeverShows: "it was kept as prefs.json.corrupt-"),
+            NeverShows: "it was kept as prefs.json.corrupt-", SaveHolds: sto => sto == NearlyFullSto ? null : "the save on disk is not the one the run started from"),
         ["a player house linked to /dev/zero"] = new(GoodSave, Headless, 0, "zero.house: is not a regular file", Plays: true,
             Houses: houses => File.CreateSymbolicLink(Path.Combine(houses, "zero.house"), "/dev/zero")),
         ["a player house linked to /proc/self/mem"] = new(GoodSave, Headless, 0, "mem.house: is not a regular file", Plays: true,
