@@ -29,6 +29,7 @@ public static class Startup
         new("log", Log),
         new("save", Save),
         new("save stress", SaveStress),
+        new("house stress", app => app.Options.HouseStress > 0 ? HouseSaveStress.Run(app.DataDir, app.Options.HouseStress, app.Log) : null),
         // Bad content stops here, with the file and what is wrong, before any window opens.
         new("houses", Houses),
         new("settings", Settings),
@@ -65,7 +66,7 @@ public static class Startup
 
     private static int? DisplayCheckStep(DesktopApp app)
     {
-        if (app.Options.Headless || app.Options.SaveStress > 0) return null;
+        if (app.Options.Headless || app.Options.SaveStress > 0 || app.Options.HouseStress > 0) return null;
         if (DisplayCheck.Problem(app.Environment) is not { } noDisplay) return null;
         app.Tell(noDisplay);
         return DisplayCheck.ExitCode;

@@ -96,6 +96,37 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Contains("written again after 6 failed writes", log.Lines[^1].Message, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string> TooLargeValues => new()
+    {
+        { "a million letters", new string('a', (int)FileKeyValueStore.MaxFileBytes) },
+        // 200,000 characters, but six bytes each as the file writes them (\u00E9).
+        { "accented letters", new string('\u00E9', 200_000) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TooLargeValues))]
+    public void A_write_past_the_size_a_save_may_hold_is_refused_and_the_save_on_disk_is_kept(string what, string value)
+    {
+        var store = Open();
+        store.SetString("STO", "Progress::7||gld::1236");
+        var before = File.ReadAllBytes(Prefs);
+
+        store.SetString("STO", "Progress::7||gld::1236||myhStar::" + value);
+
+        // A file that big would be moved aside at the next start, and all of it lost with it.
+        Assert.True(before.AsSpan().SequenceEqual(File.ReadAllBytes(Prefs)), $"{what}: the save on disk changed");
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(dir).Select(Path.GetFileName));
+        Assert.Equal(FileKeyValueStore.TooLarge, store.WriteProblem);
+        Assert.EndsWith(value, store.GetString("STO"), StringComparison.Ordinal);
+        var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains($"more than the {FileKeyValueStore.MaxFileBytes} a save may hold", warning.Message, StringComparison.Ordinal);
+        Assert.Equal("Progress::7||gld::1236", Open().GetString("STO"));
+
+        store.SetString("STO", "Progress::8||gld::1236");
+        Assert.Null(store.WriteProblem);
+        Assert.Equal("Progress::8||gld::1236", Open().GetString("STO"));
+    }
+
     [Fact]
     public void The_temp_file_is_made_afresh_beside_a_planted_one_and_leftovers_of_a_killed_run_go()
     {

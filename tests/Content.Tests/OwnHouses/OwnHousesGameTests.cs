@@ -69,15 +69,15 @@ public sealed class FreeLevelTests : IDisposable
     private static string[] Changed(Dictionary<string, string> before, Dictionary<string, string> after) =>
         before.Keys.Union(after.Keys).Where(k => !before.TryGetValue(k, out var a) || !after.TryGetValue(k, out var b) || a != b).Order().ToArray();
 
-    /// <summary>Through the screens: my houses, play, take every prop, back into the car, the end screen; returns the coins it showed.</summary>
-    private static int WinFromMyHouses(World world, HeadlessHost host)
+    /// <summary>Through the screens: my houses, play the first house (<paramref name="name"/>), take every prop, back into the car, the end screen; returns the coins it showed.</summary>
+    internal static int WinFromMyHouses(World world, HeadlessHost host, string name = "Shed")
     {
         if (ManagerUI.currentMenu == "Screen_Main") host.Tap("button_my_houses");
         Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
         host.Tap("button_play_0");
         host.RunSeconds(1f);
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
-        Assert.Equal("Shed", ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
+        Assert.Equal(name, ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
         Assert.Empty(ManagerGenerator.CurrentActiveLevel.GetBehavioursInChildren<KeyScript>());
         var centre = new Vector2(540, 700);
         host.Press(centre);
@@ -93,7 +93,7 @@ public sealed class FreeLevelTests : IDisposable
         host.RunUntil(() => ManagerUI.currentMenu == "Screen_EndGame", 4f, "the end screen");
         host.Release();
         var end = world.Find("Screen_EndGame")!;
-        Assert.Equal("SHED ROBBED!", end.FindDescendant("text_level_completed")!.GetBehaviour<UiText>()!.Text);
+        Assert.Equal(name.ToUpperInvariant() + " ROBBED!", end.FindDescendant("text_level_completed")!.GetBehaviour<UiText>()!.Text);
         Assert.False(end.FindDescendant("button_double")!.ActiveInHierarchy, "no advert offer");
         int shown = int.Parse(end.FindDescendant("text_game_coin")!.GetBehaviour<UiText>()!.Text.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture);
         host.RunSeconds(0.5f);
