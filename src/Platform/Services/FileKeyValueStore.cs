@@ -33,6 +33,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private int failedWrites;
     private DateTime lastFailureLogged;
     private static bool folderFlushUnavailable;
+    private readonly CommitBatch batch;
 
     /// <exception cref="SaveUnavailableException">The save exists but may not be read (permission): playing on would overwrite it.</exception>
     public FileKeyValueStore(string directory, ILog log, Func<DateTime>? utcNow = null)
@@ -40,6 +41,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         Directory = directory;
         this.log = log;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        batch = new CommitBatch(Commit);
         System.IO.Directory.CreateDirectory(directory);
         RemoveLeftoverTemps();
         Load();
@@ -57,6 +59,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     /// <summary>Writes that failed since the last one that landed.</summary>
     public int FailedWrites => failedWrites;
+
+    /// <summary>Times the file was replaced by this store.</summary>
+    public int Commits { get; private set; }
 
     /// <summary>Test hook: runs after the temp file is written and before it replaces the real one.</summary>
     internal Action? BeforeRename { get; set; }
@@ -147,13 +152,15 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public void SetString(string key, string value)
     {
         values[key] = value;
-        Commit();
+        if (!batch.Defer()) Commit();
     }
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) Commit();
+        if (values.Remove(key) && !batch.Defer()) Commit();
     }
+
+    public IDisposable Batch() => batch.Begin();
 
     private void Commit()
     {
@@ -175,6 +182,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             BeforeRename?.Invoke();
             File.Move(tmp, FilePath, overwrite: true);
             tmp = null;
+            Commits++;
             // The rename lives in the folder: flushing it is what makes the new name survive a power cut.
             FlushFolder();
             if (failedWrites > 0) log.Info($"the save is written again after {failedWrites} failed writes");

@@ -159,6 +159,7 @@ public sealed class KeysAndPadPlayTests : IDisposable
 
         // Level 1: the play area has the focus; confirm starts it.
         Assert.Equal(ScreenMain.LaunchPanelName, Focused);
+        int coins = ManagerSave.Coin;
         Press(GameAction.Confirm);
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
         Assert.Equal("Screen_EndGame", PlayLevel(11));
@@ -166,7 +167,6 @@ public sealed class KeysAndPadPlayTests : IDisposable
 
         // The end screen: continue has the focus, not the doubled coins.
         Assert.Equal("button_continue", Focused);
-        int coins = ManagerSave.Coin;
         int shown = int.Parse(world.Find("text_game_coin")!.GetBehaviour<UiText>()!.Text.TrimStart('+'));
         Press(GameAction.Confirm);
         host.RunUntil(() => ManagerUI.currentMenu == "Screen_Main", 4f, "the next level");

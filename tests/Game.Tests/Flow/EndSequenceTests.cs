@@ -348,16 +348,18 @@ public class EndSequenceAdvertTests
         g.Host.Tap("button_double");
         Assert.Equal(1, Shows(g, "ShowRewardedAd"));
         g.Host.RunSeconds(3f);
-        Assert.Equal(2, ManagerSave.Progress);
+        // The win itself was kept as it showed: one level more, its coins once.
+        Assert.Equal((3, 22), (ManagerSave.Progress, ManagerSave.Coin));
         g.Ads!.Raise(AdEventKind.RewardReceived);
         Assert.Equal("+44", g.Text("text_game_coin"));
-        g.Host.RunSeconds(1.6f);
-        Assert.Equal(3, ManagerSave.Progress);
         Assert.Equal(44, ManagerSave.Coin);
+        g.Host.RunSeconds(1.6f);
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal((3, 44), (ManagerSave.Progress, ManagerSave.Coin));
     }
 
     [Fact]
-    public void Skipping_a_lost_level_runs_the_won_path_and_advances_only_on_continue()
+    public void Skipping_a_lost_level_runs_the_won_path_and_keeps_it_as_its_screen_shows()
     {
         var g = Won("Progress::4||gld::0||bagPrct::0");
         ManagerMain.tmpItemCount = 1;
@@ -368,13 +370,13 @@ public class EndSequenceAdvertTests
         Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
         g.Ads!.Raise(AdEventKind.RewardReceived);
         Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
-        Assert.Equal(4, ManagerSave.Progress);
-        Assert.Equal(25, ManagerSave.BagBoxProgress);
+        Assert.Equal("LEVEL 5 COMPLETED!", g.Text("text_level_completed"));
+        Assert.Equal((5, 11, 25), (ManagerSave.Progress, ManagerSave.Coin, ManagerSave.BagBoxProgress));
         g.Host.RunSeconds(0.5f);
         g.Host.Tap("button_continue");
         g.Host.RunSeconds(1.6f);
-        Assert.Equal(5, ManagerSave.Progress);
-        Assert.Equal(11, ManagerSave.Coin);
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal((5, 11), (ManagerSave.Progress, ManagerSave.Coin));
     }
 
     [Fact]
@@ -385,11 +387,11 @@ public class EndSequenceAdvertTests
         g.Host.RunSeconds(2f);
         g.Host.Tap("button_double");
         g.Host.RunSeconds(3f);
-        Assert.Equal(2, ManagerSave.Progress);
+        Assert.Equal((3, 22), (ManagerSave.Progress, ManagerSave.Coin));
         Assert.True(g.Node("button_continue").GetBehaviour<UiButton>()!.Interactable);
         g.Host.Tap("button_continue");
         g.Host.RunSeconds(1.6f);
-        Assert.Equal(3, ManagerSave.Progress);
-        Assert.Equal(22, ManagerSave.Coin);
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal((3, 22), (ManagerSave.Progress, ManagerSave.Coin));
     }
 }
