@@ -30,19 +30,26 @@ public static class PauseLayout
         Button(c, UiNode.Pause.ButtonQuit, "QUIT GAME", Palette.UiRed, 0.2f);
         Ui.Label(c, "text_pause_hint", "Esc or P to go on", 38, Palette.UiTextDark).At(V(0.5f, 0.06f), V(700, 60));
 
-        // The question before quitting covers the card's buttons while it is asked.
-        var confirm = Ui.Panel(c, PauseCard.QuitConfirmName, Palette.UiPanel, 60).Stretch().Node;
-        Ui.Label(confirm, "text_quit_question", "Quit the game?", 90, Palette.UiTextDark, bold: true).At(V(0.5f, 0.72f), V(760, 140));
-        Button(confirm, UiNode.Pause.ButtonQuitYes, "QUIT", Palette.UiRed, 0.44f);
-        Button(confirm, UiNode.Pause.ButtonQuitNo, "CANCEL", Palette.UiGreen, 0.24f);
-        confirm.SetActive(false);
-        confirm.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Pause.ButtonQuitNo }, BackButton = UiNode.Pause.ButtonQuitNo });
+        // The questions before leaving the level or the game cover the card's buttons while they are
+        // asked; the way back has the focus, so a second confirm stays.
+        Question(c, PauseCard.QuitConfirmName, "quit", "Quit the game?", UiNode.Pause.ButtonQuitYes, "QUIT", UiNode.Pause.ButtonQuitNo, "CANCEL");
+        Question(c, PauseCard.LeaveConfirmName, "leave", "Leave the level?", UiNode.Pause.ButtonLeaveYes, "LEAVE", UiNode.Pause.ButtonLeaveNo, "STAY");
         card.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Pause.ButtonResume }, BackButton = UiNode.Pause.ButtonResume });
         card.SetActive(false);
         overlay.AddBehaviour(new PauseCard());
         overlay.AddBehaviour(new ScreenKeys());
         overlay.AddBehaviour(new InputPrompts());
         return overlay;
+    }
+
+    private static void Question(SceneNode card, string name, string what, string question, string yes, string yesCaption, string no, string noCaption)
+    {
+        var confirm = Ui.Panel(card, name, Palette.UiPanel, 60).Stretch().Node;
+        Ui.Label(confirm, $"text_{what}_question", question, 90, Palette.UiTextDark, bold: true).At(V(0.5f, 0.72f), V(760, 140));
+        Button(confirm, yes, yesCaption, Palette.UiRed, 0.44f);
+        Button(confirm, no, noCaption, Palette.UiGreen, 0.24f);
+        confirm.SetActive(false);
+        confirm.AddBehaviour(new UiFocusScope { FirstFocus = new[] { no }, BackButton = no });
     }
 
     private static void Button(SceneNode parent, string name, string caption, Color4 color, float y)

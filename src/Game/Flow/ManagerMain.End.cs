@@ -116,7 +116,12 @@ public sealed partial class ManagerMain
         BannerCoin.CallUpdateCoin();
     }
 
-    public static void CallTryAgain() => instance.Live()?.CreateNewGame();
+    /// <summary>The same level again; a player's own house starts again at once, the main screen being the run's.</summary>
+    public static void CallTryAgain()
+    {
+        if (FreeLevel.IsActive) FreeLevel.Retry();
+        else instance.Live()?.CreateNewGame();
+    }
 
     public static void CallPlayAgain() => instance.Live()?.CreateNewGame();
 
@@ -124,11 +129,17 @@ public sealed partial class ManagerMain
 
     /// <summary>
     /// Gives up the level in play for the main screen as a lost attempt is given up: nothing is paid,
-    /// a key taken here is given back, the chase music stops and the same level is built again.
+    /// a key taken here is given back, the chase music stops and the same level is built again. A
+    /// player's own house goes back where it was played from, and the run's level is built behind it.
     /// </summary>
     public static void CallAbandon()
     {
         AudioManager.instance.Live()?.SpecialClip(false, "");
+        if (FreeLevel.IsActive)
+        {
+            FreeLevel.Leave();
+            return;
+        }
         ScreenGameOver.CheckResetKey();
         instance.Live()?.CreateNewGame();
     }
