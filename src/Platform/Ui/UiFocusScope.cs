@@ -16,6 +16,12 @@ public sealed class UiFocusScope : Behaviour
     /// <summary>A way back that is no button of the scope; tried when no back button is showing.</summary>
     public Action? OnBack { get; set; }
 
+    /// <summary>
+    /// Whether, come back to from what replaced it, the focus returns where it was (a card over a
+    /// paused level, back from its settings); otherwise it opens on its first focus every time.
+    /// </summary>
+    public bool ReturnsFocus { get; set; } = true;
+
     internal Behaviour? LastFocus;
     internal long OpenedOrder;
     internal long ClosedFrame = -1;
