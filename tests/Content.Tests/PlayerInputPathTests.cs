@@ -188,6 +188,9 @@ public sealed class PlayerInputPathTests
         { new[] { "key:Down", "key:Down", "key:Enter", "asks:leave", "key:Enter" }, false, "Screen_Game", true, "" },
         { new[] { "key:Down", "key:Down", "key:Enter", "key:Up", "key:Enter" }, false, "Screen_Main", false, "" },
         { new[] { "button_main_menu", "key:Escape" }, false, "Screen_Game", true, "" },
+        // A double click lands on the way back, where the asking button was.
+        { new[] { "button_main_menu", "again" }, false, "Screen_Game", true, "" },
+        { new[] { "button_quit", "again" }, false, "Screen_Game", true, "" },
         { new[] { "button_quit" }, false, "Screen_Game", true, "quit" },
         { new[] { "button_quit", "button_quit_no" }, false, "Screen_Game", true, "" },
         { new[] { "button_quit", "asks:quit", "key:Enter" }, false, "Screen_Game", true, "" },
@@ -218,11 +221,13 @@ public sealed class PlayerInputPathTests
             // The question holds the focus on its way back.
             if (question.Length > 0) Assert.Equal(question == "quit" ? "button_quit_no" : "button_leave_no", UiFocus.Of(world)!.Focused?.Node.Name);
         }
+        var last = Vector2.Zero;
         foreach (var step in steps)
         {
             if (step.StartsWith("key:", StringComparison.Ordinal)) Key(step[4..]);
             else if (step.StartsWith("asks:", StringComparison.Ordinal)) Asks(step[5..]);
-            else host.Tap(step);
+            else if (step == "again") host.Tap(last);
+            else host.Tap(last = host.CenterOf(step));
         }
 
         Assert.Equal(quits, world.QuitRequested);

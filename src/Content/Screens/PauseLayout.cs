@@ -31,9 +31,10 @@ public static class PauseLayout
         Ui.Label(c, "text_pause_hint", "Esc or P to go on", 38, Palette.UiTextDark).At(V(0.5f, 0.06f), V(700, 60));
 
         // The questions before leaving the level or the game cover the card's buttons while they are
-        // asked; the way back has the focus, so a second confirm stays.
-        Question(c, PauseCard.QuitConfirmName, "quit", "Quit the game?", UiNode.Pause.ButtonQuitYes, "QUIT", UiNode.Pause.ButtonQuitNo, "CANCEL");
-        Question(c, PauseCard.LeaveConfirmName, "leave", "Leave the level?", UiNode.Pause.ButtonLeaveYes, "LEAVE", UiNode.Pause.ButtonLeaveNo, "STAY");
+        // asked. The way back has the focus and sits where the button that asked was, so a second
+        // confirm or a double click stays.
+        Question(c, PauseCard.QuitConfirmName, "quit", "Quit the game?", (UiNode.Pause.ButtonQuitYes, "QUIT", 0.44f), (UiNode.Pause.ButtonQuitNo, "CANCEL", 0.24f));
+        Question(c, PauseCard.LeaveConfirmName, "leave", "Leave the level?", (UiNode.Pause.ButtonLeaveYes, "LEAVE", 0.54f), (UiNode.Pause.ButtonLeaveNo, "STAY", 0.36f));
         card.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Pause.ButtonResume }, BackButton = UiNode.Pause.ButtonResume });
         card.SetActive(false);
         overlay.AddBehaviour(new PauseCard());
@@ -42,14 +43,14 @@ public static class PauseLayout
         return overlay;
     }
 
-    private static void Question(SceneNode card, string name, string what, string question, string yes, string yesCaption, string no, string noCaption)
+    private static void Question(SceneNode card, string name, string what, string question, (string Name, string Caption, float Y) yes, (string Name, string Caption, float Y) no)
     {
         var confirm = Ui.Panel(card, name, Palette.UiPanel, 60).Stretch().Node;
         Ui.Label(confirm, $"text_{what}_question", question, 90, Palette.UiTextDark, bold: true).At(V(0.5f, 0.72f), V(760, 140));
-        Button(confirm, yes, yesCaption, Palette.UiRed, 0.44f);
-        Button(confirm, no, noCaption, Palette.UiGreen, 0.24f);
+        Button(confirm, yes.Name, yes.Caption, Palette.UiRed, yes.Y);
+        Button(confirm, no.Name, no.Caption, Palette.UiGreen, no.Y);
         confirm.SetActive(false);
-        confirm.AddBehaviour(new UiFocusScope { FirstFocus = new[] { no }, BackButton = no });
+        confirm.AddBehaviour(new UiFocusScope { FirstFocus = new[] { no.Name }, BackButton = no.Name });
     }
 
     private static void Button(SceneNode parent, string name, string caption, Color4 color, float y)
