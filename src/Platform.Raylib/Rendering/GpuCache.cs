@@ -78,20 +78,23 @@ internal sealed unsafe class GpuCache : IDisposable
             return;
         }
         var rm = g.Parts[0];
-        for (int i = 0; i < mesh.Vertices.Length; i++)
-        {
-            var p = mesh.Vertices[i];
-            rm.Vertices[i * 3] = p.X;
-            rm.Vertices[i * 3 + 1] = p.Y;
-            rm.Vertices[i * 3 + 2] = p.Z;
-            var n = i < mesh.Normals.Length ? mesh.Normals[i] : System.Numerics.Vector3.UnitY;
-            rm.Normals[i * 3] = n.X;
-            rm.Normals[i * 3 + 1] = n.Y;
-            rm.Normals[i * 3 + 2] = n.Z;
-        }
+        for (int i = 0; i < mesh.Vertices.Length; i++) PutPlace(mesh, i, rm, i);
         int bytes = mesh.Vertices.Length * 3 * sizeof(float);
         RL.UpdateMeshBuffer(rm, RMesh.VboIdIndexVertices, rm.Vertices, bytes, 0);
         RL.UpdateMeshBuffer(rm, RMesh.VboIdIndexNormals, rm.Normals, bytes, 0);
+    }
+
+    /// <summary>A vertex's position and normal, from the mesh's index <paramref name="src"/> into the upload's <paramref name="dst"/>.</summary>
+    private static void PutPlace(Mesh mesh, int src, RMesh rm, int dst)
+    {
+        var p = mesh.Vertices[src];
+        rm.Vertices[dst * 3] = p.X;
+        rm.Vertices[dst * 3 + 1] = p.Y;
+        rm.Vertices[dst * 3 + 2] = p.Z;
+        var n = src < mesh.Normals.Length ? mesh.Normals[src] : System.Numerics.Vector3.UnitY;
+        rm.Normals[dst * 3] = n.X;
+        rm.Normals[dst * 3 + 1] = n.Y;
+        rm.Normals[dst * 3 + 2] = n.Z;
     }
 
     public RTexture Get(Texture2D tex)
@@ -188,14 +191,7 @@ internal sealed unsafe class GpuCache : IDisposable
         if (mesh.Colors is not null) rm.Colors = (byte*)RL.MemAlloc((uint)(vCount * 4));
         void Put(int src, int dst)
         {
-            var p = mesh.Vertices[src];
-            rm.Vertices[dst * 3] = p.X;
-            rm.Vertices[dst * 3 + 1] = p.Y;
-            rm.Vertices[dst * 3 + 2] = p.Z;
-            var n = src < mesh.Normals.Length ? mesh.Normals[src] : System.Numerics.Vector3.UnitY;
-            rm.Normals[dst * 3] = n.X;
-            rm.Normals[dst * 3 + 1] = n.Y;
-            rm.Normals[dst * 3 + 2] = n.Z;
+            PutPlace(mesh, src, rm, dst);
             var uv = src < mesh.Uvs.Length ? mesh.Uvs[src] : default;
             rm.TexCoords[dst * 2] = uv.X;
             rm.TexCoords[dst * 2 + 1] = uv.Y;

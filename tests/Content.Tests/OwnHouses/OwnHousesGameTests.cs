@@ -78,6 +78,21 @@ public sealed class FreeLevelTests : IDisposable
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
         Assert.Equal("Shed", ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
         Assert.Empty(ManagerGenerator.CurrentActiveLevel.GetBehavioursInChildren<KeyScript>());
+        TakeEveryPropAndDrive(host);
+        var end = world.Find("Screen_EndGame")!;
+        Assert.Equal("SHED ROBBED!", end.FindDescendant("text_level_completed")!.GetBehaviour<UiText>()!.Text);
+        Assert.False(end.FindDescendant("button_double")!.ActiveInHierarchy, "no advert offer");
+        int shown = int.Parse(end.FindDescendant("text_game_coin")!.GetBehaviour<UiText>()!.Text.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture);
+        host.RunSeconds(0.5f);
+        host.Tap("button_continue");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.MyHouses, 3f, "back to my houses");
+        Assert.False(FreeLevel.IsActive);
+        return shown;
+    }
+
+    /// <summary>Every prop taken while the pointer steers, then back into the car, to the end screen.</summary>
+    internal static void TakeEveryPropAndDrive(HeadlessHost host)
+    {
         var centre = new Vector2(540, 700);
         host.Press(centre);
         foreach (var p in ManagerGenerator.instance!.totalProps.ToList())
@@ -89,17 +104,8 @@ public sealed class FreeLevelTests : IDisposable
         }
         Assert.Equal(ManagerMain.totalItemCount, ManagerMain.tmpItemCount);
         Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_EndGame", 4f, "the end screen");
+        host.RunUntil(() => ManagerUI.currentMenu == "Screen_EndGame", 6f, "the end screen");
         host.Release();
-        var end = world.Find("Screen_EndGame")!;
-        Assert.Equal("SHED ROBBED!", end.FindDescendant("text_level_completed")!.GetBehaviour<UiText>()!.Text);
-        Assert.False(end.FindDescendant("button_double")!.ActiveInHierarchy, "no advert offer");
-        int shown = int.Parse(end.FindDescendant("text_game_coin")!.GetBehaviour<UiText>()!.Text.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture);
-        host.RunSeconds(0.5f);
-        host.Tap("button_continue");
-        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.MyHouses, 3f, "back to my houses");
-        Assert.False(FreeLevel.IsActive);
-        return shown;
     }
 
     public static TheoryData<string, string, int> Saves() => new()
@@ -230,21 +236,9 @@ public sealed class LeavingAFreeLevelTests : IDisposable
         host.RunSeconds(1.5f);
     }
 
-    /// <summary>Every prop taken while the pointer steers, then back into the car, to the end screen.</summary>
     private void Win()
     {
-        var centre = new Vector2(540, 700);
-        host.Press(centre);
-        foreach (var p in ManagerGenerator.instance!.totalProps.ToList())
-        {
-            if (!p.IsAlive) continue;
-            Player.PlayerTransform!.Position = p.Node.Position with { Y = Player.PlayerTransform.Position.Y };
-            host.MoveTo(centre);
-            host.MoveTo(centre);
-        }
-        Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_EndGame", 6f, "the end screen");
-        host.Release();
+        FreeLevelTests.TakeEveryPropAndDrive(host);
         host.RunSeconds(0.5f);
     }
 

@@ -5,17 +5,11 @@ using Grabbington.Platform;
 
 namespace Grabbington.Game.Tests.Flow;
 
-public class EndSequenceTests
+/// <summary>A started game's level put in play with a car, a thief and a police car, as the placement would leave them.</summary>
+internal static class LevelInPlay
 {
-    private static readonly NodeTemplate Item = new("Item", () => new SceneNode("Item"));
-
-    /// <summary>A level in play with a car, a thief and a police car, as the placement would leave them.</summary>
-    private static TestGame Playing(string save, int taken, int total, int haul, int bags = 6, int boxes = 6, Senses? senses = null)
+    public static TestGame Playing(this TestGame g, int taken, int total, int haul)
     {
-        var g = new TestGame(save, senses: senses).Started();
-        var res = ManagerResource.instance!;
-        res.arrayBag = Enumerable.Repeat(Item, bags).ToArray();
-        res.arrayBox = Enumerable.Repeat(Item, boxes).ToArray();
         g.Host.Tap("panel_launchGame");
         var main = ManagerMain.instance!;
         var car = g.World.CreateNode("Car");
@@ -30,6 +24,20 @@ public class EndSequenceTests
         ManagerMain.tmpItemCount = taken;
         ManagerMain.tmpMoneyCount = haul;
         return g;
+    }
+}
+
+public class EndSequenceTests
+{
+    private static readonly NodeTemplate Item = new("Item", () => new SceneNode("Item"));
+
+    private static TestGame Playing(string save, int taken, int total, int haul, int bags = 6, int boxes = 6, Senses? senses = null)
+    {
+        var g = new TestGame(save, senses: senses).Started();
+        var res = ManagerResource.instance!;
+        res.arrayBag = Enumerable.Repeat(Item, bags).ToArray();
+        res.arrayBox = Enumerable.Repeat(Item, boxes).ToArray();
+        return g.Playing(taken, total, haul);
     }
 
     [Theory]
@@ -279,16 +287,7 @@ public class EndSequenceAdvertTests
         g.Ads!.Raise(AdEventKind.Initialized);
         g.Ads.InterstitialReady = interReady;
         g.Ads.RewardedReady = rewardedReady;
-        g.Host.Tap("panel_launchGame");
-        var main = ManagerMain.instance!;
-        var car = g.World.CreateNode("Car");
-        car.AddBehaviour(Animator.ForRig(Rigs.Car));
-        main.SetPlayerCar(car);
-        main.SetPlayer(g.World.CreateNode("Thief"));
-        ManagerMain.totalItemCount = 4;
-        ManagerMain.tmpItemCount = 4;
-        ManagerMain.tmpMoneyCount = 10;
-        return g;
+        return g.Playing(4, 4, 10);
     }
 
     private static int Shows(TestGame g, string what) => g.Ads!.Calls.Count(c => c.StartsWith(what + "(", StringComparison.Ordinal));

@@ -1,4 +1,3 @@
-using Grabbington.Content;
 using Grabbington.Game;
 using Grabbington.Platform;
 
@@ -20,19 +19,7 @@ public sealed class KeptWinTests : IDisposable
         var g = new TestGame(save, fakeAds: true, store: store).Started();
         g.Ads!.Raise(AdEventKind.Initialized);
         g.Ads.RewardedReady = true;
-        g.Host.Tap("panel_launchGame");
-        var main = ManagerMain.instance!;
-        var car = g.World.CreateNode("Car");
-        car.AddBehaviour(Animator.ForRig(Rigs.Car));
-        main.SetPlayerCar(car);
-        main.SetPlayer(g.World.CreateNode("Thief"));
-        var police = g.World.CreateNode("PoliceCarHolder");
-        police.CreateChild("PoliceCar").AddBehaviour(new Animator { Rig = Rigs.PoliceCar }.WithTrigger("Police"));
-        main.policeCar = police;
-        ManagerMain.totalItemCount = 4;
-        ManagerMain.tmpItemCount = taken;
-        ManagerMain.tmpMoneyCount = 10;
-        return g;
+        return g.Playing(taken, 4, 10);
     }
 
     private static Dictionary<string, string> Saved(string dir)
