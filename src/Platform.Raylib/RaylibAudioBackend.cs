@@ -29,14 +29,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
 
     private static double Now => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
+    private readonly ILog log;
     private readonly List<Voice> voices = new();
     private readonly List<AudioClip> loaded = new();
     private float effectsVolume = 1f;
     private float musicVolume = 1f;
 
-    private RaylibAudioBackend()
-    {
-    }
+    private RaylibAudioBackend(ILog log) => this.log = log;
 
     /// <summary>Opens the device; without one, returns the silent backend keeping time with <paramref name="now"/>.</summary>
     public static IAudioBackend Open(ILog log, Func<double> now)
@@ -48,7 +47,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
             log.Warning("no audio device could be opened; playing silently");
             return new SilentAudioBackend(now);
         }
-        return new RaylibAudioBackend();
+        return new RaylibAudioBackend(log);
     }
 
     public float EffectsVolume
@@ -75,8 +74,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
     {
         var baseSound = Load(clip);
         var v = new Voice { Sound = RL.LoadSoundAlias(baseSound), Volume = volume, Loop = loop, IsMusic = loop, Start = Now, Length = clip.Length };
-        RL.SetSoundVolume(v.Sound, volume * (loop ? musicVolume : effectsVolume));
+        float gain = volume * (loop ? musicVolume : effectsVolume);
+        RL.SetSoundVolume(v.Sound, gain);
         RL.PlaySound(v.Sound);
+        // A loop starts rarely (the music): its gain on the log shows what the player hears.
+        if (loop) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio: '{clip.Name}' loops at gain {gain:0.000} (clip {volume:0.000} x music {musicVolume:0.000})"));
         voices.Add(v);
         return v;
     }

@@ -59,9 +59,13 @@ internal sealed class Senses : IAudioBackend, IGamepadRumble
 
     public float MusicVolume { get; set; } = 1f;
 
+    /// <summary>What each clip was started at: its source's volume times the backend's master volume for its kind.</summary>
+    public List<(string Clip, float Gain)> Gains { get; } = new();
+
     public object Play(AudioClip clip, float volume, bool loop)
     {
         Sounds.Add((Clock(), clip.Name));
+        Gains.Add((clip.Name, volume * (loop ? MusicVolume : EffectsVolume)));
         return new Voice { Clip = clip.Name };
     }
 

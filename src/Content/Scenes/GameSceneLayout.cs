@@ -39,12 +39,14 @@ public static class GameSceneLayout
             bossLevelList = houses.Boss,
             goldenMat = ContentCatalog.GoldenMat,
             psGolden = ContentCatalog.PsGolden,
+            cameraTransform0 = cameraNode,
         };
         ContentCatalog.Fill(generator);
         world.CreateNode("ManagerGenerator").AddBehaviour(generator);
         world.CreateNode("ManagerPlayerInput").Add<ManagerPlayerInput>();
         world.CreateNode("ManagerEconomy").Add<ManagerEconomy>();
         world.CreateNode("ManagerResource").AddBehaviour(Catalogue.Create());
+        world.Services.Set(ContentCatalog.SkinPrices());
         var textures = new TextureGenerator();
         ContentCatalog.Fill(textures);
         world.CreateNode("TextureGenerator").AddBehaviour(textures);
@@ -62,6 +64,9 @@ public static class GameSceneLayout
             screens.Add(screen.Node);
         }
         ScreenLayouts.Fill(screens, settings);
+        // The leaderboard hook sits with the main screen; this platform has no board to show.
+        GameCenterScript.rankingID = settings.LeaderboardId;
+        screens.First(s => s.Name == ScreenName.Main).AddBehaviour(new GameCenterScript());
         FocusLayout.Apply(screens);
         JuiceLayout.Build(canvasNode);
         SaveNoticeLayout.Build(canvasNode);

@@ -126,4 +126,10 @@ public sealed partial class ManagerMain : Behaviour
     public void SetSplines(PathSpline[] splines) => currentSplines = splines;
 
     public void SetPoliceCar(SceneNode polCar) => policeCar = polCar;
+
+    public PathSpline[] GetSplines() => currentSplines;
+
+    public SceneNode? GetPoliceCar() => policeCar;
+
+    public List<SceneNode> GetPoliceList() => policeList;
 }

@@ -185,6 +185,7 @@ public sealed class KeysAndPadPlayTests : IDisposable
         var log = new MemoryLog();
         var store = new FileKeyValueStore(dir, log);
         world = GameApp.CreateWorld(new GameServices { Store = store, App = new AppInfo("1.0.0", PlatformKind.Headless), Log = log }, seed: 5);
+        GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
         hands = new Hands(pad);
         host.BeforeFrame = hands.Frame;
@@ -234,13 +235,14 @@ public sealed class KeysAndPadPlayTests : IDisposable
         Assert.Equal("slider_sound", Focused);
         int volume = ManagerSave.SoundVolume;
         Press(GameAction.MoveLeft);
-        Assert.Equal(volume - 10, ManagerSave.SoundVolume);
+        // A tenth of the slider, whose right end is the saved default.
+        Assert.Equal(volume - ManagerSave.SoundVolumeDefault / 10, ManagerSave.SoundVolume);
         Assert.Equal("slider_sound", Focused);
         Press(GameAction.Back, 1f);
         Assert.Equal("Screen_Main", ManagerUI.currentMenu);
         Assert.Equal(ScreenMain.LaunchPanelName, Focused);
         var saved = new FileKeyValueStore(dir, new MemoryLog()).GetString("STO") ?? "";
-        Assert.Contains($"SoundVolume::{volume - 10}", saved);
+        Assert.Contains($"SoundVolume::{volume - ManagerSave.SoundVolumeDefault / 10}", saved);
 
         // Level 2, ending on the chest screen: the three keys are given by the save, as three key levels would.
         Press(GameAction.Confirm);
