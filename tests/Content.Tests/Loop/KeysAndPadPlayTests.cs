@@ -135,6 +135,7 @@ public sealed class KeysAndPadPlayTests : IDisposable
         var store = new FileKeyValueStore(dir, log);
         store.SetString("STO", "Progress::2||gld::50");
         world = GameApp.CreateWorld(new GameServices { Store = store, App = new AppInfo("1.0.0", PlatformKind.Headless), Log = log }, seed: 5);
+        GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 1280, 720);
         hands = new Hands(pad: false);
         host.BeforeFrame = hands.Frame;

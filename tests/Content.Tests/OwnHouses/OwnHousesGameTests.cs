@@ -234,6 +234,7 @@ public sealed class LeavingAFreeLevelTests : IDisposable
             Log = log,
             PlayerHousesDirectory = houses,
         }, seed: 3);
+        GameStatics.Enter(world);
         host = new HeadlessHost(world);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
         host.RunSeconds(1.5f);
