@@ -52,15 +52,12 @@ public sealed class VisionConeShape : Behaviour
         }
         if (physics is not null && mask != 0)
         {
-            var eye = (sight?.selfPoliceMan.Live()?.Node.Position ?? Node.Position) + new Vector3(0, Policeman_ConeScript.EyeHeight, 0);
-            var apex = Node.Position with { Y = eye.Y };
-            // A wall between his eyes and the cone's tip: he sees none of it.
-            if (physics.Raycast(eye, apex - eye, Vector3.Distance(eye, apex), mask, out _)) Array.Clear(reach);
-            else
-            {
-                for (int i = 0; i <= Segments; i++) along[i] = Node.TransformDirection(rays[i]) with { Y = 0 };
-                physics.RaycastFan(apex, along, r, mask, reach);
-            }
+            // From the cone's tip at the height his sight is measured from. The tip is nearer to him
+            // than his body's radius, so no wall stands between his eyes and it.
+            float eye = (sight?.selfPoliceMan.Live()?.Node.Position.Y ?? Node.Position.Y) + Policeman_ConeScript.EyeHeight;
+            var rotation = Node.Rotation;
+            for (int i = 0; i <= Segments; i++) along[i] = Vector3.Transform(rays[i], rotation) with { Y = 0 };
+            physics.RaycastFan(Node.Position with { Y = eye }, along, r, mask, reach);
         }
         bool changed = false;
         for (int i = 0; i <= Segments; i++)
