@@ -35,6 +35,9 @@ public sealed class PauseCard : MonoPlus
     /// <summary>True while the card asks whether to leave the level.</summary>
     public bool AskingLeave => parent_leave_confirm?.ActiveSelf ?? false;
 
+    /// <summary>True while the card asks a question (leave the level, quit the game).</summary>
+    public bool Asking => AskingQuit || AskingLeave;
+
     public static bool Paused => instance.Live()?.IsPaused ?? false;
 
     /// <summary>
@@ -130,16 +133,13 @@ public sealed class PauseCard : MonoPlus
 
     private void AskLeave()
     {
-        if (IsPaused && !AskingQuit) parent_leave_confirm?.SetActive(true);
+        if (IsPaused) parent_leave_confirm?.SetActive(true);
     }
 
     private void AskQuit()
     {
-        if (IsPaused && !AskingLeave) parent_quit_confirm?.SetActive(true);
+        if (IsPaused) parent_quit_confirm?.SetActive(true);
     }
-
-    /// <summary>True while the card asks a question (leave the level, quit the game).</summary>
-    public bool Asking => AskingQuit || AskingLeave;
 
     /// <summary>Back from a question to the card.</summary>
     public void CancelQuestion() => CloseQuestions();
