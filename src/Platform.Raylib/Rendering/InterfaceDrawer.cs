@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using static Grabbington.Platform.Raylib.Rendering.InterfaceScreen;
 
 namespace Grabbington.Platform.Raylib.Rendering;
 
@@ -15,9 +16,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     private const float PressedDarken = 0.82f;
     private const float LineSpacing = 1.12f;
 
-    private int screenW;
-    private int screenH;
-    private float pixelScale = 1f;
+    private readonly InterfaceScreen screen;
     private readonly Fonts fonts;
     private readonly GpuCache gpu;
     private readonly WorldRenderer world3D;
@@ -37,31 +36,21 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
 
     public InterfaceDrawer(int screenW, int screenH, Fonts fonts, GpuCache gpu, WorldRenderer world3D)
     {
-        this.screenW = screenW;
-        this.screenH = screenH;
+        screen = new InterfaceScreen(screenW, screenH);
         this.fonts = fonts;
         this.gpu = gpu;
         this.world3D = world3D;
     }
 
-    /// <summary>
-    /// Target pixels per logical pixel: the frame is drawn at the window's resolution so text stays
-    /// sharp in a large window, while layout keeps working in the logical screen.
-    /// </summary>
+    /// <summary>Target pixels per logical pixel (see <see cref="InterfaceScreen.PixelScale"/>).</summary>
     public float PixelScale
     {
-        get => pixelScale;
-        set => pixelScale = value;
+        get => screen.PixelScale;
+        set => screen.PixelScale = value;
     }
 
     /// <summary>The logical screen follows the window: layout is redone for the new size on the next draw.</summary>
-    public void Resize(int width, int height)
-    {
-        screenW = Math.Max(1, width);
-        screenH = Math.Max(1, height);
-    }
-
-    private Rectangle FullClip => new(0, 0, screenW * pixelScale, screenH * pixelScale);
+    public void Resize(int width, int height) => screen.Resize(width, height);
 
     /// <summary>Where what the interface draws is hashed, to tell a still frame from a moving one.</summary>
     public FrameHash? Hash { get; set; }
@@ -86,7 +75,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            FindPreviews(c.Node, c.ScaleFor(screenW, screenH) * pixelScale, FullClip);
+            FindPreviews(c.Node, c.ScaleFor(screen.Width, screen.Height) * screen.PixelScale, screen.FullClip);
         }
         for (int i = 0; i < previews.Count; i++)
         {
@@ -141,7 +130,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         var rect = n.GetBehaviour<UiRect>();
         if (rect is not null)
         {
-            var px = ToPixels(rect.CanvasRect(screenW, screenH), k);
+            var px = screen.ToPixels(rect.CanvasRect(screen.Width, screen.Height), k);
             if (IsPreviewAnchor(n))
             {
                 var shown = Intersect(px, clip);
@@ -190,8 +179,8 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            float k = c.ScaleFor(screenW, screenH) * pixelScale;
-            DrawNode(c.Node, k, FullClip, Tint.None, world);
+            float k = c.ScaleFor(screen.Width, screen.Height) * screen.PixelScale;
+            DrawNode(c.Node, k, screen.FullClip, Tint.None, world);
         }
         DrawFocusRing(world);
     }
@@ -206,56 +195,25 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         var rect = (focused as UiButton)?.FocusFrame ?? focused.Node.GetBehaviour<UiRect>();
         var canvas = rect?.Canvas;
         if (rect is null || canvas is null) return;
-        float k = canvas.ScaleFor(screenW, screenH) * pixelScale;
-        var (area, scale) = rect.Layout(screenW, screenH);
-        var px = ToPixels(area, k);
+        float k = canvas.ScaleFor(screen.Width, screen.Height) * screen.PixelScale;
+        var (area, scale) = rect.Layout(screen.Width, screen.Height);
+        var px = screen.ToPixels(area, k);
         if (px.Width <= 0 || px.Height <= 0) return;
-        var clip = ParentClip(rect.Node, k);
+        var clip = screen.ParentClip(rect.Node, k);
         // The ring keeps the proportions of what it frames: a fitted (shrunk) card gets a finer ring.
         k *= scale;
         float pad = 14f * k, radius = ((rect.Node.GetBehaviour<UiImage>()?.CornerRadius ?? 24f) + 14f) * k;
         var ring = new Rectangle(px.X - pad, px.Y - pad, px.Width + 2 * pad, px.Height + 2 * pad);
         // An element at the window's edge keeps its whole ring inside the window.
         float edge = 16f * k;
-        var full = FullClip;
+        var full = screen.FullClip;
         ring = Intersect(ring, new Rectangle(full.X + edge, full.Y + edge, full.Width - 2 * edge, full.Height - 2 * edge));
-        SetScissor(clip);
+        screen.SetScissor(clip);
         float breath = 0.5f + 0.5f * MathF.Sin((float)world.Clock.RealTime * 5f);
         var gold = Color4.Lerp(Color4.Gold, Color4.White, 0.35f * breath);
         RL.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), 16, 16f * k, SceneDrawer.ToColor(new Color4(0.1f, 0.05f, 0.2f, 0.85f)));
         RL.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), 16, 9f * k, SceneDrawer.ToColor(gold));
-        SetScissor(FullClip);
-    }
-
-    private readonly record struct Tint(float Brightness, float Alpha, float Desaturate)
-    {
-        public static readonly Tint None = new(1f, 1f, 0f);
-
-        public Color4 Apply(Color4 c)
-        {
-            float r = c.R, g = c.G, b = c.B;
-            if (Desaturate > 0)
-            {
-                float l = r * 0.3f + g * 0.59f + b * 0.11f;
-                r += (l - r) * Desaturate;
-                g += (l - g) * Desaturate;
-                b += (l - b) * Desaturate;
-            }
-            if (Brightness > 1f)
-            {
-                float t = Brightness - 1f;
-                r += (1 - r) * t;
-                g += (1 - g) * t;
-                b += (1 - b) * t;
-            }
-            else
-            {
-                r *= Brightness;
-                g *= Brightness;
-                b *= Brightness;
-            }
-            return new Color4(r, g, b, c.A * Alpha);
-        }
+        screen.SetScissor(screen.FullClip);
     }
 
     private void DrawNode(SceneNode n, float k, Rectangle clip, Tint tint, World world)
@@ -268,9 +226,9 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), k, clip, tint, world);
             return;
         }
-        n.GetBehaviour<UiGridLayout>()?.Apply(screenW, screenH);
-        var (canvasRect, scale) = rect.Layout(screenW, screenH);
-        var px = ToPixels(canvasRect, k);
+        n.GetBehaviour<UiGridLayout>()?.Apply(screen.Width, screen.Height);
+        var (canvasRect, scale) = rect.Layout(screen.Width, screen.Height);
+        var px = screen.ToPixels(canvasRect, k);
         var button = n.GetBehaviour<UiButton>();
         if (button is not null)
         {
@@ -301,10 +259,10 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true })
         {
             clip = Intersect(clip, px);
-            SetScissor(clip);
+            screen.SetScissor(clip);
         }
         for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), k, clip, tint, world);
-        if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true }) SetScissor(ParentClip(n, k));
+        if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true }) screen.SetScissor(screen.ParentClip(n, k));
     }
 
     private static void HashNode(FrameHash h, IReadOnlyList<Behaviour> b, Rectangle px, Tint tint)
@@ -327,26 +285,6 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             }
             else if (e is UiText t) h.Add(t.Text);
         }
-    }
-
-    /// <summary>The clip in force around a masked node: the intersection of its masked ancestors.</summary>
-    private Rectangle ParentClip(SceneNode n, float k)
-    {
-        var clip = FullClip;
-        for (var p = n.Parent; p is not null; p = p.Parent)
-        {
-            if (p.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true } && p.GetBehaviour<UiRect>() is { } r)
-                clip = Intersect(clip, ToPixels(r.CanvasRect(screenW, screenH), k));
-        }
-        return clip;
-    }
-
-    private void SetScissor(Rectangle clip)
-    {
-        RL.EndScissorMode();
-        var full = FullClip;
-        if (clip.X <= 0 && clip.Y <= 0 && clip.Width >= full.Width && clip.Height >= full.Height) return;
-        RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
     }
 
     private void DrawPreview(in Preview p, Rectangle clip, Tint tint)
@@ -394,9 +332,9 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
                     float rad = img.Shape == ImageShape.Panel ? MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f : MathF.Min(r.Width, r.Height) * 0.5f;
                     float sweep = 360f * f;
                     float start = img.FillClockwise ? -90f : -90f - sweep;
-                    if (img.Shape == ImageShape.Panel) SetScissor(Intersect(r, clip));
+                    if (img.Shape == ImageShape.Panel) screen.SetScissor(Intersect(r, clip));
                     RL.DrawCircleSector(centre, rad, start, start + sweep, Math.Max(8, (int)(sweep / 6)), SceneDrawer.ToColor(color));
-                    if (img.Shape == ImageShape.Panel) SetScissor(clip);
+                    if (img.Shape == ImageShape.Panel) screen.SetScissor(clip);
                     return;
                 }
             }
@@ -421,10 +359,10 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     private void DrawClipped(UiImage img, Rectangle whole, float radius, Color4 color, Rectangle part, Rectangle clip)
     {
         if (part.Width < 0.5f || part.Height < 0.5f) return;
-        SetScissor(part);
+        screen.SetScissor(part);
         if (img.Shape == ImageShape.Icon) Icons.Draw(img.Icon, whole, color);
         else FillShape(img, whole, radius, color);
-        SetScissor(clip);
+        screen.SetScissor(clip);
     }
 
     private static void FillShape(UiImage img, Rectangle r, float radius, Color4 color)
@@ -437,12 +375,6 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         }
         if (radius <= 0.5f) RL.DrawRectangleRec(r, c);
         else RL.DrawRectangleRounded(r, Roundness(r, radius), 12, c);
-    }
-
-    private static float Roundness(Rectangle r, float radius)
-    {
-        float m = MathF.Min(r.Width, r.Height);
-        return m <= 0 ? 0 : MathF.Min(1f, 2 * radius / m);
     }
 
     // ---------- text ----------
@@ -594,27 +526,6 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         int g = RL.GetGlyphIndex(font, codepoint);
         var info = font.Glyphs[g];
         return info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width;
-    }
-
-    // ---------- geometry ----------
-
-    private Rectangle ToPixels(RectF r, float k) =>
-        new(r.X * k, screenH * pixelScale - (r.Y + r.Height) * k, r.Width * k, r.Height * k);
-
-    private static Rectangle Shrink(Rectangle r, float f)
-    {
-        float w = r.Width * f, h = r.Height * f;
-        return new Rectangle(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
-    }
-
-    private static bool Overlaps(Rectangle a, Rectangle b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
-    private static Rectangle Intersect(Rectangle a, Rectangle b)
-    {
-        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
-        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     public void Dispose()
