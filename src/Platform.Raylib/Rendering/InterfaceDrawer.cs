@@ -19,27 +19,18 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     private readonly InterfaceScreen screen;
     private readonly Fonts fonts;
     private readonly GpuCache gpu;
-    private readonly WorldRenderer world3D;
     private readonly List<Canvas> canvases = new();
     private readonly List<TextRun> runs = new();
-    private readonly List<Preview> previews = new();
-    private readonly List<RenderTexture2D> previewTargets = new();
+    private readonly PreviewRenderer previews;
     private float[] lineWidths = new float[64];
     private float[] lineHeights = new float[64];
-
-    private struct Preview
-    {
-        public SceneNode Anchor;
-        public Rectangle Pixels;
-        public int Target;
-    }
 
     public InterfaceDrawer(int screenW, int screenH, Fonts fonts, GpuCache gpu, WorldRenderer world3D)
     {
         screen = new InterfaceScreen(screenW, screenH);
         this.fonts = fonts;
         this.gpu = gpu;
-        this.world3D = world3D;
+        previews = new PreviewRenderer(screen, world3D);
     }
 
     /// <summary>Target pixels per logical pixel (see <see cref="InterfaceScreen.PixelScale"/>).</summary>
@@ -70,104 +61,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     public void RenderPreviews(World world)
     {
         GatherCanvases(world);
-        previews.Clear();
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (!c.IsActiveAndEnabled) continue;
-            FindPreviews(c.Node, c.ScaleFor(screen.Width, screen.Height) * screen.PixelScale, screen.FullClip);
-        }
-        for (int i = 0; i < previews.Count; i++)
-        {
-            var p = previews[i];
-            int w = Math.Max(1, (int)MathF.Ceiling(p.Pixels.Width));
-            int h = Math.Max(1, (int)MathF.Ceiling(p.Pixels.Height));
-            if (i >= previewTargets.Count) previewTargets.Add(default);
-            var rt = previewTargets[i];
-            if (rt.Id == 0 || rt.Texture.Width != w || rt.Texture.Height != h)
-            {
-                if (rt.Id != 0) RL.UnloadRenderTexture(rt);
-                rt = RL.LoadRenderTexture(w, h);
-                RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-                previewTargets[i] = rt;
-            }
-            p.Target = i;
-            previews[i] = p;
-            RL.BeginTextureMode(rt);
-            RL.ClearBackground(new Color(0, 0, 0, 0));
-            var setup = PreviewView(p.Anchor, w / (float)h);
-            world3D.Draw(setup, 1 << 5, p.Anchor);
-            RL.EndTextureMode();
-        }
-    }
-
-    private static ViewSetup PreviewView(SceneNode anchor, float aspect)
-    {
-        var cfg = anchor.GetBehaviour<UiPreview3D>();
-        float viewHeight = cfg?.ViewHeight ?? 6f;
-        float fov = cfg?.FieldOfView ?? 25f;
-        float yaw = cfg?.Yaw ?? 0f;
-        float pitch = cfg?.Pitch ?? 12f;
-        float dist = viewHeight * 0.5f / MathF.Tan(fov * MathG.Deg2Rad * 0.5f);
-        var rot = MathG.Euler(new Vector3(pitch, yaw, 0));
-        var localEye = Vector3.Transform(new Vector3(0, 0, -dist), rot);
-        var toWorld = anchor.LocalToWorld;
-        var eye = Vector3.Transform(localEye, toWorld);
-        var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.Transform(Vector3.UnitZ, rot), toWorld));
-        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.Transform(Vector3.UnitY, rot), toWorld));
-        return new ViewSetup
-        {
-            View = MatrixLH.LookTo(eye, forward, up),
-            Projection = ViewMath.GlPerspective(fov, aspect, dist * 0.05f, dist * 4f),
-            Eye = eye,
-            Forward = forward,
-        };
-    }
-
-    private void FindPreviews(SceneNode n, float k, Rectangle clip)
-    {
-        if (!n.ActiveInHierarchy) return;
-        var rect = n.GetBehaviour<UiRect>();
-        if (rect is not null)
-        {
-            var px = screen.ToPixels(rect.CanvasRect(screen.Width, screen.Height), k);
-            if (IsPreviewAnchor(n))
-            {
-                var shown = Intersect(px, clip);
-                // Previews scrolled out of their window cost nothing.
-                if (shown.Width >= 1 && shown.Height >= 1) previews.Add(new Preview { Anchor = n, Pixels = px });
-            }
-            if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true }) clip = Intersect(clip, px);
-        }
-        for (int i = 0; i < n.ChildCount; i++)
-        {
-            var c = n.GetChild(i);
-            if (c.GetBehaviour<UiRect>() is not null) FindPreviews(c, k, clip);
-        }
-    }
-
-    /// <summary>An element with a preview behaviour, or with a child that is 3D content on the interface layer.</summary>
-    private static bool IsPreviewAnchor(SceneNode n)
-    {
-        if (n.GetBehaviour<UiPreview3D>() is not null) return true;
-        for (int i = 0; i < n.ChildCount; i++)
-        {
-            var c = n.GetChild(i);
-            if (c.ActiveSelf && c.GetBehaviour<UiRect>() is null && HasInterfaceMesh(c)) return true;
-        }
-        return false;
-    }
-
-    /// <summary>A clone moved to the interface layer may keep a plain root; what counts is a drawing node on layer 5.</summary>
-    private static bool HasInterfaceMesh(SceneNode n)
-    {
-        if (!n.ActiveSelf) return false;
-        if (n.Layer == 5 && n.GetBehaviour<MeshRenderer>() is not null) return true;
-        for (int i = 0; i < n.ChildCount; i++)
-        {
-            if (HasInterfaceMesh(n.GetChild(i))) return true;
-        }
-        return false;
+        previews.Render(canvases);
     }
 
     // ---------- the interface ----------
@@ -247,10 +141,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             {
                 if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, sk, clip, tint);
             }
-            for (int i = 0; i < previews.Count; i++)
-            {
-                if (ReferenceEquals(previews[i].Anchor, n)) DrawPreview(previews[i], clip, tint);
-            }
+            previews.DrawOn(n, clip, tint);
             for (int i = 0; i < b.Count; i++)
             {
                 if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0 && sk > 0) DrawText(txt, px, sk, tint);
@@ -285,13 +176,6 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             }
             else if (e is UiText t) h.Add(t.Text);
         }
-    }
-
-    private void DrawPreview(in Preview p, Rectangle clip, Tint tint)
-    {
-        var tex = previewTargets[p.Target].Texture;
-        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-        RL.DrawTexturePro(tex, src, p.Pixels, Vector2.Zero, 0, SceneDrawer.ToColor(tint.Apply(Color4.White)));
     }
 
     private void DrawImage(UiImage img, Rectangle r, float k, Rectangle clip, Tint tint)
@@ -528,12 +412,5 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         return info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width;
     }
 
-    public void Dispose()
-    {
-        foreach (var rt in previewTargets)
-        {
-            if (rt.Id != 0) RL.UnloadRenderTexture(rt);
-        }
-        previewTargets.Clear();
-    }
+    public void Dispose() => previews.Dispose();
 }
