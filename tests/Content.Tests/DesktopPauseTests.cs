@@ -21,7 +21,7 @@ public sealed class DesktopPauseTests
         }, 3);
         GameStatics.Enter(world);
         host = new HeadlessHost(world, Frame, 540, 960);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.Step(60);
     }
 
@@ -44,7 +44,7 @@ public sealed class DesktopPauseTests
         Key(key);
 
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
-        Assert.Equal("Screen_Game", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Game, ManagerUI.currentMenu);
     }
 
     [Theory]
@@ -136,16 +136,16 @@ public sealed class DesktopPauseTests
         host.BeforeFrame = null;
 
         Assert.False(PauseCard.Paused);
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
         Assert.True(world.Clock.TimeExact > before);
     }
 
     [Theory]
-    [InlineData("Screen_Settings")]
-    [InlineData("Screen_Car")]
-    [InlineData("Screen_Bag")]
-    [InlineData("Screen_Skin")]
-    [InlineData("Screen_Box")]
+    [InlineData(ScreenName.Settings)]
+    [InlineData(ScreenName.Car)]
+    [InlineData(ScreenName.Bag)]
+    [InlineData(ScreenName.Skin)]
+    [InlineData(ScreenName.Box)]
     public void Escape_on_a_collection_or_the_settings_goes_back_to_the_main_screen(string screen)
     {
         ManagerUI.Open(screen);
@@ -153,8 +153,8 @@ public sealed class DesktopPauseTests
 
         Key("Escape");
 
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
-        Assert.True(Shown("Screen_Main"));
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
+        Assert.True(Shown(ScreenName.Main));
         Assert.False(Shown(screen));
     }
 
@@ -167,11 +167,11 @@ public sealed class DesktopPauseTests
 
         host.Tap("button_pause_settings");
         host.Step(30);
-        Assert.True(Shown("Screen_Settings"));
-        Assert.True(Shown("Screen_Game"));
+        Assert.True(Shown(ScreenName.Settings));
+        Assert.True(Shown(ScreenName.Game));
         // Opened through the menu manager, over the level's HUD: the settings are the current screen.
-        Assert.Equal("Screen_Settings", ManagerUI.currentMenu);
-        Assert.Equal("Screen_Game", ManagerUI.previousMenu);
+        Assert.Equal(ScreenName.Settings, ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Game, ManagerUI.previousMenu);
         Assert.False(Shown(PauseCard.CardName));
         Assert.Equal(Vector3One, world.Find("panel_card")!.LocalScale);
 
@@ -181,8 +181,8 @@ public sealed class DesktopPauseTests
         Assert.Equal(!sound, ManagerSave.Audio);
         Key("Escape");
         Assert.True(Shown(PauseCard.CardName));
-        Assert.False(Shown("Screen_Settings"));
-        Assert.Equal("Screen_Game", ManagerUI.currentMenu);
+        Assert.False(Shown(ScreenName.Settings));
+        Assert.Equal(ScreenName.Game, ManagerUI.currentMenu);
 
         host.Tap("button_pause_settings");
         host.Tap("button_close");
@@ -191,7 +191,7 @@ public sealed class DesktopPauseTests
 
         host.Tap("button_resume");
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
-        Assert.Equal("Screen_Game", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Game, ManagerUI.currentMenu);
         host.Step();
         Assert.True(world.Clock.TimeExact > pausedAt);
     }
