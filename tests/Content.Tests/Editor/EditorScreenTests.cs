@@ -23,7 +23,7 @@ public sealed class EditorScreenTests : IDisposable
         }, seed: 2);
         GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
     }
 
@@ -103,7 +103,7 @@ public sealed class EditorScreenTests : IDisposable
             host.MoveTo(new Vector2(270, 300));
         }
         Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_EndGame", 4f, "the end screen");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.EndGame, 4f, "the end screen");
         host.Release();
         host.RunSeconds(0.5f);
         host.Tap("button_continue");
@@ -174,7 +174,7 @@ public sealed class EditorScreenTests : IDisposable
         Key("Escape");
         Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
         Key("Escape");
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
     }
 
     [Fact]

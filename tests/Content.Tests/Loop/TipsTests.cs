@@ -27,14 +27,14 @@ public class TipsTests : IDisposable
         }, seed: 5);
         GameStatics.Enter(world);
         var host = new HeadlessHost(world);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
         host.Tap("panel_launchGame");
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
         return (world, host);
     }
 
-    private static bool Shown(World world, string name) => world.Find("Screen_Game")?.FindDescendant(name)?.ActiveInHierarchy ?? false;
+    private static bool Shown(World world, string name) => world.Find(ScreenName.Game)?.FindDescendant(name)?.ActiveInHierarchy ?? false;
 
     private Dictionary<string, string> Saved()
     {
@@ -158,7 +158,7 @@ public class TipsTests : IDisposable
     {
         var (world, host) = Start();
         Provoke("tuto_01_car", world, host);
-        var hint = world.Find("Screen_Game")!.FindDescendant("tuto_01_car")!.GetBehaviour<UiRect>()!;
+        var hint = world.Find(ScreenName.Game)!.FindDescendant("tuto_01_car")!.GetBehaviour<UiRect>()!;
         var car = ManagerMain.InstanceCar!;
         // Wherever the thief stands: near the car, across the room, beside the door.
         foreach (var offset in new[] { new Vector3(0, 0, 3), new Vector3(-4, 0, 7), new Vector3(4, 0, 6), new Vector3(2, 0, 2) })

@@ -23,7 +23,7 @@ public class WholeLoopTests : IDisposable
         }, seed: 5);
         GameStatics.Enter(world);
         var host = new HeadlessHost(world);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
         return (world, host, store);
     }
@@ -63,14 +63,14 @@ public class WholeLoopTests : IDisposable
 
         // Back into the car.
         Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_EndGame", 4f, "the end screen");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.EndGame, 4f, "the end screen");
         host.Release();
-        var shown = world.Find("Screen_EndGame")!.FindDescendant("text_game_coin")!.GetBehaviour<UiText>()!.Text;
+        var shown = world.Find(ScreenName.EndGame)!.FindDescendant("text_game_coin")!.GetBehaviour<UiText>()!.Text;
         int coins = int.Parse(shown.TrimStart('+'));
         Assert.True(coins >= haul, $"{coins} coins for a haul of {haul}");
         host.RunSeconds(0.5f);
         host.Tap("button_continue");
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_Main", 3f, "the next level");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.Main, 3f, "the next level");
         var saved = SavedVariables(dir);
         Assert.Equal("1", saved["Progress"]);
         Assert.Equal(coins.ToString(), saved["gld"]);
@@ -82,11 +82,11 @@ public class WholeLoopTests : IDisposable
         Assert.True(ManagerMain.tmpItemCount >= 1);
         var cop = ManagerMain.instance!.policeList.First(p => p.IsAlive);
         Player.PlayerTransform!.Position = cop.Position + cop.Forward * 1.5f;
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 10f, "the arrest");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.GameOver, 10f, "the arrest");
         host.Release();
         host.RunSeconds(0.5f);
         host.Tap("button_tryagain");
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_Main", 2f, "the retry");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.Main, 2f, "the retry");
         saved = SavedVariables(dir);
         Assert.Equal("1", saved["Progress"]);
         Assert.Equal(coins.ToString(), saved["gld"]);
