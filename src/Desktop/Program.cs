@@ -22,6 +22,11 @@ if (options.ShowVersion)
     Console.WriteLine("Grabbington " + version);
     return 0;
 }
+if (options.ExportIcons is { } iconDir)
+{
+    foreach (var file in IconFiles.Export(iconDir)) Console.WriteLine(file);
+    return 0;
+}
 
 // Without a display the window system would crash the process: say so and how to run, before anything starts.
 if (!options.Headless && options.SaveStress == 0 && DisplayCheck.Problem() is { } noDisplay)
