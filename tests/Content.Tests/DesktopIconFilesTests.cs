@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Text;
 using Grabbington.Desktop;
 using Grabbington.Platform;
@@ -77,40 +76,18 @@ public sealed class DesktopIconFilesTests : IDisposable
         return (w, h);
     }
 
-    /// <summary>A reader for the PNGs the game writes (8-bit RGBA, unfiltered rows), strict about signature and checksums.</summary>
-    private static (int W, int H, byte[] Rgba) Decode(byte[] png)
+    /// <summary>The image as RGBA, after checking the checksums the screenshot reader skips: a viewer refuses a file that fails one.</summary>
+    private static (int W, int H, byte[] Rgba) Decode(byte[] file)
     {
-        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png[..8]);
-        int w = 0, h = 0;
-        using var idat = new MemoryStream();
-        for (int at = 8; at < png.Length;)
+        for (int at = 8; at < file.Length;)
         {
-            int length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
-            var typed = png.AsSpan(at + 4, 4 + length);
-            Assert.Equal(BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length)), Crc(typed));
-            var type = Encoding.ASCII.GetString(typed[..4]);
-            var data = typed[4..];
-            if (type == "IHDR")
-            {
-                w = BinaryPrimitives.ReadInt32BigEndian(data);
-                h = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                Assert.Equal(new byte[] { 8, 6, 0, 0, 0 }, data[8..].ToArray());
-            }
-            else if (type == "IDAT") idat.Write(data);
+            int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(at));
+            Assert.Equal(BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(at + 8 + length)), Crc(file.AsSpan(at + 4, 4 + length)));
             at += 12 + length;
         }
-        idat.Position = 0;
-        using var raw = new MemoryStream();
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress)) z.CopyTo(raw);
-        var rows = raw.ToArray();
-        Assert.Equal(h * (w * 4 + 1), rows.Length);
-        var rgba = new byte[w * h * 4];
-        for (int row = 0; row < h; row++)
-        {
-            Assert.Equal(0, rows[row * (w * 4 + 1)]);
-            Array.Copy(rows, row * (w * 4 + 1) + 1, rgba, row * w * 4, w * 4);
-        }
-        return (w, h, rgba);
+        var png = Png.Decode(file);
+        Assert.Equal(4, png.Channels);
+        return (png.Width, png.Height, png.Pixels);
     }
 
     private static uint Crc(ReadOnlySpan<byte> data)
