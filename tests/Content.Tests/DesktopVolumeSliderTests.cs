@@ -21,6 +21,7 @@ public sealed class DesktopVolumeSliderTests
             Log = new MemoryLog(),
             Settings = new BuildSettings(),
         }, 5);
+        GameStatics.Enter(world);
         audio = world.Services.Get<IAudioBackend>()!;
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");

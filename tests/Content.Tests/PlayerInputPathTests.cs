@@ -22,6 +22,7 @@ public sealed class PlayerInputPathTests
             Log = new MemoryLog(),
             Settings = new BuildSettings(),
         }, 3);
+        GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
         host.RunSeconds(1.2f);

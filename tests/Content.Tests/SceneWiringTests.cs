@@ -17,6 +17,7 @@ public sealed class SceneWiringTests
             Log = new MemoryLog(),
             Settings = SettingsFile.Load(),
         }, seed: 3);
+        GameStatics.Enter(world);
         var host = new HeadlessHost(world);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
 

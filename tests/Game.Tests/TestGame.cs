@@ -27,6 +27,9 @@ internal sealed class TestGame
 
         }, seed);
         built = World;
+        // The test reads the game's statics between the host's calls, on its own thread: from here on
+        // they are this game's, until the test makes another.
+        GameStatics.Enter(World);
         if (senses is not null) senses.Clock = () => World.Clock.TimeExact;
         Host = new HeadlessHost(World);
     }

@@ -21,6 +21,7 @@ public sealed class EditorScreenTests : IDisposable
             Log = log,
             PlayerHousesDirectory = Path.Combine(dir, PlayerHouseFolder.FolderName),
         }, seed: 2);
+        GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
         host.RunSeconds(1.5f);

@@ -151,6 +151,7 @@ public sealed class KeysAndPadPlayTests : IDisposable
         var log = new MemoryLog();
         var store = new FileKeyValueStore(dir, log);
         world = GameApp.CreateWorld(new GameServices { Store = store, App = new AppInfo("1.0.0", PlatformKind.Headless), Log = log }, seed: 5);
+        GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
         hands = new Hands(pad);
         host.BeforeFrame = hands.Frame;

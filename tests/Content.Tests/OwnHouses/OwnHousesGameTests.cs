@@ -23,6 +23,7 @@ public sealed class OwnHousesGameTests : IDisposable
             Log = log,
             PlayerHousesDirectory = Houses,
         }, seed: 5);
+        GameStatics.Enter(world);
         var host = new HeadlessHost(world);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
         host.RunSeconds(1.5f);
@@ -127,6 +128,7 @@ public sealed class FreeLevelTests : IDisposable
             Ads = ads,
             PlayerHousesDirectory = Path.Combine(dir, PlayerHouseFolder.FolderName),
         }, seed: 3);
+        GameStatics.Enter(world);
         var host = new HeadlessHost(world);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
         host.RunSeconds(1.5f);
@@ -167,6 +169,7 @@ public sealed class FreeLevelTests : IDisposable
             Log = log,
             PlayerHousesDirectory = Path.Combine(dir, PlayerHouseFolder.FolderName),
         }, seed: 3);
+        GameStatics.Enter(world);
         var host = new HeadlessHost(world);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
         host.RunSeconds(1.5f);

@@ -6,8 +6,10 @@ using Xunit.Abstractions;
 namespace Grabbington.Content.Tests.Reliability;
 
 /// <summary>
-/// Hostile settings, house files, displays and save values, each met by the real program: it must end
-/// with one line and its exit code, or play on, and the last good save must still be in the data folder.
+/// Hostile settings, house files, displays and save values, each met by the program (the real
+/// executable where the row changes its folder, its user or its environment; its start-up steps in
+/// this process otherwise): it must end with one line and its exit code, or play on, and the last
+/// good save must still be in the data folder.
 /// </summary>
 /// <remarks>Pipes, file modes and X displays are the Unix desktop's.</remarks>
 [Collection(VirtualDisplayCollection.Name)]
@@ -126,7 +128,11 @@ public sealed class BadInputRunTests : IDisposable
             File.SetUnixFileMode(dataDir, (UnixFileMode)0x1FF);
         }
 
-        var r = DesktopProgram.Run(row.Args.Concat(new[] { "--data-dir", dataDir }), wrapper, timeoutSeconds: 240, dll: dll, environment: row.Environment);
+        var args = row.Args.Concat(new[] { "--data-dir", dataDir });
+        // A process of its own only where the row needs one: a changed program folder, another user, its own environment.
+        var r = dll is not null || wrapper is not null || row.Environment is not null
+            ? DesktopProgram.Run(args, wrapper, timeoutSeconds: 240, dll: dll, environment: row.Environment)
+            : DesktopProgram.InProcess(args);
         // The console shows warnings and errors only; the log file keeps every line.
         var log = Path.Combine(dataDir, "grabbington.log");
         var said = r.StdOut + r.StdErr + (File.Exists(log) ? File.ReadAllText(log) : "");

@@ -9,7 +9,8 @@ namespace Grabbington.Content.Tests.Reliability;
 /// <summary>
 /// What the real program does when its data folder, save or log turns hostile: each row sets the
 /// fault up for real (a full or read-only filesystem is a real mount, a missing permission is a real
-/// unprivileged user), runs the program, and checks the exit code, what it said, and that the bytes of
+/// unprivileged user), runs the program (its start-up steps in this process, or the real executable
+/// where the row needs a process), and checks the exit code, what it said, and that the bytes of
 /// the last good save are still in the data folder.
 /// </summary>
 [Collection(VirtualDisplayCollection.Name)]
@@ -160,8 +161,13 @@ public sealed class SaveAndFolderFaultTests : IDisposable
         if (name.Contains("traced", StringComparison.Ordinal)) wrapper.AddRange(new[] { "strace", "-f", "-qq", "-o", box.Trace, "-e", "trace=openat,rename,renameat,renameat2,fsync" });
 
         DesktopProgram.Result r;
-        using (row.SetUp(box))
-            r = DesktopProgram.Run(row.Args(box), wrapper.Count > 0 ? wrapper : null, timeoutSeconds: 90);
+        using (var held = row.SetUp(box))
+        {
+            // A process of its own only where the row needs one: another user, a display, a trace, a copy or
+            // a file held beside the run, a path relative to the program's folder.
+            bool process = wrapper.Count > 0 || held is not null || row.OutsideIsTheFolder;
+            r = process ? DesktopProgram.Run(row.Args(box), wrapper.Count > 0 ? wrapper : null, timeoutSeconds: 90) : DesktopProgram.InProcess(row.Args(box));
+        }
         output.WriteLine($"exit {r.ExitCode}\n--- stdout\n{Tail(r.StdOut)}\n--- stderr\n{Tail(r.StdErr)}");
 
         Assert.True(r.ExitCode == row.ExitCode, $"exit code {r.ExitCode}, not {row.ExitCode}\n{Tail(r.StdErr)}");

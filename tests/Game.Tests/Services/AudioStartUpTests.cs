@@ -1,3 +1,4 @@
+using Grabbington.Game;
 using Grabbington.Content;
 using Grabbington.Platform;
 
@@ -19,6 +20,7 @@ public sealed class AudioStartUpTests
             App = new AppInfo("1.0", PlatformKind.Headless),
             Log = new MemoryLog(),
         });
+        GameStatics.Enter(world);
         var host = new HeadlessHost(world);
         host.RunUntil(() => AudioManager.instance.IsLive() && AudioManager.instance!.listOfSources.Count > 0, 5f, "audio pool built");
 
