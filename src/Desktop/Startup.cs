@@ -121,6 +121,8 @@ public static class Startup
         {
             MinimumConsoleLevel = app.Options.Verbose ? LogLevel.Info : LogLevel.Warning,
         });
+        // The first line says which build wrote the log, for a player's report of a fault.
+        app.Log.Info($"Grabbington {app.Version} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
         if (app.ResetTold is not null) app.Log.Info(app.ResetTold);
         return null;
     }
