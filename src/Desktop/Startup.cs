@@ -26,6 +26,8 @@ public static class Startup
         new("data folder", DataFolder),
         // Before the log opens: a second copy must not even truncate the first one's log.
         new("lock", Lock),
+        // Holding the new folder's lock, so that two copies starting at once cannot both move the save.
+        new("old save move", MoveOldSave),
         // Before the log opens too, so that a reset that cannot be done is its one line.
         new("reset save", ResetSave),
         new("log", Log),
@@ -78,9 +80,57 @@ public static class Startup
         return DisplayCheck.ExitCode;
     }
 
-    private static int? DataFolder(DesktopApp app) => Refused(app, () => app.DataDir = DataDirectory.Resolve(app.Options.DataDir));
+    private static int? DataFolder(DesktopApp app) => Refused(app, () => app.DataDir = DataDirectory.Resolve(app.Options.DataDir, app.Environment));
 
-    private static int? Lock(DesktopApp app) => Refused(app, () => app.Own(DataFolderLock.Take(app.DataDir)));
+    private static int? Lock(DesktopApp app) => Refused(app, () => app.FolderLock = app.Own(DataFolderLock.Take(app.DataDir)));
+
+    /// <summary>
+    /// A save in the folder earlier builds used moves into this user's data folder, once; a move that
+    /// fails leaves it where it was, and this run plays from there. --data-dir and GRABBINGTON_DATA_DIR
+    /// choose the folder themselves: nothing is moved for them.
+    /// </summary>
+    private static int? MoveOldSave(DesktopApp app)
+    {
+        if (!string.IsNullOrWhiteSpace(app.Options.DataDir) || !string.IsNullOrWhiteSpace(app.Environment(DataDirectory.EnvironmentVariable))) return null;
+        var newDir = app.DataDir;
+        if (UserFolders.Of(app.Environment).Old is not { } oldDir || !SaveMove.Pending(oldDir, newDir)) return null;
+        if (SaveMove.NewHasSave(newDir))
+        {
+            app.SaidBeforeLog.Add((LogLevel.Info, $"the save in {oldDir} was left there: {newDir} has a save of its own, which is played"));
+            return null;
+        }
+        // An earlier build still playing from the old folder must not have its save moved from under it.
+        DataFolderLock oldLock;
+        try
+        {
+            oldLock = DataFolderLock.Take(oldDir);
+        }
+        catch (DataFolderException e)
+        {
+            app.Tell(e.Message);
+            return e.ExitCode;
+        }
+        try
+        {
+            SaveMove.Copy(oldDir, newDir, app.MoveWritten);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The run's lock goes with it to the old folder.
+            app.FolderLock?.Dispose();
+            app.FolderLock = app.Own(oldLock);
+            app.DataDir = oldDir;
+            app.SaidBeforeLog.Add((LogLevel.Warning, $"the save in {oldDir} could not be moved to {newDir} ({FileKeyValueStore.Reason(e)}); it was left where it is and is played from there"));
+            return null;
+        }
+        using (oldLock)
+        {
+            bool noted = SaveMove.LeaveNote(oldDir, newDir, app.Version, DateTime.UtcNow);
+            app.SaidBeforeLog.Add((LogLevel.Info, $"the save was moved from {oldDir} to {newDir}"));
+            if (!noted) app.SaidBeforeLog.Add((LogLevel.Warning, $"the note saying where the save went could not be left in {oldDir}"));
+        }
+        return null;
+    }
 
     /// <summary>A data folder the game cannot use, or that another copy holds, is its one line and exit code.</summary>
     private static int? Refused(DesktopApp app, Action use)
@@ -123,6 +173,7 @@ public static class Startup
         });
         // The first line says which build wrote the log, for a player's report of a fault.
         app.Log.Info($"Grabbington {app.Version} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
+        foreach (var (level, line) in app.SaidBeforeLog) app.Log.Write(level, line);
         if (app.ResetTold is not null) app.Log.Info(app.ResetTold);
         return null;
     }
