@@ -50,6 +50,13 @@ if [ "$levels" -ne 3 ]; then
   exit 1
 fi
 
+# A new player's save lands in the per-user local data folder.
+save=$work/home/.local/share/grabbington/prefs.json
+if [ ! -s "$save" ]; then
+  echo "archive: no save in $save after autoplay" >&2
+  exit 1
+fi
+
 echo "archive: a windowed start under a virtual screen"
 shot=$work/main-screen.png
 player xvfb-run -a -s "-screen 0 1280x1024x24" "$game" --screenshot "$shot" --after-seconds 3
