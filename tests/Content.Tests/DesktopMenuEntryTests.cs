@@ -28,7 +28,7 @@ public sealed class DesktopMenuEntryTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         var game = Path.Combine(root, folderName);
         Directory.CreateDirectory(game);
-        var linux = Path.Combine(Checkout(), "packaging", "linux");
+        var linux = Path.Combine(DesktopProgram.Checkout(), "packaging", "linux");
         File.Copy(Path.Combine(linux, "grabbington.desktop"), Path.Combine(game, "grabbington.desktop"));
         File.Copy(Path.Combine(linux, "install-menu-entry.sh"), Path.Combine(game, "install-menu-entry.sh"));
         foreach (var size in new[] { "16x16", "256x256" })
@@ -108,12 +108,5 @@ public sealed class DesktopMenuEntryTests : IDisposable
         Assert.False(quoted, $"unclosed quote in {value}");
         if (any || arg.Length > 0) args.Add(arg.ToString());
         return args;
-    }
-
-    private static string Checkout()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Grabbington.sln"))) return d.FullName;
-        throw new InvalidOperationException("no checkout above " + AppContext.BaseDirectory);
     }
 }

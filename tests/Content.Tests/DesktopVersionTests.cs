@@ -12,16 +12,8 @@ public sealed class DesktopVersionTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private static string BuildVersion()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var props = Path.Combine(d.FullName, "Directory.Build.props");
-            if (File.Exists(Path.Combine(d.FullName, "Grabbington.sln")) && File.Exists(props))
-                return Regex.Match(File.ReadAllText(props), "<Version>([^<]+)</Version>").Groups[1].Value;
-        }
-        throw new InvalidOperationException("no checkout above " + AppContext.BaseDirectory);
-    }
+    private static string BuildVersion() =>
+        Regex.Match(File.ReadAllText(Path.Combine(DesktopProgram.Checkout(), "Directory.Build.props")), "<Version>([^<]+)</Version>").Groups[1].Value;
 
     [Fact]
     public void Version_prints_the_builds_version_the_log_opens_with_it_and_the_game_is_handed_it()
