@@ -24,10 +24,10 @@ public static class Startup
         // Without a display the window system would crash the process: said before anything starts.
         new("display check", DisplayCheckStep),
         new("data folder", DataFolder),
+        // Before the lock, which then holds whichever folder the save is played from.
+        new("old save move", MoveOldSave),
         // Before the log opens: a second copy must not even truncate the first one's log.
         new("lock", Lock),
-        // Holding the new folder's lock, so that two copies starting at once cannot both move the save.
-        new("old save move", MoveOldSave),
         // Before the log opens too, so that a reset that cannot be done is its one line.
         new("reset save", ResetSave),
         new("log", Log),
@@ -82,12 +82,13 @@ public static class Startup
 
     private static int? DataFolder(DesktopApp app) => Refused(app, () => app.DataDir = DataDirectory.Resolve(app.Options.DataDir, app.Environment));
 
-    private static int? Lock(DesktopApp app) => Refused(app, () => app.FolderLock = app.Own(DataFolderLock.Take(app.DataDir)));
+    private static int? Lock(DesktopApp app) => Refused(app, () => app.FolderLock ??= app.Own(DataFolderLock.Take(app.DataDir)));
 
     /// <summary>
-    /// A save in the folder earlier builds used moves into this user's data folder, once; a move that
-    /// fails leaves it where it was, and this run plays from there. --data-dir and GRABBINGTON_DATA_DIR
-    /// choose the folder themselves: nothing is moved for them.
+    /// A save in the folder earlier builds used moves into this user's data folder, once, holding both
+    /// folders' locks (two copies starting at once cannot both move it, nor can one move the save of an
+    /// earlier build still playing). A move that fails leaves the save where it was, and this run plays
+    /// from there. --data-dir and GRABBINGTON_DATA_DIR choose the folder themselves: nothing is moved.
     /// </summary>
     private static int? MoveOldSave(DesktopApp app)
     {
@@ -99,30 +100,45 @@ public static class Startup
             app.SaidBeforeLog.Add((LogLevel.Info, $"the save in {oldDir} was left there: {newDir} has a save of its own, which is played"));
             return null;
         }
-        // An earlier build still playing from the old folder must not have its save moved from under it.
-        DataFolderLock oldLock;
+        void PlayFromOld(Exception why)
+        {
+            app.DataDir = oldDir;
+            app.SaidBeforeLog.Add((LogLevel.Warning, $"the save in {oldDir} could not be moved to {newDir} ({FileKeyValueStore.Reason(why)}); it was left where it is and is played from there"));
+        }
         try
         {
-            oldLock = DataFolderLock.Take(oldDir);
+            Directory.CreateDirectory(newDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlayFromOld(e);
+            return null;
+        }
+        var locks = new List<DataFolderLock>();
+        try
+        {
+            locks.Add(DataFolderLock.Take(newDir));
+            locks.Add(DataFolderLock.Take(oldDir));
         }
         catch (DataFolderException e)
         {
+            foreach (var l in locks) l.Dispose();
             app.Tell(e.Message);
             return e.ExitCode;
         }
+        var (newLock, oldLock) = (locks[0], locks[1]);
         try
         {
             SaveMove.Copy(oldDir, newDir, app.MoveWritten);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The run's lock goes with it to the old folder.
-            app.FolderLock?.Dispose();
+            newLock.Dispose();
             app.FolderLock = app.Own(oldLock);
-            app.DataDir = oldDir;
-            app.SaidBeforeLog.Add((LogLevel.Warning, $"the save in {oldDir} could not be moved to {newDir} ({FileKeyValueStore.Reason(e)}); it was left where it is and is played from there"));
+            PlayFromOld(e);
             return null;
         }
+        app.FolderLock = app.Own(newLock);
         using (oldLock)
         {
             bool noted = SaveMove.LeaveNote(oldDir, newDir, app.Version, DateTime.UtcNow);

@@ -91,7 +91,22 @@ public sealed class DesktopDataFolderTests : IDisposable
             .Where(f => Path.GetFileName(f) != DataFolderLock.FileName && Path.GetFileName(f) != "grabbington.log")
             .ToDictionary(f => Path.GetRelativePath(dir, f), File.ReadAllText);
 
-    private sealed record Start(int Exit, string DataDir, string? Save, string Said, string Log);
+    /// <param name="Held">Which of the two folders the run held locked once past its lock step ("old", "new", or both).</param>
+    private sealed record Start(int Exit, string DataDir, string? Save, string Said, string Log, string Held = "");
+
+    private static bool Locked(string dir)
+    {
+        if (!Directory.Exists(dir)) return false;
+        try
+        {
+            DataFolderLock.Take(dir).Dispose();
+            return false;
+        }
+        catch (DataFolderException)
+        {
+            return true;
+        }
+    }
 
     private Start Run(string args = "", Dictionary<string, string?>? env = null, Action<string>? written = null)
     {
@@ -100,13 +115,20 @@ public sealed class DesktopDataFolderTests : IDisposable
         var error = new StringWriter();
         var argv = ("--headless --frames 5 " + args).Split(' ', StringSplitOptions.RemoveEmptyEntries);
         using var app = new DesktopApp(argv, TextWriter.Null, error, v => vars.GetValueOrDefault(v)) { MoveWritten = written };
-        int code = app.Run(Startup.Steps());
+        var steps = Startup.Steps();
+        var held = "";
+        steps.Insert(steps.FindIndex(st => st.Name == "lock") + 1, new StartupStep("which lock", _ =>
+        {
+            held = string.Join(" ", new[] { (OldDir, "old"), (NewDir, "new") }.Where(f => Locked(f.Item1)).Select(f => f.Item2));
+            return null;
+        }));
+        int code = app.Run(steps);
         var dir = code == 0 ? app.DataDir : "";
         var save = code == 0 ? app.Store.GetString("STO") : null;
         var logFile = Path.Combine(dir, "grabbington.log");
         var log = code == 0 && File.Exists(logFile) ? File.ReadAllText(logFile) : "";
         output.WriteLine($"exit {code}, data folder {dir}\n--- error\n{error}--- log\n{log}");
-        return new Start(code, dir, save, error.ToString(), log);
+        return new Start(code, dir, save, error.ToString(), log, held);
     }
 
     [Fact]
@@ -119,6 +141,7 @@ public sealed class DesktopDataFolderTests : IDisposable
         var first = Run(written: copy => written.Add(Path.GetRelativePath(NewDir, copy)));
 
         Assert.Equal(0, first.Exit);
+        Assert.Equal("new", first.Held);
         // The save arrives last: a folder holds one only once everything else is in.
         Assert.Equal("prefs.json.moving", written[^1]);
         Assert.Equal(Moved.Length, written.Count);
@@ -159,7 +182,7 @@ public sealed class DesktopDataFolderTests : IDisposable
         Assert.Equal("Progress::4||gld::120", start.Save);
     }
 
-    public static TheoryData<string> Failures() => new() { "a copy that reads back wrong", "a new folder that cannot take a file" };
+    public static TheoryData<string> Failures() => new() { "a copy that reads back wrong", "a new folder that cannot take a file", "a new folder that cannot be made" };
 
     [Theory]
     [MemberData(nameof(Failures))]
@@ -170,11 +193,12 @@ public sealed class DesktopDataFolderTests : IDisposable
         Action<string>? spoil = null;
         if (failure == "a copy that reads back wrong")
             spoil = copy => { if (Path.GetFileName(copy) == "prefs.json.moving") File.AppendAllText(copy, "x"); };
-        else
+        else if (failure == "a new folder that cannot take a file")
         {
             Directory.CreateDirectory(NewDir);
             File.WriteAllText(Path.Combine(NewDir, "houses"), "a file where the houses folder would go");
         }
+        else File.WriteAllText(Path.Combine(Home, ".local"), "a file where the data folders would go");
 
         var start = Run(written: spoil);
 
@@ -184,6 +208,8 @@ public sealed class DesktopDataFolderTests : IDisposable
         Assert.Contains($"the save in {OldDir} could not be moved to {NewDir}", start.Said, StringComparison.Ordinal);
         Assert.Contains("is played from there", start.Log, StringComparison.Ordinal);
         Assert.Equal(before, Snapshot(OldDir));
+        // The run holds the old folder, as an earlier build would.
+        Assert.Equal("old", start.Held);
         // Nothing half-moved is left: the next start tries again from the start.
         var left = Snapshot(NewDir).Keys.Where(k => k != "houses").ToList();
         Assert.Empty(left);
