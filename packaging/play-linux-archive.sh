@@ -8,7 +8,7 @@
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 archive=$(realpath "$1")
-# Measured at 5.0 MB (the natively compiled game 6.8 MB, raylib 2.4 MB, the fonts 1.5 MB, packed);
+# Measured at 5.1 MB (the natively compiled game 7.0 MB, raylib 2.4 MB, the fonts 1.5 MB, packed);
 # the room above it is for the game's growth, not for the runtime coming back in whole.
 budget=${2:-8000000}
 
