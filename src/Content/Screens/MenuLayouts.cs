@@ -128,6 +128,8 @@ public static class MenuLayouts
         var privacy = Ui.Panel(c, UiNode.Settings.PanelPrivacy, Palette.UiBlue, 45).At(V(0.5f, 0.1f), V(620, 110));
         privacy.Node.AddBehaviour(new UiButton());
         Ui.Label(privacy.Node, "text_privacy", "PRIVACY POLICY", 50, Palette.UiTextLight, bold: true).Stretch();
+        // Which version is playing, for a player asking for help.
+        Ui.Label(c, "text_version", "", 40, Palette.UiTextDark with { A = 0.7f }).At(V(0.5f, 0.03f), V(600, 50)).Node.AddBehaviour(new VersionLabel());
         Ui.IconButton(c, UiNode.Settings.ButtonClose, "cross", "", Palette.UiRed, V(1f, 1f), V(110, 110)).AnchoredPosition = V(-30, -30);
         ControlsLayout.Build(s, c);
         s.AddBehaviour(new ScreenSettings { privacyPolicyUrl = settings.PrivacyPolicyUrl });
