@@ -193,82 +193,122 @@ public sealed class KeysAndPadPlayTests : IDisposable
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
 
-        // Level 1: the play area has the focus; confirm starts it.
-        Assert.Equal(ScreenMain.LaunchPanelName, Focused);
-        int coins = ManagerSave.Coin;
-        Press(GameAction.Confirm);
-        Assert.Equal(GamePhase.Play, ManagerMain.phase);
-        Assert.Equal(ScreenName.EndGame, PlayLevel(11));
-        Assert.True(ManagerMain.tmpItemCount * 2 >= ManagerMain.totalItemCount);
-
-        // The end screen: continue has the focus, not the doubled coins.
-        Assert.Equal("button_continue", Focused);
-        int shown = int.Parse(world.Find("text_game_coin")!.GetBehaviour<UiText>()!.Text.TrimStart('+'));
-        Press(GameAction.Confirm);
-        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.Main, 4f, "the next level");
-        Assert.Equal(1, ManagerSave.Progress);
-        // Declined: the coins shown, not twice as many.
-        Assert.True(shown > 0 && ManagerSave.Coin == coins + shown, $"{ManagerSave.Coin} coins, {shown} shown on the end screen");
-        host.RunSeconds(1.5f);
-
-        // A collection, in and out.
-        Assert.Equal(ScreenMain.LaunchPanelName, Focused);
-        MoveFocusTo("button_collection_03");
-        Press(GameAction.Confirm, 1f);
-        Assert.Equal(ScreenName.Box, ManagerUI.currentMenu);
-        Assert.Equal("button_home", Focused);
-        Press(GameAction.Back, 1f);
-        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
-        Assert.Equal(ScreenMain.LaunchPanelName, Focused);
-
-        // The settings: a switch toggled, a slider moved, both saved; back, the play area has the focus.
-        MoveFocusTo("button_settings");
-        Press(GameAction.Confirm, 1f);
-        Assert.Equal(ScreenName.Settings, ManagerUI.currentMenu);
-        Assert.StartsWith("button_haptic_", Focused);
-        bool haptic = ManagerSave.Haptic;
-        Press(GameAction.Confirm);
-        Assert.Equal(!haptic, ManagerSave.Haptic);
-        Assert.StartsWith("button_haptic_", Focused);
-        Press(GameAction.MoveDown);
-        Assert.StartsWith("button_sound_", Focused);
-        Press(GameAction.MoveDown);
-        Assert.Equal("slider_sound", Focused);
-        int volume = ManagerSave.SoundVolume;
-        Press(GameAction.MoveLeft);
-        // A tenth of the slider, whose right end is the saved default.
-        Assert.Equal(volume - ManagerSave.SoundVolumeDefault / 10, ManagerSave.SoundVolume);
-        Assert.Equal("slider_sound", Focused);
-        Press(GameAction.Back, 1f);
-        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
-        Assert.Equal(ScreenMain.LaunchPanelName, Focused);
-        var saved = new FileKeyValueStore(dir, new MemoryLog()).GetString("STO") ?? "";
-        Assert.Contains($"SoundVolume::{volume - ManagerSave.SoundVolumeDefault / 10}", saved);
-
-        // Level 2, ending on the chest screen: the three keys are given by the save, as three key levels would.
-        Press(GameAction.Confirm);
-        Assert.Equal(GamePhase.Play, ManagerMain.phase);
-        ManagerSave.KeyCount = 3;
-        double t0 = world.Clock.TimeExact;
-        var end2 = PlayLevel(12);
-        Assert.True(end2 == ScreenName.Chest, $"{end2}: caught {Player.IsCaught}, {ManagerMain.tmpItemCount} of {ManagerMain.totalItemCount}, {world.Clock.TimeExact - t0:0.0} s");
-        host.RunSeconds(1f);
-
-        var chests = world.Find(ScreenName.Chest)!.GetBehavioursInChildren<ButtonChest>();
-        for (int k = 0; k < 3; k++)
+        var s = new HostScript(host);
+        int coins = 0, shown = 0, volume = 0;
+        s.Step("level 1: the play area has the focus and confirm starts it", () =>
         {
-            Assert.StartsWith("button_chest_0", Focused);
-            Press(GameAction.Confirm, 1.2f);
-            if (k == 0) Press(GameAction.MoveRight, 0.3f);
-        }
-        Assert.Equal(3, chests.Count(c => c.Node.GetBehaviour<UiButton>() is { Interactable: false }));
-        // The keys are spent: the focus goes to declining more.
-        Assert.Equal("button_no_thanks", Focused);
-        Press(GameAction.Confirm, 1f);
-        Assert.Equal(ScreenName.EndGame, ManagerUI.currentMenu);
+            Assert.Equal(ScreenMain.LaunchPanelName, Focused);
+            coins = ManagerSave.Coin;
+            Press(GameAction.Confirm);
+            Assert.Equal(GamePhase.Play, ManagerMain.phase);
+        });
+        s.Step("level 1 is played to the end screen with half the loot", () =>
+        {
+            Assert.Equal(ScreenName.EndGame, PlayLevel(11));
+            Assert.True(ManagerMain.tmpItemCount * 2 >= ManagerMain.totalItemCount);
+        });
 
-        Assert.Equal(0, hands.PointerEvents);
-        Assert.Equal(pad ? InputDevice.Gamepad : InputDevice.Keyboard, world.Input.LastDevice);
-        Assert.Equal(0, world.FaultCount);
+        s.Assert("the end screen has CONTINUE focused, not the doubled coins", () => Focused == "button_continue");
+        s.Step("confirm on CONTINUE", () =>
+        {
+            shown = int.Parse(world.Find("text_game_coin")!.GetBehaviour<UiText>()!.Text.TrimStart('+'));
+            Press(GameAction.Confirm);
+        });
+        s.Until("the next level's main screen", () => ManagerUI.currentMenu == ScreenName.Main, 4f);
+        s.Step("declined: the coins shown are paid, not twice as many", () =>
+        {
+            Assert.Equal(1, ManagerSave.Progress);
+            Assert.True(shown > 0 && ManagerSave.Coin == coins + shown, $"{ManagerSave.Coin} coins, {shown} shown on the end screen");
+            host.RunSeconds(1.5f);
+        });
+
+        s.Step("a collection opens with its home button focused", () =>
+        {
+            Assert.Equal(ScreenMain.LaunchPanelName, Focused);
+            MoveFocusTo("button_collection_03");
+            Press(GameAction.Confirm, 1f);
+            Assert.Equal(ScreenName.Box, ManagerUI.currentMenu);
+            Assert.Equal("button_home", Focused);
+        });
+        s.Step("back from the collection, the play area has the focus", () =>
+        {
+            Press(GameAction.Back, 1f);
+            Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
+            Assert.Equal(ScreenMain.LaunchPanelName, Focused);
+        });
+
+        s.Step("the settings open on the vibration switch", () =>
+        {
+            MoveFocusTo("button_settings");
+            Press(GameAction.Confirm, 1f);
+            Assert.Equal(ScreenName.Settings, ManagerUI.currentMenu);
+            Assert.StartsWith("button_haptic_", Focused);
+        });
+        s.Step("confirm toggles the vibration and keeps the focus", () =>
+        {
+            bool haptic = ManagerSave.Haptic;
+            Press(GameAction.Confirm);
+            Assert.Equal(!haptic, ManagerSave.Haptic);
+            Assert.StartsWith("button_haptic_", Focused);
+        });
+        s.Step("down twice reaches the effects slider", () =>
+        {
+            Press(GameAction.MoveDown);
+            Assert.StartsWith("button_sound_", Focused);
+            Press(GameAction.MoveDown);
+            Assert.Equal("slider_sound", Focused);
+        });
+        s.Step("left moves the slider a tenth of its length", () =>
+        {
+            volume = ManagerSave.SoundVolume;
+            Press(GameAction.MoveLeft);
+            // A tenth of the slider, whose right end is the saved default.
+            Assert.Equal(volume - ManagerSave.SoundVolumeDefault / 10, ManagerSave.SoundVolume);
+            Assert.Equal("slider_sound", Focused);
+        });
+        s.Step("back from the settings, the play area has the focus and the volume is saved", () =>
+        {
+            Press(GameAction.Back, 1f);
+            Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
+            Assert.Equal(ScreenMain.LaunchPanelName, Focused);
+            var saved = new FileKeyValueStore(dir, new MemoryLog()).GetString("STO") ?? "";
+            Assert.Contains($"SoundVolume::{volume - ManagerSave.SoundVolumeDefault / 10}", saved);
+        });
+
+        // The three keys are given by the save, as three key levels would.
+        s.Step("level 2 is played to the chest screen", () =>
+        {
+            Press(GameAction.Confirm);
+            Assert.Equal(GamePhase.Play, ManagerMain.phase);
+            ManagerSave.KeyCount = 3;
+            double t0 = world.Clock.TimeExact;
+            var end2 = PlayLevel(12);
+            Assert.True(end2 == ScreenName.Chest, $"{end2}: caught {Player.IsCaught}, {ManagerMain.tmpItemCount} of {ManagerMain.totalItemCount}, {world.Clock.TimeExact - t0:0.0} s");
+            host.RunSeconds(1f);
+        });
+        s.Step("three chests open by confirm", () =>
+        {
+            var chests = world.Find(ScreenName.Chest)!.GetBehavioursInChildren<ButtonChest>();
+            for (int k = 0; k < 3; k++)
+            {
+                Assert.StartsWith("button_chest_0", Focused);
+                Press(GameAction.Confirm, 1.2f);
+                if (k == 0) Press(GameAction.MoveRight, 0.3f);
+            }
+            Assert.Equal(3, chests.Count(c => c.Node.GetBehaviour<UiButton>() is { Interactable: false }));
+        });
+        s.Assert("the keys are spent: the focus goes to declining more", () => Focused == "button_no_thanks");
+        s.Step("confirm on NO THANKS goes to the end screen", () =>
+        {
+            Press(GameAction.Confirm, 1f);
+            Assert.Equal(ScreenName.EndGame, ManagerUI.currentMenu);
+        });
+
+        s.Step("nothing touched the pointer and the device is the one used", () =>
+        {
+            Assert.Equal(0, hands.PointerEvents);
+            Assert.Equal(pad ? InputDevice.Gamepad : InputDevice.Keyboard, world.Input.LastDevice);
+            Assert.Equal(0, world.FaultCount);
+        });
     }
 }
