@@ -202,17 +202,22 @@ public sealed class PlayerInputPathTests
     [MemberData(nameof(PauseButtons))]
     public void The_pause_card_leaves_the_level_or_quits_the_game_after_one_question(string[] steps, bool quits, string screen, bool cardShown, string asking)
     {
+        var s = new HostScript(host);
         ManagerSave.Coin = 40;
         int progress = ManagerSave.Progress;
-        host.Press(Open);
-        host.RunSeconds(0.3f);
-        var prop = ManagerGenerator.instance!.totalProps.First(p => p.IsAlive);
-        Player.PlayerTransform!.Position = prop.Node.Position with { Y = Thief.Y };
-        host.Step(2);
-        host.Release();
-        Assert.True(ManagerMain.tmpItemCount >= 1);
-        var thief = ManagerMain.InstancePlayer;
-        Key("Escape");
+        SceneNode? thief = null;
+        s.Step("take a prop", () =>
+        {
+            host.Press(Open);
+            host.RunSeconds(0.3f);
+            var prop = ManagerGenerator.instance!.totalProps.First(p => p.IsAlive);
+            Player.PlayerTransform!.Position = prop.Node.Position with { Y = Thief.Y };
+            host.Step(2);
+            host.Release();
+            Assert.True(ManagerMain.tmpItemCount >= 1);
+            thief = ManagerMain.InstancePlayer;
+        });
+        s.Step("pause with Escape", () => Key("Escape"));
 
         void Asks(string question)
         {
@@ -225,30 +230,37 @@ public sealed class PlayerInputPathTests
         var last = Vector2.Zero;
         foreach (var step in steps)
         {
-            if (step.StartsWith("key:", StringComparison.Ordinal)) Key(step[4..]);
-            else if (step.StartsWith("asks:", StringComparison.Ordinal)) Asks(step[5..]);
-            else if (step == "again") host.Tap(last);
-            else host.Tap(last = host.CenterOf(step));
+            s.Step(step, () =>
+            {
+                if (step.StartsWith("key:", StringComparison.Ordinal)) Key(step[4..]);
+                else if (step.StartsWith("asks:", StringComparison.Ordinal)) Asks(step[5..]);
+                else if (step == "again") host.Tap(last);
+                else host.Tap(last = host.CenterOf(step));
+            });
         }
 
-        Assert.Equal(quits, world.QuitRequested);
-        Assert.Equal(screen, ManagerUI.currentMenu);
-        Assert.Equal(cardShown, Shown(PauseCard.CardName));
-        if (screen == ScreenName.Game) Asks(asking);
+        s.Step("the game quits or not, on the screen and card expected", () =>
+        {
+            Assert.Equal(quits, world.QuitRequested);
+            Assert.Equal(screen, ManagerUI.currentMenu);
+            Assert.Equal(cardShown, Shown(PauseCard.CardName));
+        });
+        if (screen == ScreenName.Game) s.Step($"the card asks '{asking}'", () => Asks(asking));
         if (screen == ScreenName.Main)
         {
             // Given up as a lost level is: nothing paid, the same level built anew, time running.
-            Assert.Equal(GamePhase.Menu, ManagerMain.phase);
-            Assert.False(PauseCard.Paused);
-            Assert.Equal(1f, world.Clock.TimeScale);
-            host.RunSeconds(1.2f);
-            Assert.Equal(40, ManagerSave.Coin);
-            Assert.Equal(progress, ManagerSave.Progress);
-            Assert.Equal(0, ManagerMain.tmpItemCount);
-            Assert.NotNull(ManagerMain.InstancePlayer);
-            Assert.NotSame(thief, ManagerMain.InstancePlayer);
+            s.Assert("the level is left unpaused, time running", () => ManagerMain.phase == GamePhase.Menu && !PauseCard.Paused && world.Clock.TimeScale == 1f);
+            s.Step("nothing is paid and the same level is built anew", () =>
+            {
+                host.RunSeconds(1.2f);
+                Assert.Equal(40, ManagerSave.Coin);
+                Assert.Equal(progress, ManagerSave.Progress);
+                Assert.Equal(0, ManagerMain.tmpItemCount);
+                Assert.NotNull(ManagerMain.InstancePlayer);
+                Assert.NotSame(thief, ManagerMain.InstancePlayer);
+            });
         }
-        else Assert.Same(thief, ManagerMain.InstancePlayer);
+        else s.Assert("the thief plays on", () => ReferenceEquals(thief, ManagerMain.InstancePlayer));
     }
 
     [Fact]
