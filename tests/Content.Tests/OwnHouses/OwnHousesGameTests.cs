@@ -273,57 +273,79 @@ public sealed class LeavingAFreeLevelTests : IDisposable
     public void A_free_level_left_any_way_goes_back_where_it_was_played_from_and_the_run_is_the_runs_again(string from, string way)
     {
         Start();
+        var s = new HostScript(host);
         var campaign = Level;
-        host.Tap("button_my_houses");
-        if (from == "my houses") host.Tap("button_play_0");
-        else
+        s.Step($"play the first own house from {from}", () =>
         {
-            host.Tap("button_edit_0");
-            Assert.Equal(ScreenName.Editor, ManagerUI.currentMenu);
-            host.PressKey("F5");
-        }
-        host.RunSeconds(1f);
-        Assert.Equal((GamePhase.Play, "Shed"), (ManagerMain.phase, Level));
+            host.Tap("button_my_houses");
+            if (from == "my houses") host.Tap("button_play_0");
+            else
+            {
+                host.Tap("button_edit_0");
+                Assert.Equal(ScreenName.Editor, ManagerUI.currentMenu);
+                host.PressKey("F5");
+            }
+            host.RunSeconds(1f);
+            Assert.Equal((GamePhase.Play, "Shed"), (ManagerMain.phase, Level));
+        });
 
         foreach (var step in way.Split(", "))
         {
-            switch (step)
+            s.Step(step, () =>
             {
-                case "pause": LeaveByThePauseCard(); break;
-                case "a win": Win(); break;
-                case "CONTINUE":
-                    host.Tap(UiNode.EndGame.ButtonContinue);
-                    host.RunSeconds(2f);
-                    break;
-                case "caught": Caught(); break;
-                case "BACK": host.Tap(UiNode.GameOver.ButtonLeave); break;
-                case "TRY AGAIN":
-                    // The same house again at once: the main screen is the run's.
-                    host.Tap(UiNode.GameOver.ButtonTryagain);
-                    host.RunSeconds(1f);
-                    Assert.Equal((ScreenName.Game, GamePhase.Play, "Shed"), (ManagerUI.currentMenu, ManagerMain.phase, Level));
-                    break;
-            }
+                switch (step)
+                {
+                    case "pause": LeaveByThePauseCard(); break;
+                    case "a win": Win(); break;
+                    case "CONTINUE":
+                        host.Tap(UiNode.EndGame.ButtonContinue);
+                        host.RunSeconds(2f);
+                        break;
+                    case "caught": Caught(); break;
+                    case "BACK": host.Tap(UiNode.GameOver.ButtonLeave); break;
+                    case "TRY AGAIN":
+                        // The same house again at once: the main screen is the run's.
+                        host.Tap(UiNode.GameOver.ButtonTryagain);
+                        host.RunSeconds(1f);
+                        Assert.Equal((ScreenName.Game, GamePhase.Play, "Shed"), (ManagerUI.currentMenu, ManagerMain.phase, Level));
+                        break;
+                }
+            });
         }
-        host.RunSeconds(0.5f);
-        Assert.Equal(from == "my houses" ? ScreenName.MyHouses : ScreenName.Editor, ManagerUI.currentMenu);
-        Assert.False(FreeLevel.IsActive);
+        s.Step($"back on {from}, the free level over", () =>
+        {
+            host.RunSeconds(0.5f);
+            Assert.Equal(from == "my houses" ? ScreenName.MyHouses : ScreenName.Editor, ManagerUI.currentMenu);
+            Assert.False(FreeLevel.IsActive);
+        });
 
         // Back on the main screen: the run's house, started, won and paid, and on to the next level.
-        if (from == "the editor") host.Tap(UiNode.Editor.ButtonEditorBack);
-        host.Tap(UiNode.MyHouses.ButtonBack);
-        host.RunSeconds(1f);
-        Assert.Equal((ScreenName.Main, campaign), (ManagerUI.currentMenu, Level));
-        host.Tap(Game.ScreenMain.LaunchPanelName);
-        host.RunSeconds(1f);
-        Assert.Equal("LEVEL 1", world.Find(UiNode.Game.TextLevel)!.GetBehaviour<UiText>()!.Text);
-        int coins = ManagerSave.Coin;
-        Win();
-        Assert.Equal("LEVEL 1 COMPLETED!", world.Find(UiNode.EndGame.TextLevelCompleted)!.GetBehaviour<UiText>()!.Text);
-        Assert.True(ManagerSave.Coin > coins, "the run's level pays");
-        host.Tap(UiNode.EndGame.ButtonContinue);
-        host.RunSeconds(2f);
-        Assert.Equal((ScreenName.Main, 1), (ManagerUI.currentMenu, ManagerSave.Progress));
-        Assert.NotEqual(campaign, Level);
+        s.Step("back to the main screen, on the run's house", () =>
+        {
+            if (from == "the editor") host.Tap(UiNode.Editor.ButtonEditorBack);
+            host.Tap(UiNode.MyHouses.ButtonBack);
+            host.RunSeconds(1f);
+            Assert.Equal((ScreenName.Main, campaign), (ManagerUI.currentMenu, Level));
+        });
+        s.Step("the run's level starts as level 1", () =>
+        {
+            host.Tap(Game.ScreenMain.LaunchPanelName);
+            host.RunSeconds(1f);
+            Assert.Equal("LEVEL 1", world.Find(UiNode.Game.TextLevel)!.GetBehaviour<UiText>()!.Text);
+        });
+        s.Step("the run's level is won and pays", () =>
+        {
+            int coins = ManagerSave.Coin;
+            Win();
+            Assert.Equal("LEVEL 1 COMPLETED!", world.Find(UiNode.EndGame.TextLevelCompleted)!.GetBehaviour<UiText>()!.Text);
+            Assert.True(ManagerSave.Coin > coins, "the run's level pays");
+        });
+        s.Step("CONTINUE goes on to the next level of the run", () =>
+        {
+            host.Tap(UiNode.EndGame.ButtonContinue);
+            host.RunSeconds(2f);
+            Assert.Equal((ScreenName.Main, 1), (ManagerUI.currentMenu, ManagerSave.Progress));
+            Assert.NotEqual(campaign, Level);
+        });
     }
 }
