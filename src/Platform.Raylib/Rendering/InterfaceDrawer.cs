@@ -459,7 +459,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     private void DrawText(UiText t, Rectangle r, float k, Tint tint)
     {
         var layout = textLayout;
-        layout.Lay(t.Text, t.FontSize, t.Bold, r.Width, k, metrics);
+        layout.Lay(t.Text, t.FontSize, t.Bold, r.Width, k, metrics, t.FitHeight ? r.Height : float.PositiveInfinity);
         var runs = layout.Runs;
         var softBreaks = layout.SoftBreaks;
         k = layout.Scale;

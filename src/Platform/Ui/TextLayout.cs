@@ -40,8 +40,11 @@ public sealed class TextLayout
     /// <summary>All the lines with their spacing.</summary>
     public float Height { get; private set; }
 
-    /// <summary>Lays <paramref name="text"/> out in a box <paramref name="boxWidth"/> wide, sizes times <paramref name="k"/>.</summary>
-    public void Lay(string text, float fontSize, bool bold, float boxWidth, float k, IGlyphMetrics metrics)
+    /// <summary>
+    /// Lays <paramref name="text"/> out in a box <paramref name="boxWidth"/> wide, sizes times <paramref name="k"/>;
+    /// with a <paramref name="boxHeight"/>, a text of more lines than the box holds shrinks until they fit.
+    /// </summary>
+    public void Lay(string text, float fontSize, bool bold, float boxWidth, float k, IGlyphMetrics metrics, float boxHeight = float.PositiveInfinity)
     {
         RichText.Parse(text, fontSize, bold, Runs);
         Scale = k;
@@ -51,6 +54,18 @@ public sealed class TextLayout
             Scale = k * boxWidth / Width;
             Break(text, boxWidth, Scale, metrics);
         }
+        Measure(fontSize);
+        // Smaller letters also wrap less: a few rounds settle it.
+        for (int round = 0; round < 6 && Height > boxHeight && Height > 0; round++)
+        {
+            Scale *= MathF.Max(0.5f, boxHeight / Height * 0.98f);
+            Break(text, boxWidth, Scale, metrics);
+            Measure(fontSize);
+        }
+    }
+
+    private void Measure(float fontSize)
+    {
         float total = 0;
         for (int i = 0; i < Lines; i++)
         {
