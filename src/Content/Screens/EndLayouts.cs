@@ -39,8 +39,11 @@ public static class EndLayouts
     public static void EndGame(SceneNode s)
     {
         Backdrop(s);
-        MenuLayouts.CoinBanner(s);
-        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.53f), V(960, 1300)).FitInside(new Vector4(30, 30, 30, 190));
+        // The counter above the card on a phone shape; in the top left corner of a wide window, where the
+        // card takes the whole height beside it.
+        MenuLayouts.CoinBanner(s).Node.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0f, 1f), V(380, 96), V(230, -70)));
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.53f), V(960, 1300)).FitInside(30, new Vector4(0, 0, 0, 160))
+            .WideAt(RectPlacement.At(V(0.5f, 0.5f), V(960, 1300)).Keeping(Vector4.Zero));
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var c = card.Node;
@@ -89,7 +92,7 @@ public static class EndLayouts
         var offer = Ui.Group(s, UiNode.EndGame.ParentBonusItem).Stretch();
         var dim = Ui.Panel(offer.Node, "panel_offer_backdrop", new Color4(0.05f, 0.03f, 0.12f, 0.8f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var ocard = Ui.Panel(offer.Node, "panel_offer", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(880, 1000)).FitInside(new Vector4(30, 30, 30, 30));
+        var ocard = Ui.Panel(offer.Node, "panel_offer", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(880, 1000)).FitInside(30);
         ocard.Node.GetBehaviour<UiImage>()!.Shadow = true;
         ocard.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var o = ocard.Node;
@@ -106,7 +109,7 @@ public static class EndLayouts
     public static void GameOver(SceneNode s)
     {
         Backdrop(s);
-        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.52f), V(920, 1000)).FitInside(new Vector4(30, 30, 30, 30));
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.52f), V(920, 1000)).FitInside(30);
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var c = card.Node;

@@ -107,7 +107,7 @@ public static class MenuLayouts
     {
         var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.7f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1500)).FitInside(new Vector4(30, 30, 30, 30));
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1500)).FitInside(30);
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var c = card.Node;
@@ -187,8 +187,8 @@ public static class MenuLayouts
         // Stacked at the top of a phone shape; one band along the top of a landscape window, so that the
         // play keeps the height. A window too narrow for the band shrinks it.
         var top = Ui.Group(s, UiNode.Game.ParentTop).At(V(0.5f, 1f), V(1000, 330), V(0, -190))
-            .WideAt(RectPlacement.At(V(0.5f, 1f), V(BandWidth, 110), V(0, -75)).Keeping(new Vector4(20, 0, 20, 0)));
-        top.FitInside();
+            .WideAt(RectPlacement.At(V(0.5f, 1f), V(BandWidth, 110), V(0, -75)));
+        top.FitInside(20);
         var t = top.Node;
         var level = Ui.Panel(t, "panel_level", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 40).At(V(0.5f, 1f), V(360, 90), V(0, -50))
             .WideAt(InBand(0, 330, 90));

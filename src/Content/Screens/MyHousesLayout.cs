@@ -22,9 +22,9 @@ public static class MyHousesLayout
     {
         var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.78f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(1000, 1720)).FitInside(new Vector4(30, 30, 30, 30))
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(1000, 1720)).FitInside(30)
             // On a wide window: a wide card with the rows in two columns.
-            .WideAt(RectPlacement.At(V(0.5f, 0.5f), V(1840, 920)).Keeping(new Vector4(30, 30, 30, 30)));
+            .WideAt(RectPlacement.At(V(0.5f, 0.5f), V(1840, 920)));
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         var c = card.Node;
         Ui.Label(c, "text_title", "MY HOUSES", 84, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(800, 110), V(0, -90));
