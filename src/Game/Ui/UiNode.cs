@@ -208,6 +208,7 @@ public static class UiNode
         public const string ButtonEditorTest = "button_editor_test";
         public const string ButtonEditorBack = "button_editor_back";
         public const string PanelEditorBottom = "panel_editor_bottom";
+        public const string PanelEditorSide = "panel_editor_side";
         public const string TextEditorChoice = "text_editor_choice";
     }
 

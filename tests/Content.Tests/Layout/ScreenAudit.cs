@@ -55,7 +55,7 @@ internal sealed class ScreenAudit
                 Items.Add(new Drawn(n, px, Items.Count, false, img.Texture is null && img.Color.A >= 0.5f && !img.Filled, clip, img.Texture is not null));
             if (n.GetBehaviour<UiText>() is { IsActiveAndEnabled: true } t && t.Text.Length > 0 && t.Color.A > 0.02f)
             {
-                layout.Lay(t.Text, t.FontSize, t.Bold, px.Width, k * scale, metrics);
+                layout.Lay(t.Text, t.FontSize, t.Bold, px.Width, k * scale, metrics, t.FitHeight ? px.Height : float.PositiveInfinity);
                 float x = t.Align switch
                 {
                     TextAlign.Left => px.X,
