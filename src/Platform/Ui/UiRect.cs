@@ -46,6 +46,9 @@ public sealed class UiRect : Behaviour
     /// <summary>A reading width: the element is never wider than this (0: no limit), narrowed about its pivot.</summary>
     public float MaxWidth { get; set; }
 
+    /// <summary>The element is never taller than this (0: no limit), lowered from the bottom: its top edge stays.</summary>
+    public float MaxHeight { get; set; }
+
     /// <summary>Stretch to fill the parent, with an optional inset.</summary>
     public UiRect Stretch(float inset = 0)
     {
@@ -164,6 +167,11 @@ public sealed class UiRect : Behaviour
         var size = aMax - aMin + at.SizeDelta;
         var pivotPos = aMin + (aMax - aMin) * at.Pivot + at.AnchoredPosition;
         if (MaxWidth > 0 && size.X > MaxWidth) size.X = MaxWidth;
+        if (MaxHeight > 0 && size.Y > MaxHeight)
+        {
+            pivotPos.Y += (size.Y - MaxHeight) * (1f - at.Pivot.Y);
+            size.Y = MaxHeight;
+        }
         // The placement's own scale, then the shrink that fits the room: both scale the subtree as a node's scale does.
         float fit = at.Scale is float placed && placed > 0 ? placed : 1f;
         if (Fit && size.X > 0 && size.Y > 0)
