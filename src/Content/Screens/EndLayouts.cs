@@ -114,9 +114,15 @@ public static class EndLayouts
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var c = card.Node;
         Ui.Label(c, UiNode.GameOver.TextLevelFailed, "LEVEL FAILED!", 96, Palette.UiRed, bold: true).At(V(0.5f, 1f), V(880, 260), V(0, -170));
-        Ui.Icon(c, "image_police", "thief", V(0.5f, 0.55f), 240);
+        // The thief as the player dressed it, held by a policeman or beside its bag (see GameOverFigure); the
+        // window reaches down past the stage so that the view's centre is at their feet.
+        var stage = Ui.Panel(c, "panel_figure", new Color4(0.98f, 0.85f, 0.55f, 1f), 150).At(V(0.5f, 0.53f), V(520, 300));
+        stage.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        var figure = Ui.Group(stage.Node, "transform_figure").At(V(0.5f, 0.5f), V(520, 600), V(0, -105));
+        figure.Node.AddBehaviour(new UiPreview3D { ViewHeight = 4.2f, Pitch = 8f });
+        figure.Node.AddBehaviour(new GameOverFigure());
         var skip = TextButton(c, UiNode.GameOver.ButtonSkip, "", Palette.UiGreen, V(0.5f, 0.26f), V(620, 170));
-        Ui.Label(skip.Node, UiNode.GameOver.TextSkip, "SKIP & GET\n<b>0 $</b>", 54, Palette.UiTextLight).Stretch();
+        Ui.Label(skip.Node, UiNode.GameOver.TextSkip, "SKIP & GET\n<b>$ 0</b>", 54, Palette.UiTextLight).Stretch();
         AdBadge(skip.Node);
         TextButton(c, UiNode.GameOver.ButtonLeave, "BACK", Palette.UiBlue, V(0.5f, 0.26f), V(620, 170), 64).Node.SetActive(false);
         TextButton(c, UiNode.GameOver.ButtonTryagain, "TRY AGAIN", Palette.UiOrange, V(0.5f, 0.09f), V(520, 120), 58);

@@ -142,7 +142,7 @@ internal sealed class Moment : IDisposable
             case "end_word":
                 Start();
                 StealUntil(0.6f);
-                ManagerMain.CallEndGameBusted();
+                Arrest();
                 host.Step(20);
                 return;
             case "endgame":
@@ -161,7 +161,7 @@ internal sealed class Moment : IDisposable
             case "gameover_caught":
                 Start();
                 StealUntil(0.3f);
-                ManagerMain.CallEndGameBusted();
+                Arrest();
                 host.RunUntil(() => ManagerUI.currentMenu == ScreenName.GameOver, 20f, "game over screen");
                 break;
             case "gameover_loot":
@@ -269,6 +269,23 @@ internal sealed class Moment : IDisposable
         }
         Host.Release();
         Host.Step(30);
+    }
+
+    /// <summary>In front of a policeman, out of the box, until he makes the arrest.</summary>
+    public void Arrest()
+    {
+        foreach (var cop in ManagerMain.instance!.policeList)
+            if (cop.GetBehaviour<Policeman>() is { } police) police.distanceToCatch = 1f;
+        var centre = new Vector2(World.Input.ScreenWidth * 0.5f, World.Input.ScreenHeight * 0.5f);
+        Host.Press(centre);
+        var first = ManagerMain.instance.policeList.First(p => p.IsAlive);
+        for (int i = 0; i < 900 && ManagerMain.phase == GamePhase.Play; i++)
+        {
+            Player.PlayerTransform!.Position = first.Position + first.Forward * 0.6f;
+            Host.MoveTo(centre);
+        }
+        Host.Release();
+        Assert.True(Player.IsCaught, "the policeman made the arrest");
     }
 
     /// <summary>Two steps in front of a policeman, out of the box, until the hide tip shows.</summary>
