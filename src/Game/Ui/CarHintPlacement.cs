@@ -70,10 +70,12 @@ public sealed class CarHintPlacement : Behaviour
 
     /// <summary>
     /// The card's centre: the spot nearest the car, best beyond it as the way comes in, whose card
-    /// stays in the open area and leaves the way, the thief, the car and the policemen in sight.
+    /// stays in the open area and leaves the way, the thief, the car and the policemen in sight. A car
+    /// out of sight (the thief deep in the house) is pointed at from the edge of the open area nearest it.
     /// </summary>
     public static Vector2 Beside(Vector2 car, ReadOnlySpan<Vector2> way, Vector2 half, TipRoom room, Vector2? held = null)
     {
+        var anchor = HudPlacement.Clamp(car, Vector2.Zero, room.Bounds);
         // The direction the way comes in from: its last point that is not at the car already.
         var away = Vector2.UnitY;
         for (int i = way.Length - 2; i >= 0; i--)
@@ -83,7 +85,8 @@ public sealed class CarHintPlacement : Behaviour
             away = Vector2.Normalize(d);
             break;
         }
-        return room.BestAround(car, half, away, Gap, withWay: true, held, ArrowReach);
+        if (anchor != car && room.BestAlongEdge(anchor, half, withWay: true, held, ArrowReach) is { } onEdge) return onEdge;
+        return room.BestAround(anchor, half, away, anchor == car ? Gap : 0f, withWay: true, held, ArrowReach);
     }
 
     private void PointArrow(Vector2 toCar, Vector2 half)

@@ -219,6 +219,38 @@ public sealed class TipRoom
         return best;
     }
 
+    /// <summary>
+    /// The centre of a card on the edge of the open area where <paramref name="edge"/> lies (a point
+    /// pointed at from off the area): the clear spot along that edge nearest it, or null when the whole
+    /// edge is taken.
+    /// </summary>
+    public Vector2? BestAlongEdge(Vector2 edge, Vector2 half, bool withWay, Vector2? held, float reach = 0)
+    {
+        var b = Bounds;
+        var grown = half + new Vector2(reach);
+        bool horizontal = MathF.Abs(edge.Y - b.Y) < 1f || MathF.Abs(edge.Y - (b.Y + b.Height)) < 1f;
+        const int Steps = 24;
+        Vector2? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i <= Steps; i++)
+        {
+            var along = horizontal
+                ? new Vector2(b.X + b.Width * i / Steps, edge.Y)
+                : new Vector2(edge.X, b.Y + b.Height * i / Steps);
+            var c = HudPlacement.Clamp(along, grown, b);
+            float cost = Cost(HudPlacement.Around(c, half), withWay, reach);
+            if (cost > 0) continue;
+            float score = Vector2.Distance(c, edge);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        if (best is not null && held is { } h && Cost(HudPlacement.Around(h, half), withWay, reach) == 0 && Vector2.Distance(h, edge) <= bestScore + Stick) return h;
+        return best;
+    }
+
     /// <summary>How much better a new spot must be before a card leaves the one it holds.</summary>
     private const float Stick = 150f;
 
