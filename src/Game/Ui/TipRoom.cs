@@ -41,20 +41,11 @@ public sealed class TipRoom
     /// <summary>The open play area in the tip parent's canvas units, less <see cref="EdgeClear"/>.</summary>
     public RectF Bounds { get; private set; }
 
-    /// <summary>The parent's whole rectangle, banner and band left out.</summary>
-    public RectF Parent { get; private set; }
-
     public bool HasThief { get; private set; }
 
     public Vector2 ThiefAt { get; private set; }
 
-    public RectF ThiefRect { get; private set; }
-
     public bool HasCar { get; private set; }
-
-    public Vector2 CarAt { get; private set; }
-
-    public RectF CarRect { get; private set; }
 
     /// <summary>The way last planned, on the canvas.</summary>
     public ReadOnlySpan<Vector2> Way => way.AsSpan(0, wayLength);
@@ -62,7 +53,7 @@ public sealed class TipRoom
     /// <summary>A room laid out by hand, without a world: an open area, a way and what else must stay in sight.</summary>
     public static TipRoom Of(RectF bounds, ReadOnlySpan<Vector2> way, params RectF[] inSight)
     {
-        var room = new TipRoom { Bounds = bounds, Parent = bounds };
+        var room = new TipRoom { Bounds = bounds };
         room.actors.AddRange(inSight);
         room.wayLength = Math.Min(way.Length, room.way.Length);
         way[..room.wayLength].CopyTo(room.way);
@@ -94,20 +85,18 @@ public sealed class TipRoom
         int w = world.Input.ScreenWidth, h = world.Input.ScreenHeight;
         float k = canvas.ScaleFor(w, h);
         var open = OpenArea(parent, w, h);
-        Parent = open;
         Bounds = new RectF(open.X + EdgeClear, open.Y + EdgeClear, MathF.Max(0, open.Width - 2 * EdgeClear), MathF.Max(0, open.Height - 2 * EdgeClear));
         actors.Clear();
         coneCount = 0;
 
         var thief = Player.PlayerTransform;
         RectF tr = default, cr = default;
-        Vector2 ta = default, ca = default;
+        Vector2 ta = default;
         HasThief = thief is not null && Box(cam, w, h, k, thief.Position, new Vector3(0.45f, 1.8f, 0.45f), out tr, out ta);
-        (ThiefRect, ThiefAt) = (tr, ta);
+        ThiefAt = ta;
         if (HasThief) actors.Add(tr);
         var car = ManagerMain.InstanceCar;
-        HasCar = car is not null && CarBox(cam, w, h, k, car, out cr, out ca);
-        (CarRect, CarAt) = (cr, ca);
+        HasCar = car is not null && CarBox(cam, w, h, k, car, out cr, out _);
         if (HasCar) actors.Add(cr);
         var police = ManagerMain.instance.Live()?.policeList;
         if (police is not null)

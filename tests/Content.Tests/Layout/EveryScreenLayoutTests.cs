@@ -175,13 +175,3 @@ internal sealed class FontFileTheoryAttribute : TheoryAttribute
         if (!ci && !FontFileMetrics.Present) Skip = "the DejaVu faces are not installed (.ci/run installs fonts-dejavu-core); set CI=true to make this a failure instead";
     }
 }
-
-/// <summary>The fact form of <see cref="FontFileTheoryAttribute"/>.</summary>
-internal sealed class FontFileFactAttribute : FactAttribute
-{
-    public FontFileFactAttribute()
-    {
-        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-        if (!ci && !FontFileMetrics.Present) Skip = "the DejaVu faces are not installed (.ci/run installs fonts-dejavu-core); set CI=true to make this a failure instead";
-    }
-}

@@ -146,35 +146,20 @@ internal sealed class Moment : IDisposable
                 host.Step(20);
                 return;
             case "endgame":
-                Start();
-                StealUntil(1f);
-                ManagerMain.CallEndGameCar();
-                host.RunUntil(() => ManagerUI.currentMenu == ScreenName.EndGame, 20f, "end screen");
+                Play(1f, arrest: false, ScreenName.EndGame);
                 break;
             case "endgame_offer":
-                Start();
-                StealUntil(1f);
-                ManagerMain.CallEndGameCar();
-                host.RunUntil(() => ManagerUI.currentMenu == ScreenName.EndGame, 20f, "end screen");
+                Play(1f, arrest: false, ScreenName.EndGame);
                 host.RunUntil(() => World.Find(UiNode.EndGame.ParentBonusItem)?.ActiveInHierarchy == true, 5f, "the bonus offer");
                 break;
             case "gameover_caught":
-                Start();
-                StealUntil(0.3f);
-                Arrest();
-                host.RunUntil(() => ManagerUI.currentMenu == ScreenName.GameOver, 20f, "game over screen");
+                Play(0.3f, arrest: true, ScreenName.GameOver);
                 break;
             case "gameover_loot":
-                Start();
-                StealUntil(0.2f);
-                ManagerMain.CallEndGameCar();
-                host.RunUntil(() => ManagerUI.currentMenu == ScreenName.GameOver, 20f, "game over screen");
+                Play(0.2f, arrest: false, ScreenName.GameOver);
                 break;
             case "chest":
-                Start();
-                StealUntil(1f);
-                ManagerMain.CallEndGameCar();
-                host.RunUntil(() => ManagerUI.currentMenu == ScreenName.Chest, 20f, "chest screen");
+                Play(1f, arrest: false, ScreenName.Chest);
                 break;
             case "cars": ManagerUI.Open(ScreenName.Car); break;
             case "thieves": ManagerUI.Open(ScreenName.Skin); break;
@@ -240,6 +225,16 @@ internal sealed class Moment : IDisposable
         }
         // Cards pop in and buttons come in after a moment.
         host.RunSeconds(name is "endgame" or "endgame_offer" or "chest" or "gameover_caught" or "gameover_loot" ? 6f : 1f);
+    }
+
+    /// <summary>A level played to its end: a share of the loot taken, then back into the car or arrested, until the screen that follows.</summary>
+    private void Play(float share, bool arrest, string then)
+    {
+        Start();
+        StealUntil(share);
+        if (arrest) Arrest();
+        else ManagerMain.CallEndGameCar();
+        Host.RunUntil(() => ManagerUI.currentMenu == then, 20f, then);
     }
 
     private void Start()
