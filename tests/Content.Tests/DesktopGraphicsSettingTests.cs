@@ -14,6 +14,7 @@ public sealed class DesktopGraphicsSettingTests
             Log = new MemoryLog(),
             Settings = new BuildSettings(),
         }, 5);
+        GameStatics.Enter(world);
         if (graphics is not null) world.Services.Set(graphics);
         var host = new HeadlessHost(world, 1f / 60f, 540, 960);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");

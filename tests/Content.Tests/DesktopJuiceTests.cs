@@ -17,6 +17,7 @@ public sealed class DesktopJuiceTests
             Log = new MemoryLog(),
             Settings = new BuildSettings(),
         }, 9);
+        GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
         host.Step(60);

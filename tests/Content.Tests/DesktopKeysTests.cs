@@ -21,6 +21,7 @@ public sealed class DesktopKeysTests : IDisposable
             Log = new MemoryLog(),
             Bindings = bindings,
         }, 3);
+        GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
         host.RunSeconds(1f);

@@ -19,6 +19,7 @@ public sealed class DesktopPauseTests
             Log = new MemoryLog(),
             Settings = new BuildSettings(),
         }, 3);
+        GameStatics.Enter(world);
         host = new HeadlessHost(world, Frame, 540, 960);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
         host.Step(60);

@@ -28,6 +28,17 @@ internal static class DesktopProgram
         }
     }
 
+    /// <summary>Runs the program's start-up steps in this process, its console captured: for runs that need no process of their own.</summary>
+    public static Result InProcess(IEnumerable<string> args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code;
+        using (var app = new Grabbington.Desktop.DesktopApp(args.ToArray(), stdout, stderr))
+            code = app.Run(Grabbington.Desktop.Startup.Steps());
+        return new Result(code, stdout.ToString(), stderr.ToString());
+    }
+
     private static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
 

@@ -16,6 +16,7 @@ public sealed class DoubledRewardTests
             Log = new MemoryLog(),
             Ads = ads,
         }, 4);
+        GameStatics.Enter(world);
         var host = new HeadlessHost(world, 1f / 60f, 540, 960);
         host.RunUntil(() => ManagerUI.currentMenu == "Screen_Main" && ads.IsRewardedAdReady(""), 10f, "main screen and a loaded advert");
         host.RunSeconds(1.5f);

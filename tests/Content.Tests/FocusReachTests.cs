@@ -20,6 +20,7 @@ public sealed class FocusReachTests
             Settings = new BuildSettings { BannerUnitId = "1a2b3c4d5e6f7a8b", InterstitialUnitId = "2b3c4d5e6f7a8b9c", RewardedUnitId = "3c4d5e6f7a8b9c0d" },
             Ads = new HouseAdService(new HouseAdSettings { FillRate = 1, LoadDelaySeconds = 0.1f }, new MemoryLog()),
         }, 3);
+        GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, width, height);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
         host.RunSeconds(1f);

@@ -133,6 +133,7 @@ public sealed class WindowShapeTests
             Settings = settings,
             Ads = ads,
         }, 7);
+        GameStatics.Enter(world);
         // As on the desktop, whose settings card also has the graphics row.
         world.Services.Set(new GraphicsSettings());
         var host = new HeadlessHost(world, 1f / 60f, 540, 960);

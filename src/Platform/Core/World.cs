@@ -35,6 +35,12 @@ public sealed class World
 
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>The state read through statics while this world runs (see <see cref="Enter"/>); null: it has none.</summary>
+    public IWorldState? State { get; set; }
+
+    /// <summary>Makes <see cref="State"/> the one read on this thread until the entry is disposed; the hosts do it around each frame.</summary>
+    public WorldEntry Enter() => new(State);
+
     public TaskScheduler Tasks { get; }
 
     internal Lifecycle Lifecycle { get; }

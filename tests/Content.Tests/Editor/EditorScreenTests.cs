@@ -21,6 +21,7 @@ public sealed class EditorScreenTests : IDisposable
             Log = log,
             PlayerHousesDirectory = Path.Combine(dir, PlayerHouseFolder.FolderName),
         }, seed: 2);
+        GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
         host.RunSeconds(1.5f);
@@ -251,5 +252,24 @@ public sealed class EditorScreenTests : IDisposable
             float px = text.FontSize * text.Rect!.LayoutScale(w, h) * canvas.ScaleFor(w, h);
             Assert.True(px >= 11f, $"{name} is written {px:0.0} px high at {w}x{h}");
         }
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_says_why_in_the_players_words_and_leaves_nothing_behind()
+    {
+        host.Tap("button_my_houses");
+        host.Tap("button_new");
+        DrawHouse();
+        // Where the house would go stands a folder: the rename onto it fails as a full disk would, after the temp file is written.
+        var houses = Path.Combine(dir, PlayerHouseFolder.FolderName);
+        var target = Path.Combine(houses, HouseDraft.FileNameFor(Screen.Editor!.Draft.Name));
+        Directory.CreateDirectory(target);
+
+        host.Tap("button_editor_save");
+
+        var status = world.Find(ScreenName.Editor)!.FindDescendant("text_editor_status")!.GetBehaviour<UiText>()!.Text;
+        Assert.Equal($"Cannot save: {Path.GetFileName(target)} is a folder.", status);
+        Assert.Equal(new[] { target }, Directory.GetFileSystemEntries(houses));
+        Assert.Empty(Directory.GetFileSystemEntries(target));
     }
 }

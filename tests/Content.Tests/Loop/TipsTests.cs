@@ -4,7 +4,10 @@ using Grabbington.Platform;
 
 namespace Grabbington.Content.Tests.Loop;
 
-/// <summary>The teaching tips on a real save file: each shows the first time, never again, not even after a restart.</summary>
+/// <summary>
+/// The teaching tips on a real save file: the desktop's own show the first time, never again, not
+/// even after a restart; the car hint shows on every attempt of the first level.
+/// </summary>
 public class TipsTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("grab-tips-").FullName;
@@ -22,6 +25,7 @@ public class TipsTests : IDisposable
             App = new AppInfo("1.0.0", PlatformKind.Headless),
             Log = log,
         }, seed: 5);
+        GameStatics.Enter(world);
         var host = new HeadlessHost(world);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
         host.RunSeconds(1.5f);
@@ -77,7 +81,6 @@ public class TipsTests : IDisposable
     [Theory]
     [InlineData("tuto_drag", "tipDrag")]
     [InlineData("tuto_hide", "tipHide")]
-    [InlineData("tuto_01_car", "tipCar")]
     public void A_tip_shows_once_per_save_and_not_after_a_restart(string tip, string key)
     {
         // A save from before the tips: they show for it, and what it holds stays as it was.
@@ -88,8 +91,7 @@ public class TipsTests : IDisposable
         Assert.True(Shown(world, tip), $"{tip} shows the first time");
         if (tip == "tuto_hide") Assert.True(world.Clock.TimeScale < 1f, "the hide tip slows the game so that it can be read");
 
-        // The drag demonstration goes once the thief has run; the hide tip after a few seconds; the
-        // car hint stays for the level.
+        // The drag demonstration goes once the thief has run; the hide tip after a few seconds.
         if (tip == "tuto_drag")
         {
             host.Press(Centre);
@@ -118,6 +120,37 @@ public class TipsTests : IDisposable
         host2.RunSeconds(1f);
         Assert.False(Shown(again, tip));
         Assert.Equal(0, again.FaultCount);
+    }
+
+    [Fact]
+    public void The_car_hint_shows_at_half_the_loot_on_every_attempt_of_the_first_level()
+    {
+        var (world, host) = Start();
+        Assert.False(Shown(world, "tuto_01_car"));
+        Provoke("tuto_01_car", world, host);
+        Assert.True(Shown(world, "tuto_01_car"), "the first attempt");
+
+        // Caught: a step in front of the policeman, in his sight; the end card offers a retry.
+        var cop = ManagerMain.instance!.policeList.First(p => p.IsAlive);
+        Player.PlayerTransform!.Position = cop.Position + cop.Forward * 1.5f;
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.GameOver, 10f, "the arrest");
+        host.Release();
+        host.RunSeconds(0.5f);
+        host.Tap("button_tryagain");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.Main, 3f, "the retry");
+        host.RunSeconds(1.5f);
+        host.Tap("panel_launchGame");
+        Assert.Equal(0, ManagerSave.Progress);
+        Assert.False(Shown(world, "tuto_01_car"), "a retry starts without the hint");
+        Provoke("tuto_01_car", world, host);
+        Assert.True(Shown(world, "tuto_01_car"), "the retry, once half the loot is in");
+        Assert.Equal(0, world.FaultCount);
+
+        // And after a restart of the game on the same save.
+        var (again, host2) = Start();
+        Provoke("tuto_01_car", again, host2);
+        Assert.True(Shown(again, "tuto_01_car"), "after a restart");
+        Assert.DoesNotContain("tipCar", Saved().Keys);
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public class WholeLoopTests : IDisposable
             App = new AppInfo("1.0.0", PlatformKind.Headless),
             Log = log,
         }, seed: 5);
+        GameStatics.Enter(world);
         var host = new HeadlessHost(world);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
         host.RunSeconds(1.5f);
