@@ -37,7 +37,7 @@ public static class MyHousesLayout
         for (int i = 0; i < ScreenMyHouses.RowsPerPage; i++)
         {
             var row = Ui.Panel(c, UiNode.MyHouses.Row(i), new Color4(1f, 1f, 1f, 0.55f), 30).At(V(0.5f, 1f), V(920, 150), V(0, -310 - i * 165))
-                .WideAt(RectPlacement.At(V(0.5f, 1f), V(880, 170), V(i / 3 == 0 ? -450 : 450, -300 - i % 3 * 182)));
+                .WideAt(RectPlacement.At(V(0.5f, 1f), V(880, 152), V(i / 3 == 0 ? -450 : 450, -292 - i % 3 * 162)));
             row.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
             var r = row.Node;
             var name = Ui.Label(r, UiNode.MyHouses.TextName(i), "", 44, Palette.UiTextDark, bold: true, align: TextAlign.Left)
@@ -45,12 +45,12 @@ public static class MyHousesLayout
             name.Node.GetBehaviour<UiText>()!.FitHeight = true;
             var info = Ui.Label(r, UiNode.MyHouses.TextInfo(i), "", 30, Palette.UiTextDark, align: TextAlign.Left)
                 .Place(new RectPlacement(V(0f, 0f), V(1f, 0f), V(0f, 0f), V(30, 8), V(-30 - 30 - 2 * 160 - 20, 76)))
-                .WideAt(new RectPlacement(V(0f, 0f), V(1f, 0f), V(0f, 0f), V(30, 8), V(-30 - 30 - 2 * 160 - 20, 96)));
+                .WideAt(new RectPlacement(V(0f, 0f), V(1f, 0f), V(0f, 0f), V(30, 8), V(-30 - 30 - 2 * 160 - 20, 80)));
             info.Node.GetBehaviour<UiText>()!.FitHeight = true;
             TextButton(r, UiNode.MyHouses.ButtonPlay(i), "PLAY", Palette.UiGreen, V(1f, 0f), V(150, 76), 40).Place(RectPlacement.At(V(1f, 0f), V(150, 76), V(-270, 8), V(0.5f, 0f)))
-                .WideAt(RectPlacement.At(V(1f, 0f), V(150, 90), V(-270, 10), V(0.5f, 0f)));
+                .WideAt(RectPlacement.At(V(1f, 0f), V(150, 80), V(-270, 10), V(0.5f, 0f)));
             TextButton(r, UiNode.MyHouses.ButtonEdit(i), "EDIT", Palette.UiBlue, V(1f, 0f), V(150, 76), 40).Place(RectPlacement.At(V(1f, 0f), V(150, 76), V(-105, 8), V(0.5f, 0f)))
-                .WideAt(RectPlacement.At(V(1f, 0f), V(150, 90), V(-105, 10), V(0.5f, 0f)));
+                .WideAt(RectPlacement.At(V(1f, 0f), V(150, 80), V(-105, 10), V(0.5f, 0f)));
         }
         TextButton(c, UiNode.MyHouses.ButtonPrev, "<", Palette.UiOrange, V(0.12f, 0f), V(120, 100), 56).AnchoredPosition = V(0, 470);
         c.FindChild(UiNode.MyHouses.ButtonPrev)!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.42f, 0f), V(110, 90), V(0, 80)));
@@ -58,8 +58,10 @@ public static class MyHousesLayout
             .WideAt(RectPlacement.At(V(0.5f, 0f), V(200, 60), V(0, 80)));
         TextButton(c, UiNode.MyHouses.ButtonNext, ">", Palette.UiOrange, V(0.88f, 0f), V(120, 100), 56).AnchoredPosition = V(0, 470);
         c.FindChild(UiNode.MyHouses.ButtonNext)!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.58f, 0f), V(110, 90), V(0, 80)));
-        Ui.Label(c, UiNode.MyHouses.TextProblems, "", 28, Palette.UiRed).At(V(0.5f, 0f), V(920, 200), V(0, 300))
-            .WideAt(RectPlacement.At(V(0.5f, 0f), V(1760, 110), V(0, 185)));
+        // What was left out, between the rows and the buttons below, shrinking rather than running under either.
+        var problems = Ui.Label(c, UiNode.MyHouses.TextProblems, "", 28, Palette.UiRed).At(V(0.5f, 0f), V(920, 200), V(0, 300))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(1760, 90), V(0, 183)));
+        problems.Node.GetBehaviour<UiText>()!.FitHeight = true;
         TextButton(c, UiNode.MyHouses.ButtonNew, "NEW HOUSE", Palette.UiGreen, V(0.3f, 0f), V(400, 130), 50).AnchoredPosition = V(0, 110);
         c.FindChild(UiNode.MyHouses.ButtonNew)!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.15f, 0f), V(380, 110), V(0, 80)));
         TextButton(c, UiNode.MyHouses.ButtonBack, "BACK", Palette.UiRed, V(0.75f, 0f), V(300, 130), 50).AnchoredPosition = V(0, 110);

@@ -16,7 +16,7 @@ internal sealed class Moment : IDisposable
         "hud_start", "tip_drag", "tip_hide", "tip_car", "end_word",
         "endgame", "endgame_offer", "gameover_caught", "gameover_loot", "chest",
         "cars", "thieves", "bags", "boxes",
-        "myhouses_empty", "myhouses_won", "editor_new", "editor_house",
+        "myhouses_empty", "myhouses_won", "myhouses_left_out", "editor_new", "editor_house",
         "interstitial", "rewarded",
     };
 
@@ -24,6 +24,9 @@ internal sealed class Moment : IDisposable
     public readonly World World;
     public readonly HeadlessHost Host;
     public readonly HouseAdService Ads;
+
+    // The test reads the game's state between frames: it is this world's for the moment's whole life.
+    private readonly WorldEntry entered;
 
     public string Houses => System.IO.Path.Combine(dir, PlayerHouseFolder.FolderName);
 
@@ -45,6 +48,7 @@ internal sealed class Moment : IDisposable
             PlayerHousesDirectory = Houses,
         }, 7);
         World.Services.Set(new GraphicsSettings());
+        entered = World.Enter();
         Host = new HeadlessHost(World, 1f / 60f, w, h);
         Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         // The level builds, the thief hops out and the banner loads.
@@ -53,13 +57,14 @@ internal sealed class Moment : IDisposable
 
     public void Dispose()
     {
+        entered.Dispose();
         try { Directory.Delete(dir, true); }
         catch (IOException) { }
     }
 
     /// <summary>A player's house with a long name: a room, a yard and a street, as a friend might send one.</summary>
     public static string LongNamedHouse(int i) => $$"""
-        house The_Very_Long_House_Name_Number_{{i}} ordinary
+        house The_Very_Long_House_Name_No_{{i:00}} ordinary
         plan
         ##########
         #llllllll#
@@ -92,9 +97,17 @@ internal sealed class Moment : IDisposable
             "chest" => "Progress::3||kecnt::3",
             _ => "Progress::3",
         };
-        Action<string>? houses = name == "myhouses_won"
-            ? dir => { for (int i = 1; i <= 9; i++) File.WriteAllText(System.IO.Path.Combine(dir, $"h{i}.house"), LongNamedHouse(i)); }
-            : null;
+        Action<string>? houses = name switch
+        {
+            "myhouses_won" => dir => { for (int i = 1; i <= 9; i++) File.WriteAllText(System.IO.Path.Combine(dir, $"h{i}.house"), LongNamedHouse(i)); },
+            // A full page of houses and as many files the game leaves out, each with its line and fault.
+            "myhouses_left_out" => dir =>
+            {
+                for (int i = 1; i <= 6; i++) File.WriteAllText(System.IO.Path.Combine(dir, $"h{i}.house"), LongNamedHouse(i));
+                for (int i = 1; i <= 6; i++) File.WriteAllText(System.IO.Path.Combine(dir, $"broken_{i}.house"), LongNamedHouse(10 + i).Replace("key 5.5,2.5", "key 40,40"));
+            },
+            _ => null,
+        };
         var m = new Moment(save, houses);
         try
         {
@@ -166,6 +179,11 @@ internal sealed class Moment : IDisposable
             case "bags": ManagerUI.Open(ScreenName.Bag); break;
             case "boxes": ManagerUI.Open(ScreenName.Box); break;
             case "myhouses_empty":
+                host.Tap(UiNode.Main.ButtonMyHouses);
+                break;
+            case "myhouses_left_out":
+                // The start-up notice naming the files has had its time; the list names them too.
+                host.RunUntil(() => World.Find(HouseNotice.OverlayName)?.FindDescendant(HouseNotice.CardName)?.ActiveInHierarchy != true, HouseNotice.ShowSeconds + 5f, "the notice gone");
                 host.Tap(UiNode.Main.ButtonMyHouses);
                 break;
             case "myhouses_won":
