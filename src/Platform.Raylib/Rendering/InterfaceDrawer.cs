@@ -10,25 +10,22 @@ namespace Grabbington.Platform.Raylib.Rendering;
 /// button looks, masks (scissor) and the 3D previews rendered beforehand. Works in the logical
 /// screen's pixels with y down, as raylib draws 2D.
 /// </summary>
-internal sealed unsafe class InterfaceDrawer : IDisposable
+internal sealed class InterfaceDrawer : IDisposable
 {
     private const float HoverLighten = 0.08f;
     private const float PressedDarken = 0.82f;
 
     private readonly InterfaceScreen screen;
-    private readonly Fonts fonts;
     private readonly GpuCache gpu;
     private readonly List<Canvas> canvases = new();
-    private readonly TextLayout textLayout = new();
-    private readonly FontMetrics metrics;
+    private readonly TextDrawer text;
     private readonly PreviewRenderer previews;
     private readonly FocusRing focusRing;
 
     public InterfaceDrawer(int screenW, int screenH, Fonts fonts, GpuCache gpu, WorldRenderer world3D)
     {
         screen = new InterfaceScreen(screenW, screenH);
-        this.fonts = fonts;
-        metrics = new FontMetrics(fonts);
+        text = new TextDrawer(fonts);
         this.gpu = gpu;
         previews = new PreviewRenderer(screen, world3D);
         focusRing = new FocusRing(screen);
@@ -114,7 +111,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             previews.DrawOn(n, clip, tint);
             for (int i = 0; i < b.Count; i++)
             {
-                if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0 && sk > 0) DrawText(txt, px, sk, tint);
+                if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0 && sk > 0) text.DrawText(txt, px, sk, tint);
             }
         }
         if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true })
@@ -229,93 +226,6 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         }
         if (radius <= 0.5f) RL.DrawRectangleRec(r, c);
         else RL.DrawRectangleRounded(r, Roundness(r, radius), 12, c);
-    }
-
-    // ---------- text ----------
-
-    /// <summary>The faces' advances as raylib loaded them, at a font size of 1.</summary>
-    private sealed class FontMetrics(Fonts fonts) : IGlyphMetrics
-    {
-        public float Advance(int codepoint, bool bold)
-        {
-            var font = bold ? fonts.Bold : fonts.Regular;
-            return InterfaceDrawer.Advance(font, codepoint) / font.BaseSize;
-        }
-    }
-
-    private void DrawText(UiText t, Rectangle r, float k, Tint tint)
-    {
-        var layout = textLayout;
-        layout.Lay(t.Text, t.FontSize, t.Bold, r.Width, k, metrics, t.FitHeight ? r.Height : float.PositiveInfinity);
-        var runs = layout.Runs;
-        var softBreaks = layout.SoftBreaks;
-        k = layout.Scale;
-        var color = SceneDrawer.ToColor(tint.Apply(t.Color));
-        var outline = t.OutlineColor.A > 0 ? SceneDrawer.ToColor(tint.Apply(t.OutlineColor)) : default;
-        float y = r.Y + (r.Height - layout.Height) * 0.5f;
-        int line = 0;
-        int nextBreak = 0;
-        float x = LineStart(t.Align, r, layout.LineWidth(0));
-        var text = t.Text;
-        const float LineSpacing = TextLayout.LineSpacing;
-        for (int ri = 0; ri < runs.Count; ri++)
-        {
-            var run = runs[ri];
-            if (run.LineBreak)
-            {
-                y += layout.LineHeight(line) * LineSpacing;
-                line++;
-                x = LineStart(t.Align, r, layout.LineWidth(line));
-            }
-            float size = run.Size * k;
-            var font = run.Bold ? fonts.Bold : fonts.Regular;
-            float scale = size / font.BaseSize;
-            float o = MathF.Max(1f, size * 0.06f);
-            for (int i = run.Start; i < run.Start + run.Length; i++)
-            {
-                if (nextBreak < softBreaks.Count && softBreaks[nextBreak] == i)
-                {
-                    nextBreak++;
-                    y += layout.LineHeight(line) * LineSpacing;
-                    line++;
-                    x = LineStart(t.Align, r, layout.LineWidth(line));
-                }
-                int cp = text[i];
-                float adv = Advance(font, cp) * scale;
-                if (cp == ' ')
-                {
-                    x += adv;
-                    continue;
-                }
-                // Runs of one line share a baseline at the bottom of the line's tallest run.
-                float lh = layout.LineHeight(line);
-                float baseY = y + (lh - size) * 0.8f + (lh * LineSpacing - lh) * 0.5f;
-                var p = new Vector2(MathF.Round(x), MathF.Round(baseY));
-                if (outline.A > 0)
-                {
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(-o, 0), size, outline);
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(o, 0), size, outline);
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(0, -o), size, outline);
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(0, o), size, outline);
-                }
-                RL.DrawTextCodepoint(font, cp, p, size, color);
-                x += adv;
-            }
-        }
-    }
-
-    private static float LineStart(TextAlign align, Rectangle r, float width) => align switch
-    {
-        TextAlign.Left => r.X,
-        TextAlign.Right => r.X + r.Width - width,
-        _ => r.X + (r.Width - width) * 0.5f,
-    };
-
-    private static float Advance(Font font, int codepoint)
-    {
-        int g = RL.GetGlyphIndex(font, codepoint);
-        var info = font.Glyphs[g];
-        return info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width;
     }
 
     public void Dispose() => previews.Dispose();
