@@ -81,12 +81,13 @@ public class WholeLoopTests : IDisposable
             host.Tap("button_continue");
         });
         s.Until("the next level's main screen", () => ManagerUI.currentMenu == ScreenName.Main, 3f);
-        s.Step("the save file has the progress and the coins", () =>
+        void SavedAsWon()
         {
             var saved = SavedVariables(dir);
             Assert.Equal("1", saved["Progress"]);
             Assert.Equal(coins.ToString(), saved["gld"]);
-        });
+        }
+        s.Step("the save file has the progress and the coins", SavedAsWon);
 
         s.Step("start the second level and take a prop", () =>
         {
@@ -108,12 +109,7 @@ public class WholeLoopTests : IDisposable
             host.Tap("button_tryagain");
         });
         s.Until("the retry's main screen", () => ManagerUI.currentMenu == ScreenName.Main, 2f);
-        s.Step("the save file is as the won level left it", () =>
-        {
-            var saved = SavedVariables(dir);
-            Assert.Equal("1", saved["Progress"]);
-            Assert.Equal(coins.ToString(), saved["gld"]);
-        });
+        s.Step("the save file is as the won level left it", SavedAsWon);
         s.Assert("no behaviour faulted", () => world.FaultCount == 0);
     }
 }
