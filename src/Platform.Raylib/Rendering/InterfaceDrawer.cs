@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using static Grabbington.Platform.Raylib.Rendering.InterfaceScreen;
 
 namespace Grabbington.Platform.Raylib.Rendering;
 
@@ -9,53 +10,42 @@ namespace Grabbington.Platform.Raylib.Rendering;
 /// button looks, masks (scissor) and the 3D previews rendered beforehand. Works in the logical
 /// screen's pixels with y down, as raylib draws 2D.
 /// </summary>
-internal sealed unsafe class InterfaceDrawer : InterfaceWalk, IDisposable
+internal sealed class InterfaceDrawer : InterfaceWalk, IDisposable
 {
-    private const float LineSpacing = 1.12f;
-
-    private readonly Fonts fonts;
     private readonly GpuCache gpu;
-    private readonly WorldRenderer world3D;
-    private readonly List<TextRun> runs = new();
-    private readonly List<RenderTexture2D> previewTargets = new();
-    private float[] lineWidths = new float[64];
-    private float[] lineHeights = new float[64];
+    private readonly TextDrawer text;
+    private readonly PreviewRenderer previews;
+    private readonly FocusRing focusRing;
 
     public InterfaceDrawer(int screenW, int screenH, Fonts fonts, GpuCache gpu, WorldRenderer world3D)
-        : base(screenW, screenH)
+        : base(new InterfaceScreen(screenW, screenH))
     {
-        this.fonts = fonts;
+        text = new TextDrawer(fonts);
         this.gpu = gpu;
-        this.world3D = world3D;
+        previews = new PreviewRenderer(screen, world3D);
+        focusRing = new FocusRing(screen);
     }
+
+    /// <summary>Target pixels per logical pixel (see <see cref="InterfaceScreen.PixelScale"/>).</summary>
+    public float PixelScale
+    {
+        get => screen.PixelScale;
+        set => screen.PixelScale = value;
+    }
+
+    /// <summary>The logical screen follows the window: layout is redone for the new size on the next draw.</summary>
+    public void Resize(int width, int height) => screen.Resize(width, height);
+
+    /// <summary>Previews drawn in the last frame (scrolled-out ones are not).</summary>
+    public int PreviewCount => previews.Count;
 
     // ---------- previews ----------
 
     /// <summary>Renders every visible 3D preview into its own target; call before the frame's drawing starts.</summary>
     public void RenderPreviews(World world)
     {
-        FindPreviews(world);
-        for (int i = 0; i < previews.Count; i++)
-        {
-            var p = previews[i];
-            var (w, h) = PreviewSize(p);
-            if (i >= previewTargets.Count) previewTargets.Add(default);
-            var rt = previewTargets[i];
-            if (rt.Id == 0 || rt.Texture.Width != w || rt.Texture.Height != h)
-            {
-                if (rt.Id != 0) RL.UnloadRenderTexture(rt);
-                rt = RL.LoadRenderTexture(w, h);
-                RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-                previewTargets[i] = rt;
-            }
-            p.Target = i;
-            previews[i] = p;
-            RL.BeginTextureMode(rt);
-            RL.ClearBackground(new Color(0, 0, 0, 0));
-            var setup = PreviewView(p.Anchor, w / (float)h);
-            world3D.Draw(setup, 1 << 5, p.Anchor);
-            RL.EndTextureMode();
-        }
+        GatherCanvases(world);
+        previews.Render(canvases);
     }
 
     // ---------- the interface ----------
@@ -64,7 +54,7 @@ internal sealed unsafe class InterfaceDrawer : InterfaceWalk, IDisposable
     {
         GatherCanvases(world);
         WalkCanvases();
-        DrawFocusRing(world);
+        focusRing.Draw(world);
     }
 
     protected override void Visit(SceneNode n, Rectangle px, float sk, Rectangle clip, Tint tint)
@@ -74,49 +64,16 @@ internal sealed unsafe class InterfaceDrawer : InterfaceWalk, IDisposable
         {
             if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, sk, clip, tint);
         }
-        for (int i = 0; i < previews.Count; i++)
-        {
-            if (ReferenceEquals(previews[i].Anchor, n)) DrawPreview(previews[i], clip, tint);
-        }
+        previews.DrawOn(n, clip, tint);
         for (int i = 0; i < b.Count; i++)
         {
-            if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0 && sk > 0) DrawText(txt, px, sk, tint);
+            if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0 && sk > 0) text.DrawText(txt, px, sk, tint);
         }
     }
 
-    protected override void EnterMask(Rectangle clip) => SetScissor(clip);
+    protected override void EnterMask(Rectangle clip) => screen.SetScissor(clip);
 
-    protected override void LeaveMask(SceneNode n, float k) => SetScissor(ParentClip(n, k));
-
-    /// <summary>
-    /// The keyboard and pad focus: a gold band with a dark edge around the focused element, a little
-    /// outside it and breathing slowly, drawn over everything (the focus is only ever on what is in front).
-    /// </summary>
-    private void DrawFocusRing(World world)
-    {
-        if (!FocusRing(world, out var ring)) return;
-        SetScissor(ring.Clip);
-        var gold = Color4.Lerp(Color4.Gold, Color4.White, 0.35f * ring.Breath);
-        var band = ring.Band;
-        RL.DrawRectangleRoundedLinesEx(band, Roundness(band, ring.Radius), 16, 16f * ring.Scale, SceneDrawer.ToColor(new Color4(0.1f, 0.05f, 0.2f, 0.85f)));
-        RL.DrawRectangleRoundedLinesEx(band, Roundness(band, ring.Radius), 16, 9f * ring.Scale, SceneDrawer.ToColor(gold));
-        SetScissor(FullClip);
-    }
-
-    private void SetScissor(Rectangle clip)
-    {
-        RL.EndScissorMode();
-        var full = FullClip;
-        if (clip.X <= 0 && clip.Y <= 0 && clip.Width >= full.Width && clip.Height >= full.Height) return;
-        RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
-    }
-
-    private void DrawPreview(in Preview p, Rectangle clip, Tint tint)
-    {
-        var tex = previewTargets[p.Target].Texture;
-        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-        RL.DrawTexturePro(tex, src, p.Pixels, Vector2.Zero, 0, SceneDrawer.ToColor(tint.Apply(Color4.White)));
-    }
+    protected override void LeaveMask(SceneNode n, float k) => screen.SetScissor(screen.ParentClip(n, k));
 
     private void DrawImage(UiImage img, Rectangle r, float k, Rectangle clip, Tint tint)
     {
@@ -156,9 +113,9 @@ internal sealed unsafe class InterfaceDrawer : InterfaceWalk, IDisposable
                     float rad = img.Shape == ImageShape.Panel ? MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f : MathF.Min(r.Width, r.Height) * 0.5f;
                     float sweep = 360f * f;
                     float start = img.FillClockwise ? -90f : -90f - sweep;
-                    if (img.Shape == ImageShape.Panel) SetScissor(Intersect(r, clip));
+                    if (img.Shape == ImageShape.Panel) screen.SetScissor(Intersect(r, clip));
                     RL.DrawCircleSector(centre, rad, start, start + sweep, Math.Max(8, (int)(sweep / 6)), SceneDrawer.ToColor(color));
-                    if (img.Shape == ImageShape.Panel) SetScissor(clip);
+                    if (img.Shape == ImageShape.Panel) screen.SetScissor(clip);
                     return;
                 }
             }
@@ -183,10 +140,10 @@ internal sealed unsafe class InterfaceDrawer : InterfaceWalk, IDisposable
     private void DrawClipped(UiImage img, Rectangle whole, float radius, Color4 color, Rectangle part, Rectangle clip)
     {
         if (part.Width < 0.5f || part.Height < 0.5f) return;
-        SetScissor(part);
+        screen.SetScissor(part);
         if (img.Shape == ImageShape.Icon) Icons.Draw(img.Icon, whole, color);
         else FillShape(img, whole, radius, color);
-        SetScissor(clip);
+        screen.SetScissor(clip);
     }
 
     private static void FillShape(UiImage img, Rectangle r, float radius, Color4 color)
@@ -201,169 +158,5 @@ internal sealed unsafe class InterfaceDrawer : InterfaceWalk, IDisposable
         else RL.DrawRectangleRounded(r, Roundness(r, radius), 12, c);
     }
 
-    private static float Roundness(Rectangle r, float radius)
-    {
-        float m = MathF.Min(r.Width, r.Height);
-        return m <= 0 ? 0 : MathF.Min(1f, 2 * radius / m);
-    }
-
-    // ---------- text ----------
-
-    private readonly List<int> softBreaks = new();
-
-    /// <summary>
-    /// Lays the runs out in lines: hard breaks from the text, soft ones at the last space before a
-    /// line would leave the box. Returns the line count; widths and heights go to the scratch arrays.
-    /// </summary>
-    private int Layout(string text, Rectangle r, float k)
-    {
-        if (lineWidths.Length < text.Length + 2)
-        {
-            lineWidths = new float[text.Length * 2 + 2];
-            lineHeights = new float[text.Length * 2 + 2];
-        }
-        softBreaks.Clear();
-        int line = 0;
-        lineWidths[0] = 0;
-        lineHeights[0] = 0;
-        float x = 0, beforeSpace = 0, afterSpace = 0, sizeAtSpace = 0;
-        int lastSpace = -1;
-        for (int ri = 0; ri < runs.Count; ri++)
-        {
-            var run = runs[ri];
-            float size = run.Size * k;
-            if (run.LineBreak)
-            {
-                lineWidths[line] = x;
-                line++;
-                lineWidths[line] = 0;
-                lineHeights[line] = 0;
-                x = 0;
-                lastSpace = -1;
-            }
-            lineHeights[line] = MathF.Max(lineHeights[line], size);
-            var font = run.Bold ? fonts.Bold : fonts.Regular;
-            float scale = size / font.BaseSize;
-            for (int i = run.Start; i < run.Start + run.Length; i++)
-            {
-                char c = text[i];
-                float adv = Advance(font, c) * scale;
-                if (c == ' ')
-                {
-                    lastSpace = i;
-                    beforeSpace = x;
-                    x += adv;
-                    afterSpace = x;
-                    sizeAtSpace = size;
-                    continue;
-                }
-                if (x + adv > r.Width && lastSpace >= 0)
-                {
-                    lineWidths[line] = beforeSpace;
-                    softBreaks.Add(lastSpace + 1);
-                    line++;
-                    x -= afterSpace;
-                    lineHeights[line] = MathF.Max(size, sizeAtSpace);
-                    lastSpace = -1;
-                }
-                x += adv;
-            }
-        }
-        lineWidths[line] = x;
-        return line + 1;
-    }
-
-    private void DrawText(UiText t, Rectangle r, float k, Tint tint)
-    {
-        RichText.Parse(t.Text, t.FontSize, t.Bold, runs);
-        int lines = Layout(t.Text, r, k);
-        // A word wider than its box shrinks the whole text to fit rather than spill out of a button.
-        float widest = 0;
-        for (int i = 0; i < lines; i++) widest = MathF.Max(widest, lineWidths[i]);
-        if (widest > r.Width && widest > 0)
-        {
-            k *= r.Width / widest;
-            lines = Layout(t.Text, r, k);
-        }
-        float total = 0;
-        for (int i = 0; i < lines; i++)
-        {
-            if (lineHeights[i] <= 0) lineHeights[i] = t.FontSize * k;
-            total += lineHeights[i] * LineSpacing;
-        }
-        var color = SceneDrawer.ToColor(tint.Apply(t.Color));
-        var outline = t.OutlineColor.A > 0 ? SceneDrawer.ToColor(tint.Apply(t.OutlineColor)) : default;
-        float y = r.Y + (r.Height - total) * 0.5f;
-        int line = 0;
-        int nextBreak = 0;
-        float x = LineStart(t.Align, r, lineWidths[0]);
-        var text = t.Text;
-        for (int ri = 0; ri < runs.Count; ri++)
-        {
-            var run = runs[ri];
-            if (run.LineBreak)
-            {
-                y += lineHeights[line] * LineSpacing;
-                line++;
-                x = LineStart(t.Align, r, lineWidths[line]);
-            }
-            float size = run.Size * k;
-            var font = run.Bold ? fonts.Bold : fonts.Regular;
-            float scale = size / font.BaseSize;
-            float o = MathF.Max(1f, size * 0.06f);
-            for (int i = run.Start; i < run.Start + run.Length; i++)
-            {
-                if (nextBreak < softBreaks.Count && softBreaks[nextBreak] == i)
-                {
-                    nextBreak++;
-                    y += lineHeights[line] * LineSpacing;
-                    line++;
-                    x = LineStart(t.Align, r, lineWidths[line]);
-                }
-                int cp = text[i];
-                float adv = Advance(font, cp) * scale;
-                if (cp == ' ')
-                {
-                    x += adv;
-                    continue;
-                }
-                // Runs of one line share a baseline at the bottom of the line's tallest run.
-                float lh = lineHeights[line];
-                float baseY = y + (lh - size) * 0.8f + (lh * LineSpacing - lh) * 0.5f;
-                var p = new Vector2(MathF.Round(x), MathF.Round(baseY));
-                if (outline.A > 0)
-                {
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(-o, 0), size, outline);
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(o, 0), size, outline);
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(0, -o), size, outline);
-                    RL.DrawTextCodepoint(font, cp, p + new Vector2(0, o), size, outline);
-                }
-                RL.DrawTextCodepoint(font, cp, p, size, color);
-                x += adv;
-            }
-        }
-    }
-
-    private static float LineStart(TextAlign align, Rectangle r, float width) => align switch
-    {
-        TextAlign.Left => r.X,
-        TextAlign.Right => r.X + r.Width - width,
-        _ => r.X + (r.Width - width) * 0.5f,
-    };
-
-    private static float Advance(Font font, int codepoint)
-    {
-        int g = RL.GetGlyphIndex(font, codepoint);
-        var info = font.Glyphs[g];
-        return info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width;
-    }
-
-    public void Dispose()
-    {
-        foreach (var rt in previewTargets)
-        {
-            if (rt.Id != 0) RL.UnloadRenderTexture(rt);
-        }
-        previewTargets.Clear();
-    }
+    public void Dispose() => previews.Dispose();
 }

@@ -8,38 +8,35 @@ namespace Grabbington.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed class InterfaceSignature : InterfaceWalk
 {
-    private readonly SceneLists subtree = new();
+    private readonly PreviewRenderer previews;
+    private readonly FocusRing focusRing;
     private FrameHash hash = new();
 
     public InterfaceSignature()
-        : base(1, 1)
+        : base(new InterfaceScreen(1, 1))
     {
+        previews = new PreviewRenderer(screen, null);
+        focusRing = new FocusRing(screen);
     }
 
-    public void Add(World world, FrameHash into)
+    /// <summary>Adds the world's interface, laid out on a logical screen of that size drawn at that many pixels per logical pixel.</summary>
+    public void Add(World world, FrameHash into, int screenW, int screenH, float pixelScale)
     {
         hash = into;
-        FindPreviews(world);
-        for (int i = 0; i < previews.Count; i++)
-        {
-            var p = previews[i];
-            AddRect(p.Pixels);
-            var (w, h) = PreviewSize(p);
-            subtree.GatherSubtree(p.Anchor, 1 << 5);
-            PictureSignature.AddMeshes(hash, subtree.Meshes, PreviewView(p.Anchor, w / (float)h));
-            subtree.Clear();
-        }
+        screen.Resize(screenW, screenH);
+        screen.PixelScale = pixelScale;
+        GatherCanvases(world);
+        previews.AddTo(hash, canvases);
         WalkCanvases();
-        if (FocusRing(world, out var ring))
-        {
-            AddRect(ring.Band);
-            hash.Add(ring.Breath);
-        }
+        focusRing.AddTo(hash, world);
     }
 
     protected override void Visit(SceneNode n, Rectangle px, float scale, Rectangle clip, Tint tint)
     {
-        AddRect(px);
+        hash.Add(px.X);
+        hash.Add(px.Y);
+        hash.Add(px.Width);
+        hash.Add(px.Height);
         hash.Add(scale);
         hash.Add(tint.Brightness);
         hash.Add(tint.Alpha);
@@ -70,16 +67,9 @@ internal sealed class InterfaceSignature : InterfaceWalk
                 hash.Add(t.FontSize);
                 hash.Add(t.Bold ? 1 : 0);
                 hash.Add((int)t.Align);
+                hash.Add(t.FitHeight ? 1 : 0);
                 hash.Add(t.OutlineColor);
             }
         }
-    }
-
-    private void AddRect(Rectangle r)
-    {
-        hash.Add(r.X);
-        hash.Add(r.Y);
-        hash.Add(r.Width);
-        hash.Add(r.Height);
     }
 }

@@ -42,6 +42,7 @@ internal sealed class PictureSignature
         {
             hash.Add(cam.Node.LocalToWorld);
             hash.Add(cam.FieldOfView);
+            hash.Add(new Vector3(cam.LensShift, 0));
             hash.Add(cam.Background);
             hash.Add(renderScale);
             // Shadows are not hashed apart: a disc lies under its caster, which is in view when the disc is.
@@ -49,9 +50,7 @@ internal sealed class PictureSignature
             AddEffects(hash, Scene.Effects);
             AddTexts(hash, Scene.Texts, cam, frameW, frameH);
         }
-        ui.Resize(screenW, screenH);
-        ui.PixelScale = frameW / (float)Math.Max(1, screenW);
-        ui.Add(world, hash);
+        ui.Add(world, hash, screenW, screenH, frameW / (float)Math.Max(1, screenW));
         return hash.Value;
     }
 
@@ -69,6 +68,7 @@ internal sealed class PictureSignature
             if (!frustum.MayContain(centre, radius)) continue;
             var mat = r.SharedMaterial;
             h.Add(r.Mesh);
+            h.Add(r.Mesh.Version);
             h.Add(mat);
             h.Add(mat.Version);
             h.Add(mat.MainTexture?.Version ?? 0);

@@ -132,6 +132,6 @@ public class PictureSignatureTests
             s.Host.Step();
         }
         int changes = seen.Zip(seen.Skip(1)).Count(p => p.First != p.Second);
-        Assert.InRange(changes, InterfaceWalk.RingStepsPerSecond - 1, InterfaceWalk.RingStepsPerSecond);
+        Assert.InRange(changes, FocusRing.StepsPerSecond - 1, FocusRing.StepsPerSecond);
     }
 }
