@@ -384,7 +384,7 @@ public static class Startup
             BenchWarmUpSeconds = o.BenchRender && app.GameMoment ? 8f : 0f,
             PointerSource = bot is null ? null : bot.NextPointer,
         }, app.Log));
-        if (GameState.Of(app.World) is not null) app.Window.Observe(new MainScreenTiming(app.Log));
+        if (GameState.Of(app.World) is not null) app.Window.Observe(new StartupTiming(app.Log));
         // Opened hidden: it shows when the game starts, once the houses are known to be good.
         app.Window.Open();
         return null;
