@@ -106,6 +106,29 @@ public class LifecycleTests
         }, journal);
     }
 
+    [Fact]
+    public void A_collection_asked_for_in_a_frame_starts_once_the_frame_s_destroys_are_done_and_only_then()
+    {
+        var world = Worlds.Quiet();
+        var level = world.CreateNode("Level").AddBehaviour(new CountsCollections());
+        world.Step(0.1f);
+        int before = GC.CollectionCount(2);
+
+        level.Node.Destroy();
+        world.CollectAfterFrame();
+        world.Step(0.1f);
+
+        Assert.Equal(before, level.CollectionsWhenDestroyed);
+        Assert.True(GC.CollectionCount(2) > before, "no full collection was started after the frame");
+    }
+
+    private sealed class CountsCollections : Behaviour
+    {
+        public int CollectionsWhenDestroyed = -1;
+
+        protected internal override void OnDestroyed() => CollectionsWhenDestroyed = GC.CollectionCount(2);
+    }
+
     private static IEnumerator<Wait> Ticker(List<string> journal)
     {
         while (true)

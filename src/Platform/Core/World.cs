@@ -223,7 +223,7 @@ public sealed class World
     /// 4. every-frame callbacks in creation order, then the late every-frame callbacks;
     /// 5. staged tasks resumed, in start order;
     /// 6. late systems (animation and the like);
-    /// 7. deferred destroys, then a requested scene switch.
+    /// 7. deferred destroys, then a requested scene switch (and a collection asked for, <see cref="CollectAfterFrame"/>).
     /// Rendering follows, outside the world.
     /// </summary>
     public void Step(float deltaTime)
@@ -243,7 +243,23 @@ public sealed class World
             pendingScene = null;
             LoadSceneNow(s);
         }
+        if (collectAfterFrame)
+        {
+            collectAfterFrame = false;
+            // Beside the game: the frame does not wait for the collector.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
     }
+
+    private bool collectAfterFrame;
+
+    /// <summary>
+    /// Collects what the frame let go of once its destroys are done: a level thrown away leaves a few
+    /// megabytes (its policemen's sampled paths and its baked textures among them, arrays large enough
+    /// to be collected only with the oldest generation) that the collector would otherwise let pile up
+    /// to its own budget, tens of megabytes, before collecting. It runs beside the game.
+    /// </summary>
+    public void CollectAfterFrame() => collectAfterFrame = true;
 
     private void FlushDestroys()
     {

@@ -9,6 +9,20 @@ namespace Grabbington.Game.Tests.Level;
 public class GameLevelStartTests
 {
     [Fact]
+    public void A_new_level_has_what_the_old_one_held_collected_once_it_is_gone()
+    {
+        var g = new TestGame().Started();
+        var old = new WeakReference(ManagerGenerator.CurrentActiveLevel);
+        int before = GC.CollectionCount(2);
+
+        ManagerGenerator.instance!.LevelGeneration(ManagerGenerator.instance.levelList[0]);
+        g.Host.Step();
+
+        Assert.False(old.Target is SceneNode { IsAlive: true }, "the old level is still alive");
+        Assert.True(GC.CollectionCount(2) > before, "the level change asked for no collection");
+    }
+
+    [Fact]
     public void Every_house_of_the_game_builds_with_all_its_props_counted_and_hidden()
     {
         var g = new TestGame().Started();
