@@ -107,26 +107,22 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void A_collection_asked_for_in_a_frame_starts_once_the_frame_s_destroys_are_done_and_only_then()
+    public void A_collection_asked_for_in_a_frame_runs_once_the_frame_s_destroys_are_done_and_once()
     {
         var world = Worlds.Quiet();
-        var level = world.CreateNode("Level").AddBehaviour(new CountsCollections());
+        var journal = new List<string>();
+        world.Collector = () => journal.Add("collect");
+        var doomed = world.CreateNode("Doomed").AddBehaviour(new Probe(journal, "doomed"));
         world.Step(0.1f);
-        int before = GC.CollectionCount(2);
+        journal.Clear();
 
-        level.Node.Destroy();
+        doomed.Node.Destroy();
+        world.CollectAfterFrame();
         world.CollectAfterFrame();
         world.Step(0.1f);
+        world.Step(0.1f);
 
-        Assert.Equal(before, level.CollectionsWhenDestroyed);
-        Assert.True(GC.CollectionCount(2) > before, "no full collection was started after the frame");
-    }
-
-    private sealed class CountsCollections : Behaviour
-    {
-        public int CollectionsWhenDestroyed = -1;
-
-        protected internal override void OnDestroyed() => CollectionsWhenDestroyed = GC.CollectionCount(2);
+        Assert.Equal(new[] { "doomed:frame", "doomed:late", "doomed:deactivate", "doomed:destroyed", "collect" }, journal);
     }
 
     private static IEnumerator<Wait> Ticker(List<string> journal)

@@ -246,12 +246,14 @@ public sealed class World
         if (collectAfterFrame)
         {
             collectAfterFrame = false;
-            // Beside the game: the frame does not wait for the collector.
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            Collector();
         }
     }
 
     private bool collectAfterFrame;
+
+    /// <summary>What a collection asked for does: the runtime's collector, all generations, beside the game (the frame does not wait for it).</summary>
+    public Action Collector { get; set; } = () => GC.Collect(2, GCCollectionMode.Forced, blocking: false);
 
     /// <summary>
     /// Collects what the frame let go of once its destroys are done: a level thrown away leaves a few

@@ -9,17 +9,17 @@ namespace Grabbington.Game.Tests.Level;
 public class GameLevelStartTests
 {
     [Fact]
-    public void A_new_level_has_what_the_old_one_held_collected_once_it_is_gone()
+    public void A_new_level_asks_for_what_the_old_one_held_to_be_collected_once_it_is_gone()
     {
         var g = new TestGame().Started();
-        var old = new WeakReference(ManagerGenerator.CurrentActiveLevel);
-        int before = GC.CollectionCount(2);
+        var old = ManagerGenerator.CurrentActiveLevel!;
+        var asked = new List<bool>();
+        g.World.Collector = () => asked.Add(old.IsAlive);
 
         ManagerGenerator.instance!.LevelGeneration(ManagerGenerator.instance.levelList[0]);
-        g.Host.Step();
+        g.Host.Step(2);
 
-        Assert.False(old.Target is SceneNode { IsAlive: true }, "the old level is still alive");
-        Assert.True(GC.CollectionCount(2) > before, "the level change asked for no collection");
+        Assert.Equal(new[] { false }, asked);
     }
 
     [Fact]
