@@ -109,18 +109,13 @@ internal sealed class PictureSignature
         }
     }
 
-    /// <summary>The world's texts where they are drawn: at the projected point, when in front of the camera and large enough to draw.</summary>
+    /// <summary>The world's texts where they are drawn (as the effects renderer places them).</summary>
     private static void AddTexts(FrameHash h, List<TextMesh3D> texts, Camera cam, int w, int ht)
     {
-        float tan = MathF.Tan(cam.FieldOfView * MathG.Deg2Rad * 0.5f);
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (t.Text.Length == 0) continue;
-            var p = cam.WorldToScreenPoint(t.Node.Position, w, ht);
-            if (p.Z <= cam.Near) continue;
-            float px = t.Size * t.Node.LossyScale.Y * ht / (2 * tan * p.Z);
-            if (px < 2) continue;
+            if (!EffectsRenderer.Place(t, cam, w, ht, out var p, out float px)) continue;
             h.AddText(t.Text);
             h.Add(p);
             h.Add(px);
