@@ -20,7 +20,7 @@ public static class Startup
     {
         new("options", Options),
         // From here a signal to stop closes the game as its close button does, not where it stands.
-        new("close signals", CloseSignals),
+        new("close signals", Signals),
         // Without a display the window system would crash the process: said before anything starts.
         new("display check", DisplayCheckStep),
         new("data folder", DataFolder),
@@ -63,9 +63,10 @@ public static class Startup
         return null;
     }
 
-    private static int? CloseSignals(DesktopApp app)
+    /// <summary>Not handed to <see cref="DesktopApp.Own"/>: the signals stay the run's to the process's last moment (<see cref="CloseSignals"/>).</summary>
+    private static int? Signals(DesktopApp app)
     {
-        if (app.TakesSignals) app.Own(new CloseSignals(app.Close));
+        if (app.TakesSignals) CloseSignals.AskOn(app.Close);
         return null;
     }
 
@@ -147,7 +148,7 @@ public static class Startup
         // A signal ends it between two writes, as it ends play between two frames.
         for (int i = 0; i < app.Options.SaveStress && !app.Close.Asked; i++)
             app.Store.SetString("STO", $"Progress::{i}||gld::{i * 7}||pad::{pad}||end::{i}");
-        return 0;
+        return Closed(app, 0);
     }
 
     private static int? Houses(DesktopApp app)
