@@ -28,6 +28,7 @@ public static class CommandLine
     private static readonly Option<string?> DemoOption = new("--demo") { Description = "show a renderer check scene instead of the game", HelpName = "NAME", CustomParser = r => Text(r, "a scene name") };
     private static readonly Option<bool> BenchRenderOption = new("--bench-render") { Description = "draw 1000 meshes and an interface for 600 frames, print fps" };
     private static readonly Option<int> SaveStressOption = new("--save-stress") { Hidden = true, CustomParser = r => Whole(r, 1, "a number of writes") };
+    private static readonly Option<int> HouseStressOption = new("--house-stress") { Hidden = true, CustomParser = r => Whole(r, 1, "a number of house saves") };
     private static readonly Option<bool> VerboseOption = new("--verbose") { Description = "print every log line on standard error, not only warnings and errors" };
     private static readonly Option<bool> VersionOption = new("--version") { Description = "print the version and exit" };
     private static readonly Option<bool> HelpOption = new("--help", "-h") { Description = "print this help and exit" };
@@ -43,7 +44,7 @@ public static class CommandLine
                  {
                      WindowedOption, FullscreenOption, SizeOption, QualityOption, DataDirOption, SeedOption, HeadlessOption, FramesOption,
                      AutoplayOption, LevelsOption, ScreenshotOption, AfterSecondsOption, GalleryOption, GalleryPageOption,
-                     HouseOption, ResetSaveOption, DemoOption, BenchRenderOption, SaveStressOption, VerboseOption, VersionOption, HelpOption,
+                     HouseOption, ResetSaveOption, DemoOption, BenchRenderOption, SaveStressOption, HouseStressOption, VerboseOption, VersionOption, HelpOption,
                  })
             root.Options.Add(o);
         root.Validators.Add(r =>
@@ -106,6 +107,7 @@ public static class CommandLine
             Demo = r.GetValue(DemoOption),
             BenchRender = r.GetValue(BenchRenderOption),
             SaveStress = r.GetValue(SaveStressOption),
+            HouseStress = r.GetValue(HouseStressOption),
             Verbose = r.GetValue(VerboseOption),
             ShowVersion = r.GetValue(VersionOption),
             ShowHelp = r.GetValue(HelpOption),

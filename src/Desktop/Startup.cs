@@ -31,10 +31,13 @@ public static class Startup
         new("log", Log),
         new("save", Save),
         new("save stress", SaveStress),
+        new("house stress", app => app.Options.HouseStress > 0 ? HouseSaveStress.Run(app.DataDir, app.Options.HouseStress, app.Log) : null),
         // Bad content stops here, with the file and what is wrong, before any window opens.
         new("houses", Houses),
         new("settings", Settings),
         new("sound", Sound),
+        // The themes are synthesised on worker threads while the rest starts; the music player waits for them.
+        new("music", app => { if (app.Audio is RaylibAudioBackend) MusicBank.Begin(); return null; }),
         new("keys", Keys),
         new("world", World),
         new("window", Window),
@@ -72,7 +75,7 @@ public static class Startup
 
     private static int? DisplayCheckStep(DesktopApp app)
     {
-        if (app.Options.Headless || app.Options.SaveStress > 0) return null;
+        if (app.Options.Headless || app.Options.SaveStress > 0 || app.Options.HouseStress > 0) return null;
         if (DisplayCheck.Problem(app.Environment) is not { } noDisplay) return null;
         app.Tell(noDisplay);
         return DisplayCheck.ExitCode;
@@ -231,7 +234,7 @@ public static class Startup
         else if (app.GameMoment)
         {
             world = GameApp.CreateWorld(services, o.SeedGiven ? o.Seed : 1);
-            GameStateDemos.Attach(world, o.Demo!);
+            GameStateDemos.Attach(world, o.Demo!, app.DataDir);
         }
         else if (o.Demo is not null)
         {
@@ -245,7 +248,6 @@ public static class Startup
         }
         else if (o.Gallery) world = Gallery.CreateWorld(log, o.GalleryPage);
         else world = GameApp.CreateWorld(services, o.SeedGiven ? o.Seed : System.Environment.TickCount);
-        if (app.Audio is RaylibAudioBackend device) world.LateSystems.Add(device);
         app.World = world;
         return null;
     }

@@ -178,19 +178,29 @@ public sealed class PlayerInputPathTests
         Assert.True(touched(), "not touched once resumed");
     }
 
-    public static TheoryData<string[], bool, string, bool, bool> PauseButtons => new()
+    public static TheoryData<string[], bool, string, bool, string> PauseButtons => new()
     {
-        // Buttons tapped on the pause card; whether the game quits; the screen then; whether the card
-        // still shows; whether it asks to quit.
-        { new[] { "button_main_menu" }, false, "Screen_Main", false, false },
-        { new[] { "button_quit" }, false, "Screen_Game", true, true },
-        { new[] { "button_quit", "button_quit_no" }, false, "Screen_Game", true, false },
-        { new[] { "button_quit", "button_quit_yes" }, true, "Screen_Game", true, true },
+        // Buttons tapped (or keys pressed) on the pause card; whether the game quits; the screen then;
+        // whether the card still shows; the question it asks then.
+        { new[] { "button_main_menu" }, false, "Screen_Game", true, "leave" },
+        { new[] { "button_main_menu", "button_leave_no" }, false, "Screen_Game", true, "" },
+        { new[] { "button_main_menu", "button_leave_yes" }, false, "Screen_Main", false, "" },
+        // The way back has the focus: a second confirm stays in the level.
+        { new[] { "key:Down", "key:Down", "key:Enter", "asks:leave", "key:Enter" }, false, "Screen_Game", true, "" },
+        { new[] { "key:Down", "key:Down", "key:Enter", "key:Up", "key:Enter" }, false, "Screen_Main", false, "" },
+        { new[] { "button_main_menu", "key:Escape" }, false, "Screen_Game", true, "" },
+        // A double click lands on the way back, where the asking button was.
+        { new[] { "button_main_menu", "again" }, false, "Screen_Game", true, "" },
+        { new[] { "button_quit", "again" }, false, "Screen_Game", true, "" },
+        { new[] { "button_quit" }, false, "Screen_Game", true, "quit" },
+        { new[] { "button_quit", "button_quit_no" }, false, "Screen_Game", true, "" },
+        { new[] { "button_quit", "asks:quit", "key:Enter" }, false, "Screen_Game", true, "" },
+        { new[] { "button_quit", "button_quit_yes" }, true, "Screen_Game", true, "quit" },
     };
 
     [Theory]
     [MemberData(nameof(PauseButtons))]
-    public void The_pause_card_leaves_for_the_main_menu_or_quits_the_game_after_one_question(string[] taps, bool quits, string screen, bool cardShown, bool asking)
+    public void The_pause_card_leaves_the_level_or_quits_the_game_after_one_question(string[] steps, bool quits, string screen, bool cardShown, string asking)
     {
         ManagerSave.Coin = 40;
         int progress = ManagerSave.Progress;
@@ -204,12 +214,27 @@ public sealed class PlayerInputPathTests
         var thief = ManagerMain.InstancePlayer;
         Key("Escape");
 
-        foreach (var t in taps) host.Tap(t);
+        void Asks(string question)
+        {
+            host.Step();
+            Assert.Equal(question == "quit", Shown(PauseCard.QuitConfirmName));
+            Assert.Equal(question == "leave", Shown(PauseCard.LeaveConfirmName));
+            // The question holds the focus on its way back.
+            if (question.Length > 0) Assert.Equal(question == "quit" ? "button_quit_no" : "button_leave_no", UiFocus.Of(world)!.Focused?.Node.Name);
+        }
+        var last = Vector2.Zero;
+        foreach (var step in steps)
+        {
+            if (step.StartsWith("key:", StringComparison.Ordinal)) Key(step[4..]);
+            else if (step.StartsWith("asks:", StringComparison.Ordinal)) Asks(step[5..]);
+            else if (step == "again") host.Tap(last);
+            else host.Tap(last = host.CenterOf(step));
+        }
 
         Assert.Equal(quits, world.QuitRequested);
         Assert.Equal(screen, ManagerUI.currentMenu);
         Assert.Equal(cardShown, Shown(PauseCard.CardName));
-        Assert.Equal(asking, Shown(PauseCard.QuitConfirmName));
+        if (screen == "Screen_Game") Asks(asking);
         if (screen == "Screen_Main")
         {
             // Given up as a lost level is: nothing paid, the same level built anew, time running.
@@ -223,6 +248,7 @@ public sealed class PlayerInputPathTests
             Assert.NotNull(ManagerMain.InstancePlayer);
             Assert.NotSame(thief, ManagerMain.InstancePlayer);
         }
+        else Assert.Same(thief, ManagerMain.InstancePlayer);
     }
 
     [Fact]

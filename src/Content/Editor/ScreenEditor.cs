@@ -144,7 +144,7 @@ public sealed class ScreenEditor : MonoPlus
         for (int i = 1; ; i++)
         {
             var name = "MyHouse" + i.ToString(CultureInfo.InvariantCulture);
-            if (own is null || own.Houses.All(h => !string.Equals(h.Name, name, StringComparison.OrdinalIgnoreCase))) return name;
+            if (own is null || own.Houses.All(h => !HouseName.Same(h.Name, name))) return name;
         }
     }
 
@@ -177,13 +177,9 @@ public sealed class ScreenEditor : MonoPlus
             savedText = editor.Draft.ToText();
             Tell($"Saved as {Path.GetFileName(editingFile)} in your houses folder.");
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or IOException)
         {
             Tell(e.Message);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Tell("Cannot save: " + e.Message);
         }
     }
 

@@ -84,6 +84,19 @@ public static class GameSceneLayout
             listOfDetails = SoundBank.Table.Select(r => new AudioDetail { clipName = r.ClipName, clipToPlay = r.Clip, volume = r.Volume }).ToArray(),
         });
 
+        // Beside the audio manager's clips: the themes (made on a worker thread) and the interface's sounds.
+        world.CreateNode("ManagerMusic").AddBehaviour(new ManagerMusic
+        {
+            menuTheme = MusicBank.MenuTheme,
+            playTheme = MusicBank.PlayTheme,
+            menuVolume = MusicBank.ThemeVolume,
+            playVolume = MusicBank.ThemeVolume,
+        });
+        world.CreateNode("InterfaceSounds").AddBehaviour(new InterfaceSounds
+        {
+            listOfDetails = InterfaceSoundBank.Table.Select(r => new AudioDetail { clipName = r.ClipName, clipToPlay = r.Clip, volume = r.Volume }).ToArray(),
+        });
+
         world.CreateNode("ManagerUI").AddBehaviour(new ManagerUI { listOfMenus = screens });
         world.CreateNode("ManagerMain").AddBehaviour(new ManagerMain { scoreObjectInGame = EffectModels.ScoreText });
     }

@@ -43,7 +43,7 @@ public static class ControlsLayout
         var defaults = Ui.Panel(c, ControlsCard.DefaultsButton, Palette.UiBlue, 45).At(V(0.5f, 0.065f), V(460, 110));
         Look(defaults);
         Ui.Label(defaults.Node, "text_defaults", "DEFAULTS", 50, Palette.UiTextLight, bold: true).Stretch();
-        list.AddBehaviour(new UiFocusScope { FirstFocus = new[] { ControlsCard.RowName(GameAction.MoveUp) }, BackButton = CloseButton });
+        list.AddBehaviour(new UiFocusScope { FirstFocus = new[] { ControlsCard.RowName(GameAction.MoveUp) }, BackButton = CloseButton, IsCard = true });
         list.SetActive(false);
         screen.AddBehaviour(new ControlsCard());
     }

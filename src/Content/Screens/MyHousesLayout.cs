@@ -55,7 +55,7 @@ public static class MyHousesLayout
         c.FindChild(UiNode.MyHouses.ButtonNew)!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.15f, 0f), V(380, 110), V(0, 80)));
         TextButton(c, UiNode.MyHouses.ButtonBack, "BACK", Palette.UiRed, V(0.75f, 0f), V(300, 130), 50).AnchoredPosition = V(0, 110);
         c.FindChild(UiNode.MyHouses.ButtonBack)!.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0.85f, 0f), V(300, 110), V(0, 80)));
-        s.AddBehaviour(new UiFocusScope { BackButton = UiNode.MyHouses.ButtonBack, FirstFocus = new[] { UiNode.MyHouses.ButtonPlay(0), UiNode.MyHouses.ButtonNew } });
+        s.AddBehaviour(new UiFocusScope { BackButton = UiNode.MyHouses.ButtonBack, FirstFocus = new[] { UiNode.MyHouses.ButtonPlay(0), UiNode.MyHouses.ButtonNew }, ReturnsFocus = false });
         s.AddBehaviour(new ScreenMyHouses());
     }
 }

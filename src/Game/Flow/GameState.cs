@@ -71,6 +71,8 @@ public sealed class GameState : IWorldState
     internal ManagerResource? resource;
     internal TextureGenerator? textureGenerator;
     internal AudioManager? audio;
+    internal ManagerMusic? music;
+    internal InterfaceSounds? interfaceSounds;
     internal Player? player;
     internal BoxRefScript? boxRef;
     internal bool policeBusted;

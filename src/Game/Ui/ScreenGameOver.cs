@@ -28,6 +28,7 @@ public sealed class ScreenGameOver : MonoPlus
 
     protected override void OnActivate()
     {
+        InterfaceSounds.Play(InterfaceClipName.Lose);
         // A free level skips nothing by advert; it offers the way back instead.
         Get(UiNode.GameOver.ButtonSkip)?.SetActive(!FreeLevel.IsActive);
         Get(UiNode.GameOver.ButtonLeave)?.SetActive(FreeLevel.IsActive);

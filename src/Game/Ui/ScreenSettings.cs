@@ -50,6 +50,9 @@ public sealed class ScreenSettings : MonoPlus
         button_haptic_off?.GetBehaviour<UiButton>()?.AddHandler(OnClickHaptic);
         button_sound_on?.GetBehaviour<UiButton>()?.AddHandler(OnClickSound);
         button_sound_off?.GetBehaviour<UiButton>()?.AddHandler(OnClickSound);
+        // The switches play no sound of their own, the interface's click included.
+        foreach (var b in new[] { button_haptic_on, button_haptic_off, button_sound_on, button_sound_off })
+            if (b?.GetBehaviour<UiButton>() is { } button) button.PressFeedback = false;
         Get(UiNode.Settings.PanelPrivacy)?.GetBehaviour<UiButton>()?.AddHandler(OnClickPrivacy);
         Get(UiNode.Settings.ButtonClose)?.GetBehaviour<UiButton>()?.AddHandler(OnClickClose);
         parent_quality = Get(UiNode.Settings.ParentQuality);

@@ -161,6 +161,9 @@ public static class UiNode
         public const string ButtonQuit = "button_quit";
         public const string ButtonQuitYes = "button_quit_yes";
         public const string ButtonQuitNo = "button_quit_no";
+        public const string ButtonLeaveYes = "button_leave_yes";
+        public const string ButtonLeaveNo = "button_leave_no";
+        public const string TextMainMenu = "text_main_menu";
     }
 
     public static class Juice

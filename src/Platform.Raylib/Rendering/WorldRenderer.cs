@@ -188,6 +188,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var g = gpu.Get(mesh);
         var item = new DrawItem { Mesh = g, Material = mat, World = world, Depth = Vector3.Dot(centre - eye, eyeForward) };
         hash.Add(g.Id);
+        hash.Add(g.Version);
         hash.Add(mat);
         hash.Add(mat.Version);
         hash.Add(world);

@@ -206,4 +206,23 @@ public sealed class EditorScreenTests : IDisposable
         host.Tap("button_editor_save");
         Assert.Single(Directory.GetFiles(Path.Combine(dir, PlayerHouseFolder.FolderName)));
     }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_says_why_in_the_players_words_and_leaves_nothing_behind()
+    {
+        host.Tap("button_my_houses");
+        host.Tap("button_new");
+        DrawHouse();
+        // Where the house would go stands a folder: the rename onto it fails as a full disk would, after the temp file is written.
+        var houses = Path.Combine(dir, PlayerHouseFolder.FolderName);
+        var target = Path.Combine(houses, HouseDraft.FileNameFor(Screen.Editor!.Draft.Name));
+        Directory.CreateDirectory(target);
+
+        host.Tap("button_editor_save");
+
+        var status = world.Find(ScreenName.Editor)!.FindDescendant("text_editor_status")!.GetBehaviour<UiText>()!.Text;
+        Assert.Equal($"Cannot save: {Path.GetFileName(target)} is a folder.", status);
+        Assert.Equal(new[] { target }, Directory.GetFileSystemEntries(houses));
+        Assert.Empty(Directory.GetFileSystemEntries(target));
+    }
 }

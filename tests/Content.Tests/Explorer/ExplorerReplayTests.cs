@@ -67,6 +67,7 @@ public sealed class ExplorerReplayTests
             Drag(0.23f, 0.25f, 0.91f, 0.14f, 25, true),
             Key("Escape"),
             Tap("Canvas/Overlay_Pause/parent_pause/panel_pause/button_main_menu"),
+            Tap("Canvas/Overlay_Pause/parent_pause/panel_pause/parent_leave_confirm/button_leave_yes"),
         });
         Assert.Equal("Screen_Main", ManagerUI.currentMenu);
         Assert.Equal(0, ManagerSave.KeyCount);

@@ -56,6 +56,7 @@ public sealed class Invariants
     private readonly List<Quaternion> cameraTurns = new();
     private int coins, progress, cars;
     private (int Plain, int Doubled) pay;
+    private int winBase, winPaid;
     private string? save;
     private int logLines;
 
@@ -132,7 +133,7 @@ public sealed class Invariants
         coins = nowCoins;
         progress = nowProgress;
         cars = ManagerSave.CarUnlockedCount;
-        if (nowMenu == "Screen_EndGame") pay = (ManagerMain.CalcTotalCoin(false), ManagerMain.CalcTotalCoin(true));
+        if (nowMenu is "Screen_EndGame" or "Screen_Chest") pay = (ManagerMain.CalcTotalCoin(false), ManagerMain.CalcTotalCoin(true));
         TakePolice();
         return found;
     }
@@ -231,22 +232,30 @@ public sealed class Invariants
         if (nowCoins < 0) Fail(CountsInRange, $"coins went negative: {nowCoins}");
         if (ManagerSave.KeyCount is < 0 or > 3) Fail(CountsInRange, $"keys out of range: {ManagerSave.KeyCount}");
 
-        // The way on from a won (or skipped) level is the only thing that moves the progress, by one.
-        bool leftWon = menu == "Screen_EndGame" && nowMenu == "Screen_Main";
-        if (nowProgress != progress && !(leftWon && nowProgress == progress + 1))
+        // A won (or skipped) level showing its screen is the only thing that moves the progress, by one;
+        // a player's own house moves none.
+        bool winShows = !FreeLevel.IsActive && menu is "Screen_Game" or "Screen_GameOver" && nowMenu is "Screen_EndGame" or "Screen_Chest";
+        if (nowProgress != progress && !(winShows && nowProgress == progress + 1))
             Fail(ProgressRule, $"progress went from {progress} to {nowProgress} going from '{menu}' to '{nowMenu}'");
-        if (leftWon && nowProgress != progress + 1)
-            Fail(ProgressRule, $"a level was left from the end screen with the progress going from {progress} to {nowProgress}");
+        if (winShows && nowProgress != progress + 1)
+            Fail(ProgressRule, $"a won level showed with the progress going from {progress} to {nowProgress}");
 
         int delta = nowCoins - coins;
-        if (delta == 0) return;
-        if (leftWon)
+        if (winShows)
         {
-            // What the level pays when the player goes on: its coins, or twice that after the advert,
-            // up to the top of the range.
-            int plain = Paid(coins, pay.Plain), doubled = Paid(coins, pay.Doubled);
-            if (delta != plain && delta != doubled)
-                Fail(CoinRule, $"leaving the end screen paid {delta} coins where the level pays {plain} (or {doubled} doubled)");
+            winBase = coins;
+            winPaid = 0;
+            pay = (ManagerMain.CalcTotalCoin(false), ManagerMain.CalcTotalCoin(true));
+        }
+        if (delta == 0) return;
+        if (winShows || (menu == "Screen_EndGame" && nowMenu == "Screen_EndGame" && !FreeLevel.IsActive))
+        {
+            // What a won level pays, all told, from the moment it shows: its coins, or twice that once the
+            // advert has paid out, by the bags held now, up to the top of the range.
+            winPaid += delta;
+            int plain = Paid(winBase, pay.Plain), doubled = Paid(winBase, pay.Doubled);
+            if (winPaid != plain && winPaid != doubled)
+                Fail(CoinRule, $"the won level has paid {winPaid} coins where it pays {plain} (or {doubled} doubled)");
         }
         else if (delta > 0)
         {

@@ -122,6 +122,41 @@ public sealed class KeysAndPadPlayTests : IDisposable
         Assert.Equal(name, Focused);
     }
 
+    [Theory]
+    // the screen opened from the main screen by its button, and how it is left
+    [InlineData("button_settings", "Screen_Settings", "back")]
+    [InlineData("button_settings", "Screen_Settings", "button_close")]
+    [InlineData("button_my_houses", "Screen_MyHouses", "back")]
+    [InlineData("button_collection_00", "Screen_Car", "back")]
+    [InlineData("button_collection_02", "Screen_Skin", "button_home")]
+    public void Back_on_the_main_screen_the_focus_is_on_the_play_area_and_enter_starts_the_level(string button, string screen, string leave)
+    {
+        var log = new MemoryLog();
+        var store = new FileKeyValueStore(dir, log);
+        store.SetString("STO", "Progress::2||gld::50");
+        world = GameApp.CreateWorld(new GameServices { Store = store, App = new AppInfo("1.0.0", PlatformKind.Headless), Log = log }, seed: 5);
+        GameStatics.Enter(world);
+        host = new HeadlessHost(world, 1f / 60f, 1280, 720);
+        hands = new Hands(pad: false);
+        host.BeforeFrame = hands.Frame;
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunSeconds(1.5f);
+
+        MoveFocusTo(button);
+        Press(GameAction.Confirm, 1f);
+        Assert.Equal(screen, ManagerUI.currentMenu);
+        if (leave == "back") Press(GameAction.Back, 1f);
+        else
+        {
+            MoveFocusTo(leave);
+            Press(GameAction.Confirm, 1f);
+        }
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenMain.LaunchPanelName, Focused);
+        Press(GameAction.Confirm);
+        Assert.Equal(("Screen_Game", GamePhase.Play), (ManagerUI.currentMenu, ManagerMain.phase));
+    }
+
     /// <summary>Steers the thief the way the autoplay bot would drag, but with keys or the stick, until the level ends.</summary>
     private string PlayLevel(int seed)
     {
@@ -160,6 +195,7 @@ public sealed class KeysAndPadPlayTests : IDisposable
 
         // Level 1: the play area has the focus; confirm starts it.
         Assert.Equal(ScreenMain.LaunchPanelName, Focused);
+        int coins = ManagerSave.Coin;
         Press(GameAction.Confirm);
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
         Assert.Equal("Screen_EndGame", PlayLevel(11));
@@ -167,7 +203,6 @@ public sealed class KeysAndPadPlayTests : IDisposable
 
         // The end screen: continue has the focus, not the doubled coins.
         Assert.Equal("button_continue", Focused);
-        int coins = ManagerSave.Coin;
         int shown = int.Parse(world.Find("text_game_coin")!.GetBehaviour<UiText>()!.Text.TrimStart('+'));
         Press(GameAction.Confirm);
         host.RunUntil(() => ManagerUI.currentMenu == "Screen_Main", 4f, "the next level");
@@ -184,9 +219,9 @@ public sealed class KeysAndPadPlayTests : IDisposable
         Assert.Equal("button_home", Focused);
         Press(GameAction.Back, 1f);
         Assert.Equal("Screen_Main", ManagerUI.currentMenu);
-        Assert.Equal("button_collection_03", Focused);
+        Assert.Equal(ScreenMain.LaunchPanelName, Focused);
 
-        // The settings: a switch toggled, a slider moved, both saved; back gives the focus to the gear.
+        // The settings: a switch toggled, a slider moved, both saved; back, the play area has the focus.
         MoveFocusTo("button_settings");
         Press(GameAction.Confirm, 1f);
         Assert.Equal("Screen_Settings", ManagerUI.currentMenu);
@@ -206,12 +241,11 @@ public sealed class KeysAndPadPlayTests : IDisposable
         Assert.Equal("slider_sound", Focused);
         Press(GameAction.Back, 1f);
         Assert.Equal("Screen_Main", ManagerUI.currentMenu);
-        Assert.Equal("button_settings", Focused);
+        Assert.Equal(ScreenMain.LaunchPanelName, Focused);
         var saved = new FileKeyValueStore(dir, new MemoryLog()).GetString("STO") ?? "";
         Assert.Contains($"SoundVolume::{volume - ManagerSave.SoundVolumeDefault / 10}", saved);
 
         // Level 2, ending on the chest screen: the three keys are given by the save, as three key levels would.
-        MoveFocusTo(ScreenMain.LaunchPanelName);
         Press(GameAction.Confirm);
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
         ManagerSave.KeyCount = 3;

@@ -5,17 +5,11 @@ using Grabbington.Platform;
 
 namespace Grabbington.Game.Tests.Flow;
 
-public class EndSequenceTests
+/// <summary>A started game's level put in play with a car, a thief and a police car, as the placement would leave them.</summary>
+internal static class LevelInPlay
 {
-    private static readonly NodeTemplate Item = new("Item", () => new SceneNode("Item"));
-
-    /// <summary>A level in play with a car, a thief and a police car, as the placement would leave them.</summary>
-    private static TestGame Playing(string save, int taken, int total, int haul, int bags = 6, int boxes = 6, Senses? senses = null)
+    public static TestGame Playing(this TestGame g, int taken, int total, int haul)
     {
-        var g = new TestGame(save, senses: senses).Started();
-        var res = ManagerResource.instance!;
-        res.arrayBag = Enumerable.Repeat(Item, bags).ToArray();
-        res.arrayBox = Enumerable.Repeat(Item, boxes).ToArray();
         g.Host.Tap("panel_launchGame");
         var main = ManagerMain.instance!;
         var car = g.World.CreateNode("Car");
@@ -30,6 +24,20 @@ public class EndSequenceTests
         ManagerMain.tmpItemCount = taken;
         ManagerMain.tmpMoneyCount = haul;
         return g;
+    }
+}
+
+public class EndSequenceTests
+{
+    private static readonly NodeTemplate Item = new("Item", () => new SceneNode("Item"));
+
+    private static TestGame Playing(string save, int taken, int total, int haul, int bags = 6, int boxes = 6, Senses? senses = null)
+    {
+        var g = new TestGame(save, senses: senses).Started();
+        var res = ManagerResource.instance!;
+        res.arrayBag = Enumerable.Repeat(Item, bags).ToArray();
+        res.arrayBox = Enumerable.Repeat(Item, boxes).ToArray();
+        return g.Playing(taken, total, haul);
     }
 
     [Theory]
@@ -109,9 +117,11 @@ public class EndSequenceTests
         g.Host.RunSeconds(2f);
 
         var expected = sounds.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(e => e.Split('@')).ToList();
-        Assert.Equal(expected.Select(e => e[0]), senses.Sounds.Select(x => x.Clip));
+        // The clips of the audio manager's table; the music and the interface's sounds are tested on their own.
+        var clips = senses.Sounds.Where(x => Array.IndexOf(Grabbington.Content.SoundBank.ClipNames, x.Clip) >= 0).ToList();
+        Assert.Equal(expected.Select(e => e[0]), clips.Select(x => x.Clip));
         for (int i = 0; i < expected.Count; i++)
-            Assert.InRange(senses.Sounds[i].At - t0, double.Parse(expected[i][1], CultureInfo.InvariantCulture), double.Parse(expected[i][1], CultureInfo.InvariantCulture) + 0.02);
+            Assert.InRange(clips[i].At - t0, double.Parse(expected[i][1], CultureInfo.InvariantCulture), double.Parse(expected[i][1], CultureInfo.InvariantCulture) + 0.02);
         var times = rumbles.Split(' ').Select(r => double.Parse(r, CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(times.Count, senses.Rumbles.Count);
         for (int i = 0; i < times.Count; i++) Assert.InRange(senses.Rumbles[i] - t0, times[i], times[i] + 0.02);
@@ -279,16 +289,7 @@ public class EndSequenceAdvertTests
         g.Ads!.Raise(AdEventKind.Initialized);
         g.Ads.InterstitialReady = interReady;
         g.Ads.RewardedReady = rewardedReady;
-        g.Host.Tap("panel_launchGame");
-        var main = ManagerMain.instance!;
-        var car = g.World.CreateNode("Car");
-        car.AddBehaviour(Animator.ForRig(Rigs.Car));
-        main.SetPlayerCar(car);
-        main.SetPlayer(g.World.CreateNode("Thief"));
-        ManagerMain.totalItemCount = 4;
-        ManagerMain.tmpItemCount = 4;
-        ManagerMain.tmpMoneyCount = 10;
-        return g;
+        return g.Playing(4, 4, 10);
     }
 
     private static int Shows(TestGame g, string what) => g.Ads!.Calls.Count(c => c.StartsWith(what + "(", StringComparison.Ordinal));
@@ -348,16 +349,18 @@ public class EndSequenceAdvertTests
         g.Host.Tap("button_double");
         Assert.Equal(1, Shows(g, "ShowRewardedAd"));
         g.Host.RunSeconds(3f);
-        Assert.Equal(2, ManagerSave.Progress);
+        // The win itself was kept as it showed: one level more, its coins once.
+        Assert.Equal((3, 22), (ManagerSave.Progress, ManagerSave.Coin));
         g.Ads!.Raise(AdEventKind.RewardReceived);
         Assert.Equal("+44", g.Text("text_game_coin"));
-        g.Host.RunSeconds(1.6f);
-        Assert.Equal(3, ManagerSave.Progress);
         Assert.Equal(44, ManagerSave.Coin);
+        g.Host.RunSeconds(1.6f);
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal((3, 44), (ManagerSave.Progress, ManagerSave.Coin));
     }
 
     [Fact]
-    public void Skipping_a_lost_level_runs_the_won_path_and_advances_only_on_continue()
+    public void Skipping_a_lost_level_runs_the_won_path_and_keeps_it_as_its_screen_shows()
     {
         var g = Won("Progress::4||gld::0||bagPrct::0");
         ManagerMain.tmpItemCount = 1;
@@ -368,13 +371,13 @@ public class EndSequenceAdvertTests
         Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
         g.Ads!.Raise(AdEventKind.RewardReceived);
         Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
-        Assert.Equal(4, ManagerSave.Progress);
-        Assert.Equal(25, ManagerSave.BagBoxProgress);
+        Assert.Equal("LEVEL 5 COMPLETED!", g.Text("text_level_completed"));
+        Assert.Equal((5, 11, 25), (ManagerSave.Progress, ManagerSave.Coin, ManagerSave.BagBoxProgress));
         g.Host.RunSeconds(0.5f);
         g.Host.Tap("button_continue");
         g.Host.RunSeconds(1.6f);
-        Assert.Equal(5, ManagerSave.Progress);
-        Assert.Equal(11, ManagerSave.Coin);
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal((5, 11), (ManagerSave.Progress, ManagerSave.Coin));
     }
 
     [Fact]
@@ -385,11 +388,11 @@ public class EndSequenceAdvertTests
         g.Host.RunSeconds(2f);
         g.Host.Tap("button_double");
         g.Host.RunSeconds(3f);
-        Assert.Equal(2, ManagerSave.Progress);
+        Assert.Equal((3, 22), (ManagerSave.Progress, ManagerSave.Coin));
         Assert.True(g.Node("button_continue").GetBehaviour<UiButton>()!.Interactable);
         g.Host.Tap("button_continue");
         g.Host.RunSeconds(1.6f);
-        Assert.Equal(3, ManagerSave.Progress);
-        Assert.Equal(22, ManagerSave.Coin);
+        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal((3, 22), (ManagerSave.Progress, ManagerSave.Coin));
     }
 }

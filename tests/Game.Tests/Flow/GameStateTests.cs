@@ -177,6 +177,11 @@ public sealed class GameStateTests
         "Grabbington.Content.HouseBuilder.cameraHead",
         "Grabbington.Content.HouseBuilder.cameraMount",
         "Grabbington.Content.SoundBank.table",
+        "Grabbington.Content.InterfaceSoundBank.table",
+        "Grabbington.Content.MusicBank.menu",
+        "Grabbington.Content.MusicBank.play",
+        "Grabbington.Content.CanonicalForm.Table",
+        "Grabbington.Content.HouseName.Comparer",
     };
 
     /// <summary>Read-only fields of these kinds hold what the source wrote or an asset built once.</summary>
