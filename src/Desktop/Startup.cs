@@ -31,7 +31,7 @@ public static class Startup
         new("log", Log),
         new("save", Save),
         new("save stress", SaveStress),
-        new("house stress", app => app.Options.HouseStress > 0 ? HouseSaveStress.Run(app.DataDir, app.Options.HouseStress, app.Log) : null),
+        new("house stress", app => app.Options.HouseStress > 0 ? Closed(app, HouseSaveStress.Run(app.DataDir, app.Options.HouseStress, app.Log, app.Close)) : null),
         // Bad content stops here, with the file and what is wrong, before any window opens.
         new("houses", Houses),
         new("settings", Settings),

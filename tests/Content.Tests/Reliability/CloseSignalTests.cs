@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace Grabbington.Content.Tests.Reliability;
 
 /// <summary>
-/// The system's signals to stop, sent to the real program while it plays, writes its save or closes: each
+/// The system's signals to stop, sent to the real program while it plays, writes its save or a house, or closes: each
 /// must close it as the window's close button does (exit 0, no trace, the window's settings written, the
 /// save whole), never end it where it stands.
 /// </summary>
@@ -47,6 +47,9 @@ public sealed class CloseSignalTests : IDisposable
 
         /// <summary>The save written over and over (--save-stress).</summary>
         SaveWrites,
+
+        /// <summary>The editor's save of a house, over and over (--house-stress).</summary>
+        HouseWrites,
     }
 
     /// <param name="Signals">Sent one after another, the first once the run is under way; a run of one after the first lands while it closes.</param>
@@ -64,6 +67,8 @@ public sealed class CloseSignalTests : IDisposable
         ["SIGINT during headless autoplay"] = new(Run.HeadlessPlay, new[] { SIGINT }),
         ["SIGTERM during save writes"] = new(Run.SaveWrites, new[] { SIGTERM }),
         ["SIGTERM during save writes, then every signal while it closes"] = new(Run.SaveWrites, new[] { SIGTERM, SIGHUP, SIGINT }, Storm: true),
+        ["SIGTERM during editor saves"] = new(Run.HouseWrites, new[] { SIGTERM }),
+        ["SIGHUP during editor saves, then every signal while it closes"] = new(Run.HouseWrites, new[] { SIGHUP, SIGTERM, SIGINT }, Storm: true),
     };
 
     private static bool Windowed(Run run) => run is Run.Window or Run.WindowPlay;
@@ -94,7 +99,8 @@ public sealed class CloseSignalTests : IDisposable
             Run.WindowPlay => new[] { "--windowed", "--size", "640x480", "--autoplay", "--seed", "7" },
             Run.Headless => new[] { "--headless", "--frames", "100000000" },
             Run.HeadlessPlay => new[] { "--headless", "--autoplay", "--levels", "100000", "--seed", "7" },
-            _ => new[] { "--save-stress", "100000000" },
+            Run.SaveWrites => new[] { "--save-stress", "100000000" },
+            _ => new[] { "--house-stress", "100000000" },
         };
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display?.Display, ["WAYLAND_DISPLAY"] = null };
         // A shell's background job starts with SIGINT ignored; the game is started as a desktop starts it.
@@ -146,6 +152,11 @@ public sealed class CloseSignalTests : IDisposable
             Assert.True(progress.Success && int.Parse(progress.Groups[1].Value) >= 3, $"{name}: the save lost its progress: {sto}");
         }
         Assert.Empty(Directory.GetFiles(Data, "*.tmp-*"));
+        var houses = Path.Combine(Data, PlayerHouseFolder.FolderName);
+        if (row.Run == Run.HouseWrites) Assert.True(File.Exists(Path.Combine(houses, "stress.house")), "the editor's house is not there");
+        // Every house the editor wrote reads back whole.
+        foreach (var house in Directory.Exists(houses) ? Directory.GetFiles(houses) : Array.Empty<string>())
+            HouseParser.ParseFile(house);
 
         // Headless runs keep no window settings; a window's are written as its close button writes them.
         if (Windowed(row.Run))
@@ -159,7 +170,7 @@ public sealed class CloseSignalTests : IDisposable
         Figures.Print(output, $"close signals, {name}: exit {r.ExitCode} {closedIn:0.00} s after the first of {sent.Count} signals");
     }
 
-    /// <summary>Until the game's frames run (the game scene has reported its screen), the first headless level is over, or the save is being written; then a moment more (a window's bot is steering by then).</summary>
+    /// <summary>Until the game's frames run (the game scene has reported its screen), the first headless level is over, or the save or the house is being written; then a moment more (a window's bot is steering by then).</summary>
     private void WaitUntilUnderWay(Run run, DesktopProgram.Running running)
     {
         var prefs = Path.Combine(Data, "prefs.json");
@@ -169,6 +180,7 @@ public sealed class CloseSignalTests : IDisposable
         {
             Run.HeadlessPlay => running.StdOutSoFar.Contains("{\"level\":", StringComparison.Ordinal),
             Run.SaveWrites => File.GetLastWriteTimeUtc(prefs) != before,
+            Run.HouseWrites => File.Exists(Path.Combine(Data, PlayerHouseFolder.FolderName, "stress.house")),
             _ => File.Exists(Log) && File.ReadAllText(Log).Contains("ScreenSize is", StringComparison.Ordinal),
         };
         while (!UnderWay())
@@ -177,7 +189,7 @@ public sealed class CloseSignalTests : IDisposable
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "the game was not under way after 90 s");
             Thread.Sleep(20);
         }
-        Thread.Sleep(run switch { Run.SaveWrites => 30, Run.WindowPlay => 3000, _ => 300 });
+        Thread.Sleep(run switch { Run.SaveWrites or Run.HouseWrites => 30, Run.WindowPlay => 3000, _ => 300 });
     }
 
     private static void Send(Process game, int signal, List<int> sent)
