@@ -20,7 +20,10 @@ public abstract class HostLoop
     /// <summary>The world the coming frame steps.</summary>
     protected abstract World CurrentWorld { get; }
 
-    /// <summary>Asked from outside the loop (a signal), it ends the run before the next frame, as the platform's close does.</summary>
+    /// <summary>
+    /// Asked from outside the loop (a signal), it ends <see cref="RunFrames"/> before the next frame, as the
+    /// platform's close does; whoever steps frames one by one (the autoplay run) reads it between them.
+    /// </summary>
     public CloseRequest? Close { get; set; }
 
     /// <summary>Runs frames until the platform closes, a close is asked for, or an observer ends the run; what the run returns.</summary>
