@@ -1,0 +1,19 @@
+namespace Grabbington.Game;
+
+/// <summary>
+/// Binds a field of a <see cref="MonoPlus"/> to the descendant of that exact name when the behaviour is
+/// created: a <see cref="Grabbington.Platform.SceneNode"/> field takes the node, a behaviour field takes
+/// that node's behaviour of the field's type (none when the node has none). A name the layout lacks is
+/// written to the log once and leaves the field empty, as <c>Get</c> does.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field, AllowMultiple = false, Inherited = false)]
+public sealed class NodeAttribute(string name) : Attribute
+{
+    public string Name { get; } = name;
+
+    /// <summary>
+    /// Bound only by the behaviour on the node of this name (one of the screens that share a behaviour);
+    /// the others have no such node and do not look for it.
+    /// </summary>
+    public string? On { get; set; }
+}
