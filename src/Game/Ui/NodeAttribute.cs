@@ -4,7 +4,8 @@ namespace Grabbington.Game;
 /// Binds a field of a <see cref="MonoPlus"/> to the descendant of that exact name when the behaviour is
 /// created: a <see cref="Grabbington.Platform.SceneNode"/> field takes the node, a behaviour field takes
 /// that node's behaviour of the field's type (none when the node has none). A name the layout lacks is
-/// written to the log once and leaves the field empty, as <c>Get</c> does.
+/// written to the log once and leaves the field empty, as <c>Get</c> does. A private field is declared
+/// <c>= null</c>: the compiler cannot see that the binding fills it.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field, AllowMultiple = false, Inherited = false)]
 public sealed class NodeAttribute(string name) : Attribute

@@ -18,8 +18,8 @@ public sealed class ScreenMain : MonoPlus
     [Node(UiNode.Main.ButtonSettings)] public SceneNode? button_settings;
     [Node(UiNode.Main.ParentTuto)] public SceneNode? obj_tuto;
     [Node(UiNode.Main.ParentBonusLevel)] public SceneNode? obj_bonus;
-    [Node(UiNode.Main.ButtonMyHouses)] private UiButton? button_my_houses;
-    [Node(LaunchPanelName)] private UiButton? launchButton;
+    [Node(UiNode.Main.ButtonMyHouses)] private UiButton? button_my_houses = null;
+    [Node(LaunchPanelName)] private UiButton? launchButton = null;
 
     private long openedInFrame;
 
