@@ -36,7 +36,8 @@ public abstract class MonoPlus : Behaviour
 
     /// <summary>
     /// Fills the <see cref="NodeAttribute"/> fields from the nodes here and below, once: on creation, or
-    /// earlier for a behaviour that is handed its nodes' work before its node is first active.
+    /// earlier where a behaviour is given work before its node is first active (a grid button built
+    /// under a hidden screen).
     /// </summary>
     protected void BindNodes()
     {
@@ -74,7 +75,10 @@ public abstract class MonoPlus : Behaviour
         Get(name)?.GetBehaviour<T>() ?? throw new InvalidOperationException($"'{Node.Name}' has no '{name}' with {typeof(T).Name}");
 }
 
-/// <summary>The <see cref="NodeAttribute"/> fields of each behaviour type, read once per type.</summary>
+/// <summary>
+/// The <see cref="NodeAttribute"/> fields of each behaviour type, read once per type: its own, and the
+/// public and protected ones of its bases (reflection does not list a base type's private fields).
+/// </summary>
 internal static class NodeBindings
 {
     internal const DynamicallyAccessedMemberTypes Fields = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
