@@ -105,6 +105,13 @@ public sealed class WindowHost : HostLoop, IDisposable
         if (options.Fullscreen) ToggleFullScreen();
         world.Input.InterfaceScale = options.InterfaceScale;
         FollowWindow(world);
+        // A level thrown away frees native memory too (its uploads, the driver's buffers): it goes back with the collection.
+        var collect = world.Collector;
+        world.Collector = () =>
+        {
+            collect();
+            NativeHeap.Trim();
+        };
         var drawer = this.drawer!;
         if (options.ScreenshotPath is { } shot) Observe(new ScreenshotObserver(shot, options.ScreenshotAfterSeconds, drawer, log));
         var bench = options.BenchRender ? new RenderBenchObserver(drawer, options) : null;
