@@ -22,6 +22,8 @@ if (options.ShowVersion)
     Console.WriteLine("Grabbington " + version);
     return 0;
 }
+// A house from a seed, on standard output; it needs no data folder, no window and no save.
+if (options.GenerateHouse is int houseSeed) return GeneratedHouseCommand.Run(houseSeed, options.Difficulty, Console.Out, Console.Error);
 
 // Without a display the window system would crash the process: say so and how to run, before anything starts.
 if (!options.Headless && options.SaveStress == 0 && DisplayCheck.Problem() is { } noDisplay)
