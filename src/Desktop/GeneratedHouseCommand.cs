@@ -18,6 +18,12 @@ public static class GeneratedHouseCommand
             error.WriteLine("grabbington: " + e.Message);
             return 1;
         }
+        catch (HouseFormatException e)
+        {
+            // The game's own houses are read to rate one: a broken one stops this as it stops the game.
+            error.WriteLine("grabbington: " + e.Message);
+            return 3;
+        }
         output.Write(house.Text);
         var c = CultureInfo.InvariantCulture;
         var rating = house.Rating is { } r ? string.Create(c, $", the autoplay bot won {r.Won} of {r.Plays}") : "";

@@ -63,7 +63,7 @@ internal static class HouseDesigner
         return $"{rng.Pick(firstNames)}-{rng.Pick(lastNames)}-{rng.Between(1, 99).ToString(System.Globalization.CultureInfo.InvariantCulture)}";
     }
 
-    public static GenHouse? Design(int seed, HouseDifficulty difficulty, int candidate, string name, int pressure)
+    public static GenHouse? Design(int seed, HouseDifficulty difficulty, int candidate, string name, int pressure, int moreCameras = 0)
     {
         var profile = pressures[Math.Clamp(pressure, 0, pressures.Length - 1)];
         int stream = (int)difficulty * 16;
@@ -98,6 +98,8 @@ internal static class HouseDesigner
         var footprints = new List<Box>();
         foreach (var (room, f) in furnishers)
         {
+            // A room holds about what the shipped houses put in one of its size.
+            f.Cap = Math.Max(f.Items.Count, 1 + room.Cells / 7);
             RoomRecipes.Furnish(f, room.Kind, ref specials);
             house.Items.AddRange(f.Items);
             footprints.AddRange(f.Taken);
@@ -113,7 +115,12 @@ internal static class HouseDesigner
 
         // A medium house watches its far rooms with a camera: the thief that takes just enough never goes
         // there, the one that wants everything must get past it. A hard one watches the way in.
-        int cameras = spotRng.Chance(profile.CameraPercent) ? spotRng.Between(Math.Max(1, profile.MaxCameras - 1), Math.Max(1, profile.MaxCameras)) : 0;
+        int cameras = (spotRng.Chance(profile.CameraPercent) ? spotRng.Between(Math.Max(1, profile.MaxCameras - 1), Math.Max(1, profile.MaxCameras)) : 0) + moreCameras;
+        if (difficulty != HouseDifficulty.Easy && DoorCamera(spotRng, plan, depth, difficulty == HouseDifficulty.Hard) is { } watcher)
+        {
+            house.Cameras.Add(watcher);
+            cameras = Math.Max(0, cameras - 1);
+        }
         Cameras(spotRng, plan, house, cameras, profile.WideSweep, r => Where(difficulty, depth[r]));
         Keys(spotRng, plan, house, blocked, footprints);
         if (house.Keys.Count == 0) return null;
@@ -280,16 +287,20 @@ internal static class HouseDesigner
         return !inside;
     }
 
-    /// <summary>Plants along the front of the house and the side yard, as scenery; a piece or two to take.</summary>
+    /// <summary>A few plants before the house, as scenery, where nothing else stands.</summary>
     private static void Garden(GenRandom rng, FloorPlan plan, GenHouse house, List<Box> blocked, List<Box> footprints)
     {
-        int z = plan.HouseR1 * 100 + 100 + 45;
-        for (int x = 150; x < plan.Width * 100 - 150; x += 100 * rng.Between(2, 4))
+        var garden = plan.Garden;
+        int want = rng.Between(1, 3);
+        for (int i = 0; i < 12 && want > 0; i++)
         {
+            int x = 100 + rng.Below(plan.Width * 100 - 200) / 25 * 25;
+            int z = garden.R0 * 100 + 45 + rng.Below(garden.Depth * 100 - 90) / 25 * 25;
             var box = Box.Around(x, z, 37, 35);
-            if (blocked.Any(b => b.Near(box, 0)) || footprints.Any(b => b.Near(box, 20))) continue;
-            house.Items.Add(new GenItem(DraftSection.Deco, "plant", x, z));
+            if (blocked.Any(b => b.Near(box, 0)) || footprints.Any(b => b.Near(box, 40))) continue;
+            house.Items.Add(new GenItem(DraftSection.Deco, rng.Pick(new[] { "plant", "plant", "barrel" }), x, z));
             footprints.Add(box);
+            want--;
         }
     }
 
@@ -324,6 +335,29 @@ internal static class HouseDesigner
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// A camera in a room beside the hall, looking at the doorway the thief comes in by and sweeping off it
+    /// and back: every way into the house passes under it, and the thief must time the passing.
+    /// </summary>
+    private static GenCamera? DoorCamera(GenRandom rng, FloorPlan plan, int[] depth, bool closely)
+    {
+        var doors = plan.Doors.Where(d => d.RoomA >= 0 && d.RoomB >= 0 && (depth[d.RoomA] == 0) != (depth[d.RoomB] == 0)
+            && !plan.Rooms[d.RoomA].Outdoor && !plan.Rooms[d.RoomB].Outdoor
+            && plan.Rooms[depth[d.RoomA] == 0 ? d.RoomB : d.RoomA].Kind is not (RoomKind.Bath or RoomKind.Landing)).ToList();
+        if (doors.Count == 0) return null;
+        var door = rng.Pick(doors);
+        var room = plan.Rooms[depth[door.RoomA] == 0 ? door.RoomB : door.RoomA];
+        var (x0, z0, x1, z1) = room.Floor;
+        int dx = door.Col * 100 + 50, dz = door.Row * 100 + 50;
+        // A narrow sweep leaves the doorway free for less of the time.
+        int sweep = closely ? rng.Pick(new[] { 25, 30, 35 }) : rng.Pick(new[] { 40, 45, 50, 60 });
+        const int Reach = 350;
+        // Across the room from the doorway, no further than the camera's view reaches.
+        if (dz > z0 && dz < z1)
+            return dx < x0 ? new GenCamera(Math.Min(x1 - 40, dx + Reach), dz, sweep, 270) : new GenCamera(Math.Max(x0 + 40, dx - Reach), dz, sweep, 90);
+        return dz < z0 ? new GenCamera(dx, Math.Min(z1 - 40, dz + Reach), sweep, 0) : new GenCamera(dx, Math.Max(z0 + 40, dz - Reach), sweep, 180);
     }
 
     /// <summary>One to three key spots on open floor in different rooms.</summary>

@@ -30,14 +30,15 @@ public sealed record GeneratedHouse
 
 /// <summary>
 /// Makes new houses: a seed (and a difficulty) in, a house file's text out. A candidate is kept only when
-/// the loader reads it, the planner finds a way round the patrols unseen through half its loot and back,
-/// and the autoplay bot's share of wins on it falls in the difficulty's band; otherwise the next candidate
-/// of the same seed is tried. The same seed and difficulty give the same text on every machine.
+/// the loader reads it, the autoplay bot's share of wins on it falls in the difficulty's band, and the
+/// planner finds a way round the patrols unseen through half its loot and back; otherwise the next
+/// candidate of the same seed is tried, watched more or less as the bot found the last one too easy or
+/// too hard. The same seed and difficulty give the same text on every machine.
 /// </summary>
 public static class HouseGenerator
 {
     /// <summary>Candidates tried for one seed before giving up.</summary>
-    public const int MaxCandidates = 40;
+    public const int MaxCandidates = 100;
 
     public sealed record Options
     {
@@ -81,16 +82,8 @@ public static class HouseGenerator
                 Reject("loader");
                 continue;
             }
-            StealthPlan? plan = null;
-            if (options.Plan)
-            {
-                plan = StealthPlanner.Find(def);
-                if (plan is null)
-                {
-                    Reject("no unseen way");
-                    continue;
-                }
-            }
+            // The bot turns most candidates down, after a few levels: it goes first, and the planner
+            // proves fair only the candidates that are in the difficulty's band.
             HouseRatingResult? rating = null;
             if (options.Rate)
             {
@@ -102,6 +95,16 @@ public static class HouseGenerator
                     Reject("rating");
                     // Too easy: watch the next candidate more; too hard: less.
                     pressure = Math.Clamp(found is null || found > difficulty ? pressure - 1 : pressure + 1, minPressure, maxPressure);
+                    continue;
+                }
+            }
+            StealthPlan? plan = null;
+            if (options.Plan)
+            {
+                plan = StealthPlanner.Find(def);
+                if (plan is null)
+                {
+                    Reject("no unseen way");
                     continue;
                 }
             }
@@ -122,20 +125,22 @@ public static class HouseGenerator
     }
 
     /// <summary>
-    /// Whether a rating under way may still end in the difficulty's band: it stops once the band is out
-    /// of reach, or when the first four levels all went the same way and the band needs both wins and losses
-    /// (the bot's result on a house seldom changes after such a start).
+    /// Whether a rating under way may still end in the difficulty's band: it stops once the band is out of
+    /// reach, or when the first levels all went one way and the band needs the other too (the bot's result
+    /// on a house seldom changes after such a start): three wins for a hard house, four for a medium one,
+    /// four losses for either.
     /// </summary>
-    private const int Sweep = 3;
-
     private static Func<int, int, bool> StillPossible(HouseDifficulty difficulty, int plays)
     {
         var inBand = Enumerable.Range(0, plays + 1).Where(w => HouseRating.DifficultyOf(w / (double)plays) == difficulty).ToList();
         int lo = inBand.Count > 0 ? inBand.Min() : plays + 1, hi = inBand.Count > 0 ? inBand.Max() : -1;
+        int wins = difficulty == HouseDifficulty.Medium ? 4 : 3;
+        const int losses = 4;
         return (won, played) =>
         {
             if (won > hi || won + (plays - played) < lo) return false;
-            if (played == Sweep && ((won == Sweep && hi < plays) || (won == 0 && lo > 0))) return false;
+            if (played == wins && won == wins && hi < plays) return false;
+            if (played == losses && won == 0 && lo > 0) return false;
             return true;
         };
     }

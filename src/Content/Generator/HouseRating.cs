@@ -1,3 +1,4 @@
+using System.Numerics;
 using Grabbington.Game;
 using Grabbington.Game.Autoplay;
 using Grabbington.Platform;
@@ -20,19 +21,21 @@ public sealed record HouseRatingResult(int Plays, int Won, int Caught, int NotEn
 public sealed class HouseRating
 {
     /// <summary>Levels played to rate a house.</summary>
-    public const int DefaultPlays = 8;
+    public const int DefaultPlays = 10;
 
     /// <summary>
-    /// The least share of wins of each difficulty, on the difficulty table's scale: its first houses are
-    /// won about nine times in ten, its middle ones six to eight, its last ones three to five.
+    /// The least share of wins of each difficulty, on the difficulty table's scale, which these bands split
+    /// as it stands: its first houses are won 85 % to 100 % of the time (easy), its middle ones 57 % to
+    /// 84 % (medium), its last ones and the boss houses 28 % to 48 % (hard). A house the bot wins less
+    /// than one time in ten is too hard to keep.
     /// </summary>
-    public const double EasyShare = 0.8, MediumShare = 0.5, HardShare = 0.1;
+    public const double EasyShare = 0.85, MediumShare = 0.45, HardShare = 0.1;
 
     /// <summary>The progress the free levels are played at: past the start, where every level has up to three policemen.</summary>
     public const int PlayedProgress = 16;
 
     /// <summary>The longest wait before the thief is first steered, in frames.</summary>
-    private const int MaxStartWait = 180;
+    private const int MaxStartWait = 480;
 
     private readonly World world;
     private readonly HeadlessHost host;
@@ -81,8 +84,15 @@ public sealed class HouseRating
             FreeLevel.Play(house, ScreenName.Main, trial: true);
             long start = world.FrameCount;
             ManagerMain.SetMode(GamePhase.Menu);
+            // The bot has nothing to do meanwhile: it is asked again once, still before the start, so that
+            // its own clock takes the wait in.
             int wait = waits.Below(MaxStartWait);
-            for (int k = 0; k < wait; k++) Step(bot);
+            for (int k = 0; k < wait; k++)
+            {
+                host.SetPointer(Vector2.Zero, false);
+                host.Step();
+            }
+            Step(bot);
             ManagerMain.SetMode(GamePhase.Play);
             while (ManagerMain.phase == GamePhase.Play)
             {

@@ -20,7 +20,7 @@ internal static class PlanLayout
 
     private sealed record Spec(string[] Names, string[] Colors, int Min, int Max, int Grow, char Letter);
 
-    private static readonly Dictionary<RoomKind, Spec> specs = new()
+    private static readonly IReadOnlyDictionary<RoomKind, Spec> specs = new Dictionary<RoomKind, Spec>
     {
         [RoomKind.Hall] = new(new[] { "Hall", "Entry", "Foyer" }, new[] { "#E9C9A0", "#E3C79B", "#EAD7B7" }, 3, 4, 1, 'h'),
         [RoomKind.Living] = new(new[] { "Living", "Lounge", "Salon" }, new[] { "#F2A27A", "#F5B971", "#F6C6A0" }, 6, 10, 4, 'l'),
@@ -38,7 +38,7 @@ internal static class PlanLayout
     private sealed record Band(RoomKind[] Rooms, int MinDepth, int MaxDepth);
 
     /// <summary>The programmes of rooms, back band first; the last band is on the front wall and holds the hall.</summary>
-    private static readonly Dictionary<Size, (int MinWidth, int MaxWidth, Band[][] Programmes)> programmes = new()
+    private static readonly IReadOnlyDictionary<Size, (int MinWidth, int MaxWidth, Band[][] Programmes)> programmes = new Dictionary<Size, (int MinWidth, int MaxWidth, Band[][] Programmes)>
     {
         [Size.Small] = (13, 15, new[]
         {

@@ -7,7 +7,7 @@ namespace Grabbington.Content;
 /// </summary>
 internal readonly record struct PropFootprint(int HalfWidth, int HalfDepth, int Height)
 {
-    private static readonly Dictionary<string, PropFootprint> table = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, PropFootprint> table = new Dictionary<string, PropFootprint>(StringComparer.Ordinal)
     {
         ["sofa"] = new(100, 45, 95),
         ["armchair"] = new(45, 40, 90),

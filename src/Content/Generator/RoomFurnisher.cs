@@ -37,6 +37,12 @@ internal sealed class RoomFurnisher
 
     public List<GenItem> Items { get; } = new();
 
+    /// <summary>Most pieces to take the room holds; nothing more is placed once it is reached.</summary>
+    public int Cap { get; set; } = int.MaxValue;
+
+    public bool IsFull => Items.Count(i => i.Section != DraftSection.Deco) >= Cap;
+
+
     /// <summary>The footprints placed so far (key spots keep off them).</summary>
     public IReadOnlyList<Box> Taken => taken;
 
@@ -50,6 +56,7 @@ internal sealed class RoomFurnisher
 
     private bool Fits(Box b)
     {
+        if (IsFull) return false;
         if (b.X0 < x0 + WallGap / 2 || b.Z0 < z0 + WallGap / 2 || b.X1 > x1 - WallGap / 2 || b.Z1 > z1 - WallGap / 2) return false;
         foreach (var t in taken) if (t.Near(b, Spacing)) return false;
         foreach (var k in blocked) if (k.Near(b, 0)) return false;
@@ -138,8 +145,9 @@ internal sealed class RoomFurnisher
     }
 
     /// <summary>A small piece on top of another (a vase on a table, a lamp on a nightstand).</summary>
-    public GenItem On(GenItem under, string kind, DraftSection section = DraftSection.Prop)
+    public GenItem? On(GenItem under, string kind, DraftSection section = DraftSection.Prop)
     {
+        if (IsFull) return null;
         int up = PropFootprint.Of(under.Kind).Height * under.Scale / 100;
         var item = new GenItem(section, kind, under.X, under.Z, under.Turn, up, 100);
         Items.Add(item);
@@ -171,7 +179,7 @@ internal sealed class RoomFurnisher
             int x = Snap(x0 + 50 + hx + rng.Below(spanX + 1));
             int z = Snap(z0 + 50 + hz + rng.Below(spanZ + 1));
             var all = Box.Around(x, z, hx, hz);
-            if (!Fits(all)) continue;
+            if (!Fits(all) || Items.Count(i => i.Section != DraftSection.Deco) + 1 + chairs > Cap) continue;
             taken.Add(all);
             var t = new GenItem(DraftSection.Prop, "table", x, z);
             Items.Add(t);
@@ -240,13 +248,14 @@ internal sealed class RoomFurnisher
         return null;
     }
 
-    /// <summary>Kitchen machines side by side along the back wall, from one corner.</summary>
+    /// <summary>Kitchen machines side by side along the back wall, from one corner; what finds no room there goes on a side wall.</summary>
     public void CounterRun(IReadOnlyList<string> kinds)
     {
         bool fromLeft = rng.Chance(50);
         int cursor = fromLeft ? x0 + WallGap : x1 - WallGap;
         foreach (var kind in kinds)
         {
+            int before = Items.Count;
             var (hx, hz) = PropFootprint.Of(kind).Half(0, 100);
             while (fromLeft ? cursor + 2 * hx <= x1 - WallGap : cursor - 2 * hx >= x0 + WallGap)
             {
@@ -261,12 +270,18 @@ internal sealed class RoomFurnisher
                 }
                 cursor += fromLeft ? 25 : -25;
             }
+            if (Items.Count == before) Wall(kind, fromLeft ? Side.Left : Side.Right);
         }
     }
+
+    /// <summary>Whether the room holds a piece of this kind already.</summary>
+    public bool Has(string kind) => Items.Any(i => i.Kind == kind);
 
     public bool Roll(int percent) => rng.Chance(percent);
 
     public T Pick<T>(params T[] options) => rng.Pick(options);
+
+    public void Shuffle<T>(IList<T> list) => rng.Shuffle(list);
 
     public Side AnySide(params Side[] sides) => rng.Pick(sides);
 }

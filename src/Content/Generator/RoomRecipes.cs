@@ -47,8 +47,36 @@ internal static class RoomRecipes
         }
     }
 
+    /// <summary>What a room of each kind is filled up with once its own pieces stand, against a wall or in a corner.</summary>
+    private static readonly IReadOnlyDictionary<RoomKind, (string Kind, bool Corner)[]> extras = new Dictionary<RoomKind, (string Kind, bool Corner)[]>
+    {
+        [RoomKind.Living] = new[] { ("plant", true), ("floorlamp", true), ("bookshelf", false), ("aquarium", false), ("piano", false), ("radio", false), ("guitar", true), ("clock", true), ("armchair", false), ("statue", true) },
+        [RoomKind.Kitchen] = new[] { ("trashcan", true), ("plant", true), ("washer", false), ("sink", false), ("microwave", false) },
+        [RoomKind.Dining] = new[] { ("plant", true), ("clock", true), ("dresser", false), ("bookshelf", false), ("painting", false) },
+        [RoomKind.Bedroom] = new[] { ("plant", true), ("floorlamp", true), ("dresser", false), ("guitar", true), ("radio", false), ("clock", true) },
+        [RoomKind.Kids] = new[] { ("teddy", true), ("trophy", false), ("radio", false), ("guitar", true), ("plant", true) },
+        [RoomKind.Study] = new[] { ("bookshelf", false), ("clock", true), ("trophy", false), ("plant", true), ("painting", false), ("armchair", false) },
+        [RoomKind.Hall] = new[] { ("plant", true), ("clock", true), ("vase", true), ("statue", true), ("trashcan", true) },
+        [RoomKind.Bath] = new[] { ("trashcan", true), ("plant", true), ("washer", false) },
+    };
+
     /// <summary>The rest of the room, around the patrols; <paramref name="specials"/> is how many glowing pieces the house may still hold.</summary>
     public static void Furnish(RoomFurnisher f, RoomKind kind, ref int specials)
+    {
+        Specific(f, kind, ref specials);
+        if (!extras.TryGetValue(kind, out var list)) return;
+        // Each at most once, in an order of the room's own, up to the room's share of pieces.
+        var order = list.ToList();
+        f.Shuffle(order);
+        foreach (var (piece, corner) in order)
+        {
+            if (f.IsFull) break;
+            if (f.Has(piece)) continue;
+            _ = corner ? f.Corner(piece) : f.AnyWall(piece);
+        }
+    }
+
+    private static void Specific(RoomFurnisher f, RoomKind kind, ref int specials)
     {
         switch (kind)
         {
@@ -73,7 +101,7 @@ internal static class RoomRecipes
 
     private static void Kitchen(RoomFurnisher f)
     {
-        if (f.TableSet(f.Roll(30) ? 3 : 2) is { } table && f.Roll(50)) f.On(table, f.Pick("vase", "radio"));
+        if (f.TableSet(2) is { } table && f.Roll(50)) f.On(table, f.Pick("vase", "radio"));
         if (f.Roll(75)) f.Corner("trashcan");
         if (f.Roll(45)) f.Corner("plant");
         if (f.Roll(25)) f.AnyWall("washer");

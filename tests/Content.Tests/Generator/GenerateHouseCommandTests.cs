@@ -46,6 +46,6 @@ public sealed class GenerateHouseCommandTests
 
         Assert.Equal(HouseGenerator.Generate(31, HouseDifficulty.Easy).Text, output.ToString());
         var def = HouseParser.Parse(output.ToString(), "printed.house");
-        Assert.Matches($"^grabbington: {def.Name}, easy: candidate [0-9]+ of seed 31, an unseen way of [0-9]+ s through [0-9]+ of [0-9]+ props, the autoplay bot won [0-9] of 8\n$", error.ToString().ReplaceLineEndings("\n"));
+        Assert.Matches($"^grabbington: {def.Name}, easy: candidate [0-9]+ of seed 31, an unseen way of [0-9]+ s through [0-9]+ of [0-9]+ props, the autoplay bot won [0-9]+ of {HouseRating.DefaultPlays}\n$", error.ToString().ReplaceLineEndings("\n"));
     }
 }

@@ -121,11 +121,11 @@ public sealed class HouseGeneratorTests
     {
         var days = new (DateOnly Date, string Hash)[]
         {
-            (new DateOnly(2027, 1, 1), "55960b1d5efb2d53"),
-            (new DateOnly(2027, 2, 28), "f744f24680e680d8"),
-            (new DateOnly(2028, 2, 29), "1899286623681975"),
-            (new DateOnly(2031, 7, 14), "74801ad4a44af450"),
-            (new DateOnly(2099, 12, 31), "9f79f5692e9ab1f5"),
+            (new DateOnly(2027, 1, 1), "dd36293db501fdb4"),
+            (new DateOnly(2027, 2, 28), "c3f9f2f215ee6d00"),
+            (new DateOnly(2028, 2, 29), "7bd8ad34e309f4c8"),
+            (new DateOnly(2031, 7, 14), "c52680dedac91f67"),
+            (new DateOnly(2099, 12, 31), "ac3b685ccf71525b"),
         };
         var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
         comma.NumberFormat.NumberDecimalSeparator = ",";
