@@ -53,17 +53,17 @@ internal sealed class FloorPlan
 
     public List<PlanDoor> Doors { get; } = new();
 
-    /// <summary>The house's outer walls: columns and rows of the wall ring.</summary>
+    /// <summary>The house's wall ring: its left and right wall columns and its front wall row.</summary>
     public int HouseC0 { get; set; }
+
     public int HouseC1 { get; set; }
+
     public int HouseR1 { get; set; }
 
     /// <summary>The first row of the street.</summary>
     public int StreetRow { get; set; }
 
     public PlanRoom Garden => Rooms.First(r => r.Kind == RoomKind.Garden);
-
-    public PlanRoom Street => Rooms.First(r => r.Kind == RoomKind.Street);
 
     public IEnumerable<PlanRoom> Indoor => Rooms.Where(r => !r.Outdoor);
 

@@ -21,7 +21,7 @@ internal static class HouseDesigner
         new(2, 2, 30, 1, new[] { PlanLayout.Size.Small, PlanLayout.Size.Medium, PlanLayout.Size.Medium }, 45),
         new(2, 3, 50, 1, new[] { PlanLayout.Size.Medium, PlanLayout.Size.Medium, PlanLayout.Size.Large }, 40),
         new(3, 3, 70, 2, new[] { PlanLayout.Size.Medium, PlanLayout.Size.Large }, 35),
-        new(3, 4, 100, 3, new[] { PlanLayout.Size.Medium, PlanLayout.Size.Large, PlanLayout.Size.Large }, 30, WideSweep: true),
+        new(3, 4, 100, 2, new[] { PlanLayout.Size.Medium, PlanLayout.Size.Large, PlanLayout.Size.Large }, 30),
         new(4, 5, 100, 2, new[] { PlanLayout.Size.Large }, 30, WideSweep: true),
         new(4, 5, 100, 3, new[] { PlanLayout.Size.Large }, 25, WideSweep: true),
     };
@@ -63,7 +63,7 @@ internal static class HouseDesigner
         return $"{rng.Pick(firstNames)}-{rng.Pick(lastNames)}-{rng.Between(1, 99).ToString(System.Globalization.CultureInfo.InvariantCulture)}";
     }
 
-    public static GenHouse? Design(int seed, HouseDifficulty difficulty, int candidate, string name, int pressure, int moreCameras = 0)
+    public static GenHouse? Design(int seed, HouseDifficulty difficulty, int candidate, string name, int pressure)
     {
         var profile = pressures[Math.Clamp(pressure, 0, pressures.Length - 1)];
         int stream = (int)difficulty * 16;
@@ -113,9 +113,9 @@ internal static class HouseDesigner
         house.Items.RemoveAll(i => i.Section != DraftSection.Deco && Math.Abs(i.X - hopX) < 400 && Math.Abs(i.Z - hopZ) < 400);
         if (house.Items.Count(i => i.Section != DraftSection.Deco) < 8) return null;
 
-        // A medium house watches its far rooms with a camera: the thief that takes just enough never goes
-        // there, the one that wants everything must get past it. A hard one watches the way in.
-        int cameras = (spotRng.Chance(profile.CameraPercent) ? spotRng.Between(Math.Max(1, profile.MaxCameras - 1), Math.Max(1, profile.MaxCameras)) : 0) + moreCameras;
+        // A medium or a hard house watches a doorway out of the hall (a hard one with a narrower sweep); the
+        // other cameras go where the difficulty watches most.
+        int cameras = spotRng.Chance(profile.CameraPercent) ? spotRng.Between(Math.Max(1, profile.MaxCameras - 1), Math.Max(1, profile.MaxCameras)) : 0;
         if (difficulty != HouseDifficulty.Easy && DoorCamera(spotRng, plan, depth, difficulty == HouseDifficulty.Hard) is { } watcher)
         {
             house.Cameras.Add(watcher);
@@ -151,10 +151,6 @@ internal static class HouseDesigner
         _ => 1,
     };
 
-    /// <summary>
-    /// Patrol lines, each on rooms of its own: a loop round a large room, a walk through a doorway from one
-    /// room to the next, or the length of a landing. Loot-heavy rooms are the likelier.
-    /// </summary>
     /// <summary>How many doorways each room is from the hall (the garden and the street count as outside, -1).</summary>
     private static int[] Depths(FloorPlan plan)
     {
@@ -188,6 +184,10 @@ internal static class HouseDesigner
         _ => 2,
     };
 
+    /// <summary>
+    /// Patrol lines, each on rooms of its own: a loop round a large room, a walk through a doorway from one
+    /// room to the next, or the length of a landing. Loot-heavy rooms are the likelier.
+    /// </summary>
     private static List<GenPath> Patrols(GenRandom rng, FloorPlan plan, int count, List<Box> furniture, Func<int, int> draw)
     {
         bool Free((int X, int Z) a, (int X, int Z) b) => !furniture.Any(f => f.Near(Segment(a, b), 0));
@@ -275,7 +275,8 @@ internal static class HouseDesigner
             else if (least == toLeft) lx = Math.Max(lx, g.X1 + 1);
             else rx = Math.Min(rx, g.X0 - 1);
         }
-        if (rx - lx < 100 || bz - tz < 80) return null;
+        // A policeman going round a smaller loop only spins on the spot.
+        if (rx - lx < 200 || bz - tz < 125) return null;
         if (furniture.Any(f => f.Grow(PathClearance).Near(new Box(lx, tz, rx, bz), 0) && Crosses(f.Grow(PathClearance), lx, tz, rx, bz))) return null;
         return new GenPath(true, new[] { (lx, tz), (rx, tz), (rx, bz), (lx, bz) });
     }

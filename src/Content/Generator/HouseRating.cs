@@ -43,7 +43,7 @@ public sealed class HouseRating
     /// <summary>A game of its own, on the main screen, ready to play houses.</summary>
     public HouseRating()
     {
-        var log = new QuietLog();
+        var log = new SilentLog();
         world = GameApp.CreateWorld(new GameServices
         {
             Store = new MemoryKeyValueStore(keepHistory: false),
@@ -116,10 +116,5 @@ public sealed class HouseRating
         var (p, held) = bot.NextPointer();
         host.SetPointer(p, held);
         host.Step();
-    }
-
-    private sealed class QuietLog : ILog
-    {
-        public void Write(LogLevel level, string message) { }
     }
 }

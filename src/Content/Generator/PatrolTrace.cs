@@ -69,7 +69,7 @@ internal sealed class PatrolTrace
     public static PatrolTrace Record(HouseDefinition def, float seconds, int framesPerSample)
     {
         using var keep = GameStateScope.Keep();
-        var world = new World(new NullLog(), 0);
+        var world = new World(new SilentLog(), 0);
         GameState.Attach(world, new MemoryKeyValueStore(keepHistory: false));
         var root = world.Instantiate(HouseBuilder.Template(def, VehicleModels.PoliceCar));
         var level = root.GetBehaviour<Global_Level>()!;
@@ -114,10 +114,5 @@ internal sealed class PatrolTrace
             }
         }
         return trace;
-    }
-
-    private sealed class NullLog : ILog
-    {
-        public void Write(LogLevel level, string message) { }
     }
 }

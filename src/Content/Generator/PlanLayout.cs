@@ -26,7 +26,7 @@ internal static class PlanLayout
         [RoomKind.Living] = new(new[] { "Living", "Lounge", "Salon" }, new[] { "#F2A27A", "#F5B971", "#F6C6A0" }, 6, 10, 4, 'l'),
         [RoomKind.Kitchen] = new(new[] { "Kitchen" }, new[] { "#F7E08A", "#F4D35E", "#F9E79F" }, 4, 7, 2, 'k'),
         [RoomKind.Dining] = new(new[] { "Dining" }, new[] { "#EFA985", "#F0B27A", "#E8B896" }, 5, 7, 2, 'd'),
-        [RoomKind.Bedroom] = new(new[] { "Bedroom", "Master", "Guest" }, new[] { "#C3A8F0", "#B9A4E8", "#D0B8F5" }, 4, 7, 2, 'b'),
+        [RoomKind.Bedroom] = new(new[] { "Bedroom", "Guest", "Master" }, new[] { "#C3A8F0", "#B9A4E8", "#D0B8F5" }, 4, 7, 2, 'b'),
         [RoomKind.Kids] = new(new[] { "Kids", "Nursery", "Playroom" }, new[] { "#F7A8C8", "#F9C0D8", "#F4B6CE" }, 4, 6, 1, 'p'),
         [RoomKind.Bath] = new(new[] { "Bath", "Bathroom" }, new[] { "#9ED8E6", "#A8E0EC", "#93CFE0" }, 3, 4, 0, 't'),
         [RoomKind.Study] = new(new[] { "Study", "Office", "Library" }, new[] { "#A8D58B", "#C8A27A", "#B7D99C" }, 4, 6, 1, 'o'),
@@ -100,7 +100,7 @@ internal static class PlanLayout
         PlanRoom NewRoom(RoomKind kind, int c0, int r0, int c1, int r1, bool outdoor = false)
         {
             var spec = specs[kind];
-            // Bedrooms take their names in order (Bedroom, then Master, then Guest); other rooms one at random.
+            // Bedrooms take their names in order (Bedroom, then Guest); other rooms one at random.
             var free = spec.Names.Where(n => !usedNames.Contains(n)).ToList();
             string name = free.Count == 0 ? spec.Names[0] + (usedNames.Count + 1) : kind == RoomKind.Bedroom ? free[0] : rng.Pick(free);
             usedNames.Add(name);
@@ -132,7 +132,7 @@ internal static class PlanLayout
         }
         // The street and the garden are laid out for every house; the garden is the last room declared before the street.
         var garden = NewRoom(RoomKind.Garden, 0, houseDepth, width - 1, houseDepth + GardenRows - 1, outdoor: true);
-        var street = NewRoom(RoomKind.Street, 0, plan.StreetRow, width - 1, depth - 1, outdoor: true);
+        NewRoom(RoomKind.Street, 0, plan.StreetRow, width - 1, depth - 1, outdoor: true);
         foreach (var room in plan.Rooms)
             for (int r = room.R0; r <= room.R1; r++)
             for (int c = room.C0; c <= room.C1; c++)
@@ -145,7 +145,6 @@ internal static class PlanLayout
             for (int c = c0; c < c0 + yard; c++)
                 plan.Cells[r, c] = garden.Letter;
         }
-        _ = street;
 
         if (!Join(rng, plan, bandRooms, loopPercent)) return null;
         return plan;

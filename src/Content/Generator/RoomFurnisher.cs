@@ -22,7 +22,6 @@ internal sealed class RoomFurnisher
     private const int Tries = 10;
 
     private readonly GenRandom rng;
-    private readonly PlanRoom room;
     private readonly IReadOnlyList<Box> blocked;
     private readonly List<Box> taken = new();
     private readonly int x0, z0, x1, z1;
@@ -30,7 +29,6 @@ internal sealed class RoomFurnisher
     public RoomFurnisher(GenRandom rng, PlanRoom room, IReadOnlyList<Box> blocked)
     {
         this.rng = rng;
-        this.room = room;
         this.blocked = blocked;
         (x0, z0, x1, z1) = room.Floor;
     }
@@ -41,7 +39,6 @@ internal sealed class RoomFurnisher
     public int Cap { get; set; } = int.MaxValue;
 
     public bool IsFull => Items.Count(i => i.Section != DraftSection.Deco) >= Cap;
-
 
     /// <summary>The footprints placed so far (key spots keep off them).</summary>
     public IReadOnlyList<Box> Taken => taken;

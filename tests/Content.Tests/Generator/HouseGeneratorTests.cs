@@ -121,11 +121,11 @@ public sealed class HouseGeneratorTests
     {
         var days = new (DateOnly Date, string Hash)[]
         {
-            (new DateOnly(2027, 1, 1), "dd36293db501fdb4"),
-            (new DateOnly(2027, 2, 28), "c3f9f2f215ee6d00"),
-            (new DateOnly(2028, 2, 29), "7bd8ad34e309f4c8"),
-            (new DateOnly(2031, 7, 14), "c52680dedac91f67"),
-            (new DateOnly(2099, 12, 31), "ac3b685ccf71525b"),
+            (new DateOnly(2027, 1, 1), "d803bf3b942d8460"),
+            (new DateOnly(2027, 2, 28), "d1087daf8baf76b0"),
+            (new DateOnly(2028, 2, 29), "0dee671c57cd336e"),
+            (new DateOnly(2031, 7, 14), "5c1797cb535c8b44"),
+            (new DateOnly(2099, 12, 31), "db285291da71c8d8"),
         };
         var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
         comma.NumberFormat.NumberDecimalSeparator = ",";
