@@ -113,10 +113,10 @@ internal static class HouseDesigner
         house.Items.RemoveAll(i => i.Section != DraftSection.Deco && Math.Abs(i.X - hopX) < 400 && Math.Abs(i.Z - hopZ) < 400);
         if (house.Items.Count(i => i.Section != DraftSection.Deco) < 8) return null;
 
-        // A medium or a hard house watches a doorway out of the hall (a hard one with a narrower sweep); the
-        // other cameras go where the difficulty watches most.
+        // A medium or a hard house watches a doorway out of the hall, the more closely the more it is
+        // watched; the other cameras go where the difficulty watches most.
         int cameras = spotRng.Chance(profile.CameraPercent) ? spotRng.Between(Math.Max(1, profile.MaxCameras - 1), Math.Max(1, profile.MaxCameras)) : 0;
-        if (difficulty != HouseDifficulty.Easy && DoorCamera(spotRng, plan, depth, difficulty == HouseDifficulty.Hard) is { } watcher)
+        if (difficulty != HouseDifficulty.Easy && DoorCamera(spotRng, plan, depth, pressure) is { } watcher)
         {
             house.Cameras.Add(watcher);
             cameras = Math.Max(0, cameras - 1);
@@ -342,7 +342,7 @@ internal static class HouseDesigner
     /// A camera in a room beside the hall, looking at the doorway the thief comes in by and sweeping off it
     /// and back: every way into the house passes under it, and the thief must time the passing.
     /// </summary>
-    private static GenCamera? DoorCamera(GenRandom rng, FloorPlan plan, int[] depth, bool closely)
+    private static GenCamera? DoorCamera(GenRandom rng, FloorPlan plan, int[] depth, int pressure)
     {
         var doors = plan.Doors.Where(d => d.RoomA >= 0 && d.RoomB >= 0 && (depth[d.RoomA] == 0) != (depth[d.RoomB] == 0)
             && !plan.Rooms[d.RoomA].Outdoor && !plan.Rooms[d.RoomB].Outdoor
@@ -353,13 +353,16 @@ internal static class HouseDesigner
         var (x0, z0, x1, z1) = room.Floor;
         int dx = door.Col * 100 + 50, dz = door.Row * 100 + 50;
         // A narrow sweep leaves the doorway free for less of the time.
-        int sweep = closely ? rng.Pick(new[] { 25, 30, 35 }) : rng.Pick(new[] { 40, 45, 50, 60 });
+        int sweep = DoorSweeps[Math.Clamp(pressure, 0, DoorSweeps.Length - 1)] + rng.Between(-5, 5);
         const int Reach = 350;
         // Across the room from the doorway, no further than the camera's view reaches.
         if (dz > z0 && dz < z1)
             return dx < x0 ? new GenCamera(Math.Min(x1 - 40, dx + Reach), dz, sweep, 270) : new GenCamera(Math.Max(x0 + 40, dx - Reach), dz, sweep, 90);
         return dz < z0 ? new GenCamera(dx, Math.Min(z1 - 40, dz + Reach), sweep, 0) : new GenCamera(dx, Math.Max(z0 + 40, dz - Reach), sweep, 180);
     }
+
+    /// <summary>The door camera's sweep, half-angle in degrees, by the level of watching.</summary>
+    private static readonly int[] DoorSweeps = { 80, 75, 70, 60, 50, 40, 32, 25 };
 
     /// <summary>One to three key spots on open floor in different rooms.</summary>
     private static void Keys(GenRandom rng, FloorPlan plan, GenHouse house, List<Box> blocked, List<Box> footprints)

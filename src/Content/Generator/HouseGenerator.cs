@@ -40,6 +40,9 @@ public static class HouseGenerator
     /// <summary>Candidates tried for one seed before giving up.</summary>
     public const int MaxCandidates = 100;
 
+    /// <summary>Levels of a rating after which the candidate must be proven fair to play on.</summary>
+    private const int ProveAfter = 4;
+
     public sealed record Options
     {
         /// <summary>Whether the bot rates the house (without it, difficulty is by design alone).</summary>
@@ -82,14 +85,29 @@ public static class HouseGenerator
                 Reject("loader");
                 continue;
             }
-            // The bot turns most candidates down, after a few levels: it goes first, and the planner
-            // proves fair only the candidates that are in the difficulty's band.
+            // The bot turns most candidates down after a few levels, so it goes first; a candidate still in
+            // the running after its first levels is proven fair before it plays the rest.
+            StealthPlan? plan = null;
+            bool unfair = false;
+            bool Fair()
+            {
+                if (!options.Plan || plan is not null) return true;
+                plan = StealthPlanner.Find(def);
+                unfair = plan is null;
+                return !unfair;
+            }
             HouseRatingResult? rating = null;
             if (options.Rate)
             {
                 rater ??= new HouseRating();
-                rating = rater.Play(def, options.RatingPlays, seed, StillPossible(difficulty, options.RatingPlays));
+                var still = StillPossible(difficulty, options.RatingPlays);
+                rating = rater.Play(def, options.RatingPlays, seed, (won, played) => still(won, played) && (played < ProveAfter || Fair()));
                 var found = HouseRating.DifficultyOf(rating.WinShare);
+                if (unfair)
+                {
+                    Reject("no unseen way");
+                    continue;
+                }
                 if (rating.Plays < options.RatingPlays || found != difficulty)
                 {
                     Reject("rating");
@@ -98,15 +116,10 @@ public static class HouseGenerator
                     continue;
                 }
             }
-            StealthPlan? plan = null;
-            if (options.Plan)
+            if (!Fair())
             {
-                plan = StealthPlanner.Find(def);
-                if (plan is null)
-                {
-                    Reject("no unseen way");
-                    continue;
-                }
+                Reject("no unseen way");
+                continue;
             }
             return new GeneratedHouse
             {

@@ -67,7 +67,9 @@ internal static class PlanLayout
     {
         var (minW, maxW, options) = programmes[size];
         var bands = rng.Pick(options);
-        int inner = rng.Between(minW, maxW);
+        // At least as wide as its widest band of rooms needs.
+        int needed = bands.Max(b => b.Rooms.Length == 1 ? 0 : b.Rooms.Sum(k => specs[k].Min) + b.Rooms.Length - 1);
+        int inner = Math.Max(rng.Between(minW, maxW), needed);
         int yard = rng.Chance(35) ? rng.Between(3, 4) : 0;
         bool yardLeft = rng.Chance(50);
 

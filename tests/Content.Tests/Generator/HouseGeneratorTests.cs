@@ -121,11 +121,11 @@ public sealed class HouseGeneratorTests
     {
         var days = new (DateOnly Date, string Hash)[]
         {
-            (new DateOnly(2027, 1, 1), "d803bf3b942d8460"),
-            (new DateOnly(2027, 2, 28), "d1087daf8baf76b0"),
-            (new DateOnly(2028, 2, 29), "0dee671c57cd336e"),
-            (new DateOnly(2031, 7, 14), "5c1797cb535c8b44"),
-            (new DateOnly(2099, 12, 31), "db285291da71c8d8"),
+            (new DateOnly(2027, 1, 1), "01f5eae759634d16"),
+            (new DateOnly(2027, 2, 28), "dc388efedc82ae4c"),
+            (new DateOnly(2028, 2, 29), "96d6fa353ddcb59e"),
+            (new DateOnly(2031, 7, 14), "abdb3dfff29af302"),
+            (new DateOnly(2099, 12, 31), "d91dc6328e02c6e9"),
         };
         var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
         comma.NumberFormat.NumberDecimalSeparator = ",";
