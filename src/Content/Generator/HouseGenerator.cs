@@ -140,15 +140,17 @@ public static class HouseGenerator
     /// <summary>
     /// Whether a rating under way may still end in the difficulty's band: it stops once the band is out of
     /// reach, or when the first levels all went one way and the band needs the other too (the bot's result
-    /// on a house seldom changes after such a start): three wins for a hard house, four for a medium one,
-    /// four losses for either.
+    /// on a house seldom changes after such a start): two wins for a hard house, four for a medium one;
+    /// four losses for a hard house, three for a medium one.
     /// </summary>
     private static Func<int, int, bool> StillPossible(HouseDifficulty difficulty, int plays)
     {
         var inBand = Enumerable.Range(0, plays + 1).Where(w => HouseRating.DifficultyOf(w / (double)plays) == difficulty).ToList();
         int lo = inBand.Count > 0 ? inBand.Min() : plays + 1, hi = inBand.Count > 0 ? inBand.Max() : -1;
-        int wins = difficulty == HouseDifficulty.Medium ? 4 : 3;
-        const int losses = 4;
+        // A medium house's first levels may all be won, and a hard one's all lost, more often than the
+        // other way round: each is given longer to show the other side.
+        int wins = difficulty == HouseDifficulty.Medium ? 4 : 2;
+        int losses = difficulty == HouseDifficulty.Medium ? 3 : 4;
         return (won, played) =>
         {
             if (won > hi || won + (plays - played) < lo) return false;

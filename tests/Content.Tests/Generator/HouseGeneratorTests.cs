@@ -219,6 +219,18 @@ public sealed class HouseGeneratorTests
         Assert.NotEqual(a.Name, easy.Name);
     }
 
+    /// <summary>The generator builds worlds of its own; a game that asks for a house on its own thread finds its state again after.</summary>
+    [Fact]
+    public void Generating_a_house_leaves_the_calling_game_its_own_state()
+    {
+        var mine = new Grabbington.Game.GameState();
+        Grabbington.Game.GameState.Enter(mine);
+
+        HouseGenerator.Generate(5, HouseDifficulty.Easy);
+
+        Assert.Same(mine, Grabbington.Game.GameState.Current);
+    }
+
     [Fact]
     public void Every_footprint_covers_its_kind_in_the_catalogue()
     {
