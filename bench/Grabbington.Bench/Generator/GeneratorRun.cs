@@ -85,7 +85,7 @@ internal static class GeneratorRun
                 foreach (var (why, n) in r.House.Rejected) reasons[why] = reasons.GetValueOrDefault(why) + n;
             int turnedDown = reasons.Values.Sum();
             var sb = new StringBuilder();
-            sb.Append(string.Create(c, $"| {d.ToString().ToLowerInvariant()} | {made.Count} | {made.Count / (ms.Sum() / 1000):0.0} | {ms[ms.Count / 2]:0} ms | {ms[ms.Count * 9 / 10]:0} ms | {ms[^1]:0} ms | {Pct(ms.Count(m => m < 1000) / (double)ms.Count)} | "));
+            sb.Append(string.Create(c, $"| {d.ToString().ToLowerInvariant()} | {made.Count} | {made.Count / (ms.Sum() / 1000):0.0} | {ms[ms.Count / 2]:0} ms | {ms[ms.Count * 9 / 10]:0} ms | {ms[^1]:0} ms | {ms.Count(m => m < 1000)} of {ms.Count} | "));
             sb.Append(string.Create(c, $"{100.0 * turnedDown / candidates:0}% of {candidates} ({string.Join(", ", reasons.Select(kv => $"{kv.Value} {kv.Key}"))}) | "));
             sb.Append(string.Create(c, $"{Pct(shares[0])} | {Pct(shares[shares.Count / 2])} | {Pct(shares[^1])} | {Pct(shares.Average())} |"));
             if (replays > 0)
