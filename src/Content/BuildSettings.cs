@@ -7,6 +7,8 @@ public sealed class BuildSettings
 
     public string PrivacyPolicyUrl { get; init; } = "";
 
+    public string LeaderboardId { get; init; } = "";
+
     public string BannerUnitId { get; init; } = "";
 
     public string InterstitialUnitId { get; init; } = "";

@@ -14,6 +14,8 @@ public static class GameApp
     {
         var world = new World(services.Log, seed);
         GameState.Attach(world, services.Store);
+        // Built with its state entered; what was entered before is back once it is built.
+        using var building = world.Enter();
         GameLog.Sink = services.Log;
         ManagerHaptics.Bind(services.App, new DesktopAndroidBridge(), services.Rumble);
         ManagerHaptics.Init();

@@ -10,19 +10,19 @@ namespace Grabbington.Desktop;
 public static class AutoplayDesktop
 {
     /// <summary>The bot for a window: it prints the same lines and asks the window to close after the last level.</summary>
-    public static AutoplayBot WindowBot(World world, GameOptions options)
+    public static AutoplayBot WindowBot(World world, GameOptions options, TextWriter output)
     {
         var bot = new AutoplayBot(world, options.SeedGiven ? options.Seed : Environment.TickCount);
         bot.LevelFinished += r =>
         {
-            Console.Out.WriteLine(r.ToJson());
-            Console.Out.Flush();
+            output.WriteLine(r.ToJson());
+            output.Flush();
             if (options.Levels > 0 && bot.LevelsFinished >= options.Levels) world.QuitRequested = true;
         };
         return bot;
     }
 
-    public static int RunHeadless(World world, GameOptions options, ILog log)
+    public static int RunHeadless(World world, GameOptions options, ILog log, TextWriter output, TextWriter error)
     {
         var host = new HeadlessHost(world, 1f / 60f, 540, 960);
         var bot = new AutoplayBot(world, options.SeedGiven ? options.Seed : Environment.TickCount);
@@ -30,8 +30,8 @@ public static class AutoplayDesktop
         long chestGold = 0;
         bot.LevelFinished += r =>
         {
-            Console.Out.WriteLine(r.ToJson());
-            Console.Out.Flush();
+            output.WriteLine(r.ToJson());
+            output.Flush();
             chestGold += r.ChestGold;
             if (r.Result == "won") won++;
             else if (r.Result == "skipped") skipped++;
@@ -45,13 +45,13 @@ public static class AutoplayDesktop
         catch (TimeoutException e)
         {
             log.Error(e.Message + "; " + bot.Describe());
-            Console.Error.WriteLine("grabbington: " + e.Message);
+            error.WriteLine("grabbington: " + e.Message);
             return 1;
         }
         var summary = string.Create(CultureInfo.InvariantCulture,
             $"autoplay: {bot.LevelsFinished} levels, {won} won, {lost} lost, {skipped} skipped, chest gold {chestGold}, {world.FaultCount} faults, {world.Clock.TimeExact:0} s of game time");
-        Console.Error.WriteLine(summary);
-        ManagerAds.CallApplicationQuit();
+        error.WriteLine(summary);
+        Startup.Quit(world);
         return world.FaultCount == 0 ? 0 : 1;
     }
 }

@@ -28,6 +28,8 @@ public static class CommandLine
     private static readonly Option<string?> DemoOption = new("--demo") { Description = "show a renderer check scene instead of the game", HelpName = "NAME", CustomParser = r => Text(r, "a scene name") };
     private static readonly Option<bool> BenchRenderOption = new("--bench-render") { Description = "draw 1000 meshes and an interface for 600 frames, print fps" };
     private static readonly Option<int> SaveStressOption = new("--save-stress") { Hidden = true, CustomParser = r => Whole(r, 1, "a number of writes") };
+    private static readonly Option<int> HouseStressOption = new("--house-stress") { Hidden = true, CustomParser = r => Whole(r, 1, "a number of house saves") };
+    private static readonly Option<string?> ExportIconsOption = new("--export-icons") { Hidden = true, CustomParser = r => Text(r, "a folder") };
     private static readonly Option<int?> GenerateHouseOption = new("--generate-house") { Description = "print a new house file made from the seed N, and exit", HelpName = "N", CustomParser = r => Whole(r, int.MinValue, "a 32-bit whole number (the seed)") };
     private static readonly Option<Grabbington.Content.HouseDifficulty?> DifficultyOption = new("--difficulty") { Description = "with --generate-house: easy, medium (the default) or hard", HelpName = "D", CustomParser = Difficulty };
     private static readonly Option<bool> VerboseOption = new("--verbose") { Description = "print every log line on standard error, not only warnings and errors" };
@@ -45,8 +47,8 @@ public static class CommandLine
                  {
                      WindowedOption, FullscreenOption, SizeOption, QualityOption, DataDirOption, SeedOption, HeadlessOption, FramesOption,
                      AutoplayOption, LevelsOption, ScreenshotOption, AfterSecondsOption, GalleryOption, GalleryPageOption,
-                     HouseOption, ResetSaveOption, DemoOption, BenchRenderOption, SaveStressOption, GenerateHouseOption, DifficultyOption,
-                     VerboseOption, VersionOption, HelpOption,
+                     HouseOption, ResetSaveOption, DemoOption, BenchRenderOption, SaveStressOption, HouseStressOption, ExportIconsOption,
+                     GenerateHouseOption, DifficultyOption, VerboseOption, VersionOption, HelpOption,
                  })
             root.Options.Add(o);
         root.Validators.Add(r =>
@@ -111,6 +113,8 @@ public static class CommandLine
             Demo = r.GetValue(DemoOption),
             BenchRender = r.GetValue(BenchRenderOption),
             SaveStress = r.GetValue(SaveStressOption),
+            HouseStress = r.GetValue(HouseStressOption),
+            ExportIcons = r.GetValue(ExportIconsOption),
             GenerateHouse = r.GetValue(GenerateHouseOption),
             Difficulty = r.GetValue(DifficultyOption) ?? Grabbington.Content.HouseDifficulty.Medium,
             Verbose = r.GetValue(VerboseOption),

@@ -1,3 +1,5 @@
+using Grabbington.Platform;
+
 namespace Grabbington.Desktop;
 
 /// <summary>
@@ -18,7 +20,7 @@ public sealed class DataFolderLock : IDisposable
     public bool Held => stream is not null;
 
     /// <summary>Creates the folder if needed and takes its lock.</summary>
-    /// <exception cref="DataFolderException">The folder is a file, lies under one, cannot be made, or another copy holds it.</exception>
+    /// <exception cref="DataFolderException">The folder is a file, lies under one, cannot be made, keeps no files, or another copy holds it.</exception>
     public static DataFolderLock Take(string dir)
     {
         if (File.Exists(dir)) throw new DataFolderException($"the data folder {dir} is a file, not a folder; use --data-dir with a folder");
@@ -32,6 +34,9 @@ public sealed class DataFolderLock : IDisposable
         {
             throw new DataFolderException($"the data folder {dir} cannot be made ({e.Message}); use --data-dir with a folder you can write to");
         }
+        // /proc and its kin take the folder's name but keep no file: the game would play and save nothing.
+        if (SystemFiles.OnKernelFileSystem(dir))
+            throw new DataFolderException($"the data folder {dir} is part of the running system's own files (as /proc is), where nothing can be saved; use --data-dir with a folder on a disk");
         var path = Path.Combine(dir, FileName);
         try
         {

@@ -14,8 +14,8 @@ public static class DisplayCheck
     private const string Hint = "run it under a virtual screen (xvfb-run -a dotnet run --project src/Desktop) or with --headless";
 
     /// <summary>Null when a window can be opened; else the one line that says why not and what to do.</summary>
-    public static string? Problem() =>
-        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? Problem(Environment.GetEnvironmentVariable, CanOpenX) : null;
+    public static string? Problem(Func<string, string?> environment) =>
+        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? Problem(environment, CanOpenX) : null;
 
     /// <summary>The decision, given the environment and a way to try an X display.</summary>
     public static string? Problem(Func<string, string?> environment, Func<string, bool> canOpenX)

@@ -45,6 +45,7 @@ public static class SettingsFile
         {
             AttributionToken = S("AttributionToken"),
             PrivacyPolicyUrl = S("PrivacyPolicyUrl"),
+            LeaderboardId = S("LeaderboardId"),
             BannerUnitId = S("BannerUnitId"),
             InterstitialUnitId = S("InterstitialUnitId"),
             RewardedUnitId = S("RewardedUnitId"),

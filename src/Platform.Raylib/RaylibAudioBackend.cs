@@ -1,38 +1,46 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Grabbington.Platform.Raylib;
 
 /// <summary>
-/// Plays clips through raylib's audio device. Each clip is loaded once as a sound; a voice is an
-/// alias of it, so one clip can overlap itself. Looping voices are restarted when they end.
+/// Plays through raylib's audio device: one mono stream whose samples the game's own
+/// <see cref="AudioMixer"/> renders on the device's thread, when the device asks for them. So loops
+/// wrap without a gap, gains glide, and the limiter sees everything that reaches the speakers.
 /// When no device opens, <see cref="Open"/> hands back the silent backend and logs one warning.
 /// </summary>
-public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDisposable
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
+    public const int MixRate = 22050;
+
     private sealed class Voice
     {
-        public Sound Sound;
-        public float Volume;
+        public required AudioMixer.Voice Mixed;
         public bool Loop;
         public bool Stopped;
-        public bool IsMusic;
         public double Start;
         public double Length;
 
         /// <summary>
-        /// Playing for the clip's length whatever the device does: a device that swallows samples
-        /// faster than real time (a null sink) must not cut sounds short for the game's rules.
+        /// Playing for the clip's length whatever the device does: a device that takes samples
+        /// faster or slower than real time must not cut sounds short, or hold them, for the game's rules.
         /// </summary>
         public bool Within(double now) => now - Start < Length;
     }
 
     private static double Now => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
-    private readonly List<Voice> voices = new();
-    private readonly List<AudioClip> loaded = new();
-    private float effectsVolume = 1f;
-    private float musicVolume = 1f;
+    // The device's callback carries no user data: the one open mixer is found here.
+    private static AudioMixer? current;
+    private static string? fault;
+
+    private ILog log = null!;
+    private bool faultTold;
+
+    private readonly AudioMixer mixer = new(MixRate);
+    private AudioStream stream;
 
     private RaylibAudioBackend()
     {
@@ -48,51 +56,54 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
             log.Warning("no audio device could be opened; playing silently");
             return new SilentAudioBackend(now);
         }
-        return new RaylibAudioBackend();
+        var b = new RaylibAudioBackend { log = log };
+        b.stream = RL.LoadAudioStream(MixRate, 32, 1);
+        current = b.mixer;
+        RL.SetAudioStreamCallback(b.stream, &Fill);
+        RL.PlayAudioStream(b.stream);
+        return b;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var span = new Span<float>(buffer, (int)frames);
+        try
+        {
+            if (current is { } m) m.Render(span);
+            else span.Clear();
+        }
+        catch (Exception e)
+        {
+            // An exception must not leave the device's thread: it would end the process. Silence instead,
+            // and the main thread logs it at the next sound.
+            span.Clear();
+            fault ??= e.ToString();
+        }
     }
 
     public float EffectsVolume
     {
-        get => effectsVolume;
-        set
-        {
-            effectsVolume = MathG.Clamp01(value);
-            foreach (var v in voices) if (!v.IsMusic && !v.Stopped) RL.SetSoundVolume(v.Sound, v.Volume * effectsVolume);
-        }
+        get => mixer.EffectsVolume;
+        set => mixer.EffectsVolume = value;
     }
 
     public float MusicVolume
     {
-        get => musicVolume;
-        set
-        {
-            musicVolume = MathG.Clamp01(value);
-            foreach (var v in voices) if (v.IsMusic && !v.Stopped) RL.SetSoundVolume(v.Sound, v.Volume * musicVolume);
-        }
+        get => mixer.MusicVolume;
+        set => mixer.MusicVolume = value;
     }
 
     public object Play(AudioClip clip, float volume, bool loop)
     {
-        var baseSound = Load(clip);
-        var v = new Voice { Sound = RL.LoadSoundAlias(baseSound), Volume = volume, Loop = loop, IsMusic = loop, Start = Now, Length = clip.Length };
-        RL.SetSoundVolume(v.Sound, volume * (loop ? musicVolume : effectsVolume));
-        RL.PlaySound(v.Sound);
-        voices.Add(v);
-        return v;
-    }
-
-    private Sound Load(AudioClip clip)
-    {
-        if (clip.BackendHandle is Sound s) return s;
-        var samples = clip.Samples;
-        var pcm = (short*)RL.MemAlloc((uint)(samples.Length * sizeof(short)));
-        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-        var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = pcm };
-        s = RL.LoadSoundFromWave(wave);
-        RL.UnloadWave(wave);
-        clip.BackendHandle = s;
-        loaded.Add(clip);
-        return s;
+        if (fault is { } f && !faultTold)
+        {
+            faultTold = true;
+            log.Error("the sound mix failed on the device's thread and plays silence: " + f);
+        }
+        // A loop starts rarely (the music): its gain on the log shows what the player hears.
+        if (loop) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio: '{clip.Name}' loops at gain {volume * MusicVolume:0.000} (clip {volume:0.000} x music {MusicVolume:0.000})"));
+        return new Voice { Mixed = mixer.Play(clip, volume, loop), Loop = loop, Start = Now, Length = clip.Length };
     }
 
     public void Stop(object voice)
@@ -100,59 +111,27 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
         var v = (Voice)voice;
         if (v.Stopped) return;
         v.Stopped = true;
-        RL.StopSound(v.Sound);
+        mixer.Stop(v.Mixed);
     }
 
     public bool IsPlaying(object voice)
     {
         var v = (Voice)voice;
-        return !v.Stopped && (v.Loop || v.Within(Now) || RL.IsSoundPlaying(v.Sound));
+        return !v.Stopped && (v.Loop || v.Within(Now) || !v.Mixed.Finished);
     }
 
     public void SetVolume(object voice, float volume)
     {
         var v = (Voice)voice;
-        v.Volume = volume;
-        // A finished voice has given its sound back; there is nothing left to turn.
-        if (v.Stopped) return;
-        RL.SetSoundVolume(v.Sound, volume * (v.IsMusic ? musicVolume : effectsVolume));
-    }
-
-    /// <summary>Restarts looping voices and frees finished ones; runs once a frame.</summary>
-    public void Step(World world)
-    {
-        double now = Now;
-        for (int i = voices.Count - 1; i >= 0; i--)
-        {
-            var v = voices[i];
-            bool sounding = RL.IsSoundPlaying(v.Sound);
-            if (!v.Stopped && v.Loop)
-            {
-                if (!sounding && !v.Within(now))
-                {
-                    v.Start = now;
-                    RL.PlaySound(v.Sound);
-                }
-            }
-            else if (v.Stopped || (!sounding && !v.Within(now)))
-            {
-                v.Stopped = true;
-                RL.UnloadSoundAlias(v.Sound);
-                voices.RemoveAt(i);
-            }
-        }
+        if (!v.Stopped) mixer.SetVolume(v.Mixed, volume);
     }
 
     public void Dispose()
     {
-        foreach (var v in voices) RL.UnloadSoundAlias(v.Sound);
-        voices.Clear();
-        foreach (var c in loaded)
-        {
-            if (c.BackendHandle is Sound s) RL.UnloadSound(s);
-            c.BackendHandle = null;
-        }
-        loaded.Clear();
+        RL.StopAudioStream(stream);
+        // The device thread stops calling back once the device is closed; until then it renders silence.
+        current = null;
+        RL.UnloadAudioStream(stream);
         RL.CloseAudioDevice();
     }
 }

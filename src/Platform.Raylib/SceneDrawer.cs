@@ -9,9 +9,9 @@ namespace Grabbington.Platform.Raylib;
 /// Draws a world: the 3D scene from the main camera, then the interface canvases. The logical screen
 /// is the window's drawing area; the frame is drawn straight into the window, or, on a high-density
 /// display, into a render texture at the window's pixel resolution that is copied to the window.
-/// The scene has a target of its own, covering the whole frame at the render scale of the graphics
-/// setting, and is smoothed as it is copied in: the interface keeps the frame's full resolution
-/// whatever the scene costs.
+/// At full scale the scene is drawn straight into the frame; below it, the scene has a target of its
+/// own at the render scale of the graphics setting, stretched over the whole frame (and smoothed as
+/// it is, above low's scale): the interface keeps the frame's full resolution whatever the scene costs.
 /// </summary>
 public sealed class SceneDrawer : IDisposable
 {
@@ -20,7 +20,6 @@ public sealed class SceneDrawer : IDisposable
     private RenderTexture2D target;
     private RenderTexture2D sceneTarget;
     private readonly Shader smoothing;
-    private readonly Shader smoothingScaled;
     private readonly GpuCache gpu = new();
     private readonly WorldRenderer worldRenderer;
     private readonly EffectsRenderer effects;
@@ -34,8 +33,7 @@ public sealed class SceneDrawer : IDisposable
     {
         this.logicalW = Math.Max(1, logicalW);
         this.logicalH = Math.Max(1, logicalH);
-        smoothing = RL.LoadShaderFromMemory(null, Shaders.SmoothingSameSize);
-        smoothingScaled = RL.LoadShaderFromMemory(null, Shaders.SmoothingScaled);
+        smoothing = RL.LoadShaderFromMemory(null, Shaders.Smoothing);
         fonts = new Fonts(log);
         worldRenderer = new WorldRenderer(gpu, hash);
         effects = new EffectsRenderer(gpu, fonts) { Hash = hash };
@@ -58,8 +56,10 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>The setting used when the world has none of its own (demos, the house viewer).</summary>
     public GraphicsQuality DefaultQuality { get; set; } = GraphicsQuality.Auto;
 
-    /// <summary>The scene target's size in the last frame.</summary>
-    public (int Width, int Height) SceneSize => (sceneTarget.Texture.Width, sceneTarget.Texture.Height);
+    /// <summary>The size the scene was drawn at in the last frame: the frame's own at full scale.</summary>
+    public (int Width, int Height) SceneSize => sceneSize;
+
+    private (int W, int H) sceneSize;
 
     /// <summary>Wait for the driver before the swap, so that <see cref="DrawnAt"/> leaves out a vsync wait.</summary>
     public bool FinishBeforeSwap { get; set; }
@@ -103,21 +103,48 @@ public sealed class SceneDrawer : IDisposable
         return (w, h, direct);
     }
 
-    /// <summary>Remakes the scene's target when the frame's size or the render scale changed.</summary>
+    /// <summary>The frame's size changed: auto measures each step's cost again.</summary>
+    private void FollowFrame(int frameW, int frameH)
+    {
+        if ((frameW, frameH) == fittedFrame) return;
+        fittedFrame = (frameW, frameH);
+        RenderScale.FrameSizeChanged(frameW, frameH);
+    }
+
+    /// <summary>
+    /// Remakes the scene's target when the frame's size or the render scale changed. A scene a whole
+    /// number of times smaller than the frame on both sides is stretched by repeating its pixels, the
+    /// cheapest copy there is; any other size is blended between them, which repeating would make uneven.
+    /// </summary>
     private void FitSceneTarget(int frameW, int frameH)
     {
-        if ((frameW, frameH) != fittedFrame)
-        {
-            fittedFrame = (frameW, frameH);
-            RenderScale.FrameSizeChanged();
-        }
         float scale = RenderScale.Scale;
         int w = Math.Max(1, (int)MathF.Round(frameW * scale));
         int h = Math.Max(1, (int)MathF.Round(frameH * scale));
+        sceneSize = (w, h);
         if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
-        if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
+        ReleaseSceneTarget();
         sceneTarget = RL.LoadRenderTexture(w, h);
-        RL.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        bool whole = frameW % w == 0 && frameH % h == 0 && frameW / w == frameH / h;
+        RL.SetTextureFilter(sceneTarget.Texture, whole && !RenderScale.Smoothed ? TextureFilter.Point : TextureFilter.Bilinear);
+    }
+
+    private void ReleaseSceneTarget()
+    {
+        if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
+        sceneTarget = default;
+    }
+
+    /// <summary>The 3D scene from the camera, into whatever target is being drawn: its own, or the frame at scale 1.</summary>
+    private void DrawScene(Camera cam, int frameW, int frameH)
+    {
+        RL.ClearBackground(ToColor(cam.Background));
+        // Projections take the frame's aspect: the scene target's is the same, give or take a rounded pixel.
+        var view = ViewSetup.For(cam, frameW, frameH);
+        worldRenderer.Draw(scene.Meshes, view);
+        // Shadows lie on what is already drawn: depth-tested, not depth-written.
+        effects.DrawShadows(scene.ShadowCasters, view);
+        effects.DrawEffects(scene.Effects, cam, view);
     }
 
     public void Draw(World world, string? screenshotPath)
@@ -136,27 +163,35 @@ public sealed class SceneDrawer : IDisposable
         // Previews go into their own targets first: texture modes cannot nest.
         ui.RenderPreviews(world);
         RenderScale.Quality = world.Services.Get<GraphicsSettings>()?.Quality ?? DefaultQuality;
+        // At full scale the scene is drawn straight into the frame: a copy of a whole frame of
+        // pixels fewer. Below it, the scene has a target of its own, stretched over the frame.
+        bool sceneInFrame = RenderScale.Scale >= 1f;
         if (cam is not null)
         {
             hash.Add(cam.Node.LocalToWorld);
             hash.Add(cam.FieldOfView);
+            hash.Add(cam.LensShift.X);
+            hash.Add(cam.LensShift.Y);
             hash.Add(cam.Background);
             hash.Add(RenderScale.Scale);
-            FitSceneTarget(tw, th);
-            RL.BeginTextureMode(sceneTarget);
-            RL.ClearBackground(ToColor(cam.Background));
-            // Projections take the frame's aspect: the scene target's is the same, give or take a rounded pixel.
-            var view = ViewSetup.For(cam, tw, th);
-            worldRenderer.Draw(scene.Meshes, view);
-            // Shadows lie on what is already drawn: depth-tested, not depth-written.
-            effects.DrawShadows(scene.ShadowCasters, view);
-            effects.DrawEffects(scene.Effects, cam, view);
-            RL.EndTextureMode();
+            FollowFrame(tw, th);
+            if (sceneInFrame)
+            {
+                sceneSize = (tw, th);
+                ReleaseSceneTarget();
+            }
+            else
+            {
+                FitSceneTarget(tw, th);
+                RL.BeginTextureMode(sceneTarget);
+                DrawScene(cam, tw, th);
+                RL.EndTextureMode();
+            }
         }
-        DrawCalls = worldRenderer.DrawCalls;
         if (direct) RL.BeginDrawing();
         else RL.BeginTextureMode(target);
         if (cam is null) RL.ClearBackground(ToColor(new Color4(0.17f, 0.18f, 0.36f)));
+        else if (sceneInFrame) DrawScene(cam, tw, th);
         else
         {
             // Copied, not blended: the scene covers the whole frame.
@@ -165,7 +200,7 @@ public sealed class SceneDrawer : IDisposable
             var whole = new Rectangle(0, 0, sceneTarget.Texture.Width, -sceneTarget.Texture.Height);
             if (RenderScale.Smoothed)
             {
-                RL.BeginShaderMode(sceneTarget.Texture.Width == tw && sceneTarget.Texture.Height == th ? smoothing : smoothingScaled);
+                RL.BeginShaderMode(smoothing);
                 RL.DrawTexturePro(sceneTarget.Texture, whole, new Rectangle(0, 0, tw, th), Vector2.Zero, 0, Color.White);
                 RL.EndShaderMode();
             }
@@ -173,6 +208,7 @@ public sealed class SceneDrawer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+        DrawCalls = worldRenderer.DrawCalls;
         // 3D text belongs to the world: the interface covers it. It is text, so it is drawn sharp, at the frame's resolution.
         if (cam is not null) effects.DrawWorldText(scene.Texts, cam, tw, th);
         scene.Clear();
@@ -245,8 +281,7 @@ public sealed class SceneDrawer : IDisposable
         gpu.Dispose();
         fonts.Dispose();
         if (target.Id != 0) RL.UnloadRenderTexture(target);
-        if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
+        ReleaseSceneTarget();
         RL.UnloadShader(smoothing);
-        RL.UnloadShader(smoothingScaled);
     }
 }

@@ -29,6 +29,7 @@ public sealed class AdsHouseTests
                 Settings = Settings,
                 Ads = Ads,
             });
+            GameStatics.Enter(World);
             Host = new HeadlessHost(World, 1f / 60f, 540, 960);
         }
 

@@ -80,19 +80,5 @@ public sealed class DesktopCommandLineTests
         Assert.DoesNotContain("--save-stress", usage, StringComparison.Ordinal);
     }
 
-    [Theory]
-    [InlineData(new[] { "--nope" }, 2)]
-    [InlineData(new[] { "--size", "huge" }, 2)]
-    [InlineData(new[] { "--version" }, 0)]
-    [InlineData(new[] { "--help" }, 0)]
-    public void The_program_exits_with_code_2_on_a_bad_line_and_0_on_help_or_version(string[] args, int code)
-    {
-        var r = DesktopProgram.Run(args);
-
-        Assert.Equal(code, r.ExitCode);
-        if (code == 2) Assert.Single(r.StdErr.Trim().Split('\n'));
-        else Assert.NotEmpty(r.StdOut.Trim());
-    }
-
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

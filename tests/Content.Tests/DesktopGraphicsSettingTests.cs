@@ -14,10 +14,11 @@ public sealed class DesktopGraphicsSettingTests
             Log = new MemoryLog(),
             Settings = new BuildSettings(),
         }, 5);
+        GameStatics.Enter(world);
         if (graphics is not null) world.Services.Set(graphics);
         var host = new HeadlessHost(world, 1f / 60f, 540, 960);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
-        ManagerUI.Open("Screen_Settings");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
+        ManagerUI.Open(ScreenName.Settings);
         host.Step(30);
         return (world, host);
     }

@@ -28,6 +28,25 @@ internal static class DesktopProgram
         }
     }
 
+    /// <summary>Runs the program's start-up steps in this process, its console captured: for runs that need no process of their own.</summary>
+    public static Result InProcess(IEnumerable<string> args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code;
+        using (var app = new Grabbington.Desktop.DesktopApp(args.ToArray(), stdout, stderr))
+            code = app.Run(Grabbington.Desktop.Startup.Steps());
+        return new Result(code, stdout.ToString(), stderr.ToString());
+    }
+
+    /// <summary>The checkout the tests were built from (the folder with Grabbington.sln).</summary>
+    public static string Checkout()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Grabbington.sln"))) return d.FullName;
+        throw new InvalidOperationException("no checkout above " + AppContext.BaseDirectory);
+    }
+
     private static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
 

@@ -19,7 +19,7 @@ public sealed class DesktopRunTests : IDisposable
         File.WriteAllText(prefs, "{\"STO\":\"Progress::3||gld::450\"}");
         var before = File.ReadAllBytes(prefs);
 
-        var r = DesktopProgram.Run(new[] { "--headless", "--frames", "180", "--data-dir", dataDir });
+        var r = DesktopProgram.InProcess(new[] { "--headless", "--frames", "180", "--data-dir", dataDir });
 
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
         var log = File.ReadAllText(Path.Combine(dataDir, "grabbington.log"));
@@ -34,24 +34,28 @@ public sealed class DesktopRunTests : IDisposable
     /// <summary>Lines a player has no use for: the game's developer lines, raylib's start-up report, the sound library's missing card.</summary>
     private static readonly string[] DeveloperLines = { "STO found, Loading", "App quit >> TEST", "ScreenSize is 540", "attribution started" };
 
-    public static TheoryData<string, bool, bool> ConsoleRuns() => new()
-    {
-        { "headless", false, false },
-        { "headless --verbose", true, false },
-        { "window", false, true },
-    };
-
     [Theory]
-    [MemberData(nameof(ConsoleRuns))]
-    public void The_console_shows_warnings_and_errors_only_unless_verbose_and_the_log_file_keeps_every_line(string what, bool verbose, bool window)
+    [InlineData("headless", false)]
+    [InlineData("headless --verbose", true)]
+    public void The_console_shows_warnings_and_errors_only_unless_verbose_and_the_log_file_keeps_every_line(string what, bool verbose) =>
+        ConsoleAndLog(what, verbose, window: false);
+
+    [WindowedFact]
+    public void A_window_run_shows_warnings_and_errors_only_and_its_log_file_keeps_raylib_s_lines()
+    {
+        Assert.True(DesktopProgram.OnPath("xvfb-run"), "xvfb-run is missing on a CI machine");
+        ConsoleAndLog("window", verbose: false, window: true);
+    }
+
+    private void ConsoleAndLog(string what, bool verbose, bool window)
     {
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"STO\":\"Progress::3\"}");
         var args = new List<string> { "--data-dir", dataDir };
         args.AddRange(window ? new[] { "--screenshot", Path.Combine(dataDir, "shot.png"), "--after-seconds", "0.5" } : new[] { "--headless", "--frames", "120" });
         if (verbose) args.Add("--verbose");
-        if (window && !DesktopProgram.OnPath("xvfb-run")) return;
 
-        var r = DesktopProgram.Run(args, window ? new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" } : null);
+        // A window needs a process under a virtual display of its own; a headless run is its steps, run here.
+        var r = window ? DesktopProgram.Run(args, new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" }) : DesktopProgram.InProcess(args);
 
         Assert.True(r.ExitCode == 0, $"{what}: exit code {r.ExitCode}\n{r.StdErr}");
         var log = File.ReadAllText(Path.Combine(dataDir, "grabbington.log"));

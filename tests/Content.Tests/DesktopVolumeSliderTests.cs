@@ -6,14 +6,14 @@ namespace Grabbington.Content.Tests;
 
 public sealed class DesktopVolumeSliderTests
 {
-    private readonly World world;
-    private readonly HeadlessHost host;
+    private World world = null!;
+    private HeadlessHost host = null!;
     private readonly MemoryKeyValueStore store = new();
-    private readonly IAudioBackend audio;
+    private IAudioBackend audio = null!;
 
-    public DesktopVolumeSliderTests()
+    private void Start(string? saved)
     {
-        store.SetString("STO", "SoundVolume::60||SoundMusic::20");
+        if (saved is not null) store.SetString("STO", saved);
         world = GameApp.CreateWorld(new GameServices
         {
             Store = store,
@@ -21,11 +21,20 @@ public sealed class DesktopVolumeSliderTests
             Log = new MemoryLog(),
             Settings = new BuildSettings(),
         }, 5);
+        GameStatics.Enter(world);
         audio = world.Services.Get<IAudioBackend>()!;
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.Step(2);
     }
+
+    private void OpenSettings()
+    {
+        ManagerUI.Open(ScreenName.Settings);
+        host.Step(30);
+    }
+
+    private float Slider(string name) => world.Find(name)!.GetBehaviour<UiSlider>()!.Value;
 
     private Vector2 Along(string slider, float share)
     {
@@ -33,29 +42,40 @@ public sealed class DesktopVolumeSliderTests
         return new Vector2(r.X + r.Width * share, r.Y + r.Height / 2);
     }
 
-    [Fact]
-    public void The_saved_volumes_set_the_backend_from_the_start()
+    // The saved volumes count from their defaults (60 and 15): there a clip plays at its table volume,
+    // which is the sliders' right end; below, in proportion quieter.
+    [Theory]
+    [InlineData(null, 1f, 1f)]
+    [InlineData("SoundVolume::60||SoundMusic::15", 1f, 1f)]
+    [InlineData("SoundVolume::30||SoundMusic::5", 0.5f, 0.3333f)]
+    [InlineData("SoundVolume::0||SoundMusic::0", 0f, 0f)]
+    // A save from when the sliders ran to 100 plays no louder than the table, and a damaged one not at all.
+    [InlineData("SoundVolume::100||SoundMusic::80", 1f, 1f)]
+    [InlineData("SoundVolume::-1||SoundMusic::x", 0f, 0f)]
+    public void The_saved_volumes_set_the_backend_and_the_sliders_from_the_start(string? saved, float effects, float music)
     {
-        Assert.Equal(0.6f, audio.EffectsVolume, 3);
-        Assert.Equal(0.2f, audio.MusicVolume, 3);
+        Start(saved);
+        Assert.Equal((effects, music), (MathF.Round(audio.EffectsVolume, 4), MathF.Round(audio.MusicVolume, 4)));
+        OpenSettings();
+        Assert.Equal((effects, music), (MathF.Round(Slider("slider_sound"), 4), MathF.Round(Slider("slider_music"), 4)));
     }
 
     [Theory]
-    [InlineData("slider_sound", 0.25f, 25, 20)]
-    [InlineData("slider_music", 0.9f, 60, 90)]
-    [InlineData("slider_sound", -0.5f, 0, 20)]
-    [InlineData("slider_music", 1.5f, 60, 100)]
+    [InlineData("slider_sound", 0.25f, 15, 15)]
+    [InlineData("slider_music", 0.6f, 60, 9)]
+    [InlineData("slider_sound", -0.5f, 0, 15)]
+    [InlineData("slider_music", 1.5f, 60, 15)]
     public void Dragging_a_slider_is_heard_at_once_and_stored_once_on_release(string slider, float to, int sound, int music)
     {
-        ManagerUI.Open("Screen_Settings");
-        host.Step(30);
+        Start(null);
+        OpenSettings();
         var before = store.GetString("STO");
 
         host.Press(Along(slider, 0.5f));
         host.MoveTo(Along(slider, to));
 
-        Assert.Equal(sound / 100f, audio.EffectsVolume, 3);
-        Assert.Equal(music / 100f, audio.MusicVolume, 3);
+        Assert.Equal(sound / 60f, audio.EffectsVolume, 3);
+        Assert.Equal(music / 15f, audio.MusicVolume, 3);
         Assert.Equal(before, store.GetString("STO"));
 
         host.Release();
@@ -65,23 +85,23 @@ public sealed class DesktopVolumeSliderTests
     [Fact]
     public void The_sound_switch_mutes_everything_at_once_and_gives_the_saved_levels_back()
     {
-        ManagerUI.Open("Screen_Settings");
-        host.Step(30);
+        Start("SoundVolume::30||SoundMusic::15");
+        OpenSettings();
 
         host.Tap("button_sound_on");
         Assert.False(ManagerSave.Audio);
         Assert.Equal((0f, 0f), (audio.EffectsVolume, audio.MusicVolume));
 
         host.Tap("button_sound_off");
-        Assert.Equal(0.6f, audio.EffectsVolume, 3);
-        Assert.Equal(0.2f, audio.MusicVolume, 3);
+        Assert.Equal(0.5f, audio.EffectsVolume, 3);
+        Assert.Equal(1f, audio.MusicVolume, 3);
     }
 
     [Fact]
     public void A_press_that_starts_off_the_slider_does_not_move_it()
     {
-        ManagerUI.Open("Screen_Settings");
-        host.Step(30);
+        Start(null);
+        OpenSettings();
         var off = Along("slider_sound", 0.5f) + new Vector2(0, 200);
 
         host.Press(off);
@@ -89,6 +109,6 @@ public sealed class DesktopVolumeSliderTests
         host.Release();
 
         Assert.Equal(60, ManagerSave.SoundVolume);
-        Assert.Equal(0.6f, audio.EffectsVolume, 3);
+        Assert.Equal(1f, audio.EffectsVolume, 3);
     }
 }

@@ -89,14 +89,14 @@ public class MenuManagerTests
     {
         SaveFixture.Fresh(null);
         var world = new World(new MemoryLog());
-        var screen = world.CreateNode("Screen_Main");
+        var screen = world.CreateNode(ScreenName.Main);
         var group = screen.CreateChild("parent_buttons");
         group.CreateChild("button_play");
         group.SetActive(false);
         screen.CreateChild("text_title").CreateChild("button_play"); // a later namesake: depth-first order decides
         var finder = screen.AddBehaviour(new Finder());
 
-        Assert.Same(screen, finder.Find("Screen_Main"));
+        Assert.Same(screen, finder.Find(ScreenName.Main));
         Assert.Same(group.GetChild(0), finder.Find("button_play"));
         Assert.Null(finder.Find("button_missing"));
         Assert.Null(finder.Find("Button_Play")); // exact names only

@@ -121,6 +121,7 @@ internal sealed class GameRun
             Ads = new RecordingAds(Timeline),
             Settings = new BuildSettings { AttributionToken = "abcdef123456" },
         }, seed: 1);
+        GameStatics.Enter(World);
         Timeline.World = World;
         World.SceneLoaded += i => Timeline.Note("scene " + i);
         Host = new HeadlessHost(World, frameTime);

@@ -45,6 +45,7 @@ internal sealed class Senses : IAudioBackend, IGamepadRumble
     {
         public required string Clip;
         public bool Playing = true;
+        public float Volume;
     }
 
     public Func<double> Clock { get; set; } = () => 0;
@@ -59,10 +60,16 @@ internal sealed class Senses : IAudioBackend, IGamepadRumble
 
     public float MusicVolume { get; set; } = 1f;
 
+    /// <summary>What each clip was started at: its source's volume times the backend's master volume for its kind.</summary>
+    public List<(string Clip, float Gain)> Gains { get; } = new();
+
     public object Play(AudioClip clip, float volume, bool loop)
     {
         Sounds.Add((Clock(), clip.Name));
-        return new Voice { Clip = clip.Name };
+        Gains.Add((clip.Name, volume * (loop ? MusicVolume : EffectsVolume)));
+        var v = new Voice { Clip = clip.Name, Volume = volume };
+        voices.Add(v);
+        return v;
     }
 
     public void Stop(object voice)
@@ -74,8 +81,17 @@ internal sealed class Senses : IAudioBackend, IGamepadRumble
 
     public bool IsPlaying(object voice) => ((Voice)voice).Playing;
 
-    public void SetVolume(object voice, float volume)
+    public void SetVolume(object voice, float volume) => ((Voice)voice).Volume = volume;
+
+    private readonly List<Voice> voices = new();
+
+    /// <summary>The volume a clip plays at now (the sum over its playing voices); null when none plays.</summary>
+    public float? Level(string clip)
     {
+        float? sum = null;
+        foreach (var v in voices)
+            if (v.Playing && v.Clip == clip) sum = (sum ?? 0) + v.Volume;
+        return sum;
     }
 
     public bool Rumble(float seconds)

@@ -96,6 +96,37 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Contains("written again after 6 failed writes", log.Lines[^1].Message, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string> TooLargeValues => new()
+    {
+        { "a million letters", new string('a', (int)FileKeyValueStore.MaxFileBytes) },
+        // 200,000 characters, but six bytes each as the file writes them (\u00E9).
+        { "accented letters", new string('\u00E9', 200_000) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TooLargeValues))]
+    public void A_write_past_the_size_a_save_may_hold_is_refused_and_the_save_on_disk_is_kept(string what, string value)
+    {
+        var store = Open();
+        store.SetString("STO", "Progress::7||gld::1236");
+        var before = File.ReadAllBytes(Prefs);
+
+        store.SetString("STO", "Progress::7||gld::1236||myhStar::" + value);
+
+        // A file that big would be moved aside at the next start, and all of it lost with it.
+        Assert.True(before.AsSpan().SequenceEqual(File.ReadAllBytes(Prefs)), $"{what}: the save on disk changed");
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(dir).Select(Path.GetFileName));
+        Assert.Equal(FileKeyValueStore.TooLarge, store.WriteProblem);
+        Assert.EndsWith(value, store.GetString("STO"), StringComparison.Ordinal);
+        var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains($"more than the {FileKeyValueStore.MaxFileBytes} a save may hold", warning.Message, StringComparison.Ordinal);
+        Assert.Equal("Progress::7||gld::1236", Open().GetString("STO"));
+
+        store.SetString("STO", "Progress::8||gld::1236");
+        Assert.Null(store.WriteProblem);
+        Assert.Equal("Progress::8||gld::1236", Open().GetString("STO"));
+    }
+
     [Fact]
     public void The_temp_file_is_made_afresh_beside_a_planted_one_and_leftovers_of_a_killed_run_go()
     {
@@ -137,6 +168,36 @@ public sealed class FileKeyValueStoreTests : IDisposable
         reopened.SetString("STO", odd);
         Assert.Equal(odd, Open().GetString("STO"));
         Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Writes_in_a_batch_reach_the_file_as_one_when_the_outermost_batch_ends()
+    {
+        var store = Open();
+        store.SetString("STO", "Progress::1");
+        Assert.Equal(1, store.Commits);
+        using (store.Batch())
+        {
+            store.SetString("STO", "Progress::2");
+            using (store.Batch()) store.SetString("gld", "22");
+            store.DeleteKey("mapData");
+            // Read at once in this run; on the device, the old whole save until the batch ends.
+            Assert.Equal("Progress::2", store.GetString("STO"));
+            Assert.Equal(1, store.Commits);
+            Assert.Equal("Progress::1", Open().GetString("STO"));
+            Assert.False(Open().HasKey("gld"));
+        }
+        Assert.Equal(2, store.Commits);
+        var reopened = Open();
+        Assert.Equal(("Progress::2", "22"), (reopened.GetString("STO"), reopened.GetString("gld")));
+
+        // A batch that wrote nothing writes nothing; ending one twice ends it once.
+        var empty = store.Batch();
+        empty.Dispose();
+        empty.Dispose();
+        Assert.Equal(2, store.Commits);
+        store.SetString("STO", "Progress::3");
+        Assert.Equal(3, store.Commits);
     }
 
     [Fact]

@@ -31,6 +31,8 @@ internal sealed class PlayScene
             App = new AppInfo("1.0.0", PlatformKind.Headless),
             Log = new MemoryLog(),
         }, seed);
+        // The scene reads and sets the game's statics between frames: this world's, on this thread.
+        GameStatics.Enter(World);
         Host = new HeadlessHost(World, Dt);
         Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         Host.Step(2);

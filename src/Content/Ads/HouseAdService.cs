@@ -82,7 +82,7 @@ public sealed class HouseAdService : IAdService
         overlay = target.CreateNode(UiNode.Ads.Overlay);
         overlay.SurvivesSceneLoad = true;
         overlay.Layer = 5;
-        overlay.AddBehaviour(new Canvas { SortOrder = OverlaySortOrder });
+        overlay.AddBehaviour(new Canvas { SortOrder = OverlaySortOrder, FollowsInterfaceScale = false });
         BuildBanner(overlay);
         BuildInterstitial(overlay);
         BuildRewarded(overlay);
@@ -290,7 +290,7 @@ public sealed class HouseAdService : IAdService
         var card = Card(root, UiNode.Ads.Interstitial);
         Ui.Button(card.Node, UiNode.Ads.ButtonAdClose, "CLOSE", Palette.UiRed, CloseInterstitial)
             .At(new Vector2(0.5f, 0f), new Vector2(520, 150), new Vector2(0, 100));
-        card.Node.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Ads.ButtonAdClose }, BackButton = UiNode.Ads.ButtonAdClose });
+        card.Node.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Ads.ButtonAdClose }, BackButton = UiNode.Ads.ButtonAdClose, IsCard = true });
         card.Node.SetActive(false);
     }
 
@@ -303,7 +303,7 @@ public sealed class HouseAdService : IAdService
             .At(new Vector2(0.5f, 0f), new Vector2(520, 150), new Vector2(0, 100));
         rewardedCloseText = close.Node.FirstChildText();
         rewardedCloseImage = close.Node.GetBehaviour<UiImage>();
-        card.Node.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Ads.ButtonAdRewardedClose }, BackButton = UiNode.Ads.ButtonAdRewardedClose });
+        card.Node.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Ads.ButtonAdRewardedClose }, BackButton = UiNode.Ads.ButtonAdRewardedClose, IsCard = true });
         card.Node.SetActive(false);
     }
 

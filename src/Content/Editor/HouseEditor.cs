@@ -234,7 +234,7 @@ public sealed class HouseEditor
     {
         if (typing is null) return;
         foreach (var ch in text)
-            if (!char.IsWhiteSpace(ch) && !char.IsControl(ch) && typed.Length < 32) typed += ch;
+            if (!char.IsWhiteSpace(ch) && !char.IsControl(ch) && typed.Length < HouseName.MaxLength) typed += ch;
     }
 
     private EditorCommand TypingKey(string key)

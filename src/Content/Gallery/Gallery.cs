@@ -33,7 +33,9 @@ public static class Gallery
     public static World CreateWorld(ILog log, int firstPage = 0)
     {
         var world = new World(log);
-        GameStatics.Reset(null);
+        // The models' behaviours keep their registries in a game state of the gallery's own.
+        GameState.Attach(world, null);
+        using var building = world.Enter();
         world.RegisterScene(0, w => Build(w, firstPage));
         world.LoadSceneNow(0);
         return world;

@@ -61,7 +61,6 @@ public static class HouseGenerator
     private static GeneratedHouse Generate(int seed, HouseDifficulty difficulty, string name, Options? options)
     {
         options ??= new Options();
-        using var keep = GameStateScope.Keep();
         var rejected = new SortedDictionary<string, int>(StringComparer.Ordinal);
         void Reject(string why) => rejected[why] = rejected.GetValueOrDefault(why) + 1;
         var (minPressure, pressure, maxPressure) = HouseDesigner.PressureRange(difficulty);

@@ -52,6 +52,7 @@ public sealed class HouseRating
         }, 0);
         host = new HeadlessHost(world, PatrolTrace.FrameTime, 540, 960);
         host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 10f, "the main screen");
+        using var entered = world.Enter();
         ManagerSave.Progress = PlayedProgress;
     }
 
@@ -69,7 +70,8 @@ public sealed class HouseRating
     /// </summary>
     public HouseRatingResult Play(HouseDefinition def, int plays, int seed, Func<int, int, bool>? goOn = null)
     {
-        GameState.Enter(GameState.Of(world)!);
+        // The game's statics read this world's state between its frames too; the caller's is back after.
+        using var entered = world.Enter();
         world.Random.InitState(seed);
         var waits = new GenRandom((ulong)(uint)seed);
         var house = new PlayerHouse(def.Name, def.File, def.Width, def.Depth, def.Props.Count + def.SpecialProps.Count, HouseBuilder.Template(def, VehicleModels.PoliceCar));

@@ -68,9 +68,10 @@ internal sealed class PatrolTrace
 
     public static PatrolTrace Record(HouseDefinition def, float seconds, int framesPerSample)
     {
-        using var keep = GameStateScope.Keep();
         var world = new World(new SilentLog(), 0);
         GameState.Attach(world, new MemoryKeyValueStore(keepHistory: false));
+        // Its state entered for the whole recording; what the caller had entered is back after.
+        using var entered = world.Enter();
         var root = world.Instantiate(HouseBuilder.Template(def, VehicleModels.PoliceCar));
         var level = root.GetBehaviour<Global_Level>()!;
         NavGrid.BakeInto(world, root, ManagerGenerator.NavCellSize, Layers.FloorMask, Layers.WallMask);

@@ -47,7 +47,7 @@ public sealed class HouseLibrary
         foreach (var f in files)
         {
             var def = HouseParser.ParseFile(f);
-            var twin = all.FirstOrDefault(d => d.Name == def.Name);
+            var twin = all.FirstOrDefault(d => HouseName.Same(d.Name, def.Name));
             if (twin is not null) throw new HouseFormatException(def.File, 1, $"house name '{def.Name}' is taken by {twin.File}");
             all.Add(def);
         }

@@ -147,7 +147,11 @@ public static class HouseParser
         {
             if (name is not null) throw Fail($"a second 'house' line (the first is line {houseLine})");
             Expect(t, 3, "house NAME tutorial|ordinary|boss");
-            name = t[1];
+            // A name reaches the screen, the log and two save keys: an escape sequence would play on a
+            // terminal, and a name of any length would grow the save past what it may hold.
+            if (HouseName.ControlCharacter(t[1]) is { } control)
+                throw Fail($"house name '{HouseName.Printable(t[1])}' holds the control character U+{(int)control:X4}; a name is letters, digits and signs only");
+            name = HouseName.Cut(t[1]);
             kind = t[2] switch
             {
                 "tutorial" => HouseKind.Tutorial,

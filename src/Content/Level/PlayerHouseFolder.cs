@@ -26,8 +26,10 @@ public sealed class PlayerHouseFolder : IPlayerHouses, IPlayerHousesFolder
     public PlayerHouseFolder(string directory, IEnumerable<string> shippedNames, ILog? log = null)
     {
         this.directory = directory;
-        shipped = new HashSet<string>(shippedNames, StringComparer.OrdinalIgnoreCase);
+        shipped = new HashSet<string>(shippedNames, HouseName.Comparer);
         this.log = log;
+        // Editor saves a killed run left half-written; never read, as they do not end in .house.
+        AtomicFile.RemoveLeftovers(directory, "*" + HouseLibrary.Extension);
         Reload();
     }
 
@@ -55,8 +57,9 @@ public sealed class PlayerHouseFolder : IPlayerHouses, IPlayerHousesFolder
         string[] files;
         try
         {
+            // Folders too, so that a folder named like a house is named in a notice rather than passed over.
             files = System.IO.Directory.Exists(directory)
-                ? System.IO.Directory.GetFiles(directory, "*" + HouseLibrary.Extension).OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal).ToArray()
+                ? System.IO.Directory.GetFileSystemEntries(directory, "*" + HouseLibrary.Extension).OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal).ToArray()
                 : Array.Empty<string>();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -86,7 +89,7 @@ public sealed class PlayerHouseFolder : IPlayerHouses, IPlayerHousesFolder
                 Skip(new HouseFormatException(def.File, 1, $"house name '{def.Name}' belongs to a house of the game; give yours another name").Message);
                 continue;
             }
-            var twin = found.FirstOrDefault(d => string.Equals(d.Name, def.Name, StringComparison.OrdinalIgnoreCase));
+            var twin = found.FirstOrDefault(d => HouseName.Same(d.Name, def.Name));
             if (twin is not null)
             {
                 Skip(new HouseFormatException(def.File, 1, $"house name '{def.Name}' is taken by {twin.File}").Message);

@@ -16,6 +16,27 @@ public static class ContentCatalog
 
     public static NodeTemplate PsGolden => EffectModels.GoldSparkle;
 
+    /// <summary>
+    /// The character price asset: one entry per character of the catalogue, the male and female forms
+    /// of the same position together; the first three are normal, the rest rare.
+    /// </summary>
+    public static Manager_Skin SkinPrices()
+    {
+        var male = ThiefModels.Male;
+        var female = ThiefModels.Female;
+        var all = new Skin_Data[male.Length];
+        for (int i = 0; i < all.Length; i++)
+            all[i] = new Skin_Data { skin = male[i], skinVariant = female[i], currentCategory = i < 3 ? SkinCategory.normal : SkinCategory.rare };
+        return new Manager_Skin
+        {
+            normalCategoryyBasePrice = 1000,
+            normalCategoryEndPrice = 3000,
+            rareCategoryyBasePrice = 2500,
+            rareCategoryEndPrice = 6000,
+            listOfAllSkins = all,
+        };
+    }
+
     public static void Fill(ManagerResource r)
     {
         r.buttonCollectionTemplate = EffectModels.CollectionButton;

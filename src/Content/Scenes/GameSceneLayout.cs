@@ -21,6 +21,7 @@ public static class GameSceneLayout
         cameraNode.AddBehaviour(new Camera());
         cameraNode.Add<CameraScript>();
         cameraNode.Add<OverviewFraming>();
+        cameraNode.Add<PlayFraming>();
         // Looks down toward +z: the follow offset puts it above and behind the thief.
         cameraNode.LocalRotation = MathG.Euler(50, 0, 0);
 
@@ -39,12 +40,14 @@ public static class GameSceneLayout
             bossLevelList = houses.Boss,
             goldenMat = ContentCatalog.GoldenMat,
             psGolden = ContentCatalog.PsGolden,
+            cameraTransform0 = cameraNode,
         };
         ContentCatalog.Fill(generator);
         world.CreateNode("ManagerGenerator").AddBehaviour(generator);
         world.CreateNode("ManagerPlayerInput").Add<ManagerPlayerInput>();
         world.CreateNode("ManagerEconomy").Add<ManagerEconomy>();
         world.CreateNode("ManagerResource").AddBehaviour(Catalogue.Create());
+        world.Services.Set(ContentCatalog.SkinPrices());
         var textures = new TextureGenerator();
         ContentCatalog.Fill(textures);
         world.CreateNode("TextureGenerator").AddBehaviour(textures);
@@ -62,6 +65,9 @@ public static class GameSceneLayout
             screens.Add(screen.Node);
         }
         ScreenLayouts.Fill(screens, settings);
+        // The leaderboard hook sits with the main screen; this platform has no board to show.
+        GameCenterScript.rankingID = settings.LeaderboardId;
+        screens.First(s => s.Name == ScreenName.Main).AddBehaviour(new GameCenterScript());
         FocusLayout.Apply(screens);
         JuiceLayout.Build(canvasNode);
         SaveNoticeLayout.Build(canvasNode);
@@ -77,6 +83,19 @@ public static class GameSceneLayout
                 return n;
             }),
             listOfDetails = SoundBank.Table.Select(r => new AudioDetail { clipName = r.ClipName, clipToPlay = r.Clip, volume = r.Volume }).ToArray(),
+        });
+
+        // Beside the audio manager's clips: the themes (made on a worker thread) and the interface's sounds.
+        world.CreateNode("ManagerMusic").AddBehaviour(new ManagerMusic
+        {
+            menuTheme = MusicBank.MenuTheme,
+            playTheme = MusicBank.PlayTheme,
+            menuVolume = MusicBank.ThemeVolume,
+            playVolume = MusicBank.ThemeVolume,
+        });
+        world.CreateNode("InterfaceSounds").AddBehaviour(new InterfaceSounds
+        {
+            listOfDetails = InterfaceSoundBank.Table.Select(r => new AudioDetail { clipName = r.ClipName, clipToPlay = r.Clip, volume = r.Volume }).ToArray(),
         });
 
         world.CreateNode("ManagerUI").AddBehaviour(new ManagerUI { listOfMenus = screens });

@@ -20,7 +20,7 @@ public static class ControlsLayout
         var list = Ui.Group(screen, ControlsCard.CardName).Stretch().Node;
         var dim = Ui.Panel(list, "panel_controls_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.75f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var card = Ui.Panel(list, "panel_controls", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(940, 1560)).FitInside(new Vector4(30, 30, 30, 30));
+        var card = Ui.Panel(list, "panel_controls", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(940, 1560)).FitInside(30);
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         var c = card.Node;
         Ui.Label(c, "text_controls_title", "KEYS", 90, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(700, 120), V(0, -100));
@@ -43,7 +43,7 @@ public static class ControlsLayout
         var defaults = Ui.Panel(c, ControlsCard.DefaultsButton, Palette.UiBlue, 45).At(V(0.5f, 0.065f), V(460, 110));
         Look(defaults);
         Ui.Label(defaults.Node, "text_defaults", "DEFAULTS", 50, Palette.UiTextLight, bold: true).Stretch();
-        list.AddBehaviour(new UiFocusScope { FirstFocus = new[] { ControlsCard.RowName(GameAction.MoveUp) }, BackButton = CloseButton });
+        list.AddBehaviour(new UiFocusScope { FirstFocus = new[] { ControlsCard.RowName(GameAction.MoveUp) }, BackButton = CloseButton, IsCard = true });
         list.SetActive(false);
         screen.AddBehaviour(new ControlsCard());
     }

@@ -5,7 +5,8 @@ namespace Grabbington.Content;
 
 /// <summary>
 /// Where the keyboard and gamepad focus starts on each screen, and each screen's way back. The
-/// first live name of a list takes the focus when the screen opens: the main action, never an advert.
+/// first live name of a list takes the focus whenever the screen opens, also coming back to it: the
+/// main action, never an advert (back on the main screen, Enter starts the level, not the settings).
 /// </summary>
 public static class FocusLayout
 {
@@ -33,14 +34,17 @@ public static class FocusLayout
         (UiNode.EndGame.ParentBonusItem, UiNode.EndGame.ButtonNoThanks, new[] { UiNode.EndGame.ButtonNoThanks, UiNode.EndGame.ButtonGetReward }),
     };
 
+    /// <summary>Screens drawn as a card over the one beneath, which sound as cards do when they open and close.</summary>
+    public static readonly string[] CardScreens = { ScreenName.Settings };
+
     public static void Apply(IEnumerable<SceneNode> screens)
     {
         foreach (var s in screens)
         {
             foreach (var (name, back, first) in Screens)
-                if (s.Name == name) s.AddBehaviour(new UiFocusScope { BackButton = back, FirstFocus = first });
+                if (s.Name == name) s.AddBehaviour(new UiFocusScope { BackButton = back, FirstFocus = first, ReturnsFocus = false, IsCard = CardScreens.Contains(name) });
             foreach (var (card, back, first) in Cards)
-                if (s.FindDescendant(card) is { } c) c.AddBehaviour(new UiFocusScope { BackButton = back, FirstFocus = first });
+                if (s.FindDescendant(card) is { } c) c.AddBehaviour(new UiFocusScope { BackButton = back, FirstFocus = first, IsCard = true });
         }
     }
 }

@@ -38,13 +38,16 @@ public static class SoundBank
 
     private static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
 
+    /// <summary>A pop sounds at most three times at once: a bag filling fast stays a patter, not a roar.</summary>
+    public const int PopPolyphony = 3;
+
     private static AudioClip Clip(string name, float[] s)
     {
         float peak = 0;
         foreach (var x in s) peak = MathF.Max(peak, MathF.Abs(x));
         if (peak > 0.95f)
             for (int i = 0; i < s.Length; i++) s[i] *= 0.95f / peak;
-        return new AudioClip(name, s, SampleRate);
+        return new AudioClip(name, s, SampleRate) { Polyphony = name == ClipName.Pop ? PopPolyphony : 0 };
     }
 
     /// <summary>A tone whose pitch runs from f0 to f1, shaped by an attack and an exponential decay.</summary>

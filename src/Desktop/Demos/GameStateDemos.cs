@@ -9,7 +9,7 @@ namespace Grabbington.Desktop.Demos;
 /// </summary>
 public static class GameStateDemos
 {
-    public static readonly string[] Names = { "pause", "settings", "confetti", "hud", "endgame", "gameover", "chest", "cars", "thieves", "pursuit" };
+    public static readonly string[] Names = { "pause", "settings", "confetti", "hud", "endgame", "gameover", "chest", "cars", "thieves", "pursuit", SoundCheckDemo.Name };
 
     private sealed class Driver : IFrameSystem
     {
@@ -89,7 +89,7 @@ public static class GameStateDemos
         }
     }
 
-    private static bool StealNext(World world, float share)
+    internal static bool StealNext(World world, float share)
     {
         var thief = Player.PlayerTransform;
         var props = ManagerGenerator.instance.Live()?.totalProps;
@@ -110,5 +110,9 @@ public static class GameStateDemos
         return false;
     }
 
-    public static void Attach(World world, string name) => world.InputSystems.Add(new Driver { Name = name });
+    public static void Attach(World world, string name, string? dataDir = null)
+    {
+        if (name == SoundCheckDemo.Name) SoundCheckDemo.Attach(world, dataDir ?? ".");
+        else world.InputSystems.Add(new Driver { Name = name });
+    }
 }

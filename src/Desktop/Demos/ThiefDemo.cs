@@ -19,7 +19,8 @@ public static class ThiefDemo
     {
         PhysicsWorld.Install(w);
         // The selections come from a save; this one lives in memory and is never written anywhere.
-        GameStatics.Reset(new MemoryKeyValueStore());
+        GameState.Attach(w, new MemoryKeyValueStore());
+        using var building = w.Enter();
         GameLog.Sink = w.Log;
         w.CreateNode("ManagerResource").AddBehaviour(Catalogue.Create());
 

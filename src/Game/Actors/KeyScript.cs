@@ -59,6 +59,7 @@ public sealed class KeyScript : Behaviour
             t += World.Clock.DeltaTime;
             yield return Wait.NextFrame;
         }
+        InterfaceSounds.Play(InterfaceClipName.KeyInBag);
         node.Destroy();
     }
 }

@@ -3,7 +3,7 @@ using Grabbington.Platform;
 
 namespace Grabbington.Game;
 
-/// <summary>The pop of the policeman's alert marker.</summary>
+/// <summary>The alert marker's pop, shared by the policeman's marker and the stand-alone one.</summary>
 internal static class NaniPop
 {
     private const float StepTime = 0.1f;

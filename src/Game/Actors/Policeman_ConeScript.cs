@@ -13,7 +13,8 @@ public sealed class Policeman_ConeScript : Behaviour
 
     /// <summary>The thief's body collider.</summary>
     public const int ThiefLayer = 12;
-    private const float EyeHeight = 0.2f;
+    /// <summary>The height the line of sight is measured from, above the policeman's feet.</summary>
+    public const float EyeHeight = 0.2f;
 
     // Tested only at the moment of entry: a thief first seen behind a wall must leave and come back.
     protected override void OnTriggerEnter(Collider other)

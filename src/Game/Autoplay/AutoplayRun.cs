@@ -11,6 +11,8 @@ public static class AutoplayRun
     /// <summary>Plays <paramref name="levels"/> levels; throws when one takes longer than <see cref="LevelLimit"/> (counted in frames, so a stopped game clock is caught too).</summary>
     public static void Play(HeadlessHost host, AutoplayBot bot, int levels)
     {
+        // The bot reads the game between frames, to choose the next frame's pointer.
+        using var entered = host.World.Enter();
         int done = bot.LevelsFinished;
         long since = host.World.FrameCount;
         long limit = (long)(LevelLimit / host.FrameTime);

@@ -44,6 +44,7 @@ public sealed class ButtonChest : MonoPlus
         if (screenParent is null) return;
         int result = screenParent.OnClickButton(out int gold, out var skin);
         if (result == -1) return;
+        InterfaceSounds.CallChest(character: result == 2);
         if (result == 2 && skin is not null && screenParent.prizeTemplate is not null && transform_obj is not null)
         {
             instanceSkin = World.Instantiate(screenParent.prizeTemplate, transform_obj);

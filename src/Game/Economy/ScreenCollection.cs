@@ -123,6 +123,7 @@ public sealed class ScreenCollection : MonoPlus
         ManagerSave.CarUnlockedCount = ManagerSave.CarUnlockedCount + 1;
         ManagerSave.CarSelect = ManagerSave.CarUnlockedCount - 1;
         ManagerGenerator.CallCarGeneration();
+        InterfaceSounds.Play(InterfaceClipName.Unlock);
         RefreshAdditional();
         RefreshButtons();
         parent_reward_obtained?.Play();

@@ -6,42 +6,48 @@ namespace Grabbington.Game;
 /// Everything the game keeps between frames outside its nodes, for one world: the managers' and
 /// screens' singletons, the run's counters and flags, the save in memory, the object pool. The
 /// statics the game reads (<c>ManagerMain.instance</c>, <c>ManagerUI.currentMenu</c>, ...) read
-/// through <see cref="Current"/>, so a new world starts from a new object and nothing of an
-/// earlier world can remain.
+/// through <see cref="Current"/>, the state entered on this thread: the hosts enter a world's state
+/// around each frame (<see cref="World.Enter"/>), so a new world starts from a new object, nothing of
+/// an earlier world can remain, and a read with no world entered fails instead of seeing another's.
 /// </summary>
-public sealed class GameState
+public sealed class GameState : IWorldState
 {
-    // The state of the world being built or stepped on this thread: one thread runs one world at a
-    // time (the window's loop, or a test), and tests on other threads each have their own.
+    // The state entered on this thread: one thread runs one world at a time (the window's loop, or a
+    // test), and tests on other threads each have their own.
     [ThreadStatic]
     private static GameState? current;
 
     public GameState(IKeyValueStore? store = null) => Save.Store = store;
 
-    /// <summary>The state of the world this thread runs; a thread that has built none gets an empty one.</summary>
-    public static GameState Current => current ??= new GameState();
+    /// <summary>The state of the world this thread is stepping or building.</summary>
+    /// <exception cref="InvalidOperationException">No game state is entered on this thread.</exception>
+    public static GameState Current => current ?? throw new InvalidOperationException(
+        "no game state is entered on this thread: the game's statics are read inside a frame of a world the game built " +
+        "(a host steps it, or world.Enter() around the read), or after GameStatics.Reset for code without a world");
 
-    /// <summary>Makes <paramref name="state"/> the one the game's statics read on this thread.</summary>
+    /// <summary>Makes <paramref name="state"/> the one the game's statics read on this thread, for as long as the thread has no other.</summary>
     public static void Enter(GameState state) => current = state;
 
     /// <summary>A world's state, from its services, or null for a world the game did not build.</summary>
     public static GameState? Of(World world) => world.Services.Get<GameState>();
 
-    /// <summary>Gives <paramref name="world"/> its own state and makes it current; every step of the world makes it current again.</summary>
+    /// <summary>Gives <paramref name="world"/> its own state, entered by whoever enters the world (a host, around each frame).</summary>
     public static GameState Attach(World world, IKeyValueStore? store)
     {
         var state = new GameState(store) { world = world };
         world.Services.Set(state);
-        world.InputSystems.Insert(0, new Binder(state));
-        Enter(state);
+        world.State = state;
         return state;
     }
 
-    // Two worlds on one thread (a test that restarts the game) each read their own state while stepped.
-    private sealed class Binder(GameState state) : IFrameSystem
+    object? IWorldState.Enter()
     {
-        public void Step(World world) => current = state;
+        var previous = current;
+        current = this;
+        return previous;
     }
+
+    void IWorldState.Leave(object? previous) => current = (GameState?)previous;
 
     internal World? world;
     internal ILog log = new TextLog();
@@ -65,6 +71,8 @@ public sealed class GameState
     internal ManagerResource? resource;
     internal TextureGenerator? textureGenerator;
     internal AudioManager? audio;
+    internal ManagerMusic? music;
+    internal InterfaceSounds? interfaceSounds;
     internal Player? player;
     internal BoxRefScript? boxRef;
     internal bool policeBusted;
@@ -81,4 +89,5 @@ public sealed class GameState
     internal List<Character_SkinColor> skinColors = new();
     internal List<Character_HairColor> hairColors = new();
     internal List<Player_SkinColor_Texture> skinTextures = new();
+    internal string rankingID = "";
 }

@@ -48,11 +48,8 @@ public sealed partial class ManagerMain
             isItemShine = true;
             StartTask(RoutineShineItems(), nameof(RoutineShineItems));
         }
-        if (ManagerSave.Progress == 0 && !FreeLevel.IsActive && LevelCompletion >= 0.5f && !ManagerSave.TipCarSeen)
-        {
-            ScreenGame.CallTutorialCar();
-            ManagerSave.TipCarSeen = true;
-        }
+        // On every attempt of the first level, a retry too: later loot shows it again, which changes nothing.
+        if (ManagerSave.Progress == 0 && !FreeLevel.IsActive && LevelCompletion >= 0.5f) ScreenGame.CallTutorialCar();
     }
 
     public void LootKey()

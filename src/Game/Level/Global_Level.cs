@@ -10,6 +10,8 @@ public sealed class Global_Level : Behaviour
     public SceneNode? specialPropsParents;
     public SceneNode? switchablePropsParents;
     public PathSpline[] policeSplines = Array.Empty<PathSpline>();
+    /// <summary>Paths a house may carry for dogs; no rule reads them.</summary>
+    public PathSpline[] dogSplines = Array.Empty<PathSpline>();
     public SceneNode[] securityCameraTransform = Array.Empty<SceneNode>();
     public SceneNode[] keyTransform = Array.Empty<SceneNode>();
     public SceneNode? policeVehicle;

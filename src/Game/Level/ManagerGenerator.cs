@@ -6,6 +6,9 @@ namespace Grabbington.Game;
 /// <summary>Builds each level: the house for the current progress, its props and its actors.</summary>
 public sealed class ManagerGenerator : Behaviour
 {
+    /// <summary>The camera's base node, moved to stand in front of each house's car spot.</summary>
+    public SceneNode? cameraTransform0;
+
     // Which house is built, and the materials and effects its props are dressed with.
     public NodeTemplate[] levelList = Array.Empty<NodeTemplate>();
     public NodeTemplate[] bossLevelList = Array.Empty<NodeTemplate>();
@@ -145,9 +148,13 @@ public sealed class ManagerGenerator : Behaviour
             main.SetTotalLoot(totalProps.Count);
         }
         PoliceCarGeneration();
-        // No camera base is placed per house: the camera script sets the camera's position every frame
-        // (the fixed overview, or the thief from its hop out of the car on), so a moved base would
-        // only jump and glide back.
+
+        // The follow camera sets its own position every frame and glides on from here.
+        if (cameraTransform0.Live() is { } cam && currentLevel.playerCarInitPosition.Live() is { } carSpot)
+        {
+            var p = cam.Position;
+            cam.Position = new Vector3(p.X, p.Y, carSpot.Position.Z - 10f);
+        }
     }
 
     private void ResolveVariants(SceneNode switchable, SceneNode root, List<Material> ordinarySources)

@@ -55,6 +55,13 @@ public sealed class ManagerSave : Behaviour
         Store?.SetString(stringAppSave, text);
     }
 
+    /// <summary>
+    /// Writes that belong together: every property set until the result is disposed still stores the
+    /// whole save string at once, and the store puts the last of them on the device in one write, so a
+    /// program ended at any moment has kept all of them or none.
+    /// </summary>
+    public static IDisposable Together() => Store?.Batch() ?? CommitBatch.None;
+
     internal static string PlayerVarsToSaveString()
     {
         var sb = new System.Text.StringBuilder();
@@ -205,9 +212,12 @@ public sealed class ManagerSave : Behaviour
 
     public static int CarSelect { get => GetInt("CarSelect", 0); set => SetInt("CarSelect", value, true); }
 
-    public static int SoundVolume { get => GetInt("SoundVolume", 60); set => SetInt("SoundVolume", value, true); }
+    /// <summary>The volumes a fresh install starts at: the sound plays at its table volume there (see <see cref="AudioVolumes"/>).</summary>
+    public const int SoundVolumeDefault = 60, MusicVolumeDefault = 15;
 
-    public static int MusicVolume { get => GetInt("SoundMusic", 15); set => SetInt("SoundMusic", value, true); }
+    public static int SoundVolume { get => GetInt("SoundVolume", SoundVolumeDefault); set => SetInt("SoundVolume", value, true); }
+
+    public static int MusicVolume { get => GetInt("SoundMusic", MusicVolumeDefault); set => SetInt("SoundMusic", value, true); }
 
     public static int VoiceVolume { get => GetInt("SoundVoice", 15); set => SetInt("SoundVoice", value, true); }
 
@@ -215,12 +225,10 @@ public sealed class ManagerSave : Behaviour
 
     public static bool Audio { get => GetBool("Audio", true); set => SetBool("Audio", value, true); }
 
-    /// <summary>The tips that teach by doing, each shown once per save; saves from before them read as not seen.</summary>
+    /// <summary>The desktop's own tips, each shown once per save; saves from before them read as not seen.</summary>
     public static bool TipDragSeen { get => GetBool("tipDrag", false); set => SetBool("tipDrag", value, true); }
 
     public static bool TipHideSeen { get => GetBool("tipHide", false); set => SetBool("tipHide", value, true); }
-
-    public static bool TipCarSeen { get => GetBool("tipCar", false); set => SetBool("tipCar", value, true); }
 
     public static bool GetBag(int index) => GetBool(BagString(index), false);
 

@@ -116,6 +116,22 @@ public static class ManagerHaptics
         else rumble?.Rumble(PeekMilliseconds / 1000f);
     }
 
+    /// <summary>
+    /// One system feedback type: on the platform's feedback service where there is one; on a desktop the
+    /// pad's pop, or its peek for the heavy and warning kinds, obeying the switch as every rumble does.
+    /// </summary>
+    public static void PlayFeedback(HapticFeedbackType type)
+    {
+        if (Feedback is { } service)
+        {
+            service.Trigger(type);
+            return;
+        }
+        if (IsMobile || type == HapticFeedbackType.None) return;
+        if (type is HapticFeedbackType.HeavyImpact or HapticFeedbackType.Warning or HapticFeedbackType.Failure) Peek();
+        else Pop();
+    }
+
     /// <summary>Double pulse; it does not consult the haptics switch.</summary>
     public static void VibrateNope()
     {

@@ -34,10 +34,11 @@ public sealed class BannerCoin : MonoPlus
         inFlight.Clear();
     }
 
+    /// <summary>Shows the wallet; a win's coins, paid as it shows, reach the counter once the player goes on.</summary>
     public static void CallUpdateCoin()
     {
         var b = current.Live();
-        if (b?.text_coin is not null) b.text_coin.Text = ManagerSave.Coin.ToString(CultureInfo.InvariantCulture);
+        if (b?.text_coin is not null) b.text_coin.Text = Math.Max(0, Saturating.Subtract(ManagerSave.Coin, ManagerMain.CoinsNotShownYet)).ToString(CultureInfo.InvariantCulture);
     }
 
     public static void CallCoinEffect(Vector3 posInit)

@@ -48,7 +48,9 @@ public sealed class CoinRoll : Behaviour
         elapsed += World.Clock.DeltaTime;
         float t = Math.Clamp(elapsed / RollSeconds, 0f, 1f);
         float eased = 1 - (1 - t) * (1 - t);
+        int before = shown;
         shown = t >= 1 ? to : from + (int)MathF.Round((to - from) * eased);
+        if (shown != before) InterfaceSounds.CallCoinTick();
         written = shown.ToString(CultureInfo.InvariantCulture);
         text.Text = written;
     }

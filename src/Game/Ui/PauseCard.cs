@@ -3,8 +3,9 @@ using Grabbington.Platform;
 namespace Grabbington.Game;
 
 /// <summary>
-/// The card over a paused level: resume, settings, back to the main menu (the level is abandoned as
-/// a lost attempt is, nothing paid), quit the game (after one question). While it shows, game time
+/// The card over a paused level: resume, settings, back to the main menu (after one question; the
+/// level is abandoned as a lost attempt is, nothing paid; a player's own house goes back where it was
+/// played from), quit the game (after one question). While it shows, game time
 /// stands still (the clock's time scale is 0) and the time scale it had comes back unchanged on resume.
 /// It lives on an always-active overlay node so that it can be found before it first shows.
 /// </summary>
@@ -12,11 +13,13 @@ public sealed class PauseCard : MonoPlus
 {
     public const string CardName = "parent_pause";
     public const string QuitConfirmName = "parent_quit_confirm";
+    public const string LeaveConfirmName = "parent_leave_confirm";
 
     public static ref PauseCard? instance => ref GameState.Current.pauseCard;
 
     public SceneNode? parent_pause;
     public SceneNode? parent_quit_confirm;
+    public SceneNode? parent_leave_confirm;
 
     private float savedTimeScale = 1f;
     private long resumedInFrame = -1;
@@ -28,6 +31,12 @@ public sealed class PauseCard : MonoPlus
 
     /// <summary>True while the card asks whether to quit the game.</summary>
     public bool AskingQuit => parent_quit_confirm?.ActiveSelf ?? false;
+
+    /// <summary>True while the card asks whether to leave the level.</summary>
+    public bool AskingLeave => parent_leave_confirm?.ActiveSelf ?? false;
+
+    /// <summary>True while the card asks a question (leave the level, quit the game).</summary>
+    public bool Asking => AskingQuit || AskingLeave;
 
     public static bool Paused => instance.Live()?.IsPaused ?? false;
 
@@ -45,12 +54,16 @@ public sealed class PauseCard : MonoPlus
         parent_pause?.SetActive(false);
         Get(UiNode.Pause.ButtonResume)?.GetBehaviour<UiButton>()?.AddHandler(Resume);
         Get(UiNode.Pause.ButtonPauseSettings)?.GetBehaviour<UiButton>()?.AddHandler(OpenSettings);
-        Get(UiNode.Pause.ButtonMainMenu)?.GetBehaviour<UiButton>()?.AddHandler(MainMenu);
+        Get(UiNode.Pause.ButtonMainMenu)?.GetBehaviour<UiButton>()?.AddHandler(AskLeave);
+        Get(UiNode.Pause.ButtonLeaveYes)?.GetBehaviour<UiButton>()?.AddHandler(MainMenu);
+        Get(UiNode.Pause.ButtonLeaveNo)?.GetBehaviour<UiButton>()?.AddHandler(CancelQuestion);
         Get(UiNode.Pause.ButtonQuit)?.GetBehaviour<UiButton>()?.AddHandler(AskQuit);
         Get(UiNode.Pause.ButtonQuitYes)?.GetBehaviour<UiButton>()?.AddHandler(Quit);
-        Get(UiNode.Pause.ButtonQuitNo)?.GetBehaviour<UiButton>()?.AddHandler(CancelQuit);
+        Get(UiNode.Pause.ButtonQuitNo)?.GetBehaviour<UiButton>()?.AddHandler(CancelQuestion);
         parent_quit_confirm = Get(QuitConfirmName);
         parent_quit_confirm?.SetActive(false);
+        parent_leave_confirm = Get(LeaveConfirmName);
+        parent_leave_confirm?.SetActive(false);
     }
 
     public void Pause()
@@ -59,7 +72,10 @@ public sealed class PauseCard : MonoPlus
         savedTimeScale = World.Clock.TimeScale;
         World.Clock.TimeScale = 0f;
         IsPaused = true;
-        parent_quit_confirm?.SetActive(false);
+        CloseQuestions();
+        // The way out names where it leads: a player's own house goes back where it was played from.
+        var leave = Get(UiNode.Pause.TextMainMenu)?.GetBehaviour<UiText>();
+        if (leave is not null) leave.Text = !FreeLevel.IsActive ? "MAIN MENU" : FreeLevel.ReturnScreen == ScreenName.Editor ? "EDITOR" : "MY HOUSES";
         parent_pause?.SetActive(true);
     }
 
@@ -67,7 +83,7 @@ public sealed class PauseCard : MonoPlus
     {
         if (!IsPaused) return;
         if (InSettings) CloseSettings();
-        parent_quit_confirm?.SetActive(false);
+        CloseQuestions();
         parent_pause?.SetActive(false);
         IsPaused = false;
         resumedInFrame = World.FrameCount;
@@ -107,7 +123,7 @@ public sealed class PauseCard : MonoPlus
         ManagerUI.CloseOver(ScreenName.Settings);
     }
 
-    /// <summary>Leaves the paused level for the main screen: the level is given up as a lost one is.</summary>
+    /// <summary>Leaves the paused level, once asked: the level is given up as a lost one is.</summary>
     private void MainMenu()
     {
         if (!IsPaused) return;
@@ -115,13 +131,24 @@ public sealed class PauseCard : MonoPlus
         ManagerMain.CallAbandon();
     }
 
+    private void AskLeave()
+    {
+        if (IsPaused) parent_leave_confirm?.SetActive(true);
+    }
+
     private void AskQuit()
     {
         if (IsPaused) parent_quit_confirm?.SetActive(true);
     }
 
-    /// <summary>Back from the question to the card.</summary>
-    public void CancelQuit() => parent_quit_confirm?.SetActive(false);
+    /// <summary>Back from a question to the card.</summary>
+    public void CancelQuestion() => CloseQuestions();
+
+    private void CloseQuestions()
+    {
+        parent_quit_confirm?.SetActive(false);
+        parent_leave_confirm?.SetActive(false);
+    }
 
     private void Quit()
     {

@@ -64,7 +64,7 @@ public sealed class ScreenEndGame : MonoPlus
         parent_reward_obtained?.SetActive(false);
         if (button_continue is not null) button_continue.Interactable = true;
         if (button_double is not null) button_double.Interactable = true;
-        int progress = ManagerSave.Progress;
+        int progress = ManagerMain.PlayedProgress;
         int gauge = ManagerSave.BagBoxProgress;
         bool free = FreeLevel.IsActive;
         if (text_level_completed is not null)
@@ -85,6 +85,7 @@ public sealed class ScreenEndGame : MonoPlus
         image_bag_mystery?.SetActive(next == CollectionName.Bag);
         image_box_mystery?.SetActive(next == CollectionName.Box);
         tmpMoney = money;
+        InterfaceSounds.CallWin(starCount);
         CheckPopupUnlock();
     }
 
@@ -106,6 +107,8 @@ public sealed class ScreenEndGame : MonoPlus
 
     private void GetDoubleReward()
     {
+        // Kept as it is earned, like the win itself.
+        ManagerMain.PayDoubled();
         StartTask(RoutineRewardObtained(), nameof(RoutineRewardObtained));
         if (text_game_coin is not null) text_game_coin.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", tmpMoney * 2);
         StartTask(RoutineContinue(true), nameof(RoutineContinue));
@@ -114,6 +117,8 @@ public sealed class ScreenEndGame : MonoPlus
     private void GetReward()
     {
         if (!ManagerResource.HasNextBagOrBox) return;
+        // The new bag and the coins it adds to the level's pay are kept together.
+        using var together = ManagerSave.Together();
         if (ManagerResource.IsNextBagOrBox == CollectionName.Bag)
         {
             ManagerSave.BagUnlockedCount = Saturating.Add(ManagerSave.BagUnlockedCount, 1);
@@ -124,9 +129,11 @@ public sealed class ScreenEndGame : MonoPlus
             ManagerSave.BoxUnlockedCount = ManagerSave.BoxUnlockedCount + 1;
             ManagerSave.BoxSelect = ManagerSave.BoxUnlockedCount - 1;
         }
+        ManagerMain.SettleWin();
         instanceUnlockable.Live()?.Destroy();
         instanceUnlockable = null;
         parent_bonus_item?.SetActive(false);
+        InterfaceSounds.Play(InterfaceClipName.Unlock);
         StartTask(RoutineRewardObtained(), nameof(RoutineRewardObtained));
     }
 

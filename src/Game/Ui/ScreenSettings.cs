@@ -50,6 +50,9 @@ public sealed class ScreenSettings : MonoPlus
         button_haptic_off?.GetBehaviour<UiButton>()?.AddHandler(OnClickHaptic);
         button_sound_on?.GetBehaviour<UiButton>()?.AddHandler(OnClickSound);
         button_sound_off?.GetBehaviour<UiButton>()?.AddHandler(OnClickSound);
+        // The switches play no sound of their own, the interface's click included.
+        foreach (var b in new[] { button_haptic_on, button_haptic_off, button_sound_on, button_sound_off })
+            if (b?.GetBehaviour<UiButton>() is { } button) button.PressFeedback = false;
         Get(UiNode.Settings.PanelPrivacy)?.GetBehaviour<UiButton>()?.AddHandler(OnClickPrivacy);
         Get(UiNode.Settings.ButtonClose)?.GetBehaviour<UiButton>()?.AddHandler(OnClickClose);
         parent_quality = Get(UiNode.Settings.ParentQuality);
@@ -59,17 +62,19 @@ public sealed class ScreenSettings : MonoPlus
         slider_music = Get(UiNode.Settings.SliderMusic)?.GetBehaviour<UiSlider>();
         if (slider_sound is not null)
         {
-            slider_sound.ValueChanged += _ => AudioVolumes.Apply(World, SliderVolume(slider_sound), ManagerSave.MusicVolume);
-            slider_sound.ValueCommitted += v => { ManagerSave.SoundVolume = SliderVolume(slider_sound); AudioVolumes.Apply(World); };
+            slider_sound.ValueChanged += _ => AudioVolumes.Apply(World, SoundOf(slider_sound), ManagerSave.MusicVolume);
+            slider_sound.ValueCommitted += v => { ManagerSave.SoundVolume = SoundOf(slider_sound); AudioVolumes.Apply(World); };
         }
         if (slider_music is not null)
         {
-            slider_music.ValueChanged += _ => AudioVolumes.Apply(World, ManagerSave.SoundVolume, SliderVolume(slider_music));
-            slider_music.ValueCommitted += v => { ManagerSave.MusicVolume = SliderVolume(slider_music); AudioVolumes.Apply(World); };
+            slider_music.ValueChanged += _ => AudioVolumes.Apply(World, ManagerSave.SoundVolume, MusicOf(slider_music));
+            slider_music.ValueCommitted += v => { ManagerSave.MusicVolume = MusicOf(slider_music); AudioVolumes.Apply(World); };
         }
     }
 
-    private static int SliderVolume(UiSlider s) => (int)MathF.Round(s.Value * 100f);
+    private static int SoundOf(UiSlider s) => AudioVolumes.Volume(s.Value, ManagerSave.SoundVolumeDefault);
+
+    private static int MusicOf(UiSlider s) => AudioVolumes.Volume(s.Value, ManagerSave.MusicVolumeDefault);
 
     protected override void OnActivate() => RefreshUI();
 
@@ -83,8 +88,8 @@ public sealed class ScreenSettings : MonoPlus
         var graphics = World.Services.Get<GraphicsSettings>();
         parent_quality?.SetActive(graphics is not null);
         if (graphics is not null && text_quality_level is not null) text_quality_level.Text = graphics.Quality.Label();
-        if (slider_sound is not null) slider_sound.Value = Math.Clamp(ManagerSave.SoundVolume, 0, 100) / 100f;
-        if (slider_music is not null) slider_music.Value = Math.Clamp(ManagerSave.MusicVolume, 0, 100) / 100f;
+        if (slider_sound is not null) slider_sound.Value = AudioVolumes.Share(ManagerSave.SoundVolume, ManagerSave.SoundVolumeDefault);
+        if (slider_music is not null) slider_music.Value = AudioVolumes.Share(ManagerSave.MusicVolume, ManagerSave.MusicVolumeDefault);
     }
 
     /// <summary>Steps the graphics quality to the next level; the renderer follows from the next frame.</summary>

@@ -145,14 +145,15 @@ internal static class Shaders
     public static readonly string InstancedUntexturedVertex = Vertex(InstancedHead, UntexturedVaryings, InstancedMain);
 
     /// <summary>
-    /// Smooths the scene's edges as it is copied into the frame: a pixel whose light differs
+    /// Smooths the scene's edges as it is stretched over the frame: a pixel whose light differs
     /// sharply from its upper or right neighbour is blended toward the one it differs from more,
     /// so each step of a stair gets a half-way pixel on one side of the edge. A software rasterizer
     /// runs every line of a shader for every pixel of the window, branches or not, so it is short:
     /// three fetches (a five-fetch form that blended both sides of an edge cost about 1.3 ms more a
-    /// frame at 1920 x 1080 on 4 cores).
+    /// frame at 1920 x 1080 on 4 cores). At full scale the scene is drawn straight into the frame
+    /// and is not smoothed: reading the frame back for this pass would cost more than the scene.
     /// </summary>
-    private const string Smoothing = """
+    public const string Smoothing = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -161,7 +162,7 @@ internal static class Shaders
         {
             ivec2 top = textureSize(texture0, 0) - 1;
             ivec2 p = min(ivec2(fragTexCoord * vec2(top + 1)), top);
-            vec3 mid = CENTRE;
+            vec3 mid = texture(texture0, fragTexCoord).rgb;
             vec3 n = texelFetch(texture0, min(p + ivec2(0, 1), top), 0).rgb;
             vec3 e = texelFetch(texture0, min(p + ivec2(1, 0), top), 0).rgb;
             const vec3 k = vec3(0.299, 0.587, 0.114);
@@ -170,12 +171,6 @@ internal static class Shaders
             finalColor = vec4(mix(mid, dn >= de ? n : e, amount), 1.0);
         }
         """;
-
-    /// <summary>The smoothing pass for a scene drawn at the frame's own size.</summary>
-    public static readonly string SmoothingSameSize = Smoothing.Replace("CENTRE", "texelFetch(texture0, p, 0).rgb");
-
-    /// <summary>The smoothing pass for a scene drawn smaller than the frame and stretched over it.</summary>
-    public static readonly string SmoothingScaled = Smoothing.Replace("CENTRE", "texture(texture0, fragTexCoord).rgb");
 
     public static string LitFragment => Fragment;
 

@@ -18,7 +18,7 @@ internal struct ViewSetup
     public static ViewSetup For(Camera cam, int width, int height) => new()
     {
         View = ViewMath.View(cam.Node.Position, cam.Node.Rotation),
-        Projection = ViewMath.GlPerspective(cam.FieldOfView, width / (float)height, cam.Near, cam.Far),
+        Projection = ViewMath.GlPerspective(cam.FieldOfView, width / (float)height, cam.Near, cam.Far, cam.LensShift),
         Eye = cam.Node.Position,
         Forward = cam.Node.Forward,
     };
@@ -188,6 +188,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var g = gpu.Get(mesh);
         var item = new DrawItem { Mesh = g, Material = mat, World = world, Depth = Vector3.Dot(centre - eye, eyeForward) };
         hash.Add(g.Id);
+        hash.Add(g.Version);
         hash.Add(mat);
         hash.Add(mat.Version);
         hash.Add(world);

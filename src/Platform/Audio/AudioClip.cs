@@ -18,6 +18,6 @@ public sealed class AudioClip
 
     public float Length => Samples.Length / (float)SampleRate;
 
-    /// <summary>Handle the audio backend keeps for its loaded copy.</summary>
-    public object? BackendHandle { get; set; }
+    /// <summary>How many copies may sound at once (0: no limit); a new one past it fades out the oldest.</summary>
+    public int Polyphony { get; init; }
 }

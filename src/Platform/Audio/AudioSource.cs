@@ -7,7 +7,18 @@ public sealed class AudioSource : Behaviour
 
     public AudioClip? Clip { get; set; }
 
-    public float Volume { get; set; } = 1f;
+    private float volume = 1f;
+
+    /// <summary>The source's volume; a change reaches a clip already playing, gliding there.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = value;
+            if (voice is not null) Node.World?.Services.Get<IAudioBackend>()?.SetVolume(voice, value);
+        }
+    }
 
     public bool Loop { get; set; }
 

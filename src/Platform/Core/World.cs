@@ -35,6 +35,12 @@ public sealed class World
 
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>The state read through statics while this world runs (see <see cref="Enter"/>); null: it has none.</summary>
+    public IWorldState? State { get; set; }
+
+    /// <summary>Makes <see cref="State"/> the one read on this thread until the entry is disposed; the hosts do it around each frame.</summary>
+    public WorldEntry Enter() => new(State);
+
     public TaskScheduler Tasks { get; }
 
     internal Lifecycle Lifecycle { get; }
@@ -65,9 +71,6 @@ public sealed class World
     public int? PendingSceneIndex => pendingScene;
 
     public IReadOnlyList<SceneNode> Roots => roots;
-
-    public int BehaviourCount => Lifecycle.Count;
-
     /// <summary>Raised after a scene was loaded (its nodes created).</summary>
     public event Action<int>? SceneLoaded;
 
@@ -153,8 +156,6 @@ public sealed class World
     }
 
     internal void RemoveRoot(SceneNode n) => roots.Remove(n);
-
-    internal int RootIndexOf(SceneNode n) => roots.IndexOf(n);
 
     /// <summary>The first root (or descendant of a root) with that name, active or not.</summary>
     public SceneNode? Find(string name)

@@ -5,7 +5,8 @@ namespace Grabbington.Platform;
 /// <summary>
 /// Runs a world with a fixed frame time as fast as the CPU allows, with scripted pointer input.
 /// Scripts aim at interface elements by name rather than at pixels. Its frames are the window
-/// host's loop with the platform left out: nothing drawn, no clock, no waiting.
+/// host's loop with the platform left out: nothing drawn, no clock, no waiting. Each call enters the
+/// world's state for as long as it runs, as a frame of the window host does.
 /// </summary>
 public sealed class HeadlessHost : HostLoop
 {
@@ -69,9 +70,10 @@ public sealed class HeadlessHost : HostLoop
         Step(frames);
     }
 
-    /// <summary>Steps until the condition holds; fails after <paramref name="maxSeconds"/> of game time.</summary>
+    /// <summary>Steps until the condition holds; fails after <paramref name="maxSeconds"/> of game time. The condition reads the world's state, entered.</summary>
     public void RunUntil(Func<bool> condition, float maxSeconds, string what = "condition")
     {
+        using var entered = World.Enter();
         double limit = World.Clock.TimeExact + maxSeconds;
         while (!condition())
         {

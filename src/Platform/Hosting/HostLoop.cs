@@ -1,9 +1,10 @@
 namespace Grabbington.Platform;
 
 /// <summary>
-/// The one frame loop of every host. A frame: the platform's clock, the observers' turn, the
-/// platform's input sampled into the world's, the world's step, the frame shown, the observers'
-/// turn again, the wait for the next frame. The window host and the headless host differ only in
+/// The one frame loop of every host. A frame, with the world's state entered around all of it
+/// (<see cref="World.Enter"/>): the platform's clock, the observers' turn, the platform's input
+/// sampled into the world's, the world's step, the frame shown, the observers' turn again, the wait
+/// for the next frame. The window host and the headless host differ only in
 /// the platform hooks, so a test that steps the headless host takes the path a player's frame takes.
 /// </summary>
 public abstract class HostLoop
@@ -28,14 +29,15 @@ public abstract class HostLoop
         return Frame.ExitCode;
     }
 
-    /// <summary>One frame; false when the run is over.</summary>
+    /// <summary>One frame, with the world's state entered around all of it; false when the run is over.</summary>
     protected bool NextFrame()
     {
+        var world = CurrentWorld;
+        using var entered = world.Enter();
         var frame = Frame;
         BeginFrame(frame);
         for (int i = 0; i < observers.Count; i++)
             if (observers[i].TakeFrame(frame)) return true;
-        var world = CurrentWorld;
         if (!GoesOn(world)) return false;
         frame.Step = StepFor(frame);
         for (int i = 0; i < observers.Count; i++) observers[i].BeforeStep(frame);

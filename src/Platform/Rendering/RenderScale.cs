@@ -2,24 +2,26 @@ namespace Grabbington.Platform;
 
 /// <summary>
 /// The 3D scene's render scale (a share of the window's resolution on each side) and whether its
-/// edges are smoothed, for a quality level. On Auto it follows the frame's measured work time: when
-/// a half second's median is over the budget it steps down, a step a window, for as long as the
-/// frame stays over it. It climbs back as soon as two windows in a row predict room at a sharper
-/// step, as far up as the prediction allows: a frame's work is taken as a fixed part plus a part
-/// that grows with the scene's pixels, whose share is measured wherever the scale changed (the
-/// windows on either side of a change). A share measured under another program's load still holds
-/// when that load goes (the load slows both parts alike), so after a burst the frame returns to the
-/// scale it had within a second or two. Without a measured share all of the work is taken to be in
-/// the pixels, the dearest case; and two seconds of room under 70% still climb one step, for when
-/// the measured share is too pessimistic. A climb that did not hold (its step went over the budget
+/// edges are smoothed, for a quality level. On Auto it follows the frame's measured work time, a
+/// median over half a second (or 30 frames, whichever comes first). A frame's work is taken as a
+/// fixed part plus a part that grows with the scene's pixels, whose share is measured wherever the
+/// scale changed (the windows on either side of a change, and the two ends of a way down); without
+/// a measured share all of the work is taken to be in the pixels. When a half second is over the
+/// budget, auto goes straight to the sharpest step predicted to hold the frame, and on from there
+/// with the share just measured while it is still over: a large window on two cores is at the scale
+/// that holds it within a second or two, not a step a half second. It climbs back as soon as two
+/// windows in a row predict room at a sharper step, as far up as the prediction allows. A share
+/// measured under another program's load still holds when that load goes (the load slows both parts
+/// alike), and one measured at another window size is carried over with its pixel part scaled, so a
+/// burst or a resize is followed by one move, not a walk. Two seconds of room under 70% still climb
+/// one step while no share is measured. A climb that did not hold (its step went over the budget
 /// within 10 s), and each step on its way back down, is only tried again when the frame has become
-/// cheaper than it was then by a margin, so the picture does not pump. A descent is judged as a whole, not by
-/// its single steps: on two cores a step's saving can be smaller than the noise between two windows
-/// (and the stretched smoothing pass is dearer than the same-size one), so one step can look as if it
-/// saved nothing while the whole way down halves the frame. A descent that reached the bottom and
-/// saved nothing there (the cost is not in the scene's pixels) goes back to where it began; when the
-/// same descent saves nothing a second time running, it is not tried again until the frame's size or
-/// the level changes (once is not enough: a busy machine's scheduler can swing a frame by a third).
+/// cheaper than it was then by a margin, so the picture does not pump. A descent is judged as a
+/// whole, not by its single steps: on two cores a step's saving can be smaller than the noise between
+/// two windows. A descent that reached the bottom and saved nothing there (the cost is not in the
+/// scene's pixels) goes back to where it began; when the same descent saves nothing a second time
+/// running, or the measured share says the bottom would save nothing, it is not tried again until
+/// the frame's size changes (once is not enough: a busy machine's scheduler can swing a frame by a third).
 /// </summary>
 public sealed class RenderScale
 {
@@ -33,8 +35,17 @@ public sealed class RenderScale
     public const float MediumScale = 0.75f;
     public const float LowScale = 0.5f;
 
-    /// <summary>Frames in one measurement: a median over about half a second.</summary>
+    /// <summary>Frames in one measurement at the most: a median over half a second at 60 frames a second.</summary>
     public const int WindowFrames = 30;
+
+    /// <summary>
+    /// A measurement also ends after this long, once it has <see cref="MinWindowFrames"/>: counted in
+    /// frames alone, one at 70 ms a frame (a large window on two cores) took two seconds, and the way
+    /// down from full scale took several of them.
+    /// </summary>
+    public const float WindowSeconds = 0.5f;
+
+    private const int MinWindowFrames = 4;
 
     /// <summary>A window whose median work is above this share of the budget steps down.</summary>
     private const float DownAt = 0.92f;
@@ -60,8 +71,10 @@ public sealed class RenderScale
     /// <summary>A step known too dear is tried again when the cost measured there, scaled to now, is under this share of the budget.</summary>
     private const float RetryAt = 0.83f;
 
-    /// <summary>Longer frames are hitches (a level being built, the window dragged), not load.</summary>
+    /// <summary>Longer frames are hitches (a level being built, the window dragged), not load, unless they keep coming.</summary>
     private const float HitchSeconds = 0.25f;
+
+    private const int HitchesThatAreLoad = 3;
 
     private readonly float[] window = new float[WindowFrames];
     private readonly float[] sorted = new float[WindowFrames];
@@ -87,6 +100,8 @@ public sealed class RenderScale
     private const float NoGain = 0.97f;
 
     private int filled;
+    private float windowTime;
+    private int longInRow;
     private int roomyWindows;
     private int step;
     private bool justClimbed;
@@ -136,10 +151,36 @@ public sealed class RenderScale
         }
     }
 
-    /// <summary>The frame's size changed: what each step costs is to be found again.</summary>
+    /// <summary>The frame's pixels when last told (0: not told), to carry the measured pixel shares over a resize.</summary>
+    private long framePixels;
+
+    /// <summary>
+    /// The frame's size changed: what each step costs is to be found again. The pixel shares
+    /// measured at the old size are carried over, the pixel part grown or shrunk with the frame's
+    /// pixels and the fixed part kept, so that the first climb after a resize is judged by them
+    /// and not by the dearest guess, which would take a step at a time.
+    /// </summary>
+    public void FrameSizeChanged(int width, int height)
+    {
+        long pixels = (long)Math.Max(1, width) * Math.Max(1, height);
+        float ratio = framePixels > 0 ? pixels / (float)framePixels : 1f;
+        framePixels = pixels;
+        int kept = shareCount;
+        FrameSizeChanged();
+        for (int i = 0; i < kept; i++)
+        {
+            float p = shares[i] * ratio;
+            shares[i] = p / (1f - shares[i] + p);
+        }
+        shareCount = kept;
+        shareNext = kept % ShareSamples;
+    }
+
+    /// <summary>The frame's size or the quality changed, by how much unknown: what each step costs is to be found again.</summary>
     public void FrameSizeChanged()
     {
         filled = 0;
+        windowTime = 0;
         roomyWindows = 0;
         justClimbed = false;
         descentFrom = -1;
@@ -161,21 +202,29 @@ public sealed class RenderScale
     };
 
     /// <summary>
-    /// Whether the scene's edges get the smoothing pass. Low's scale and below save it, on Auto too: a
-    /// half-size scene is softened by its stretch already, and on two cores the pass is a sixth of the frame.
+    /// Whether the scene's edges get the smoothing pass as it is stretched over the frame. Full scale
+    /// has no stretch: the scene is drawn straight into the frame, its edges a pixel of the window
+    /// each. Low's scale and below save it, on Auto too: a half-size scene is softened by its stretch
+    /// already, and on two cores the pass is a sixth of the frame.
     /// </summary>
-    public bool Smoothed => Scale > LowScale;
+    public bool Smoothed => Scale > LowScale && Scale < 1f;
 
     /// <summary>Feeds the work time of one drawn frame (not the time spent waiting for the next one).</summary>
     public void AddFrame(float seconds)
     {
-        if (quality != GraphicsQuality.Auto || seconds <= 0 || seconds > HitchSeconds) return;
+        if (quality != GraphicsQuality.Auto || seconds <= 0) return;
+        if (seconds <= HitchSeconds) longInRow = 0;
+        else if (++longInRow < HitchesThatAreLoad) return;
         window[filled++] = seconds;
-        if (filled < WindowFrames) return;
+        // A frame that takes less than the budget still lasts one: it waits for the next.
+        windowTime += MathF.Max(seconds, FrameBudget);
+        if (filled < WindowFrames && (filled < MinWindowFrames || windowTime < WindowSeconds)) return;
+        int n = filled;
         filled = 0;
-        Array.Copy(window, sorted, WindowFrames);
-        Array.Sort(sorted);
-        Decide(sorted[WindowFrames / 2]);
+        windowTime = 0;
+        Array.Copy(window, sorted, n);
+        Array.Sort(sorted, 0, n);
+        Decide(sorted[n / 2]);
     }
 
     private void Decide(float median)
@@ -205,15 +254,19 @@ public sealed class RenderScale
         {
             if (!over)
             {
-                // The step holds the frame: the descent bought what it was for.
+                // The step holds the frame: the descent bought what it was for. Its two ends, a second
+                // or so apart, measure the pixels' share across the whole way, which a single step's
+                // pair measures only roughly.
+                if (descentFrom != step) AddShare(descentFrom, medianBeforeDescent, step, median);
                 descentFrom = -1;
                 noGainStep = -1;
                 wayDownFromClimb = false;
             }
             else if (step < lowestUseful)
             {
-                // Each window is measured wholly at the scale the last one chose: still over, one more step.
-                Move(+1);
+                // Each window is measured wholly at the scale the last one chose: still over, further
+                // down, now with the pixel share measured across the step just taken.
+                Move(StepThatFits(median) - step);
                 return;
             }
             else
@@ -241,6 +294,8 @@ public sealed class RenderScale
         if (over)
         {
             roomyWindows = 0;
+            // Measured, the pixels' share says that even the lowest step would save nothing: stay sharp.
+            if (step < lowestUseful && shareCount > 0 && Relative(PixelShare, lowestUseful) / Relative(PixelShare, step) > NoGain) lowestUseful = step;
             if (step < lowestUseful)
             {
                 descentFrom = step;
@@ -250,7 +305,7 @@ public sealed class RenderScale
                 medianBeforeDescent = median;
                 windowsAtBottom = 0;
                 bestAtBottom = float.MaxValue;
-                Move(+1);
+                Move(StepThatFits(median) - step);
             }
             return;
         }
@@ -271,8 +326,23 @@ public sealed class RenderScale
             roomyWindows = 0;
             return;
         }
-        if (++roomyWindows < UpWindows || KnownTooDear(step - 1, median)) return;
+        // Without a measured share the prediction takes all of the work to be pixels, the dearest
+        // case: room for two seconds may climb a step. Once a share is measured, it decides alone.
+        if (shareCount > 0 || ++roomyWindows < UpWindows || KnownTooDear(step - 1, median)) return;
         Climb(step - 1, median);
+    }
+
+    /// <summary>
+    /// Where a frame over the budget goes: the sharpest step below this one predicted to hold the frame
+    /// with a margin (the prediction takes the pixels' share as measured, or all of the work while none
+    /// is: the least it could need to go down), or the lowest step worth going to when none is.
+    /// </summary>
+    private int StepThatFits(float median)
+    {
+        float share = PixelShare, here = Relative(share, step);
+        for (int to = step + 1; to < lowestUseful; to++)
+            if (median * Relative(share, to) / here < FrameBudget * ClimbTo) return to;
+        return lowestUseful;
     }
 
     /// <summary>The sharpest step above this one predicted to hold the frame with a margin, and not known to be too dear.</summary>

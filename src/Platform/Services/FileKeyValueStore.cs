@@ -1,5 +1,4 @@
-using System.Runtime.InteropServices;
-using System.Security.Cryptography;
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -9,8 +8,9 @@ namespace Grabbington.Platform;
 /// The desktop store: one UTF-8 JSON object of string values in prefs.json. Every write replaces
 /// the file atomically (a fresh temp file, flushed to disk, renamed over, then the folder flushed), so a
 /// save is never half-written. A file that cannot be parsed, or one far larger than any save, is moved
-/// aside as prefs.json.corrupt-&lt;UTC time&gt; and play starts empty. A write that fails never throws:
-/// the values stay in memory, <see cref="WriteProblem"/> says why, and the next write tries again.
+/// aside as prefs.json.corrupt-&lt;UTC time&gt; and play starts empty, so no write makes one: a write
+/// that fails, or that would pass that size, never throws: the values stay in memory, the file on disk
+/// stays as it was, <see cref="WriteProblem"/> says why, and the next write tries again.
 /// </summary>
 public sealed class FileKeyValueStore : IKeyValueStore
 {
@@ -19,10 +19,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>A real save is a few kilobytes; anything past this is damage, and reading it whole would cost gigabytes.</summary>
     public const long MaxFileBytes = 1 << 20;
 
+    /// <summary>What the player is told when a save grows past <see cref="MaxFileBytes"/>.</summary>
+    public const string TooLarge = "the save has grown too large to be written";
+
     /// <summary>A run of failing writes is logged at its start and then at most this often.</summary>
     public static readonly TimeSpan FailureLogInterval = TimeSpan.FromSeconds(30);
-
-    private const string TempMarker = ".tmp-";
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly ILog log;
@@ -32,7 +33,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private bool keepOffDisk;
     private int failedWrites;
     private DateTime lastFailureLogged;
-    private static bool folderFlushUnavailable;
+    private int lastWriteBytes = 1024;
+    private readonly CommitBatch batch;
 
     /// <exception cref="SaveUnavailableException">The save exists but may not be read (permission): playing on would overwrite it.</exception>
     public FileKeyValueStore(string directory, ILog log, Func<DateTime>? utcNow = null)
@@ -40,8 +42,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
         Directory = directory;
         this.log = log;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        batch = new CommitBatch(Commit);
         System.IO.Directory.CreateDirectory(directory);
-        RemoveLeftoverTemps();
+        AtomicFile.RemoveLeftovers(Directory, FileName);
         Load();
     }
 
@@ -57,6 +60,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     /// <summary>Writes that failed since the last one that landed.</summary>
     public int FailedWrites => failedWrites;
+
+    /// <summary>Times the file was replaced by this store.</summary>
+    public int Commits { get; private set; }
 
     /// <summary>Test hook: runs after the temp file is written and before it replaces the real one.</summary>
     internal Action? BeforeRename { get; set; }
@@ -127,19 +133,6 @@ public sealed class FileKeyValueStore : IKeyValueStore
         log.Warning($"the save file could not be read ({why}); it was kept as {Path.GetFileName(aside)} and play starts from defaults");
     }
 
-    /// <summary>Temp files of a run killed mid-write; a planted link is only unlinked, never followed.</summary>
-    private void RemoveLeftoverTemps()
-    {
-        try
-        {
-            foreach (var f in System.IO.Directory.EnumerateFiles(Directory, FileName + TempMarker + "*")) File.Delete(f);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A folder that cannot be changed says so at the first write.
-        }
-    }
-
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public string? GetString(string key) => values.TryGetValue(key, out var v) ? v : null;
@@ -147,105 +140,61 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public void SetString(string key, string value)
     {
         values[key] = value;
-        Commit();
+        if (!batch.Defer()) Commit();
     }
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) Commit();
+        if (values.Remove(key) && !batch.Defer()) Commit();
     }
+
+    public IDisposable Batch() => batch.Begin();
 
     private void Commit()
     {
         if (keepOffDisk) return;
-        // A name nobody can have planted: created new (a link in its place fails the create), never opened.
-        string? tmp = FilePath + TempMarker + Convert.ToHexString(RandomNumberGenerator.GetBytes(6));
+        // Sized by the last write, so a save of a few kilobytes is not copied as the buffer grows.
+        var buffer = new ArrayBufferWriter<byte>(lastWriteBytes + 256);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var kv in values) w.WriteString(kv.Key, kv.Value);
+            w.WriteEndObject();
+        }
+        // A save past the limit would be moved aside as damaged at the next start, and every value in it
+        // lost: the one on disk is kept instead, and this run plays on from memory.
+        if (buffer.WrittenCount > MaxFileBytes)
+        {
+            Failed(TooLarge, $"the save would be {buffer.WrittenCount} bytes, more than the {MaxFileBytes} a save may hold, so it is not written and the save on disk stays as it was");
+            return;
+        }
+        lastWriteBytes = buffer.WrittenCount;
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    foreach (var kv in values) w.WriteString(kv.Key, kv.Value);
-                    w.WriteEndObject();
-                }
-                fs.Flush(flushToDisk: true);
-            }
-            BeforeRename?.Invoke();
-            File.Move(tmp, FilePath, overwrite: true);
-            tmp = null;
-            // The rename lives in the folder: flushing it is what makes the new name survive a power cut.
-            FlushFolder();
+            AtomicFile.Replace(FilePath, buffer.WrittenSpan, BeforeRename);
+            Commits++;
             if (failedWrites > 0) log.Info($"the save is written again after {failedWrites} failed writes");
             failedWrites = 0;
             WriteProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (tmp is not null) TryDelete(tmp);
-            failedWrites++;
-            WriteProblem = Reason(e);
-            var now = utcNow();
-            if (failedWrites == 1 || now - lastFailureLogged >= FailureLogInterval)
-            {
-                lastFailureLogged = now;
-                log.Warning($"the save could not be written ({e.Message}); {failedWrites} writes failed in a row, the progress is kept in memory and the next write tries again");
-            }
+            Failed(Reason(e), $"the save could not be written ({e.Message})");
         }
     }
 
-    private static void TryDelete(string path)
+    private void Failed(string problem, string what)
     {
-        try
+        failedWrites++;
+        WriteProblem = problem;
+        var now = utcNow();
+        if (failedWrites == 1 || now - lastFailureLogged >= FailureLogInterval)
         {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Removed at the next start.
+            lastFailureLogged = now;
+            log.Warning($"{what}; {failedWrites} writes failed in a row, the progress is kept in memory and the next write tries again");
         }
     }
 
     /// <summary>What the player is told: the cause in a few words, from the system's error code.</summary>
-    public static string Reason(Exception e)
-    {
-        int code = e.HResult & 0xFFFF;
-        // Unix error numbers come as they are; Windows ones in the low word of the HRESULT.
-        bool windows = OperatingSystem.IsWindows();
-        if (e is UnauthorizedAccessException || code == (windows ? 5 : 13)) return "no permission to write in the save folder";
-        if (code == (windows ? 112 : 28)) return "the disk is full";
-        if (!windows && code == 122) return "the disk quota is used up";
-        if (code == (windows ? 19 : 30)) return "the save folder is read-only";
-        if (!windows && code == 21) return $"the save {FileName} is a folder";
-        return e.Message;
-    }
-
-    private void FlushFolder()
-    {
-        if (folderFlushUnavailable || OperatingSystem.IsWindows()) return;
-        try
-        {
-            int fd = Native.open(Directory, 0);
-            if (fd < 0) return;
-            Native.fsync(fd);
-            Native.close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            folderFlushUnavailable = true;
-        }
-    }
-
-    private static class Native
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc")]
-        public static extern int close(int fd);
-    }
+    public static string Reason(Exception e) => AtomicFile.Reason(e, "save folder", "the save " + FileName);
 }

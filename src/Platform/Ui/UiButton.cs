@@ -24,16 +24,17 @@ public sealed class UiButton : Behaviour
     /// <summary>The rectangle the focus ring frames and focus moves start from; the button's own when null.</summary>
     public UiRect? FocusFrame { get; set; }
 
+    /// <summary>Whether a press is answered by the interface's feedback (its click); false for a switch that must stay silent.</summary>
+    public bool PressFeedback { get; set; } = true;
+
     public void AddHandler(Action a) => handlers.Add(a);
-
-    public void RemoveAllHandlers() => handlers.Clear();
-
     public int HandlerCount => handlers.Count;
 
     /// <summary>Runs every handler as a click would; does nothing when not interactable.</summary>
     public void Press()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
+        if (PressFeedback && handlers.Count > 0) World.Services.Get<IUiFeedback>()?.Pressed(this);
         for (int i = 0; i < handlers.Count; i++)
         {
             try { handlers[i](); }

@@ -65,7 +65,7 @@ public sealed class UiFocus : IFrameSystem
         bool returning = false;
         foreach (var other in scopes)
             if (other != s && other.Replaced == s && other.ClosedFrame == frame) returning = true;
-        if (!returning) s.LastFocus = null;
+        if (!returning || !s.ReturnsFocus) s.LastFocus = null;
         s.Replaced = null;
         foreach (var other in scopes)
             if (other != s && other.ClosedFrame == frame && !other.IsActiveAndEnabled) s.Replaced = other;

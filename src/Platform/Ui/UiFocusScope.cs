@@ -16,14 +16,31 @@ public sealed class UiFocusScope : Behaviour
     /// <summary>A way back that is no button of the scope; tried when no back button is showing.</summary>
     public Action? OnBack { get; set; }
 
+    /// <summary>Whether this is a card over a screen (its showing and hiding are answered by the interface's feedback), not a whole screen.</summary>
+    public bool IsCard { get; set; }
+
+    /// <summary>
+    /// Whether, come back to from what replaced it, the focus returns where it was (a card over a
+    /// paused level, back from its settings); otherwise it opens on its first focus every time.
+    /// </summary>
+    public bool ReturnsFocus { get; set; } = true;
+
     internal Behaviour? LastFocus;
     internal long OpenedOrder;
     internal long ClosedFrame = -1;
     internal UiFocusScope? Replaced;
 
-    protected internal override void OnActivate() => World.Services.Get<UiFocus>()?.Opened(this);
+    protected internal override void OnActivate()
+    {
+        World.Services.Get<UiFocus>()?.Opened(this);
+        if (IsCard) World.Services.Get<IUiFeedback>()?.CardShown(this, true);
+    }
 
-    protected internal override void OnDeactivate() => World.Services.Get<UiFocus>()?.Closed(this);
+    protected internal override void OnDeactivate()
+    {
+        World.Services.Get<UiFocus>()?.Closed(this);
+        if (IsCard) World.Services.Get<IUiFeedback>()?.CardShown(this, false);
+    }
 
     /// <summary>The first of <see cref="FirstFocus"/> that can take the focus now.</summary>
     public Behaviour? ResolveFirstFocus()

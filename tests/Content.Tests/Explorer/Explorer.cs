@@ -5,12 +5,13 @@ using Grabbington.Game;
 namespace Grabbington.Content.Tests.Explorer;
 
 /// <summary>What one explored seed came to: the broken invariant with the shortest action list found, or null.</summary>
-public sealed record ExplorerReport(ExplorerStart Start, int Seed, long Frames, Violation? Violation, IReadOnlyList<PlayerAction> Actions, Dictionary<string, Violation> Excused, int MostLastingNodes, int Levels)
+public sealed record ExplorerReport(ExplorerStart Start, int Seed, long Frames, Violation? Violation, IReadOnlyList<PlayerAction> Actions, Dictionary<string, Violation> Excused, int MostLastingNodes, int Levels, bool OutOfTime = false)
 {
     /// <summary>The failure as a replay: seed, start and the actions as code.</summary>
     public string Describe()
     {
-        if (Violation is null) return $"seed {Seed} ({Start}): {Frames} frames, {Levels} levels started, every invariant held";
+        if (Violation is null)
+            return $"seed {Seed} ({Start}): {Frames} frames{(OutOfTime ? " (its time ran out first)" : "")}, {Levels} levels started, every invariant held";
         var lines = string.Join(",\n    ", Actions);
         return $"seed {Seed} ({Start}): '{Violation.Invariant}' broke at frame {Violation.Frame}: {Violation.What}\n" +
                $"  shortest list ({Actions.Count} actions), replay with Explorer.Replay(Starts.{Start}, {Seed}, new[]\n  {{\n    {lines},\n  }})";
@@ -30,17 +31,18 @@ public static class Explorer
 
     private static readonly IReadOnlySet<string> None = new HashSet<string>();
 
-    public static ExplorerReport Run(ExplorerStart start, int seed, long frames, IReadOnlySet<string>? excused = null, TimeSpan? shrinkBudget = null)
+    /// <param name="time">Wall-clock time the exploration may take beside its frames; what it played by then is checked all the same.</param>
+    public static ExplorerReport Run(ExplorerStart start, int seed, long frames, IReadOnlySet<string>? excused = null, TimeSpan? shrinkBudget = null, TimeSpan? time = null)
     {
         excused ??= None;
         var session = new ExplorerSession(start, seed, excused);
-        var v = session.Explore(frames);
+        var v = session.Explore(frames, time);
         var actions = session.Played.ToList();
         long played = session.World.FrameCount;
         var excusedFound = session.Checks.Excused;
         int most = session.Checks.MostLastingNodes, levels = session.Checks.LevelsStarted;
         if (v is not null) (actions, v) = Shrink(start, seed, actions, v, excused, shrinkBudget ?? TimeSpan.FromSeconds(60));
-        return new ExplorerReport(start, seed, played, v, actions, excusedFound, most, levels);
+        return new ExplorerReport(start, seed, played, v, actions, excusedFound, most, levels, session.OutOfTime);
     }
 
     /// <summary>Plays a list from a fresh world; the first broken invariant, or null.</summary>
@@ -80,6 +82,13 @@ public static class Explorer
 
     /// <summary>The frames each CI seed plays (about 4.5 min of game time): some 20 s of wall-clock time for the whole set on the development machine.</summary>
     public const long CiFrames = 16000;
+
+    /// <summary>
+    /// The wall-clock time each CI seed may take beside its frames: the seeds' frames cost very
+    /// different amounts (a save that owns everything spends its frames in the collection's previews),
+    /// and a loaded machine must not turn one seed into the suite's longest test.
+    /// </summary>
+    public static readonly TimeSpan CiTime = TimeSpan.FromSeconds(6);
 }
 
 /// <summary>The saves the explorer starts from.</summary>

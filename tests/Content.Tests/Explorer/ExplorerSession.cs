@@ -51,9 +51,12 @@ public sealed class ExplorerSession
         ads = new HouseAdService(new HouseAdSettings { FillRate = start.AdFill, LoadDelaySeconds = 0.5f, RewardedSeconds = 2f }, Log);
         World = GameApp.CreateWorld(new GameServices { Store = Store, App = app, Log = Log, Ads = ads }, seed);
         Host = new HeadlessHost(World, 1f / 60f, StartWidth, StartHeight);
+        // The checks read the game's statics between frames, and so may the test that made the session:
+        // this world's, until another session is made (each of whose runs enters its own world again).
+        GameStatics.Enter(World);
         Checks = new Invariants(World, Store, Log, excused, start.Extra);
         // Up to the main screen: nothing a player does before it counts.
-        Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
     }
 
     public World World { get; }
@@ -71,6 +74,7 @@ public sealed class ExplorerSession
     /// <summary>Plays the actions; the first broken invariant, or null when all held (or the player quit).</summary>
     public Violation? Replay(IEnumerable<PlayerAction> actions)
     {
+        using var entered = World.Enter();
         try
         {
             foreach (var a in actions)
@@ -87,14 +91,27 @@ public sealed class ExplorerSession
         }
     }
 
-    /// <summary>Draws actions until the frame budget is spent; the first broken invariant, or null.</summary>
-    public Violation? Explore(long frames)
+    /// <summary>True when the last exploration stopped on its wall-clock budget before its frames were played.</summary>
+    public bool OutOfTime { get; private set; }
+
+    /// <summary>
+    /// Draws actions until the frame budget or the time budget is spent, whichever is first; the first
+    /// broken invariant, or null. What was drawn replays alike however it ended, so a failure still shrinks.
+    /// </summary>
+    public Violation? Explore(long frames, TimeSpan? time = null)
     {
         long until = World.FrameCount + frames;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var entered = World.Enter();
         try
         {
             while (World.FrameCount < until && !World.QuitRequested)
             {
+                if (time is { } t && clock.Elapsed >= t)
+                {
+                    OutOfTime = true;
+                    break;
+                }
                 var a = Choose();
                 Played.Add(a);
                 Run(a);

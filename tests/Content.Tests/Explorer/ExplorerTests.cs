@@ -44,7 +44,7 @@ public sealed class ExplorerTests
 
     public void A_seeded_player_breaks_no_invariant(string start, int seed)
     {
-        var r = Explorer.Run(Starts.Named(start), seed, Explorer.CiFrames, Excused());
+        var r = Explorer.Run(Starts.Named(start), seed, Explorer.CiFrames, Excused(), time: Explorer.CiTime);
         Report(r);
         Assert.True(r.Violation is null, r.Describe());
     }
@@ -54,7 +54,7 @@ public sealed class ExplorerTests
     {
         // A check that breaks once the settings screen is open: of a long run of play, only the taps
         // that get there are needed.
-        var start = Starts.Fresh with { Name = "SettingsCheck", Extra = () => ManagerUI.currentMenu == "Screen_Settings" ? "the settings are open" : null };
+        var start = Starts.Fresh with { Name = "SettingsCheck", Extra = () => ManagerUI.currentMenu == ScreenName.Settings ? "the settings are open" : null };
         var r = Explorer.Run(start, 2, 20000, Excused(), TimeSpan.FromSeconds(60));
         Report(r);
 
@@ -73,11 +73,10 @@ public sealed class ExplorerTests
         Assert.Contains(r.Actions[^1].ToString(), r.Describe());
     }
 
-    [Fact]
+    [LongExplorationFact]
     public void A_long_exploration_when_asked_for()
     {
-        if (!double.TryParse(Environment.GetEnvironmentVariable("GRABBINGTON_EXPLORE_SECONDS"), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || seconds <= 0)
-            return;
+        double seconds = LongExplorationFactAttribute.Seconds!.Value;
         int seed = int.TryParse(Environment.GetEnvironmentVariable("GRABBINGTON_EXPLORE_SEED"), out int s) ? s : 1000;
         var strict = Environment.GetEnvironmentVariable("GRABBINGTON_EXPLORE_STRICT");
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -92,4 +91,17 @@ public sealed class ExplorerTests
         }
         Assert.True(failures.Count == 0, string.Join("\n\n", failures));
     }
+}
+
+/// <summary>Skipped, with the reason, unless GRABBINGTON_EXPLORE_SECONDS asks for a long exploration.</summary>
+internal sealed class LongExplorationFactAttribute : FactAttribute
+{
+    public LongExplorationFactAttribute()
+    {
+        if (Seconds is null) Skip = "a long exploration runs only when GRABBINGTON_EXPLORE_SECONDS gives its wall-clock seconds";
+    }
+
+    /// <summary>The seconds asked for, or null when none (or no positive number) is given.</summary>
+    public static double? Seconds =>
+        double.TryParse(Environment.GetEnvironmentVariable("GRABBINGTON_EXPLORE_SECONDS"), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 ? s : null;
 }

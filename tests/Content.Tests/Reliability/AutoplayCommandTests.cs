@@ -16,7 +16,7 @@ public sealed class AutoplayCommandTests
         var dir = Directory.CreateTempSubdirectory("grab-autoplay-").FullName;
         try
         {
-            var run = DesktopProgram.Run(new[] { "--headless", "--autoplay", "--levels", "30", "--seed", "7", "--data-dir", dir }, timeoutSeconds: 300);
+            var run = DesktopProgram.InProcess(new[] { "--headless", "--autoplay", "--levels", "30", "--seed", "7", "--data-dir", dir });
             Assert.True(run.ExitCode == 0, run.StdErr);
             var lines = run.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             Assert.Equal(30, lines.Length);

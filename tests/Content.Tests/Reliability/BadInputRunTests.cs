@@ -1,13 +1,16 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Grabbington.Game;
 using Grabbington.Platform;
 using Xunit.Abstractions;
 
 namespace Grabbington.Content.Tests.Reliability;
 
 /// <summary>
-/// Hostile settings, house files, displays and save values, each met by the real program: it must end
-/// with one line and its exit code, or play on, and the last good save must still be in the data folder.
+/// Hostile settings, house files, displays and save values, each met by the program (the real
+/// executable where the row changes its folder, its user or its environment; its start-up steps in
+/// this process otherwise): it must end with one line and its exit code, or play on, and the last
+/// good save must still be in the data folder.
 /// </summary>
 /// <remarks>Pipes, file modes and X displays are the Unix desktop's.</remarks>
 [Collection(VirtualDisplayCollection.Name)]
@@ -27,17 +30,19 @@ public sealed class BadInputRunTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in Directory.GetFiles(root, "*", SearchOption.AllDirectories)) File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        Directory.Delete(root, recursive: true);
+        // rm, as .NET can address no file whose name is not UTF-8.
+        Assert.Equal(0, Run("chmod", "-R", "u+rwX", root));
+        Assert.Equal(0, Run("rm", "-rf", root));
     }
 
     /// <param name="Save">The save the data folder holds before the run.</param>
     /// <param name="Exit">The exit code the run ends with.</param>
     /// <param name="Shows">What standard error or output must say.</param>
     /// <param name="Plays">The game plays on, so it may write the save: the save must then read back whole and hold <paramref name="SaveHolds"/>.</param>
+    /// <param name="Houses">Sets up the player's houses folder in the data folder before the run.</param>
     private sealed record Row(string Save, string[] Args, int Exit, string Shows, bool Plays = false,
         Action<string>? Arrange = null, Func<string, string?>? SaveHolds = null, string? NeverShows = null,
-        IReadOnlyDictionary<string, string?>? Environment = null, bool AsOtherUser = false);
+        IReadOnlyDictionary<string, string?>? Environment = null, bool AsOtherUser = false, Action<string>? Houses = null);
 
     private static readonly string[] Headless = { "--headless", "--frames", "120" };
 
@@ -53,6 +58,35 @@ public sealed class BadInputRunTests : IDisposable
         Assert.Contains(from, text, StringComparison.Ordinal);
         File.WriteAllText(Path.Combine(program, "Houses", house), text.Replace(from, to, StringComparison.Ordinal));
     }
+
+    private static Action<string> House(string file, string name) =>
+        houses => File.WriteAllText(Path.Combine(houses, file), Shed.Replace("house Shed", "house " + name, StringComparison.Ordinal));
+
+    private static readonly string Shed = OwnHouses.PlayerHouseFolderTests.Shed;
+
+    /// <summary>A house file of 600 KB whose name is 600,000 letters, won once from MY HOUSES before the run, as a player would.</summary>
+    private static void WonHostileHouse(string houses)
+    {
+        House("hostile.house", new string('a', 600_000))(houses);
+        var data = Path.GetDirectoryName(houses)!;
+        var world = GameApp.CreateWorld(new GameServices
+        {
+            Store = new FileKeyValueStore(data, new MemoryLog()),
+            App = new AppInfo("1.0.0", PlatformKind.Headless),
+            Log = new MemoryLog(),
+            PlayerHousesDirectory = houses,
+        }, seed: 3);
+        GameStatics.Enter(world);
+        var host = new HeadlessHost(world);
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
+        host.RunSeconds(1.5f);
+        Assert.True(OwnHouses.FreeLevelTests.WinFromMyHouses(world, host, new string('a', HouseName.MaxLength)) > 0, "the house paid nothing");
+    }
+
+    /// <summary>A save a few bytes under the size a save may hold, as the file holds it; the game's first write takes it over.</summary>
+    private static readonly string NearlyFullSto = "Progress::3||gld::450||pad::" + new string('x', (int)FileKeyValueStore.MaxFileBytes - 48);
+
+    private static readonly string NearlyFullSave = "{\"STO\":\"" + NearlyFullSto + "\"}";
 
     private static int Int(string sto, string name) =>
         int.Parse(sto.Split("||").Single(e => e.StartsWith(name + "::", StringComparison.Ordinal))[(name.Length + 2)..], System.Globalization.CultureInfo.InvariantCulture);
@@ -82,6 +116,26 @@ public sealed class BadInputRunTests : IDisposable
             Environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" }),
         ["a display with no X server behind it"] = new(GoodSave, Array.Empty<string>(), 6, "the display ':1357' cannot be opened",
             Environment: new Dictionary<string, string?> { ["DISPLAY"] = ":1357", ["WAYLAND_DISPLAY"] = null }),
+        ["a player house with a 600,000-letter name, won"] = new(GoodSave, Autoplay(1), 0, "\"progress\":3,", Plays: true,
+            Houses: WonHostileHouse,
+            SaveHolds: sto => sto.Contains(FreeLevel.PaidKey(new string('a', HouseName.MaxLength)) + "::t", StringComparison.Ordinal) && Int(sto, "gld") > 450 && Int(sto, "Progress") == 4
+                ? null : "the progress or the house's pay was lost: " + sto[..Math.Min(200, sto.Length)]),
+        ["a save the next write would take past 1 MB"] = new(NearlyFullSave, Autoplay(1), 0, $"more than the {FileKeyValueStore.MaxFileBytes} a save may hold", Plays: true,
+            NeverShows: "it was kept as prefs.json.corrupt-", SaveHolds: sto => sto == NearlyFullSto ? null : "the save on disk is not the one the run started from"),
+        ["a player house linked to /dev/zero"] = new(GoodSave, Headless, 0, "zero.house: is not a regular file", Plays: true,
+            Houses: houses => File.CreateSymbolicLink(Path.Combine(houses, "zero.house"), "/dev/zero")),
+        ["a player house linked to /proc/self/mem"] = new(GoodSave, Headless, 0, "mem.house: is not a regular file", Plays: true,
+            Houses: houses => File.CreateSymbolicLink(Path.Combine(houses, "mem.house"), "/proc/self/mem")),
+        ["a folder named like a player house"] = new(GoodSave, Headless, 0, "x.house: is a folder, not a house file", Plays: true,
+            Houses: houses => Directory.CreateDirectory(Path.Combine(houses, "x.house"))),
+        ["a player house linked to a folder"] = new(GoodSave, Headless, 0, "up.house: is a folder, not a house file", Plays: true,
+            Houses: houses => File.CreateSymbolicLink(Path.Combine(houses, "up.house"), "..")),
+        ["a player house whose file name is not UTF-8"] = new(GoodSave, Headless, 0, "caf\uFFFD.house: its file name is not valid text (UTF-8)", Plays: true,
+            Houses: houses => Assert.Equal(0, Run("sh", "-c", "printf '%s' \"$1\" > \"$2/$(printf 'caf\\377.house')\"", "sh", Shed, houses))),
+        ["two player houses named Café, composed and decomposed"] = new(GoodSave, Headless, 0, "cafe2.house:1: house name 'Cafe\u0301' is taken by cafe1.house", Plays: true,
+            Houses: houses => { House("cafe1.house", "Caf\u00E9")(houses); House("cafe2.house", "Cafe\u0301")(houses); }),
+        ["a player house named with an escape sequence"] = new(GoodSave, Headless, 0, "ctl.house:1: house name 'ctl?[31mred' holds the control character U+001B", Plays: true,
+            Houses: House("ctl.house", "ctl\u001b[31mred"), NeverShows: "\u001b"),
         ["Progress 2147483644"] = new("{\"STO\":\"Progress::2147483644||gld::450\"}", Autoplay(1), 0, "\"progress\":2147483644,\"house\":\"", Plays: true,
             SaveHolds: sto => Int(sto, "Progress") >= 2147483644 ? null : "Progress went down"),
         ["2147483640 coins and three levels"] = new("{\"STO\":\"Progress::1||gld::2147483640\"}", Autoplay(3), 0, "\"result\":\"won\"", Plays: true,
@@ -109,6 +163,12 @@ public sealed class BadInputRunTests : IDisposable
         File.WriteAllText(prefs, row.Save);
         var before = File.ReadAllBytes(prefs);
 
+        if (row.Houses is not null)
+        {
+            var houses = Path.Combine(dataDir, PlayerHouseFolder.FolderName);
+            Directory.CreateDirectory(houses);
+            row.Houses(houses);
+        }
         string? dll = null;
         if (row.Arrange is not null)
         {
@@ -126,7 +186,11 @@ public sealed class BadInputRunTests : IDisposable
             File.SetUnixFileMode(dataDir, (UnixFileMode)0x1FF);
         }
 
-        var r = DesktopProgram.Run(row.Args.Concat(new[] { "--data-dir", dataDir }), wrapper, timeoutSeconds: 240, dll: dll, environment: row.Environment);
+        var args = row.Args.Concat(new[] { "--data-dir", dataDir });
+        // A process of its own only where the row needs one: a changed program folder, another user, its own environment.
+        var r = dll is not null || wrapper is not null || row.Environment is not null
+            ? DesktopProgram.Run(args, wrapper, timeoutSeconds: 240, dll: dll, environment: row.Environment)
+            : DesktopProgram.InProcess(args);
         // The console shows warnings and errors only; the log file keeps every line.
         var log = Path.Combine(dataDir, "grabbington.log");
         var said = r.StdOut + r.StdErr + (File.Exists(log) ? File.ReadAllText(log) : "");

@@ -9,7 +9,8 @@ namespace Grabbington.Content.Tests.Reliability;
 /// <summary>
 /// What the real program does when its data folder, save or log turns hostile: each row sets the
 /// fault up for real (a full or read-only filesystem is a real mount, a missing permission is a real
-/// unprivileged user), runs the program, and checks the exit code, what it said, and that the bytes of
+/// unprivileged user), runs the program (its start-up steps in this process, or the real executable
+/// where the row needs a process), and checks the exit code, what it said, and that the bytes of
 /// the last good save are still in the data folder.
 /// </summary>
 [Collection(VirtualDisplayCollection.Name)]
@@ -127,7 +128,25 @@ public sealed class SaveAndFolderFaultTests : IDisposable
             b => { b.WriteGoodSave(); return null; },
             b => new[] { "--save-stress", "1", "--data-dir", b.Data }, 0,
             Array.Empty<string>(), SavesAgain: true,
-            Also: (b, _) => Assert.True(Strace.FolderFlushedAfterRename(b.Trace, b.Data), "no fsync of the data folder after the rename:\n" + Strace.Tail(b.Trace))),
+            Also: (b, _) => Assert.Null(Strace.NotFlushed(b.Trace, b.Data, "prefs.json"))),
+        ["an editor save flushes the house before the rename and the folder after (traced)"] = new(
+            b => { b.WriteGoodSave(); return null; },
+            b => new[] { "--house-stress", "1", "--data-dir", b.Data }, 0,
+            Array.Empty<string>(), SavesAgain: true,
+            Also: (b, _) => Assert.Null(Strace.NotFlushed(b.Trace, b.Houses, "stress.house"))),
+        ["full 64 KB filesystem: an editor save says the disk is full and leaves no temp file"] = new(
+            b => { b.MountTmpfs(b.Data, "size=64k"); b.WriteGoodSave(); b.FillUp(); return null; },
+            b => new[] { "--house-stress", "3", "--data-dir", b.Data }, 1,
+            new[] { "Cannot save: the disk is full." }, Root: true,
+            Also: (b, r) =>
+            {
+                Assert.Empty(Directory.GetFileSystemEntries(b.Houses));
+                Assert.DoesNotContain(b.Houses, r.StdErr, StringComparison.Ordinal);
+            }),
+        ["--data-dir /proc/self: one line, nothing played"] = new(
+            b => { b.WriteGoodSave(); return null; },
+            b => new[] { "--headless", "--frames", "60", "--data-dir", "/proc/self" }, Unusable,
+            new[] { "the data folder /proc/self is part of the running system's own files" }),
         ["--screenshot into a read-only folder: one error line, exit 1"] = new(
             b => { b.WriteGoodSave(); Directory.CreateDirectory(b.Shots); b.MountReadOnly(b.Shots); return null; },
             b => new[] { "--screenshot", Path.Combine(b.Shots, "shot.png"), "--after-seconds", "0.5", "--data-dir", b.Data }, 1,
@@ -160,8 +179,13 @@ public sealed class SaveAndFolderFaultTests : IDisposable
         if (name.Contains("traced", StringComparison.Ordinal)) wrapper.AddRange(new[] { "strace", "-f", "-qq", "-o", box.Trace, "-e", "trace=openat,rename,renameat,renameat2,fsync" });
 
         DesktopProgram.Result r;
-        using (row.SetUp(box))
-            r = DesktopProgram.Run(row.Args(box), wrapper.Count > 0 ? wrapper : null, timeoutSeconds: 90);
+        using (var held = row.SetUp(box))
+        {
+            // A process of its own only where the row needs one: another user, a display, a trace, a copy or
+            // a file held beside the run, a path relative to the program's folder.
+            bool process = wrapper.Count > 0 || held is not null || row.OutsideIsTheFolder;
+            r = process ? DesktopProgram.Run(row.Args(box), wrapper.Count > 0 ? wrapper : null, timeoutSeconds: 90) : DesktopProgram.InProcess(row.Args(box));
+        }
         output.WriteLine($"exit {r.ExitCode}\n--- stdout\n{Tail(r.StdOut)}\n--- stderr\n{Tail(r.StdErr)}");
 
         Assert.True(r.ExitCode == row.ExitCode, $"exit code {r.ExitCode}, not {row.ExitCode}\n{Tail(r.StdErr)}");
@@ -224,6 +248,8 @@ public sealed class SaveAndFolderFaultTests : IDisposable
         public string Shots => Path.Combine(Root, "shots");
 
         public string Trace => Path.Combine(Root, "trace.txt");
+
+        public string Houses => Path.Combine(Data, "houses");
 
         public byte[]? BigSave { get; set; }
 
@@ -328,26 +354,35 @@ public sealed class SaveAndFolderFaultTests : IDisposable
         }
     }
 
-    /// <summary>Reads an strace log of the program: the save's rename, then an fsync of a descriptor opened on the folder.</summary>
+    /// <summary>Reads an strace log of the program's whole-file writes.</summary>
     private static class Strace
     {
-        public static bool FolderFlushedAfterRename(string trace, string dir)
+        /// <summary>
+        /// Null when the last write of the file flushed its temp file before renaming it over the file, then
+        /// flushed the folder; else what is missing, with the trace's lines that matter.
+        /// </summary>
+        public static string? NotFlushed(string trace, string dir, string file)
         {
             var lines = File.ReadAllLines(trace);
-            int rename = Array.FindLastIndex(lines, l => l.Contains("rename", StringComparison.Ordinal) && l.Contains("prefs.json.tmp-", StringComparison.Ordinal) && l.TrimEnd().EndsWith("= 0", StringComparison.Ordinal));
-            if (rename < 0) return false;
-            var open = new Regex("openat\\(AT_FDCWD, \"" + Regex.Escape(dir) + "\", O_RDONLY[^)]*\\) = (\\d+)");
+            var temp = Regex.Escape(Path.Combine(dir, file) + ".tmp-");
+            int rename = Array.FindLastIndex(lines, l => Regex.IsMatch(l, "rename.*\"" + temp) && l.TrimEnd().EndsWith("= 0", StringComparison.Ordinal));
+            if (rename < 0) return "no rename of a temp file over " + file + Tail(lines, file);
+            var created = new Regex("openat\\(AT_FDCWD, \"(" + temp + "[0-9A-F]+)\", O_WRONLY[^)]*\\) = (\\d+)");
+            int open = Array.FindLastIndex(lines, rename, l => created.IsMatch(l));
+            if (open < 0) return "the temp file's creation is not in the trace" + Tail(lines, file);
+            var fd = created.Match(lines[open]).Groups[2].Value;
+            if (!lines.Skip(open + 1).Take(rename - open - 1).Any(l => Regex.IsMatch(l, @"fsync\(" + fd + @"\)\s+= 0")))
+                return "no fsync of the temp file before the rename" + Tail(lines, file);
+            var folder = new Regex("openat\\(AT_FDCWD, \"" + Regex.Escape(dir) + "\", O_RDONLY\\) = (\\d+)");
             for (int i = rename + 1; i < lines.Length; i++)
             {
-                var m = open.Match(lines[i]);
-                if (!m.Success) continue;
-                var fsync = new Regex(@"fsync\(" + m.Groups[1].Value + @"\)\s+= 0");
-                return lines.Skip(i + 1).Any(l => fsync.IsMatch(l));
+                var m = folder.Match(lines[i]);
+                if (m.Success) return lines.Skip(i + 1).Any(l => Regex.IsMatch(l, @"fsync\(" + m.Groups[1].Value + @"\)\s+= 0")) ? null : "no fsync of the folder" + Tail(lines, file);
             }
-            return false;
+            return "the folder is not opened after the rename" + Tail(lines, file);
         }
 
-        public static string Tail(string trace) =>
-            string.Join('\n', File.ReadAllLines(trace).Where(l => l.Contains("prefs", StringComparison.Ordinal) || l.Contains("fsync", StringComparison.Ordinal)).TakeLast(20));
+        private static string Tail(string[] lines, string file) =>
+            ":\n" + string.Join('\n', lines.Where(l => l.Contains(file, StringComparison.Ordinal) || l.Contains("fsync", StringComparison.Ordinal)).TakeLast(20));
     }
 }

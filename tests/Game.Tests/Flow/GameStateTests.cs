@@ -85,6 +85,84 @@ public sealed class GameStateTests
     }
 
 
+    /// <summary>Runs <paramref name="body"/> on a thread of its own, where no game state has ever been entered.</summary>
+    private static void OnAFreshThread(Action body)
+    {
+        Exception? fault = null;
+        var t = new Thread(() => fault = Record.Exception(body));
+        t.Start();
+        t.Join();
+        if (fault is not null) throw new Xunit.Sdk.XunitException("on the fresh thread: " + fault);
+    }
+
+    [Fact]
+    public void A_read_with_no_world_entered_fails_and_says_so_and_a_frame_or_an_entry_reads_its_own_world()
+    {
+        OnAFreshThread(() =>
+        {
+            var reads = new List<(string When, Exception? Fault, string? Menu)>();
+            void Read(string when)
+            {
+                string? menu = null;
+                var fault = Record.Exception(() => menu = ManagerUI.currentMenu);
+                reads.Add((when, fault, menu));
+            }
+
+            Read("before any world");
+            var world = GameApp.CreateWorld(new GameServices { Store = new MemoryKeyValueStore(), App = new AppInfo("1", PlatformKind.Headless), Log = new MemoryLog() }, 1);
+            Read("once a world is built");
+            var host = new HeadlessHost(world);
+            host.RunUntil(() => ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
+            host.BeforeFrame = _ => Read("inside a frame");
+            host.Step();
+            host.BeforeFrame = null;
+            Read("between two frames");
+            using (world.Enter()) Read("inside world.Enter()");
+            Read("after the entry");
+
+            var expected = new[]
+            {
+                ("before any world", false), ("once a world is built", false), ("inside a frame", true),
+                ("between two frames", false), ("inside world.Enter()", true), ("after the entry", false),
+            };
+            Assert.Equal(expected, reads.Select(r => (r.When, r.Fault is null)));
+            foreach (var (when, fault, menu) in reads)
+            {
+                if (fault is null)
+                {
+                    Assert.True(menu == ScreenName.Main, $"{when}: read '{menu}'");
+                    continue;
+                }
+                Assert.True(fault is InvalidOperationException, $"{when}: {fault}");
+                Assert.Contains("no game state is entered on this thread", fault.Message, StringComparison.Ordinal);
+            }
+        });
+    }
+
+    [Fact]
+    public void Two_worlds_stepped_in_turn_on_one_thread_each_read_their_own_state_in_their_frames()
+    {
+        OnAFreshThread(() =>
+        {
+            var busted = Dirtied();
+            var quiet = new TestGame(Save).Started();
+            var seen = new List<string>();
+            busted.Host.BeforeFrame = _ => seen.Add($"busted world: {Policeman.isBusted} {ManagerUI.currentMenu}");
+            quiet.Host.BeforeFrame = _ => seen.Add($"quiet world: {Policeman.isBusted} {ManagerUI.currentMenu}");
+
+            busted.Host.Step();
+            quiet.Host.Step();
+            busted.Host.Step();
+
+            Assert.Equal(new[]
+            {
+                $"busted world: True {ScreenName.GameOver}",
+                $"quiet world: False {ScreenName.Main}",
+                $"busted world: True {ScreenName.GameOver}",
+            }, seen);
+        });
+    }
+
     // Static fields the game may keep: tables and assets built once, and caches of values that depend on
     // nothing but their key (guarded for threads). Anything else that changes belongs in GameState.
     private static readonly HashSet<string> AllowedStatics = new(StringComparer.Ordinal)
@@ -99,6 +177,11 @@ public sealed class GameStateTests
         "Grabbington.Content.HouseBuilder.cameraHead",
         "Grabbington.Content.HouseBuilder.cameraMount",
         "Grabbington.Content.SoundBank.table",
+        "Grabbington.Content.InterfaceSoundBank.table",
+        "Grabbington.Content.MusicBank.menu",
+        "Grabbington.Content.MusicBank.play",
+        "Grabbington.Content.CanonicalForm.Table",
+        "Grabbington.Content.HouseName.Comparer",
     };
 
     /// <summary>Read-only fields of these kinds hold what the source wrote or an asset built once.</summary>

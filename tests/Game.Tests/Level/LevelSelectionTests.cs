@@ -53,6 +53,21 @@ public class LevelSelectionTests
         Assert.Same(second, ManagerGenerator.CurrentActiveLevel);
     }
 
+    [Fact]
+    public void The_camera_base_keeps_x_and_y_and_stands_ten_units_in_front_of_the_car_spot()
+    {
+        var f = new LevelFixture();
+        var cam = f.World.CreateNode("CameraBase");
+        cam.Position = new Vector3(1.5f, 20f, 99f);
+        f.Generator.cameraTransform0 = cam;
+        var house = LevelFixture.House("Offset", (root, _) => root.LocalPosition = new Vector3(0, 0, 4));
+
+        f.Build(house);
+
+        // The car spot stands at z -7 in a house placed at z 4.
+        Assert.Equal(new Vector3(1.5f, 20f, 4 - 7 - 10), cam.Position);
+    }
+
     /// <summary>A house with two variant groups: three rooms (props) and three decorations each.</summary>
     private static NodeTemplate VariantHouse(params int[] seeds) => LevelFixture.House("Variants", (root, level) =>
     {

@@ -1,3 +1,4 @@
+using Grabbington.Game;
 using System.Numerics;
 using Grabbington.Content;
 using Grabbington.Game.Autoplay;
@@ -18,6 +19,7 @@ public sealed class HostileConditionsTests
         var log = new CountingLog();
         var ads = new HouseAdService(new HouseAdSettings { FillRate = 0, LoadDelaySeconds = 0.5f }, log);
         var world = GameApp.CreateWorld(new GameServices { Store = new MemoryKeyValueStore(), App = new AppInfo("1", PlatformKind.Headless), Log = log, Ads = ads }, 11);
+        GameStatics.Enter(world);
         var host = new HeadlessHost(world, 1f / 60f, 540, 960);
         var bot = new AutoplayBot(world, 11);
         var reports = new List<LevelReport>();

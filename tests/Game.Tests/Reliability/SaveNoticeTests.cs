@@ -1,3 +1,4 @@
+using Grabbington.Game;
 using Grabbington.Content;
 using Grabbington.Game.Autoplay;
 using Grabbington.Platform;
@@ -18,6 +19,7 @@ public sealed class SaveNoticeTests : IDisposable
         var log = new MemoryLog();
         var store = new FileKeyValueStore(dir, log);
         var world = GameApp.CreateWorld(new GameServices { Store = store, App = new AppInfo("1", PlatformKind.Headless), Log = log }, 3);
+        GameStatics.Enter(world);
         var host = new HeadlessHost(world, 1f / 60f, 540, 960);
         var bot = new AutoplayBot(world, 3);
         var card = () => world.Find(SaveNotice.CardName)!;

@@ -1,3 +1,4 @@
+using Grabbington.Game;
 using System.Globalization;
 using Grabbington.Content;
 using Grabbington.Game.Autoplay;
@@ -85,6 +86,7 @@ public sealed class SoakTests
             Log = log,
             Ads = ads,
         }, Seed);
+        GameStatics.Enter(world);
         var host = new HeadlessHost(world, 1f / 60f, 540, 960);
         var bot = new AutoplayBot(world, Seed);
 

@@ -213,6 +213,42 @@ public sealed class ManagerHapticsTests
         Assert.Equal(expected, ManagerHaptics.AndroidVersion);
     }
 
+    private sealed class FakeFeedback : IHapticFeedback
+    {
+        public List<HapticFeedbackType> Triggered { get; } = new();
+
+        public void Trigger(HapticFeedbackType type) => Triggered.Add(type);
+    }
+
+    [Theory]
+    // With the system's feedback service the type goes there as it is.
+    [InlineData(PlatformKind.Desktop, true, true, HapticFeedbackType.Success, true, null)]
+    // On a desktop it goes where every other vibration goes: the pad, light or heavy, with the switch.
+    [InlineData(PlatformKind.Desktop, false, true, HapticFeedbackType.LightImpact, false, 0.04f)]
+    [InlineData(PlatformKind.Desktop, false, true, HapticFeedbackType.HeavyImpact, false, 0.1f)]
+    [InlineData(PlatformKind.Desktop, false, false, HapticFeedbackType.HeavyImpact, false, null)]
+    [InlineData(PlatformKind.Desktop, false, true, HapticFeedbackType.None, false, null)]
+    // An Android phone has no such service: nothing vibrates.
+    [InlineData(PlatformKind.Android, false, true, HapticFeedbackType.Success, false, null)]
+    public void A_haptic_holder_plays_its_feedback_type_where_the_platform_has_feedback(
+        PlatformKind platform, bool service, bool haptic, HapticFeedbackType type, bool triggered, float? rumbleSeconds)
+    {
+        GameStatics.Reset(new MemoryKeyValueStore());
+        if (!haptic) ManagerSave.Haptic = false;
+        var bridge = new FakeBridge();
+        var rumble = new FakeRumble();
+        var feedback = new FakeFeedback();
+        ManagerHaptics.Bind(new FakeApp { Platform = platform, OperatingSystem = Api26 }, bridge, rumble, service ? feedback : null);
+        ManagerHaptics.Init();
+        bridge.Calls.Clear();
+
+        new Holder_Haptic { typeOfHaptic = type }.PlayHaptic();
+
+        Assert.Equal(triggered ? new[] { type } : Array.Empty<HapticFeedbackType>(), feedback.Triggered);
+        Assert.Equal(rumbleSeconds is float s ? new[] { s } : Array.Empty<float>(), rumble.Rumbles);
+        Assert.Empty(bridge.Calls);
+    }
+
     private static void Act(string what)
     {
         switch (what)

@@ -28,6 +28,22 @@ public class EconomyAndHelpersTests
         Assert.Equal("150", g.Text("text_coin"));
     }
 
+    [Theory]
+    [InlineData(5, 1, "", "6")]
+    [InlineData(5, 0, null, "5")]
+    [InlineData(9, 1, "x{0} keys", "x10 keys")]
+    [InlineData(-3, 0, "{0}", "-3")]
+    [InlineData(1200, 0, "{0}", "1200")]
+    // Braces other than the placeholder show as they stand; a number at the top of the range does not wrap.
+    [InlineData(7, 0, "{1} {0} {", "{1} 7 {")]
+    [InlineData(int.MaxValue, 1, "{0}", "2147483648")]
+    public void AdaptText_writes_the_number_plus_its_extra_through_the_format(int number, int extra, string? format, string shown)
+    {
+        var text = new UiText();
+        new UICompo_IntToText { textToAdapt = text, baseText = format, additionnalNumber = extra }.AdaptText(number);
+        Assert.Equal(shown, text.Text);
+    }
+
     [Fact]
     public void A_coin_shower_flies_twenty_coins_into_the_counter_and_a_hidden_banner_keeps_none()
     {

@@ -169,4 +169,27 @@ public sealed class MotionHelperTests
         spin.SetInitRotation(new Vector3(0, 45, 0));
         Near(new Vector3(0, 45, 0), spin.ReadRotation, 1e-3f);
     }
+
+    [Theory]
+    [InlineData(0f, 30f, 0f, 0f)]
+    [InlineData(40f, 30f, 0f, 0f)]
+    [InlineData(0f, 200f, 25f, 0f)]
+    [InlineData(-35f, 300f, -60f, 0f)]
+    // The reference's turn in the world: its parent's turn counts too.
+    [InlineData(20f, 30f, 10f, 90f)]
+    public void FixedRotation_copies_only_the_turn_about_the_vertical_axis(float tilt, float yaw, float roll, float parentYaw)
+    {
+        var parent = world.CreateNode("Car");
+        parent.EulerAngles = new Vector3(0, parentYaw, 0);
+        var reference = world.CreateNode("Thief");
+        reference.SetParent(parent, worldPositionStays: false);
+        reference.LocalEulerAngles = new Vector3(tilt, yaw, roll);
+        var follower = world.CreateNode("Shadow");
+        follower.AddBehaviour(new FixedRotation { refTransform = reference });
+
+        host.Step();
+
+        Assert.True(MathG.Angle(MathG.Euler(0, yaw + parentYaw, 0), follower.LocalRotation) < 0.01f, $"turned {follower.LocalEulerAngles}");
+        Near(Vector3.UnitY, follower.Up);
+    }
 }

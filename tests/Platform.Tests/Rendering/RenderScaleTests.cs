@@ -51,7 +51,7 @@ public class RenderScaleTests
         Assert.Equal(expected, scale);
         Assert.Equal(0, late);
         // At the bottom the stretch softens the scene already; above it, the edges are smoothed.
-        Assert.Equal(scale > RenderScale.LowScale, rs.Smoothed);
+        Assert.Equal(scale > RenderScale.LowScale && scale < 1f, rs.Smoothed);
     }
 
     /// <summary>
@@ -141,6 +141,73 @@ public class RenderScaleTests
         Assert.Equal(0, late);
     }
 
+    /// <summary>
+    /// Frame work at a window size on a number of cores, as measured in the render benchmark's pursuit
+    /// (rounded): a fixed part (the interface, the swap, a whole window of pixels for the stretched
+    /// copy) and the scene's pixels at full scale, which grow with the window.
+    /// </summary>
+    private static readonly Dictionary<string, (int W, int H, float FixedMs, float PixelMs)> Machines = new()
+    {
+        ["1280 x 720, 2 cores"] = (1280, 720, 4f, 9f),
+        ["1920 x 1080, 4 cores"] = (1920, 1080, 4f, 8f),
+        ["1920 x 1080, 2 cores"] = (1920, 1080, 7f, 19f),
+        ["2560 x 1440, 2 cores"] = (2560, 1440, 8f, 34f),
+        ["3840 x 2160, 4 cores"] = (3840, 2160, 9f, 40f),
+        ["3840 x 2160, 2 cores"] = (3840, 2160, 14f, 75f),
+    };
+
+    /// <summary>
+    /// Load shapes: each stretch of 20 s holds one load, given as the machine the game runs on and how
+    /// much busier another program makes every frame (1: no other program). The window's size is the
+    /// machine's, so going from one to another of a different size is a resize.
+    /// </summary>
+    public static TheoryData<string, string[], float[]> LoadShapes => new()
+    {
+        { "small window, another program comes and goes", new[] { "1280 x 720, 2 cores", "1280 x 720, 2 cores", "1280 x 720, 2 cores" }, new[] { 1f, 1.6f, 1f } },
+        { "1920 x 1080 on 4 cores, a heavy program comes and goes", new[] { "1920 x 1080, 4 cores", "1920 x 1080, 4 cores", "1920 x 1080, 4 cores" }, new[] { 1f, 2.5f, 1f } },
+        { "1920 x 1080 on 2 cores, another program goes", new[] { "1920 x 1080, 2 cores", "1920 x 1080, 2 cores" }, new[] { 1.5f, 1f } },
+        { "2560 x 1440 on 2 cores", new[] { "2560 x 1440, 2 cores", "2560 x 1440, 2 cores", "2560 x 1440, 2 cores" }, new[] { 1f, 1.3f, 1f } },
+        { "3840 x 2160 on 4 cores", new[] { "3840 x 2160, 4 cores", "3840 x 2160, 4 cores", "3840 x 2160, 4 cores" }, new[] { 1f, 1.5f, 1f } },
+        { "3840 x 2160 on 2 cores", new[] { "3840 x 2160, 2 cores", "3840 x 2160, 2 cores" }, new[] { 1f, 1.2f } },
+        { "resized from small to large and back", new[] { "1280 x 720, 2 cores", "3840 x 2160, 2 cores", "1280 x 720, 2 cores" }, new[] { 1f, 1f, 1f } },
+        { "resized from large to small and back", new[] { "3840 x 2160, 4 cores", "1920 x 1080, 4 cores", "3840 x 2160, 4 cores" }, new[] { 1f, 1f, 1f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadShapes))]
+    public void After_a_change_of_load_auto_holds_the_budget_within_two_seconds_and_changes_at_most_once_more(string _, string[] machines, float[] busier)
+    {
+        const double stretch = 20, reach = 2;
+        float budget = 1f / 60f;
+        var random = new Random(11);
+        var rs = new RenderScale();
+        double t = 0;
+        var size = (W: 0, H: 0);
+        for (int i = 0; i < machines.Length; i++)
+        {
+            var (w, h, fixedMs, pixelMs) = Machines[machines[i]];
+            if ((w, h) != size) rs.FrameSizeChanged(w, h);
+            size = (w, h);
+            float Cost(float s) => (fixedMs + pixelMs * s * s) * busier[i] * Ms;
+            // Holding the budget: the frame fits, or no step makes it fit and auto is at its lowest.
+            bool Holds(float s) => Cost(s) <= budget || (Cost(RenderScale.AutoSteps[^1]) > budget && s == RenderScale.AutoSteps[^1]);
+            double start = t, heldAt = -1;
+            int changesWhenHeld = 0;
+            while (t < start + stretch)
+            {
+                if (heldAt < 0 && Holds(rs.Scale)) (heldAt, changesWhenHeld) = (t - start, rs.Changes);
+                // Each frame jittered by up to 10%, as a busy machine's are.
+                float work = Cost(rs.Scale) * (1f + 0.1f * (2f * random.NextSingle() - 1f));
+                rs.AddFrame(work);
+                t += Math.Max(work, budget);
+            }
+            string at = string.Create(CultureInfo.InvariantCulture, $"stretch {i + 1} ({machines[i]}, x{busier[i]})");
+            Assert.True(heldAt >= 0 && heldAt <= reach, $"{at}: the budget held only after {heldAt:0.0} s");
+            Assert.True(Holds(rs.Scale), $"{at}: ends at {rs.Scale}, over the budget");
+            Assert.True(rs.Changes - changesWhenHeld <= 1, $"{at}: {rs.Changes - changesWhenHeld} changes once the budget held");
+        }
+    }
+
     [Fact]
     public void A_climb_the_prediction_got_wrong_fails_once_and_is_not_tried_again_at_the_same_cost()
     {
@@ -209,7 +276,7 @@ public class RenderScaleTests
 
     public static TheoryData<GraphicsQuality, float, bool> FixedLevels => new()
     {
-        { GraphicsQuality.High, 1f, true },
+        { GraphicsQuality.High, 1f, false },
         { GraphicsQuality.Medium, RenderScale.MediumScale, true },
         { GraphicsQuality.Low, RenderScale.LowScale, false },
     };

@@ -23,7 +23,7 @@ public class SteeringInputTests
         if (right) input.KeysHeld.Add("Right");
         if (up) input.KeysHeld.Add("W");
         if (down) input.KeysHeld.Add("Down");
-        input.PadStick = WindowHost.PadStick(sx, sy);
+        input.PadStick = WindowInputSampler.PadStick(sx, sy);
 
         new InputMapper().Step(world);
 
