@@ -85,6 +85,9 @@ public sealed class HouseRating
         {
             FreeLevel.Play(house, ScreenName.Main, trial: true);
             long start = world.FrameCount;
+            // Nobody looks at these levels: the cones' drawn shapes, cut to the walls every frame, are not
+            // worked out (what a policeman sees is his cone's volume and its own sight test, as before).
+            foreach (var shape in world.FindBehaviours<VisionConeShape>()) shape.Enabled = false;
             ManagerMain.SetMode(GamePhase.Menu);
             // The bot has nothing to do meanwhile: it is asked again once, still before the start, so that
             // its own clock takes the wait in.

@@ -81,6 +81,8 @@ internal sealed class PatrolTrace
             spline.Sample(0.001f, 1f);
             var cop = world.Instantiate(PoliceModels.Looks[0]);
             cop.GetBehaviour<Policeman>()!.InitPoliceman(spline);
+            // Only its volume is read here, never its drawn shape.
+            foreach (var shape in cop.GetBehavioursInChildren<VisionConeShape>()) shape.Enabled = false;
             cones.Add((cop.GetBehaviourInChildren<ConeCollider>(true)!, cop));
         }
         foreach (var cam in level.securityCameraTransform)
