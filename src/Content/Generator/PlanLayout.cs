@@ -16,11 +16,11 @@ internal static class PlanLayout
     }
 
     /// <summary>The kind of room a generated room's name says (the names each kind takes are its own).</summary>
-    public static RoomKind? KindOf(string name) => specs.Where(kv => kv.Value.Names.Contains(name)).Select(kv => (RoomKind?)kv.Key).FirstOrDefault();
+    public static RoomKind? KindOf(string name) => traits.Where(kv => kv.Value.Names.Contains(name)).Select(kv => (RoomKind?)kv.Key).FirstOrDefault();
 
-    private sealed record Spec(string[] Names, string[] Colors, int Min, int Max, int Grow, char Letter);
+    private sealed record Traits(string[] Names, string[] Colors, int Min, int Max, int Grow, char Letter);
 
-    private static readonly IReadOnlyDictionary<RoomKind, Spec> specs = new Dictionary<RoomKind, Spec>
+    private static readonly IReadOnlyDictionary<RoomKind, Traits> traits = new Dictionary<RoomKind, Traits>
     {
         [RoomKind.Hall] = new(new[] { "Hall", "Entry", "Foyer" }, new[] { "#E9C9A0", "#E3C79B", "#EAD7B7" }, 3, 4, 1, 'h'),
         [RoomKind.Living] = new(new[] { "Living", "Lounge", "Salon" }, new[] { "#F2A27A", "#F5B971", "#F6C6A0" }, 6, 10, 4, 'l'),
@@ -68,7 +68,7 @@ internal static class PlanLayout
         var (minW, maxW, options) = programmes[size];
         var bands = rng.Pick(options);
         // At least as wide as its widest band of rooms needs.
-        int needed = bands.Max(b => b.Rooms.Length == 1 ? 0 : b.Rooms.Sum(k => specs[k].Min) + b.Rooms.Length - 1);
+        int needed = bands.Max(b => b.Rooms.Length == 1 ? 0 : b.Rooms.Sum(k => traits[k].Min) + b.Rooms.Length - 1);
         int inner = Math.Max(rng.Between(minW, maxW), needed);
         int yard = rng.Chance(35) ? rng.Between(3, 4) : 0;
         bool yardLeft = rng.Chance(50);
@@ -101,14 +101,14 @@ internal static class PlanLayout
         var usedNames = new HashSet<string>(StringComparer.Ordinal);
         PlanRoom NewRoom(RoomKind kind, int c0, int r0, int c1, int r1, bool outdoor = false)
         {
-            var spec = specs[kind];
+            var own = traits[kind];
             // Bedrooms take their names in order (Bedroom, then Guest); other rooms one at random.
-            var free = spec.Names.Where(n => !usedNames.Contains(n)).ToList();
-            string name = free.Count == 0 ? spec.Names[0] + (usedNames.Count + 1) : kind == RoomKind.Bedroom ? free[0] : rng.Pick(free);
+            var free = own.Names.Where(n => !usedNames.Contains(n)).ToList();
+            string name = free.Count == 0 ? own.Names[0] + (usedNames.Count + 1) : kind == RoomKind.Bedroom ? free[0] : rng.Pick(free);
             usedNames.Add(name);
-            char letter = usedLetters.Contains(spec.Letter) ? "abcdefghijklmnopqrstuvwxyz".First(ch => !usedLetters.Contains(ch)) : spec.Letter;
+            char letter = usedLetters.Contains(own.Letter) ? "abcdefghijklmnopqrstuvwxyz".First(ch => !usedLetters.Contains(ch)) : own.Letter;
             usedLetters.Add(letter);
-            var room = new PlanRoom { Kind = kind, Name = name, Letter = letter, Color = rng.Pick(spec.Colors), Outdoor = outdoor, C0 = c0, R0 = r0, C1 = c1, R1 = r1 };
+            var room = new PlanRoom { Kind = kind, Name = name, Letter = letter, Color = rng.Pick(own.Colors), Outdoor = outdoor, C0 = c0, R0 = r0, C1 = c1, R1 = r1 };
             plan.Rooms.Add(room);
             return room;
         }
@@ -157,26 +157,26 @@ internal static class PlanLayout
     {
         if (order.Length == 1) return new[] { inner };
         int avail = inner - (order.Length - 1);
-        var w = order.Select(k => specs[k].Min).ToArray();
+        var w = order.Select(k => traits[k].Min).ToArray();
         int extra = avail - w.Sum();
         if (extra < 0) return null;
         while (extra > 0)
         {
             // Grow a room that may still grow, by its weight; the living room or kitchen takes what is left over.
             int total = 0;
-            for (int i = 0; i < w.Length; i++) if (w[i] < specs[order[i]].Max) total += specs[order[i]].Grow;
+            for (int i = 0; i < w.Length; i++) if (w[i] < traits[order[i]].Max) total += traits[order[i]].Grow;
             int pick = -1;
             if (total > 0)
             {
                 int x = rng.Below(total);
                 for (int i = 0; i < w.Length; i++)
                 {
-                    if (w[i] >= specs[order[i]].Max) continue;
-                    x -= specs[order[i]].Grow;
+                    if (w[i] >= traits[order[i]].Max) continue;
+                    x -= traits[order[i]].Grow;
                     if (x < 0) { pick = i; break; }
                 }
             }
-            if (pick < 0) pick = Array.FindIndex(order, k => specs[k].Grow > 0);
+            if (pick < 0) pick = Array.FindIndex(order, k => traits[k].Grow > 0);
             if (pick < 0) return null;
             w[pick]++;
             extra--;
