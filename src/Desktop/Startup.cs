@@ -37,6 +37,7 @@ public static class Startup
         // The themes are synthesised on worker threads while the rest starts; the music player waits for them.
         new("music", app => { if (app.Audio is RaylibAudioBackend) MusicBank.Begin(); return null; }),
         new("keys", Keys),
+        new("accessibility", Accessibility),
         new("world", World),
         new("window", Window),
         new("game", Game),
@@ -190,6 +191,27 @@ public static class Startup
         }
     }
 
+    /// <summary>The accessibility choices live beside the keys in desktop.json; a change is written at once.</summary>
+    private static int? Accessibility(DesktopApp app)
+    {
+        app.Accessibility = new AccessibilitySettings();
+        AccessibilityFile.Load(app.DataDir, app.Accessibility, app.Log);
+        app.Accessibility.Changed += () => SaveAccessibility(app);
+        return null;
+    }
+
+    private static void SaveAccessibility(DesktopApp app)
+    {
+        try
+        {
+            AccessibilityFile.Save(app.DataDir, app.Accessibility);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            app.Log.Warning($"the accessibility settings could not be written: {e.Message}");
+        }
+    }
+
     private static int? World(DesktopApp app)
     {
         var o = app.Options;
@@ -206,6 +228,7 @@ public static class Startup
             Rumble = new RaylibGamepad(),
             PlayerHousesDirectory = PlayerHousesFolder(app.DataDir, log),
             Bindings = app.Bindings,
+            Accessibility = app.Accessibility,
         };
         app.GameMoment = o.Demo is not null && Array.IndexOf(GameStateDemos.Names, o.Demo) >= 0;
         World world;
@@ -322,8 +345,9 @@ public static class Startup
         {
             float scale = Math.Clamp((window.World ?? app.World).Input.InterfaceScale, WindowState.MinInterfaceScale, WindowState.MaxInterfaceScale);
             WindowStateFile.Save(app.DataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen, scale) { Quality = app.Graphics!.Quality });
-            // The window's settings are written whole: the keys go back in beside them.
+            // The window's settings are written whole: the keys and the accessibility choices go back in beside them.
             SaveKeys(app);
+            SaveAccessibility(app);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

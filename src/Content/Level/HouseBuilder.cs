@@ -260,6 +260,7 @@ public static class HouseBuilder
 
         var pivot = Child(mount, "CameraPivot");
         pivot.AddBehaviour(new PoliceCameraScript { maxAngle = cam.Sweep });
+        pivot.AddBehaviour(new ChaseGrace());
         var head = Child(pivot, "Head");
         head.AddBehaviour(new MeshRenderer(cameraHead ??= CameraHeadMesh(), CameraMat));
         var light = Child(pivot, "Light");

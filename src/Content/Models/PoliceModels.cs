@@ -58,6 +58,7 @@ public static class PoliceModels
         var police = root.AddBehaviour(new Policeman { nani = nani, lampSprite = lampSprite, lampLight = lampLight, distanceToCatch = 1f, selfAgent = agent });
         cone.AddBehaviour(new Policeman_ConeScript { selfPoliceMan = police, checkRaycastLayer = Layers.SightBlockMask });
         cone.AddBehaviour(new VisionConeShape());
+        cone.AddBehaviour(new ChaseGrace());
 
         var body = Empty(root, "BodyCollider", new Vector3(0, 0.85f, 0));
         body.Layer = Layers.Police;

@@ -125,9 +125,11 @@ public static class MenuLayouts
         InterfaceScale(c, 0.305f);
         GraphicsRow(c, 0.205f);
 
-        var privacy = Ui.Panel(c, UiNode.Settings.PanelPrivacy, Palette.UiBlue, 45).At(V(0.5f, 0.1f), V(620, 110));
+        // The bottom row: the accessibility choices beside the privacy page.
+        AccessLayout.Build(s, c, V(0.3f, 0.1f), V(440, 110));
+        var privacy = Ui.Panel(c, UiNode.Settings.PanelPrivacy, Palette.UiBlue, 45).At(V(0.76f, 0.1f), V(330, 110));
         privacy.Node.AddBehaviour(new UiButton());
-        Ui.Label(privacy.Node, "text_privacy", "PRIVACY POLICY", 50, Palette.UiTextLight, bold: true).Stretch();
+        Ui.Label(privacy.Node, "text_privacy", "PRIVACY\nPOLICY", 40, Palette.UiTextLight, bold: true).Stretch();
         Ui.IconButton(c, UiNode.Settings.ButtonClose, "cross", "", Palette.UiRed, V(1f, 1f), V(110, 110)).AnchoredPosition = V(-30, -30);
         ControlsLayout.Build(s, c);
         s.AddBehaviour(new ScreenSettings { privacyPolicyUrl = settings.PrivacyPolicyUrl });

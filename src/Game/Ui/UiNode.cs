@@ -52,6 +52,20 @@ public static class UiNode
         public const string TextControlsMessage = "text_controls_message";
     }
 
+    /// <summary>The accessibility card of the settings screen.</summary>
+    public static class Access
+    {
+        public const string ButtonAccessOpen = "button_access";
+        public const string ParentAccess = "parent_access";
+        public const string ButtonAccessClose = "button_access_close";
+        public const string ButtonReduceMotion = "button_reduce_motion";
+        public const string TextReduceMotion = "text_reduce_motion_value";
+        public const string ButtonGameSpeed = "button_game_speed";
+        public const string TextGameSpeed = "text_game_speed_value";
+        public const string ButtonPoliceGrace = "button_police_grace";
+        public const string TextPoliceGrace = "text_police_grace_value";
+    }
+
     /// <summary>The HUD during a level, with its teaching tips.</summary>
     public static class Game
     {
