@@ -251,6 +251,8 @@ public sealed class GameTips : MonoPlus
         hideShowing = HideTipSeconds;
         tuto_hide?.SetActive(true);
         PlaceHideTip();
+        // The slow motion is a swing of the game's pace: not for a player who asked for less motion.
+        if (AccessibilitySettings.ReducedMotion(World)) return;
         slowLeft = SlowHold + SlowEase;
         World.Clock.TimeScale = SlowScale;
     }
@@ -273,6 +275,11 @@ public sealed class GameTips : MonoPlus
     private void SlowMotionStep(float realDt)
     {
         if (slowLeft < 0f) return;
+        if (AccessibilitySettings.ReducedMotion(World))
+        {
+            EndSlowMotion();
+            return;
+        }
         slowLeft -= realDt;
         if (slowLeft <= 0f)
         {

@@ -271,6 +271,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         n.GetBehaviour<UiGridLayout>()?.Apply(screenW, screenH);
         var (canvasRect, scale) = rect.Layout(screenW, screenH);
         var px = ToPixels(canvasRect, k);
+        if (rect.Alpha < 1f) tint = tint with { Alpha = tint.Alpha * MathG.Clamp01(rect.Alpha) };
         var button = n.GetBehaviour<UiButton>();
         if (button is not null)
         {

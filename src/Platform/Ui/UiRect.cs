@@ -39,6 +39,9 @@ public sealed class UiRect : Behaviour
     /// <summary>A reading width: the element is never wider than this (0: no limit), narrowed about its pivot.</summary>
     public float MaxWidth { get; set; }
 
+    /// <summary>The opacity of the element and everything under it (1 opaque, 0 unseen): a fade in or out.</summary>
+    public float Alpha { get; set; } = 1f;
+
     /// <summary>Stretch to fill the parent, with an optional inset.</summary>
     public UiRect Stretch(float inset = 0)
     {
