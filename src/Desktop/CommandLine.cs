@@ -29,6 +29,7 @@ public static class CommandLine
     private static readonly Option<bool> BenchRenderOption = new("--bench-render") { Description = "draw 1000 meshes and an interface for 600 frames, print fps" };
     private static readonly Option<int> SaveStressOption = new("--save-stress") { Hidden = true, CustomParser = r => Whole(r, 1, "a number of writes") };
     private static readonly Option<int> HouseStressOption = new("--house-stress") { Hidden = true, CustomParser = r => Whole(r, 1, "a number of house saves") };
+    private static readonly Option<string?> ExportIconsOption = new("--export-icons") { Hidden = true, CustomParser = r => Text(r, "a folder") };
     private static readonly Option<bool> VerboseOption = new("--verbose") { Description = "print every log line on standard error, not only warnings and errors" };
     private static readonly Option<bool> VersionOption = new("--version") { Description = "print the version and exit" };
     private static readonly Option<bool> HelpOption = new("--help", "-h") { Description = "print this help and exit" };
@@ -44,7 +45,7 @@ public static class CommandLine
                  {
                      WindowedOption, FullscreenOption, SizeOption, QualityOption, DataDirOption, SeedOption, HeadlessOption, FramesOption,
                      AutoplayOption, LevelsOption, ScreenshotOption, AfterSecondsOption, GalleryOption, GalleryPageOption,
-                     HouseOption, ResetSaveOption, DemoOption, BenchRenderOption, SaveStressOption, HouseStressOption, VerboseOption, VersionOption, HelpOption,
+                     HouseOption, ResetSaveOption, DemoOption, BenchRenderOption, SaveStressOption, HouseStressOption, ExportIconsOption, VerboseOption, VersionOption, HelpOption,
                  })
             root.Options.Add(o);
         root.Validators.Add(r =>
@@ -108,6 +109,7 @@ public static class CommandLine
             BenchRender = r.GetValue(BenchRenderOption),
             SaveStress = r.GetValue(SaveStressOption),
             HouseStress = r.GetValue(HouseStressOption),
+            ExportIcons = r.GetValue(ExportIconsOption),
             Verbose = r.GetValue(VerboseOption),
             ShowVersion = r.GetValue(VersionOption),
             ShowHelp = r.GetValue(HelpOption),

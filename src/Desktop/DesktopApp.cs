@@ -58,6 +58,15 @@ public sealed class DesktopApp : IDisposable
 
     public string DataDir { get => Made(dataDir, "data folder"); set => dataDir = value; }
 
+    /// <summary>The data folder's lock, held until the run ends.</summary>
+    public DataFolderLock? FolderLock { get; set; }
+
+    /// <summary>What the steps before the log had to say, written to it once it is open (warnings reach standard error too).</summary>
+    public List<(LogLevel Level, string Line)> SaidBeforeLog { get; } = new();
+
+    /// <summary>Called with each file the old save's move has written, before it is read back (tests spoil it there).</summary>
+    public Action<string>? MoveWritten { get; init; }
+
     /// <summary>What --reset-save did, said again in the log once it is open.</summary>
     public string? ResetTold { get; set; }
 

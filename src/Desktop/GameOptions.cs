@@ -34,6 +34,9 @@ public sealed class GameOptions
     /// <summary>Developer option: save a house from the editor this many times in a row and exit (durability checks kill it midway).</summary>
     public int HouseStress { get; set; }
 
+    /// <summary>Packaging option: write the game's icon files into this folder and exit (the release build puts them in its archives).</summary>
+    public string? ExportIcons { get; set; }
+
     /// <summary>A demo scene to show instead of the game (renderer checks).</summary>
     public string? Demo { get; set; }
 

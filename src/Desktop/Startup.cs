@@ -19,9 +19,13 @@ public static class Startup
     public static List<StartupStep> Steps() => new()
     {
         new("options", Options),
+        // The release build's icon files, painted by the code that paints the window's icon.
+        new("export icons", ExportIcons),
         // Without a display the window system would crash the process: said before anything starts.
         new("display check", DisplayCheckStep),
         new("data folder", DataFolder),
+        // Before the lock, which then holds whichever folder the save is played from.
+        new("old save move", MoveOldSave),
         // Before the log opens: a second copy must not even truncate the first one's log.
         new("lock", Lock),
         // Before the log opens too, so that a reset that cannot be done is its one line.
@@ -65,6 +69,13 @@ public static class Startup
         return null;
     }
 
+    private static int? ExportIcons(DesktopApp app)
+    {
+        if (app.Options.ExportIcons is not { } dir) return null;
+        foreach (var file in IconFiles.Export(dir)) app.Out.WriteLine(file);
+        return 0;
+    }
+
     private static int? DisplayCheckStep(DesktopApp app)
     {
         if (app.Options.Headless || app.Options.SaveStress > 0 || app.Options.HouseStress > 0) return null;
@@ -73,9 +84,73 @@ public static class Startup
         return DisplayCheck.ExitCode;
     }
 
-    private static int? DataFolder(DesktopApp app) => Refused(app, () => app.DataDir = DataDirectory.Resolve(app.Options.DataDir));
+    private static int? DataFolder(DesktopApp app) => Refused(app, () => app.DataDir = DataDirectory.Resolve(app.Options.DataDir, app.Environment));
 
-    private static int? Lock(DesktopApp app) => Refused(app, () => app.Own(DataFolderLock.Take(app.DataDir)));
+    private static int? Lock(DesktopApp app) => Refused(app, () => app.FolderLock ??= app.Own(DataFolderLock.Take(app.DataDir)));
+
+    /// <summary>
+    /// A save in the folder earlier builds used moves into this user's data folder, once, holding both
+    /// folders' locks (two copies starting at once cannot both move it, nor can one move the save of an
+    /// earlier build still playing). A move that fails leaves the save where it was, and this run plays
+    /// from there. --data-dir and GRABBINGTON_DATA_DIR choose the folder themselves: nothing is moved.
+    /// </summary>
+    private static int? MoveOldSave(DesktopApp app)
+    {
+        if (!string.IsNullOrWhiteSpace(app.Options.DataDir) || !string.IsNullOrWhiteSpace(app.Environment(DataDirectory.EnvironmentVariable))) return null;
+        var newDir = app.DataDir;
+        if (UserFolders.Of(app.Environment).Old is not { } oldDir || !SaveMove.Pending(oldDir, newDir)) return null;
+        if (SaveMove.NewHasSave(newDir))
+        {
+            app.SaidBeforeLog.Add((LogLevel.Info, $"the save in {oldDir} was left there: {newDir} has a save of its own, which is played"));
+            return null;
+        }
+        void PlayFromOld(Exception why)
+        {
+            app.DataDir = oldDir;
+            app.SaidBeforeLog.Add((LogLevel.Warning, $"the save in {oldDir} could not be moved to {newDir} ({FileKeyValueStore.Reason(why)}); it was left where it is and is played from there"));
+        }
+        try
+        {
+            Directory.CreateDirectory(newDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlayFromOld(e);
+            return null;
+        }
+        var locks = new List<DataFolderLock>();
+        try
+        {
+            locks.Add(DataFolderLock.Take(newDir));
+            locks.Add(DataFolderLock.Take(oldDir));
+        }
+        catch (DataFolderException e)
+        {
+            foreach (var l in locks) l.Dispose();
+            app.Tell(e.Message);
+            return e.ExitCode;
+        }
+        var (newLock, oldLock) = (locks[0], locks[1]);
+        try
+        {
+            SaveMove.Copy(oldDir, newDir, app.MoveWritten);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            newLock.Dispose();
+            app.FolderLock = app.Own(oldLock);
+            PlayFromOld(e);
+            return null;
+        }
+        app.FolderLock = app.Own(newLock);
+        using (oldLock)
+        {
+            bool noted = SaveMove.LeaveNote(oldDir, newDir, app.Version, DateTime.UtcNow);
+            app.SaidBeforeLog.Add((LogLevel.Info, $"the save was moved from {oldDir} to {newDir}"));
+            if (!noted) app.SaidBeforeLog.Add((LogLevel.Warning, $"the note saying where the save went could not be left in {oldDir}"));
+        }
+        return null;
+    }
 
     /// <summary>A data folder the game cannot use, or that another copy holds, is its one line and exit code.</summary>
     private static int? Refused(DesktopApp app, Action use)
@@ -116,6 +191,9 @@ public static class Startup
         {
             MinimumConsoleLevel = app.Options.Verbose ? LogLevel.Info : LogLevel.Warning,
         });
+        // The first line says which build wrote the log, for a player's report of a fault.
+        app.Log.Info($"Grabbington {app.Version} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
+        foreach (var (level, line) in app.SaidBeforeLog) app.Log.Write(level, line);
         if (app.ResetTold is not null) app.Log.Info(app.ResetTold);
         return null;
     }

@@ -170,6 +170,8 @@ public sealed class SceneDrawer : IDisposable
         {
             hash.Add(cam.Node.LocalToWorld);
             hash.Add(cam.FieldOfView);
+            hash.Add(cam.LensShift.X);
+            hash.Add(cam.LensShift.Y);
             hash.Add(cam.Background);
             hash.Add(RenderScale.Scale);
             FollowFrame(tw, th);

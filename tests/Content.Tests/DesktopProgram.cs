@@ -39,6 +39,14 @@ internal static class DesktopProgram
         return new Result(code, stdout.ToString(), stderr.ToString());
     }
 
+    /// <summary>The checkout the tests were built from (the folder with Grabbington.sln).</summary>
+    public static string Checkout()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Grabbington.sln"))) return d.FullName;
+        throw new InvalidOperationException("no checkout above " + AppContext.BaseDirectory);
+    }
+
     private static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
 

@@ -24,7 +24,7 @@ public sealed class PopInTests
     }
 
     // The settings card, the main screen's hint, the HUD's car hint.
-    public static TheoryData<string> Cards => new() { "Screen_Settings/panel_card", "Screen_Main/parent_tuto", "Screen_Game/tuto_01_car" };
+    public static TheoryData<string> Cards => new() { "Screen_Settings/panel_card", "Screen_Main/parent_tuto", "Screen_Game/panel_car_hint" };
 
     [Theory]
     [MemberData(nameof(Cards))]

@@ -82,7 +82,7 @@ public sealed class HouseAdService : IAdService
         overlay = target.CreateNode(UiNode.Ads.Overlay);
         overlay.SurvivesSceneLoad = true;
         overlay.Layer = 5;
-        overlay.AddBehaviour(new Canvas { SortOrder = OverlaySortOrder });
+        overlay.AddBehaviour(new Canvas { SortOrder = OverlaySortOrder, FollowsInterfaceScale = false });
         BuildBanner(overlay);
         BuildInterstitial(overlay);
         BuildRewarded(overlay);

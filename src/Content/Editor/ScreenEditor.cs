@@ -275,22 +275,27 @@ public sealed class ScreenEditor : MonoPlus
 
     // ---- drawing ----
 
-    /// <summary>The part of the screen the bars leave open, in screen pixels (origin bottom-left).</summary>
+    /// <summary>The part of the screen the bars leave open above the banner's strip, in screen pixels (origin bottom-left).</summary>
     private RectF OpenArea()
     {
         int w = Math.Max(1, World.Input.ScreenWidth), h = Math.Max(1, World.Input.ScreenHeight);
-        float x0 = 0, y0 = 0, x1 = w, y1 = h;
+        var safe = ScreenSafeArea.Of(World, w, h);
+        float x0 = safe.X, y0 = safe.Y, x1 = safe.X + safe.Width, y1 = safe.Y + safe.Height;
         if (Get(UiNode.Editor.PanelEditorTop)?.GetBehaviour<UiRect>() is { } top) y1 = MathF.Min(y1, top.ScreenRect(w, h).Y);
-        if (Get(UiNode.Editor.PanelEditorBottom)?.GetBehaviour<UiRect>() is { } tools)
+        foreach (var name in SidePanels)
         {
-            var r = tools.ScreenRect(w, h);
-            // A bar along the bottom, or a column at the left on a wide window.
+            if (Get(name)?.GetBehaviour<UiRect>() is not { } panel) continue;
+            var r = panel.ScreenRect(w, h);
+            // A bar along the bottom, or a column at the left or the right on a wide window.
             if (r.Width > w * 0.6f) y0 = MathF.Max(y0, r.Y + r.Height);
-            else x0 = MathF.Max(x0, r.X + r.Width);
+            else if (r.Center.X < w * 0.5f) x0 = MathF.Max(x0, r.X + r.Width);
+            else x1 = MathF.Min(x1, r.X);
         }
         if (x1 - x0 < 16 || y1 - y0 < 16) return new RectF(0, 0, w, h);
         return new RectF(x0, y0, x1 - x0, y1 - y0);
     }
+
+    private static readonly string[] SidePanels = { UiNode.Editor.PanelEditorBottom, UiNode.Editor.PanelEditorSide };
 
     private float Tan => MathF.Tan((Camera.Main(World)?.FieldOfView ?? 50f) * MathF.PI / 360f);
 
@@ -365,11 +370,13 @@ public sealed class ScreenEditor : MonoPlus
             overlay = BuildOverlay();
             overlay.SetParent(view, false);
         }
-        SetText(UiNode.Editor.TextEditorName, $"{editor.Draft.Name}{(text != savedText ? " *" : "")}   <size=26>{editor.Draft.Width} x {editor.Draft.Depth}</size>");
+        // The size the house is saved, listed and built at; the grid when it is larger.
+        var (width, depth) = editor.Draft.SavedSize;
+        string grid = width == editor.Draft.Width && depth == editor.Draft.Depth ? "" : $"  (grid {editor.Draft.Width} x {editor.Draft.Depth})";
+        SetText(UiNode.Editor.TextEditorName, $"{editor.Draft.Name}{(text != savedText ? " *" : "")}   <size=26>{width} x {depth}{grid}</size>");
         SetText(UiNode.Editor.TextEditorStatus, editor.Typing is not null ? $"Name: {editor.Typed}_   (Enter keeps it, Esc leaves it)" : statusOverride ?? editor.Status);
-        SetText(UiNode.Editor.TextEditorProblems, problems.Count == 0
-            ? "No problems: SAVE or PLAY (F5)."
-            : string.Join("\n", problems.Take(4).Select((p, i) => $"{i + 1}. {Cut(p.Message)}")) + (problems.Count > 4 ? $"\n(and {problems.Count - 4} more)" : ""));
+        SetText(UiNode.Editor.TextEditorProblems, ProblemList(problems));
+        if (Get(UiNode.Editor.TextEditorProblems)?.GetBehaviour<UiText>() is { } list) list.Color = problems.Count == 0 ? AllClear : ProblemRed;
         SetText(UiNode.Editor.TextEditorChoice, editor.Tool switch
         {
             EditorTool.Room => editor.Room is { } r ? $"ROOM: {editor.Draft.Rooms.First(x => x.Letter == r).Name}{(editor.Draft.Rooms.First(x => x.Letter == r).Outdoor ? " (outdoor)" : "")}" : "ROOM: a first one is made when you paint",
@@ -381,6 +388,26 @@ public sealed class ScreenEditor : MonoPlus
     }
 
     private static string Cut(string s) => s.Length > 90 ? s[..87] + "..." : s;
+
+    /// <summary>How many problems the list names; the rest are counted (each is pinned on the plan all the same).</summary>
+    public const int ListedProblems = 8;
+
+    private static readonly Color4 ProblemRed = new(1f, 0.55f, 0.5f, 1f);
+    private static readonly Color4 AllClear = new(0.55f, 0.9f, 0.55f, 1f);
+
+    /// <summary>Every problem known, numbered, in one paragraph that wraps to the list's width.</summary>
+    private static string ProblemList(IReadOnlyList<DraftProblem> problems)
+    {
+        if (problems.Count == 0) return "No problems: SAVE or PLAY (F5).";
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < problems.Count && i < ListedProblems; i++)
+        {
+            if (i > 0) text.Append("     ");
+            text.Append(i + 1).Append(". ").Append(Cut(problems[i].Message));
+        }
+        if (problems.Count > ListedProblems) text.Append("     (and ").Append(problems.Count - ListedProblems).Append(" more)");
+        return text.ToString();
+    }
 
     private void SetText(string name, string text)
     {

@@ -20,6 +20,14 @@ public static class PoliceModels
 
     public static NodeTemplate[] Looks { get; } = looks.Select((o, i) => new NodeTemplate("Policeman" + i, () => Build(o))).ToArray();
 
+    /// <summary>A policeman to look at and nothing more, for a picture on a card: cap, uniform and torch, no behaviour, no collider, no light.</summary>
+    public static NodeTemplate Figure { get; } = new("PolicemanFigure", () =>
+    {
+        var rig = Humanoid.Build("policeman", looks[0], GameMaterials.Character);
+        Part(rig.ArmR, "Torch", new Vector3(0.02f, -0.46f, 0.05f), MeshKit.Cached("police/torch", TorchMesh), GameMaterials.Painted);
+        return rig.Root;
+    });
+
     private static SceneNode Build(Outfit o)
     {
         var rig = Humanoid.Build("policeman", o, GameMaterials.Character);

@@ -21,6 +21,7 @@ public static class GameSceneLayout
         cameraNode.AddBehaviour(new Camera());
         cameraNode.Add<CameraScript>();
         cameraNode.Add<OverviewFraming>();
+        cameraNode.Add<PlayFraming>();
         // Looks down toward +z: the follow offset puts it above and behind the thief.
         cameraNode.LocalRotation = MathG.Euler(50, 0, 0);
 

@@ -29,7 +29,7 @@ public static class AccessLayout
         var layer = Ui.Group(screen, UiNode.Access.ParentAccess).Stretch().Node;
         var dim = Ui.Panel(layer, "panel_access_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.75f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var card = Ui.Panel(layer, "panel_access", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(960, 1120)).FitInside(new Vector4(30, 30, 30, 30));
+        var card = Ui.Panel(layer, "panel_access", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(960, 1120)).FitInside(30);
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         var c = card.Node;
         Ui.Label(c, "text_access_title", "ACCESSIBILITY", 76, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(720, 110), V(-40, -95));

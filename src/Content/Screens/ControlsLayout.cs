@@ -20,7 +20,7 @@ public static class ControlsLayout
         var list = Ui.Group(screen, ControlsCard.CardName).Stretch().Node;
         var dim = Ui.Panel(list, "panel_controls_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.75f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var card = Ui.Panel(list, "panel_controls", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(940, 1560)).FitInside(new Vector4(30, 30, 30, 30));
+        var card = Ui.Panel(list, "panel_controls", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(940, 1560)).FitInside(30);
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         var c = card.Node;
         Ui.Label(c, "text_controls_title", "KEYS", 90, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(700, 120), V(0, -100));

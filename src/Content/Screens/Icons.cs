@@ -20,7 +20,7 @@ public static class Icons
         lock (cache)
         {
             if (cache.TryGetValue(name, out var t)) return t;
-            t = Paint(name);
+            t = Paint(name, Size);
             cache[name] = t;
             return t;
         }
@@ -28,17 +28,18 @@ public static class Icons
 
     private delegate float Shape(Vector2 p);
 
-    private static Texture2D Paint(string name)
+    /// <summary>Paints an icon afresh at <paramref name="size"/> pixels square (not cached): the shapes stay sharp at any size.</summary>
+    public static Texture2D Paint(string name, int size)
     {
         var (shape, fill, edge) = Describe(name);
-        var tex = new Texture2D(Size, Size, "icon_" + name);
-        for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
+        var tex = new Texture2D(size, size, "icon_" + name);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
         {
             // p in [-1, 1], y up.
-            var p = new Vector2((x + 0.5f) / Size * 2 - 1, (y + 0.5f) / Size * 2 - 1);
+            var p = new Vector2((x + 0.5f) / size * 2 - 1, (y + 0.5f) / size * 2 - 1);
             float d = shape(p);
-            float px = 2f / Size;
+            float px = 2f / size;
             float inside = Smooth(-d / px);
             float core = Smooth((-d - 0.07f) / px);
             var c = Color4.Lerp(edge, fill, core);

@@ -29,6 +29,13 @@ public static class MenuLayouts
         return n;
     });
 
+    /// <summary>The HUD's band on a landscape window, in designed units: level, bar, bag and keys side by side.</summary>
+    private const float BandWidth = 1760;
+
+    /// <summary>A place in the HUD's band: from the band's left edge, a width and a height, centred on the band's middle.</summary>
+    private static RectPlacement InBand(float left, float width, float height) =>
+        RectPlacement.At(V(0f, 0.5f), V(width, height), V(left, 0), V(0f, 0.5f));
+
     public static void Main(SceneNode s)
     {
         // The launch panel is the open play area behind everything; the screen starts the level on a tap that lands on it.
@@ -100,7 +107,7 @@ public static class MenuLayouts
     {
         var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.7f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1500)).FitInside(new Vector4(30, 30, 30, 30));
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1500)).FitInside(30);
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var c = card.Node;
@@ -130,6 +137,8 @@ public static class MenuLayouts
         var privacy = Ui.Panel(c, UiNode.Settings.PanelPrivacy, Palette.UiBlue, 45).At(V(0.76f, 0.1f), V(330, 110));
         privacy.Node.AddBehaviour(new UiButton());
         Ui.Label(privacy.Node, "text_privacy", "PRIVACY\nPOLICY", 40, Palette.UiTextLight, bold: true).Stretch();
+        // Which version is playing, for a player asking for help.
+        Ui.Label(c, "text_version", "", 40, Palette.UiTextDark with { A = 0.7f }).At(V(0.5f, 0.03f), V(600, 50)).Node.AddBehaviour(new VersionLabel());
         Ui.IconButton(c, UiNode.Settings.ButtonClose, "cross", "", Palette.UiRed, V(1f, 1f), V(110, 110)).AnchoredPosition = V(-30, -30);
         ControlsLayout.Build(s, c);
         s.AddBehaviour(new ScreenSettings { privacyPolicyUrl = settings.PrivacyPolicyUrl });
@@ -179,13 +188,19 @@ public static class MenuLayouts
 
     public static void Game(SceneNode s)
     {
-        var top = Ui.Group(s, "parent_top").At(V(0.5f, 1f), V(1000, 330), V(0, -190));
+        // Stacked at the top of a phone shape; one band along the top of a landscape window, so that the
+        // play keeps the height. A window too narrow for the band shrinks it.
+        var top = Ui.Group(s, UiNode.Game.ParentTop).At(V(0.5f, 1f), V(1000, 330), V(0, -190))
+            .WideAt(RectPlacement.At(V(0.5f, 1f), V(BandWidth, 110), V(0, -75)));
+        top.FitInside(20);
         var t = top.Node;
-        var level = Ui.Panel(t, "panel_level", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 40).At(V(0.5f, 1f), V(360, 90), V(0, -50));
-        Ui.Label(level.Node, UiNode.Game.TextLevel, "LEVEL 1", 56, Palette.UiTextLight, bold: true).Stretch();
+        var level = Ui.Panel(t, "panel_level", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 40).At(V(0.5f, 1f), V(360, 90), V(0, -50))
+            .WideAt(InBand(0, 330, 90));
+        Ui.Label(level.Node, UiNode.Game.TextLevel, "LEVEL 1", 56, Palette.UiTextLight, bold: true).Stretch(8);
 
         // The bar, with the stars at one half, three quarters and the end.
-        var bar = Ui.Panel(t, "panel_bar", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 30).At(V(0.5f, 0.5f), V(760, 60), V(0, -10));
+        var bar = Ui.Panel(t, "panel_bar", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 30).At(V(0.5f, 0.5f), V(760, 60), V(0, -10))
+            .WideAt(InBand(380, 700, 60));
         var fill = Ui.Panel(bar.Node, UiNode.Game.ImageProgressFill, Palette.UiGreen, 24).Stretch(8);
         var fimg = fill.Node.GetBehaviour<UiImage>()!;
         fimg.Filled = true;
@@ -200,25 +215,29 @@ public static class MenuLayouts
             Ui.Icon(bar.Node, UiNode.ImageStar(i), "star", V(at[i], 0.5f), 100).Node.AddBehaviour(new ManualAnim_PopOnEnable());
         }
 
-        var bag = Ui.Panel(t, UiNode.Game.ParentMoneybag, new Color4(0.12f, 0.1f, 0.22f, 0.75f), 40).At(V(0.5f, 0f), V(320, 100), V(0, 40));
+        var bag = Ui.Panel(t, UiNode.Game.ParentMoneybag, new Color4(0.12f, 0.1f, 0.22f, 0.75f), 40).At(V(0.5f, 0f), V(320, 100), V(0, 40))
+            .WideAt(InBand(1150, 320, 100));
         bag.Node.AddBehaviour(new ManualAnim_PopOnEnable { playOnActivate = false });
         Ui.Icon(bag.Node, "image_bag", "bag", V(0f, 0.5f), 90, V(50, 0));
         Ui.Label(bag.Node, UiNode.Game.TextMoneyBag, "$ 0", 58, Palette.UiTitle, bold: true).At(V(0.5f, 0.5f), V(220, 90), V(35, 0));
 
-        var keys = Ui.Group(t, UiNode.Game.ParentKey).At(V(1f, 0f), V(300, 100), V(-150, 40));
+        var keys = Ui.Group(t, UiNode.Game.ParentKey).At(V(1f, 0f), V(300, 100), V(-150, 40))
+            .WideAt(InBand(BandWidth - 280, 280, 100));
         for (int i = 0; i < 3; i++)
         {
             Ui.Icon(keys.Node, "image_key_slot_0" + i, "key", V(0.2f + 0.3f * i, 0.5f), 80).Node.GetBehaviour<UiImage>()!.Color = new Color4(0.1f, 0.1f, 0.2f, 0.45f);
             Ui.Icon(keys.Node, UiNode.Game.ImageKey(i), "key", V(0.2f + 0.3f * i, 0.5f), 86).Node.AddBehaviour(new ManualAnim_PopOnEnable());
         }
 
-        var hint = Ui.Panel(s, UiNode.Game.Tuto01Car, new Color4(1f, 0.96f, 0.86f, 0.95f), 44).At(V(0.5f, 0.2f), V(420, 150));
-        hint.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
-        hint.Node.GetBehaviour<UiImage>()!.Shadow = true;
-        Ui.Icon(hint.Node, "image_car", "car", V(0.18f, 0.5f), 100);
-        Ui.Label(hint.Node, "text_hint", "BACK TO\nTHE CAR!", 46, Palette.UiTextDark, bold: true).At(V(0.62f, 0.5f), V(300, 130));
-        hint.Node.AddBehaviour(new ManualAnim_PopOnEnable());
-        TipsLayout.CarHintArrows(hint.Node);
+        // The hint the flow asks for, and inside it the card the tips show while no other tip is up.
+        var hint = Ui.Group(s, UiNode.Game.Tuto01Car).At(V(0.5f, 0.2f), V(420, 150));
+        var card = Ui.Panel(hint.Node, UiNode.Game.PanelCarHint, new Color4(1f, 0.96f, 0.86f, 0.95f), 44).Stretch();
+        card.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        card.Node.GetBehaviour<UiImage>()!.Shadow = true;
+        Ui.Icon(card.Node, "image_car", "car", V(0.18f, 0.5f), 100);
+        Ui.Label(card.Node, "text_hint", "BACK TO\nTHE CAR!", 46, Palette.UiTextDark, bold: true).At(V(0.62f, 0.5f), V(300, 130));
+        card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
+        TipsLayout.CarHintArrows(hint.Node, card.Node);
         TipsLayout.Tips(s);
 
         var end = Ui.Label(s, UiNode.Game.TextEndgame, "", 150, Color4.White, bold: true).At(V(0.5f, 0.58f), V(1060, 240));

@@ -20,7 +20,7 @@ public static class PauseLayout
         var card = Ui.Group(overlay, PauseCard.CardName).Stretch().Node;
         var dim = Ui.Panel(card, "panel_pause_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.72f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var panel = Ui.Panel(card, "panel_pause", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(820, 900)).FitInside(new Vector4(30, 30, 30, 30));
+        var panel = Ui.Panel(card, "panel_pause", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(820, 900)).FitInside(30);
         panel.Node.GetBehaviour<UiImage>()!.Shadow = true;
         var c = panel.Node;
         Ui.Label(c, "text_pause_title", "PAUSED", 110, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(760, 140), V(0, -130));

@@ -11,6 +11,9 @@ public sealed class ScreenGameOver : MonoPlus
     public UiText? text_level_failed;
     public UiText? text_skip;
 
+    /// <summary>Whether the reason last written was an arrest: the card's picture follows what its title says.</summary>
+    public bool shownCaught;
+
     protected override void OnCreate()
     {
         Singleton.TakeOver(ref instance, this);
@@ -39,8 +42,9 @@ public sealed class ScreenGameOver : MonoPlus
         var s = instance.Live();
         if (s is null) return;
         var reason = isCaught ? "You got caught!" : "Not enough loot!";
+        s.shownCaught = isCaught;
         if (s.text_level_failed is not null) s.text_level_failed.Text = "LEVEL FAILED!\n<size=60>" + reason + "</size>";
-        if (s.text_skip is not null) s.text_skip.Text = string.Format(CultureInfo.InvariantCulture, "SKIP & GET\n<b>{0} $</b>", valueLoot);
+        if (s.text_skip is not null) s.text_skip.Text = string.Format(CultureInfo.InvariantCulture, "SKIP & GET\n<b>$ {0}</b>", valueLoot);
     }
 
     private static void SkipLevel() => ManagerMain.CallSkip();

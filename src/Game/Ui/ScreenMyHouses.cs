@@ -78,8 +78,17 @@ public sealed class ScreenMyHouses : MonoPlus
         Get(UiNode.MyHouses.ButtonPrev)?.SetActive(Pages > 1);
         Get(UiNode.MyHouses.ButtonNext)?.SetActive(Pages > 1);
         var notices = Own?.Notices ?? Array.Empty<string>();
-        SetText(UiNode.MyHouses.TextProblems, notices.Count == 0 ? "" : "Left out:\n" + string.Join("\n", notices.Take(5).Select(n => n.Length > 70 ? n[..67] + "..." : n)));
+        SetText(UiNode.MyHouses.TextProblems, LeftOut(notices));
         SetText(UiNode.MyHouses.TextFolder, Own is IPlayerHousesFolder f ? "Your .house files live in\n" + f.Directory : "");
+    }
+
+    /// <summary>The files left out, as many as the space under a full page of rows holds, and how many more.</summary>
+    private static string LeftOut(IReadOnlyList<string> notices)
+    {
+        const int Named = 3;
+        if (notices.Count == 0) return "";
+        var text = "Left out: " + string.Join("\n", notices.Take(Named).Select(n => n.Length > 70 ? n[..67] + "..." : n));
+        return notices.Count > Named ? text + string.Format(CultureInfo.InvariantCulture, "\n(and {0} more: see the log)", notices.Count - Named) : text;
     }
 
     private void SetText(string name, string text)

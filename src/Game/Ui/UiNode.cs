@@ -84,6 +84,12 @@ public static class UiNode
         public const string ImageHand = "image_hand";
         public const string TutoHide = "tuto_hide";
 
+        /// <summary>The band of level, bar, loot bag and keys at the top.</summary>
+        public const string ParentTop = "parent_top";
+
+        /// <summary>The car hint's card inside "tuto_01_car": the tips show or hide it while the hint stays asked for.</summary>
+        public const string PanelCarHint = "panel_car_hint";
+
         public static string ImageKey(int i) => "image_key_0" + i;
     }
 
@@ -219,6 +225,7 @@ public static class UiNode
         public const string ButtonEditorTest = "button_editor_test";
         public const string ButtonEditorBack = "button_editor_back";
         public const string PanelEditorBottom = "panel_editor_bottom";
+        public const string PanelEditorSide = "panel_editor_side";
         public const string TextEditorChoice = "text_editor_choice";
     }
 

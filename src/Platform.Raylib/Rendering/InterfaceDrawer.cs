@@ -13,7 +13,6 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
 {
     private const float HoverLighten = 0.08f;
     private const float PressedDarken = 0.82f;
-    private const float LineSpacing = 1.12f;
 
     private int screenW;
     private int screenH;
@@ -22,11 +21,10 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     private readonly GpuCache gpu;
     private readonly WorldRenderer world3D;
     private readonly List<Canvas> canvases = new();
-    private readonly List<TextRun> runs = new();
+    private readonly TextLayout textLayout = new();
+    private readonly FontMetrics metrics;
     private readonly List<Preview> previews = new();
     private readonly List<RenderTexture2D> previewTargets = new();
-    private float[] lineWidths = new float[64];
-    private float[] lineHeights = new float[64];
 
     private struct Preview
     {
@@ -40,6 +38,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         this.screenW = screenW;
         this.screenH = screenH;
         this.fonts = fonts;
+        metrics = new FontMetrics(fonts);
         this.gpu = gpu;
         this.world3D = world3D;
     }
@@ -448,103 +447,39 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
 
     // ---------- text ----------
 
-    private readonly List<int> softBreaks = new();
-
-    /// <summary>
-    /// Lays the runs out in lines: hard breaks from the text, soft ones at the last space before a
-    /// line would leave the box. Returns the line count; widths and heights go to the scratch arrays.
-    /// </summary>
-    private int Layout(string text, Rectangle r, float k)
+    /// <summary>The faces' advances as raylib loaded them, at a font size of 1.</summary>
+    private sealed class FontMetrics(Fonts fonts) : IGlyphMetrics
     {
-        if (lineWidths.Length < text.Length + 2)
+        public float Advance(int codepoint, bool bold)
         {
-            lineWidths = new float[text.Length * 2 + 2];
-            lineHeights = new float[text.Length * 2 + 2];
+            var font = bold ? fonts.Bold : fonts.Regular;
+            return InterfaceDrawer.Advance(font, codepoint) / font.BaseSize;
         }
-        softBreaks.Clear();
-        int line = 0;
-        lineWidths[0] = 0;
-        lineHeights[0] = 0;
-        float x = 0, beforeSpace = 0, afterSpace = 0, sizeAtSpace = 0;
-        int lastSpace = -1;
-        for (int ri = 0; ri < runs.Count; ri++)
-        {
-            var run = runs[ri];
-            float size = run.Size * k;
-            if (run.LineBreak)
-            {
-                lineWidths[line] = x;
-                line++;
-                lineWidths[line] = 0;
-                lineHeights[line] = 0;
-                x = 0;
-                lastSpace = -1;
-            }
-            lineHeights[line] = MathF.Max(lineHeights[line], size);
-            var font = run.Bold ? fonts.Bold : fonts.Regular;
-            float scale = size / font.BaseSize;
-            for (int i = run.Start; i < run.Start + run.Length; i++)
-            {
-                char c = text[i];
-                float adv = Advance(font, c) * scale;
-                if (c == ' ')
-                {
-                    lastSpace = i;
-                    beforeSpace = x;
-                    x += adv;
-                    afterSpace = x;
-                    sizeAtSpace = size;
-                    continue;
-                }
-                if (x + adv > r.Width && lastSpace >= 0)
-                {
-                    lineWidths[line] = beforeSpace;
-                    softBreaks.Add(lastSpace + 1);
-                    line++;
-                    x -= afterSpace;
-                    lineHeights[line] = MathF.Max(size, sizeAtSpace);
-                    lastSpace = -1;
-                }
-                x += adv;
-            }
-        }
-        lineWidths[line] = x;
-        return line + 1;
     }
 
     private void DrawText(UiText t, Rectangle r, float k, Tint tint)
     {
-        RichText.Parse(t.Text, t.FontSize, t.Bold, runs);
-        int lines = Layout(t.Text, r, k);
-        // A word wider than its box shrinks the whole text to fit rather than spill out of a button.
-        float widest = 0;
-        for (int i = 0; i < lines; i++) widest = MathF.Max(widest, lineWidths[i]);
-        if (widest > r.Width && widest > 0)
-        {
-            k *= r.Width / widest;
-            lines = Layout(t.Text, r, k);
-        }
-        float total = 0;
-        for (int i = 0; i < lines; i++)
-        {
-            if (lineHeights[i] <= 0) lineHeights[i] = t.FontSize * k;
-            total += lineHeights[i] * LineSpacing;
-        }
+        var layout = textLayout;
+        layout.Lay(t.Text, t.FontSize, t.Bold, r.Width, k, metrics, t.FitHeight ? r.Height : float.PositiveInfinity);
+        var runs = layout.Runs;
+        var softBreaks = layout.SoftBreaks;
+        k = layout.Scale;
         var color = SceneDrawer.ToColor(tint.Apply(t.Color));
         var outline = t.OutlineColor.A > 0 ? SceneDrawer.ToColor(tint.Apply(t.OutlineColor)) : default;
-        float y = r.Y + (r.Height - total) * 0.5f;
+        float y = r.Y + (r.Height - layout.Height) * 0.5f;
         int line = 0;
         int nextBreak = 0;
-        float x = LineStart(t.Align, r, lineWidths[0]);
+        float x = LineStart(t.Align, r, layout.LineWidth(0));
         var text = t.Text;
+        const float LineSpacing = TextLayout.LineSpacing;
         for (int ri = 0; ri < runs.Count; ri++)
         {
             var run = runs[ri];
             if (run.LineBreak)
             {
-                y += lineHeights[line] * LineSpacing;
+                y += layout.LineHeight(line) * LineSpacing;
                 line++;
-                x = LineStart(t.Align, r, lineWidths[line]);
+                x = LineStart(t.Align, r, layout.LineWidth(line));
             }
             float size = run.Size * k;
             var font = run.Bold ? fonts.Bold : fonts.Regular;
@@ -555,9 +490,9 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
                 if (nextBreak < softBreaks.Count && softBreaks[nextBreak] == i)
                 {
                     nextBreak++;
-                    y += lineHeights[line] * LineSpacing;
+                    y += layout.LineHeight(line) * LineSpacing;
                     line++;
-                    x = LineStart(t.Align, r, lineWidths[line]);
+                    x = LineStart(t.Align, r, layout.LineWidth(line));
                 }
                 int cp = text[i];
                 float adv = Advance(font, cp) * scale;
@@ -567,7 +502,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
                     continue;
                 }
                 // Runs of one line share a baseline at the bottom of the line's tallest run.
-                float lh = lineHeights[line];
+                float lh = layout.LineHeight(line);
                 float baseY = y + (lh - size) * 0.8f + (lh * LineSpacing - lh) * 0.5f;
                 var p = new Vector2(MathF.Round(x), MathF.Round(baseY));
                 if (outline.A > 0)

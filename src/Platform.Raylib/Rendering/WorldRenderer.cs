@@ -18,7 +18,7 @@ internal struct ViewSetup
     public static ViewSetup For(Camera cam, int width, int height) => new()
     {
         View = ViewMath.View(cam.Node.Position, cam.Node.Rotation),
-        Projection = ViewMath.GlPerspective(cam.FieldOfView, width / (float)height, cam.Near, cam.Far),
+        Projection = ViewMath.GlPerspective(cam.FieldOfView, width / (float)height, cam.Near, cam.Far, cam.LensShift),
         Eye = cam.Node.Position,
         Forward = cam.Node.Forward,
     };

@@ -207,6 +207,53 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Single(Directory.GetFiles(Path.Combine(dir, PlayerHouseFolder.FolderName)));
     }
 
+    private UiText EditorText(string name) => world.Find(ScreenName.Editor)!.FindDescendant(name)!.GetBehaviour<UiText>()!;
+
+    [Fact]
+    public void The_editor_gives_the_size_the_list_gives_and_the_list_of_problems_reads_as_good_news_once_empty()
+    {
+        host.Tap("button_my_houses");
+        host.Tap("button_new");
+        var problems = EditorText(UiNode.Editor.TextEditorProblems);
+        var red = problems.Color;
+        DrawHouse();
+        Assert.Empty(Screen.Problems);
+        Assert.StartsWith("No problems", problems.Text);
+        Assert.NotEqual(red, problems.Color);
+        Assert.True(problems.Color.G > problems.Color.R, $"the all-clear is drawn in {problems.Color}, not a warning colour");
+
+        Key("Ctrl+S");
+        var size = System.Text.RegularExpressions.Regex.Match(EditorText(UiNode.Editor.TextEditorName).Text, @"(\d+) x (\d+)");
+        host.Tap("button_editor_back");
+        Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
+        var info = world.Find(ScreenName.MyHouses)!.FindDescendant(UiNode.MyHouses.TextInfo(0))!.GetBehaviour<UiText>()!.Text;
+        Assert.StartsWith($"{size.Groups[1].Value} x {size.Groups[2].Value},", info);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(540, 960)]
+    public void Every_button_of_the_editor_names_its_key_in_letters_a_player_can_read(int w, int h)
+    {
+        host.Tap("button_my_houses");
+        host.Tap("button_new");
+        host.Resize(w, h);
+        host.Step();
+        var canvas = world.Find("Canvas")!.GetBehaviour<Canvas>()!;
+        var buttons = EditorLayout.Actions.Select(a => (Name: EditorLayout.ActionButton(a.Key), a.Key))
+            .Concat(HouseEditor.ToolKeys.Select(t => (Name: EditorLayout.ToolButton(t.Tool), t.Key)));
+        foreach (var (name, key) in buttons)
+        {
+            var button = world.Find(ScreenName.Editor)!.FindDescendant(name)!;
+            var text = button.GetBehavioursInChildren<UiText>().Single();
+            Assert.Contains(key, text.Text);
+            // The caption's letters in pixels: its size, every scale above it, the canvas's.
+            float px = text.FontSize * text.Rect!.LayoutScale(w, h) * canvas.ScaleFor(w, h);
+            Assert.True(px >= 11f, $"{name} is written {px:0.0} px high at {w}x{h}");
+        }
+    }
+
     [Fact]
     public void A_save_that_cannot_be_written_says_why_in_the_players_words_and_leaves_nothing_behind()
     {

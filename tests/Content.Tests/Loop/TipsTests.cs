@@ -180,22 +180,29 @@ public class TipsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(540, 900, 540, 1300)]   // thief above the car
-    [InlineData(540, 600, 540, 250)]    // thief below, car near the banner
-    [InlineData(200, 900, 900, 900)]    // thief to the left
-    [InlineData(1000, 1500, 150, 1500)] // car at the left edge
-    [InlineData(540, 1000, 980, 1700)]  // car in the top corner, under the top bar
-    public void The_car_hint_keeps_off_the_way_wherever_the_car_is_on_screen(float tx, float ty, float cx, float cy)
+    [InlineData(540, 900, 540, 1300, 0, 0)]     // thief above the car
+    [InlineData(540, 600, 540, 290, 0, 0)]      // thief below, car near the banner
+    [InlineData(200, 900, 900, 900, 0, 0)]      // thief to the left
+    [InlineData(1000, 1400, 150, 1400, 0, 0)]   // car at the left edge
+    [InlineData(540, 1000, 980, 1450, 0, 0)]    // car in the top corner, under the band
+    [InlineData(540, 900, 540, 1300, 540, 1550)] // a policeman where the card would go, beyond the car
+    [InlineData(200, 900, 900, 900, 1180, 900)]  // a policeman beyond the car, on the way in
+    public void The_car_hint_keeps_off_the_way_the_thief_and_the_police_wherever_the_car_is_on_screen(float tx, float ty, float cx, float cy, float px, float py)
     {
-        var bounds = new RectF(0, 0, 1080, 1920);
+        // The open area of a phone-shaped HUD: above the banner, below the band.
+        var bounds = new RectF(24, 240, 1032, 1256);
         var half = new Vector2(210, 75);
         var thief = new Vector2(tx, ty);
         var car = new Vector2(cx, cy);
-        var at = CarHintPlacement.Beside(car, thief, half, bounds);
+        var inSight = new List<RectF> { new(tx - 30, ty - 20, 60, 110) };
+        if (px > 0) inSight.Add(new RectF(px - 30, py - 20, 60, 120));
+        var room = TipRoom.Of(bounds, new[] { thief, car }, inSight.ToArray());
+        var at = CarHintPlacement.Beside(car, new[] { thief, car }, half, room);
         var card = HudPlacement.Around(at, half);
         Assert.False(HudPlacement.SegmentHits(card, thief, car, CarHintPlacement.WayMargin * 0.5f), $"the hint at {at} lies on the way");
-        Assert.InRange(card.X, 0, 1080 - card.Width);
-        Assert.InRange(card.Y, HudPlacement.BottomClear - 1, 1920 - HudPlacement.TopClear - card.Height + 1);
-        Assert.True(Vector2.Distance(at, car) < half.Length() + CarHintPlacement.Gap + 400f, $"the hint at {at} is far from the car at {car}");
+        foreach (var r in inSight) Assert.True(card.Intersect(r).Area == 0, $"the hint {card} covers {r}");
+        Assert.InRange(card.X, bounds.X - 0.5f, bounds.X + bounds.Width - card.Width + 0.5f);
+        Assert.InRange(card.Y, bounds.Y - 0.5f, bounds.Y + bounds.Height - card.Height + 0.5f);
+        Assert.True(Vector2.Distance(at, car) < half.Length() + CarHintPlacement.Gap + 600f, $"the hint at {at} is far from the car at {car}");
     }
 }

@@ -90,7 +90,7 @@ public class EndSequenceTests
         g.Host.RunSeconds(1.6f);
         Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
         Assert.Equal("LEVEL FAILED!\n<size=60>You got caught!</size>", g.Text("text_level_failed"));
-        Assert.Equal("SKIP & GET\n<b>75 $</b>", g.Text("text_skip"));
+        Assert.Equal("SKIP & GET\n<b>$ 75</b>", g.Text("text_skip"));
     }
 
     [Theory]
