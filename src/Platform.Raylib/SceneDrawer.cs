@@ -147,7 +147,7 @@ public sealed class SceneDrawer : IDisposable
         effects.DrawEffects(scene.Effects, cam, view);
     }
 
-    public void Draw(World world, string? screenshotPath)
+    public void Draw(World world, string? screenshotPath, FramePixels? pixels = null)
     {
         gpu.BeginFrame();
         var (tw, th, direct) = FitTarget(world.Input.ScreenWidth, world.Input.ScreenHeight);
@@ -235,6 +235,11 @@ public sealed class SceneDrawer : IDisposable
             Rlgl.DrawRenderBatchActive();
             ScreenshotError = SaveScreen(screenshotPath);
         }
+        if (pixels is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            HandOver(pixels);
+        }
         if (FinishBeforeSwap)
         {
             Rlgl.DrawRenderBatchActive();
@@ -263,6 +268,20 @@ public sealed class SceneDrawer : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return e.Message;
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
+    /// <summary>The window's pixels as they stand, handed to <paramref name="pixels"/> (read back, top row first).</summary>
+    private static unsafe void HandOver(FramePixels pixels)
+    {
+        var img = RL.LoadImageFromScreen();
+        try
+        {
+            pixels(img.Width, img.Height, new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4));
         }
         finally
         {

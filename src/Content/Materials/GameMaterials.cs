@@ -48,6 +48,24 @@ public static class GameMaterials
     /// <summary>The policemen's vision cone: translucent and unlit, so it reads on any floor.</summary>
     public static readonly Material VisionCone = new("visionCone", Color4.FromHex("#FFE45C").WithAlpha(0.35f)) { Transparent = true, Unlit = true };
 
+    /// <summary>
+    /// A chasing policeman's cone: red, with rings across it at every half unit of his sight, so that it
+    /// differs from a calm one by its pattern as well as its colour.
+    /// </summary>
+    public static readonly Material VisionConeChase = new("visionConeChase", Color4.FromHex("#FF3B30")) { Transparent = true, Unlit = true, MainTexture = ConeRings() };
+
+    /// <summary>The rings run along the cone's sight (the texture's height is its reach): dense and faint bands in turn.</summary>
+    private static Texture2D ConeRings()
+    {
+        const int Bands = 12, Rows = Bands * 8;
+        var t = new Texture2D(2, Rows, "coneRings");
+        for (int y = 0; y < Rows; y++)
+        for (int x = 0; x < 2; x++)
+            t.SetPixel(x, y, Color4.White.WithAlpha(y / 8 % 2 == 0 ? 0.62f : 0.16f));
+        t.Apply();
+        return t;
+    }
+
     /// <summary>Unlit colours for markers and lights that should glow.</summary>
     public static readonly Material Glow = new("glow", Color4.White) { Unlit = true };
 

@@ -223,9 +223,12 @@ public static class MenuLayouts
 
         var keys = Ui.Group(t, UiNode.Game.ParentKey).At(V(1f, 0f), V(300, 100), V(-150, 40))
             .WideAt(InBand(BandWidth - 280, 280, 100));
+        // On a dark pill of their own, as the bag and the level are: a key held reads against it, and so does an empty slot.
+        var slots = Ui.Panel(keys.Node, "panel_keys", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 40).Stretch();
+        slots.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         for (int i = 0; i < 3; i++)
         {
-            Ui.Icon(keys.Node, "image_key_slot_0" + i, "key", V(0.2f + 0.3f * i, 0.5f), 80).Node.GetBehaviour<UiImage>()!.Color = new Color4(0.1f, 0.1f, 0.2f, 0.45f);
+            Ui.Icon(keys.Node, "image_key_slot_0" + i, "key_empty", V(0.2f + 0.3f * i, 0.5f), 80);
             Ui.Icon(keys.Node, UiNode.Game.ImageKey(i), "key", V(0.2f + 0.3f * i, 0.5f), 86).Node.AddBehaviour(new ManualAnim_PopOnEnable());
         }
 
@@ -239,6 +242,7 @@ public static class MenuLayouts
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         TipsLayout.CarHintArrows(hint.Node, card.Node);
         TipsLayout.Tips(s);
+        CuesLayout.Build(s);
 
         var end = Ui.Label(s, UiNode.Game.TextEndgame, "", 150, Color4.White, bold: true).At(V(0.5f, 0.58f), V(1060, 240));
         end.Node.GetBehaviour<UiText>()!.OutlineColor = new Color4(0.1f, 0.05f, 0.2f, 1f);

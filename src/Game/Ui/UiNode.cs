@@ -91,6 +91,15 @@ public static class UiNode
         public const string PanelCarHint = "panel_car_hint";
 
         public static string ImageKey(int i) => "image_key_0" + i;
+
+        /// <summary>What shows a chase without its sound: the badge while the danger music plays, the markers at the edges.</summary>
+        public const string ParentChaseCues = "parent_chase_cues";
+        public const string PanelDanger = "panel_danger";
+
+        /// <summary>A marker on the play area's edge pointing at a chasing policeman out of sight, and its arrow.</summary>
+        public static string ChaseMarker(int i) => "image_chase_marker_0" + i;
+
+        public static string ChaseArrow(int i) => "image_chase_arrow_0" + i;
     }
 
     public static class EndGame

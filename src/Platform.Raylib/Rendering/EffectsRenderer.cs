@@ -143,7 +143,13 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             h.Add(e.Node.LocalToWorld);
             switch (e)
             {
-                case SpriteRenderer sp: h.Add(sp.Color); break;
+                case SpriteRenderer sp:
+                    h.Add(sp.Color);
+                    // A sprite that changes its shape or size (a lamp turning into a siren) is a new picture.
+                    h.Add(sp.SpriteName);
+                    h.Add(sp.Size.X);
+                    h.Add(sp.Size.Y);
+                    break;
                 case LineRenderer line:
                     h.Add(line.Color);
                     for (int k = 0; k < line.Positions.Length; k++) h.Add(line.Positions[k]);
