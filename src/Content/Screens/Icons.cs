@@ -65,8 +65,8 @@ public static class Icons
         "star" => (p => Star(p, 0.92f, 0.42f), Gold, GoldEdge),
         // A star still to earn, and a key slot still empty, are drawn hollow: they differ from the earned ones in
         // shape as well as colour.
-        "star_empty" => (p => MathF.Abs(Star(p, 0.86f, 0.39f)) - 0.075f, Color4.FromHex("#B9AEE0"), Color4.FromHex("#2E2444")),
-        "key_empty" => (p => MathF.Abs(Key(p)) - 0.05f, Color4.FromHex("#B9AEE0"), Color4.FromHex("#2E2444")),
+        "star_empty" => (p => MathF.Abs(Star(p, 0.84f, 0.38f)) - 0.11f, Color4.FromHex("#B9AEE0"), Color4.FromHex("#2E2444")),
+        "key_empty" => (p => MathF.Abs(Key(p)) - 0.075f, Color4.FromHex("#B9AEE0"), Color4.FromHex("#2E2444")),
         // An arrow to tint: white with a dark edge (the edge marker pointing at a policeman out of sight).
         "pointer" => (Arrow, White, Color4.FromHex("#3A0A10")),
         "lock" => (Lock, Color4.FromHex("#B9B3C9"), Color4.FromHex("#5A5470")),

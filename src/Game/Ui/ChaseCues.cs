@@ -57,7 +57,7 @@ public sealed class ChaseCues : MonoPlus
             {
                 var p = police[i];
                 if (!p.IsAlive || !p.ActiveInHierarchy || p.GetBehaviour<Policeman>() is not { hasNani: true }) continue;
-                if (markers[shown] is not { } marker || !HudPlacement.ToCanvas(World, marker, p.Position + new Vector3(0, 1f, 0), out var at, out _)) continue;
+                if (markers[shown] is not { } marker || !Sighted(marker, p.Position + new Vector3(0, 1f, 0), out var at)) continue;
                 if (Inside(open, at)) continue;
                 Place(marker, arrows[shown], open, at);
                 shown++;
@@ -69,6 +69,19 @@ public sealed class ChaseCues : MonoPlus
             if (node is not null && node.ActiveSelf != i < shown) node.SetActive(i < shown);
         }
         MarkersShown = shown;
+    }
+
+    /// <summary>
+    /// The policeman's point on the canvas; one behind the camera is taken nearer the thief, along the way
+    /// to him, until it is in front: the marker then still points his way.
+    /// </summary>
+    private bool Sighted(UiRect marker, Vector3 cop, out Vector2 at)
+    {
+        if (HudPlacement.ToCanvas(World, marker, cop, out at, out _)) return true;
+        if (Player.PlayerTransform.Live() is not { } thief) return false;
+        for (float t = 0.5f; t > 0.01f; t *= 0.5f)
+            if (HudPlacement.ToCanvas(World, marker, Vector3.Lerp(thief.Position, cop, t), out at, out _)) return true;
+        return false;
     }
 
     private static bool Inside(RectF r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height;

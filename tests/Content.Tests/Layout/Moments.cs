@@ -255,7 +255,8 @@ internal sealed class Moment : IDisposable
         Host.RunUntil(() => ManagerUI.currentMenu == then, 20f, then);
     }
 
-    private void Start()
+    /// <summary>From the main screen into the level, as a tap on the play area does.</summary>
+    public void Start()
     {
         Host.Tap(ScreenMain.LaunchPanelName);
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
