@@ -39,7 +39,7 @@ public static class ControlsLayout
             Ui.Label(cap.Node, ControlsCard.KeyTextName(a), KeyBindings.DisplayName(KeyBindings.DefaultKeyOf(a)).ToUpperInvariant(), 44, Palette.UiTextLight, bold: true).Stretch();
         }
         Ui.Label(c, UiNode.Settings.TextControlsMessage, "", 40, Palette.UiRed, bold: true).At(V(0.5f, 0.175f), V(860, 70));
-        Ui.Label(c, "text_controls_fixed", "Arrows, Enter and Tab always work too", 34, Palette.UiTextDark).At(V(0.5f, 0.13f), V(860, 60));
+        Ui.Label(c, UiNode.Settings.TextControlsFixed, ControlsCard.FixedKeysNote, 34, Palette.UiTextDark).At(V(0.5f, 0.13f), V(860, 60));
         var defaults = Ui.Panel(c, ControlsCard.DefaultsButton, Palette.UiBlue, 45).At(V(0.5f, 0.065f), V(460, 110));
         Look(defaults);
         Ui.Label(defaults.Node, "text_defaults", "DEFAULTS", 50, Palette.UiTextLight, bold: true).Stretch();

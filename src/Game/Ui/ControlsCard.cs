@@ -12,6 +12,11 @@ public sealed class ControlsCard : MonoPlus
     public const string CardName = "parent_controls", OpenButton = "button_controls", CloseButton = "button_controls_close", DefaultsButton = "button_controls_defaults";
     public const string WaitingText = "PRESS A KEY";
 
+    /// <summary>The note under the list: the keys no binding changes, or with a pad, its buttons, which stay as they are.</summary>
+    public const string FixedKeysNote = "Arrows, Enter and Tab always work too", PadNote = "The pad keeps its buttons: (A), (B), (X) and START";
+
+    private UiText? fixedNote;
+
     public static string RowName(GameAction a) => "button_bind_" + a;
 
     public static string KeyTextName(GameAction a) => "text_key_" + a;
@@ -32,6 +37,7 @@ public sealed class ControlsCard : MonoPlus
         bindings = World.Services.Get<KeyBindings>();
         parent_controls = Get(CardName);
         text_controls_message = Get(UiNode.Settings.TextControlsMessage)?.GetBehaviour<UiText>();
+        fixedNote = Get(UiNode.Settings.TextControlsFixed)?.GetBehaviour<UiText>();
         Get(OpenButton)?.GetBehaviour<UiButton>()?.AddHandler(Open);
         Get(CloseButton)?.GetBehaviour<UiButton>()?.AddHandler(Close);
         Get(DefaultsButton)?.GetBehaviour<UiButton>()?.AddHandler(Defaults);
@@ -83,6 +89,7 @@ public sealed class ControlsCard : MonoPlus
 
     protected override void OnFrame()
     {
+        if (fixedNote is not null) fixedNote.Text = World.Input.LastDevice == InputDevice.Gamepad ? PadNote : FixedKeysNote;
         if (waitingFor is not { } action || bindings is null) return;
         var input = World.Input;
         // The press that chose the row is no answer.

@@ -187,6 +187,8 @@ public sealed class GameTips : MonoPlus
             usedStick = true;
             ShowDragCaption();
         }
+        // The caption names what the player uses: a pad's stick is named alone, never a key beside it.
+        else if (World.Input.LastDevice != captionFor) ShowDragCaption();
         var t = Player.PlayerTransform;
         if (!playing || t is null) return;
         var p = t.Position;
@@ -220,10 +222,15 @@ public sealed class GameTips : MonoPlus
 
     private void ShowDragCaption()
     {
-        if (text_dragTip is not null) text_dragTip.Text = usedStick ? "STEER TO RUN" : "DRAG TO RUN";
+        var device = World.Input.LastDevice;
+        captionFor = device;
+        bool pad = device == InputDevice.Gamepad;
+        if (text_dragTip is not null) text_dragTip.Text = usedStick || pad ? "STEER TO RUN" : "DRAG TO RUN";
         if (text_dragKeys is not null)
-            text_dragKeys.Text = World.Input.GamepadConnected ? "or the left stick, or the arrow keys" : "or the arrow keys / WASD";
+            text_dragKeys.Text = pad ? "with the left stick" : World.Input.GamepadConnected ? "or the left stick, or the arrow keys" : "or the arrow keys / WASD";
     }
+
+    private InputDevice captionFor;
 
     private void EndDragDemo()
     {

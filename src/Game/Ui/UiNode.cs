@@ -50,6 +50,7 @@ public static class UiNode
         public const string PanelPrivacy = "panel_privacy";
         public const string ButtonClose = "button_close";
         public const string TextControlsMessage = "text_controls_message";
+        public const string TextControlsFixed = "text_controls_fixed";
     }
 
     /// <summary>The accessibility card of the settings screen.</summary>
