@@ -14,7 +14,10 @@ public static class DataDirectory
 
     public const string FolderName = "grabbington";
 
-    /// <summary>The folder this run uses.</summary>
+    /// <summary>
+    /// The folder this run uses, only named: nothing is made here. The lock step makes it, where a folder
+    /// that cannot be made (a read-only home among them) is one line and the data-folder exit code.
+    /// </summary>
     /// <exception cref="DataFolderException">No option or variable names one and the user has no home folder to put it in.</exception>
     public static string Resolve(string? fromCommandLine, Func<string, string?> environment)
     {

@@ -44,6 +44,12 @@ public sealed class DesktopApp : IDisposable
     /// <summary>The environment variables the steps read (the display check's attempt to connect reads the process's own, as the window system will).</summary>
     public Func<string, string?> Environment { get; }
 
+    /// <summary>Whether this run is the process's own, so that the system's signals to stop are its to handle (tests that run the steps in-process leave them alone).</summary>
+    public bool TakesSignals { get; init; }
+
+    /// <summary>A close asked for from outside the game (a signal); start-up and the frame loop read it.</summary>
+    public CloseRequest Close { get; } = new();
+
     /// <summary>Where the houses step reads the game's houses from; null: beside the program.</summary>
     public string? HousesDirectory { get; init; }
 
@@ -99,14 +105,23 @@ public sealed class DesktopApp : IDisposable
 
     // ---------- running ----------
 
-    /// <summary>Runs the steps in order; the exit code of the first that answers one.</summary>
+    /// <summary>
+    /// Runs the steps in order; the exit code of the first that answers one. A close asked for before the
+    /// window opens ends start-up between two steps, as a normal end: nothing has been played to keep.
+    /// </summary>
     public int Run(IEnumerable<StartupStep> steps)
     {
         foreach (var step in steps)
         {
-            if (step.Run(this) is not { } code) continue;
+            if (step.Run(this) is { } code)
+            {
+                EndedIn = step.Name;
+                return code;
+            }
+            if (!Close.Asked) continue;
             EndedIn = step.Name;
-            return code;
+            log?.Info($"closing on {Close.Reason} during start-up, after the step \"{step.Name}\"");
+            return 0;
         }
         throw new InvalidOperationException("start-up ran out of steps without an exit code: the last step must answer one");
     }

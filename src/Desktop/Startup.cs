@@ -19,6 +19,8 @@ public static class Startup
     public static List<StartupStep> Steps() => new()
     {
         new("options", Options),
+        // From here a signal to stop closes the game as its close button does, not where it stands.
+        new("close signals", Signals),
         // The release build's icon files, painted by the code that paints the window's icon.
         new("export icons", ExportIcons),
         // Without a display the window system would crash the process: said before anything starts.
@@ -33,7 +35,7 @@ public static class Startup
         new("log", Log),
         new("save", Save),
         new("save stress", SaveStress),
-        new("house stress", app => app.Options.HouseStress > 0 ? HouseSaveStress.Run(app.DataDir, app.Options.HouseStress, app.Log) : null),
+        new("house stress", app => app.Options.HouseStress > 0 ? Closed(app, HouseSaveStress.Run(app.DataDir, app.Options.HouseStress, app.Log, app.Close)) : null),
         // Bad content stops here, with the file and what is wrong, before any window opens.
         new("houses", Houses),
         new("settings", Settings),
@@ -66,6 +68,13 @@ public static class Startup
             app.Out.WriteLine("Grabbington " + app.Version);
             return 0;
         }
+        return null;
+    }
+
+    /// <summary>Not handed to <see cref="DesktopApp.Own"/>: the signals stay the run's to the process's last moment (<see cref="CloseSignals"/>).</summary>
+    private static int? Signals(DesktopApp app)
+    {
+        if (app.TakesSignals) CloseSignals.AskOn(app.Close);
         return null;
     }
 
@@ -218,9 +227,10 @@ public static class Startup
     {
         if (app.Options.SaveStress == 0) return null;
         var pad = new string('x', 4000);
-        for (int i = 0; i < app.Options.SaveStress; i++)
+        // A signal ends it between two writes, as it ends play between two frames.
+        for (int i = 0; i < app.Options.SaveStress && !app.Close.Asked; i++)
             app.Store.SetString("STO", $"Progress::{i}||gld::{i * 7}||pad::{pad}||end::{i}");
-        return 0;
+        return Closed(app, 0);
     }
 
     private static int? Houses(DesktopApp app)
@@ -388,7 +398,10 @@ public static class Startup
             BenchExtraFrames = o.BenchRender && !app.GameMoment ? 600 : 0,
             BenchWarmUpSeconds = o.BenchRender && app.GameMoment ? 8f : 0f,
             PointerSource = bot is null ? null : bot.NextPointer,
-        }, app.Log));
+        }, app.Log)
+        {
+            Close = app.Close,
+        });
         return null;
     }
 
@@ -396,14 +409,15 @@ public static class Startup
     {
         var o = app.Options;
         var world = app.World;
-        if (o.Headless && o.Autoplay) return AutoplayDesktop.RunHeadless(world, o, app.Log, app.Out, app.Error);
+        if (o.Headless && o.Autoplay) return Closed(app, AutoplayDesktop.RunHeadless(world, o, app.Log, app.Out, app.Error, app.Close));
         int exitCode;
         if (o.Headless)
         {
             var host = new HeadlessHost(world, 1f / 60f, 540, 960);
-            int frames = o.Frames > 0 ? o.Frames : 600;
-            host.Step(frames);
-            app.Log.Info($"headless run finished after {frames} frames, {world.Clock.Time:0.00} s of game time");
+            int frames = o.Frames > 0 ? o.Frames : 600, stepped = 0;
+            // A signal ends the run between two frames, as the window's close button ends a windowed one.
+            for (; stepped < frames && !app.Close.Asked; stepped++) host.Step();
+            app.Log.Info($"headless run finished after {stepped} frames, {world.Clock.Time:0.00} s of game time");
             exitCode = 0;
         }
         else
@@ -413,6 +427,13 @@ public static class Startup
             if (app.RememberWindow) RememberWindow(app, window);
         }
         Quit(world);
+        return Closed(app, exitCode);
+    }
+
+    /// <summary>The log says when a signal closed the run; the run ends as it would have by the close button.</summary>
+    private static int Closed(DesktopApp app, int exitCode)
+    {
+        if (app.Close.Asked) app.Log.Info($"closed on {app.Close.Reason}, as by the window's close button" + (app.Close.Times > 1 ? $" ({app.Close.Times} signals)" : ""));
         return exitCode;
     }
 

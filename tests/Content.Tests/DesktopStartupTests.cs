@@ -25,8 +25,10 @@ public sealed class DesktopStartupTests : IDisposable
     /// <param name="Houses">The game's houses are read from an empty folder instead of beside the program.</param>
     /// <param name="NoDisplay">The environment has neither DISPLAY nor WAYLAND_DISPLAY.</param>
     /// <param name="Faulting">A step before "game" puts a behaviour that faults into the world.</param>
+    /// <param name="SignalIn">A signal to stop comes while this step runs.</param>
     private sealed record Row(int Exit, string EndsIn, string Args, string Says,
-        Func<DesktopStartupTests, IDisposable?>? Arrange = null, bool Houses = false, bool NoDisplay = false, bool Faulting = false);
+        Func<DesktopStartupTests, IDisposable?>? Arrange = null, bool Houses = false, bool NoDisplay = false, bool Faulting = false,
+        string? SignalIn = null);
 
     private static readonly Dictionary<string, Row> Rows = new()
     {
@@ -34,6 +36,8 @@ public sealed class DesktopStartupTests : IDisposable
         ["0, --version"] = new(0, "options", "--version", "Grabbington "),
         ["0, --help"] = new(0, "options", "--help", "Usage: Grabbington [options]"),
         ["0, the save written over and over"] = new(0, "save stress", "--save-stress 5", ""),
+        ["0, a signal during start-up: ends after the step it came in, nothing played"] = new(0, "houses", "--headless --frames 30",
+            "closing on SIGTERM during start-up, after the step \"houses\"", SignalIn: "houses"),
         ["0, a level of autoplay"] = new(0, "game", "--headless --autoplay --levels 1 --seed 7", "autoplay: 1 levels"),
         ["1, a behaviour that faulted under autoplay"] = new(1, "game", "--headless --autoplay --levels 1 --seed 7", ", 1 faults,", Faulting: true),
         ["2, an unknown option"] = new(2, "options", "--nope", "grabbington: Unrecognized command or argument '--nope'"),
@@ -77,6 +81,20 @@ public sealed class DesktopStartupTests : IDisposable
                 app.World.CreateNode("Faulty").AddBehaviour(new Faulty());
                 return null;
             }));
+        if (row.SignalIn is { } during)
+        {
+            int at = steps.FindIndex(s => s.Name == during);
+            var step = steps[at];
+            steps[at] = step with
+            {
+                Run = app =>
+                {
+                    var answer = step.Run(app);
+                    app.Close.Ask("SIGTERM");
+                    return answer;
+                },
+            };
+        }
 
         int code;
         string? endedIn;
@@ -103,6 +121,7 @@ public sealed class DesktopStartupTests : IDisposable
             Assert.True(lines.Length == 1 && lines[0].StartsWith("grabbington: ", StringComparison.Ordinal), $"{name}: not one line:\n{error}");
             Assert.DoesNotContain("Exception", all, StringComparison.Ordinal);
         }
+        if (row.SignalIn is not null) Assert.DoesNotContain("headless run finished", all, StringComparison.Ordinal);
         // What the run started it has let go: the data folder's lock is free again.
         if (Directory.Exists(Data)) DataFolderLock.Take(Data).Dispose();
     }

@@ -19,7 +19,7 @@ public sealed class PopInTests
         }, 6);
         GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
     }
 

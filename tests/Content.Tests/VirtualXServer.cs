@@ -28,6 +28,9 @@ internal sealed class VirtualXServer : IDisposable
         if (client == IntPtr.Zero) throw new InvalidOperationException($"display {name} cannot be opened");
     }
 
+    /// <summary>The server's display name, for a program started on it (DISPLAY).</summary>
+    public string Display => name;
+
     /// <summary>Runs <paramref name="run"/> with this server as the process's display (the window layer reads it once, at start).</summary>
     public void With(Action run)
     {

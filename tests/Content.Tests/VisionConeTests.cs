@@ -19,7 +19,7 @@ public sealed class VisionConeTests
         var world = GameApp.CreateWorld(new GameServices { Store = store, App = new AppInfo("1.0.0", PlatformKind.Headless), Log = new MemoryLog() }, seed);
         GameStatics.Enter(world);
         var host = new HeadlessHost(world, 1f / 60f, 1280, 720);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         var physics = PhysicsWorld.Of(world)!;
         int looked = 0, cut = 0;
         for (int step = 0; step < 40; step++)

@@ -29,7 +29,7 @@ public sealed class WorldEdgeTests
         var world = GameApp.CreateWorld(new GameServices { Store = store, App = new AppInfo("1.0.0", PlatformKind.Headless), Log = new MemoryLog() }, 4);
         GameStatics.Enter(world);
         var host = new HeadlessHost(world, 1f / 60f, w, h);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         var camera = Camera.Main(world)!;
         var level = ManagerGenerator.CurrentActiveLevel!;
         var ground = level.FindDescendant("Ground")!.GetBehaviour<MeshRenderer>()!.WorldBounds;

@@ -55,7 +55,7 @@ internal sealed class TestGame
     /// <summary>Runs the loading scene through to the game scene's main screen.</summary>
     public TestGame Started()
     {
-        Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         Host.Step(2);
         return this;
     }

@@ -33,6 +33,22 @@ public sealed class ScreenEditor : MonoPlus
     private SceneNode? ghost;
     private string ghostKind = "";
 
+    [Node(UiNode.Editor.TextEditorName)] private UiText? text_editor_name = null;
+    [Node(UiNode.Editor.TextEditorStatus)] private UiText? text_editor_status = null;
+    [Node(UiNode.Editor.TextEditorProblems)] private UiText? text_editor_problems = null;
+    [Node(UiNode.Editor.TextEditorChoice)] private UiText? text_editor_choice = null;
+    [Node(UiNode.Editor.ButtonEditorSave)] private UiButton? button_editor_save = null;
+    [Node(UiNode.Editor.ButtonEditorTest)] private UiButton? button_editor_test = null;
+    [Node(UiNode.Editor.ButtonEditorBack)] private UiButton? button_editor_back = null;
+
+    // The bars the plan keeps clear of.
+    [Node(UiNode.Editor.PanelEditorTop)] private UiRect? panel_editor_top = null;
+    [Node(UiNode.Editor.PanelEditorBottom)] private UiRect? panel_editor_bottom = null;
+    [Node(UiNode.Editor.PanelEditorSide)] private UiRect? panel_editor_side = null;
+
+    /// <summary>Each tool's button, lit while its tool is in hand.</summary>
+    private readonly List<(EditorTool Tool, UiImage Image)> toolImages = new();
+
     // The click that opened the screen (NEW HOUSE, or CONTINUE after a test-play) is still in the input of
     // the first frame; it must not paint on the plan that now lies under it.
     private bool ignorePointer;
@@ -65,10 +81,13 @@ public sealed class ScreenEditor : MonoPlus
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         foreach (var (_, tool, _) in HouseEditor.ToolKeys)
         {
             var t = tool;
-            Get(EditorLayout.ToolButton(tool))?.GetBehaviour<UiButton>()?.AddHandler(() => editor?.Choose(t));
+            var button = Get(EditorLayout.ToolButton(tool));
+            button?.GetBehaviour<UiButton>()?.AddHandler(() => editor?.Choose(t));
+            if (button?.GetBehaviour<UiImage>() is { } img) toolImages.Add((tool, img));
         }
         foreach (var (key, _) in EditorLayout.Actions)
         {
@@ -77,10 +96,10 @@ public sealed class ScreenEditor : MonoPlus
         }
         Get(EditorLayout.PlanAreaName)?.GetBehaviour<UiButton>()?.AddHandler(TakePlan);
         keyboard = Node.GetBehaviour<OnScreenKeyboard>();
-        Get(UiNode.Editor.ButtonEditorSave)?.GetBehaviour<UiButton>()?.AddHandler(() => Press("Ctrl+S"));
-        Get(UiNode.Editor.ButtonEditorTest)?.GetBehaviour<UiButton>()?.AddHandler(() => Press("F5"));
+        button_editor_save?.AddHandler(() => Press("Ctrl+S"));
+        button_editor_test?.AddHandler(() => Press("F5"));
         // Not Escape: that first lets go of what is picked; the button always means leaving.
-        Get(UiNode.Editor.ButtonEditorBack)?.GetBehaviour<UiButton>()?.AddHandler(() =>
+        button_editor_back?.AddHandler(() =>
         {
             if (editor is null) return;
             statusOverride = null;
@@ -329,7 +348,7 @@ public sealed class ScreenEditor : MonoPlus
         padWords = pad;
         foreach (var (key, tool, label) in HouseEditor.ToolKeys) Caption(EditorLayout.ToolButton(tool), label, key);
         foreach (var (key, caption) in EditorLayout.Actions) Caption(EditorLayout.ActionButton(key), caption, key);
-        SetText("text_" + UiNode.Editor.ButtonEditorTest, pad ? "PLAY" : "PLAY (F5)");
+        SetText(Get("text_" + UiNode.Editor.ButtonEditorTest)?.GetBehaviour<UiText>(), pad ? "PLAY" : "PLAY (F5)");
     }
 
     /// <summary>The ring on the plan frames the part of it the bars leave open.</summary>
@@ -343,7 +362,7 @@ public sealed class ScreenEditor : MonoPlus
         frame.SizeDelta = new Vector2(open.Width, open.Height) / k;
     }
 
-    private void Caption(string button, string label, string key) => SetText("text_" + button, EditorLayout.Caption(label, padWords ? null : key));
+    private void Caption(string button, string label, string key) => SetText(Get("text_" + button)?.GetBehaviour<UiText>(), EditorLayout.Caption(label, padWords ? null : key));
 
     /// <summary>A name asked for with a pad (or a finger) is typed on the screen's keyboard.</summary>
     private void NameOnScreen()
@@ -442,21 +461,22 @@ public sealed class ScreenEditor : MonoPlus
         int w = Math.Max(1, World.Input.ScreenWidth), h = Math.Max(1, World.Input.ScreenHeight);
         var safe = ScreenSafeArea.Of(World, w, h);
         float x0 = safe.X, y0 = safe.Y, x1 = safe.X + safe.Width, y1 = safe.Y + safe.Height;
-        if (Get(UiNode.Editor.PanelEditorTop)?.GetBehaviour<UiRect>() is { } top) y1 = MathF.Min(y1, top.ScreenRect(w, h).Y);
-        foreach (var name in SidePanels)
+        if (panel_editor_top is { } top) y1 = MathF.Min(y1, top.ScreenRect(w, h).Y);
+        KeepClearOf(panel_editor_bottom);
+        KeepClearOf(panel_editor_side);
+        if (x1 - x0 < 16 || y1 - y0 < 16) return new RectF(0, 0, w, h);
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+
+        void KeepClearOf(UiRect? panel)
         {
-            if (Get(name)?.GetBehaviour<UiRect>() is not { } panel) continue;
+            if (panel is null) return;
             var r = panel.ScreenRect(w, h);
             // A bar along the bottom, or a column at the left or the right on a wide window.
             if (r.Width > w * 0.6f) y0 = MathF.Max(y0, r.Y + r.Height);
             else if (r.Center.X < w * 0.5f) x0 = MathF.Max(x0, r.X + r.Width);
             else x1 = MathF.Min(x1, r.X);
         }
-        if (x1 - x0 < 16 || y1 - y0 < 16) return new RectF(0, 0, w, h);
-        return new RectF(x0, y0, x1 - x0, y1 - y0);
     }
-
-    private static readonly string[] SidePanels = { UiNode.Editor.PanelEditorBottom, UiNode.Editor.PanelEditorSide };
 
     private float Tan => MathF.Tan((Camera.Main(World)?.FieldOfView ?? 50f) * MathF.PI / 360f);
 
@@ -534,21 +554,20 @@ public sealed class ScreenEditor : MonoPlus
         // The size the house is saved, listed and built at; the grid when it is larger.
         var (width, depth) = editor.Draft.SavedSize;
         string grid = width == editor.Draft.Width && depth == editor.Draft.Depth ? "" : $"  (grid {editor.Draft.Width} x {editor.Draft.Depth})";
-        SetText(UiNode.Editor.TextEditorName, $"{editor.Draft.Name}{(text != savedText ? " *" : "")}   <size=26>{width} x {depth}{grid}</size>");
+        SetText(text_editor_name, $"{editor.Draft.Name}{(text != savedText ? " *" : "")}   <size=26>{width} x {depth}{grid}</size>");
         string status = editor.Typing is not null
             ? $"Name: {editor.Typed}_   " + (padWords ? "(OK keeps it, CANCEL leaves it)" : "(Enter keeps it, Esc leaves it)")
             : statusOverride ?? editor.Status;
-        SetText(UiNode.Editor.TextEditorStatus, padWords ? PadText(status) : status);
-        SetText(UiNode.Editor.TextEditorProblems, padWords ? PadText(ProblemList(problems)) : ProblemList(problems));
-        if (Get(UiNode.Editor.TextEditorProblems)?.GetBehaviour<UiText>() is { } list) list.Color = problems.Count == 0 ? AllClear : ProblemRed;
-        SetText(UiNode.Editor.TextEditorChoice, editor.Tool switch
+        SetText(text_editor_status, padWords ? PadText(status) : status);
+        SetText(text_editor_problems, padWords ? PadText(ProblemList(problems)) : ProblemList(problems));
+        if (text_editor_problems is not null) text_editor_problems.Color = problems.Count == 0 ? AllClear : ProblemRed;
+        SetText(text_editor_choice, editor.Tool switch
         {
             EditorTool.Room => editor.Room is { } r ? $"ROOM: {editor.Draft.Rooms.First(x => x.Letter == r).Name}{(editor.Draft.Rooms.First(x => x.Letter == r).Outdoor ? " (outdoor)" : "")}" : "ROOM: a first one is made when you paint",
             EditorTool.Prop or EditorTool.Special or EditorTool.Deco => $"{editor.Tool.ToString().ToUpperInvariant()}: {editor.Kind} ({editor.KindIndex + 1} of {editor.Kinds.Count})",
             _ => editor.Tool.ToString().ToUpperInvariant(),
         });
-        foreach (var (_, tool, _) in HouseEditor.ToolKeys)
-            if (Get(EditorLayout.ToolButton(tool))?.GetBehaviour<UiImage>() is { } img) img.Color = tool == editor.Tool ? Palette.UiOrange : Palette.UiBlue;
+        foreach (var (tool, img) in toolImages) img.Color = tool == editor.Tool ? Palette.UiOrange : Palette.UiBlue;
     }
 
     private static string Cut(string s) => s.Length > 90 ? s[..87] + "..." : s;
@@ -573,9 +592,8 @@ public sealed class ScreenEditor : MonoPlus
         return text.ToString();
     }
 
-    private void SetText(string name, string text)
+    private static void SetText(UiText? t, string text)
     {
-        var t = Get(name)?.GetBehaviour<UiText>();
         if (t is not null) t.Text = text;
     }
 

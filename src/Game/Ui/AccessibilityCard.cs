@@ -11,26 +11,26 @@ namespace Grabbington.Game;
 /// </summary>
 public sealed class AccessibilityCard : MonoPlus
 {
-    private SceneNode? card, open;
-    private UiText? motion, speed, grace;
-    private UiImage? motionButton, graceButton;
+    [Node(UiNode.Access.ParentAccess)] private SceneNode? card = null;
+    [Node(UiNode.Access.ButtonAccessOpen)] private SceneNode? open = null;
+    [Node(UiNode.Access.TextReduceMotion)] private UiText? motion = null;
+    [Node(UiNode.Access.TextGameSpeed)] private UiText? speed = null;
+    [Node(UiNode.Access.TextPoliceGrace)] private UiText? grace = null;
+    [Node(UiNode.Access.ButtonReduceMotion)] private UiButton? motionButton = null;
+    [Node(UiNode.Access.ButtonGameSpeed)] private UiButton? speedButton = null;
+    [Node(UiNode.Access.ButtonPoliceGrace)] private UiButton? graceButton = null;
+    [Node(UiNode.Access.ButtonAccessClose)] private UiButton? close = null;
 
     private AccessibilitySettings? Settings => AccessibilitySettings.Of(World);
 
     protected override void OnCreate()
     {
-        card = Get(UiNode.Access.ParentAccess);
-        open = Get(UiNode.Access.ButtonAccessOpen);
-        motion = Get(UiNode.Access.TextReduceMotion)?.GetBehaviour<UiText>();
-        speed = Get(UiNode.Access.TextGameSpeed)?.GetBehaviour<UiText>();
-        grace = Get(UiNode.Access.TextPoliceGrace)?.GetBehaviour<UiText>();
-        motionButton = Get(UiNode.Access.ButtonReduceMotion)?.GetBehaviour<UiImage>();
-        graceButton = Get(UiNode.Access.ButtonPoliceGrace)?.GetBehaviour<UiImage>();
+        base.OnCreate();
         open?.GetBehaviour<UiButton>()?.AddHandler(Open);
-        Get(UiNode.Access.ButtonAccessClose)?.GetBehaviour<UiButton>()?.AddHandler(Close);
-        Get(UiNode.Access.ButtonReduceMotion)?.GetBehaviour<UiButton>()?.AddHandler(() => Change(s => s.ReduceMotion = !s.ReduceMotion));
-        Get(UiNode.Access.ButtonGameSpeed)?.GetBehaviour<UiButton>()?.AddHandler(() => Change(s => s.GameSpeed = s.NextGameSpeed()));
-        Get(UiNode.Access.ButtonPoliceGrace)?.GetBehaviour<UiButton>()?.AddHandler(() => Change(s => s.PoliceGrace = !s.PoliceGrace));
+        close?.AddHandler(Close);
+        motionButton?.AddHandler(() => Change(s => s.ReduceMotion = !s.ReduceMotion));
+        speedButton?.AddHandler(() => Change(s => s.GameSpeed = s.NextGameSpeed()));
+        graceButton?.AddHandler(() => Change(s => s.PoliceGrace = !s.PoliceGrace));
         card?.SetActive(false);
     }
 
@@ -63,8 +63,8 @@ public sealed class AccessibilityCard : MonoPlus
     private void Refresh()
     {
         if (Settings is not { } s) return;
-        Show(motion, motionButton, s.ReduceMotion);
-        Show(grace, graceButton, s.PoliceGrace);
+        Show(motion, motionButton?.Node.GetBehaviour<UiImage>(), s.ReduceMotion);
+        Show(grace, graceButton?.Node.GetBehaviour<UiImage>(), s.PoliceGrace);
         if (speed is not null) speed.Text = s.GameSpeed.ToString(CultureInfo.InvariantCulture) + "%";
     }
 

@@ -13,12 +13,10 @@ public sealed class BannerCoin : MonoPlus
     public static ref BannerCoin? current => ref GameState.Current.bannerCoin;
 
     public NodeTemplate? coinTemplate;
-    public UiText? text_coin;
+    [Node(UiNode.CoinBanner.TextCoin)] public UiText? text_coin;
     public Vector3 posCoinInit;
 
     private readonly List<SceneNode> inFlight = new();
-
-    protected override void OnCreate() => text_coin = Get(UiNode.CoinBanner.TextCoin)?.GetBehaviour<UiText>();
 
     protected override void OnActivate()
     {

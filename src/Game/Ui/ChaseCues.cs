@@ -16,7 +16,7 @@ public sealed class ChaseCues : MonoPlus
     /// <summary>Canvas units between the open area's edge and a marker's centre.</summary>
     public const float EdgeInset = 60f;
 
-    private SceneNode? danger;
+    [Node(UiNode.Game.PanelDanger)] private SceneNode? danger = null;
     private readonly UiRect?[] markers = new UiRect?[MaxMarkers];
     private readonly UiImage?[] arrows = new UiImage?[MaxMarkers];
 
@@ -25,7 +25,7 @@ public sealed class ChaseCues : MonoPlus
 
     protected override void OnCreate()
     {
-        danger = Get(UiNode.Game.PanelDanger);
+        base.OnCreate();
         for (int i = 0; i < MaxMarkers; i++)
         {
             markers[i] = Get(UiNode.Game.ChaseMarker(i))?.GetBehaviour<UiRect>();

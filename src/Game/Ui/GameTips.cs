@@ -42,10 +42,14 @@ public sealed class GameTips : MonoPlus
 
     public static ref GameTips? instance => ref GameState.Current.gameTips;
 
-    public SceneNode? tuto_drag, image_hand, image_dragRing;
-    public UiText? text_dragTip, text_dragKeys;
-    public SceneNode? tuto_hide;
-    public SceneNode? tuto_01_car, panel_car_hint;
+    [Node(UiNode.Game.TutoDrag)] public SceneNode? tuto_drag;
+    [Node(UiNode.Game.ImageHand)] public SceneNode? image_hand;
+    [Node(UiNode.Game.ImageDragRing)] public SceneNode? image_dragRing;
+    [Node(UiNode.Game.TextDragTip)] public UiText? text_dragTip;
+    [Node(UiNode.Game.TextDragKeys)] public UiText? text_dragKeys;
+    [Node(UiNode.Game.TutoHide)] public SceneNode? tuto_hide;
+    [Node(UiNode.Game.Tuto01Car)] public SceneNode? tuto_01_car;
+    [Node(UiNode.Game.PanelCarHint)] public SceneNode? panel_car_hint;
 
     private Vector2 handHome;
     private readonly List<ConeCollider> cones = new();
@@ -69,15 +73,8 @@ public sealed class GameTips : MonoPlus
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         Singleton.TakeOver(ref instance, this);
-        tuto_drag = Get(UiNode.Game.TutoDrag);
-        image_hand = Get(UiNode.Game.ImageHand);
-        image_dragRing = Get(UiNode.Game.ImageDragRing);
-        text_dragTip = Get(UiNode.Game.TextDragTip)?.GetBehaviour<UiText>();
-        text_dragKeys = Get(UiNode.Game.TextDragKeys)?.GetBehaviour<UiText>();
-        tuto_hide = Get(UiNode.Game.TutoHide);
-        tuto_01_car = Get(UiNode.Game.Tuto01Car);
-        panel_car_hint = Get(UiNode.Game.PanelCarHint);
         if (image_hand?.GetBehaviour<UiRect>() is { } hand) handHome = hand.AnchoredPosition;
         tuto_drag?.SetActive(false);
         tuto_hide?.SetActive(false);

@@ -22,8 +22,9 @@ public sealed class OnScreenKeyboard : MonoPlus
 
     public const string TitleName = "text_osk_title", FieldName = "text_osk_field";
 
-    private SceneNode? card;
-    private UiText? title, field;
+    [Node(CardName)] private SceneNode? card = null;
+    [Node(TitleName)] private UiText? title = null;
+    [Node(FieldName)] private UiText? field = null;
     private readonly List<(char Key, UiText Caption)> letters = new();
     private Func<string>? text;
     private Action<char>? type;
@@ -38,9 +39,7 @@ public sealed class OnScreenKeyboard : MonoPlus
 
     protected override void OnCreate()
     {
-        card = Get(CardName);
-        title = Get(TitleName)?.GetBehaviour<UiText>();
-        field = Get(FieldName)?.GetBehaviour<UiText>();
+        base.OnCreate();
         foreach (var row in Rows)
         foreach (var k in row)
         {

@@ -17,9 +17,18 @@ public sealed class PauseCard : MonoPlus
 
     public static ref PauseCard? instance => ref GameState.Current.pauseCard;
 
-    public SceneNode? parent_pause;
-    public SceneNode? parent_quit_confirm;
-    public SceneNode? parent_leave_confirm;
+    [Node(CardName)] public SceneNode? parent_pause;
+    [Node(QuitConfirmName)] public SceneNode? parent_quit_confirm;
+    [Node(LeaveConfirmName)] public SceneNode? parent_leave_confirm;
+    [Node(UiNode.Pause.TextMainMenu)] private UiText? text_main_menu = null;
+    [Node(UiNode.Pause.ButtonResume)] private UiButton? button_resume = null;
+    [Node(UiNode.Pause.ButtonPauseSettings)] private UiButton? button_pause_settings = null;
+    [Node(UiNode.Pause.ButtonMainMenu)] private UiButton? button_main_menu = null;
+    [Node(UiNode.Pause.ButtonLeaveYes)] private UiButton? button_leave_yes = null;
+    [Node(UiNode.Pause.ButtonLeaveNo)] private UiButton? button_leave_no = null;
+    [Node(UiNode.Pause.ButtonQuit)] private UiButton? button_quit = null;
+    [Node(UiNode.Pause.ButtonQuitYes)] private UiButton? button_quit_yes = null;
+    [Node(UiNode.Pause.ButtonQuitNo)] private UiButton? button_quit_no = null;
 
     private float savedTimeScale = 1f;
     private long resumedInFrame = -1;
@@ -48,21 +57,19 @@ public sealed class PauseCard : MonoPlus
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();
         instance = this;
-        parent_pause = Get(CardName);
         parent_pause?.SetActive(false);
-        Get(UiNode.Pause.ButtonResume)?.GetBehaviour<UiButton>()?.AddHandler(Resume);
-        Get(UiNode.Pause.ButtonPauseSettings)?.GetBehaviour<UiButton>()?.AddHandler(OpenSettings);
-        Get(UiNode.Pause.ButtonMainMenu)?.GetBehaviour<UiButton>()?.AddHandler(AskLeave);
-        Get(UiNode.Pause.ButtonLeaveYes)?.GetBehaviour<UiButton>()?.AddHandler(MainMenu);
-        Get(UiNode.Pause.ButtonLeaveNo)?.GetBehaviour<UiButton>()?.AddHandler(CancelQuestion);
-        Get(UiNode.Pause.ButtonQuit)?.GetBehaviour<UiButton>()?.AddHandler(AskQuit);
-        Get(UiNode.Pause.ButtonQuitYes)?.GetBehaviour<UiButton>()?.AddHandler(Quit);
-        Get(UiNode.Pause.ButtonQuitNo)?.GetBehaviour<UiButton>()?.AddHandler(CancelQuestion);
-        parent_quit_confirm = Get(QuitConfirmName);
+        button_resume?.AddHandler(Resume);
+        button_pause_settings?.AddHandler(OpenSettings);
+        button_main_menu?.AddHandler(AskLeave);
+        button_leave_yes?.AddHandler(MainMenu);
+        button_leave_no?.AddHandler(CancelQuestion);
+        button_quit?.AddHandler(AskQuit);
+        button_quit_yes?.AddHandler(Quit);
+        button_quit_no?.AddHandler(CancelQuestion);
         parent_quit_confirm?.SetActive(false);
-        parent_leave_confirm = Get(LeaveConfirmName);
         parent_leave_confirm?.SetActive(false);
     }
 
@@ -74,8 +81,7 @@ public sealed class PauseCard : MonoPlus
         IsPaused = true;
         CloseQuestions();
         // The way out names where it leads: a player's own house goes back where it was played from.
-        var leave = Get(UiNode.Pause.TextMainMenu)?.GetBehaviour<UiText>();
-        if (leave is not null) leave.Text = !FreeLevel.IsActive ? "MAIN MENU" : FreeLevel.ReturnScreen == ScreenName.Editor ? "EDITOR" : "MY HOUSES";
+        if (text_main_menu is not null) text_main_menu.Text = !FreeLevel.IsActive ? "MAIN MENU" : FreeLevel.ReturnScreen == ScreenName.Editor ? "EDITOR" : "MY HOUSES";
         parent_pause?.SetActive(true);
     }
 

@@ -18,8 +18,8 @@ public sealed class ScreenJuice : MonoPlus
     private const float Gravity = -900f;
 
     public UiText? endWord;
-    public UiImage? flash;
-    public SceneNode? confettiRoot;
+    [Node(UiNode.Juice.ImageFlash)] public UiImage? flash;
+    [Node(UiNode.Juice.ParentConfetti)] public SceneNode? confettiRoot;
 
     private readonly List<(UiRect Rect, Vector2 Velocity, float Sway)> confetti = new();
     private string lastWord = "";
@@ -49,8 +49,7 @@ public sealed class ScreenJuice : MonoPlus
 
     protected override void OnCreate()
     {
-        flash = Get(UiNode.Juice.ImageFlash)?.GetBehaviour<UiImage>();
-        confettiRoot = Get(UiNode.Juice.ParentConfetti);
+        base.OnCreate();
         if (confettiRoot is not null)
             for (int i = 0; i < confettiRoot.ChildCount; i++)
                 if (confettiRoot.GetChild(i).GetBehaviour<UiRect>() is { } r) confetti.Add((r, Vector2.Zero, 0f));

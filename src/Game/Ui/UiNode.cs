@@ -17,8 +17,12 @@ public static class UiNode
         public const string TextCoin = "text_coin";
     }
 
-    /// <summary>The stars of the level's progress bar and of the end-of-level card.</summary>
-    public static string ImageStar(int i) => "image_star_0" + i;
+    /// <summary>The stars of the level's progress bar and of the end-of-level card, first to third.</summary>
+    public const string ImageStar00 = "image_star_00", ImageStar01 = "image_star_01", ImageStar02 = "image_star_02";
+
+    private static readonly string[] imageStars = { ImageStar00, ImageStar01, ImageStar02 };
+
+    public static string ImageStar(int i) => imageStars[i];
 
     public static class Main
     {
@@ -91,7 +95,12 @@ public static class UiNode
         /// <summary>The car hint's card inside "tuto_01_car": the tips show or hide it while the hint stays asked for.</summary>
         public const string PanelCarHint = "panel_car_hint";
 
-        public static string ImageKey(int i) => "image_key_0" + i;
+        /// <summary>The key slots, first to third.</summary>
+        public const string ImageKey00 = "image_key_00", ImageKey01 = "image_key_01", ImageKey02 = "image_key_02";
+
+        private static readonly string[] imageKeys = { ImageKey00, ImageKey01, ImageKey02 };
+
+        public static string ImageKey(int i) => imageKeys[i];
 
         /// <summary>What shows a chase without its sound: the badge while the danger music plays, the markers at the edges.</summary>
         public const string ParentChaseCues = "parent_chase_cues";
@@ -147,7 +156,13 @@ public static class UiNode
         public const string ButtonContinue = "button_continue";
 
         public static string ButtonChest(int i) => "button_chest_0" + i;
-        public static string ImageKeyFull(int i) => "image_key_full_0" + i;
+
+        /// <summary>The keys left to spend, first to third.</summary>
+        public const string ImageKeyFull00 = "image_key_full_00", ImageKeyFull01 = "image_key_full_01", ImageKeyFull02 = "image_key_full_02";
+
+        private static readonly string[] imageKeysFull = { ImageKeyFull00, ImageKeyFull01, ImageKeyFull02 };
+
+        public static string ImageKeyFull(int i) => imageKeysFull[i];
     }
 
     /// <summary>The parts of one chest button.</summary>

@@ -44,9 +44,6 @@ internal sealed unsafe class GpuCache : IDisposable
     public long Frame { get; private set; }
 
     public int MeshCount => meshes.Count;
-
-    public int TextureCount => textures.Count;
-
     public void BeginFrame()
     {
         Frame++;

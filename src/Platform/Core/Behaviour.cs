@@ -109,9 +109,6 @@ public abstract class Behaviour : ILifetime
         World.Tasks.Start(this, DelayedCall(seconds, action), "invoke:" + name);
 
     public void CancelInvoke(string name) => StopTask("invoke:" + name);
-
-    public bool IsInvoking(string name) => IsTaskRunning("invoke:" + name);
-
     private static IEnumerator<Wait> DelayedCall(float seconds, Action action)
     {
         yield return Wait.Seconds(seconds);

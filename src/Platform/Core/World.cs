@@ -71,9 +71,6 @@ public sealed class World
     public int? PendingSceneIndex => pendingScene;
 
     public IReadOnlyList<SceneNode> Roots => roots;
-
-    public int BehaviourCount => Lifecycle.Count;
-
     /// <summary>Raised after a scene was loaded (its nodes created).</summary>
     public event Action<int>? SceneLoaded;
 
@@ -159,8 +156,6 @@ public sealed class World
     }
 
     internal void RemoveRoot(SceneNode n) => roots.Remove(n);
-
-    internal int RootIndexOf(SceneNode n) => roots.IndexOf(n);
 
     /// <summary>The first root (or descendant of a root) with that name, active or not.</summary>
     public SceneNode? Find(string name)

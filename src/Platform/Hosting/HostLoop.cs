@@ -20,10 +20,16 @@ public abstract class HostLoop
     /// <summary>The world the coming frame steps.</summary>
     protected abstract World CurrentWorld { get; }
 
-    /// <summary>Runs frames until the platform closes or an observer ends the run; what the run returns.</summary>
+    /// <summary>
+    /// Asked from outside the loop (a signal), it ends <see cref="RunFrames"/> before the next frame, as the
+    /// platform's close does; whoever steps frames one by one (the autoplay run) reads it between them.
+    /// </summary>
+    public CloseRequest? Close { get; set; }
+
+    /// <summary>Runs frames until the platform closes, a close is asked for, or an observer ends the run; what the run returns.</summary>
     protected int RunFrames()
     {
-        while (IsOpen && NextFrame())
+        while (IsOpen && Close?.Asked != true && NextFrame())
         {
         }
         return Frame.ExitCode;

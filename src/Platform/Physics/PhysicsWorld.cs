@@ -100,14 +100,6 @@ public sealed class PhysicsWorld : IFrameSystem
         if (l is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(l), "layer must be 0-31");
     }
 
-    /// <summary>A mask with the bits of the given layers set.</summary>
-    public static int MaskOf(params int[] layers)
-    {
-        int m = 0;
-        foreach (var l in layers) m |= 1 << l;
-        return m;
-    }
-
     // ---------- registration ----------
 
     internal void Register(Collider c)

@@ -100,18 +100,4 @@ public sealed class UiScrollRect : Behaviour
         }
         if (delta != Vector2.Zero) ScrollBy(delta, screenW, screenH);
     }
-
-    /// <summary>How far the content is scrolled, 0 at the top (or left) to 1 at the end.</summary>
-    public float NormalizedPosition(int screenW, int screenH)
-    {
-        var content = Content;
-        var view = Node.GetBehaviour<UiRect>();
-        if (content is null || view is null) return 0;
-        var v = view.CanvasRect(screenW, screenH);
-        var c = content.CanvasRect(screenW, screenH);
-        float overflow = Vertical ? c.Height - v.Height : c.Width - v.Width;
-        if (overflow <= 0) return 0;
-        float moved = Vertical ? (c.Y + c.Height) - (v.Y + v.Height) : v.X - c.X;
-        return Math.Clamp(moved / overflow, 0, 1);
-    }
 }

@@ -27,14 +27,14 @@ public class TipsTests : IDisposable
         }, seed: 5);
         GameStatics.Enter(world);
         var host = new HeadlessHost(world);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
         host.Tap("panel_launchGame");
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
         return (world, host);
     }
 
-    private static bool Shown(World world, string name) => world.Find("Screen_Game")?.FindDescendant(name)?.ActiveInHierarchy ?? false;
+    private static bool Shown(World world, string name) => world.Find(ScreenName.Game)?.FindDescendant(name)?.ActiveInHierarchy ?? false;
 
     private Dictionary<string, string> Saved()
     {
@@ -87,39 +87,59 @@ public class TipsTests : IDisposable
         new FileKeyValueStore(dir, new MemoryLog()).SetString("STO", "Progress::0||gld::42||SoundVolume::33");
 
         var (world, host) = Start();
-        Provoke(tip, world, host);
-        Assert.True(Shown(world, tip), $"{tip} shows the first time");
-        if (tip == "tuto_hide") Assert.True(world.Clock.TimeScale < 1f, "the hide tip slows the game so that it can be read");
+        var s = new HostScript(host);
+        s.Step($"{tip} shows the first time", () =>
+        {
+            Provoke(tip, world, host);
+            Assert.True(Shown(world, tip), $"{tip} shows the first time");
+            if (tip == "tuto_hide") Assert.True(world.Clock.TimeScale < 1f, "the hide tip slows the game so that it can be read");
+        });
 
         // The drag demonstration goes once the thief has run; the hide tip after a few seconds.
         if (tip == "tuto_drag")
         {
-            host.Press(Centre);
-            // Back and forth along the street: nothing there stops a run.
-            for (int i = 0; i < 120 && Shown(world, tip); i++) host.MoveTo(Centre + new Vector2(i / 20 % 2 == 0 ? -200 : 200, 0));
-            host.Release();
-            Assert.False(Shown(world, tip), $"the drag demonstration ends once the thief has run (at {Player.PlayerTransform!.Position}, phase {ManagerMain.phase})");
+            s.Step("the drag demonstration ends once the thief has run", () =>
+            {
+                host.Press(Centre);
+                // Back and forth along the street: nothing there stops a run.
+                for (int i = 0; i < 120 && Shown(world, tip); i++) host.MoveTo(Centre + new Vector2(i / 20 % 2 == 0 ? -200 : 200, 0));
+                host.Release();
+                Assert.False(Shown(world, tip), $"the drag demonstration ends once the thief has run (at {Player.PlayerTransform!.Position}, phase {ManagerMain.phase})");
+            });
         }
         if (tip == "tuto_hide")
         {
-            host.RunSeconds(GameTips.HideTipSeconds + 0.2f);
-            Assert.False(Shown(world, tip));
-            Assert.Equal(1f, world.Clock.TimeScale);
+            s.Step("the hide tip goes after its seconds and the game runs at full speed", () =>
+            {
+                host.RunSeconds(GameTips.HideTipSeconds + 0.2f);
+                Assert.False(Shown(world, tip));
+                Assert.Equal(1f, world.Clock.TimeScale);
+            });
         }
-        Assert.Equal("t", Saved()[key]);
-        Assert.Equal("42", Saved()["gld"]);
-        Assert.Equal("33", Saved()["SoundVolume"]);
-        Assert.Equal(0, world.FaultCount);
+        s.Step("the save remembers the tip and keeps what it held", () =>
+        {
+            Assert.Equal("t", Saved()[key]);
+            Assert.Equal("42", Saved()["gld"]);
+            Assert.Equal("33", Saved()["SoundVolume"]);
+            Assert.Equal(0, world.FaultCount);
+        });
 
         // Quit before the level is over and start again: the first level once more, the same moment, no tip.
         var (again, host2) = Start();
-        Assert.Equal(0, ManagerSave.Progress);
-        Provoke(tip, again, host2);
-        Assert.False(Shown(again, tip), $"{tip} shows again after a restart");
-        Assert.Equal(1f, again.Clock.TimeScale);
-        host2.RunSeconds(1f);
-        Assert.False(Shown(again, tip));
-        Assert.Equal(0, again.FaultCount);
+        var s2 = new HostScript(host2);
+        s2.Step("after a restart, the same moment shows no tip", () =>
+        {
+            Assert.Equal(0, ManagerSave.Progress);
+            Provoke(tip, again, host2);
+            Assert.False(Shown(again, tip), $"{tip} shows again after a restart");
+            Assert.Equal(1f, again.Clock.TimeScale);
+        });
+        s2.Step("nor a second later", () =>
+        {
+            host2.RunSeconds(1f);
+            Assert.False(Shown(again, tip));
+            Assert.Equal(0, again.FaultCount);
+        });
     }
 
     [Fact]
@@ -158,7 +178,7 @@ public class TipsTests : IDisposable
     {
         var (world, host) = Start();
         Provoke("tuto_01_car", world, host);
-        var hint = world.Find("Screen_Game")!.FindDescendant("tuto_01_car")!.GetBehaviour<UiRect>()!;
+        var hint = world.Find(ScreenName.Game)!.FindDescendant("tuto_01_car")!.GetBehaviour<UiRect>()!;
         var car = ManagerMain.InstanceCar!;
         // Wherever the thief stands: near the car, across the room, beside the door.
         foreach (var offset in new[] { new Vector3(0, 0, 3), new Vector3(-4, 0, 7), new Vector3(4, 0, 6), new Vector3(2, 0, 2) })

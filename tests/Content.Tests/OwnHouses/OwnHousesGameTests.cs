@@ -25,7 +25,7 @@ public sealed class OwnHousesGameTests : IDisposable
         }, seed: 5);
         GameStatics.Enter(world);
         var host = new HeadlessHost(world);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
         return (world, host, log);
     }
@@ -72,7 +72,7 @@ public sealed class FreeLevelTests : IDisposable
     /// <summary>Through the screens: my houses, play the first house (<paramref name="name"/>), take every prop, back into the car, the end screen; returns the coins it showed.</summary>
     internal static int WinFromMyHouses(World world, HeadlessHost host, string name = "Shed")
     {
-        if (ManagerUI.currentMenu == "Screen_Main") host.Tap("button_my_houses");
+        if (ManagerUI.currentMenu == ScreenName.Main) host.Tap("button_my_houses");
         Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
         host.Tap("button_play_0");
         host.RunSeconds(1f);
@@ -80,7 +80,7 @@ public sealed class FreeLevelTests : IDisposable
         Assert.Equal(name, ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
         Assert.Empty(ManagerGenerator.CurrentActiveLevel.GetBehavioursInChildren<KeyScript>());
         TakeEveryPropAndDrive(host);
-        var end = world.Find("Screen_EndGame")!;
+        var end = world.Find(ScreenName.EndGame)!;
         Assert.Equal(name.ToUpperInvariant() + " ROBBED!", end.FindDescendant("text_level_completed")!.GetBehaviour<UiText>()!.Text);
         Assert.False(end.FindDescendant("button_double")!.ActiveInHierarchy, "no advert offer");
         int shown = int.Parse(end.FindDescendant("text_game_coin")!.GetBehaviour<UiText>()!.Text.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture);
@@ -105,7 +105,7 @@ public sealed class FreeLevelTests : IDisposable
         }
         Assert.Equal(ManagerMain.totalItemCount, ManagerMain.tmpItemCount);
         Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_EndGame", 6f, "the end screen");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.EndGame, 6f, "the end screen");
         host.Release();
     }
 
@@ -136,7 +136,7 @@ public sealed class FreeLevelTests : IDisposable
         }, seed: 3);
         GameStatics.Enter(world);
         var host = new HeadlessHost(world);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
         // Every variable of the save read once, so its default is in the baseline: a level reads some lazily.
         foreach (var property in typeof(ManagerSave).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
@@ -177,16 +177,16 @@ public sealed class FreeLevelTests : IDisposable
         }, seed: 3);
         GameStatics.Enter(world);
         var host = new HeadlessHost(world);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
         host.Tap("button_my_houses");
         host.Tap("button_play_0");
         host.RunSeconds(1f);
         // Caught, as a policeman's touch ends it.
         ManagerMain.CallEndGameBusted();
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 4f, "the game-over card");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.GameOver, 4f, "the game-over card");
         host.RunSeconds(0.5f);
-        var card = world.Find("Screen_GameOver")!;
+        var card = world.Find(ScreenName.GameOver)!;
         Assert.False(card.FindDescendant("button_skip")!.ActiveInHierarchy, "no advert to skip a free level");
 
         // Tried again at once, the house and nothing of the run.
@@ -196,7 +196,7 @@ public sealed class FreeLevelTests : IDisposable
         Assert.Equal("Shed", ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
         ManagerMain.CallEndGameBusted();
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 4f, "the game-over card again");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.GameOver, 4f, "the game-over card again");
         host.RunSeconds(0.5f);
         host.Tap("button_leave");
         Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
@@ -236,7 +236,7 @@ public sealed class LeavingAFreeLevelTests : IDisposable
         }, seed: 3);
         GameStatics.Enter(world);
         host = new HeadlessHost(world);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
     }
 
@@ -250,7 +250,7 @@ public sealed class LeavingAFreeLevelTests : IDisposable
     {
         // As a policeman's touch ends it.
         ManagerMain.CallEndGameBusted();
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 4f, "the game-over card");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.GameOver, 4f, "the game-over card");
         host.RunSeconds(0.5f);
     }
 
@@ -273,57 +273,79 @@ public sealed class LeavingAFreeLevelTests : IDisposable
     public void A_free_level_left_any_way_goes_back_where_it_was_played_from_and_the_run_is_the_runs_again(string from, string way)
     {
         Start();
+        var s = new HostScript(host);
         var campaign = Level;
-        host.Tap("button_my_houses");
-        if (from == "my houses") host.Tap("button_play_0");
-        else
+        s.Step($"play the first own house from {from}", () =>
         {
-            host.Tap("button_edit_0");
-            Assert.Equal(ScreenName.Editor, ManagerUI.currentMenu);
-            host.PressKey("F5");
-        }
-        host.RunSeconds(1f);
-        Assert.Equal((GamePhase.Play, "Shed"), (ManagerMain.phase, Level));
+            host.Tap("button_my_houses");
+            if (from == "my houses") host.Tap("button_play_0");
+            else
+            {
+                host.Tap("button_edit_0");
+                Assert.Equal(ScreenName.Editor, ManagerUI.currentMenu);
+                host.PressKey("F5");
+            }
+            host.RunSeconds(1f);
+            Assert.Equal((GamePhase.Play, "Shed"), (ManagerMain.phase, Level));
+        });
 
         foreach (var step in way.Split(", "))
         {
-            switch (step)
+            s.Step(step, () =>
             {
-                case "pause": LeaveByThePauseCard(); break;
-                case "a win": Win(); break;
-                case "CONTINUE":
-                    host.Tap(UiNode.EndGame.ButtonContinue);
-                    host.RunSeconds(2f);
-                    break;
-                case "caught": Caught(); break;
-                case "BACK": host.Tap(UiNode.GameOver.ButtonLeave); break;
-                case "TRY AGAIN":
-                    // The same house again at once: the main screen is the run's.
-                    host.Tap(UiNode.GameOver.ButtonTryagain);
-                    host.RunSeconds(1f);
-                    Assert.Equal((ScreenName.Game, GamePhase.Play, "Shed"), (ManagerUI.currentMenu, ManagerMain.phase, Level));
-                    break;
-            }
+                switch (step)
+                {
+                    case "pause": LeaveByThePauseCard(); break;
+                    case "a win": Win(); break;
+                    case "CONTINUE":
+                        host.Tap(UiNode.EndGame.ButtonContinue);
+                        host.RunSeconds(2f);
+                        break;
+                    case "caught": Caught(); break;
+                    case "BACK": host.Tap(UiNode.GameOver.ButtonLeave); break;
+                    case "TRY AGAIN":
+                        // The same house again at once: the main screen is the run's.
+                        host.Tap(UiNode.GameOver.ButtonTryagain);
+                        host.RunSeconds(1f);
+                        Assert.Equal((ScreenName.Game, GamePhase.Play, "Shed"), (ManagerUI.currentMenu, ManagerMain.phase, Level));
+                        break;
+                }
+            });
         }
-        host.RunSeconds(0.5f);
-        Assert.Equal(from == "my houses" ? ScreenName.MyHouses : ScreenName.Editor, ManagerUI.currentMenu);
-        Assert.False(FreeLevel.IsActive);
+        s.Step($"back on {from}, the free level over", () =>
+        {
+            host.RunSeconds(0.5f);
+            Assert.Equal(from == "my houses" ? ScreenName.MyHouses : ScreenName.Editor, ManagerUI.currentMenu);
+            Assert.False(FreeLevel.IsActive);
+        });
 
         // Back on the main screen: the run's house, started, won and paid, and on to the next level.
-        if (from == "the editor") host.Tap(UiNode.Editor.ButtonEditorBack);
-        host.Tap(UiNode.MyHouses.ButtonBack);
-        host.RunSeconds(1f);
-        Assert.Equal(("Screen_Main", campaign), (ManagerUI.currentMenu, Level));
-        host.Tap(Game.ScreenMain.LaunchPanelName);
-        host.RunSeconds(1f);
-        Assert.Equal("LEVEL 1", world.Find(UiNode.Game.TextLevel)!.GetBehaviour<UiText>()!.Text);
-        int coins = ManagerSave.Coin;
-        Win();
-        Assert.Equal("LEVEL 1 COMPLETED!", world.Find(UiNode.EndGame.TextLevelCompleted)!.GetBehaviour<UiText>()!.Text);
-        Assert.True(ManagerSave.Coin > coins, "the run's level pays");
-        host.Tap(UiNode.EndGame.ButtonContinue);
-        host.RunSeconds(2f);
-        Assert.Equal(("Screen_Main", 1), (ManagerUI.currentMenu, ManagerSave.Progress));
-        Assert.NotEqual(campaign, Level);
+        s.Step("back to the main screen, on the run's house", () =>
+        {
+            if (from == "the editor") host.Tap(UiNode.Editor.ButtonEditorBack);
+            host.Tap(UiNode.MyHouses.ButtonBack);
+            host.RunSeconds(1f);
+            Assert.Equal((ScreenName.Main, campaign), (ManagerUI.currentMenu, Level));
+        });
+        s.Step("the run's level starts as level 1", () =>
+        {
+            host.Tap(Game.ScreenMain.LaunchPanelName);
+            host.RunSeconds(1f);
+            Assert.Equal("LEVEL 1", world.Find(UiNode.Game.TextLevel)!.GetBehaviour<UiText>()!.Text);
+        });
+        s.Step("the run's level is won and pays", () =>
+        {
+            int coins = ManagerSave.Coin;
+            Win();
+            Assert.Equal("LEVEL 1 COMPLETED!", world.Find(UiNode.EndGame.TextLevelCompleted)!.GetBehaviour<UiText>()!.Text);
+            Assert.True(ManagerSave.Coin > coins, "the run's level pays");
+        });
+        s.Step("CONTINUE goes on to the next level of the run", () =>
+        {
+            host.Tap(UiNode.EndGame.ButtonContinue);
+            host.RunSeconds(2f);
+            Assert.Equal((ScreenName.Main, 1), (ManagerUI.currentMenu, ManagerSave.Progress));
+            Assert.NotEqual(campaign, Level);
+        });
     }
 }

@@ -42,11 +42,11 @@ public class EndSequenceTests
 
     [Theory]
     // taken, total, end word, screen, stars shown
-    [InlineData(2, 4, "FAILED", "Screen_EndGame", 0)]
-    [InlineData(1, 4, "FAILED", "Screen_GameOver", 0)]
-    [InlineData(3, 4, "AWESOME!", "Screen_EndGame", 2)]
-    [InlineData(4, 4, "PERFECT!", "Screen_EndGame", 3)]
-    [InlineData(3, 5, "NICE!", "Screen_EndGame", 1)]
+    [InlineData(2, 4, "FAILED", ScreenName.EndGame, 0)]
+    [InlineData(1, 4, "FAILED", ScreenName.GameOver, 0)]
+    [InlineData(3, 4, "AWESOME!", ScreenName.EndGame, 2)]
+    [InlineData(4, 4, "PERFECT!", ScreenName.EndGame, 3)]
+    [InlineData(3, 5, "NICE!", ScreenName.EndGame, 1)]
     public void An_escape_is_decided_a_second_and_a_half_after_the_car_by_the_share_taken(int taken, int total, string word, string screen, int stars)
     {
         var g = Playing("Progress::1", taken, total, 30);
@@ -55,13 +55,13 @@ public class EndSequenceTests
         Assert.Equal(word, g.Text("text_endgame"));
         Assert.False(ManagerMain.InstancePlayer!.ActiveSelf, "the thief has jumped into the car");
         g.Host.RunSeconds(1.4f);
-        Assert.Equal("Screen_Game", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Game, ManagerUI.currentMenu);
         g.Host.RunSeconds(0.2f);
         Assert.Equal(screen, ManagerUI.currentMenu);
-        if (screen == "Screen_GameOver")
+        if (screen == ScreenName.GameOver)
             Assert.Equal("LEVEL FAILED!\n<size=60>Not enough loot!</size>", g.Text("text_level_failed"));
         else
-            for (int i = 0; i < 3; i++) Assert.Equal(i < stars, g.ShownIn("Screen_EndGame", "image_star_0" + i));
+            for (int i = 0; i < 3; i++) Assert.Equal(i < stars, g.ShownIn(ScreenName.EndGame, "image_star_0" + i));
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class EndSequenceTests
         Assert.Equal("BUSTED", g.Text("text_endgame"));
         Assert.True(ManagerMain.instance!.policeCar!.GetBehaviourInChildren<Animator>(true)!.IsTriggerPending("Police"));
         g.Host.RunSeconds(1.6f);
-        Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.GameOver, ManagerUI.currentMenu);
         Assert.Equal("LEVEL FAILED!\n<size=60>You got caught!</size>", g.Text("text_level_failed"));
         Assert.Equal("SKIP & GET\n<b>$ 75</b>", g.Text("text_skip"));
     }
@@ -133,10 +133,10 @@ public class EndSequenceTests
     }
 
     [Theory]
-    [InlineData(3, "Screen_Chest", 0)]
-    [InlineData(2, "Screen_EndGame", 2)]
+    [InlineData(3, ScreenName.Chest, 0)]
+    [InlineData(2, ScreenName.EndGame, 2)]
     // A damaged save past three keys: the chest opens instead of never again.
-    [InlineData(4, "Screen_Chest", 0)]
+    [InlineData(4, ScreenName.Chest, 0)]
     public void Three_keys_open_the_chest_first_and_reset_the_count(int keys, string screen, int keysAfter)
     {
         var g = Playing($"Progress::1||kecnt::{keys}", 4, 4, 10);
@@ -172,7 +172,7 @@ public class EndSequenceTests
         ManagerMain.CallNextGame(doubled);
         Assert.Equal(100 + paid, ManagerSave.Coin);
         Assert.Equal(2, ManagerSave.Progress);
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
         Assert.Equal(GamePhase.Menu, ManagerMain.phase);
     }
 
@@ -190,7 +190,7 @@ public class EndSequenceTests
         g.Host.RunSeconds(1.6f);
         Assert.Equal(4, ManagerSave.Progress);
         Assert.Equal(22, ManagerSave.Coin);
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
     }
 
     [Theory]
@@ -209,7 +209,7 @@ public class EndSequenceTests
         Assert.Equal(progress, ManagerSave.Progress);
         Assert.Equal(300, ManagerSave.Coin);
         Assert.Equal(keys, ManagerSave.KeyCount);
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
     }
 
     [Fact]
@@ -220,7 +220,7 @@ public class EndSequenceTests
         g.Host.RunSeconds(0.7f);
         ManagerMain.instance!.CreateNewGame();
         g.Host.RunSeconds(2f);
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
     }
 
     [Theory]
@@ -241,12 +241,12 @@ public class EndSequenceTests
     public void The_end_screen_shows_the_level_the_coins_and_the_stars(int progress, int money, int stars, string title, string coins, bool perfect, bool boxNext)
     {
         var g = new TestGame($"Progress::{progress}||bagPrct::40||bagCount::{(boxNext ? 2 : 1)}").Started();
-        ManagerUI.Open("Screen_EndGame");
+        ManagerUI.Open(ScreenName.EndGame);
         ScreenEndGame.CallUpdateUI(money, stars);
         Assert.Equal(title, g.Text("text_level_completed"));
         Assert.Equal(coins, g.Text("text_game_coin"));
         Assert.Equal(perfect, g.Shown("text_perfect"));
-        for (int i = 0; i < 3; i++) Assert.Equal(i < stars, g.ShownIn("Screen_EndGame", "image_star_0" + i));
+        for (int i = 0; i < 3; i++) Assert.Equal(i < stars, g.ShownIn(ScreenName.EndGame, "image_star_0" + i));
         Assert.Equal("40%", g.Text("text_bag_completion"));
         Assert.Equal(0.4f, g.Node("image_bagbox_completion_fill").GetBehaviour<UiImage>()!.FillAmount);
         Assert.Equal(boxNext, g.Shown("image_box_mystery"));
@@ -265,7 +265,7 @@ public class EndSequenceTests
         var res = ManagerResource.instance!;
         res.arrayBag = Enumerable.Repeat(Item, bagList).ToArray();
         res.arrayBox = Enumerable.Repeat(Item, boxList).ToArray();
-        ManagerUI.Open("Screen_EndGame");
+        ManagerUI.Open(ScreenName.EndGame);
         ScreenEndGame.CallUpdateUI(50, 2);
         Assert.Equal(offered, g.Shown("parent_bonus_item"));
         if (offered)
@@ -303,7 +303,7 @@ public class EndSequenceAdvertTests
         var g = Won($"Progress::{progress}");
         ManagerMain.CallEndGameCar();
         g.Host.RunSeconds(1.6f);
-        Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.EndGame, ManagerUI.currentMenu);
         Assert.Equal(shown, Shows(g, "ShowInterstitial"));
     }
 
@@ -355,7 +355,7 @@ public class EndSequenceAdvertTests
         Assert.Equal("+44", g.Text("text_game_coin"));
         Assert.Equal(44, ManagerSave.Coin);
         g.Host.RunSeconds(1.6f);
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
         Assert.Equal((3, 44), (ManagerSave.Progress, ManagerSave.Coin));
     }
 
@@ -366,17 +366,17 @@ public class EndSequenceAdvertTests
         ManagerMain.tmpItemCount = 1;
         ManagerMain.CallEndGameBusted();
         g.Host.RunSeconds(2f);
-        Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.GameOver, ManagerUI.currentMenu);
         g.Host.Tap("button_skip");
-        Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.GameOver, ManagerUI.currentMenu);
         g.Ads!.Raise(AdEventKind.RewardReceived);
-        Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.EndGame, ManagerUI.currentMenu);
         Assert.Equal("LEVEL 5 COMPLETED!", g.Text("text_level_completed"));
         Assert.Equal((5, 11, 25), (ManagerSave.Progress, ManagerSave.Coin, ManagerSave.BagBoxProgress));
         g.Host.RunSeconds(0.5f);
         g.Host.Tap("button_continue");
         g.Host.RunSeconds(1.6f);
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
         Assert.Equal((5, 11), (ManagerSave.Progress, ManagerSave.Coin));
     }
 
@@ -392,7 +392,7 @@ public class EndSequenceAdvertTests
         Assert.True(g.Node("button_continue").GetBehaviour<UiButton>()!.Interactable);
         g.Host.Tap("button_continue");
         g.Host.RunSeconds(1.6f);
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
         Assert.Equal((3, 22), (ManagerSave.Progress, ManagerSave.Coin));
     }
 }

@@ -55,7 +55,7 @@ public sealed class KeptWinTests : IDisposable
             ManagerMain.CallEndGameCar();
             g.Host.RunSeconds(1.6f);
         }
-        Assert.Equal(how == "chest" ? "Screen_Chest" : "Screen_EndGame", ManagerUI.currentMenu);
+        Assert.Equal(how == "chest" ? ScreenName.Chest : ScreenName.EndGame, ManagerUI.currentMenu);
         Assert.Equal(1, store.Commits - commitsBefore);
 
         if (moment == "a second after CONTINUE")
@@ -97,12 +97,12 @@ public sealed class KeptWinTests : IDisposable
         Assert.Equal(122, ManagerSave.Coin);
         Assert.Equal("LEVEL 2 COMPLETED!", g.Text("text_level_completed"));
         Assert.Equal("+22", g.Text("text_game_coin"));
-        Assert.Equal("100", g.In("Screen_EndGame", "text_coin").GetBehaviour<UiText>()!.Text);
+        Assert.Equal("100", g.In(ScreenName.EndGame, "text_coin").GetBehaviour<UiText>()!.Text);
         g.Host.RunSeconds(0.5f);
         g.Host.Tap("button_continue");
         g.Host.RunSeconds(1.6f);
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
         Assert.Equal((2, 122), (ManagerSave.Progress, ManagerSave.Coin));
-        Assert.Equal("122", g.In("Screen_Main", "text_coin").GetBehaviour<UiText>()!.Text);
+        Assert.Equal("122", g.In(ScreenName.Main, "text_coin").GetBehaviour<UiText>()!.Text);
     }
 }
