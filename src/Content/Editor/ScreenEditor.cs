@@ -355,10 +355,13 @@ public sealed class ScreenEditor : MonoPlus
     private void FramePlan()
     {
         if (Get(EditorLayout.PlanFrameName)?.GetBehaviour<UiRect>() is not { Canvas: { } canvas } frame) return;
+        int w = World.Input.ScreenWidth, h = World.Input.ScreenHeight;
         var open = OpenArea();
-        float k = canvas.ScaleFor(World.Input.ScreenWidth, World.Input.ScreenHeight);
+        float k = canvas.ScaleFor(w, h);
+        // From the corner of the plan's own rectangle, which lies above whatever strip the screen keeps clear.
+        var origin = frame.Node.Parent?.GetBehaviour<UiRect>()?.ScreenRect(w, h).Min ?? Vector2.Zero;
         frame.AnchorMin = frame.AnchorMax = frame.Pivot = Vector2.Zero;
-        frame.AnchoredPosition = open.Min / k;
+        frame.AnchoredPosition = (open.Min - origin) / k;
         frame.SizeDelta = new Vector2(open.Width, open.Height) / k;
     }
 
@@ -439,9 +442,11 @@ public sealed class ScreenEditor : MonoPlus
         if (Get(EditorLayout.CursorName) is { } mark && mark.GetBehaviour<UiRect>() is { } r && r.Canvas is { } canvas)
         {
             mark.SetActive(true);
-            float k = canvas.ScaleFor(World.Input.ScreenWidth, World.Input.ScreenHeight);
+            int w = World.Input.ScreenWidth, h = World.Input.ScreenHeight;
+            float k = canvas.ScaleFor(w, h);
+            var origin = mark.Parent?.GetBehaviour<UiRect>()?.ScreenRect(w, h).Min ?? Vector2.Zero;
             r.AnchorMin = r.AnchorMax = Vector2.Zero;
-            r.AnchoredPosition = ToScreen(cursor) / k;
+            r.AnchoredPosition = (ToScreen(cursor) - origin) / k;
         }
     }
 
@@ -554,7 +559,7 @@ public sealed class ScreenEditor : MonoPlus
         // The size the house is saved, listed and built at; the grid when it is larger.
         var (width, depth) = editor.Draft.SavedSize;
         string grid = width == editor.Draft.Width && depth == editor.Draft.Depth ? "" : $"  (grid {editor.Draft.Width} x {editor.Draft.Depth})";
-        SetText(text_editor_name, $"{editor.Draft.Name}{(text != savedText ? " *" : "")}   <size=26>{width} x {depth}{grid}</size>");
+        SetText(text_editor_name, $"{editor.Draft.Name}{(text != savedText ? " *" : "")}   <size=36>{width} x {depth}{grid}</size>");
         string status = editor.Typing is not null
             ? $"Name: {editor.Typed}_   " + (padWords ? "(OK keeps it, CANCEL leaves it)" : "(Enter keeps it, Esc leaves it)")
             : statusOverride ?? editor.Status;

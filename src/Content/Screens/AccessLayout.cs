@@ -29,20 +29,22 @@ public static class AccessLayout
         var layer = Ui.Group(screen, UiNode.Access.ParentAccess).Stretch().Node;
         var dim = Ui.Panel(layer, "panel_access_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.75f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var card = Ui.Panel(layer, "panel_access", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(960, 1120)).FitInside(30);
+        // Short enough for a landscape window's height with the banner: its texts keep their designed size there.
+        var card = Ui.Panel(layer, "panel_access", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(1000, 860)).FitInside(30);
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         var c = card.Node;
-        Ui.Label(c, "text_access_title", "ACCESSIBILITY", 76, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(720, 110), V(-40, -95));
+        Ui.Label(c, "text_access_title", "ACCESSIBILITY", 72, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(720, 100), V(-40, -80));
         Ui.IconButton(c, UiNode.Access.ButtonAccessClose, "cross", "", Palette.UiRed, V(1f, 1f), V(110, 110)).AnchoredPosition = V(-30, -30);
         for (int i = 0; i < Rows.Length; i++)
         {
             var (button, value, label, says, initial) = Rows[i];
-            float y = 0.72f - 0.27f * i;
+            // Each row 230 units under the title: the name and its button, then two lines of what it changes.
+            float top = -150 - 230 * i;
             Ui.Label(c, "text_" + button.Replace("button_", "") + "_label", label, 52, Palette.UiTextDark, bold: true, align: TextAlign.Left)
-                .At(V(0f, y + 0.045f), V(580, 80), V(50, 0), V(0, 0.5f));
+                .At(V(0f, 1f), V(600, 80), V(50, top - 50), V(0, 0.5f));
             Ui.Label(c, "text_" + button.Replace("button_", "") + "_says", says, 40, Palette.UiTextDark, align: TextAlign.Left)
-                .At(V(0f, y - 0.07f), V(860, 120), V(50, 0), V(0, 0.5f));
-            var b = Ui.Panel(c, button, Palette.UiBlue, 45).At(V(1f, y + 0.045f), V(230, 100), V(-165, 0));
+                .At(V(0f, 1f), V(900, 100), V(50, top - 150), V(0, 0.5f));
+            var b = Ui.Panel(c, button, Palette.UiBlue, 45).At(V(1f, 1f), V(230, 100), V(-165, top - 50));
             b.Node.AddBehaviour(new UiButton());
             Ui.Label(b.Node, value, initial, 50, Palette.UiTextLight, bold: true).Stretch();
         }

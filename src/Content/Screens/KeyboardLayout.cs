@@ -35,7 +35,7 @@ public static class KeyboardLayout
         }
         // The last row's end, and the row of keys that switch, erase and finish.
         float last = rows[^1].Length * Pitch;
-        KeyButton(c, OnScreenKeyboard.Erase, "DEL", Palette.UiOrange, V(-last / 2 + last + Pitch, -280 - 3 * Pitch), V(Key * 2 + 10, Key));
+        KeyButton(c, OnScreenKeyboard.Erase, "DEL", Palette.UiOrange, V(last / 2 + 80, -280 - 3 * Pitch), V(150, Key));
         float y = -280 - 4 * Pitch - 6;
         KeyButton(c, OnScreenKeyboard.Shift, "abc", new Color4(0.42f, 0.38f, 0.56f, 1f), V(-380, y), V(280, Key));
         KeyButton(c, OnScreenKeyboard.Done, "OK", Palette.UiGreen, V(0, y), V(380, Key));

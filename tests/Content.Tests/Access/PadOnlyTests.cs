@@ -71,7 +71,7 @@ public sealed class PadOnlyTests
     /// <summary>A second line of a button that holds a key of the editor's, as the keyboard's captions have.</summary>
     private static readonly Regex KeyLine = new(@"\n<size=\d+>(?<key>[^<]+)</size>", RegexOptions.Compiled);
 
-    private static readonly HashSet<string> EditorKeys = HouseEditor.ToolKeys.Select(t => t.Key).Concat(EditorLayout.Actions.Select(a => a.Key)).ToHashSet();
+    private static readonly HashSet<string> EditorKeys = HouseEditor.ToolKeys.Select(t => t.Key).Concat(EditorLayout.Actions.Select(a => a.Key)).ToHashSet(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Shown texts that name a key of the keyboard (the list of the keyboard's own bindings aside).</summary>
     public static IEnumerable<string> KeyboardPrompts(World world)
