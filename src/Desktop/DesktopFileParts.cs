@@ -21,7 +21,10 @@ internal static class DesktopFileParts
     }
 
     /// <summary>Writes <paramref name="part"/> under <paramref name="property"/>, keeping the file's other settings.</summary>
-    public static void Write(string dataDir, string property, JsonObject part)
+    public static void Write(string dataDir, string property, JsonObject part) => Update(dataDir, root => root[property] = part);
+
+    /// <summary>Changes the file's settings as <paramref name="change"/> says, keeping the rest; an unreadable file starts afresh.</summary>
+    public static void Update(string dataDir, Action<JsonObject> change)
     {
         Directory.CreateDirectory(dataDir);
         var path = Path.Combine(dataDir, WindowStateFile.FileName);
@@ -34,7 +37,7 @@ internal static class DesktopFileParts
         {
             root = new JsonObject();
         }
-        root[property] = part;
+        change(root);
         // A fresh name, created new: a link planted in its place is never written through.
         var temp = path + ".tmp-" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6));
         try

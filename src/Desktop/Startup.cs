@@ -443,10 +443,8 @@ public static class Startup
         try
         {
             float scale = Math.Clamp((window.World ?? app.World).Input.InterfaceScale, WindowState.MinInterfaceScale, WindowState.MaxInterfaceScale);
+            // The keys and the accessibility choices in the same file were written when chosen; they stay.
             WindowStateFile.Save(app.DataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen, scale) { Quality = app.Graphics!.Quality });
-            // The window's settings are written whole: the keys and the accessibility choices go back in beside them.
-            SaveKeys(app);
-            SaveAccessibility(app);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
