@@ -23,6 +23,8 @@ public static class Startup
         new("close signals", Signals),
         // The release build's icon files, painted by the code that paints the window's icon.
         new("export icons", ExportIcons),
+        // A house from a seed, on standard output: it needs no display, no data folder and no save.
+        new("generate house", app => app.Options.GenerateHouse is int seed ? GeneratedHouseCommand.Run(seed, app.Options.Difficulty, app.Out, app.Error) : null),
         // Without a display the window system would crash the process: said before anything starts.
         new("display check", DisplayCheckStep),
         new("data folder", DataFolder),
