@@ -265,20 +265,8 @@ public static class Startup
     {
         app.Bindings = new KeyBindings();
         KeyBindingsFile.Load(app.DataDir, app.Bindings, app.Log);
-        app.Bindings.Changed += () => SaveKeys(app);
+        app.Bindings.Changed += () => Keep(app, "keys", () => KeyBindingsFile.Save(app.DataDir, app.Bindings));
         return null;
-    }
-
-    private static void SaveKeys(DesktopApp app)
-    {
-        try
-        {
-            KeyBindingsFile.Save(app.DataDir, app.Bindings);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            app.Log.Warning($"the keys could not be written: {e.Message}");
-        }
     }
 
     /// <summary>The accessibility choices live beside the keys in desktop.json; a change is written at once.</summary>
@@ -286,19 +274,20 @@ public static class Startup
     {
         app.Accessibility = new AccessibilitySettings();
         AccessibilityFile.Load(app.DataDir, app.Accessibility, app.Log);
-        app.Accessibility.Changed += () => SaveAccessibility(app);
+        app.Accessibility.Changed += () => Keep(app, "accessibility settings", () => AccessibilityFile.Save(app.DataDir, app.Accessibility));
         return null;
     }
 
-    private static void SaveAccessibility(DesktopApp app)
+    /// <summary>A setting written the moment it is chosen; a write that fails is said on the log and play goes on.</summary>
+    private static void Keep(DesktopApp app, string what, Action write)
     {
         try
         {
-            AccessibilityFile.Save(app.DataDir, app.Accessibility);
+            write();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            app.Log.Warning($"the accessibility settings could not be written: {e.Message}");
+            app.Log.Warning($"the {what} could not be written: {e.Message}");
         }
     }
 

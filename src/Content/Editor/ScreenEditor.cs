@@ -60,6 +60,9 @@ public sealed class ScreenEditor : MonoPlus
     private Vector2 cursor;
     private double lastReal = -1;
     private OnScreenKeyboard? keyboard;
+    [Node(EditorLayout.KeysScopeName)] private SceneNode? keysScope = null;
+    [Node(EditorLayout.PlanFrameName)] private UiRect? planFrame = null;
+    [Node(EditorLayout.CursorName)] private UiRect? cursorMark = null;
 
     /// <summary>Plan cells a second the cursor crosses with the stick pushed all the way.</summary>
     public const float CursorSpeed = 6f;
@@ -336,7 +339,7 @@ public sealed class ScreenEditor : MonoPlus
     private void FollowDevice(InputState input)
     {
         bool pad = input.LastDevice == InputDevice.Gamepad;
-        if (Get(EditorLayout.KeysScopeName) is { } keysScope && keysScope.ActiveSelf == pad) keysScope.SetActive(!pad);
+        if (keysScope is not null && keysScope.ActiveSelf == pad) keysScope.SetActive(!pad);
         // The mouse or a finger back on the plan: the cursor lets go of it.
         if (padCursor && input.LastDevice is InputDevice.Pointer or InputDevice.Touch) LeavePlan();
         if (editor!.Pad != pad)
@@ -354,7 +357,7 @@ public sealed class ScreenEditor : MonoPlus
     /// <summary>The ring on the plan frames the part of it the bars leave open.</summary>
     private void FramePlan()
     {
-        if (Get(EditorLayout.PlanFrameName)?.GetBehaviour<UiRect>() is not { Canvas: { } canvas } frame) return;
+        if (planFrame is not { Canvas: { } canvas } frame) return;
         int w = World.Input.ScreenWidth, h = World.Input.ScreenHeight;
         var open = OpenArea();
         float k = canvas.ScaleFor(w, h);
@@ -402,7 +405,7 @@ public sealed class ScreenEditor : MonoPlus
         cursorHeld = false;
         padCursor = false;
         if (UiFocus.Of(World) is { } focus) focus.Held = false;
-        Get(EditorLayout.CursorName)?.SetActive(false);
+        cursorMark?.Node.SetActive(false);
     }
 
     private void CursorStep(InputState input)
@@ -439,8 +442,9 @@ public sealed class ScreenEditor : MonoPlus
             cursorHeld = false;
             e.PointerUp();
         }
-        if (Get(EditorLayout.CursorName) is { } mark && mark.GetBehaviour<UiRect>() is { } r && r.Canvas is { } canvas)
+        if (cursorMark is { Canvas: { } canvas } r)
         {
+            var mark = r.Node;
             mark.SetActive(true);
             int w = World.Input.ScreenWidth, h = World.Input.ScreenHeight;
             float k = canvas.ScaleFor(w, h);
