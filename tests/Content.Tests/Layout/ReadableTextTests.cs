@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace Grabbington.Content.Tests.Layout;
 
 /// <summary>
@@ -10,6 +12,9 @@ public sealed class ReadableTextTests
 {
     public const float LeastLetterPixels = 12f;
     private const int Width = 1280, Height = 800;
+    private readonly ITestOutputHelper output;
+
+    public ReadableTextTests(ITestOutputHelper output) => this.output = output;
 
     public static TheoryData<string> Moments() => EveryScreenLayoutTests.Moments();
 
@@ -22,6 +27,7 @@ public sealed class ReadableTextTests
         m.Host.Step(moment.StartsWith("tip_", StringComparison.Ordinal) ? 10 : 30);
         var metrics = FontFileMetrics.Load();
         var small = new List<string>();
+        (float Pixels, string What) least = (float.MaxValue, "");
         foreach (var d in ScreenAudit.Of(m.World, metrics).Items.Where(d => d.IsText))
         {
             // Scrolled out of its window: not drawn there.
@@ -32,10 +38,12 @@ public sealed class ReadableTextTests
                 bool lower = letters.Any(char.IsLower);
                 if (!lower && !letters.Any(char.IsLetterOrDigit)) continue;
                 float tall = pixels * (lower ? x : cap);
+                if (tall < least.Pixels) least = (tall, $"{ScreenAudit.Name(d)} \"{Short(letters)}\" ({(lower ? "x-height" : "cap height")})");
                 if (tall < LeastLetterPixels)
                     small.Add($"{ScreenAudit.Name(d)} \"{Short(letters)}\": {(lower ? "x-height" : "cap height")} {tall:0.0} px (drawn at {pixels:0.0} px)");
             }
         }
+        output.WriteLine($"{moment}: the smallest letter is {least.Pixels:0.0} px high, {least.What}");
         Assert.True(small.Count == 0, $"{small.Count} texts under {LeastLetterPixels} px at {Width}x{Height}:\n" + string.Join("\n", small.Distinct()));
     }
 
