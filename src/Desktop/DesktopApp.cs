@@ -78,6 +78,9 @@ public sealed class DesktopApp : IDisposable
 
     public TextLog Log { get => Made(log, "log"); set => log = value; }
 
+    /// <summary>The game's houses being read on another thread, when the run plays the game.</summary>
+    public Task<HouseLibrary>? HouseLoad { get; set; }
+
     public FileKeyValueStore Store { get => Made(store, "save"); set => store = value; }
 
     public BuildSettings Settings { get => Made(settings, "settings"); set => settings = value; }

@@ -38,7 +38,7 @@ public static class Startup
         new("save", Save),
         new("save stress", SaveStress),
         new("house stress", app => app.Options.HouseStress > 0 ? Closed(app, HouseSaveStress.Run(app.DataDir, app.Options.HouseStress, app.Log, app.Close)) : null),
-        // Bad content stops here, with the file and what is wrong, before any window opens.
+        // Read on another thread while the window opens, hidden until they are checked.
         new("houses", Houses),
         new("settings", Settings),
         new("sound", Sound),
@@ -48,6 +48,8 @@ public static class Startup
         new("accessibility", Accessibility),
         new("world", World),
         new("window", Window),
+        // Bad content stops here, with the file and what is wrong, before any window shows.
+        new("houses checked", HousesChecked),
         new("game", Game),
     };
 
@@ -239,7 +241,23 @@ public static class Startup
     {
         var o = app.Options;
         if (o.House is not null || o.Demo is not null || o.Gallery) return null;
-        return StartupCheck.Houses(app.Error, app.Log, app.HousesDirectory);
+        app.HouseLoad = StartupCheck.StartHouses(app.HousesDirectory);
+        return null;
+    }
+
+    /// <summary>
+    /// The houses read once for the run: the game scene takes them as they are. A windowed game then
+    /// runs its scene's code once on another thread while the loading splash waits, so that the main
+    /// screen comes up as soon as the wait is over.
+    /// </summary>
+    private static int? HousesChecked(DesktopApp app)
+    {
+        if (app.HouseLoad is not { } loading) return null;
+        if (StartupCheck.Houses(app.Error, app.Log, loading, out var houses) is { } refused) return refused;
+        app.World.Services.Set(houses!);
+        if (app.Window is not null && GameState.Of(app.World) is not null)
+            app.Window.RehearseWith(GameWarmUp.Start(houses!, app.Settings, app.Store.GetString(ManagerSave.stringAppSave), app.Log));
+        return null;
     }
 
     private static int? Settings(DesktopApp app)
@@ -393,6 +411,9 @@ public static class Startup
         {
             Close = app.Close,
         });
+        if (GameState.Of(app.World) is not null) app.Window.Observe(new StartupTiming(app.Log));
+        // Opened hidden: it shows when the game starts, once the houses are known to be good.
+        app.Window.Open();
         return null;
     }
 

@@ -80,6 +80,7 @@ public static class MenuLayouts
         Ui.Icon(bonus.Node, "image_star_r", "star", V(0.92f, 0.66f), 90);
         bonus.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         screen.AddBehaviour(new ScreenMain());
+        screen.AddBehaviour(new IdleDrawPace());
     }
 
     private static UiRect CardRoom(UiRect card)
