@@ -45,6 +45,7 @@ public static class Startup
         // The themes are synthesised on worker threads while the rest starts; the music player waits for them.
         new("music", app => { if (app.Audio is RaylibAudioBackend) MusicBank.Begin(); return null; }),
         new("keys", Keys),
+        new("accessibility", Accessibility),
         new("world", World),
         new("window", Window),
         // Bad content stops here, with the file and what is wrong, before any window shows.
@@ -282,19 +283,29 @@ public static class Startup
     {
         app.Bindings = new KeyBindings();
         KeyBindingsFile.Load(app.DataDir, app.Bindings, app.Log);
-        app.Bindings.Changed += () => SaveKeys(app);
+        app.Bindings.Changed += () => Keep(app, "keys", () => KeyBindingsFile.Save(app.DataDir, app.Bindings));
         return null;
     }
 
-    private static void SaveKeys(DesktopApp app)
+    /// <summary>The accessibility choices live beside the keys in desktop.json; a change is written at once.</summary>
+    private static int? Accessibility(DesktopApp app)
+    {
+        app.Accessibility = new AccessibilitySettings();
+        AccessibilityFile.Load(app.DataDir, app.Accessibility, app.Log);
+        app.Accessibility.Changed += () => Keep(app, "accessibility settings", () => AccessibilityFile.Save(app.DataDir, app.Accessibility));
+        return null;
+    }
+
+    /// <summary>A setting written the moment it is chosen; a write that fails is said on the log and play goes on.</summary>
+    private static void Keep(DesktopApp app, string what, Action write)
     {
         try
         {
-            KeyBindingsFile.Save(app.DataDir, app.Bindings);
+            write();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            app.Log.Warning($"the keys could not be written: {e.Message}");
+            app.Log.Warning($"the {what} could not be written: {e.Message}");
         }
     }
 
@@ -314,6 +325,7 @@ public static class Startup
             Rumble = new RaylibGamepad(),
             PlayerHousesDirectory = PlayerHousesFolder(app.DataDir, log),
             Bindings = app.Bindings,
+            Accessibility = app.Accessibility,
         };
         app.GameMoment = o.Demo is not null && Array.IndexOf(GameStateDemos.Names, o.Demo) >= 0;
         World world;
@@ -443,9 +455,8 @@ public static class Startup
         try
         {
             float scale = Math.Clamp((window.World ?? app.World).Input.InterfaceScale, WindowState.MinInterfaceScale, WindowState.MaxInterfaceScale);
+            // The keys and the accessibility choices in the same file were written when chosen; they stay.
             WindowStateFile.Save(app.DataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen, scale) { Quality = app.Graphics!.Quality });
-            // The window's settings are written whole: the keys go back in beside them.
-            SaveKeys(app);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

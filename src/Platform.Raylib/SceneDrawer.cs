@@ -195,9 +195,9 @@ public sealed class SceneDrawer : IDisposable
         effects.DrawEffects(scene.Effects, cam, view);
     }
 
-    public void Draw(World world, string? screenshotPath) => Draw(world, screenshotPath, present: true);
+    public void Draw(World world, string? screenshotPath, FramePixels? pixels = null) => Draw(world, screenshotPath, present: true, pixels);
 
-    private void Draw(World world, string? screenshotPath, bool present)
+    private void Draw(World world, string? screenshotPath, bool present, FramePixels? pixels = null)
     {
         if (!ReferenceEquals(signedWorld, world) || signedFrame != world.FrameCount) Signature(world);
         gpu.BeginFrame();
@@ -276,6 +276,11 @@ public sealed class SceneDrawer : IDisposable
             Rlgl.DrawRenderBatchActive();
             ScreenshotError = SaveScreen(screenshotPath);
         }
+        if (pixels is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            HandOver(pixels);
+        }
         if (!present) return;
         if (FinishBeforeSwap)
         {
@@ -305,6 +310,20 @@ public sealed class SceneDrawer : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return e.Message;
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
+    /// <summary>The window's pixels as they stand, handed to <paramref name="pixels"/> (read back, top row first).</summary>
+    private static unsafe void HandOver(FramePixels pixels)
+    {
+        var img = RL.LoadImageFromScreen();
+        try
+        {
+            pixels(img.Width, img.Height, new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4));
         }
         finally
         {

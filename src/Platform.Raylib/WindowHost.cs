@@ -176,7 +176,7 @@ public sealed class WindowHost : HostLoop, IDisposable
             return;
         }
         drawer!.RenderScale.FrameBudget = 1f / Math.Max(1, world.TargetFrameRate);
-        drawer.Draw(world, frame.CapturePath);
+        drawer.Draw(world, frame.CapturePath, frame.CapturePixels);
     }
 
     protected override void Pace(World world, HostFrame frame)

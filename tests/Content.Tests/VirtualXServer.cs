@@ -11,10 +11,11 @@ internal sealed class VirtualXServer : IDisposable
     private readonly IntPtr client;
     public const nuint W = 0x77, Z = 0x7a, ControlL = 0xffe3;
 
-    public VirtualXServer()
+    /// <param name="screen">The server's screen, as wide and high as the largest window a test opens on it.</param>
+    public VirtualXServer(string screen = "640x480")
     {
         // -displayfd 1: the server picks a free display and writes its number to its standard output.
-        xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -nolisten tcp -screen 0 640x480x24")
+        xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -nolisten tcp -screen 0 {screen}x24")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

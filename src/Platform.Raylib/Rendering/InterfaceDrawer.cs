@@ -124,7 +124,13 @@ internal sealed class InterfaceDrawer : InterfaceWalk, IDisposable
         {
             var t = gpu.Get(texture);
             // Texture rows are stored bottom-up; the 2D pass draws top-down.
-            RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), r, Vector2.Zero, 0, SceneDrawer.ToColor(color));
+            if (img.Rotation == 0) RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), r, Vector2.Zero, 0, SceneDrawer.ToColor(color));
+            else
+            {
+                // Turned about its centre; the 2D pass's y runs down, so counter-clockwise is negative there.
+                var centred = new Rectangle(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, r.Width, r.Height);
+                RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), centred, new Vector2(r.Width * 0.5f, r.Height * 0.5f), -img.Rotation, SceneDrawer.ToColor(color));
+            }
         }
         else if (img.Shape == ImageShape.Icon) Icons.Draw(img.Icon, r, color);
         else FillShape(img, r, radius, color);

@@ -49,6 +49,7 @@ internal sealed class InterfaceSignature : InterfaceWalk
             if (e is UiImage img)
             {
                 hash.Add(img.FillAmount);
+                hash.Add(img.Rotation);
                 hash.Add((int)img.FillMethod);
                 hash.Add(img.Filled ? 1 : 0);
                 hash.Add(img.FillClockwise ? 1 : 0);

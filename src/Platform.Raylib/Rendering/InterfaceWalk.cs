@@ -50,6 +50,7 @@ internal abstract class InterfaceWalk
         n.GetBehaviour<UiGridLayout>()?.Apply(screen.Width, screen.Height);
         var (canvasRect, scale) = rect.Layout(screen.Width, screen.Height);
         var px = screen.ToPixels(canvasRect, k);
+        if (rect.Alpha < 1f) tint = tint with { Alpha = tint.Alpha * MathG.Clamp01(rect.Alpha) };
         var button = n.GetBehaviour<UiButton>();
         if (button is not null)
         {

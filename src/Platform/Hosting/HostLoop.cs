@@ -55,6 +55,7 @@ public abstract class HostLoop
         frame.Stepped++;
         frame.Draw = Draws(world, frame);
         frame.CapturePath = null;
+        frame.CapturePixels = null;
         frame.Unpaced = false;
         for (int i = 0; i < observers.Count; i++) observers[i].AfterStep(frame);
         Show(world, frame);
