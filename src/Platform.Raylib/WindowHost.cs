@@ -75,7 +75,7 @@ public sealed class WindowHost : HostLoop, IDisposable
         var drawer = this.drawer = new SceneDrawer(world.Input.ScreenWidth, world.Input.ScreenHeight, log)
         {
             DefaultQuality = options.Quality,
-            FinishBeforeSwap = !options.BenchRender && GpuFinish.Available,
+            FinishBeforeSwap = !options.BenchRender && SystemGl.CanFinish,
         };
         if (options.ScreenshotPath is { } shot) Observe(new ScreenshotObserver(shot, options.ScreenshotAfterSeconds, drawer, log));
         var bench = options.BenchRender ? new RenderBenchObserver(drawer, options) : null;

@@ -63,6 +63,12 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
 
     private Rectangle FullClip => new(0, 0, screenW * pixelScale, screenH * pixelScale);
 
+    /// <summary>
+    /// The target being drawn into stores its rows top first, y down as the interface counts (see
+    /// <see cref="FrameTarget"/>): scissor boxes go to it as they are, not counted from its bottom.
+    /// </summary>
+    public bool TopDownTarget { get; set; }
+
     /// <summary>Where what the interface draws is hashed, to tell a still frame from a moving one.</summary>
     public FrameHash? Hash { get; set; }
 
@@ -346,7 +352,14 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         RL.EndScissorMode();
         var full = FullClip;
         if (clip.X <= 0 && clip.Y <= 0 && clip.Width >= full.Width && clip.Height >= full.Height) return;
-        RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y), w = (int)MathF.Ceiling(clip.Width), h = (int)MathF.Ceiling(clip.Height);
+        if (TopDownTarget)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
+        else RL.BeginScissorMode(x, y, w, h);
     }
 
     private void DrawPreview(in Preview p, Rectangle clip, Tint tint)
