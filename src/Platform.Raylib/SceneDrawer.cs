@@ -66,6 +66,9 @@ public sealed class SceneDrawer : IDisposable
 
     private (int W, int H) sceneSize;
 
+    /// <summary>Frames below full scale go through a <see cref="FrameTarget"/> where one can be made.</summary>
+    public bool UseFrameTarget { get; set; } = true;
+
     /// <summary>Wait for the driver before the swap, so that <see cref="DrawnAt"/> leaves out a vsync wait.</summary>
     public bool FinishBeforeSwap { get; set; }
 
@@ -223,7 +226,7 @@ public sealed class SceneDrawer : IDisposable
             }
         }
         // Below full scale the frame is put together in a target of the window's own layout and copied over whole.
-        bool viaFrameTarget = direct && cam is not null && !sceneInFrame && FrameTarget.Available;
+        bool viaFrameTarget = direct && cam is not null && !sceneInFrame && UseFrameTarget && FrameTarget.Available;
         if (viaFrameTarget)
         {
             frameTarget.Fit(tw, th);

@@ -76,6 +76,7 @@ public sealed class WindowHost : HostLoop, IDisposable
         {
             DefaultQuality = options.Quality,
             FinishBeforeSwap = !options.BenchRender && SystemGl.CanFinish,
+            UseFrameTarget = !options.WithoutFrameTarget,
         };
         if (options.ScreenshotPath is { } shot) Observe(new ScreenshotObserver(shot, options.ScreenshotAfterSeconds, drawer, log));
         var bench = options.BenchRender ? new RenderBenchObserver(drawer, options) : null;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -9,16 +8,16 @@ namespace Grabbington.Platform.Raylib.Rendering;
 /// rows are stored as the window's are (BGRA, top row first). A software rasterizer stretches the scene
 /// into it on its linear path, which it keeps for targets without a depth buffer (the window has one, so a
 /// draw into the window shades every pixel the slow way), and the finished frame goes to the window as a
-/// plain copy of memory: the two surfaces share one layout and the copy turns nothing over. What is drawn
-/// into it is drawn upside down in GL's terms, y down from the top row, so that the copy, which GL counts
-/// from the bottom, lands the right way up; the picture in window coordinates is the same.
+/// plain copy of memory: the two surfaces share one layout and the copy turns nothing over. It is drawn
+/// with GL's window origin at its top, which stores it top row first and rasterizes it exactly as the
+/// window would be; only scissor boxes, counted in its rows, are given top down.
 /// </summary>
 internal sealed class FrameTarget : IDisposable
 {
     private RenderTexture2D target;
 
     /// <summary>Such a target can be made: the GL calls for it were found.</summary>
-    public static bool Available => SystemGl.CanMakeBgraTargets;
+    public static bool Available => SystemGl.CanMakeTopDownTargets;
 
     public int Width => target.Texture.Width;
 
@@ -55,28 +54,18 @@ internal sealed class FrameTarget : IDisposable
         target = LoadBgra(width, height, depth: false);
     }
 
-    /// <summary>Draws go into the target from here, y down from its first row; 2D draws keep their window coordinates.</summary>
+    /// <summary>Draws go into the target from here, in window coordinates as ever.</summary>
     public void Begin()
     {
         RL.BeginTextureMode(target);
-        var flipped = new Matrix4x4(
-            2f / Width, 0, 0, 0,
-            0, 2f / Height, 0, 0,
-            0, 0, -2f, 0,
-            -1f, -1f, -1f, 1f);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        unsafe { Rlgl.MultMatrixf((float*)&flipped); }
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        // Turned over, every 2D shape winds the other way: none may be culled as a back face.
-        Rlgl.DisableBackfaceCulling();
+        SystemGl.OriginAtTop(true);
     }
 
     public void End()
     {
+        Rlgl.DrawRenderBatchActive();
+        SystemGl.OriginAtTop(false);
         RL.EndTextureMode();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Into the window (bound by BeginDrawing): the copy that GL counts from the bottom, a memory copy row for row.</summary>

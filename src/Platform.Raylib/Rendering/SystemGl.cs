@@ -5,7 +5,7 @@ namespace Grabbington.Platform.Raylib.Rendering;
 /// <summary>
 /// The few calls of the system's GL library that raylib's own layer lacks: waiting until the driver has
 /// drawn everything (glFinish), clearing colour, depth and stencil at once, a texture in the window's BGRA
-/// layout and a copy between framebuffers. Each is taken from the library itself or, where it exports only
+/// layout, a copy between framebuffers and the window origin's corner (clip control). Each is taken from the library itself or, where it exports only
 /// the oldest calls, from its look-up of the context's calls; one that cannot be had is null, and its
 /// caller keeps to raylib's way. Load once a window (and so a context) is open.
 /// </summary>
@@ -14,6 +14,8 @@ internal static unsafe class SystemGl
     public const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
     private const uint Texture2D = 0x0DE1, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, Nearest = 0x2600;
+    private const uint LowerLeft = 0x8CA1, UpperLeft = 0x8CA2, NegativeOneToOne = 0x935E;
+    private const uint MajorVersion = 0x821B, MinorVersion = 0x821C, NumExtensions = 0x821D, Extensions = 0x1F03;
 
     private static readonly nint Library = Open();
     private static readonly delegate* unmanaged<nint, nint> LookUp = (delegate* unmanaged<nint, nint>)Export(
@@ -28,13 +30,21 @@ internal static unsafe class SystemGl
     private static readonly delegate* unmanaged<uint, uint, void> BindFramebuffer = (delegate* unmanaged<uint, uint, void>)Call("glBindFramebuffer");
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Call("glBlitFramebuffer");
+    private static readonly delegate* unmanaged<uint, uint, void> ClipControlCall = (delegate* unmanaged<uint, uint, void>)Call("glClipControl");
+    private static readonly delegate* unmanaged<uint, int*, void> GetIntegerv = (delegate* unmanaged<uint, int*, void>)Call("glGetIntegerv");
+    private static readonly delegate* unmanaged<uint, uint, byte*> GetStringi = (delegate* unmanaged<uint, uint, byte*>)Call("glGetStringi");
+    private static bool? hasClipControl;
+
+    /// <summary>Asked of the context on first use, so only once a window is open.</summary>
+    private static bool HasClipControl => hasClipControl ??= ClipControlCall != null && ContextHas(4, 5, "GL_ARB_clip_control");
 
     public static bool CanFinish => FinishCall != null;
 
     public static bool CanClear => ClearCall != null;
 
-    /// <summary>BGRA textures can be made and copied from a framebuffer to another.</summary>
-    public static bool CanMakeBgraTargets => GenTextures != null && BindTexture != null && TexImage2D != null && BindFramebuffer != null && BlitFramebuffer != null;
+    /// <summary>BGRA textures can be made, drawn into with the window origin at the top and copied from a framebuffer to another.</summary>
+    public static bool CanMakeTopDownTargets =>
+        GenTextures != null && BindTexture != null && TexImage2D != null && BindFramebuffer != null && BlitFramebuffer != null && HasClipControl;
 
     /// <summary>Waits until the driver has drawn everything asked of it; nothing where the call is missing.</summary>
     public static void Finish()
@@ -59,6 +69,13 @@ internal static unsafe class SystemGl
         return id;
     }
 
+    /// <summary>
+    /// Where the window origin of the framebuffer drawn into lies: at its top, GL's first row is the
+    /// picture's top, and GL rasterizes as into the window (the same pixels for an edge through a pixel's
+    /// centre, the same faces in front); at its bottom, as GL has it by default.
+    /// </summary>
+    public static void OriginAtTop(bool top) => ClipControlCall(top ? UpperLeft : LowerLeft, NegativeOneToOne);
+
     /// <summary>Copies a framebuffer's colour, pixel for pixel, into the window's, turned upside down.</summary>
     public static void CopyToWindowFlipped(uint from, int width, int height)
     {
@@ -66,6 +83,23 @@ internal static unsafe class SystemGl
         BindFramebuffer(DrawFramebuffer, 0);
         BlitFramebuffer(0, 0, width, height, 0, height, width, 0, ColorBit, Nearest);
         BindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>The context is of at least the given version, or names the extension.</summary>
+    private static bool ContextHas(int major, int minor, string extension)
+    {
+        if (GetIntegerv == null) return false;
+        int ma = 0, mi = 0, count = 0;
+        GetIntegerv(MajorVersion, &ma);
+        GetIntegerv(MinorVersion, &mi);
+        if (ma > major || (ma == major && mi >= minor)) return true;
+        if (GetStringi == null) return false;
+        GetIntegerv(NumExtensions, &count);
+        for (uint i = 0; i < count; i++)
+        {
+            if (Marshal.PtrToStringAnsi((nint)GetStringi(Extensions, i)) == extension) return true;
+        }
+        return false;
     }
 
     private static nint Open()
