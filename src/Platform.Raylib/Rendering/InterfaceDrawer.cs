@@ -27,6 +27,8 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     private readonly List<RenderTexture2D> previewTargets = new();
     private float[] lineWidths = new float[64];
     private float[] lineHeights = new float[64];
+    private readonly Shader flat;
+    private bool flatPen, opaquePen;
 
     private struct Preview
     {
@@ -42,6 +44,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         this.fonts = fonts;
         this.gpu = gpu;
         this.world3D = world3D;
+        flat = RL.LoadShaderFromMemory(null, Shaders.Flat);
     }
 
     /// <summary>
@@ -200,6 +203,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
             DrawNode(c.Node, k, FullClip, Tint.None, world);
         }
         DrawFocusRing(world);
+        TexturePen();
     }
 
     /// <summary>
@@ -226,6 +230,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         var full = FullClip;
         ring = Intersect(ring, new Rectangle(full.X + edge, full.Y + edge, full.Width - 2 * edge, full.Height - 2 * edge));
         SetScissor(clip);
+        ShapePen(opaque: false);
         float breath = 0.5f + 0.5f * MathF.Sin((float)world.Clock.RealTime * 5f);
         var gold = Color4.Lerp(Color4.Gold, Color4.White, 0.35f * breath);
         RL.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), 16, 16f * k, SceneDrawer.ToColor(new Color4(0.1f, 0.05f, 0.2f, 0.85f)));
@@ -364,6 +369,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
 
     private void DrawPreview(in Preview p, Rectangle clip, Tint tint)
     {
+        TexturePen();
         var tex = previewTargets[p.Target].Texture;
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
         RL.DrawTexturePro(tex, src, p.Pixels, Vector2.Zero, 0, SceneDrawer.ToColor(tint.Apply(Color4.White)));
@@ -408,6 +414,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
                     float sweep = 360f * f;
                     float start = img.FillClockwise ? -90f : -90f - sweep;
                     if (img.Shape == ImageShape.Panel) SetScissor(Intersect(r, clip));
+                    ShapePen(opaque: false);
                     RL.DrawCircleSector(centre, rad, start, start + sweep, Math.Max(8, (int)(sweep / 6)), SceneDrawer.ToColor(color));
                     if (img.Shape == ImageShape.Panel) SetScissor(clip);
                     return;
@@ -417,15 +424,21 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         if (img.Texture is { IsAlive: true } texture)
         {
             var t = gpu.Get(texture);
+            TexturePen();
             // Texture rows are stored bottom-up; the 2D pass draws top-down.
             RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), r, Vector2.Zero, 0, SceneDrawer.ToColor(color));
         }
-        else if (img.Shape == ImageShape.Icon) Icons.Draw(img.Icon, r, color);
+        else if (img.Shape == ImageShape.Icon)
+        {
+            ShapePen(opaque: false);
+            Icons.Draw(img.Icon, r, color);
+        }
         else FillShape(img, r, radius, color);
         if (img.Outline.A > 0 && img.OutlineWidth > 0)
         {
             var oc = SceneDrawer.ToColor(tint.Apply(img.Outline));
             float w = img.OutlineWidth * k;
+            ShapePen(opaque: false);
             if (img.Shape == ImageShape.Circle) RL.DrawRing(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), radius - w, radius, 0, 360, 36, oc);
             else RL.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 12, w, oc);
         }
@@ -435,14 +448,20 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
     {
         if (part.Width < 0.5f || part.Height < 0.5f) return;
         SetScissor(part);
-        if (img.Shape == ImageShape.Icon) Icons.Draw(img.Icon, whole, color);
+        if (img.Shape == ImageShape.Icon)
+        {
+            ShapePen(opaque: false);
+            Icons.Draw(img.Icon, whole, color);
+        }
         else FillShape(img, whole, radius, color);
         SetScissor(clip);
     }
 
-    private static void FillShape(UiImage img, Rectangle r, float radius, Color4 color)
+    private void FillShape(UiImage img, Rectangle r, float radius, Color4 color)
     {
         var c = SceneDrawer.ToColor(color);
+        // Shapes have hard edges: an opaque colour covers what is under it, and blending it is only cost.
+        ShapePen(opaque: c.A == 255);
         if (img.Shape == ImageShape.Circle)
         {
             RL.DrawCircleV(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), MathF.Min(r.Width, r.Height) * 0.5f, c);
@@ -450,6 +469,43 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
         }
         if (radius <= 0.5f) RL.DrawRectangleRec(r, c);
         else RL.DrawRectangleRounded(r, Roundness(r, radius), 12, c);
+    }
+
+    // ---------- pens ----------
+
+    /// <summary>
+    /// Shapes (panels, circles, rings, icons) take their colour from their vertices alone: raylib's own
+    /// shader samples a white texel for them, and in a software rasterizer the sampling is most of a
+    /// shape's cost, a full-width banner's several milliseconds in a large window. Opaque shapes are also
+    /// drawn without blending, which spares reading the pixels under them. The pens change only between
+    /// a shape and a texture or text, so that runs of shapes stay in one draw.
+    /// </summary>
+    private void ShapePen(bool opaque)
+    {
+        if (!flatPen)
+        {
+            RL.BeginShaderMode(flat);
+            flatPen = true;
+        }
+        if (opaque == opaquePen) return;
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
+        opaquePen = opaque;
+    }
+
+    /// <summary>Back to raylib's shader and blending, for textures and text (and after the interface).</summary>
+    private void TexturePen()
+    {
+        if (opaquePen)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            opaquePen = false;
+        }
+        if (!flatPen) return;
+        RL.EndShaderMode();
+        flatPen = false;
     }
 
     private static float Roundness(Rectangle r, float radius)
@@ -526,6 +582,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
 
     private void DrawText(UiText t, Rectangle r, float k, Tint tint)
     {
+        TexturePen();
         RichText.Parse(t.Text, t.FontSize, t.Bold, runs);
         int lines = Layout(t.Text, r, k);
         // A word wider than its box shrinks the whole text to fit rather than spill out of a button.
@@ -632,6 +689,7 @@ internal sealed unsafe class InterfaceDrawer : IDisposable
 
     public void Dispose()
     {
+        RL.UnloadShader(flat);
         foreach (var rt in previewTargets)
         {
             if (rt.Id != 0) RL.UnloadRenderTexture(rt);

@@ -188,6 +188,17 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The interface's shapes: the vertex colour, without the white texel raylib's shader samples for them.</summary>
+    public const string Flat = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     public static string LitFragment => Fragment;
 
     /// <summary>The lit surface without a texture (floors, walls and most props): its colour comes from its vertices.</summary>
