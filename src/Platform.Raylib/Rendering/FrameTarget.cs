@@ -68,7 +68,7 @@ internal sealed class FrameTarget : IDisposable
         RL.EndTextureMode();
     }
 
-    /// <summary>Into the window (bound by BeginDrawing): the copy that GL counts from the bottom, a memory copy row for row.</summary>
+    /// <summary>Into the window (bound by BeginDrawing), as a copy of memory row for row.</summary>
     public void CopyToWindow()
     {
         Rlgl.DrawRenderBatchActive();

@@ -4,10 +4,11 @@ namespace Grabbington.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The few calls of the system's GL library that raylib's own layer lacks: waiting until the driver has
-/// drawn everything (glFinish), clearing colour, depth and stencil at once, a texture in the window's BGRA
-/// layout, a copy between framebuffers and the window origin's corner (clip control). Each is taken from the library itself or, where it exports only
-/// the oldest calls, from its look-up of the context's calls; one that cannot be had is null, and its
-/// caller keeps to raylib's way. Load once a window (and so a context) is open.
+/// drawn everything (glFinish), clearing colour, depth and stencil at once, a texture in the window's
+/// BGRA layout, a copy between framebuffers and the corner of the window origin (clip control). Each is
+/// taken from the library itself or, where it exports only the oldest calls, from its look-up of the
+/// context's calls; one that cannot be had is null, and its caller keeps to raylib's way. Load once a
+/// window (and so a context) is open.
 /// </summary>
 internal static unsafe class SystemGl
 {
@@ -76,7 +77,11 @@ internal static unsafe class SystemGl
     /// </summary>
     public static void OriginAtTop(bool top) => ClipControlCall(top ? UpperLeft : LowerLeft, NegativeOneToOne);
 
-    /// <summary>Copies a framebuffer's colour, pixel for pixel, into the window's, turned upside down.</summary>
+    /// <summary>
+    /// Copies a framebuffer's colour, pixel for pixel, into the window's, turned over in GL's terms: GL
+    /// counts a framebuffer's rows from its first and the window's from its last, so for a framebuffer
+    /// stored top row first this is a copy row for row.
+    /// </summary>
     public static void CopyToWindowFlipped(uint from, int width, int height)
     {
         BindFramebuffer(ReadFramebuffer, from);
