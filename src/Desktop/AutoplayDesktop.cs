@@ -22,9 +22,10 @@ public static class AutoplayDesktop
         return bot;
     }
 
-    public static int RunHeadless(World world, GameOptions options, ILog log, TextWriter output, TextWriter error)
+    /// <summary>Plays the levels asked for, or until <paramref name="close"/> is asked for (a signal), which ends the run as a last level would.</summary>
+    public static int RunHeadless(World world, GameOptions options, ILog log, TextWriter output, TextWriter error, CloseRequest? close = null)
     {
-        var host = new HeadlessHost(world, 1f / 60f, 540, 960);
+        var host = new HeadlessHost(world, 1f / 60f, 540, 960) { Close = close };
         var bot = new AutoplayBot(world, options.SeedGiven ? options.Seed : Environment.TickCount);
         int won = 0, lost = 0, skipped = 0;
         long chestGold = 0;

@@ -29,6 +29,9 @@ public static class CommandLine
     private static readonly Option<bool> BenchRenderOption = new("--bench-render") { Description = "draw 1000 meshes and an interface for 600 frames, print fps" };
     private static readonly Option<int> SaveStressOption = new("--save-stress") { Hidden = true, CustomParser = r => Whole(r, 1, "a number of writes") };
     private static readonly Option<int> HouseStressOption = new("--house-stress") { Hidden = true, CustomParser = r => Whole(r, 1, "a number of house saves") };
+    private static readonly Option<string?> ExportIconsOption = new("--export-icons") { Hidden = true, CustomParser = r => Text(r, "a folder") };
+    private static readonly Option<int?> GenerateHouseOption = new("--generate-house") { Description = "print a new house file made from the seed N, and exit", HelpName = "N", CustomParser = r => Whole(r, int.MinValue, "a 32-bit whole number (the seed)") };
+    private static readonly Option<Grabbington.Content.HouseDifficulty?> DifficultyOption = new("--difficulty") { Description = "with --generate-house: easy, medium (the default) or hard", HelpName = "D", CustomParser = Difficulty };
     private static readonly Option<bool> VerboseOption = new("--verbose") { Description = "print every log line on standard error, not only warnings and errors" };
     private static readonly Option<bool> VersionOption = new("--version") { Description = "print the version and exit" };
     private static readonly Option<bool> HelpOption = new("--help", "-h") { Description = "print this help and exit" };
@@ -44,7 +47,8 @@ public static class CommandLine
                  {
                      WindowedOption, FullscreenOption, SizeOption, QualityOption, DataDirOption, SeedOption, HeadlessOption, FramesOption,
                      AutoplayOption, LevelsOption, ScreenshotOption, AfterSecondsOption, GalleryOption, GalleryPageOption,
-                     HouseOption, ResetSaveOption, DemoOption, BenchRenderOption, SaveStressOption, HouseStressOption, VerboseOption, VersionOption, HelpOption,
+                     HouseOption, ResetSaveOption, DemoOption, BenchRenderOption, SaveStressOption, HouseStressOption, ExportIconsOption,
+                     GenerateHouseOption, DifficultyOption, VerboseOption, VersionOption, HelpOption,
                  })
             root.Options.Add(o);
         root.Validators.Add(r =>
@@ -53,6 +57,8 @@ public static class CommandLine
                 r.AddError("--windowed and --fullscreen cannot be used together");
             if (r.GetResult(LevelsOption) is not null && r.GetResult(AutoplayOption) is null)
                 r.AddError("--levels needs --autoplay");
+            if (r.GetResult(DifficultyOption) is not null && r.GetResult(GenerateHouseOption) is null)
+                r.AddError("--difficulty needs --generate-house");
         });
         return root;
     }
@@ -108,6 +114,9 @@ public static class CommandLine
             BenchRender = r.GetValue(BenchRenderOption),
             SaveStress = r.GetValue(SaveStressOption),
             HouseStress = r.GetValue(HouseStressOption),
+            ExportIcons = r.GetValue(ExportIconsOption),
+            GenerateHouse = r.GetValue(GenerateHouseOption),
+            Difficulty = r.GetValue(DifficultyOption) ?? Grabbington.Content.HouseDifficulty.Medium,
             Verbose = r.GetValue(VerboseOption),
             ShowVersion = r.GetValue(VersionOption),
             ShowHelp = r.GetValue(HelpOption),
@@ -146,6 +155,19 @@ public static class CommandLine
         var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (Grabbington.Platform.GraphicsQualityNames.TryParse(token, out var q)) return q;
         r.AddError($"{OptionName(r)} needs auto, high, medium or low, not '{token}'");
+        return null;
+    }
+
+    private static Grabbington.Content.HouseDifficulty? Difficulty(ArgumentResult r)
+    {
+        var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        switch (token.ToLowerInvariant())
+        {
+            case "easy": return Grabbington.Content.HouseDifficulty.Easy;
+            case "medium": return Grabbington.Content.HouseDifficulty.Medium;
+            case "hard": return Grabbington.Content.HouseDifficulty.Hard;
+        }
+        r.AddError($"{OptionName(r)} needs easy, medium or hard, not '{token}'");
         return null;
     }
 

@@ -1,4 +1,5 @@
 using Grabbington.Content;
+using Grabbington.Game;
 using Grabbington.Platform;
 using Grabbington.Platform.Raylib;
 
@@ -23,6 +24,7 @@ public sealed class DesktopApp : IDisposable
     private FileKeyValueStore? store;
     private BuildSettings? settings;
     private KeyBindings? bindings;
+    private AccessibilitySettings? accessibility;
     private World? world;
 
     public DesktopApp(string[] args, TextWriter? output = null, TextWriter? error = null, Func<string, string?>? environment = null)
@@ -42,6 +44,12 @@ public sealed class DesktopApp : IDisposable
     /// <summary>The environment variables the steps read (the display check's attempt to connect reads the process's own, as the window system will).</summary>
     public Func<string, string?> Environment { get; }
 
+    /// <summary>Whether this run is the process's own, so that the system's signals to stop are its to handle (tests that run the steps in-process leave them alone).</summary>
+    public bool TakesSignals { get; init; }
+
+    /// <summary>A close asked for from outside the game (a signal); start-up and the frame loop read it.</summary>
+    public CloseRequest Close { get; } = new();
+
     /// <summary>Where the houses step reads the game's houses from; null: beside the program.</summary>
     public string? HousesDirectory { get; init; }
 
@@ -56,10 +64,22 @@ public sealed class DesktopApp : IDisposable
 
     public string DataDir { get => Made(dataDir, "data folder"); set => dataDir = value; }
 
+    /// <summary>The data folder's lock, held until the run ends.</summary>
+    public DataFolderLock? FolderLock { get; set; }
+
+    /// <summary>What the steps before the log had to say, written to it once it is open (warnings reach standard error too).</summary>
+    public List<(LogLevel Level, string Line)> SaidBeforeLog { get; } = new();
+
+    /// <summary>Called with each file the old save's move has written, before it is read back (tests spoil it there).</summary>
+    public Action<string>? MoveWritten { get; init; }
+
     /// <summary>What --reset-save did, said again in the log once it is open.</summary>
     public string? ResetTold { get; set; }
 
     public TextLog Log { get => Made(log, "log"); set => log = value; }
+
+    /// <summary>The game's houses being read on another thread, when the run plays the game.</summary>
+    public Task<HouseLibrary>? HouseLoad { get; set; }
 
     public FileKeyValueStore Store { get => Made(store, "save"); set => store = value; }
 
@@ -69,6 +89,9 @@ public sealed class DesktopApp : IDisposable
     public IAudioBackend? Audio { get; set; }
 
     public KeyBindings Bindings { get => Made(bindings, "keys"); set => bindings = value; }
+
+    /// <summary>The player's accessibility choices, kept beside the keys.</summary>
+    public AccessibilitySettings Accessibility { get => Made(accessibility, "accessibility"); set => accessibility = value; }
 
     public World World { get => Made(world, "world"); set => world = value; }
 
@@ -85,14 +108,23 @@ public sealed class DesktopApp : IDisposable
 
     // ---------- running ----------
 
-    /// <summary>Runs the steps in order; the exit code of the first that answers one.</summary>
+    /// <summary>
+    /// Runs the steps in order; the exit code of the first that answers one. A close asked for before the
+    /// window opens ends start-up between two steps, as a normal end: nothing has been played to keep.
+    /// </summary>
     public int Run(IEnumerable<StartupStep> steps)
     {
         foreach (var step in steps)
         {
-            if (step.Run(this) is not { } code) continue;
+            if (step.Run(this) is { } code)
+            {
+                EndedIn = step.Name;
+                return code;
+            }
+            if (!Close.Asked) continue;
             EndedIn = step.Name;
-            return code;
+            log?.Info($"closing on {Close.Reason} during start-up, after the step \"{step.Name}\"");
+            return 0;
         }
         throw new InvalidOperationException("start-up ran out of steps without an exit code: the last step must answer one");
     }

@@ -34,6 +34,9 @@ public sealed class GameOptions
     /// <summary>Developer option: save a house from the editor this many times in a row and exit (durability checks kill it midway).</summary>
     public int HouseStress { get; set; }
 
+    /// <summary>Packaging option: write the game's icon files into this folder and exit (the release build puts them in its archives).</summary>
+    public string? ExportIcons { get; set; }
+
     /// <summary>A demo scene to show instead of the game (renderer checks).</summary>
     public string? Demo { get; set; }
 
@@ -64,6 +67,12 @@ public sealed class GameOptions
 
     /// <summary>The graphics setting for this run; null: as remembered.</summary>
     public Grabbington.Platform.GraphicsQuality? Quality { get; set; }
+    /// <summary>Print the house the generator makes from this seed, and exit (null: play).</summary>
+    public int? GenerateHouse { get; set; }
+
+    /// <summary>The difficulty the generated house is made for.</summary>
+    public Grabbington.Content.HouseDifficulty Difficulty { get; set; } = Grabbington.Content.HouseDifficulty.Medium;
+
     /// <summary>Every log line on standard error, not only warnings and errors (the log file always has them all).</summary>
     public bool Verbose { get; set; }
 }

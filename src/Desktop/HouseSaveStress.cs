@@ -13,7 +13,8 @@ public static class HouseSaveStress
 {
     public const string HouseName = "Stress";
 
-    public static int Run(string dataDir, int saves, ILog log)
+    /// <summary>A close asked for (a signal) ends it between two saves, with 0, as it ends play between two frames.</summary>
+    public static int Run(string dataDir, int saves, ILog log, CloseRequest? close = null)
     {
         var folder = new PlayerHouseFolder(Path.Combine(dataDir, PlayerHouseFolder.FolderName), Array.Empty<string>(), log);
         var draft = HouseDraft.From(HouseParser.ParseFile(Path.Combine(HouseLibrary.DefaultDirectory, "00-tutorial.house")));
@@ -21,7 +22,7 @@ public static class HouseSaveStress
         var room = draft.Rooms[0];
         // A run after a killed one goes on with the file that one left.
         string? file = folder.Houses.FirstOrDefault(h => h.Name == HouseName)?.File;
-        for (int i = 0; i < saves; i++)
+        for (int i = 0; i < saves && close?.Asked != true; i++)
         {
             draft.ChangeRoom(room.Letter, room.Name, "#" + (i & 0xFFFFFF).ToString("X6", CultureInfo.InvariantCulture), room.Outdoor);
             try

@@ -6,9 +6,10 @@ namespace Grabbington.Desktop;
 /// <summary>The window's icon: the thief's masked face on a warm disc, painted from the interface icons.</summary>
 public static class WindowIcon
 {
-    public static Texture2D Create()
+    public static Texture2D Create(int size = Icons.Size)
     {
-        var face = Icons.Get("thief");
+        // The menus' icon sizes are painted afresh, so a 16 px icon is as sharp as a 512 px one.
+        var face = size == Icons.Size ? Icons.Get("thief") : Icons.Paint("thief", size);
         int n = face.Width;
         var icon = new Texture2D(n, n, "window_icon");
         var disc = new Color4(1f, 0.62f, 0.2f, 1f);

@@ -29,8 +29,10 @@ public sealed class SceneDrawer : IDisposable
     private readonly EffectsRenderer effects;
     private readonly InterfaceDrawer ui;
     private readonly Fonts fonts;
-    private readonly FrameHash hash = new();
-    private readonly SceneLists scene = new();
+    private readonly PictureSignature picture = new();
+    private World? signedWorld;
+    private long signedFrame = -1;
+    private ulong signature;
     private (int W, int H) fittedFrame;
 
     public SceneDrawer(int logicalW, int logicalH, ILog log)
@@ -40,9 +42,9 @@ public sealed class SceneDrawer : IDisposable
         smoothing = RL.LoadShaderFromMemory(null, Shaders.Smoothing);
         copy = RL.LoadShaderFromMemory(null, Shaders.Copy);
         fonts = new Fonts(log);
-        worldRenderer = new WorldRenderer(gpu, hash);
-        effects = new EffectsRenderer(gpu, fonts) { Hash = hash };
-        ui = new InterfaceDrawer(this.logicalW, this.logicalH, fonts, gpu, worldRenderer) { Hash = hash };
+        worldRenderer = new WorldRenderer(gpu);
+        effects = new EffectsRenderer(gpu, fonts);
+        ui = new InterfaceDrawer(this.logicalW, this.logicalH, fonts, gpu, worldRenderer);
     }
 
     /// <summary>Draw calls of the last frame's 3D passes.</summary>
@@ -78,6 +80,49 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>A hash of what the last frame drew: two equal ones in a row mean nothing moved.</summary>
     public ulong FrameSignature { get; private set; }
 
+    /// <summary>
+    /// What the world's picture would be if it were drawn now, worked out without drawing (see
+    /// <see cref="PictureSignature"/>): equal to <see cref="FrameSignature"/> when the window already
+    /// shows it. A <see cref="Draw"/> in the same frame draws from what this gathered.
+    /// </summary>
+    public ulong Signature(World world)
+    {
+        var (w, h) = FrameSize(world.Input.ScreenWidth, world.Input.ScreenHeight);
+        if (!rehearsing) RenderScale.Quality = world.Services.Get<GraphicsSettings>()?.Quality ?? DefaultQuality;
+        signature = picture.Of(world, logicalW, logicalH, w, h, RenderScale.Scale);
+        signedWorld = world;
+        signedFrame = world.FrameCount;
+        return signature;
+    }
+
+    private bool rehearsing;
+
+    /// <summary>
+    /// Draws a world once where nothing shows it (the frame is drawn but not presented, and the next
+    /// frame's own draw covers it), so that its meshes go to the GPU and the drawing code and the
+    /// driver's shaders are ready for the frames that look like it. The graphics setting is left as it is.
+    /// </summary>
+    public void Rehearse(World world)
+    {
+        rehearsing = true;
+        var shown = FrameSignature;
+        try
+        {
+            Draw(world, null, present: false);
+            Rlgl.DrawRenderBatchActive();
+            SystemGl.Finish();
+        }
+        finally
+        {
+            rehearsing = false;
+            signedWorld = null;
+            FrameSignature = shown;
+        }
+    }
+
+    /// <summary>The frame is left undrawn: what <see cref="Signature"/> gathered is let go.</summary>
+    public void Undrawn() => picture.Scene.Clear();
+
     /// <summary>A window point (logical pixels, y down) as a point of the logical screen (origin bottom left).</summary>
     public static Vector2 WindowToLogical(Vector2 window, int windowH) => new(window.X, windowH - window.Y);
 
@@ -87,19 +132,22 @@ public sealed class SceneDrawer : IDisposable
 
     private const float MaxPixelScale = 4f;
 
-    /// <summary>
-    /// Follows the window: the logical screen takes its size, the frame its pixels. Where a frame's
-    /// pixel is the window's (no density scaling), the frame is the window itself and its own target
-    /// is not used: a full-window pass fewer.
-    /// </summary>
-    private (int W, int H, bool Direct) FitTarget(int width, int height)
+    /// <summary>The logical screen takes the window's size, the frame its pixels: the window's, times the display's density.</summary>
+    private (int W, int H) FrameSize(int width, int height)
     {
         logicalW = Math.Max(1, width);
         logicalH = Math.Max(1, height);
-        ui.Resize(logicalW, logicalH);
         float ps = PixelScaleFor(RL.GetScreenWidth(), RL.GetRenderWidth());
-        int w = Math.Max(1, (int)MathF.Round(logicalW * ps));
-        int h = Math.Max(1, (int)MathF.Round(logicalH * ps));
+        return (Math.Max(1, (int)MathF.Round(logicalW * ps)), Math.Max(1, (int)MathF.Round(logicalH * ps)));
+    }
+
+    /// <summary>
+    /// Follows the window: where a frame's pixel is the window's (no density scaling), the frame is
+    /// the window itself and its own target is not used: a full-window pass fewer.
+    /// </summary>
+    private bool FitTarget(int w, int h)
+    {
+        ui.Resize(logicalW, logicalH);
         ui.PixelScale = w / (float)logicalW;
         bool direct = w == RL.GetScreenWidth() && h == RL.GetScreenHeight() && w == RL.GetRenderWidth() && h == RL.GetRenderHeight();
         if (!direct && (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h))
@@ -108,7 +156,7 @@ public sealed class SceneDrawer : IDisposable
             target = RL.LoadRenderTexture(w, h);
             RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
-        return (w, h, direct);
+        return direct;
     }
 
     /// <summary>The frame's size changed: auto measures each step's cost again.</summary>
@@ -145,7 +193,7 @@ public sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>The 3D scene from the camera, into whatever target is being drawn: its own, or the frame at scale 1.</summary>
-    private void DrawScene(Camera cam, int frameW, int frameH)
+    private void DrawScene(Camera cam, SceneLists scene, int frameW, int frameH)
     {
         ClearAll(ToColor(cam.Background));
         // Projections take the frame's aspect: the scene target's is the same, give or take a rounded pixel.
@@ -186,31 +234,26 @@ public sealed class SceneDrawer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    public void Draw(World world, string? screenshotPath)
+    public void Draw(World world, string? screenshotPath, FramePixels? pixels = null) => Draw(world, screenshotPath, present: true, pixels);
+
+    private void Draw(World world, string? screenshotPath, bool present, FramePixels? pixels = null)
     {
+        if (!ReferenceEquals(signedWorld, world) || signedFrame != world.FrameCount) Signature(world);
         gpu.BeginFrame();
-        var (tw, th, direct) = FitTarget(world.Input.ScreenWidth, world.Input.ScreenHeight);
+        var (tw, th) = FrameSize(world.Input.ScreenWidth, world.Input.ScreenHeight);
+        bool direct = FitTarget(tw, th);
         worldRenderer.DrawCalls = 0;
         worldRenderer.Triangles = 0;
-        hash.Reset();
-        hash.Add(tw);
-        hash.Add(th);
-        var cam = Camera.Main(world);
-        // One walk of the scene for the frame: every pass (and the previews' light) reads its lists.
-        scene.Gather(world, cam?.CullingMask ?? 0);
+        var cam = picture.Camera;
+        var scene = picture.Scene;
         worldRenderer.Sun = scene.Sun;
         // Previews go into their own targets first: texture modes cannot nest.
         ui.RenderPreviews(world);
-        RenderScale.Quality = world.Services.Get<GraphicsSettings>()?.Quality ?? DefaultQuality;
         // At full scale the scene is drawn straight into the frame: a copy of a whole frame of
         // pixels fewer. Below it, the scene has a target of its own, stretched over the frame.
         bool sceneInFrame = RenderScale.Scale >= 1f;
         if (cam is not null)
         {
-            hash.Add(cam.Node.LocalToWorld);
-            hash.Add(cam.FieldOfView);
-            hash.Add(cam.Background);
-            hash.Add(RenderScale.Scale);
             FollowFrame(tw, th);
             if (sceneInFrame)
             {
@@ -221,7 +264,7 @@ public sealed class SceneDrawer : IDisposable
             {
                 FitSceneTarget(tw, th);
                 RL.BeginTextureMode(sceneTarget);
-                DrawScene(cam, tw, th);
+                DrawScene(cam, scene, tw, th);
                 RL.EndTextureMode();
             }
         }
@@ -240,14 +283,14 @@ public sealed class SceneDrawer : IDisposable
             else RL.BeginTextureMode(target);
         }
         if (cam is null) ClearAll(ToColor(new Color4(0.17f, 0.18f, 0.36f)));
-        else if (sceneInFrame) DrawScene(cam, tw, th);
+        else if (sceneInFrame) DrawScene(cam, scene, tw, th);
         else StretchScene(tw, th);
         DrawCalls = worldRenderer.DrawCalls;
         // 3D text belongs to the world: the interface covers it. It is text, so it is drawn sharp, at the frame's resolution.
         if (cam is not null) effects.DrawWorldText(scene.Texts, cam, tw, th);
         scene.Clear();
         ui.Draw(world);
-        FrameSignature = hash.Value;
+        FrameSignature = signature;
         if (viaFrameTarget)
         {
             frameTarget.End();
@@ -276,6 +319,12 @@ public sealed class SceneDrawer : IDisposable
             Rlgl.DrawRenderBatchActive();
             ScreenshotError = SaveScreen(screenshotPath);
         }
+        if (pixels is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            HandOver(pixels);
+        }
+        if (!present) return;
         if (FinishBeforeSwap)
         {
             Rlgl.DrawRenderBatchActive();
@@ -304,6 +353,20 @@ public sealed class SceneDrawer : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return e.Message;
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
+    /// <summary>The window's pixels as they stand, handed to <paramref name="pixels"/> (read back, top row first).</summary>
+    private static unsafe void HandOver(FramePixels pixels)
+    {
+        var img = RL.LoadImageFromScreen();
+        try
+        {
+            pixels(img.Width, img.Height, new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4));
         }
         finally
         {

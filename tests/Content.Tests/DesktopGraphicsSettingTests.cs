@@ -17,8 +17,8 @@ public sealed class DesktopGraphicsSettingTests
         GameStatics.Enter(world);
         if (graphics is not null) world.Services.Set(graphics);
         var host = new HeadlessHost(world, 1f / 60f, 540, 960);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
-        ManagerUI.Open("Screen_Settings");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
+        ManagerUI.Open(ScreenName.Settings);
         host.Step(30);
         return (world, host);
     }

@@ -19,7 +19,7 @@ public sealed class DesktopJuiceTests
         }, 9);
         GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.Step(60);
     }
 
@@ -59,7 +59,7 @@ public sealed class DesktopJuiceTests
     [Fact]
     public void Coins_credited_on_screen_roll_up_to_the_exact_balance_and_a_reopened_screen_shows_it_at_once()
     {
-        var text = world.Find("Screen_Main")!.FindDescendant("text_coin")!.GetBehaviour<UiText>()!;
+        var text = world.Find(ScreenName.Main)!.FindDescendant("text_coin")!.GetBehaviour<UiText>()!;
         Assert.Equal("0", text.Text);
 
         ManagerEconomy.IncreaseCoin(300);
@@ -69,10 +69,10 @@ public sealed class DesktopJuiceTests
         host.RunSeconds(CoinRoll.RollSeconds);
         Assert.Equal("300", text.Text);
 
-        ManagerUI.Open("Screen_Settings");
+        ManagerUI.Open(ScreenName.Settings);
         host.Step();
         ManagerEconomy.IncreaseCoin(50);
-        ManagerUI.Open("Screen_Main");
+        ManagerUI.Open(ScreenName.Main);
         host.Step(3);
         Assert.Equal("350", text.Text);
     }

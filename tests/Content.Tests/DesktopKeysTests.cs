@@ -23,7 +23,7 @@ public sealed class DesktopKeysTests : IDisposable
         }, 3);
         GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1f);
     }
 
@@ -42,7 +42,7 @@ public sealed class DesktopKeysTests : IDisposable
     /// <summary>The keys list, opened from the settings screen with keys alone.</summary>
     private void OpenKeysList()
     {
-        ManagerUI.Open("Screen_Settings");
+        ManagerUI.Open(ScreenName.Settings);
         host.RunSeconds(0.5f);
         for (int i = 0; i < 4 && Focused != ControlsCard.OpenButton; i++) Key("Up");
         for (int i = 0; i < 4 && Focused != ControlsCard.OpenButton; i++) Key("Left");

@@ -21,7 +21,7 @@ public sealed class DesktopPauseTests
         }, 3);
         GameStatics.Enter(world);
         host = new HeadlessHost(world, Frame, 540, 960);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.Step(60);
     }
 
@@ -44,7 +44,7 @@ public sealed class DesktopPauseTests
         Key(key);
 
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
-        Assert.Equal("Screen_Game", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Game, ManagerUI.currentMenu);
     }
 
     [Theory]
@@ -75,32 +75,43 @@ public sealed class DesktopPauseTests
             if (how == "pad start") host.BeforeFrame = null;
         }
         else Key(how);
-        double pausedAt = world.Clock.TimeExact;
+        var s = new HostScript(host);
+        double pausedAt = world.Clock.TimeExact, resumedAt = 0;
         bool woke = false;
-        PauseCard.instance!.StartTask(WakeAfterHalfASecond(() => woke = true));
+        s.Step("four seconds paused, with a task due in half a second", () =>
+        {
+            PauseCard.instance!.StartTask(WakeAfterHalfASecond(() => woke = true));
+            host.Step(240);
+        });
+        s.Assert("the game is paused and the card shown", () => PauseCard.Paused && Shown(PauseCard.CardName));
+        s.Step("game time stood still and the task slept", () =>
+        {
+            Assert.Equal(pausedAt, world.Clock.TimeExact);
+            Assert.False(woke);
+        });
 
-        host.Step(240);
+        s.Step("the cause of the pause goes away: still paused", () =>
+        {
+            host.BeforeFrame = null;
+            host.Step(10);
+            Assert.Equal(pausedAt, world.Clock.TimeExact);
+        });
+        s.Step("tap RESUME", () =>
+        {
+            host.Tap("button_resume");
+            resumedAt = world.Clock.TimeExact;
+        });
+        s.Assert("the card is gone and play goes on at the old time scale", () =>
+            !PauseCard.Paused && !Shown(PauseCard.CardName) && world.Clock.TimeScale == scaleBefore && ManagerMain.phase == GamePhase.Play);
 
-        Assert.True(PauseCard.Paused);
-        Assert.True(Shown(PauseCard.CardName));
-        Assert.Equal(pausedAt, world.Clock.TimeExact);
-        Assert.False(woke);
-
-        host.BeforeFrame = null;
-        host.Step(10);
-        Assert.Equal(pausedAt, world.Clock.TimeExact);
-        host.Tap("button_resume");
-        double resumedAt = world.Clock.TimeExact;
-        Assert.False(PauseCard.Paused);
-        Assert.False(Shown(PauseCard.CardName));
-        Assert.Equal(scaleBefore, world.Clock.TimeScale);
-        Assert.Equal(GamePhase.Play, ManagerMain.phase);
-
-        host.Step(60);
-        double expected = resumedAt;
-        for (int i = 0; i < 60; i++) expected += Frame * scaleBefore;
-        Assert.Equal(expected, world.Clock.TimeExact);
-        Assert.True(woke);
+        s.Step("a second of play gives game time back frame for frame", () =>
+        {
+            host.Step(60);
+            double expected = resumedAt;
+            for (int i = 0; i < 60; i++) expected += Frame * scaleBefore;
+            Assert.Equal(expected, world.Clock.TimeExact);
+        });
+        s.Assert("the task woke", () => woke);
     }
 
     private static IEnumerator<Wait> WakeAfterHalfASecond(Action wake)
@@ -136,16 +147,16 @@ public sealed class DesktopPauseTests
         host.BeforeFrame = null;
 
         Assert.False(PauseCard.Paused);
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
         Assert.True(world.Clock.TimeExact > before);
     }
 
     [Theory]
-    [InlineData("Screen_Settings")]
-    [InlineData("Screen_Car")]
-    [InlineData("Screen_Bag")]
-    [InlineData("Screen_Skin")]
-    [InlineData("Screen_Box")]
+    [InlineData(ScreenName.Settings)]
+    [InlineData(ScreenName.Car)]
+    [InlineData(ScreenName.Bag)]
+    [InlineData(ScreenName.Skin)]
+    [InlineData(ScreenName.Box)]
     public void Escape_on_a_collection_or_the_settings_goes_back_to_the_main_screen(string screen)
     {
         ManagerUI.Open(screen);
@@ -153,47 +164,67 @@ public sealed class DesktopPauseTests
 
         Key("Escape");
 
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
-        Assert.True(Shown("Screen_Main"));
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
+        Assert.True(Shown(ScreenName.Main));
         Assert.False(Shown(screen));
     }
 
     [Fact]
     public void Settings_from_the_pause_card_cover_the_stopped_level_and_close_back_onto_the_card()
     {
-        StartPlay();
-        Key("Escape");
-        double pausedAt = world.Clock.TimeExact;
+        var s = new HostScript(host);
+        double pausedAt = 0;
+        s.Step("start play and pause with Escape", () =>
+        {
+            StartPlay();
+            Key("Escape");
+            pausedAt = world.Clock.TimeExact;
+        });
 
-        host.Tap("button_pause_settings");
-        host.Step(30);
-        Assert.True(Shown("Screen_Settings"));
-        Assert.True(Shown("Screen_Game"));
+        s.Step("tap SETTINGS on the card", () =>
+        {
+            host.Tap("button_pause_settings");
+            host.Step(30);
+        });
+        s.Assert("the settings cover the level's HUD", () => Shown(ScreenName.Settings) && Shown(ScreenName.Game));
         // Opened through the menu manager, over the level's HUD: the settings are the current screen.
-        Assert.Equal("Screen_Settings", ManagerUI.currentMenu);
-        Assert.Equal("Screen_Game", ManagerUI.previousMenu);
-        Assert.False(Shown(PauseCard.CardName));
-        Assert.Equal(Vector3One, world.Find("panel_card")!.LocalScale);
+        s.Assert("the settings are the current screen, the HUD the previous", () =>
+            ManagerUI.currentMenu == ScreenName.Settings && ManagerUI.previousMenu == ScreenName.Game);
+        s.Assert("the card is hidden and the settings card at full size", () =>
+            !Shown(PauseCard.CardName) && world.Find("panel_card")!.LocalScale == Vector3One);
 
-        // The sound switch works from here and time stays stopped.
-        bool sound = ManagerSave.Audio;
-        host.Tap(sound ? "button_sound_on" : "button_sound_off");
-        Assert.Equal(!sound, ManagerSave.Audio);
-        Key("Escape");
-        Assert.True(Shown(PauseCard.CardName));
-        Assert.False(Shown("Screen_Settings"));
-        Assert.Equal("Screen_Game", ManagerUI.currentMenu);
+        s.Step("the sound switch works from here", () =>
+        {
+            bool sound = ManagerSave.Audio;
+            host.Tap(sound ? "button_sound_on" : "button_sound_off");
+            Assert.Equal(!sound, ManagerSave.Audio);
+        });
+        s.Step("Escape goes back onto the card", () =>
+        {
+            Key("Escape");
+            Assert.True(Shown(PauseCard.CardName));
+            Assert.False(Shown(ScreenName.Settings));
+            Assert.Equal(ScreenName.Game, ManagerUI.currentMenu);
+        });
 
-        host.Tap("button_pause_settings");
-        host.Tap("button_close");
-        Assert.True(Shown(PauseCard.CardName));
-        Assert.Equal(pausedAt, world.Clock.TimeExact);
+        s.Step("SETTINGS again, then CLOSE", () =>
+        {
+            host.Tap("button_pause_settings");
+            host.Tap("button_close");
+        });
+        s.Step("back on the card, time still stopped", () =>
+        {
+            Assert.True(Shown(PauseCard.CardName));
+            Assert.Equal(pausedAt, world.Clock.TimeExact);
+        });
 
-        host.Tap("button_resume");
-        Assert.Equal(GamePhase.Play, ManagerMain.phase);
-        Assert.Equal("Screen_Game", ManagerUI.currentMenu);
-        host.Step();
-        Assert.True(world.Clock.TimeExact > pausedAt);
+        s.Step("tap RESUME", () => host.Tap("button_resume"));
+        s.Assert("play goes on under the HUD", () => ManagerMain.phase == GamePhase.Play && ManagerUI.currentMenu == ScreenName.Game);
+        s.Step("a frame later time moves again", () =>
+        {
+            host.Step();
+            Assert.True(world.Clock.TimeExact > pausedAt);
+        });
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Grabbington.Content.Tests;
 
@@ -39,6 +40,14 @@ internal static class DesktopProgram
         return new Result(code, stdout.ToString(), stderr.ToString());
     }
 
+    /// <summary>The checkout the tests were built from (the folder with Grabbington.sln).</summary>
+    public static string Checkout()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Grabbington.sln"))) return d.FullName;
+        throw new InvalidOperationException("no checkout above " + AppContext.BaseDirectory);
+    }
+
     private static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
 
@@ -51,6 +60,14 @@ internal static class DesktopProgram
     /// of its build output (<paramref name="dll"/>) and with environment variables set or, when null, removed.
     /// </summary>
     public static Result Run(IEnumerable<string> args, IEnumerable<string>? wrapper = null, int timeoutSeconds = 120,
+        string? dll = null, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        using var running = Start(args, wrapper, dll, environment);
+        return running.Finish(timeoutSeconds);
+    }
+
+    /// <summary>Starts the program as <see cref="Run"/> does and leaves it running, for a test that acts on it while it runs.</summary>
+    public static Running Start(IEnumerable<string> args, IEnumerable<string>? wrapper = null,
         string? dll = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         dll ??= Dll;
@@ -73,17 +90,61 @@ internal static class DesktopProgram
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
             if (value is null) psi.Environment.Remove(name);
             else psi.Environment[name] = value;
+        return new Running(Process.Start(psi)!, string.Join(' ', all));
+    }
 
-        using var process = Process.Start(psi)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
+    /// <summary>The program while it runs: its output so far, line by line, and its end.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly string command;
+        private readonly StringBuilder stdout = new(), stderr = new();
+        private readonly TaskCompletionSource outDone = new(), errDone = new();
+
+        internal Running(Process process, string command)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{string.Join(' ', all)} did not end within {timeoutSeconds} s");
+            Process = process;
+            this.command = command;
+            process.OutputDataReceived += (_, e) => Take(stdout, e.Data, outDone);
+            process.ErrorDataReceived += (_, e) => Take(stderr, e.Data, errDone);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
         }
-        process.WaitForExit();
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+
+        public Process Process { get; }
+
+        public string StdOutSoFar
+        {
+            get { lock (stdout) return stdout.ToString(); }
+        }
+
+        private static void Take(StringBuilder into, string? line, TaskCompletionSource done)
+        {
+            if (line is null)
+            {
+                done.TrySetResult();
+                return;
+            }
+            lock (into) into.Append(line).Append('\n');
+        }
+
+        /// <summary>Waits for the end; a run that outlives <paramref name="timeoutSeconds"/> is killed and fails.</summary>
+        public Result Finish(int timeoutSeconds)
+        {
+            if (!Process.WaitForExit(timeoutSeconds * 1000))
+            {
+                Process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"{command} did not end within {timeoutSeconds} s");
+            }
+            Process.WaitForExit();
+            Task.WaitAll(new[] { outDone.Task, errDone.Task }, TimeSpan.FromSeconds(10));
+            lock (stdout) lock (stderr) return new Result(Process.ExitCode, stdout.ToString(), stderr.ToString());
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+        }
     }
 }
 

@@ -1,4 +1,5 @@
 using Grabbington.Desktop;
+using Grabbington.Game;
 using Grabbington.Platform;
 using Xunit.Abstractions;
 
@@ -25,8 +26,10 @@ public sealed class DesktopStartupTests : IDisposable
     /// <param name="Houses">The game's houses are read from an empty folder instead of beside the program.</param>
     /// <param name="NoDisplay">The environment has neither DISPLAY nor WAYLAND_DISPLAY.</param>
     /// <param name="Faulting">A step before "game" puts a behaviour that faults into the world.</param>
+    /// <param name="SignalIn">A signal to stop comes while this step runs.</param>
     private sealed record Row(int Exit, string EndsIn, string Args, string Says,
-        Func<DesktopStartupTests, IDisposable?>? Arrange = null, bool Houses = false, bool NoDisplay = false, bool Faulting = false);
+        Func<DesktopStartupTests, IDisposable?>? Arrange = null, bool Houses = false, bool NoDisplay = false, bool Faulting = false,
+        string? SignalIn = null);
 
     private static readonly Dictionary<string, Row> Rows = new()
     {
@@ -34,13 +37,15 @@ public sealed class DesktopStartupTests : IDisposable
         ["0, --version"] = new(0, "options", "--version", "Grabbington "),
         ["0, --help"] = new(0, "options", "--help", "Usage: Grabbington [options]"),
         ["0, the save written over and over"] = new(0, "save stress", "--save-stress 5", ""),
+        ["0, a signal during start-up: ends after the step it came in, nothing played"] = new(0, "houses", "--headless --frames 30",
+            "closing on SIGTERM during start-up, after the step \"houses\"", SignalIn: "houses"),
         ["0, a level of autoplay"] = new(0, "game", "--headless --autoplay --levels 1 --seed 7", "autoplay: 1 levels"),
         ["1, a behaviour that faulted under autoplay"] = new(1, "game", "--headless --autoplay --levels 1 --seed 7", ", 1 faults,", Faulting: true),
         ["2, an unknown option"] = new(2, "options", "--nope", "grabbington: Unrecognized command or argument '--nope'"),
         ["2, a bad value"] = new(2, "options", "--size huge", "grabbington: --size needs a size such as 1280x720"),
         ["2, a house to show that is not there"] = new(2, "world", "--headless --house Nowhere", "grabbington: no house named 'Nowhere'"),
         ["2, a demo scene that is not there"] = new(2, "world", "--headless --demo nothing", "grabbington: no demo scene 'nothing'"),
-        ["3, a house folder the game refuses"] = new(3, "houses", "--headless", "grabbington: cannot start: ", Houses: true),
+        ["3, a house folder the game refuses"] = new(3, "houses checked", "--headless", "grabbington: cannot start: ", Houses: true),
         ["4, a data folder that is a file"] = new(4, "lock", "--headless", "is a file, not a folder",
             Arrange: t => { File.WriteAllText(t.Data, "not a folder"); return null; }),
         ["5, a data folder in use by another copy"] = new(5, "lock", "--headless", "is in use by another copy of the game",
@@ -77,6 +82,20 @@ public sealed class DesktopStartupTests : IDisposable
                 app.World.CreateNode("Faulty").AddBehaviour(new Faulty());
                 return null;
             }));
+        if (row.SignalIn is { } during)
+        {
+            int at = steps.FindIndex(s => s.Name == during);
+            var step = steps[at];
+            steps[at] = step with
+            {
+                Run = app =>
+                {
+                    var answer = step.Run(app);
+                    app.Close.Ask("SIGTERM");
+                    return answer;
+                },
+            };
+        }
 
         int code;
         string? endedIn;
@@ -103,8 +122,24 @@ public sealed class DesktopStartupTests : IDisposable
             Assert.True(lines.Length == 1 && lines[0].StartsWith("grabbington: ", StringComparison.Ordinal), $"{name}: not one line:\n{error}");
             Assert.DoesNotContain("Exception", all, StringComparison.Ordinal);
         }
+        if (row.SignalIn is not null) Assert.DoesNotContain("headless run finished", all, StringComparison.Ordinal);
         // What the run started it has let go: the data folder's lock is free again.
         if (Directory.Exists(Data)) DataFolderLock.Take(Data).Dispose();
+    }
+
+    [Fact]
+    public void The_game_scene_plays_the_houses_the_start_up_read_and_checked()
+    {
+        // Past the loading scene's second: the game scene is built.
+        using var app = new DesktopApp(new[] { "--headless", "--frames", "90", "--data-dir", Data }, TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, app.Run(Startup.Steps()));
+
+        var read = app.World.Services.Get<HouseLibrary>();
+        Assert.NotNull(read);
+        GameStatics.Enter(app.World);
+        var generator = ManagerGenerator.instance!;
+        Assert.Same(read.Tutorial, generator.tutoLevel);
+        Assert.Equal(read.Ordinary, generator.levelList);
     }
 
     private sealed class Stopped(string name, List<string> into) : IDisposable

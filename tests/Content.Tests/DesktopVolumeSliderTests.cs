@@ -24,13 +24,13 @@ public sealed class DesktopVolumeSliderTests
         GameStatics.Enter(world);
         audio = world.Services.Get<IAudioBackend>()!;
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.Step(2);
     }
 
     private void OpenSettings()
     {
-        ManagerUI.Open("Screen_Settings");
+        ManagerUI.Open(ScreenName.Settings);
         host.Step(30);
     }
 

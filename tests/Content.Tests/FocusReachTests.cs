@@ -22,7 +22,7 @@ public sealed class FocusReachTests
         }, 3);
         GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, width, height);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1f);
         // Keys in use, and a save with something to choose in every collection.
         host.BeforeFrame = i => i.LastDevice = InputDevice.Keyboard;
@@ -36,8 +36,8 @@ public sealed class FocusReachTests
 
     private static readonly string[] ScreenNames =
     {
-        "Screen_Main", "Screen_Settings", "keys list", "Screen_Car", "Screen_Bag", "Screen_Skin", "Screen_Box",
-        "Screen_EndGame", "bag offer", "Screen_GameOver", "Screen_Chest", "chest, keys spent", "pause card", "quit question",
+        ScreenName.Main, ScreenName.Settings, "keys list", ScreenName.Car, ScreenName.Bag, ScreenName.Skin, ScreenName.Box,
+        ScreenName.EndGame, "bag offer", ScreenName.GameOver, ScreenName.Chest, "chest, keys spent", "pause card", "quit question",
         "interstitial advert", "rewarded advert",
     };
 
@@ -61,22 +61,22 @@ public sealed class FocusReachTests
         switch (what)
         {
             case "keys list":
-                ManagerUI.Open("Screen_Settings");
+                ManagerUI.Open(ScreenName.Settings);
                 host.RunSeconds(0.5f);
                 world.Find(ControlsCard.OpenButton)!.GetBehaviour<UiButton>()!.Press();
                 break;
-            case "Screen_EndGame":
+            case ScreenName.EndGame:
             case "bag offer":
                 ManagerSave.BagBoxProgress = what == "bag offer" ? 100 : 40;
-                ManagerUI.Open("Screen_EndGame");
+                ManagerUI.Open(ScreenName.EndGame);
                 ScreenEndGame.CallUpdateUI(120, 2);
                 break;
-            case "Screen_GameOver":
-                ManagerUI.Open("Screen_GameOver");
+            case ScreenName.GameOver:
+                ManagerUI.Open(ScreenName.GameOver);
                 ScreenGameOver.UpdateText(80, true);
                 break;
             case "chest, keys spent":
-                ManagerUI.Open("Screen_Chest");
+                ManagerUI.Open(ScreenName.Chest);
                 host.RunSeconds(0.5f);
                 for (int i = 0; i < 3; i++)
                 {

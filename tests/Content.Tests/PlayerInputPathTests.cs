@@ -24,7 +24,7 @@ public sealed class PlayerInputPathTests
         }, 3);
         GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.2f);
     }
 
@@ -91,7 +91,7 @@ public sealed class PlayerInputPathTests
             case "launch panel":
                 host.QuickTap(Open);
                 Assert.Equal(GamePhase.Play, ManagerMain.phase);
-                Assert.Equal("Screen_Game", ManagerUI.currentMenu);
+                Assert.Equal(ScreenName.Game, ManagerUI.currentMenu);
                 break;
             case "resume":
                 host.Tap(Open);
@@ -103,10 +103,10 @@ public sealed class PlayerInputPathTests
             case "try again":
                 host.Tap(Open);
                 Player.CallGetCaught();
-                host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 3f, "the game-over card");
+                host.RunUntil(() => ManagerUI.currentMenu == ScreenName.GameOver, 3f, "the game-over card");
                 host.RunSeconds(0.5f);
                 host.QuickTap("button_tryagain");
-                Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+                Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
                 break;
         }
     }
@@ -178,51 +178,89 @@ public sealed class PlayerInputPathTests
         Assert.True(touched(), "not touched once resumed");
     }
 
-    public static TheoryData<string[], bool, string, bool, bool> PauseButtons => new()
+    public static TheoryData<string[], bool, string, bool, string> PauseButtons => new()
     {
-        // Buttons tapped on the pause card; whether the game quits; the screen then; whether the card
-        // still shows; whether it asks to quit.
-        { new[] { "button_main_menu" }, false, "Screen_Main", false, false },
-        { new[] { "button_quit" }, false, "Screen_Game", true, true },
-        { new[] { "button_quit", "button_quit_no" }, false, "Screen_Game", true, false },
-        { new[] { "button_quit", "button_quit_yes" }, true, "Screen_Game", true, true },
+        // Buttons tapped (or keys pressed) on the pause card; whether the game quits; the screen then;
+        // whether the card still shows; the question it asks then.
+        { new[] { "button_main_menu" }, false, ScreenName.Game, true, "leave" },
+        { new[] { "button_main_menu", "button_leave_no" }, false, ScreenName.Game, true, "" },
+        { new[] { "button_main_menu", "button_leave_yes" }, false, ScreenName.Main, false, "" },
+        // The way back has the focus: a second confirm stays in the level.
+        { new[] { "key:Down", "key:Down", "key:Enter", "asks:leave", "key:Enter" }, false, ScreenName.Game, true, "" },
+        { new[] { "key:Down", "key:Down", "key:Enter", "key:Up", "key:Enter" }, false, ScreenName.Main, false, "" },
+        { new[] { "button_main_menu", "key:Escape" }, false, ScreenName.Game, true, "" },
+        // A double click lands on the way back, where the asking button was.
+        { new[] { "button_main_menu", "again" }, false, ScreenName.Game, true, "" },
+        { new[] { "button_quit", "again" }, false, ScreenName.Game, true, "" },
+        { new[] { "button_quit" }, false, ScreenName.Game, true, "quit" },
+        { new[] { "button_quit", "button_quit_no" }, false, ScreenName.Game, true, "" },
+        { new[] { "button_quit", "asks:quit", "key:Enter" }, false, ScreenName.Game, true, "" },
+        { new[] { "button_quit", "button_quit_yes" }, true, ScreenName.Game, true, "quit" },
     };
 
     [Theory]
     [MemberData(nameof(PauseButtons))]
-    public void The_pause_card_leaves_for_the_main_menu_or_quits_the_game_after_one_question(string[] taps, bool quits, string screen, bool cardShown, bool asking)
+    public void The_pause_card_leaves_the_level_or_quits_the_game_after_one_question(string[] steps, bool quits, string screen, bool cardShown, string asking)
     {
+        var s = new HostScript(host);
         ManagerSave.Coin = 40;
         int progress = ManagerSave.Progress;
-        host.Press(Open);
-        host.RunSeconds(0.3f);
-        var prop = ManagerGenerator.instance!.totalProps.First(p => p.IsAlive);
-        Player.PlayerTransform!.Position = prop.Node.Position with { Y = Thief.Y };
-        host.Step(2);
-        host.Release();
-        Assert.True(ManagerMain.tmpItemCount >= 1);
-        var thief = ManagerMain.InstancePlayer;
-        Key("Escape");
+        SceneNode? thief = null;
+        s.Step("take a prop", () =>
+        {
+            host.Press(Open);
+            host.RunSeconds(0.3f);
+            var prop = ManagerGenerator.instance!.totalProps.First(p => p.IsAlive);
+            Player.PlayerTransform!.Position = prop.Node.Position with { Y = Thief.Y };
+            host.Step(2);
+            host.Release();
+            Assert.True(ManagerMain.tmpItemCount >= 1);
+            thief = ManagerMain.InstancePlayer;
+        });
+        s.Step("pause with Escape", () => Key("Escape"));
 
-        foreach (var t in taps) host.Tap(t);
+        void Asks(string question)
+        {
+            host.Step();
+            Assert.Equal(question == "quit", Shown(PauseCard.QuitConfirmName));
+            Assert.Equal(question == "leave", Shown(PauseCard.LeaveConfirmName));
+            // The question holds the focus on its way back.
+            if (question.Length > 0) Assert.Equal(question == "quit" ? "button_quit_no" : "button_leave_no", UiFocus.Of(world)!.Focused?.Node.Name);
+        }
+        var last = Vector2.Zero;
+        foreach (var step in steps)
+        {
+            s.Step(step, () =>
+            {
+                if (step.StartsWith("key:", StringComparison.Ordinal)) Key(step[4..]);
+                else if (step.StartsWith("asks:", StringComparison.Ordinal)) Asks(step[5..]);
+                else if (step == "again") host.Tap(last);
+                else host.Tap(last = host.CenterOf(step));
+            });
+        }
 
-        Assert.Equal(quits, world.QuitRequested);
-        Assert.Equal(screen, ManagerUI.currentMenu);
-        Assert.Equal(cardShown, Shown(PauseCard.CardName));
-        Assert.Equal(asking, Shown(PauseCard.QuitConfirmName));
-        if (screen == "Screen_Main")
+        s.Step("the game quits or not, on the screen and card expected", () =>
+        {
+            Assert.Equal(quits, world.QuitRequested);
+            Assert.Equal(screen, ManagerUI.currentMenu);
+            Assert.Equal(cardShown, Shown(PauseCard.CardName));
+        });
+        if (screen == ScreenName.Game) s.Step($"the card asks '{asking}'", () => Asks(asking));
+        if (screen == ScreenName.Main)
         {
             // Given up as a lost level is: nothing paid, the same level built anew, time running.
-            Assert.Equal(GamePhase.Menu, ManagerMain.phase);
-            Assert.False(PauseCard.Paused);
-            Assert.Equal(1f, world.Clock.TimeScale);
-            host.RunSeconds(1.2f);
-            Assert.Equal(40, ManagerSave.Coin);
-            Assert.Equal(progress, ManagerSave.Progress);
-            Assert.Equal(0, ManagerMain.tmpItemCount);
-            Assert.NotNull(ManagerMain.InstancePlayer);
-            Assert.NotSame(thief, ManagerMain.InstancePlayer);
+            s.Assert("the level is left unpaused, time running", () => ManagerMain.phase == GamePhase.Menu && !PauseCard.Paused && world.Clock.TimeScale == 1f);
+            s.Step("nothing is paid and the same level is built anew", () =>
+            {
+                host.RunSeconds(1.2f);
+                Assert.Equal(40, ManagerSave.Coin);
+                Assert.Equal(progress, ManagerSave.Progress);
+                Assert.Equal(0, ManagerMain.tmpItemCount);
+                Assert.NotNull(ManagerMain.InstancePlayer);
+                Assert.NotSame(thief, ManagerMain.InstancePlayer);
+            });
         }
+        else s.Assert("the thief plays on", () => ReferenceEquals(thief, ManagerMain.InstancePlayer));
     }
 
     [Fact]

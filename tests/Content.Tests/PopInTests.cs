@@ -19,12 +19,12 @@ public sealed class PopInTests
         }, 6);
         GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
     }
 
     // The settings card, the main screen's hint, the HUD's car hint.
-    public static TheoryData<string> Cards => new() { "Screen_Settings/panel_card", "Screen_Main/parent_tuto", "Screen_Game/tuto_01_car" };
+    public static TheoryData<string> Cards => new() { "Screen_Settings/panel_card", "Screen_Main/parent_tuto", "Screen_Game/panel_car_hint" };
 
     [Theory]
     [MemberData(nameof(Cards))]

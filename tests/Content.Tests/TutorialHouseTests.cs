@@ -17,7 +17,7 @@ public sealed class TutorialHouseTests
         var world = GameApp.CreateWorld(new GameServices { Store = new MemoryKeyValueStore(), App = new AppInfo("1.0.0", PlatformKind.Headless), Log = log }, seed: 3);
         GameStatics.Enter(world);
         var host = new HeadlessHost(world);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         Assert.Equal(0, ManagerSave.Progress);
 
         var def = HouseLibrary.Load().Definitions.Single(d => d.Kind == HouseKind.Tutorial);

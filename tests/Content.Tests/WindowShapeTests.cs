@@ -19,7 +19,7 @@ public sealed class WindowShapeTests
 
     private static readonly string[] MomentNames =
     {
-        "main", "settings", "pause", "hud", "endgame", "gameover", "chest", "cars", "thieves", "Screen_Bag", "Screen_Box",
+        "main", "settings", "pause", "hud", "endgame", "gameover", "chest", "cars", "thieves", ScreenName.Bag, ScreenName.Box,
         "interstitial", "rewarded",
     };
 
@@ -138,17 +138,17 @@ public sealed class WindowShapeTests
         world.Services.Set(new GraphicsSettings());
         var host = new HeadlessHost(world, 1f / 60f, 540, 960);
         if (Array.IndexOf(GameStateDemos.Names, moment) >= 0) GameStateDemos.Attach(world, moment);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         string wanted = moment switch
         {
-            "settings" => "Screen_Settings",
-            "hud" or "pause" => "Screen_Game",
-            "endgame" => "Screen_EndGame",
-            "gameover" => "Screen_GameOver",
-            "chest" => "Screen_Chest",
-            "cars" => "Screen_Car",
-            "thieves" => "Screen_Skin",
-            "main" or "interstitial" or "rewarded" => "Screen_Main",
+            "settings" => ScreenName.Settings,
+            "hud" or "pause" => ScreenName.Game,
+            "endgame" => ScreenName.EndGame,
+            "gameover" => ScreenName.GameOver,
+            "chest" => ScreenName.Chest,
+            "cars" => ScreenName.Car,
+            "thieves" => ScreenName.Skin,
+            "main" or "interstitial" or "rewarded" => ScreenName.Main,
             _ => moment,
         };
         if (moment.StartsWith("Screen_", StringComparison.Ordinal)) ManagerUI.Open(moment);

@@ -16,8 +16,8 @@ public class GameFlowTests
         run.ToMainScreen();
 
         Assert.Equal(GamePhase.Menu, ManagerMain.phase);
-        Assert.Equal(new[] { "Screen_Main" }, ShownScreens(run.World));
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(new[] { ScreenName.Main }, ShownScreens(run.World));
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
         Assert.Equal(0, run.World.FaultCount);
     }
 
@@ -47,7 +47,7 @@ public class GameFlowTests
         ManagerMain.instance!.CreateNewGame();
 
         Assert.Equal(GamePhase.Menu, ManagerMain.phase);
-        Assert.Equal(new[] { "Screen_Main" }, ShownScreens(run.World));
+        Assert.Equal(new[] { ScreenName.Main }, ShownScreens(run.World));
         // The new level is built within the same frame: its props are the only count that is not zero.
         Assert.Equal((ManagerGenerator.instance!.totalProps.Count, 0, 0), (ManagerMain.totalItemCount, ManagerMain.tmpItemCount, ManagerMain.tmpMoneyCount));
         run.Host.Step(3);
@@ -69,8 +69,8 @@ public class GameFlowTests
 
         Assert.Equal(0, run.World.FaultCount);
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
-        Assert.Equal(new[] { "Screen_Game" }, ShownScreens(run.World));
-        Assert.Equal(("Screen_Main", "Screen_Game"), (ManagerUI.previousMenu, ManagerUI.currentMenu));
+        Assert.Equal(new[] { ScreenName.Game }, ShownScreens(run.World));
+        Assert.Equal((ScreenName.Main, ScreenName.Game), (ManagerUI.previousMenu, ManagerUI.currentMenu));
         Assert.Null(ManagerMain.InstancePlayer);
         // The new level is built within the same frame: its props are the only count that is not zero.
         Assert.Equal((ManagerGenerator.instance!.totalProps.Count, 0, 0), (ManagerMain.totalItemCount, ManagerMain.tmpItemCount, ManagerMain.tmpMoneyCount));

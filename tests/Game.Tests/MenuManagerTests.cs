@@ -89,14 +89,14 @@ public class MenuManagerTests
     {
         SaveFixture.Fresh(null);
         var world = new World(new MemoryLog());
-        var screen = world.CreateNode("Screen_Main");
+        var screen = world.CreateNode(ScreenName.Main);
         var group = screen.CreateChild("parent_buttons");
         group.CreateChild("button_play");
         group.SetActive(false);
         screen.CreateChild("text_title").CreateChild("button_play"); // a later namesake: depth-first order decides
         var finder = screen.AddBehaviour(new Finder());
 
-        Assert.Same(screen, finder.Find("Screen_Main"));
+        Assert.Same(screen, finder.Find(ScreenName.Main));
         Assert.Same(group.GetChild(0), finder.Find("button_play"));
         Assert.Null(finder.Find("button_missing"));
         Assert.Null(finder.Find("Button_Play")); // exact names only
@@ -104,6 +104,78 @@ public class MenuManagerTests
         screen.CreateChild("added_later");
         Assert.Null(finder.Find("added_later"));
         Assert.Equal(5, finder.ListOfChildren.Length);
+    }
+
+    /// <summary>Binds by attribute what a screen binds: nodes, their behaviours, and the extras of one screen of those that share it.</summary>
+    public sealed class Bound : MonoPlus
+    {
+        [Node("button_play")] public SceneNode? play;
+        [Node("button_play")] public UiButton? playButton;
+        [Node("text_title")] public UiText? titleText;
+        [Node("image_missing")] public SceneNode? missing;
+        [Node("button_buy", On = "Screen_Car")] public SceneNode? buy;
+        [Node("button_gender", On = "Screen_Skin")] public SceneNode? gender;
+        public bool BoundBeforeItsOwnCreate;
+
+        protected override void OnCreate()
+        {
+            base.OnCreate();
+            BoundBeforeItsOwnCreate = play is not null && playButton is not null;
+        }
+    }
+
+    public sealed class Misbound : MonoPlus
+    {
+        [Node("text_title")] public string? title;
+    }
+
+    [Theory]
+    // the screen the behaviour is on, its own extra node (or none), what it binds
+    [InlineData("Screen_Car", "button_buy", "buy")]
+    [InlineData("Screen_Skin", "button_gender", "gender")]
+    [InlineData("Screen_Box", "", "")]
+    public void Node_fields_are_bound_on_creation_and_a_missing_name_warns_once(string screenName, string extra, string extras)
+    {
+        SaveFixture.Fresh(null);
+        var log = new MemoryLog();
+        var world = new World(log);
+        var screen = world.CreateNode(screenName);
+        screen.SetActive(false);
+        var group = screen.CreateChild("parent_buttons");
+        group.SetActive(false);
+        var play = group.CreateChild("button_play");
+        play.AddBehaviour(new UiButton());
+        screen.CreateChild("text_title"); // a node without the text the field asks for
+        if (extra != "") screen.CreateChild(extra);
+        var bound = screen.AddBehaviour(new Bound());
+        Assert.Null(bound.play); // nothing before creation
+
+        screen.SetActive(true);
+        screen.SetActive(false);
+        screen.SetActive(true);
+
+        Assert.True(bound.BoundBeforeItsOwnCreate);
+        Assert.Same(play, bound.play); // inactive, and found all the same
+        Assert.Same(play.GetBehaviour<UiButton>(), bound.playButton);
+        Assert.Null(bound.titleText);
+        Assert.Null(bound.missing);
+        Assert.Equal(extras, string.Join(",", new[] { ("buy", bound.buy), ("gender", bound.gender) }.Where(e => e.Item2 is not null).Select(e => e.Item1)));
+        // The missing node alone is told, once; another screen's extras are not looked for.
+        var warnings = log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+        Assert.Equal(new[] { $"'{screenName}' has no node 'image_missing'" }, warnings);
+    }
+
+    [Fact]
+    public void A_node_field_of_another_type_is_a_fault_that_names_it()
+    {
+        SaveFixture.Fresh(null);
+        var log = new MemoryLog();
+        var world = new World(log);
+        var screen = world.CreateNode("Screen_Main");
+        screen.CreateChild("text_title");
+        var misbound = screen.AddBehaviour(new Misbound());
+        Assert.Null(misbound.title);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Misbound.title", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -47,6 +47,13 @@ public class NameFamiliesTests
         }
         // Every screen's and card's behaviours looked their nodes up: none was missing.
         Assert.Empty(UnknownNames.Of(g.World).Warned);
+        // Every field bound by name holds what it asks for (a behaviour field, the node's behaviour of its type):
+        // a behaviour that skipped its base creation would leave them empty without a word.
+        var unbound = g.World.FindBehaviours<MonoPlus>(includeInactive: true)
+            .SelectMany(b => NodeBindings.Of(b.GetType())
+                .Where(f => (f.On is null || f.On == b.Node.Name) && f.Field.GetValue(b) is null)
+                .Select(f => $"{b.GetType().Name}.{f.Field.Name} on '{b.Node.Name}' ('{f.Name}')"));
+        Assert.Empty(unbound);
     }
 
     [Fact]

@@ -7,10 +7,11 @@ namespace Grabbington.Game.Tests;
 /// <summary>The whole game in a headless host, started on a chosen save, run until the game scene is up.</summary>
 internal sealed class TestGame
 {
-    public TestGame(string? save = null, int seed = 1, bool fakeAds = false, Senses? senses = null)
+    /// <param name="store">A store of the test's own (the real save file); the save string is written into it.</param>
+    public TestGame(string? save = null, int seed = 1, bool fakeAds = false, Senses? senses = null, IKeyValueStore? store = null)
     {
-        Store = new MemoryKeyValueStore();
-        if (save is not null) Store.SetString("STO", save);
+        SaveStore = store ?? (memory = new MemoryKeyValueStore());
+        if (save is not null) SaveStore.SetString("STO", save);
         Log = new MemoryLog();
         App = new AppInfo("1.2.3", PlatformKind.Headless);
         World? built = null;
@@ -18,7 +19,7 @@ internal sealed class TestGame
         World = GameApp.CreateWorld(new GameServices
         {
             Ads = Ads,
-            Store = Store,
+            Store = SaveStore,
             App = App,
             Log = Log,
             Audio = senses,
@@ -34,7 +35,11 @@ internal sealed class TestGame
         Host = new HeadlessHost(World);
     }
 
-    public MemoryKeyValueStore Store { get; }
+    private readonly MemoryKeyValueStore? memory;
+
+    public MemoryKeyValueStore Store => memory ?? throw new InvalidOperationException("this game saves into a store of the test's own");
+
+    public IKeyValueStore SaveStore { get; }
 
     /// <summary>The advertising service the test plays, when asked for.</summary>
     public FakeAdService? Ads { get; }
@@ -50,7 +55,7 @@ internal sealed class TestGame
     /// <summary>Runs the loading scene through to the game scene's main screen.</summary>
     public TestGame Started()
     {
-        Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         Host.Step(2);
         return this;
     }

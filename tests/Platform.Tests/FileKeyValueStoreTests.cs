@@ -171,6 +171,36 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Writes_in_a_batch_reach_the_file_as_one_when_the_outermost_batch_ends()
+    {
+        var store = Open();
+        store.SetString("STO", "Progress::1");
+        Assert.Equal(1, store.Commits);
+        using (store.Batch())
+        {
+            store.SetString("STO", "Progress::2");
+            using (store.Batch()) store.SetString("gld", "22");
+            store.DeleteKey("mapData");
+            // Read at once in this run; on the device, the old whole save until the batch ends.
+            Assert.Equal("Progress::2", store.GetString("STO"));
+            Assert.Equal(1, store.Commits);
+            Assert.Equal("Progress::1", Open().GetString("STO"));
+            Assert.False(Open().HasKey("gld"));
+        }
+        Assert.Equal(2, store.Commits);
+        var reopened = Open();
+        Assert.Equal(("Progress::2", "22"), (reopened.GetString("STO"), reopened.GetString("gld")));
+
+        // A batch that wrote nothing writes nothing; ending one twice ends it once.
+        var empty = store.Batch();
+        empty.Dispose();
+        empty.Dispose();
+        Assert.Equal(2, store.Commits);
+        store.SetString("STO", "Progress::3");
+        Assert.Equal(3, store.Commits);
+    }
+
+    [Fact]
     public void A_missing_folder_is_created_and_a_missing_file_is_an_empty_store()
     {
         var nested = Path.Combine(dir, "a", "b");

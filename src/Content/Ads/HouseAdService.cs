@@ -31,6 +31,9 @@ public sealed class HouseAdService : IAdService
 
     private World? world;
     private SceneNode? overlay;
+
+    // The overlay's strip and cards, kept as they are built.
+    private SceneNode? bannerStrip, interstitialCard, rewardedCard;
     private UiImage? bannerImage;
     private UiText? countdown;
     private UiText? rewardedCloseText;
@@ -68,11 +71,11 @@ public sealed class HouseAdService : IAdService
 
     public int RewardedLoads => rewarded.Requests;
 
-    public bool IsShowingInterstitial => overlay?.FindChild(UiNode.Ads.Interstitial)?.ActiveSelf == true;
+    public bool IsShowingInterstitial => interstitialCard?.ActiveSelf == true;
 
     public bool IsShowingRewarded => rewardedShowing;
 
-    public bool IsBannerShown => overlay?.FindChild(UiNode.Ads.Banner)?.ActiveSelf == true;
+    public bool IsBannerShown => bannerStrip?.ActiveSelf == true;
 
     /// <summary>Builds the overlay in the world; its frame drives the service from then on.</summary>
     public void Attach(World target)
@@ -82,7 +85,7 @@ public sealed class HouseAdService : IAdService
         overlay = target.CreateNode(UiNode.Ads.Overlay);
         overlay.SurvivesSceneLoad = true;
         overlay.Layer = 5;
-        overlay.AddBehaviour(new Canvas { SortOrder = OverlaySortOrder });
+        overlay.AddBehaviour(new Canvas { SortOrder = OverlaySortOrder, FollowsInterfaceScale = false });
         BuildBanner(overlay);
         BuildInterstitial(overlay);
         BuildRewarded(overlay);
@@ -108,15 +111,14 @@ public sealed class HouseAdService : IAdService
 
     public void ShowInterstitial(string unitId)
     {
-        if (!interstitial.Ready || overlay is null || IsShowingInterstitial || rewardedShowing)
+        if (!interstitial.Ready || interstitialCard is null || IsShowingInterstitial || rewardedShowing)
         {
             Enqueue(AdEventKind.InterstitialDisplayFailed, unitId, "nothing loaded");
             return;
         }
         interstitial.Ready = false;
-        var card = overlay.FindChild(UiNode.Ads.Interstitial)!;
-        Dress(card);
-        card.SetActive(true);
+        Dress(interstitialCard);
+        interstitialCard.SetActive(true);
         Enqueue(AdEventKind.InterstitialDisplayed, unitId);
     }
 
@@ -126,7 +128,7 @@ public sealed class HouseAdService : IAdService
 
     public void ShowRewardedAd(string unitId)
     {
-        if (!rewarded.Ready || overlay is null || IsShowingInterstitial || rewardedShowing)
+        if (!rewarded.Ready || rewardedCard is null || IsShowingInterstitial || rewardedShowing)
         {
             Enqueue(AdEventKind.RewardedDisplayFailed, unitId, "nothing loaded");
             return;
@@ -135,10 +137,9 @@ public sealed class HouseAdService : IAdService
         rewardedShowing = true;
         rewardedPaid = false;
         rewardedLeft = settings.RewardedSeconds;
-        var card = overlay.FindChild(UiNode.Ads.Rewarded)!;
-        Dress(card);
+        Dress(rewardedCard);
         UpdateCountdown();
-        card.SetActive(true);
+        rewardedCard.SetActive(true);
         Enqueue(AdEventKind.RewardedDisplayed, unitId);
     }
 
@@ -146,7 +147,7 @@ public sealed class HouseAdService : IAdService
     {
         bannerUnit = unitId;
         bannerCreated = true;
-        var rect = overlay?.FindChild(UiNode.Ads.Banner)?.GetBehaviour<UiRect>();
+        var rect = bannerStrip?.GetBehaviour<UiRect>();
         if (rect is not null)
         {
             float y = position == BannerPosition.TopCenter ? 1f : 0f;
@@ -166,10 +167,10 @@ public sealed class HouseAdService : IAdService
 
     public void ShowBanner(string unitId)
     {
-        if (bannerCreated && banner.Ready) overlay?.FindChild(UiNode.Ads.Banner)?.SetActive(true);
+        if (bannerCreated && banner.Ready) bannerStrip?.SetActive(true);
     }
 
-    public void HideBanner(string unitId) => overlay?.FindChild(UiNode.Ads.Banner)?.SetActive(false);
+    public void HideBanner(string unitId) => bannerStrip?.SetActive(false);
 
     // ---------- the frame ----------
 
@@ -239,9 +240,8 @@ public sealed class HouseAdService : IAdService
 
     private void CloseInterstitial()
     {
-        var card = overlay?.FindChild(UiNode.Ads.Interstitial);
-        if (card is null || !card.ActiveSelf) return;
-        card.SetActive(false);
+        if (interstitialCard is null || !interstitialCard.ActiveSelf) return;
+        interstitialCard.SetActive(false);
         Enqueue(AdEventKind.InterstitialHidden, interstitial.Unit);
     }
 
@@ -249,7 +249,7 @@ public sealed class HouseAdService : IAdService
     {
         if (!rewardedShowing) return;
         rewardedShowing = false;
-        overlay?.FindChild(UiNode.Ads.Rewarded)?.SetActive(false);
+        rewardedCard?.SetActive(false);
         Enqueue(AdEventKind.RewardedHidden, rewarded.Unit);
     }
 
@@ -275,6 +275,7 @@ public sealed class HouseAdService : IAdService
     private void BuildBanner(SceneNode root)
     {
         var strip = Ui.Panel(root, UiNode.Ads.Banner, Color4.White, 0);
+        bannerStrip = strip.Node;
         strip.AnchorMin = Vector2.Zero;
         strip.AnchorMax = new Vector2(1, 0);
         strip.Pivot = new Vector2(0.5f, 0);
@@ -288,6 +289,7 @@ public sealed class HouseAdService : IAdService
     private void BuildInterstitial(SceneNode root)
     {
         var card = Card(root, UiNode.Ads.Interstitial);
+        interstitialCard = card.Node;
         Ui.Button(card.Node, UiNode.Ads.ButtonAdClose, "CLOSE", Palette.UiRed, CloseInterstitial)
             .At(new Vector2(0.5f, 0f), new Vector2(520, 150), new Vector2(0, 100));
         card.Node.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Ads.ButtonAdClose }, BackButton = UiNode.Ads.ButtonAdClose, IsCard = true });
@@ -297,6 +299,7 @@ public sealed class HouseAdService : IAdService
     private void BuildRewarded(SceneNode root)
     {
         var card = Card(root, UiNode.Ads.Rewarded);
+        rewardedCard = card.Node;
         countdown = Ui.Label(card.Node, UiNode.Ads.TextAdCountdown, "", 80, Palette.UiTitle, bold: true)
             .At(new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector2(0, 245)).Node.GetBehaviour<UiText>();
         var close = Ui.Button(card.Node, UiNode.Ads.ButtonAdRewardedClose, "SKIP", Palette.UiRed, CloseRewarded)

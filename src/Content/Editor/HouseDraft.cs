@@ -36,6 +36,27 @@ public sealed class HouseDraft
 
     public int Depth => state.Cells.GetLength(0);
 
+    /// <summary>
+    /// The house's size as its file has it, and as it is built and listed: the plan up to its last
+    /// painted row and column (the empty edge at the right and the foot is not written). A grid with
+    /// nothing painted yet gives the grid's size.
+    /// </summary>
+    public (int Width, int Depth) SavedSize
+    {
+        get
+        {
+            int width = 0, depth = 0;
+            for (int r = 0; r < Depth; r++)
+            for (int c = 0; c < Width; c++)
+            {
+                if (state.Cells[r, c] == HouseGrid.Empty) continue;
+                width = Math.Max(width, c + 1);
+                depth = Math.Max(depth, r + 1);
+            }
+            return width == 0 ? (Width, Depth) : (width, depth);
+        }
+    }
+
     public IReadOnlyList<DraftRoom> Rooms => state.Rooms;
 
     public IReadOnlyList<DraftItem> Items => state.Items;
@@ -312,7 +333,8 @@ public sealed class HouseDraft
     /// </summary>
     public IReadOnlyList<DraftProblem> Check(int most = 20)
     {
-        var problems = new List<DraftProblem>();
+        // What the house still lacks is known at once, all of it: the loader stops at the first.
+        var problems = Missing();
         var leaveOut = new HashSet<(Owner, int)>();
         while (problems.Count < most)
         {
@@ -325,12 +347,28 @@ public sealed class HouseDraft
             catch (HouseFormatException e)
             {
                 var (owner, index) = e.Line >= 1 && e.Line <= owners.Count ? owners[e.Line - 1] : (Owner.None, -1);
-                problems.Add(new DraftProblem(Describe(e.Problem), Where(owner, index, e.Problem)));
+                var problem = new DraftProblem(Describe(e.Problem), Where(owner, index, e.Problem));
+                if (!problems.Contains(problem)) problems.Add(problem);
                 if (owner == Owner.None) break;
                 leaveOut.Add((owner, index));
             }
         }
-        return problems;
+        return problems.Count > most ? problems.GetRange(0, most) : problems;
+    }
+
+    /// <summary>The parts every house needs that this one has not got, in the words the loader's refusals are given in.</summary>
+    private List<DraftProblem> Missing()
+    {
+        var missing = new List<DraftProblem>();
+        bool painted = false;
+        foreach (var c in state.Cells)
+            if (c != HouseGrid.Empty) painted = true;
+        if (!painted) missing.Add(new DraftProblem(Describe("the plan has no rows"), null));
+        if (!state.Items.Any(i => i.Section == DraftSection.Prop)) missing.Add(new DraftProblem(Describe("the house has no 'prop': every house needs at least one"), null));
+        if (state.Keys.Count == 0) missing.Add(new DraftProblem(Describe("the house has no 'key' spot: every house needs one"), null));
+        if (state.PoliceCar is null) missing.Add(new DraftProblem(Describe("the house has no 'policecar' spot"), null));
+        if (state.Car is null) missing.Add(new DraftProblem(Describe("the house has no 'car' spot"), null));
+        return missing;
     }
 
     private Vector2? Where(Owner owner, int index, string problem) => owner switch

@@ -19,6 +19,12 @@ public static class HouseBuilder
     public const float FloorThickness = 0.2f;
     public const float RoofThickness = 0.2f;
 
+    /// <summary>
+    /// How far the ground reaches past the house on every side: beyond the camera's far plane (300)
+    /// from anywhere over the house, so no window shape and no camera move sees the world's edge.
+    /// </summary>
+    public const float GroundReach = 320f;
+
     /// <summary>The sweep puts a camera's light 3.5 below its pivot: this lands it just on the floor.</summary>
     public const float CameraMountHeight = 3.52f;
 
@@ -116,7 +122,7 @@ public static class HouseBuilder
     {
         var n = Child(root, "Ground");
         n.LocalPosition = new Vector3(0, -FloorThickness - 0.06f, 0);
-        n.AddBehaviour(new MeshRenderer(MeshKit.Box(def.Width + 60, 0.1f, def.Depth + 60), new Material("Ground", GroundColor)));
+        n.AddBehaviour(new MeshRenderer(MeshKit.Box(def.Width + 2 * GroundReach, 0.1f, def.Depth + 2 * GroundReach), new Material("Ground", GroundColor)));
     }
 
     private static void BuildFloors(SceneNode parent, HouseDefinition def, Materials mats)
@@ -253,7 +259,14 @@ public static class HouseBuilder
         mount.AddBehaviour(new MeshRenderer(cameraMount ??= CameraMountMesh(), CameraMat));
 
         var pivot = Child(mount, "CameraPivot");
-        pivot.AddBehaviour(new PoliceCameraScript { maxAngle = cam.Sweep });
+        var script = pivot.AddBehaviour(new PoliceCameraScript { maxAngle = cam.Sweep });
+        var grace = pivot.AddBehaviour(new ChaseGrace());
+        // On the mount, outside the camera's own hierarchy: the alarm turns the first sprite there red, the light spot.
+        var badge = Child(mount, "AlarmBadge");
+        badge.LocalPosition = new Vector3(0, 0.75f, 0);
+        var badgeSprite = badge.AddBehaviour(new SpriteRenderer { SpriteName = "exclamation", Color = CameraAlarmLook.AlarmColour, Size = new Vector2(1f, 1f) });
+        badge.SetActive(false);
+        mount.AddBehaviour(new CameraAlarmLook { camera = script, grace = grace, badge = badgeSprite });
         var head = Child(pivot, "Head");
         head.AddBehaviour(new MeshRenderer(cameraHead ??= CameraHeadMesh(), CameraMat));
         var light = Child(pivot, "Light");

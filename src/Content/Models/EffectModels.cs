@@ -86,7 +86,13 @@ public static class EffectModels
         lockIcon.Node.AddBehaviour(new UiImage { Shape = ImageShape.Icon, Icon = "lock", Color = Palette.UiTitle, RaycastTarget = false });
         var selected = Ui.Group(root, UiNode.CollectionButton.ParentSelected).Stretch();
         selected.Node.AddBehaviour(new UiImage { Color = Color4.Clear, Outline = Palette.UiGreen, OutlineWidth = 10, CornerRadius = 40, RaycastTarget = false });
-        var check = Ui.Group(selected.Node, "image_check").At(new Vector2(1, 1), new Vector2(80, 80), new Vector2(-50, -50));
+        // A badge on the card's corner, half over its edge, clear of the preview inside.
+        var badge = Ui.Panel(selected.Node, "image_check_badge", Color4.White, 36).At(new Vector2(1, 1), new Vector2(72, 72), new Vector2(-12, -12));
+        var badgeImage = badge.Node.GetBehaviour<UiImage>()!;
+        badgeImage.RaycastTarget = false;
+        badgeImage.Outline = Palette.UiGreen;
+        badgeImage.OutlineWidth = 6;
+        var check = Ui.Group(badge.Node, "image_check").At(new Vector2(0.5f, 0.5f), new Vector2(52, 52));
         check.Node.AddBehaviour(new UiImage { Shape = ImageShape.Icon, Icon = "check", Color = Palette.UiGreen, RaycastTarget = false });
         return root;
     });

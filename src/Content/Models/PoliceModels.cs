@@ -20,6 +20,14 @@ public static class PoliceModels
 
     public static NodeTemplate[] Looks { get; } = looks.Select((o, i) => new NodeTemplate("Policeman" + i, () => Build(o))).ToArray();
 
+    /// <summary>A policeman to look at and nothing more, for a picture on a card: cap, uniform and torch, no behaviour, no collider, no light.</summary>
+    public static NodeTemplate Figure { get; } = new("PolicemanFigure", () =>
+    {
+        var rig = Humanoid.Build("policeman", looks[0], GameMaterials.Character);
+        Part(rig.ArmR, "Torch", new Vector3(0.02f, -0.46f, 0.05f), MeshKit.Cached("police/torch", TorchMesh), GameMaterials.Painted);
+        return rig.Root;
+    });
+
     private static SceneNode Build(Outfit o)
     {
         var rig = Humanoid.Build("policeman", o, GameMaterials.Character);
@@ -57,6 +65,21 @@ public static class PoliceModels
 
         var police = root.AddBehaviour(new Policeman { nani = nani, lampSprite = lampSprite, lampLight = lampLight, distanceToCatch = 1f, selfAgent = agent });
         cone.AddBehaviour(new Policeman_ConeScript { selfPoliceMan = police, checkRaycastLayer = Layers.SightBlockMask });
+        cone.AddBehaviour(new VisionConeShape());
+        var grace = cone.AddBehaviour(new ChaseGrace());
+        // Over his head, beside the alert marker: shown while he makes sure of a thief he has just seen.
+        var doubt = root.CreateChild("GraceMark");
+        doubt.LocalPosition = new Vector3(0, 2.5f, 0);
+        doubt.AddBehaviour(new SpriteRenderer { SpriteName = "question", Color = CameraAlarmLook.DoubtColour, Size = new Vector2(0.9f, 0.9f) });
+        doubt.SetActive(false);
+        root.AddBehaviour(new PoliceAlertLook
+        {
+            police = police,
+            cone = cone.GetBehaviour<MeshRenderer>(),
+            lamp = lampSprite.GetBehaviour<SpriteRenderer>(),
+            grace = grace,
+            doubt = doubt,
+        });
 
         var body = Empty(root, "BodyCollider", new Vector3(0, 0.85f, 0));
         body.Layer = Layers.Police;

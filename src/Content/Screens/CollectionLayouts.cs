@@ -18,15 +18,18 @@ public static class CollectionLayouts
 
     public static void Car(SceneNode s)
     {
-        Common(s, "CARS", Palette.UiRed, CollectionName.Vehicle, new PreviewFraming { ViewHeight = 6f, Yaw = 150f, Pitch = 22f });
+        Common(s, "CARS", Palette.UiRed, CollectionName.Vehicle, new PreviewFraming { ViewHeight = 12f, Yaw = 150f, Pitch = 22f, WindowSize = V(300, 390), WindowOffset = V(0, -70) });
 
         var buy = Ui.Panel(Bar(s), UiNode.Collection.ButtonUnlockCar, Palette.UiGreen, 50).At(V(0.5f, 0.5f), V(520, 160), V(90, 0))
             .WideAt(RectPlacement.At(V(0.5f, 0f), V(520, 160), V(0, 300)));
         buy.Node.GetBehaviour<UiImage>()!.Shadow = true;
         buy.Node.AddBehaviour(new UiButton());
         Ui.Label(buy.Node, "text_unlock", "NEW CAR", 40, Palette.UiTextLight, bold: true).At(V(0.5f, 1f), V(500, 60), V(0, -38));
-        Ui.Icon(buy.Node, "image_coin", "coin", V(0.5f, 0.38f), 70, V(-90, 0));
-        var price = Ui.Label(buy.Node, UiNode.Collection.TextUnlockPrice, "1000", 64, Color4.White, bold: true).At(V(0.5f, 0.38f), V(260, 80), V(40, 0));
+        // The price sits on a dark pill of its own: white when the wallet holds it, red when not, and either reads.
+        var pill = Ui.Panel(buy.Node, "panel_price", new Color4(0.12f, 0.1f, 0.22f, 0.9f), 36).At(V(0.5f, 0.36f), V(380, 78));
+        pill.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        Ui.Icon(pill.Node, "image_coin", "coin", V(0f, 0.5f), 64, V(44, 0));
+        var price = Ui.Label(pill.Node, UiNode.Collection.TextUnlockPrice, "1000", 60, Color4.White, bold: true).At(V(0.5f, 0.5f), V(260, 74), V(30, 0));
         price.Node.GetBehaviour<UiText>()!.OutlineColor = new Color4(0, 0, 0, 0.6f);
 
         // Pops up over the grid after a purchase, then settles away.
@@ -41,16 +44,16 @@ public static class CollectionLayouts
 
     public static void Bag(SceneNode s)
     {
-        Common(s, "BAGS", Palette.UiOrange, CollectionName.Bag, new PreviewFraming { ViewHeight = 11f, Yaw = 160f, Pitch = 15f });
+        Common(s, "BAGS", Palette.UiOrange, CollectionName.Bag, new PreviewFraming { ViewHeight = 15f, Yaw = 160f, Pitch = 15f, WindowSize = V(300, 360), WindowOffset = V(0, -55) });
         Ui.Label(s, UiNode.Collection.TextSubtitle, "Bonus 0%", 56, Palette.UiTitle, bold: true).At(V(0.5f, 1f), V(900, 80), V(0, -390))
             .WideAt(RectPlacement.At(V(0f, 1f), V(540, 80), V(Column, -320)));
     }
 
-    public static void Box(SceneNode s) => Common(s, "BOXES", Palette.UiGreen, CollectionName.Box, new PreviewFraming { ViewHeight = 7f, Yaw = 30f, Pitch = 30f });
+    public static void Box(SceneNode s) => Common(s, "BOXES", Palette.UiGreen, CollectionName.Box, new PreviewFraming { ViewHeight = 10.1f, Yaw = 30f, Pitch = 30f, WindowSize = V(300, 360), WindowOffset = V(0, -30) });
 
     public static void Skin(SceneNode s)
     {
-        Common(s, "THIEF", Palette.UiBlue, CollectionName.Character, new PreviewFraming { ViewHeight = 4.8f, Pitch = 8f });
+        Common(s, "THIEF", Palette.UiBlue, CollectionName.Character, new PreviewFraming { ViewHeight = 4.4f, Pitch = 8f, WindowSize = V(260, 280), WindowOffset = V(0, -2) });
         Gender(s, UiNode.Collection.ButtonGenderM, "MALE", Palette.UiBlue);
         Gender(s, UiNode.Collection.ButtonGenderF, "FEMALE", new Color4(0.93f, 0.36f, 0.62f, 1f));
 
@@ -101,7 +104,8 @@ public static class CollectionLayouts
         content.Pivot = V(0.5f, 1);
         content.SizeDelta = V(0, 1120);
         content.Node.AddBehaviour(new UiGridLayout { CellSize = V(300, 300), Spacing = V(24, 24), Columns = 0 });
-        window.Node.AddBehaviour(new UiScrollRect { Content = content });
+        // As tall as its rows when they are few: no empty panel below the grid.
+        window.Node.AddBehaviour(new UiScrollRect { Content = content, HugContent = true });
         content.Node.AddBehaviour(framing);
 
         // The buttons: a row along the bottom that shrinks on a narrow window, or the lower part of the wide column.

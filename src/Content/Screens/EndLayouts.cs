@@ -31,16 +31,19 @@ public static class EndLayouts
     /// <summary>A small "AD" badge on a button that needs a rewarded advert.</summary>
     private static void AdBadge(SceneNode button)
     {
-        var badge = Ui.Panel(button, "image_ad", Palette.UiTitle, 22).At(V(1f, 1f), V(86, 52), V(-20, -6));
+        var badge = Ui.Panel(button, "image_ad", Palette.UiTitle, 22).At(V(1f, 1f), V(96, 58), V(-22, -6));
         badge.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
-        Ui.Label(badge.Node, "text_ad", "AD", 34, Palette.UiTextDark, bold: true).Stretch();
+        Ui.Label(badge.Node, "text_ad", "AD", 42, Palette.UiTextDark, bold: true).Stretch();
     }
 
     public static void EndGame(SceneNode s)
     {
         Backdrop(s);
-        MenuLayouts.CoinBanner(s);
-        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.53f), V(960, 1300)).FitInside(new Vector4(30, 30, 30, 190));
+        // The counter above the card on a phone shape; in the top left corner of a wide window, where the
+        // card takes the whole height beside it.
+        MenuLayouts.CoinBanner(s).Node.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0f, 1f), V(380, 96), V(230, -70)));
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.53f), V(960, 1300)).FitInside(30, new Vector4(0, 0, 0, 160))
+            .WideAt(RectPlacement.At(V(0.5f, 0.5f), V(960, 1300)).Keeping(Vector4.Zero));
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var c = card.Node;
@@ -89,7 +92,7 @@ public static class EndLayouts
         var offer = Ui.Group(s, UiNode.EndGame.ParentBonusItem).Stretch();
         var dim = Ui.Panel(offer.Node, "panel_offer_backdrop", new Color4(0.05f, 0.03f, 0.12f, 0.8f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var ocard = Ui.Panel(offer.Node, "panel_offer", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(880, 1000)).FitInside(new Vector4(30, 30, 30, 30));
+        var ocard = Ui.Panel(offer.Node, "panel_offer", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(880, 1000)).FitInside(30);
         ocard.Node.GetBehaviour<UiImage>()!.Shadow = true;
         ocard.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var o = ocard.Node;
@@ -106,14 +109,20 @@ public static class EndLayouts
     public static void GameOver(SceneNode s)
     {
         Backdrop(s);
-        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.52f), V(920, 1000)).FitInside(new Vector4(30, 30, 30, 30));
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.52f), V(920, 1000)).FitInside(30);
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var c = card.Node;
         Ui.Label(c, UiNode.GameOver.TextLevelFailed, "LEVEL FAILED!", 96, Palette.UiRed, bold: true).At(V(0.5f, 1f), V(880, 260), V(0, -170));
-        Ui.Icon(c, "image_police", "thief", V(0.5f, 0.55f), 240);
+        // The thief as the player dressed it, held by a policeman or beside its bag (see GameOverFigure); the
+        // window reaches down past the stage so that the view's centre is at their feet.
+        var stage = Ui.Panel(c, "panel_figure", new Color4(0.98f, 0.85f, 0.55f, 1f), 150).At(V(0.5f, 0.53f), V(520, 300));
+        stage.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        var figure = Ui.Group(stage.Node, "transform_figure").At(V(0.5f, 0.5f), V(520, 600), V(0, -105));
+        figure.Node.AddBehaviour(new UiPreview3D { ViewHeight = 4.2f, Pitch = 8f });
+        figure.Node.AddBehaviour(new GameOverFigure());
         var skip = TextButton(c, UiNode.GameOver.ButtonSkip, "", Palette.UiGreen, V(0.5f, 0.26f), V(620, 170));
-        Ui.Label(skip.Node, UiNode.GameOver.TextSkip, "SKIP & GET\n<b>0 $</b>", 54, Palette.UiTextLight).Stretch();
+        Ui.Label(skip.Node, UiNode.GameOver.TextSkip, "SKIP & GET\n<b>$ 0</b>", 54, Palette.UiTextLight).Stretch();
         AdBadge(skip.Node);
         TextButton(c, UiNode.GameOver.ButtonLeave, "BACK", Palette.UiBlue, V(0.5f, 0.26f), V(620, 170), 64).Node.SetActive(false);
         TextButton(c, UiNode.GameOver.ButtonTryagain, "TRY AGAIN", Palette.UiOrange, V(0.5f, 0.09f), V(520, 120), 58);

@@ -5,7 +5,8 @@ namespace Grabbington.Content;
 
 /// <summary>
 /// Where the keyboard and gamepad focus starts on each screen, and each screen's way back. The
-/// first live name of a list takes the focus when the screen opens: the main action, never an advert.
+/// first live name of a list takes the focus whenever the screen opens, also coming back to it: the
+/// main action, never an advert (back on the main screen, Enter starts the level, not the settings).
 /// </summary>
 public static class FocusLayout
 {
@@ -41,7 +42,7 @@ public static class FocusLayout
         foreach (var s in screens)
         {
             foreach (var (name, back, first) in Screens)
-                if (s.Name == name) s.AddBehaviour(new UiFocusScope { BackButton = back, FirstFocus = first, IsCard = CardScreens.Contains(name) });
+                if (s.Name == name) s.AddBehaviour(new UiFocusScope { BackButton = back, FirstFocus = first, ReturnsFocus = false, IsCard = CardScreens.Contains(name) });
             foreach (var (card, back, first) in Cards)
                 if (s.FindDescendant(card) is { } c) c.AddBehaviour(new UiFocusScope { BackButton = back, FirstFocus = first, IsCard = true });
         }

@@ -20,7 +20,7 @@ public static class PauseLayout
         var card = Ui.Group(overlay, PauseCard.CardName).Stretch().Node;
         var dim = Ui.Panel(card, "panel_pause_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.72f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var panel = Ui.Panel(card, "panel_pause", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(820, 900)).FitInside(new Vector4(30, 30, 30, 30));
+        var panel = Ui.Panel(card, "panel_pause", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(820, 900)).FitInside(30);
         panel.Node.GetBehaviour<UiImage>()!.Shadow = true;
         var c = panel.Node;
         Ui.Label(c, "text_pause_title", "PAUSED", 110, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(760, 140), V(0, -130));
@@ -30,19 +30,27 @@ public static class PauseLayout
         Button(c, UiNode.Pause.ButtonQuit, "QUIT GAME", Palette.UiRed, 0.2f);
         Ui.Label(c, "text_pause_hint", "Esc or P to go on", 38, Palette.UiTextDark).At(V(0.5f, 0.06f), V(700, 60));
 
-        // The question before quitting covers the card's buttons while it is asked.
-        var confirm = Ui.Panel(c, PauseCard.QuitConfirmName, Palette.UiPanel, 60).Stretch().Node;
-        Ui.Label(confirm, "text_quit_question", "Quit the game?", 90, Palette.UiTextDark, bold: true).At(V(0.5f, 0.72f), V(760, 140));
-        Button(confirm, UiNode.Pause.ButtonQuitYes, "QUIT", Palette.UiRed, 0.44f);
-        Button(confirm, UiNode.Pause.ButtonQuitNo, "CANCEL", Palette.UiGreen, 0.24f);
-        confirm.SetActive(false);
-        confirm.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Pause.ButtonQuitNo }, BackButton = UiNode.Pause.ButtonQuitNo, IsCard = true });
+        // The questions before leaving the level or the game cover the card's buttons while they are
+        // asked. The way back has the focus and sits where the button that asked was, so a second
+        // confirm or a double click stays.
+        Question(c, PauseCard.QuitConfirmName, "quit", "Quit the game?", (UiNode.Pause.ButtonQuitYes, "QUIT", 0.44f), (UiNode.Pause.ButtonQuitNo, "CANCEL", 0.24f));
+        Question(c, PauseCard.LeaveConfirmName, "leave", "Leave the level?", (UiNode.Pause.ButtonLeaveYes, "LEAVE", 0.54f), (UiNode.Pause.ButtonLeaveNo, "STAY", 0.36f));
         card.AddBehaviour(new UiFocusScope { FirstFocus = new[] { UiNode.Pause.ButtonResume }, BackButton = UiNode.Pause.ButtonResume, IsCard = true });
         card.SetActive(false);
         overlay.AddBehaviour(new PauseCard());
         overlay.AddBehaviour(new ScreenKeys());
         overlay.AddBehaviour(new InputPrompts());
         return overlay;
+    }
+
+    private static void Question(SceneNode card, string name, string what, string question, (string Name, string Caption, float Y) yes, (string Name, string Caption, float Y) no)
+    {
+        var confirm = Ui.Panel(card, name, Palette.UiPanel, 60).Stretch().Node;
+        Ui.Label(confirm, $"text_{what}_question", question, 90, Palette.UiTextDark, bold: true).At(V(0.5f, 0.72f), V(760, 140));
+        Button(confirm, yes.Name, yes.Caption, Palette.UiRed, yes.Y);
+        Button(confirm, no.Name, no.Caption, Palette.UiGreen, no.Y);
+        confirm.SetActive(false);
+        confirm.AddBehaviour(new UiFocusScope { FirstFocus = new[] { no.Name }, BackButton = no.Name, IsCard = true });
     }
 
     private static void Button(SceneNode parent, string name, string caption, Color4 color, float y)

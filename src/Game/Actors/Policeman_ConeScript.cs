@@ -13,7 +13,8 @@ public sealed class Policeman_ConeScript : Behaviour
 
     /// <summary>The thief's body collider.</summary>
     public const int ThiefLayer = 12;
-    private const float EyeHeight = 0.2f;
+    /// <summary>The height the line of sight is measured from, above the policeman's feet.</summary>
+    public const float EyeHeight = 0.2f;
 
     // Tested only at the moment of entry: a thief first seen behind a wall must leave and come back.
     protected override void OnTriggerEnter(Collider other)
@@ -22,12 +23,19 @@ public sealed class Policeman_ConeScript : Behaviour
         if (police is null || police.hasNani) return;
         if (ManagerMain.LevelCompletion == 0f) return;
         if (other.Node.Layer != ThiefLayer) return;
+        if (!ClearSight(police, other)) return;
+        // A player who asked for a grace gets a moment to hide or slip away before the chase.
+        if (ChaseGrace.Holds(World) && Node.GetBehaviour<ChaseGrace>() is { } grace && Node.GetBehaviour<Collider>() is { } view)
+            grace.Watch(view, other, police.CallPlayerChase, () => police.IsAlive && !police.hasNani && ClearSight(police, other));
+        else police.CallPlayerChase();
+    }
 
+    private bool ClearSight(Policeman police, Collider other)
+    {
         var from = police.Node.Position;
         var to = other.Node.Position;
         var physics = PhysicsWorld.Of(World);
-        bool blocked = physics is not null
-            && physics.Raycast(from + new Vector3(0, EyeHeight, 0), to - from, Vector3.Distance(from, to), checkRaycastLayer, out _);
-        if (!blocked) police.CallPlayerChase();
+        return physics is null
+            || !physics.Raycast(from + new Vector3(0, EyeHeight, 0), to - from, Vector3.Distance(from, to), checkRaycastLayer, out _);
     }
 }

@@ -9,7 +9,8 @@ public sealed partial class AutoplayBot
     private LevelReport? pending;
     private int levelProgress;
     private string levelHouse = "";
-    private int coinsAtEnd;
+    // The wallet before the level's own pay: a win pays as its screen opens, before the chest's gold.
+    private int coinsBefore;
     private int coinsAtChest = -1;
     private int chestGold;
     private bool skipAsked;
@@ -25,10 +26,11 @@ public sealed partial class AutoplayBot
                 break;
             case ScreenName.Game:
                 StartLevel();
+                coinsBefore = ManagerSave.Coin;
                 break;
             case ScreenName.GameOver:
                 pending = Snapshot("lost", Player.IsCaught ? "caught" : "not enough loot");
-                coinsAtEnd = ManagerSave.Coin;
+                coinsBefore = ManagerSave.Coin;
                 skipStep = 0;
                 break;
             case ScreenName.Chest:
@@ -40,7 +42,6 @@ public sealed partial class AutoplayBot
                 pending = Won();
                 if (coinsAtChest >= 0) chestGold += ManagerSave.Coin - coinsAtChest;
                 coinsAtChest = -1;
-                coinsAtEnd = ManagerSave.Coin;
                 bonusStep = 0;
                 doubleAsked = false;
                 break;
@@ -72,7 +73,7 @@ public sealed partial class AutoplayBot
         {
             Doubled = doubleAsked && rewardEarned && pending.Result != "lost",
             Bags = ManagerSave.BagUnlockedCount,
-            Coins = ManagerSave.Coin - coinsAtEnd,
+            Coins = ManagerSave.Coin - coinsBefore - chestGold,
             Keys = ManagerSave.KeyCount,
             ChestGold = chestGold,
         };

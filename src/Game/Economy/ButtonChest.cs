@@ -7,20 +7,17 @@ namespace Grabbington.Game;
 /// <summary>One chest of the chest screen.</summary>
 public sealed class ButtonChest : MonoPlus
 {
-    public SceneNode? parent_chest;
-    public SceneNode? parent_coin;
-    public SceneNode? transform_obj;
-    public UiText? text_coin_qty;
+    [Node(UiNode.ChestButton.ParentChest)] public SceneNode? parent_chest;
+    [Node(UiNode.ChestButton.ParentCoin)] public SceneNode? parent_coin;
+    [Node(UiNode.ChestButton.TransformObj)] public SceneNode? transform_obj;
+    [Node(UiNode.ChestButton.TextCoinQty)] public UiText? text_coin_qty;
     public ScreenChest? screenParent;
     public UiButton? selfButton;
     public SceneNode? instanceSkin;
 
     protected override void OnCreate()
     {
-        parent_chest = Get(UiNode.ChestButton.ParentChest);
-        parent_coin = Get(UiNode.ChestButton.ParentCoin);
-        transform_obj = Get(UiNode.ChestButton.TransformObj);
-        text_coin_qty = Get(UiNode.ChestButton.TextCoinQty)?.GetBehaviour<UiText>();
+        base.OnCreate();
         screenParent = Node.Parent?.GetBehaviourInParent<ScreenChest>();
         selfButton = Node.GetBehaviour<UiButton>();
         selfButton?.AddHandler(OnClickButton);

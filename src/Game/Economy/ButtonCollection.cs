@@ -11,9 +11,9 @@ public sealed class ButtonCollection : MonoPlus
 
     public CollectionName collection;
     public int index;
-    public SceneNode? parent_locked;
-    public SceneNode? parent_selected;
-    public SceneNode? transform_obj;
+    [Node(UiNode.CollectionButton.ParentLocked)] public SceneNode? parent_locked;
+    [Node(UiNode.CollectionButton.ParentSelected)] public SceneNode? parent_selected;
+    [Node(UiNode.CollectionButton.TransformObj)] public SceneNode? transform_obj;
     public UiButton? button;
     public SceneNode? instanceModel;
     public bool isUnlocked;
@@ -27,9 +27,8 @@ public sealed class ButtonCollection : MonoPlus
     {
         this.index = index;
         this.collection = collection;
-        parent_locked = Get(UiNode.CollectionButton.ParentLocked);
-        parent_selected = Get(UiNode.CollectionButton.ParentSelected);
-        transform_obj = Get(UiNode.CollectionButton.TransformObj);
+        // Bound on creation, or here when the grid is built while its screen is hidden.
+        BindNodes();
         button = Node.GetBehaviour<UiButton>();
         instanceModel.Live()?.DestroyImmediate();
         instanceModel = null;

@@ -9,15 +9,21 @@ public sealed class ScreenChest : MonoPlus
     public const int ChestCount = 9;
     public const int KeysPerVisit = 3;
 
-    public SceneNode? parent_keys;
-    public SceneNode? parent_keys_buttons;
-    public SceneNode? parent_continue;
-    public SceneNode? transform_prize;
-    public SceneNode? parent_skin_unlocked;
+    [Node(UiNode.Chest.ParentKeys)] public SceneNode? parent_keys;
+    [Node(UiNode.Chest.ParentKeysButtons)] public SceneNode? parent_keys_buttons;
+    [Node(UiNode.Chest.ParentContinue)] public SceneNode? parent_continue;
+    [Node(UiNode.Chest.TransformPrize)] public SceneNode? transform_prize;
+    [Node(UiNode.Chest.ParentSkinUnlocked)] public SceneNode? parent_skin_unlocked;
 
     /// <summary>The prize's stage and its caption: shown only while a character is there to win.</summary>
-    public SceneNode? panel_prize, text_prize;
-    public SceneNode? image_key_full_00, image_key_full_01, image_key_full_02;
+    [Node(UiNode.Chest.PanelPrize)] public SceneNode? panel_prize;
+    [Node(UiNode.Chest.TextPrize)] public SceneNode? text_prize;
+    [Node(UiNode.Chest.ImageKeyFull00)] public SceneNode? image_key_full_00;
+    [Node(UiNode.Chest.ImageKeyFull01)] public SceneNode? image_key_full_01;
+    [Node(UiNode.Chest.ImageKeyFull02)] public SceneNode? image_key_full_02;
+    [Node(UiNode.Chest.ButtonGetKeys)] private UiButton? button_get_keys = null;
+    [Node(UiNode.Chest.ButtonNoThanks)] private UiButton? button_no_thanks = null;
+    [Node(UiNode.Chest.ButtonContinue)] private UiButton? button_continue = null;
     public int keys;
     public int countChestOpen;
     public bool isSkinUnlocked;
@@ -29,19 +35,10 @@ public sealed class ScreenChest : MonoPlus
 
     protected override void OnCreate()
     {
-        parent_keys = Get(UiNode.Chest.ParentKeys);
-        parent_keys_buttons = Get(UiNode.Chest.ParentKeysButtons);
-        parent_continue = Get(UiNode.Chest.ParentContinue);
-        transform_prize = Get(UiNode.Chest.TransformPrize);
-        parent_skin_unlocked = Get(UiNode.Chest.ParentSkinUnlocked);
-        panel_prize = Get(UiNode.Chest.PanelPrize);
-        text_prize = Get(UiNode.Chest.TextPrize);
-        image_key_full_00 = Get(UiNode.Chest.ImageKeyFull(0));
-        image_key_full_01 = Get(UiNode.Chest.ImageKeyFull(1));
-        image_key_full_02 = Get(UiNode.Chest.ImageKeyFull(2));
-        Get(UiNode.Chest.ButtonGetKeys)?.GetBehaviour<UiButton>()?.AddHandler(OnClickGetKeys);
-        Get(UiNode.Chest.ButtonNoThanks)?.GetBehaviour<UiButton>()?.AddHandler(OnClickContinue);
-        Get(UiNode.Chest.ButtonContinue)?.GetBehaviour<UiButton>()?.AddHandler(OnClickContinue);
+        base.OnCreate();
+        button_get_keys?.AddHandler(OnClickGetKeys);
+        button_no_thanks?.AddHandler(OnClickContinue);
+        button_continue?.AddHandler(OnClickContinue);
         parent_skin_unlocked?.SetActive(false);
     }
 

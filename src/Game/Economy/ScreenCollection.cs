@@ -7,15 +7,18 @@ namespace Grabbington.Game;
 public sealed class ScreenCollection : MonoPlus
 {
     public CollectionName collection;
-    public SceneNode? parent_content;
+    [Node(UiNode.Collection.ParentContent)] public SceneNode? parent_content;
     public List<SceneNode> listButtons = new();
-    public SceneNode? button_home;
-    public UiRect? mask_panel_main;
-    public LegacyAnimation? parent_reward_obtained;
-    public SceneNode? button_unlock_car;
-    public SceneNode? button_gender_m, button_gender_f;
-    public SceneNode? button_skincolor;
-    public UiImage? image_color_icon;
+    [Node(UiNode.Collection.ButtonHome)] public SceneNode? button_home;
+    [Node(UiNode.Collection.MaskPanelMain)] public UiRect? mask_panel_main;
+
+    // The extras of one screen: the others have no such nodes.
+    [Node(UiNode.Collection.ParentRewardObtained, On = ScreenName.Car)] public LegacyAnimation? parent_reward_obtained;
+    [Node(UiNode.Collection.ButtonUnlockCar, On = ScreenName.Car)] public SceneNode? button_unlock_car;
+    [Node(UiNode.Collection.ButtonGenderM, On = ScreenName.Skin)] public SceneNode? button_gender_m;
+    [Node(UiNode.Collection.ButtonGenderF, On = ScreenName.Skin)] public SceneNode? button_gender_f;
+    [Node(UiNode.Collection.ButtonSkincolor, On = ScreenName.Skin)] public SceneNode? button_skincolor;
+    [Node(UiNode.Collection.ImageColorIcon, On = ScreenName.Skin)] public UiImage? image_color_icon;
 
     /// <summary>The thief must be rebuilt when the screen is left (a character, gender or colour change).</summary>
     public static ref bool shouldRegeneratePlayer => ref GameState.Current.shouldRegeneratePlayer;
@@ -24,27 +27,13 @@ public sealed class ScreenCollection : MonoPlus
 
     protected override void OnCreate()
     {
-        mask_panel_main = Get(UiNode.Collection.MaskPanelMain)?.GetBehaviour<UiRect>();
-        parent_content = Get(UiNode.Collection.ParentContent);
-        button_home = Get(UiNode.Collection.ButtonHome);
+        base.OnCreate();
         Press(button_home, OnClickBack);
         listButtons = new List<SceneNode>();
-        if (collection == CollectionName.Vehicle)
-        {
-            parent_reward_obtained = Get(UiNode.Collection.ParentRewardObtained)?.GetBehaviour<LegacyAnimation>();
-            button_unlock_car = Get(UiNode.Collection.ButtonUnlockCar);
-            Press(button_unlock_car, OnClickUnlockNewCar);
-        }
-        if (collection == CollectionName.Character)
-        {
-            button_gender_f = Get(UiNode.Collection.ButtonGenderF);
-            button_gender_m = Get(UiNode.Collection.ButtonGenderM);
-            button_skincolor = Get(UiNode.Collection.ButtonSkincolor);
-            image_color_icon = Get(UiNode.Collection.ImageColorIcon)?.GetBehaviour<UiImage>();
-            Press(button_gender_f, OnClickGender);
-            Press(button_gender_m, OnClickGender);
-            Press(button_skincolor, OnClickColor);
-        }
+        Press(button_unlock_car, OnClickUnlockNewCar);
+        Press(button_gender_f, OnClickGender);
+        Press(button_gender_m, OnClickGender);
+        Press(button_skincolor, OnClickColor);
     }
 
     private static void Press(SceneNode? node, Action handler) => node?.GetBehaviour<UiButton>()?.AddHandler(handler);

@@ -47,6 +47,12 @@ public static class FreeLevel
         ManagerMain.CallGameStart();
     }
 
+    /// <summary>The same house again, started at once, going back where it first came from.</summary>
+    public static void Retry()
+    {
+        if (current is { } house) Play(house, returnScreen, trial);
+    }
+
     /// <summary>Leaves the free level: the run of levels is built again behind the screen it came from.</summary>
     public static void Leave()
     {

@@ -25,23 +25,103 @@ public sealed partial class ManagerMain
     {
         ManagerUI.Open(ScreenName.EndGame, false);
         int coins = CalcTotalCoin(false);
-        ScreenEndGame.CallUpdateUI(FreeLevel.IsActive ? FreeLevel.CoinsOnOffer(coins) : coins, GetStarCount);
+        ScreenEndGame.CallUpdateUI(keptWin?.coins ?? (FreeLevel.IsActive ? FreeLevel.CoinsOnOffer(coins) : coins), GetStarCount);
     }
 
     public static void CallNextGame(bool isDoubleCoin)
     {
         if (FreeLevel.IsActive)
         {
-            FreeLevel.Won(CalcTotalCoin(false), GetStarCount);
+            if (keptWin is null) FreeLevel.Won(CalcTotalCoin(false), GetStarCount);
             FreeLevel.Leave();
             return;
         }
-        ManagerEconomy.IncreaseCoin(CalcTotalCoin(isDoubleCoin));
-        ManagerSave.Progress = Saturating.Add(ManagerSave.Progress, 1);
+        if (keptWin is { } won)
+        {
+            won.doubled |= isDoubleCoin;
+            SettleWin();
+        }
+        else
+        {
+            // An end screen opened without a won level behind it pays as it is left.
+            ManagerEconomy.IncreaseCoin(CalcTotalCoin(isDoubleCoin));
+            ManagerSave.Progress = Saturating.Add(ManagerSave.Progress, 1);
+        }
         instance.Live()?.CreateNewGame();
     }
 
-    public static void CallTryAgain() => instance.Live()?.CreateNewGame();
+    /// <summary>What a won level gave, saved the moment its screen opened.</summary>
+    internal sealed class KeptWin
+    {
+        /// <summary>The level's <c>Progress</c> before it was won.</summary>
+        public int progress;
+
+        /// <summary>The coins paid so far (a free level: those it paid, none once the house has paid).</summary>
+        public int coins;
+
+        /// <summary>The doubling advert has paid out.</summary>
+        public bool doubled;
+    }
+
+    private static ref KeptWin? keptWin => ref GameState.Current.Main.keptWin;
+
+    /// <summary>The <c>Progress</c> of the level in play, or of the one just won: its win has raised <c>Progress</c> already.</summary>
+    public static int PlayedProgress => keptWin?.progress ?? ManagerSave.Progress;
+
+    /// <summary>Coins of the win on screen, paid but shown on the counters only once the player goes on.</summary>
+    public static int CoinsNotShownYet => keptWin?.coins ?? 0;
+
+    /// <summary>
+    /// Pays and saves what the win gives, as it shows: the coins and one level more (a free level: its
+    /// stars and first pay). Called inside the write of the whole win.
+    /// </summary>
+    private static void KeepWin()
+    {
+        int coins = CalcTotalCoin(false);
+        var won = new KeptWin { progress = ManagerSave.Progress };
+        if (FreeLevel.IsActive)
+        {
+            won.coins = FreeLevel.CoinsOnOffer(coins);
+            FreeLevel.Won(coins, GetStarCount);
+        }
+        else
+        {
+            won.coins = coins;
+            ManagerEconomy.IncreaseCoin(coins);
+            ManagerSave.Progress = Saturating.Add(won.progress, 1);
+        }
+        keptWin = won;
+        BannerCoin.CallUpdateCoin();
+    }
+
+    /// <summary>The doubled reward, paid the moment its advert pays out.</summary>
+    public static void PayDoubled()
+    {
+        if (keptWin is not { } won) return;
+        won.doubled = true;
+        SettleWin();
+    }
+
+    /// <summary>
+    /// Pays what the won level owes beyond what it has paid: the coin rule counts the bags, so a bag
+    /// unlocked on the end screen raises the level's coins, and the doubling doubles them.
+    /// </summary>
+    public static void SettleWin()
+    {
+        if (FreeLevel.IsActive || keptWin is not { } won) return;
+        int owed = CalcTotalCoin(won.doubled);
+        if (owed <= won.coins) return;
+        ManagerEconomy.IncreaseCoin(Saturating.Subtract(owed, won.coins));
+        won.coins = owed;
+        BannerCoin.CallUpdateCoin();
+    }
+
+    /// <summary>The same level again; a player's own house starts again at once, the main screen being the run's.</summary>
+    public static void CallTryAgain()
+    {
+        if (FreeLevel.IsActive) FreeLevel.Retry();
+        else instance.Live()?.CreateNewGame();
+    }
 
     public static void CallPlayAgain() => instance.Live()?.CreateNewGame();
 
@@ -49,11 +129,17 @@ public sealed partial class ManagerMain
 
     /// <summary>
     /// Gives up the level in play for the main screen as a lost attempt is given up: nothing is paid,
-    /// a key taken here is given back, the chase music stops and the same level is built again.
+    /// a key taken here is given back, the chase music stops and the same level is built again. A
+    /// player's own house goes back where it was played from, and the run's level is built behind it.
     /// </summary>
     public static void CallAbandon()
     {
         AudioManager.instance.Live()?.SpecialClip(false, "");
+        if (FreeLevel.IsActive)
+        {
+            FreeLevel.Leave();
+            return;
+        }
         ScreenGameOver.CheckResetKey();
         instance.Live()?.CreateNewGame();
     }
@@ -110,12 +196,17 @@ public sealed partial class ManagerMain
 
     private void OnGameSuccess()
     {
+        // Everything the win gives reaches the save in one write as it shows: a program ended on this
+        // screen, or just after CONTINUE, has kept the whole win and earns none of it twice.
+        using var together = ManagerSave.Together();
         if (FreeLevel.IsActive)
         {
+            KeepWin();
             CallEndGame();
             return;
         }
         if (!ManagerResource.HasAllBagBox) ManagerSave.BagBoxProgress = CalcProgress();
+        KeepWin();
         if (ManagerSave.KeyCount >= 3) CallChest();
         else CallEndGame();
     }

@@ -18,6 +18,7 @@ public sealed partial class ManagerMain : Behaviour
         public int tmpItemCount;
         public int tmpMoneyCount;
         public GamePhase phase = GamePhase.Menu;
+        public KeptWin? keptWin;
     }
 
     public static ref ManagerMain? instance => ref GameState.Current.Main.instance;
@@ -74,6 +75,7 @@ public sealed partial class ManagerMain : Behaviour
         tmpMoneyCount = 0;
         phase = GamePhase.Menu;
         isItemShine = false;
+        keptWin = null;
     }
 
     public void Cleanup()

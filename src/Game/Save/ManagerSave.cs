@@ -55,6 +55,13 @@ public sealed class ManagerSave : Behaviour
         Store?.SetString(stringAppSave, text);
     }
 
+    /// <summary>
+    /// Writes that belong together: every property set until the result is disposed still stores the
+    /// whole save string at once, and the store puts the last of them on the device in one write, so a
+    /// program ended at any moment has kept all of them or none.
+    /// </summary>
+    public static IDisposable Together() => Store?.Batch() ?? CommitBatch.None;
+
     internal static string PlayerVarsToSaveString()
     {
         var sb = new System.Text.StringBuilder();

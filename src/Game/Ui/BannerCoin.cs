@@ -13,12 +13,10 @@ public sealed class BannerCoin : MonoPlus
     public static ref BannerCoin? current => ref GameState.Current.bannerCoin;
 
     public NodeTemplate? coinTemplate;
-    public UiText? text_coin;
+    [Node(UiNode.CoinBanner.TextCoin)] public UiText? text_coin;
     public Vector3 posCoinInit;
 
     private readonly List<SceneNode> inFlight = new();
-
-    protected override void OnCreate() => text_coin = Get(UiNode.CoinBanner.TextCoin)?.GetBehaviour<UiText>();
 
     protected override void OnActivate()
     {
@@ -34,10 +32,11 @@ public sealed class BannerCoin : MonoPlus
         inFlight.Clear();
     }
 
+    /// <summary>Shows the wallet; a win's coins, paid as it shows, reach the counter once the player goes on.</summary>
     public static void CallUpdateCoin()
     {
         var b = current.Live();
-        if (b?.text_coin is not null) b.text_coin.Text = ManagerSave.Coin.ToString(CultureInfo.InvariantCulture);
+        if (b?.text_coin is not null) b.text_coin.Text = Math.Max(0, Saturating.Subtract(ManagerSave.Coin, ManagerMain.CoinsNotShownYet)).ToString(CultureInfo.InvariantCulture);
     }
 
     public static void CallCoinEffect(Vector3 posInit)

@@ -12,12 +12,19 @@ public sealed class ControlsCard : MonoPlus
     public const string CardName = "parent_controls", OpenButton = "button_controls", CloseButton = "button_controls_close", DefaultsButton = "button_controls_defaults";
     public const string WaitingText = "PRESS A KEY";
 
+    /// <summary>The note under the list: the keys no binding changes, or with a pad, its buttons, which stay as they are.</summary>
+    public const string FixedKeysNote = "Arrows, Enter and Tab always work too", PadNote = "The pad keeps its buttons: (A), (B), (X) and START";
+
     public static string RowName(GameAction a) => "button_bind_" + a;
 
     public static string KeyTextName(GameAction a) => "text_key_" + a;
 
-    public SceneNode? parent_controls;
-    public UiText? text_controls_message;
+    [Node(CardName)] public SceneNode? parent_controls;
+    [Node(UiNode.Settings.TextControlsMessage)] public UiText? text_controls_message;
+    [Node(OpenButton)] private UiButton? button_controls = null;
+    [Node(CloseButton)] private UiButton? button_controls_close = null;
+    [Node(DefaultsButton)] private UiButton? button_controls_defaults = null;
+    [Node(UiNode.Settings.TextControlsFixed)] private UiText? fixedNote = null;
 
     private readonly Dictionary<GameAction, UiText> keyTexts = new();
     private KeyBindings? bindings;
@@ -29,12 +36,11 @@ public sealed class ControlsCard : MonoPlus
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         bindings = World.Services.Get<KeyBindings>();
-        parent_controls = Get(CardName);
-        text_controls_message = Get(UiNode.Settings.TextControlsMessage)?.GetBehaviour<UiText>();
-        Get(OpenButton)?.GetBehaviour<UiButton>()?.AddHandler(Open);
-        Get(CloseButton)?.GetBehaviour<UiButton>()?.AddHandler(Close);
-        Get(DefaultsButton)?.GetBehaviour<UiButton>()?.AddHandler(Defaults);
+        button_controls?.AddHandler(Open);
+        button_controls_close?.AddHandler(Close);
+        button_controls_defaults?.AddHandler(Defaults);
         foreach (var a in KeyBindings.Actions)
         {
             var action = a;
@@ -83,6 +89,7 @@ public sealed class ControlsCard : MonoPlus
 
     protected override void OnFrame()
     {
+        if (fixedNote is not null) fixedNote.Text = World.Input.LastDevice == InputDevice.Gamepad ? PadNote : FixedKeysNote;
         if (waitingFor is not { } action || bindings is null) return;
         var input = World.Input;
         // The press that chose the row is no answer.

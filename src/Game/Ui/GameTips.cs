@@ -8,6 +8,9 @@ namespace Grabbington.Game;
 /// the thief has run a little; the first time a vision cone or camera view comes near the visible
 /// thief, "let go to hide" shows beside it while the game runs in slow motion for a moment. Each is
 /// shown once per save. Tips never take input: taps and drags go through them to the game.
+/// One tip shows at a time (the hide tip before the car hint, the car hint before the drag
+/// demonstration), none once the level has ended, and each sits in the open play area where it
+/// leaves the thief, the car, the policemen, their cones and the way ahead in sight.
 /// </summary>
 public sealed class GameTips : MonoPlus
 {
@@ -31,14 +34,22 @@ public sealed class GameTips : MonoPlus
     /// <summary>How far the hand drags, in canvas units.</summary>
     private static readonly Vector2 DemoReach = new(230, 50);
 
-    /// <summary>Canvas units above the thief's screen point where the hide tip sits.</summary>
-    private const float HideTipRise = 260f;
+    /// <summary>Canvas units between the thief and the hide tip's near edge.</summary>
+    private const float HideTipGap = 70f;
+
+    /// <summary>How fast a tip glides to a new spot: the share of the way it covers is 1 − e^(−rate × seconds).</summary>
+    private const float Follow = 8f;
 
     public static ref GameTips? instance => ref GameState.Current.gameTips;
 
-    public SceneNode? tuto_drag, image_hand, image_dragRing;
-    public UiText? text_dragTip, text_dragKeys;
-    public SceneNode? tuto_hide;
+    [Node(UiNode.Game.TutoDrag)] public SceneNode? tuto_drag;
+    [Node(UiNode.Game.ImageHand)] public SceneNode? image_hand;
+    [Node(UiNode.Game.ImageDragRing)] public SceneNode? image_dragRing;
+    [Node(UiNode.Game.TextDragTip)] public UiText? text_dragTip;
+    [Node(UiNode.Game.TextDragKeys)] public UiText? text_dragKeys;
+    [Node(UiNode.Game.TutoHide)] public SceneNode? tuto_hide;
+    [Node(UiNode.Game.Tuto01Car)] public SceneNode? tuto_01_car;
+    [Node(UiNode.Game.PanelCarHint)] public SceneNode? panel_car_hint;
 
     private Vector2 handHome;
     private readonly List<ConeCollider> cones = new();
@@ -53,19 +64,17 @@ public sealed class GameTips : MonoPlus
     private float hideShowing;
     private float slowLeft = -1f;
     private ConeCollider? nearCone;
+    private readonly TipRoom room = new();
+    private Vector2? dragAt, hideAt;
+    private (int W, int H) placedFor;
 
     /// <summary>Whether the game runs slowed for the hide tip right now.</summary>
     public bool SlowMotion => slowLeft >= 0f;
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         Singleton.TakeOver(ref instance, this);
-        tuto_drag = Get(UiNode.Game.TutoDrag);
-        image_hand = Get(UiNode.Game.ImageHand);
-        image_dragRing = Get(UiNode.Game.ImageDragRing);
-        text_dragTip = Get(UiNode.Game.TextDragTip)?.GetBehaviour<UiText>();
-        text_dragKeys = Get(UiNode.Game.TextDragKeys)?.GetBehaviour<UiText>();
-        tuto_hide = Get(UiNode.Game.TutoHide);
         if (image_hand?.GetBehaviour<UiRect>() is { } hand) handHome = hand.AnchoredPosition;
         tuto_drag?.SetActive(false);
         tuto_hide?.SetActive(false);
@@ -79,10 +88,13 @@ public sealed class GameTips : MonoPlus
         haveLastThief = false;
         usedStick = false;
         hideShowing = 0;
+        dragAt = hideAt = null;
+        room.ResetWay();
         tuto_hide?.SetActive(false);
         // A free level leaves the save as it is, the first-steps tips with it.
         dragShowing = ManagerSave.Progress == 0 && !ManagerSave.TipDragSeen && !FreeLevel.IsActive;
-        tuto_drag?.SetActive(dragShowing);
+        // Shown by the first frame, where it is placed.
+        tuto_drag?.SetActive(false);
         if (dragShowing) ShowDragCaption();
     }
 
@@ -105,15 +117,60 @@ public sealed class GameTips : MonoPlus
         if (World.Clock.TimeScale == 0f) return;
 
         if (dragShowing) DragDemo(realDt, playing);
-        if (hideShowing > 0f)
-        {
-            hideShowing -= realDt;
-            PlaceHideTip();
-            if (hideShowing <= 0f) tuto_hide?.SetActive(false);
-        }
+        if (hideShowing > 0f) hideShowing -= realDt;
         else if (playing && !ManagerSave.TipHideSeen && !FreeLevel.IsActive && ThiefVisible(out var thief) && ConeNear(thief))
             ShowHideTip();
+        ShowOne(playing, realDt);
         SlowMotionStep(realDt);
+    }
+
+    /// <summary>
+    /// The one tip on screen: the hide tip while it lasts, else the car hint once the flow asks for
+    /// it, else the drag demonstration; none once the level has ended (the end word has the screen).
+    /// </summary>
+    private void ShowOne(bool playing, float realDt)
+    {
+        bool hide = playing && hideShowing > 0f;
+        bool carAsked = tuto_01_car?.ActiveSelf == true;
+        // By half the loot the thief has run: the demonstration has done its job.
+        if (carAsked && dragShowing) EndDragDemo();
+        bool car = playing && carAsked && !hide;
+        bool drag = playing && dragShowing && !hide && !car;
+        Show(tuto_hide, hide);
+        Show(panel_car_hint, car);
+        Show(tuto_drag, drag);
+        if (!hide && !drag) return;
+        var rect = (hide ? tuto_hide : tuto_drag)?.GetBehaviour<UiRect>();
+        if (rect is null || !room.Measure(World, rect)) return;
+        // A window of another size is another layout: the tips go to their spots at once.
+        var size = (World.Input.ScreenWidth, World.Input.ScreenHeight);
+        if (size != placedFor) dragAt = hideAt = null;
+        placedFor = size;
+        if (hide) Place(rect, HideSpot(rect), ref hideAt, realDt, room);
+        else Place(rect, DragSpot(rect, realDt), ref dragAt, realDt, room);
+    }
+
+    private static void Show(SceneNode? n, bool on)
+    {
+        if (n is not null && n.ActiveSelf != on) n.SetActive(on);
+    }
+
+    /// <summary>
+    /// Glides a tip toward its spot; the first placement is at once, and so is a step out of the
+    /// way when something comes under the tip where it stands (a policeman walking in, his cone turning).
+    /// </summary>
+    private static void Place(UiRect rect, Vector2 target, ref Vector2? at, float realDt, TipRoom room)
+    {
+        var parent = rect.Node.Parent?.GetBehaviour<UiRect>();
+        var w = rect.Node.World;
+        if (parent is null || w is null) return;
+        var p = parent.CanvasRect(w.Input.ScreenWidth, w.Input.ScreenHeight);
+        if (at is { } now && room.Cost(HudPlacement.Around(now, rect.SizeDelta * 0.5f), false) > 0f) at = null;
+        var next = at is { } from ? Vector2.Lerp(from, target, 1f - MathF.Exp(-Follow * realDt)) : target;
+        at = next;
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = next - p.Min;
     }
 
     // ---------- drag to run ----------
@@ -127,6 +184,8 @@ public sealed class GameTips : MonoPlus
             usedStick = true;
             ShowDragCaption();
         }
+        // The caption names what the player uses: a pad's stick is named alone, never a key beside it.
+        else if (World.Input.LastDevice != captionFor) ShowDragCaption();
         var t = Player.PlayerTransform;
         if (!playing || t is null) return;
         var p = t.Position;
@@ -160,10 +219,15 @@ public sealed class GameTips : MonoPlus
 
     private void ShowDragCaption()
     {
-        if (text_dragTip is not null) text_dragTip.Text = usedStick ? "STEER TO RUN" : "DRAG TO RUN";
+        var device = World.Input.LastDevice;
+        captionFor = device;
+        bool pad = device == InputDevice.Gamepad;
+        if (text_dragTip is not null) text_dragTip.Text = usedStick || pad ? "STEER TO RUN" : "DRAG TO RUN";
         if (text_dragKeys is not null)
-            text_dragKeys.Text = World.Input.GamepadConnected ? "or the left stick, or the arrow keys" : "or the arrow keys / WASD";
+            text_dragKeys.Text = pad ? "with the left stick" : World.Input.GamepadConnected ? "or the left stick, or the arrow keys" : "or the arrow keys / WASD";
     }
+
+    private InputDevice captionFor;
 
     private void EndDragDemo()
     {
@@ -249,30 +313,66 @@ public sealed class GameTips : MonoPlus
     {
         ManagerSave.TipHideSeen = true;
         hideShowing = HideTipSeconds;
-        tuto_hide?.SetActive(true);
-        PlaceHideTip();
+        hideAt = null;
+        // The slow motion is a swing of the game's pace: not for a player who asked for less motion.
+        if (AccessibilitySettings.ReducedMotion(World)) return;
         slowLeft = SlowHold + SlowEase;
         World.Clock.TimeScale = SlowScale;
     }
 
-    /// <summary>Beside the thief on screen, on the side away from the cone so that both stay in sight, kept inside the window.</summary>
-    private void PlaceHideTip()
+    /// <summary>Beside the thief, on the side away from the cone so that both stay in sight.</summary>
+    private Vector2 HideSpot(UiRect rect)
     {
-        var rect = tuto_hide?.GetBehaviour<UiRect>();
+        var away = Vector2.UnitY;
+        if (nearCone is { IsAlive: true } cone && HudPlacement.ToCanvas(World, rect, cone.Node.Position, out var coneAt, out _))
+        {
+            var d = room.ThiefAt - coneAt;
+            if (d.LengthSquared() > 1f) away = Vector2.Normalize(d);
+        }
+        return room.BestAround(room.ThiefAt, rect.SizeDelta * 0.5f, away, HideTipGap, withWay: false, hideAt);
+    }
+
+    /// <summary>
+    /// Low in the open area, clear of the thief, the car, the policemen and the thief's way in
+    /// through the door (toward the nearest prop), which a newcomer is about to walk.
+    /// </summary>
+    private Vector2 DragSpot(UiRect rect, float realDt)
+    {
         var thief = Player.PlayerTransform;
-        if (rect is null || thief is null || !HudPlacement.ToCanvas(World, rect, thief.Position, out var at, out var parent)) return;
-        var half = rect.SizeDelta * 0.5f;
-        float side = 1f;
-        if (nearCone is { IsAlive: true } cone && HudPlacement.ToCanvas(World, rect, cone.Node.Position, out var coneAt, out _) && coneAt.Y > at.Y) side = -0.75f;
-        var target = at + new Vector2(0, HideTipRise * side);
-        target = HudPlacement.Clamp(target, half, parent);
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.AnchoredPosition = target - parent.Min;
+        var prop = NearestProp(thief?.Position ?? default);
+        if (thief is not null && prop is not null) room.PlanWay(World, rect, thief.Position, prop.Position, realDt);
+        var b = room.Bounds;
+        return room.BestInArea(new Vector2(b.Center.X, b.Y), rect.SizeDelta * 0.5f, withWay: prop is not null, dragAt);
+    }
+
+    private static SceneNode? NearestProp(Vector3 from)
+    {
+        var props = ManagerGenerator.instance.Live()?.totalProps;
+        if (props is null) return null;
+        SceneNode? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < props.Count; i++)
+        {
+            var p = props[i];
+            if (!p.IsAlive || p.selfcollider is not { Enabled: true }) continue;
+            float d = Vector3.DistanceSquared(p.Node.Position, from);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = p.Node;
+            }
+        }
+        return best;
     }
 
     private void SlowMotionStep(float realDt)
     {
         if (slowLeft < 0f) return;
+        if (AccessibilitySettings.ReducedMotion(World))
+        {
+            EndSlowMotion();
+            return;
+        }
         slowLeft -= realDt;
         if (slowLeft <= 0f)
         {

@@ -18,16 +18,15 @@ public sealed class HouseNotice : MonoPlus
 
     private static ref bool shown => ref GameState.Current.houseNoticeShown;
 
-    private SceneNode? card;
-    private UiText? detail;
+    [Node(CardName)] private SceneNode? card = null;
+    [Node(DetailName)] private UiText? detail = null;
     private double hideAt;
 
     public bool Showing => card is not null && card.ActiveSelf;
 
     protected override void OnCreate()
     {
-        card = Get(CardName);
-        detail = Get(DetailName)?.GetBehaviour<UiText>();
+        base.OnCreate();
         card?.SetActive(false);
     }
 

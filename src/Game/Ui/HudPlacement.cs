@@ -6,9 +6,6 @@ namespace Grabbington.Game;
 /// <summary>Puts interface cards beside things of the 3D world: projection to canvas units and keeping cards on screen.</summary>
 public static class HudPlacement
 {
-    /// <summary>Canvas units kept clear at the top for the level, bar and loot bag, and at the bottom for the advert banner.</summary>
-    public const float TopClear = 400f, BottomClear = 240f, SideClear = 24f;
-
     /// <summary>
     /// The canvas point of a world point as seen by the main camera, and the rectangle of the card's
     /// parent in canvas units; false when there is no camera or the point is behind it.
@@ -29,11 +26,11 @@ public static class HudPlacement
         return true;
     }
 
-    /// <summary>A card's centre moved so that the whole card lies inside the bounds, clear of the top bar and the banner.</summary>
+    /// <summary>A card's centre moved so that the whole card lies inside the bounds (the open play area), or centred where it cannot.</summary>
     public static Vector2 Clamp(Vector2 centre, Vector2 half, RectF bounds)
     {
-        float x0 = bounds.X + SideClear + half.X, x1 = bounds.X + bounds.Width - SideClear - half.X;
-        float y0 = bounds.Y + BottomClear + half.Y, y1 = bounds.Y + bounds.Height - TopClear - half.Y;
+        float x0 = bounds.X + half.X, x1 = bounds.X + bounds.Width - half.X;
+        float y0 = bounds.Y + half.Y, y1 = bounds.Y + bounds.Height - half.Y;
         return new Vector2(x1 >= x0 ? Math.Clamp(centre.X, x0, x1) : bounds.Center.X, y1 >= y0 ? Math.Clamp(centre.Y, y0, y1) : bounds.Center.Y);
     }
 
@@ -45,14 +42,23 @@ public static class HudPlacement
         return false;
     }
 
-    /// <summary>Whether a segment passes through a rectangle grown by a margin.</summary>
+    /// <summary>Whether a segment passes through a rectangle grown by a margin (the segment clipped to the rectangle's slabs).</summary>
     public static bool SegmentHits(RectF r, Vector2 a, Vector2 b, float margin)
     {
-        var grown = new RectF(r.X - margin, r.Y - margin, r.Width + 2 * margin, r.Height + 2 * margin);
-        const int Steps = 32;
-        for (int i = 0; i <= Steps; i++)
-            if (grown.Contains(Vector2.Lerp(a, b, i / (float)Steps))) return true;
-        return false;
+        float x0 = r.X - margin, x1 = r.X + r.Width + margin, y0 = r.Y - margin, y1 = r.Y + r.Height + margin;
+        float t0 = 0f, t1 = 1f;
+        var d = b - a;
+        return Slab(a.X, d.X, x0, x1, ref t0, ref t1) && Slab(a.Y, d.Y, y0, y1, ref t0, ref t1);
+    }
+
+    private static bool Slab(float start, float delta, float lo, float hi, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(delta) < 1e-9f) return start >= lo && start <= hi;
+        float ta = (lo - start) / delta, tb = (hi - start) / delta;
+        if (ta > tb) (ta, tb) = (tb, ta);
+        t0 = MathF.Max(t0, ta);
+        t1 = MathF.Min(t1, tb);
+        return t0 <= t1;
     }
 
     public static RectF Around(Vector2 centre, Vector2 half) => new(centre.X - half.X, centre.Y - half.Y, half.X * 2, half.Y * 2);

@@ -11,14 +11,13 @@ public sealed class InterfaceScaleRow : MonoPlus
 {
     public const float Step = 0.1f;
 
-    private UiText? text_ui_scale;
-    private UiButton? smaller, larger;
+    [Node(UiNode.Settings.TextUiScaleValue)] private UiText? text_ui_scale = null;
+    [Node(UiNode.Settings.ButtonUiSmaller)] private UiButton? smaller = null;
+    [Node(UiNode.Settings.ButtonUiLarger)] private UiButton? larger = null;
 
     protected override void OnCreate()
     {
-        text_ui_scale = Get(UiNode.Settings.TextUiScaleValue)?.GetBehaviour<UiText>();
-        smaller = Get(UiNode.Settings.ButtonUiSmaller)?.GetBehaviour<UiButton>();
-        larger = Get(UiNode.Settings.ButtonUiLarger)?.GetBehaviour<UiButton>();
+        base.OnCreate();
         smaller?.AddHandler(() => Change(-Step));
         larger?.AddHandler(() => Change(Step));
     }

@@ -17,8 +17,8 @@ public sealed class SaveNotice : MonoPlus
 
     private static ref bool shown => ref GameState.Current.saveNoticeShown;
 
-    private SceneNode? card;
-    private UiText? detail;
+    [Node(CardName)] private SceneNode? card = null;
+    [Node(UiNode.SaveNotice.TextSaveNoticeDetail)] private UiText? detail = null;
     private double hideAt;
 
     public static bool Shown => shown;
@@ -28,8 +28,7 @@ public sealed class SaveNotice : MonoPlus
 
     protected override void OnCreate()
     {
-        card = Get(CardName);
-        detail = Get(UiNode.SaveNotice.TextSaveNoticeDetail)?.GetBehaviour<UiText>();
+        base.OnCreate();
         card?.SetActive(false);
     }
 

@@ -11,48 +11,37 @@ public sealed class ScreenEndGame : MonoPlus
 
     public static ref ScreenEndGame? instance => ref GameState.Current.screenEndGame;
 
-    public UiText? text_level_completed;
-    public UiText? text_bag_completion;
-    public UiText? text_game_coin;
-    public SceneNode? text_perfect;
-    public SceneNode? parent_reward_obtained;
-    public SceneNode? image_star_00, image_star_01, image_star_02;
-    public SceneNode? panel_bagbox_completion;
-    public UiImage? image_bagbox_completion_fill;
-    public SceneNode? image_bag_mystery, image_box_mystery;
-    public SceneNode? parent_bonus_item;
-    public SceneNode? text_new_bag, text_new_box;
-    public SceneNode? transform_obj_unlockable;
+    [Node(UiNode.EndGame.TextLevelCompleted)] public UiText? text_level_completed;
+    [Node(UiNode.EndGame.TextBagCompletion)] public UiText? text_bag_completion;
+    [Node(UiNode.EndGame.TextGameCoin)] public UiText? text_game_coin;
+    [Node(UiNode.EndGame.TextPerfect)] public SceneNode? text_perfect;
+    [Node(UiNode.EndGame.ParentRewardObtained)] public SceneNode? parent_reward_obtained;
+    [Node(UiNode.ImageStar00)] public SceneNode? image_star_00;
+    [Node(UiNode.ImageStar01)] public SceneNode? image_star_01;
+    [Node(UiNode.ImageStar02)] public SceneNode? image_star_02;
+    [Node(UiNode.EndGame.PanelBagboxCompletion)] public SceneNode? panel_bagbox_completion;
+    [Node(UiNode.EndGame.ImageBagboxCompletionFill)] public UiImage? image_bagbox_completion_fill;
+    [Node(UiNode.EndGame.ImageBagMystery)] public SceneNode? image_bag_mystery;
+    [Node(UiNode.EndGame.ImageBoxMystery)] public SceneNode? image_box_mystery;
+    [Node(UiNode.EndGame.ParentBonusItem)] public SceneNode? parent_bonus_item;
+    [Node(UiNode.EndGame.TextNewBag)] public SceneNode? text_new_bag;
+    [Node(UiNode.EndGame.TextNewBox)] public SceneNode? text_new_box;
+    [Node(UiNode.EndGame.TransformObjUnlockable)] public SceneNode? transform_obj_unlockable;
     public SceneNode? instanceUnlockable;
-    public UiButton? button_continue;
-    public UiButton? button_double;
+    [Node(UiNode.EndGame.ButtonContinue)] public UiButton? button_continue;
+    [Node(UiNode.EndGame.ButtonDouble)] public UiButton? button_double;
+    [Node(UiNode.EndGame.ButtonGetReward)] private UiButton? button_get_reward = null;
+    [Node(UiNode.EndGame.ButtonNoThanks)] private UiButton? button_noThanks = null;
     public int tmpMoney;
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         Singleton.TakeOver(ref instance, this);
-        text_level_completed = Get(UiNode.EndGame.TextLevelCompleted)?.GetBehaviour<UiText>();
-        text_bag_completion = Get(UiNode.EndGame.TextBagCompletion)?.GetBehaviour<UiText>();
-        text_game_coin = Get(UiNode.EndGame.TextGameCoin)?.GetBehaviour<UiText>();
-        text_perfect = Get(UiNode.EndGame.TextPerfect);
-        parent_reward_obtained = Get(UiNode.EndGame.ParentRewardObtained);
-        image_star_00 = Get(UiNode.ImageStar(0));
-        image_star_01 = Get(UiNode.ImageStar(1));
-        image_star_02 = Get(UiNode.ImageStar(2));
-        panel_bagbox_completion = Get(UiNode.EndGame.PanelBagboxCompletion);
-        image_bagbox_completion_fill = Get(UiNode.EndGame.ImageBagboxCompletionFill)?.GetBehaviour<UiImage>();
-        image_bag_mystery = Get(UiNode.EndGame.ImageBagMystery);
-        image_box_mystery = Get(UiNode.EndGame.ImageBoxMystery);
-        parent_bonus_item = Get(UiNode.EndGame.ParentBonusItem);
-        text_new_bag = Get(UiNode.EndGame.TextNewBag);
-        text_new_box = Get(UiNode.EndGame.TextNewBox);
-        transform_obj_unlockable = Get(UiNode.EndGame.TransformObjUnlockable);
-        button_continue = Get(UiNode.EndGame.ButtonContinue)?.GetBehaviour<UiButton>();
-        button_double = Get(UiNode.EndGame.ButtonDouble)?.GetBehaviour<UiButton>();
         button_continue?.AddHandler(() => StartTask(RoutineContinue(false), nameof(RoutineContinue)));
         button_double?.AddHandler(() => ManagerAds.ShowRewardedAd(GetDoubleReward));
-        Get(UiNode.EndGame.ButtonGetReward)?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerAds.ShowRewardedAd(GetReward));
-        Get(UiNode.EndGame.ButtonNoThanks)?.GetBehaviour<UiButton>()?.AddHandler(NoThanks);
+        button_get_reward?.AddHandler(() => ManagerAds.ShowRewardedAd(GetReward));
+        button_noThanks?.AddHandler(NoThanks);
     }
 
     public static void CallUpdateUI(int money, int starCount) => instance.Live()?.UpdateUI(money, starCount);
@@ -64,7 +53,7 @@ public sealed class ScreenEndGame : MonoPlus
         parent_reward_obtained?.SetActive(false);
         if (button_continue is not null) button_continue.Interactable = true;
         if (button_double is not null) button_double.Interactable = true;
-        int progress = ManagerSave.Progress;
+        int progress = ManagerMain.PlayedProgress;
         int gauge = ManagerSave.BagBoxProgress;
         bool free = FreeLevel.IsActive;
         if (text_level_completed is not null)
@@ -107,6 +96,8 @@ public sealed class ScreenEndGame : MonoPlus
 
     private void GetDoubleReward()
     {
+        // Kept as it is earned, like the win itself.
+        ManagerMain.PayDoubled();
         StartTask(RoutineRewardObtained(), nameof(RoutineRewardObtained));
         if (text_game_coin is not null) text_game_coin.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", tmpMoney * 2);
         StartTask(RoutineContinue(true), nameof(RoutineContinue));
@@ -115,6 +106,8 @@ public sealed class ScreenEndGame : MonoPlus
     private void GetReward()
     {
         if (!ManagerResource.HasNextBagOrBox) return;
+        // The new bag and the coins it adds to the level's pay are kept together.
+        using var together = ManagerSave.Together();
         if (ManagerResource.IsNextBagOrBox == CollectionName.Bag)
         {
             ManagerSave.BagUnlockedCount = Saturating.Add(ManagerSave.BagUnlockedCount, 1);
@@ -125,6 +118,7 @@ public sealed class ScreenEndGame : MonoPlus
             ManagerSave.BoxUnlockedCount = ManagerSave.BoxUnlockedCount + 1;
             ManagerSave.BoxSelect = ManagerSave.BoxUnlockedCount - 1;
         }
+        ManagerMain.SettleWin();
         instanceUnlockable.Live()?.Destroy();
         instanceUnlockable = null;
         parent_bonus_item?.SetActive(false);

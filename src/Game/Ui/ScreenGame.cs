@@ -10,36 +10,27 @@ public sealed class ScreenGame : MonoPlus
 
     public static ref ScreenGame? instance => ref GameState.Current.screenGame;
 
-    public SceneNode? tuto_01_car;
-    public SceneNode? image_star_00, image_star_01, image_star_02;
-    public SceneNode? parent_key;
-    public SceneNode? image_key_00, image_key_01, image_key_02;
-    public UiText? text_level;
-    public UiText? text_money_bag;
-    public UiText? text_endGame;
-    public UiImage? image_progress_fill;
-    public SceneNode? animation_text_endgame;
-    public SceneNode? animation_parent_moneybag;
+    [Node(UiNode.Game.Tuto01Car)] public SceneNode? tuto_01_car;
+    [Node(UiNode.ImageStar00)] public SceneNode? image_star_00;
+    [Node(UiNode.ImageStar01)] public SceneNode? image_star_01;
+    [Node(UiNode.ImageStar02)] public SceneNode? image_star_02;
+    [Node(UiNode.Game.ParentKey)] public SceneNode? parent_key;
+    [Node(UiNode.Game.ImageKey00)] public SceneNode? image_key_00;
+    [Node(UiNode.Game.ImageKey01)] public SceneNode? image_key_01;
+    [Node(UiNode.Game.ImageKey02)] public SceneNode? image_key_02;
+    [Node(UiNode.Game.TextLevel)] public UiText? text_level;
+    [Node(UiNode.Game.TextMoneyBag)] public UiText? text_money_bag;
+    [Node(UiNode.Game.TextEndgame)] public UiText? text_endGame;
+    [Node(UiNode.Game.ImageProgressFill)] public UiImage? image_progress_fill;
+    [Node(UiNode.Game.TextEndgame)] public SceneNode? animation_text_endgame;
+    [Node(UiNode.Game.ParentMoneybag)] public SceneNode? animation_parent_moneybag;
     public float floatRef;
     public float progressTarget;
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         Singleton.TakeOver(ref instance, this);
-        tuto_01_car = Get(UiNode.Game.Tuto01Car);
-        image_star_00 = Get(UiNode.ImageStar(0));
-        image_star_01 = Get(UiNode.ImageStar(1));
-        image_star_02 = Get(UiNode.ImageStar(2));
-        parent_key = Get(UiNode.Game.ParentKey);
-        image_key_00 = Get(UiNode.Game.ImageKey(0));
-        image_key_01 = Get(UiNode.Game.ImageKey(1));
-        image_key_02 = Get(UiNode.Game.ImageKey(2));
-        text_level = Get(UiNode.Game.TextLevel)?.GetBehaviour<UiText>();
-        text_money_bag = Get(UiNode.Game.TextMoneyBag)?.GetBehaviour<UiText>();
-        text_endGame = Get(UiNode.Game.TextEndgame)?.GetBehaviour<UiText>();
-        image_progress_fill = Get(UiNode.Game.ImageProgressFill)?.GetBehaviour<UiImage>();
-        animation_text_endgame = Get(UiNode.Game.TextEndgame);
-        animation_parent_moneybag = Get(UiNode.Game.ParentMoneybag);
         _ = Get(UiNode.Game.PsFill);
         tuto_01_car?.SetActive(false);
     }

@@ -8,18 +8,23 @@ public sealed class ScreenGameOver : MonoPlus
 {
     public static ref ScreenGameOver? instance => ref GameState.Current.screenGameOver;
 
-    public UiText? text_level_failed;
-    public UiText? text_skip;
+    [Node(UiNode.GameOver.TextLevelFailed)] public UiText? text_level_failed;
+    [Node(UiNode.GameOver.TextSkip)] public UiText? text_skip;
+    [Node(UiNode.GameOver.ButtonSkip)] private SceneNode? button_skip = null;
+    [Node(UiNode.GameOver.ButtonLeave)] private SceneNode? button_leave = null;
+    [Node(UiNode.GameOver.ButtonTryagain)] private UiButton? button_tryagain = null;
+
+    /// <summary>Whether the reason last written was an arrest: the card's picture follows what its title says.</summary>
+    public bool shownCaught;
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         Singleton.TakeOver(ref instance, this);
-        text_level_failed = Get(UiNode.GameOver.TextLevelFailed)?.GetBehaviour<UiText>();
-        text_skip = Get(UiNode.GameOver.TextSkip)?.GetBehaviour<UiText>();
-        Get(UiNode.GameOver.ButtonSkip)?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerAds.ShowRewardedAd(SkipLevel));
-        Get(UiNode.GameOver.ButtonLeave)?.GetBehaviour<UiButton>()?.AddHandler(FreeLevel.Leave);
+        button_skip?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerAds.ShowRewardedAd(SkipLevel));
+        button_leave?.GetBehaviour<UiButton>()?.AddHandler(FreeLevel.Leave);
         // A key taken in the lost level is given back once, just before the level is built again.
-        Get(UiNode.GameOver.ButtonTryagain)?.GetBehaviour<UiButton>()?.AddHandler(() =>
+        button_tryagain?.AddHandler(() =>
         {
             CheckResetKey();
             ManagerMain.CallTryAgain();
@@ -30,8 +35,8 @@ public sealed class ScreenGameOver : MonoPlus
     {
         InterfaceSounds.Play(InterfaceClipName.Lose);
         // A free level skips nothing by advert; it offers the way back instead.
-        Get(UiNode.GameOver.ButtonSkip)?.SetActive(!FreeLevel.IsActive);
-        Get(UiNode.GameOver.ButtonLeave)?.SetActive(FreeLevel.IsActive);
+        button_skip?.SetActive(!FreeLevel.IsActive);
+        button_leave?.SetActive(FreeLevel.IsActive);
     }
 
     public static void UpdateText(int valueLoot, bool isCaught)
@@ -39,8 +44,9 @@ public sealed class ScreenGameOver : MonoPlus
         var s = instance.Live();
         if (s is null) return;
         var reason = isCaught ? "You got caught!" : "Not enough loot!";
+        s.shownCaught = isCaught;
         if (s.text_level_failed is not null) s.text_level_failed.Text = "LEVEL FAILED!\n<size=60>" + reason + "</size>";
-        if (s.text_skip is not null) s.text_skip.Text = string.Format(CultureInfo.InvariantCulture, "SKIP & GET\n<b>{0} $</b>", valueLoot);
+        if (s.text_skip is not null) s.text_skip.Text = string.Format(CultureInfo.InvariantCulture, "SKIP & GET\n<b>$ {0}</b>", valueLoot);
     }
 
     private static void SkipLevel() => ManagerMain.CallSkip();

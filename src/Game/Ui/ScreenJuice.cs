@@ -18,8 +18,8 @@ public sealed class ScreenJuice : MonoPlus
     private const float Gravity = -900f;
 
     public UiText? endWord;
-    public UiImage? flash;
-    public SceneNode? confettiRoot;
+    [Node(UiNode.Juice.ImageFlash)] public UiImage? flash;
+    [Node(UiNode.Juice.ParentConfetti)] public SceneNode? confettiRoot;
 
     private readonly List<(UiRect Rect, Vector2 Velocity, float Sway)> confetti = new();
     private string lastWord = "";
@@ -49,8 +49,7 @@ public sealed class ScreenJuice : MonoPlus
 
     protected override void OnCreate()
     {
-        flash = Get(UiNode.Juice.ImageFlash)?.GetBehaviour<UiImage>();
-        confettiRoot = Get(UiNode.Juice.ParentConfetti);
+        base.OnCreate();
         if (confettiRoot is not null)
             for (int i = 0; i < confettiRoot.ChildCount; i++)
                 if (confettiRoot.GetChild(i).GetBehaviour<UiRect>() is { } r) confetti.Add((r, Vector2.Zero, 0f));
@@ -76,6 +75,12 @@ public sealed class ScreenJuice : MonoPlus
     {
         WatchEndWord();
         float dt = World.Clock.DeltaTime;
+        // Less motion, asked for mid-way too: no shake, and no confetti left falling.
+        if (AccessibilitySettings.ReducedMotion(World))
+        {
+            shakeLeft = 0;
+            if (confettiLeft > 0) EndConfetti();
+        }
         if (shakeLeft > 0) Shake(dt);
         if (flashLeft > 0) Flash(dt);
         if (confettiLeft > 0) Fall(dt);
@@ -104,7 +109,7 @@ public sealed class ScreenJuice : MonoPlus
 
     public void StartConfetti()
     {
-        if (confettiRoot is null) return;
+        if (confettiRoot is null || AccessibilitySettings.ReducedMotion(World)) return;
         confettiRoot.SetActive(true);
         confettiLeft = ConfettiSeconds;
         for (int i = 0; i < confetti.Count; i++)
@@ -156,5 +161,11 @@ public sealed class ScreenJuice : MonoPlus
             confetti[i] = (rect, v, sway);
         }
         if (confettiLeft <= 0) confettiRoot?.SetActive(false);
+    }
+
+    private void EndConfetti()
+    {
+        confettiLeft = 0;
+        confettiRoot?.SetActive(false);
     }
 }

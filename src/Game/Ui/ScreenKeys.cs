@@ -26,9 +26,9 @@ public sealed class ScreenKeys : Behaviour
 
         if (pause is { IsPaused: true })
         {
-            if (pauseKey && !pause.InSettings && !pause.AskingQuit) pause.Resume();
+            if (pauseKey && !pause.InSettings && !pause.Asking) pause.Resume();
             else if (back && pause.InSettings) PauseCard.CallCloseSettings();
-            else if (back && pause.AskingQuit) pause.CancelQuit();
+            else if (back && pause.Asking) pause.CancelQuestion();
             return;
         }
         if (ManagerMain.phase == GamePhase.Play && (back || pauseKey || focusLost || padLost)) pause?.Pause();

@@ -10,45 +10,40 @@ public sealed class ScreenMain : MonoPlus
 
     public static ref ScreenMain? instance => ref GameState.Current.screenMain;
 
-    public UiText? text_gold;
-    public SceneNode? button_collection_00, button_collection_01, button_collection_02, button_collection_03;
-    public SceneNode? button_settings;
-    public SceneNode? obj_tuto;
-    public SceneNode? obj_bonus;
+    [Node(UiNode.CoinBanner.TextCoin)] public UiText? text_gold;
+    [Node(UiNode.Main.ButtonCollection00)] public SceneNode? button_collection_00;
+    [Node(UiNode.Main.ButtonCollection01)] public SceneNode? button_collection_01;
+    [Node(UiNode.Main.ButtonCollection02)] public SceneNode? button_collection_02;
+    [Node(UiNode.Main.ButtonCollection03)] public SceneNode? button_collection_03;
+    [Node(UiNode.Main.ButtonSettings)] public SceneNode? button_settings;
+    [Node(UiNode.Main.ParentTuto)] public SceneNode? obj_tuto;
+    [Node(UiNode.Main.ParentBonusLevel)] public SceneNode? obj_bonus;
+    [Node(UiNode.Main.ButtonMyHouses)] private UiButton? button_my_houses = null;
+    [Node(LaunchPanelName)] private UiButton? launchButton = null;
 
     private long openedInFrame;
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         Singleton.TakeOver(ref instance, this);
         InitRef();
     }
 
     private void InitRef()
     {
-        text_gold = Get(UiNode.CoinBanner.TextCoin)?.GetBehaviour<UiText>();
-        button_collection_00 = Get(UiNode.Main.ButtonCollection00);
-        button_collection_01 = Get(UiNode.Main.ButtonCollection01);
-        button_collection_02 = Get(UiNode.Main.ButtonCollection02);
-        button_collection_03 = Get(UiNode.Main.ButtonCollection03);
-        button_settings = Get(UiNode.Main.ButtonSettings);
-        obj_tuto = Get(UiNode.Main.ParentTuto);
-        obj_bonus = Get(UiNode.Main.ParentBonusLevel);
         button_collection_00?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection00);
         button_collection_01?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection01);
         button_collection_02?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection02);
         button_collection_03?.GetBehaviour<UiButton>()?.AddHandler(OnClickCollection03);
         button_settings?.GetBehaviour<UiButton>()?.AddHandler(OnClickSettings);
-        Get(UiNode.Main.ButtonMyHouses)?.GetBehaviour<UiButton>()?.AddHandler(() => ManagerUI.Open(ScreenName.MyHouses));
-        launchButton = Get(LaunchPanelName)?.GetBehaviour<UiButton>();
+        button_my_houses?.AddHandler(() => ManagerUI.Open(ScreenName.MyHouses));
         // Confirm on the focused play area starts the level; a tap already has at its press.
         launchButton?.AddHandler(() =>
         {
             if (ManagerMain.phase == GamePhase.Menu && Node.ActiveInHierarchy) ManagerMain.CallGameStart();
         });
     }
-
-    private UiButton? launchButton;
 
     protected override void OnActivate()
     {

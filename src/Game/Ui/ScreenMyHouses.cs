@@ -10,6 +10,19 @@ public sealed class ScreenMyHouses : MonoPlus
 
     private int page;
 
+    [Node(UiNode.MyHouses.TextFolder)] private UiText? text_folder = null;
+    [Node(UiNode.MyHouses.TextEmpty)] private SceneNode? text_empty = null;
+    [Node(UiNode.MyHouses.ButtonPrev)] private SceneNode? button_prev = null;
+    [Node(UiNode.MyHouses.TextPage)] private UiText? text_page = null;
+    [Node(UiNode.MyHouses.ButtonNext)] private SceneNode? button_next = null;
+    [Node(UiNode.MyHouses.TextProblems)] private UiText? text_problems = null;
+    [Node(UiNode.MyHouses.ButtonNew)] private UiButton? button_new = null;
+    [Node(UiNode.MyHouses.ButtonBack)] private UiButton? button_back = null;
+
+    /// <summary>Each row of the page, and its name and its line of figures.</summary>
+    private readonly SceneNode?[] rows = new SceneNode?[RowsPerPage];
+    private readonly UiText?[] rowNames = new UiText?[RowsPerPage], rowInfos = new UiText?[RowsPerPage];
+
     /// <summary>The editor request as this world holds it (see <see cref="GameState"/>).</summary>
     internal sealed class State
     {
@@ -35,16 +48,23 @@ public sealed class ScreenMyHouses : MonoPlus
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         for (int i = 0; i < RowsPerPage; i++)
         {
             int row = i;
             Get(UiNode.MyHouses.ButtonPlay(i))?.GetBehaviour<UiButton>()?.AddHandler(() => PlayRow(row));
             Get(UiNode.MyHouses.ButtonEdit(i))?.GetBehaviour<UiButton>()?.AddHandler(() => EditRow(row));
         }
-        Get(UiNode.MyHouses.ButtonPrev)?.GetBehaviour<UiButton>()?.AddHandler(() => Turn(-1));
-        Get(UiNode.MyHouses.ButtonNext)?.GetBehaviour<UiButton>()?.AddHandler(() => Turn(1));
-        Get(UiNode.MyHouses.ButtonNew)?.GetBehaviour<UiButton>()?.AddHandler(() => OpenEditor(null));
-        Get(UiNode.MyHouses.ButtonBack)?.GetBehaviour<UiButton>()?.AddHandler(Back);
+        button_prev?.GetBehaviour<UiButton>()?.AddHandler(() => Turn(-1));
+        button_next?.GetBehaviour<UiButton>()?.AddHandler(() => Turn(1));
+        button_new?.AddHandler(() => OpenEditor(null));
+        button_back?.AddHandler(Back);
+        for (int i = 0; i < RowsPerPage; i++)
+        {
+            rows[i] = Get(UiNode.MyHouses.Row(i));
+            rowNames[i] = Get(UiNode.MyHouses.TextName(i))?.GetBehaviour<UiText>();
+            rowInfos[i] = Get(UiNode.MyHouses.TextInfo(i))?.GetBehaviour<UiText>();
+        }
     }
 
     protected override void OnActivate() => Refresh();
@@ -64,27 +84,35 @@ public sealed class ScreenMyHouses : MonoPlus
         for (int i = 0; i < RowsPerPage; i++)
         {
             int index = page * RowsPerPage + i;
-            var row = Get(UiNode.MyHouses.Row(i));
-            row?.SetActive(index < houses.Count);
+            rows[i]?.SetActive(index < houses.Count);
             if (index >= houses.Count) continue;
             var h = houses[index];
-            SetText(UiNode.MyHouses.TextName(i), h.Name);
+            SetText(rowNames[i], h.Name);
             int stars = FreeLevel.BestStars(h.Name);
-            SetText(UiNode.MyHouses.TextInfo(i), string.Format(CultureInfo.InvariantCulture, "{0} x {1}, {2} props, best {3} of 3 stars{4}",
+            SetText(rowInfos[i], string.Format(CultureInfo.InvariantCulture, "{0} x {1}, {2} props, best {3} of 3 stars{4}",
                 h.Width, h.Depth, h.Props, stars, FreeLevel.HasPaid(h.Name) ? ", paid" : ""));
         }
-        Get(UiNode.MyHouses.TextEmpty)?.SetActive(houses.Count == 0);
-        SetText(UiNode.MyHouses.TextPage, Pages > 1 ? string.Format(CultureInfo.InvariantCulture, "{0} / {1}", page + 1, Pages) : "");
-        Get(UiNode.MyHouses.ButtonPrev)?.SetActive(Pages > 1);
-        Get(UiNode.MyHouses.ButtonNext)?.SetActive(Pages > 1);
+        text_empty?.SetActive(houses.Count == 0);
+        SetText(text_page, Pages > 1 ? string.Format(CultureInfo.InvariantCulture, "{0} / {1}", page + 1, Pages) : "");
+        button_prev?.SetActive(Pages > 1);
+        button_next?.SetActive(Pages > 1);
         var notices = Own?.Notices ?? Array.Empty<string>();
-        SetText(UiNode.MyHouses.TextProblems, notices.Count == 0 ? "" : "Left out:\n" + string.Join("\n", notices.Take(5).Select(n => n.Length > 70 ? n[..67] + "..." : n)));
-        SetText(UiNode.MyHouses.TextFolder, Own is IPlayerHousesFolder f ? "Your .house files live in\n" + f.Directory : "");
+        SetText(text_problems, LeftOut(notices));
+        SetText(text_folder, Own is IPlayerHousesFolder f ? "Your .house files live in\n" + f.Directory : "");
     }
 
-    private void SetText(string name, string text)
+    /// <summary>The first file left out, and how many more: the log names them all.</summary>
+    private static string LeftOut(IReadOnlyList<string> notices)
     {
-        var t = Get(name)?.GetBehaviour<UiText>();
+        // One, so that the line stays at a size that reads under a full page of rows.
+        const int Named = 1;
+        if (notices.Count == 0) return "";
+        var text = "Left out: " + string.Join("\n", notices.Take(Named).Select(n => n.Length > 70 ? n[..67] + "..." : n));
+        return notices.Count > Named ? text + string.Format(CultureInfo.InvariantCulture, "\n(and {0} more: see the log)", notices.Count - Named) : text;
+    }
+
+    private static void SetText(UiText? t, string text)
+    {
         if (t is not null) t.Text = text;
     }
 

@@ -14,15 +14,23 @@ public sealed class ScreenSettings : MonoPlus
 
     public static ref ScreenSettings? instance => ref GameState.Current.Settings.instance;
 
-    public SceneNode? button_haptic_on, button_haptic_off, button_sound_on, button_sound_off;
+    [Node(UiNode.Settings.ButtonHapticOn)] public SceneNode? button_haptic_on;
+    [Node(UiNode.Settings.ButtonHapticOff)] public SceneNode? button_haptic_off;
+    [Node(UiNode.Settings.ButtonSoundOn)] public SceneNode? button_sound_on;
+    [Node(UiNode.Settings.ButtonSoundOff)] public SceneNode? button_sound_off;
 
     /// <summary>The effect and music volume sliders (desktop layouts; absent ones are skipped).</summary>
-    public UiSlider? slider_sound, slider_music;
+    [Node(UiNode.Settings.SliderSound)] public UiSlider? slider_sound;
+    [Node(UiNode.Settings.SliderMusic)] public UiSlider? slider_music;
 
     /// <summary>The graphics quality row (desktop layouts; hidden where the platform has no such setting).</summary>
-    public SceneNode? parent_quality;
+    [Node(UiNode.Settings.ParentQuality)] public SceneNode? parent_quality;
 
-    public UiText? text_quality_level;
+    [Node(UiNode.Settings.TextQualityLevel)] public UiText? text_quality_level;
+
+    [Node(UiNode.Settings.ButtonQuality)] private UiButton? button_quality = null;
+    [Node(UiNode.Settings.PanelPrivacy)] private UiButton? panel_privacy = null;
+    [Node(UiNode.Settings.ButtonClose)] private UiButton? button_close = null;
 
     /// <summary>The privacy-policy address, a build setting.</summary>
     public string privacyPolicyUrl = "";
@@ -36,16 +44,13 @@ public sealed class ScreenSettings : MonoPlus
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         Singleton.TakeOver(ref instance, this);
         InitRef();
     }
 
     private void InitRef()
     {
-        button_haptic_on = Get(UiNode.Settings.ButtonHapticOn);
-        button_haptic_off = Get(UiNode.Settings.ButtonHapticOff);
-        button_sound_on = Get(UiNode.Settings.ButtonSoundOn);
-        button_sound_off = Get(UiNode.Settings.ButtonSoundOff);
         button_haptic_on?.GetBehaviour<UiButton>()?.AddHandler(OnClickHaptic);
         button_haptic_off?.GetBehaviour<UiButton>()?.AddHandler(OnClickHaptic);
         button_sound_on?.GetBehaviour<UiButton>()?.AddHandler(OnClickSound);
@@ -53,13 +58,9 @@ public sealed class ScreenSettings : MonoPlus
         // The switches play no sound of their own, the interface's click included.
         foreach (var b in new[] { button_haptic_on, button_haptic_off, button_sound_on, button_sound_off })
             if (b?.GetBehaviour<UiButton>() is { } button) button.PressFeedback = false;
-        Get(UiNode.Settings.PanelPrivacy)?.GetBehaviour<UiButton>()?.AddHandler(OnClickPrivacy);
-        Get(UiNode.Settings.ButtonClose)?.GetBehaviour<UiButton>()?.AddHandler(OnClickClose);
-        parent_quality = Get(UiNode.Settings.ParentQuality);
-        text_quality_level = Get(UiNode.Settings.TextQualityLevel)?.GetBehaviour<UiText>();
-        Get(UiNode.Settings.ButtonQuality)?.GetBehaviour<UiButton>()?.AddHandler(OnClickQuality);
-        slider_sound = Get(UiNode.Settings.SliderSound)?.GetBehaviour<UiSlider>();
-        slider_music = Get(UiNode.Settings.SliderMusic)?.GetBehaviour<UiSlider>();
+        panel_privacy?.AddHandler(OnClickPrivacy);
+        button_close?.AddHandler(OnClickClose);
+        button_quality?.AddHandler(OnClickQuality);
         if (slider_sound is not null)
         {
             slider_sound.ValueChanged += _ => AudioVolumes.Apply(World, SoundOf(slider_sound), ManagerSave.MusicVolume);

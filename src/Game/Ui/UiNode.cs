@@ -17,8 +17,12 @@ public static class UiNode
         public const string TextCoin = "text_coin";
     }
 
-    /// <summary>The stars of the level's progress bar and of the end-of-level card.</summary>
-    public static string ImageStar(int i) => "image_star_0" + i;
+    /// <summary>The stars of the level's progress bar and of the end-of-level card, first to third.</summary>
+    public const string ImageStar00 = "image_star_00", ImageStar01 = "image_star_01", ImageStar02 = "image_star_02";
+
+    private static readonly string[] imageStars = { ImageStar00, ImageStar01, ImageStar02 };
+
+    public static string ImageStar(int i) => imageStars[i];
 
     public static class Main
     {
@@ -50,6 +54,21 @@ public static class UiNode
         public const string PanelPrivacy = "panel_privacy";
         public const string ButtonClose = "button_close";
         public const string TextControlsMessage = "text_controls_message";
+        public const string TextControlsFixed = "text_controls_fixed";
+    }
+
+    /// <summary>The accessibility card of the settings screen.</summary>
+    public static class Access
+    {
+        public const string ButtonAccessOpen = "button_access";
+        public const string ParentAccess = "parent_access";
+        public const string ButtonAccessClose = "button_access_close";
+        public const string ButtonReduceMotion = "button_reduce_motion";
+        public const string TextReduceMotion = "text_reduce_motion_value";
+        public const string ButtonGameSpeed = "button_game_speed";
+        public const string TextGameSpeed = "text_game_speed_value";
+        public const string ButtonPoliceGrace = "button_police_grace";
+        public const string TextPoliceGrace = "text_police_grace_value";
     }
 
     /// <summary>The HUD during a level, with its teaching tips.</summary>
@@ -70,7 +89,27 @@ public static class UiNode
         public const string ImageHand = "image_hand";
         public const string TutoHide = "tuto_hide";
 
-        public static string ImageKey(int i) => "image_key_0" + i;
+        /// <summary>The band of level, bar, loot bag and keys at the top.</summary>
+        public const string ParentTop = "parent_top";
+
+        /// <summary>The car hint's card inside "tuto_01_car": the tips show or hide it while the hint stays asked for.</summary>
+        public const string PanelCarHint = "panel_car_hint";
+
+        /// <summary>The key slots, first to third.</summary>
+        public const string ImageKey00 = "image_key_00", ImageKey01 = "image_key_01", ImageKey02 = "image_key_02";
+
+        private static readonly string[] imageKeys = { ImageKey00, ImageKey01, ImageKey02 };
+
+        public static string ImageKey(int i) => imageKeys[i];
+
+        /// <summary>What shows a chase without its sound: the badge while the danger music plays, the markers at the edges.</summary>
+        public const string ParentChaseCues = "parent_chase_cues";
+        public const string PanelDanger = "panel_danger";
+
+        /// <summary>A marker on the play area's edge pointing at a chasing policeman out of sight, and its arrow.</summary>
+        public static string ChaseMarker(int i) => "image_chase_marker_0" + i;
+
+        public static string ChaseArrow(int i) => "image_chase_arrow_0" + i;
     }
 
     public static class EndGame
@@ -117,7 +156,13 @@ public static class UiNode
         public const string ButtonContinue = "button_continue";
 
         public static string ButtonChest(int i) => "button_chest_0" + i;
-        public static string ImageKeyFull(int i) => "image_key_full_0" + i;
+
+        /// <summary>The keys left to spend, first to third.</summary>
+        public const string ImageKeyFull00 = "image_key_full_00", ImageKeyFull01 = "image_key_full_01", ImageKeyFull02 = "image_key_full_02";
+
+        private static readonly string[] imageKeysFull = { ImageKeyFull00, ImageKeyFull01, ImageKeyFull02 };
+
+        public static string ImageKeyFull(int i) => imageKeysFull[i];
     }
 
     /// <summary>The parts of one chest button.</summary>
@@ -161,6 +206,9 @@ public static class UiNode
         public const string ButtonQuit = "button_quit";
         public const string ButtonQuitYes = "button_quit_yes";
         public const string ButtonQuitNo = "button_quit_no";
+        public const string ButtonLeaveYes = "button_leave_yes";
+        public const string ButtonLeaveNo = "button_leave_no";
+        public const string TextMainMenu = "text_main_menu";
     }
 
     public static class Juice
@@ -202,6 +250,7 @@ public static class UiNode
         public const string ButtonEditorTest = "button_editor_test";
         public const string ButtonEditorBack = "button_editor_back";
         public const string PanelEditorBottom = "panel_editor_bottom";
+        public const string PanelEditorSide = "panel_editor_side";
         public const string TextEditorChoice = "text_editor_choice";
     }
 

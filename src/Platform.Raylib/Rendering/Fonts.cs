@@ -48,9 +48,6 @@ internal sealed class Fonts : IDisposable
     public Font Regular;
 
     public Font Bold;
-
-    public bool IsBuiltIn => !ownRegular && !ownBold;
-
     private static IEnumerable<string> Candidates(string bundled, string[] known, string fcPattern)
     {
         yield return Path.Combine(AppContext.BaseDirectory, "fonts", bundled);

@@ -13,6 +13,7 @@ internal sealed class GpuMesh
     public long LastUsedFrame;
     public int Id;
     public int Triangles;
+    public int Version;
 }
 
 internal sealed class GpuTexture
@@ -43,9 +44,6 @@ internal sealed unsafe class GpuCache : IDisposable
     public long Frame { get; private set; }
 
     public int MeshCount => meshes.Count;
-
-    public int TextureCount => textures.Count;
-
     public void BeginFrame()
     {
         Frame++;
@@ -60,8 +58,48 @@ internal sealed unsafe class GpuCache : IDisposable
             mesh.GpuHandle = g;
             meshes.Add(mesh);
         }
+        else if (g.Version != mesh.Version) Refresh(mesh, g);
         g.LastUsedFrame = Frame;
         return g;
+    }
+
+    /// <summary>A mesh whose vertices moved: positions, normals and texture places written over the uploaded ones, in place.</summary>
+    private void Refresh(Mesh mesh, GpuMesh g)
+    {
+        g.Version = mesh.Version;
+        if (g.Parts.Length != 1 || g.Parts[0].VertexCount != mesh.Vertices.Length)
+        {
+            // Cut into parts, the vertices were re-indexed: uploaded afresh.
+            foreach (var part in g.Parts) RL.UnloadMesh(part);
+            g.Parts = UploadParts(mesh);
+            return;
+        }
+        var rm = g.Parts[0];
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+        {
+            PutPlace(mesh, i, rm, i);
+            // A reshaped surface may stretch its texture with it (a cone cut short by a wall keeps its stripes' spacing).
+            var uv = i < mesh.Uvs.Length ? mesh.Uvs[i] : default;
+            rm.TexCoords[i * 2] = uv.X;
+            rm.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        int bytes = mesh.Vertices.Length * 3 * sizeof(float);
+        RL.UpdateMeshBuffer(rm, RMesh.VboIdIndexVertices, rm.Vertices, bytes, 0);
+        RL.UpdateMeshBuffer(rm, RMesh.VboIdIndexNormals, rm.Normals, bytes, 0);
+        RL.UpdateMeshBuffer(rm, RMesh.VboIdIndexTexCoords, rm.TexCoords, mesh.Vertices.Length * 2 * sizeof(float), 0);
+    }
+
+    /// <summary>A vertex's position and normal, from the mesh's index <paramref name="src"/> into the upload's <paramref name="dst"/>.</summary>
+    private static void PutPlace(Mesh mesh, int src, RMesh rm, int dst)
+    {
+        var p = mesh.Vertices[src];
+        rm.Vertices[dst * 3] = p.X;
+        rm.Vertices[dst * 3 + 1] = p.Y;
+        rm.Vertices[dst * 3 + 2] = p.Z;
+        var n = src < mesh.Normals.Length ? mesh.Normals[src] : System.Numerics.Vector3.UnitY;
+        rm.Normals[dst * 3] = n.X;
+        rm.Normals[dst * 3 + 1] = n.Y;
+        rm.Normals[dst * 3 + 2] = n.Z;
     }
 
     public RTexture Get(Texture2D tex)
@@ -110,7 +148,10 @@ internal sealed unsafe class GpuCache : IDisposable
         }
     }
 
-    private GpuMesh Upload(Mesh mesh)
+    private GpuMesh Upload(Mesh mesh) =>
+        new() { Parts = UploadParts(mesh), Id = nextMeshId++, Triangles = mesh.TriangleCount, Version = mesh.Version };
+
+    private static RMesh[] UploadParts(Mesh mesh)
     {
         var parts = new List<RMesh>();
         if (mesh.Vertices.Length <= MaxIndexedVertices) parts.Add(UploadPart(mesh, null));
@@ -136,7 +177,7 @@ internal sealed unsafe class GpuCache : IDisposable
             }
             if (tris.Count > 0) parts.Add(UploadPart(mesh, (map, tris)));
         }
-        return new GpuMesh { Parts = parts.ToArray(), Id = nextMeshId++, Triangles = mesh.TriangleCount };
+        return parts.ToArray();
     }
 
     private static RMesh UploadPart(Mesh mesh, (Dictionary<int, int> Map, List<int> Tris)? subset)
@@ -155,14 +196,7 @@ internal sealed unsafe class GpuCache : IDisposable
         if (mesh.Colors is not null) rm.Colors = (byte*)RL.MemAlloc((uint)(vCount * 4));
         void Put(int src, int dst)
         {
-            var p = mesh.Vertices[src];
-            rm.Vertices[dst * 3] = p.X;
-            rm.Vertices[dst * 3 + 1] = p.Y;
-            rm.Vertices[dst * 3 + 2] = p.Z;
-            var n = src < mesh.Normals.Length ? mesh.Normals[src] : System.Numerics.Vector3.UnitY;
-            rm.Normals[dst * 3] = n.X;
-            rm.Normals[dst * 3 + 1] = n.Y;
-            rm.Normals[dst * 3 + 2] = n.Z;
+            PutPlace(mesh, src, rm, dst);
             var uv = src < mesh.Uvs.Length ? mesh.Uvs[src] : default;
             rm.TexCoords[dst * 2] = uv.X;
             rm.TexCoords[dst * 2 + 1] = uv.Y;

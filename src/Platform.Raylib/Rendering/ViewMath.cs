@@ -10,8 +10,11 @@ namespace Grabbington.Platform.Raylib.Rendering;
 /// </summary>
 public static class ViewMath
 {
-    /// <summary>Row-vector matrix (System.Numerics) from view space to GL clip space, depth in [-1, 1].</summary>
-    public static Matrix4x4 GlPerspective(float fovYDegrees, float aspect, float near, float far)
+    /// <summary>
+    /// Row-vector matrix (System.Numerics) from view space to GL clip space, depth in [-1, 1]; the
+    /// shift moves the view's centre off the screen's, in normalised device units.
+    /// </summary>
+    public static Matrix4x4 GlPerspective(float fovYDegrees, float aspect, float near, float far, Vector2 shift = default)
     {
         float h = 1f / MathF.Tan(fovYDegrees * MathG.Deg2Rad * 0.5f);
         float w = h / aspect;
@@ -20,7 +23,7 @@ public static class ViewMath
         return new Matrix4x4(
             w, 0, 0, 0,
             0, h, 0, 0,
-            0, 0, a, 1,
+            shift.X, shift.Y, a, 1,
             0, 0, b, 0);
     }
 

@@ -88,9 +88,6 @@ public sealed class Animator : Behaviour
     /// <summary>A parameter the controller lacks is a typo; it is logged once per rig and name, not per policeman and frame.</summary>
     private void WarnUnknown(string name) =>
         UnknownNames.Warn(Node.World, "animator parameter", chosenRig?.Name + "." + name, $"animator on '{Node.Name}' ({chosenRig?.Name}) has no parameter '{name}'");
-
-    public void ResetTrigger(string name) => pendingTriggers.Remove(name);
-
     public bool IsTriggerPending(string name) => pendingTriggers.Contains(name);
 
     /// <summary>Takes a pending trigger; the pose system calls it when the trigger's pose starts.</summary>

@@ -20,7 +20,4 @@ public sealed class AudioClip
 
     /// <summary>How many copies may sound at once (0: no limit); a new one past it fades out the oldest.</summary>
     public int Polyphony { get; init; }
-
-    /// <summary>Handle the audio backend keeps for its loaded copy.</summary>
-    public object? BackendHandle { get; set; }
 }

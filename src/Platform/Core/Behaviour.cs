@@ -13,6 +13,9 @@ namespace Grabbington.Platform;
 /// </list>
 /// The frame order these run in is written on <see cref="World.Step"/>.
 /// </summary>
+// The lifecycle asks each behaviour's type whether it overrides the frame callbacks; this keeps
+// those methods visible to that question in a trimmed or natively compiled build.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Lifecycle.FrameMethods)]
 public abstract class Behaviour : ILifetime
 {
     private bool enabled = true;
@@ -106,9 +109,6 @@ public abstract class Behaviour : ILifetime
         World.Tasks.Start(this, DelayedCall(seconds, action), "invoke:" + name);
 
     public void CancelInvoke(string name) => StopTask("invoke:" + name);
-
-    public bool IsInvoking(string name) => IsTaskRunning("invoke:" + name);
-
     private static IEnumerator<Wait> DelayedCall(float seconds, Action action)
     {
         yield return Wait.Seconds(seconds);

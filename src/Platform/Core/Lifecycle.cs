@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Grabbington.Platform;
 
 /// <summary>Keeps behaviours in creation order and runs their callbacks, each behind a fault guard.</summary>
@@ -38,7 +40,9 @@ internal sealed class Lifecycle
 
     private static readonly Dictionary<Type, bool> overrideCache = new();
 
-    private static bool OverridesFrame(Type t)
+    internal const DynamicallyAccessedMemberTypes FrameMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private static bool OverridesFrame([DynamicallyAccessedMembers(FrameMethods)] Type t)
     {
         lock (overrideCache)
         {

@@ -73,9 +73,6 @@ public sealed class SceneNode : ILifetime
     public SceneNode GetChild(int index) => children[index];
 
     public IReadOnlyList<Behaviour> Behaviours => behaviours;
-
-    public int SiblingIndex => parent is null ? (World?.RootIndexOf(this) ?? 0) : parent.children.IndexOf(this);
-
     public SceneNode Root
     {
         get
@@ -254,13 +251,6 @@ public sealed class SceneNode : ILifetime
             if (behaviours[i] is T t && behaviours[i].IsAlive) return t;
         return null;
     }
-
-    public bool TryGetBehaviour<T>(out T behaviour) where T : class
-    {
-        behaviour = GetBehaviour<T>()!;
-        return behaviour is not null;
-    }
-
     public void GetBehaviours<T>(List<T> into) where T : class
     {
         for (int i = 0; i < behaviours.Count; i++)
@@ -446,13 +436,7 @@ public sealed class SceneNode : ILifetime
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
-
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
-
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
     public void LookAt(Vector3 worldTarget, Vector3 up)

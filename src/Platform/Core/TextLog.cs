@@ -40,9 +40,6 @@ public sealed class TextLog : ILog, IDisposable
     /// <summary>The lowest level shown on standard error; the file keeps every line.</summary>
     public LogLevel MinimumConsoleLevel { get; set; } = LogLevel.Info;
 
-    /// <summary>False once the file could not be opened or written.</summary>
-    public bool HasFile => file is not null;
-
     public void Write(LogLevel level, string message) => Write(level, message, toConsole: level >= MinimumConsoleLevel);
 
     /// <summary>A line for the file alone: the caller tells the player in its own words on the console.</summary>

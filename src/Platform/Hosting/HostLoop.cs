@@ -20,10 +20,16 @@ public abstract class HostLoop
     /// <summary>The world the coming frame steps.</summary>
     protected abstract World CurrentWorld { get; }
 
-    /// <summary>Runs frames until the platform closes or an observer ends the run; what the run returns.</summary>
+    /// <summary>
+    /// Asked from outside the loop (a signal), it ends <see cref="RunFrames"/> before the next frame, as the
+    /// platform's close does; whoever steps frames one by one (the autoplay run) reads it between them.
+    /// </summary>
+    public CloseRequest? Close { get; set; }
+
+    /// <summary>Runs frames until the platform closes, a close is asked for, or an observer ends the run; what the run returns.</summary>
     protected int RunFrames()
     {
-        while (IsOpen && NextFrame())
+        while (IsOpen && Close?.Asked != true && NextFrame())
         {
         }
         return Frame.ExitCode;
@@ -46,8 +52,9 @@ public abstract class HostLoop
         world.Step(frame.Step);
         frame.Elapsed += frame.Step;
         frame.Stepped++;
-        frame.Draw = DrawsNext;
+        frame.Draw = Draws(world, frame);
         frame.CapturePath = null;
+        frame.CapturePixels = null;
         frame.Unpaced = false;
         for (int i = 0; i < observers.Count; i++) observers[i].AfterStep(frame);
         Show(world, frame);
@@ -74,8 +81,8 @@ public abstract class HostLoop
     /// <summary>The platform's input of this frame into <c>world.Input</c>, whose frame has just begun.</summary>
     protected abstract void SampleInput(World world);
 
-    /// <summary>Whether the platform's pacing draws the coming frame (observers may ask for it regardless).</summary>
-    protected virtual bool DrawsNext => false;
+    /// <summary>Whether the platform's pacing draws the frame the world has just stepped (observers may ask for it regardless).</summary>
+    protected virtual bool Draws(World world, HostFrame frame) => false;
 
     /// <summary>Draws the stepped world when <see cref="HostFrame.Draw"/> is set.</summary>
     protected virtual void Show(World world, HostFrame frame)

@@ -54,9 +54,6 @@ public sealed class InputState
 
     /// <summary>Keys pressed this frame, by name ("Escape", "P", "Enter", "Space", "F11" ...).</summary>
     public HashSet<string> KeysPressed { get; } = new(StringComparer.Ordinal);
-
-    public bool KeyPressed(string key) => KeysPressed.Contains(key);
-
     /// <summary>Characters typed this frame, for text entry.</summary>
     public string TextTyped { get; set; } = "";
 
@@ -144,9 +141,6 @@ public sealed class InputState
         touches.Clear();
         touches.AddRange(current);
     }
-
-    public void ClearTouches() => touches.Clear();
-
     /// <summary>Clears per-frame events (keys, wheel); the host calls it before sampling a new frame.</summary>
     public void BeginFrame()
     {

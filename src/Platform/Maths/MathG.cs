@@ -104,11 +104,6 @@ public static class MathG
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
-
-    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
-
-    public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
-
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
 
     public static float MoveTowards(float current, float target, float maxDelta) =>

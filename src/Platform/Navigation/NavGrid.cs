@@ -58,9 +58,6 @@ public sealed class NavGrid
     public int Width { get; }
 
     public int Depth { get; }
-
-    public int WalkableCount => walkable.Count(static w => w);
-
     /// <summary>
     /// Bakes the grid from the box colliders under <paramref name="levelRoot"/>: cells whose centre lies on
     /// a floor box (a node on a layer of <paramref name="floorLayerMask"/>) are walkable, unless a wall box

@@ -67,15 +67,6 @@ public sealed class PathSpline : Behaviour
         return Vector3.Transform(Evaluate(cp, loop, i, u - i), world);
     }
 
-    /// <summary>The direction of travel at <paramref name="t"/> (unit length; forward when the curve is a point).</summary>
-    public Vector3 GetTangent(float t)
-    {
-        const float H = 1e-3f;
-        float a = Math.Clamp(t - H, 0f, 1f), b = Math.Clamp(t + H, 0f, 1f);
-        var d = GetPoint(b) - GetPoint(a);
-        return d.LengthSquared() < 1e-14f ? Node.Forward : Vector3.Normalize(d);
-    }
-
     private static Vector3 Control(IReadOnlyList<Vector3> cp, bool loop, int i)
     {
         int n = cp.Count;

@@ -43,9 +43,6 @@ public abstract class Collider : Behaviour
     /// <summary>The physics world's bookkeeping for this collider while it is registered.</summary>
     internal ColliderProxy? Proxy;
 
-    /// <summary>True while the collider takes part in contacts and queries.</summary>
-    public bool IsRegistered => Proxy is not null;
-
     protected internal override void OnActivate() => (Node.World?.Physics as PhysicsWorld)?.Register(this);
 
     protected internal override void OnDeactivate() => (Node.World?.Physics as PhysicsWorld)?.Unregister(this);

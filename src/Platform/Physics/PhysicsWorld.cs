@@ -52,6 +52,13 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>Pairs overlapping at the last step.</summary>
     public int OverlapCount => currentPairs.Count;
 
+    /// <summary>
+    /// Whether the two colliders overlapped at the last step, as a pair that reports contacts does (a
+    /// trigger and a body on layers that meet); false when either is disabled or gone.
+    /// </summary>
+    public bool Touching(Collider a, Collider b) =>
+        a.Proxy is { } pa && b.Proxy is { } pb && a.IsAlive && b.IsAlive && currentPairs.Contains(PairKey(pa.Id, pb.Id));
+
     /// <summary>Installs a physics world as the world's trigger stage and service, taking in colliders already active.</summary>
     public static PhysicsWorld Install(World world, float cellSize = DefaultCellSize)
     {
@@ -91,14 +98,6 @@ public sealed class PhysicsWorld : IFrameSystem
     private static void CheckLayer(int l)
     {
         if (l is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(l), "layer must be 0-31");
-    }
-
-    /// <summary>A mask with the bits of the given layers set.</summary>
-    public static int MaskOf(params int[] layers)
-    {
-        int m = 0;
-        foreach (var l in layers) m |= 1 << l;
-        return m;
     }
 
     // ---------- registration ----------
@@ -423,6 +422,56 @@ public sealed class PhysicsWorld : IFrameSystem
         }
         return best <= length;
     }
+
+    /// <summary>
+    /// Many rays from one origin at once, as a vision cone's fan is drawn: for each direction, the
+    /// distance to the nearest solid on a layer of <paramref name="layerMask"/> within
+    /// <paramref name="length"/>, or <paramref name="length"/> where it meets none. The same answers as
+    /// one <see cref="Raycast"/> per direction, with the solids out of reach set aside once for all of them.
+    /// </summary>
+    public void RaycastFan(Vector3 origin, ReadOnlySpan<Vector3> directions, float length, int layerMask, Span<float> distances)
+    {
+        if (distances.Length < directions.Length) throw new ArgumentException("one distance for each direction", nameof(distances));
+        RefitSolids();
+        // The box the whole fan sweeps: only the solids in it can be met.
+        Vector3 lo = origin, hi = origin;
+        for (int k = 0; k < directions.Length; k++)
+        {
+            float len = directions[k].Length();
+            if (len < 1e-9f || !(length >= 0)) continue;
+            var end = origin + directions[k] * (length / len);
+            lo = Vector3.Min(lo, end);
+            hi = Vector3.Max(hi, end);
+        }
+        fanScratch.Clear();
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var p = solids[i];
+            if ((layerMask & (1 << p.Collider.Node.Layer)) == 0) continue;
+            if (p.Max.X < lo.X || p.Min.X > hi.X || p.Max.Y < lo.Y || p.Min.Y > hi.Y || p.Max.Z < lo.Z || p.Min.Z > hi.Z) continue;
+            fanScratch.Add(p);
+        }
+        for (int k = 0; k < directions.Length; k++)
+        {
+            float best = !(length >= 0) ? 0f : length;
+            float len = directions[k].Length();
+            if (len >= 1e-9f && length >= 0)
+            {
+                var dir = directions[k] / len;
+                var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+                for (int i = 0; i < fanScratch.Count; i++)
+                {
+                    var p = fanScratch[i];
+                    if (!RayHitsBounds(origin, inv, p.Min, p.Max, best)) continue;
+                    if (p.Shape.Raycast(origin, dir, best, out float d, out _) && d < best) best = d;
+                }
+            }
+            distances[k] = best;
+        }
+        fanScratch.Clear();
+    }
+
+    private readonly List<ColliderProxy> fanScratch = new();
 
     private static bool RayHitsBounds(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxT)
     {

@@ -15,6 +15,13 @@ public sealed class Camera : Behaviour
 
     public Color4 Background { get; set; } = new(0.36f, 0.72f, 0.86f, 1f);
 
+    /// <summary>
+    /// Where the view's axis meets the screen, moved from the centre in normalised device units (-1 to
+    /// 1 across each side): an off-centre projection that centres what the camera looks at on a part
+    /// of the window (the open area between the interface's bands) without moving or turning the camera.
+    /// </summary>
+    public Vector2 LensShift { get; set; }
+
     /// <summary>Layers this camera draws (bit per layer); the interface layer 5 is drawn by previews.</summary>
     public int CullingMask { get; set; } = ~(1 << 5);
 
@@ -44,8 +51,14 @@ public sealed class Camera : Behaviour
         return null;
     }
 
-    public Matrix4x4 Projection(float aspect) =>
-        MatrixLH.PerspectiveFov(FieldOfView * MathG.Deg2Rad, aspect, Near, Far);
+    public Matrix4x4 Projection(float aspect)
+    {
+        var m = MatrixLH.PerspectiveFov(FieldOfView * MathG.Deg2Rad, aspect, Near, Far);
+        // Clip x and y gain the shift times the clip w (the view depth).
+        m.M31 += LensShift.X;
+        m.M32 += LensShift.Y;
+        return m;
+    }
 
     public Matrix4x4 View => MatrixLH.LookTo(Node.Position, Node.Forward, Node.Up);
 
@@ -53,8 +66,8 @@ public sealed class Camera : Behaviour
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen, int screenW, int screenH)
     {
         float aspect = screenW / (float)screenH;
-        float ndcX = screen.X / screenW * 2f - 1f;
-        float ndcY = screen.Y / screenH * 2f - 1f;
+        float ndcX = screen.X / screenW * 2f - 1f - LensShift.X;
+        float ndcY = screen.Y / screenH * 2f - 1f - LensShift.Y;
         float tan = MathF.Tan(FieldOfView * MathG.Deg2Rad * 0.5f);
         var dirLocal = new Vector3(ndcX * tan * aspect, ndcY * tan, 1f);
         var dir = Vector3.Normalize(Node.TransformDirection(dirLocal));
@@ -68,8 +81,8 @@ public sealed class Camera : Behaviour
         float tan = MathF.Tan(FieldOfView * MathG.Deg2Rad * 0.5f);
         float aspect = screenW / (float)screenH;
         if (local.Z <= 1e-6f) return new Vector3(-1, -1, local.Z);
-        float ndcX = local.X / (local.Z * tan * aspect);
-        float ndcY = local.Y / (local.Z * tan);
+        float ndcX = local.X / (local.Z * tan * aspect) + LensShift.X;
+        float ndcY = local.Y / (local.Z * tan) + LensShift.Y;
         return new Vector3((ndcX + 1f) * 0.5f * screenW, (ndcY + 1f) * 0.5f * screenH, local.Z);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Grabbington.Platform;
 
-/// <summary>Triangle mesh data on the CPU; the renderer uploads it once.</summary>
+/// <summary>Triangle mesh data on the CPU; the renderer uploads it once, and its vertices again after <see cref="MarkChanged"/>.</summary>
 public sealed class Mesh : ILifetime
 {
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, Color4[]? colors = null)
@@ -30,6 +30,20 @@ public sealed class Mesh : ILifetime
     public Color4[]? Colors { get; }
 
     public Bounds Bounds { get; private set; }
+
+    /// <summary>Raised by <see cref="MarkChanged"/>: the renderer's copy of the vertices is out of date.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// After the vertices' positions or normals were written in place (a shape that follows the
+    /// level, such as a vision cone cut by walls): the bounds are measured again and the renderer
+    /// uploads the vertices again. The triangles stay as they are.
+    /// </summary>
+    public void MarkChanged()
+    {
+        Version++;
+        RecalculateBounds();
+    }
 
     public bool IsAlive { get; private set; } = true;
 

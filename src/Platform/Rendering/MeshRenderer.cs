@@ -37,9 +37,6 @@ public sealed class MeshRenderer : Behaviour
             instance = null;
         }
     }
-
-    public bool HasInstanceMaterial => instance is not null;
-
     public bool CastShadow { get; set; }
 
     /// <summary>World-space bounds of the mesh at the node's current placement.</summary>

@@ -34,6 +34,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private int failedWrites;
     private DateTime lastFailureLogged;
     private int lastWriteBytes = 1024;
+    private readonly CommitBatch batch;
 
     /// <exception cref="SaveUnavailableException">The save exists but may not be read (permission): playing on would overwrite it.</exception>
     public FileKeyValueStore(string directory, ILog log, Func<DateTime>? utcNow = null)
@@ -41,6 +42,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         Directory = directory;
         this.log = log;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        batch = new CommitBatch(Commit);
         System.IO.Directory.CreateDirectory(directory);
         AtomicFile.RemoveLeftovers(Directory, FileName);
         Load();
@@ -58,6 +60,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     /// <summary>Writes that failed since the last one that landed.</summary>
     public int FailedWrites => failedWrites;
+
+    /// <summary>Times the file was replaced by this store.</summary>
+    public int Commits { get; private set; }
 
     /// <summary>Test hook: runs after the temp file is written and before it replaces the real one.</summary>
     internal Action? BeforeRename { get; set; }
@@ -135,13 +140,15 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public void SetString(string key, string value)
     {
         values[key] = value;
-        Commit();
+        if (!batch.Defer()) Commit();
     }
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) Commit();
+        if (values.Remove(key) && !batch.Defer()) Commit();
     }
+
+    public IDisposable Batch() => batch.Begin();
 
     private void Commit()
     {
@@ -165,6 +172,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         try
         {
             AtomicFile.Replace(FilePath, buffer.WrittenSpan, BeforeRename);
+            Commits++;
             if (failedWrites > 0) log.Info($"the save is written again after {failedWrites} failed writes");
             failedWrites = 0;
             WriteProblem = null;

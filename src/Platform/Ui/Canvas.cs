@@ -21,11 +21,21 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases draw in ascending order; a higher one is in front.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Whether the player's interface scale applies here. An advert's canvas keeps the size the
+    /// window gives it: a banner is as tall at every interface scale, so the room it leaves the
+    /// screens does not shrink as their cards grow.
+    /// </summary>
+    public bool FollowsInterfaceScale { get; set; } = true;
+
+    /// <summary>The player's interface scale as it applies to this canvas.</summary>
+    public float UserScale => FollowsInterfaceScale ? Node?.World?.Input.InterfaceScale ?? 1f : 1f;
+
     /// <summary>Reference units to screen pixels.</summary>
     public float ScaleFor(int screenW, int screenH)
     {
         float shorter = MathF.Max(1, MathF.Min(screenW, screenH));
-        float user = Node?.World?.Input.InterfaceScale ?? 1f;
+        float user = UserScale;
         float k = shorter / MathF.Min(ReferenceResolution.X, ReferenceResolution.Y) * user;
         return MathF.Max(1e-3f, MathF.Min(k, shorter / MinSide));
     }

@@ -28,9 +28,6 @@ public sealed class UiButton : Behaviour
     public bool PressFeedback { get; set; } = true;
 
     public void AddHandler(Action a) => handlers.Add(a);
-
-    public void RemoveAllHandlers() => handlers.Clear();
-
     public int HandlerCount => handlers.Count;
 
     /// <summary>Runs every handler as a click would; does nothing when not interactable.</summary>

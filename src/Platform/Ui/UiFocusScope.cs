@@ -19,6 +19,12 @@ public sealed class UiFocusScope : Behaviour
     /// <summary>Whether this is a card over a screen (its showing and hiding are answered by the interface's feedback), not a whole screen.</summary>
     public bool IsCard { get; set; }
 
+    /// <summary>
+    /// Whether, come back to from what replaced it, the focus returns where it was (a card over a
+    /// paused level, back from its settings); otherwise it opens on its first focus every time.
+    /// </summary>
+    public bool ReturnsFocus { get; set; } = true;
+
     internal Behaviour? LastFocus;
     internal long OpenedOrder;
     internal long ClosedFrame = -1;

@@ -36,8 +36,21 @@ public sealed class UiRect : Behaviour
     /// <summary>Left, bottom, right and top room the fit keeps free inside the parent, in the parent's units.</summary>
     public Vector4 FitInsets { get; set; }
 
+    /// <summary>
+    /// A margin the fit keeps on every side besides the insets: the gap between a card and the window's
+    /// edge, as wide at every interface scale (canvas units at 100%), so that a larger scale makes a
+    /// card that meets the window no smaller.
+    /// </summary>
+    public float FitMargin { get; set; }
+
     /// <summary>A reading width: the element is never wider than this (0: no limit), narrowed about its pivot.</summary>
     public float MaxWidth { get; set; }
+
+    /// <summary>The element is never taller than this (0: no limit), lowered from the bottom: its top edge stays.</summary>
+    public float MaxHeight { get; set; }
+
+    /// <summary>The opacity of the element and everything under it (1 opaque, 0 unseen): a fade in or out.</summary>
+    public float Alpha { get; set; } = 1f;
 
     /// <summary>Stretch to fill the parent, with an optional inset.</summary>
     public UiRect Stretch(float inset = 0)
@@ -81,6 +94,13 @@ public sealed class UiRect : Behaviour
         Fit = true;
         FitInsets = insets;
         return this;
+    }
+
+    /// <summary>Makes the element fit inside its parent with a window margin on every side and the given insets besides.</summary>
+    public UiRect FitInside(float margin, Vector4 insets = default)
+    {
+        FitMargin = margin;
+        return FitInside(insets);
     }
 
     /// <summary>The canvas that lays this element out.</summary>
@@ -150,11 +170,17 @@ public sealed class UiRect : Behaviour
         var size = aMax - aMin + at.SizeDelta;
         var pivotPos = aMin + (aMax - aMin) * at.Pivot + at.AnchoredPosition;
         if (MaxWidth > 0 && size.X > MaxWidth) size.X = MaxWidth;
+        if (MaxHeight > 0 && size.Y > MaxHeight)
+        {
+            pivotPos.Y += (size.Y - MaxHeight) * (1f - at.Pivot.Y);
+            size.Y = MaxHeight;
+        }
         // The placement's own scale, then the shrink that fits the room: both scale the subtree as a node's scale does.
         float fit = at.Scale is float placed && placed > 0 ? placed : 1f;
         if (Fit && size.X > 0 && size.Y > 0)
         {
             var insets = at.FitInsets ?? FitInsets;
+            if (FitMargin > 0) insets += new Vector4(FitMargin / MathF.Max(0.01f, c?.UserScale ?? 1f));
             var room = new Vector2(parentRect.Width - insets.X - insets.Z, parentRect.Height - insets.Y - insets.W);
             fit *= MathF.Max(0.05f, MathF.Min(1f, MathF.Min(room.X / (size.X * fit), room.Y / (size.Y * fit))));
             // Moved inside the room by as little as it takes (its own scale aside, so a pop-in stays in place).

@@ -17,6 +17,22 @@ public sealed class UiScrollRect : Behaviour
     /// <summary>Canvas units scrolled per wheel notch.</summary>
     public float WheelStep { get; set; } = 160f;
 
+    /// <summary>
+    /// Whether the window is never taller than its (vertical) content: a short list leaves no empty
+    /// panel below it. The window keeps its top edge; the content is measured as last laid out.
+    /// </summary>
+    public bool HugContent { get; set; }
+
+    protected internal override void OnLateFrame()
+    {
+        var view = Node.GetBehaviour<UiRect>();
+        if (!HugContent || Content is null || view is null || Node.World is not { } world) return;
+        int w = world.Input.ScreenWidth, h = world.Input.ScreenHeight;
+        float unit = view.Node.Parent?.GetBehaviour<UiRect>()?.LayoutScale(w, h) ?? 1f;
+        float contentHeight = Content.CanvasRect(w, h).Height;
+        view.MaxHeight = contentHeight > 0 ? contentHeight / MathF.Max(1e-3f, unit) : 0;
+    }
+
     /// <summary>Moves the content by a delta in canvas units (positive y shows what lies lower), kept inside the ends.</summary>
     public void ScrollBy(Vector2 delta, int screenW, int screenH)
     {
@@ -83,19 +99,5 @@ public sealed class UiScrollRect : Behaviour
             else if (e.X + e.Width > v.X + v.Width) delta.X = (v.X + v.Width) - (e.X + e.Width);
         }
         if (delta != Vector2.Zero) ScrollBy(delta, screenW, screenH);
-    }
-
-    /// <summary>How far the content is scrolled, 0 at the top (or left) to 1 at the end.</summary>
-    public float NormalizedPosition(int screenW, int screenH)
-    {
-        var content = Content;
-        var view = Node.GetBehaviour<UiRect>();
-        if (content is null || view is null) return 0;
-        var v = view.CanvasRect(screenW, screenH);
-        var c = content.CanvasRect(screenW, screenH);
-        float overflow = Vertical ? c.Height - v.Height : c.Width - v.Width;
-        if (overflow <= 0) return 0;
-        float moved = Vertical ? (c.Y + c.Height) - (v.Y + v.Height) : v.X - c.X;
-        return Math.Clamp(moved / overflow, 0, 1);
     }
 }

@@ -13,6 +13,12 @@ public sealed class UiText : UiElement
 
     public bool Bold { get; set; }
 
+    /// <summary>
+    /// Whether a text of more lines than its box holds shrinks until they fit; otherwise only a text
+    /// wider than its box shrinks, and extra lines spill above and below it.
+    /// </summary>
+    public bool FitHeight { get; set; }
+
     /// <summary>An outline around glyphs, for text over the 3D world.</summary>
     public Color4 OutlineColor { get; set; } = Color4.Clear;
 }

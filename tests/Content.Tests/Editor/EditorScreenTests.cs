@@ -23,7 +23,7 @@ public sealed class EditorScreenTests : IDisposable
         }, seed: 2);
         GameStatics.Enter(world);
         host = new HeadlessHost(world, 1f / 60f, 540, 960);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
     }
 
@@ -69,60 +69,90 @@ public sealed class EditorScreenTests : IDisposable
     [Fact]
     public void A_house_drawn_on_the_screen_is_saved_read_back_the_same_and_test_played_back_into_the_editor()
     {
+        var s = new HostScript(host);
         var playView = Camera.Main(world)!.Node.LocalRotation;
-        host.Tap("button_my_houses");
-        host.Tap("button_new");
-        Assert.Equal(ScreenName.Editor, ManagerUI.currentMenu);
-        DrawHouse();
-        var editor = Screen.Editor!;
-        Assert.Empty(Screen.Problems);
-        var text = editor.Draft.ToText();
-        Assert.Equal(3, editor.Draft.Rooms.Count);
-        Assert.Single(editor.Draft.Paths);
+        HouseEditor editor = null!;
+        string text = "";
+        s.Step("MY HOUSES, NEW: the editor opens", () =>
+        {
+            host.Tap("button_my_houses");
+            host.Tap("button_new");
+            Assert.Equal(ScreenName.Editor, ManagerUI.currentMenu);
+        });
+        s.Step("draw three rooms and a path with no problem left", () =>
+        {
+            DrawHouse();
+            editor = Screen.Editor!;
+            Assert.Empty(Screen.Problems);
+            text = editor.Draft.ToText();
+            Assert.Equal(3, editor.Draft.Rooms.Count);
+            Assert.Single(editor.Draft.Paths);
+        });
 
-        Key("Ctrl+S");
-        var file = Assert.Single(Directory.GetFiles(Path.Combine(dir, PlayerHouseFolder.FolderName)));
-        Assert.Equal(text, File.ReadAllText(file));
-        Assert.Equal(text, HouseDraft.From(HouseParser.ParseFile(file)).ToText());
+        s.Step("Ctrl+S writes the draft's text, read back the same", () =>
+        {
+            Key("Ctrl+S");
+            var file = Assert.Single(Directory.GetFiles(Path.Combine(dir, PlayerHouseFolder.FolderName)));
+            Assert.Equal(text, File.ReadAllText(file));
+            Assert.Equal(text, HouseDraft.From(HouseParser.ParseFile(file)).ToText());
+        });
 
         // Test-play in one key press: the level of the draft, then back where the editor was.
         var view = (editor.ViewCentre, editor.ViewSize, editor.Tool);
-        Key("F5");
-        // The play camera is the level's at once, not the editor's view from above.
-        Assert.True(Camera.Main(world)!.Node.Position.X < ScreenEditor.ViewOrigin.X / 2, "the camera left at the editor's plan");
-        Assert.Equal(playView, Camera.Main(world)!.Node.LocalRotation);
-        host.RunSeconds(1f);
-        Assert.Equal(GamePhase.Play, ManagerMain.phase);
-        Assert.True(FreeLevel.IsTrial);
-        Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
-        host.Press(new Vector2(270, 300));
-        foreach (var p in ManagerGenerator.instance!.totalProps.ToList())
+        s.Step("F5: the play camera is the level's at once, not the editor's view from above", () =>
         {
-            Player.PlayerTransform!.Position = p.Node.Position with { Y = Player.PlayerTransform.Position.Y };
-            host.MoveTo(new Vector2(270, 300));
-            host.MoveTo(new Vector2(270, 300));
-        }
-        Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_EndGame", 4f, "the end screen");
-        host.Release();
-        host.RunSeconds(0.5f);
-        host.Tap("button_continue");
-        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.Editor, 3f, "back in the editor");
-        Assert.Same(editor, Screen.Editor);
-        Assert.Equal(text, editor.Draft.ToText());
-        Assert.Equal(view, (editor.ViewCentre, editor.ViewSize, editor.Tool));
-        // A try pays nothing and records nothing.
-        Assert.Equal(0, FreeLevel.BestStars(editor.Draft.Name));
-        Assert.False(FreeLevel.HasPaid(editor.Draft.Name));
+            Key("F5");
+            Assert.True(Camera.Main(world)!.Node.Position.X < ScreenEditor.ViewOrigin.X / 2, "the camera left at the editor's plan");
+            Assert.Equal(playView, Camera.Main(world)!.Node.LocalRotation);
+        });
+        s.Step("the trial is in play", () =>
+        {
+            host.RunSeconds(1f);
+            Assert.Equal(GamePhase.Play, ManagerMain.phase);
+            Assert.True(FreeLevel.IsTrial);
+        });
+        s.Step("steal every prop and walk into the car", () =>
+        {
+            Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
+            host.Press(new Vector2(270, 300));
+            foreach (var p in ManagerGenerator.instance!.totalProps.ToList())
+            {
+                Player.PlayerTransform!.Position = p.Node.Position with { Y = Player.PlayerTransform.Position.Y };
+                host.MoveTo(new Vector2(270, 300));
+                host.MoveTo(new Vector2(270, 300));
+            }
+            Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
+        });
+        s.Until("the end screen", () => ManagerUI.currentMenu == ScreenName.EndGame, 4f);
+        s.Step("tap CONTINUE", () =>
+        {
+            host.Release();
+            host.RunSeconds(0.5f);
+            host.Tap("button_continue");
+        });
+        s.Until("back in the editor", () => ManagerUI.currentMenu == ScreenName.Editor, 3f);
+        s.Step("the editor is as it was left, draft and view", () =>
+        {
+            Assert.Same(editor, Screen.Editor);
+            Assert.Equal(text, editor.Draft.ToText());
+            Assert.Equal(view, (editor.ViewCentre, editor.ViewSize, editor.Tool));
+        });
+        s.Assert("a try pays nothing and records nothing", () => FreeLevel.BestStars(editor.Draft.Name) == 0 && !FreeLevel.HasPaid(editor.Draft.Name));
 
         // BACK leaves even with a thing picked (the car placed last), and the saved house is on the list to play.
-        Assert.NotNull(editor.Selected);
-        host.Tap("button_editor_back");
-        Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
-        host.Tap("button_play_0");
-        host.RunSeconds(0.5f);
-        Assert.Equal(editor.Draft.Name, ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
-        Assert.False(FreeLevel.IsTrial);
+        s.Step("BACK leaves with a thing picked", () =>
+        {
+            Assert.NotNull(editor.Selected);
+            host.Tap("button_editor_back");
+            Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
+        });
+        s.Step("the saved house plays from the list, not as a trial", () =>
+        {
+            host.Tap("button_play_0");
+            host.RunSeconds(0.5f);
+            Assert.Equal(editor.Draft.Name, ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
+            Assert.False(FreeLevel.IsTrial);
+        });
     }
 
     [Fact]
@@ -174,7 +204,7 @@ public sealed class EditorScreenTests : IDisposable
         Key("Escape");
         Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
         Key("Escape");
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
     }
 
     [Fact]
@@ -205,6 +235,54 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Null(world.Find("EditorView")!.FindDescendant("ProblemMarker"));
         host.Tap("button_editor_save");
         Assert.Single(Directory.GetFiles(Path.Combine(dir, PlayerHouseFolder.FolderName)));
+    }
+
+    private UiText EditorText(string name) => world.Find(ScreenName.Editor)!.FindDescendant(name)!.GetBehaviour<UiText>()!;
+
+    [Fact]
+    public void The_editor_gives_the_size_the_list_gives_and_the_list_of_problems_reads_as_good_news_once_empty()
+    {
+        host.Tap("button_my_houses");
+        host.Tap("button_new");
+        var problems = EditorText(UiNode.Editor.TextEditorProblems);
+        var red = problems.Color;
+        DrawHouse();
+        Assert.Empty(Screen.Problems);
+        Assert.StartsWith("No problems", problems.Text);
+        Assert.NotEqual(red, problems.Color);
+        Assert.True(problems.Color.G > problems.Color.R, $"the all-clear is drawn in {problems.Color}, not a warning colour");
+
+        Key("Ctrl+S");
+        var size = System.Text.RegularExpressions.Regex.Match(EditorText(UiNode.Editor.TextEditorName).Text, @"(\d+) x (\d+)");
+        host.Tap("button_editor_back");
+        Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
+        var info = world.Find(ScreenName.MyHouses)!.FindDescendant(UiNode.MyHouses.TextInfo(0))!.GetBehaviour<UiText>()!.Text;
+        Assert.StartsWith($"{size.Groups[1].Value} x {size.Groups[2].Value},", info);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(540, 960)]
+    public void Every_button_of_the_editor_names_its_key_in_letters_a_player_can_read(int w, int h)
+    {
+        host.Tap("button_my_houses");
+        host.Tap("button_new");
+        host.Resize(w, h);
+        host.Step();
+        var canvas = world.Find("Canvas")!.GetBehaviour<Canvas>()!;
+        var buttons = EditorLayout.Actions.Select(a => (Name: EditorLayout.ActionButton(a.Key), a.Key))
+            .Concat(HouseEditor.ToolKeys.Select(t => (Name: EditorLayout.ToolButton(t.Tool), t.Key)));
+        foreach (var (name, key) in buttons)
+        {
+            var button = world.Find(ScreenName.Editor)!.FindDescendant(name)!;
+            var text = button.GetBehavioursInChildren<UiText>().Single();
+            // Keys are written in capitals, as the key caps print them.
+            Assert.Contains(key, text.Text, StringComparison.OrdinalIgnoreCase);
+            // The caption's letters in pixels: its size, every scale above it, the canvas's.
+            float px = text.FontSize * text.Rect!.LayoutScale(w, h) * canvas.ScaleFor(w, h);
+            Assert.True(px >= 11f, $"{name} is written {px:0.0} px high at {w}x{h}");
+        }
     }
 
     [Fact]

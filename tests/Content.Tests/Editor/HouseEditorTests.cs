@@ -203,11 +203,27 @@ public sealed class HouseEditorTests
     }
 
     [Fact]
-    public void An_empty_grid_says_what_to_do_first()
+    public void An_empty_grid_says_all_it_lacks_at_once()
     {
-        var problem = Assert.Single(new HouseEditor().Draft.Check());
-        Assert.Null(problem.At);
-        Assert.Contains("place at least one prop (P)", problem.Message);
+        var problems = new HouseEditor().Draft.Check();
+        Assert.Equal(new[] { "paint some floor (R)", "place at least one prop (P)", "place a key spot (K)", "place the police car (B)", "place the getaway car (G)" },
+            problems.Select(p => p.Message));
+        Assert.All(problems, p => Assert.Null(p.At));
+    }
+
+    [Fact]
+    public void A_house_that_lacks_parts_lists_them_with_the_faults_of_what_is_placed()
+    {
+        // A room with walls round it, a prop inside and one left on the bare grid: no key, no cars.
+        var e = new HouseEditor();
+        e.Key("W"); Drag(e, V(1.5f, 1.5f), V(9.5f, 7.5f));
+        e.Key("R"); Drag(e, V(2.2f, 2.2f), V(8.8f, 6.8f));
+        e.Key("P"); Click(e, V(4.5f, 4.5f)); Click(e, V(14.5f, 12.5f));
+        var messages = e.Draft.Check().Select(p => p.Message).ToList();
+        Assert.Contains("place a key spot (K)", messages);
+        Assert.Contains("place the police car (B)", messages);
+        Assert.Contains("place the getaway car (G)", messages);
+        Assert.Contains(messages, m => m.Contains("14.5,12.5", StringComparison.Ordinal) && m.Contains("not on a floor", StringComparison.Ordinal));
     }
 }
 

@@ -55,7 +55,7 @@ public sealed class ExplorerReplayTests
             Steer(1, 0, 80), Bot(417), Key("Escape"), Resize(1920, 1080), Bot(531),
             Wait(81), Wait(85), Wait(119), Bot(94), Wait(77),
         });
-        Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.EndGame, ManagerUI.currentMenu);
     }
 
     // Leaving the tutorial for the main menu gave back a key never taken: the keys went to -1.
@@ -67,8 +67,9 @@ public sealed class ExplorerReplayTests
             Drag(0.23f, 0.25f, 0.91f, 0.14f, 25, true),
             Key("Escape"),
             Tap("Canvas/Overlay_Pause/parent_pause/panel_pause/button_main_menu"),
+            Tap("Canvas/Overlay_Pause/parent_pause/panel_pause/parent_leave_confirm/button_leave_yes"),
         });
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
         Assert.Equal(0, ManagerSave.KeyCount);
     }
 
@@ -85,8 +86,8 @@ public sealed class ExplorerReplayTests
 
         Assert.Null(s.Replay(new[] { Tap(Interface.PathOf(ScreenMain.instance!.button_collection_02!)), Wait(30) }));
 
-        Assert.Equal("Screen_Skin", ManagerUI.currentMenu);
-        var previews = s.World.Find("Screen_Skin")!.GetBehavioursInChildren<Collider>(includeInactive: true);
+        Assert.Equal(ScreenName.Skin, ManagerUI.currentMenu);
+        var previews = s.World.Find(ScreenName.Skin)!.GetBehavioursInChildren<Collider>(includeInactive: true);
         Assert.NotEmpty(previews);
         Assert.All(previews, c => Assert.False(c.Enabled, $"'{c.Node.Name}' of a preview is a live collider"));
         Assert.Equal(propsBefore, ManagerMain.tmpItemCount);

@@ -56,7 +56,7 @@ public sealed class ExplorerSession
         GameStatics.Enter(World);
         Checks = new Invariants(World, Store, Log, excused, start.Extra);
         // Up to the main screen: nothing a player does before it counts.
-        Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        Host.RunUntil(() => World.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
     }
 
     public World World { get; }

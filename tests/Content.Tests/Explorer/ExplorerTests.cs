@@ -54,7 +54,7 @@ public sealed class ExplorerTests
     {
         // A check that breaks once the settings screen is open: of a long run of play, only the taps
         // that get there are needed.
-        var start = Starts.Fresh with { Name = "SettingsCheck", Extra = () => ManagerUI.currentMenu == "Screen_Settings" ? "the settings are open" : null };
+        var start = Starts.Fresh with { Name = "SettingsCheck", Extra = () => ManagerUI.currentMenu == ScreenName.Settings ? "the settings are open" : null };
         var r = Explorer.Run(start, 2, 20000, Excused(), TimeSpan.FromSeconds(60));
         Report(r);
 

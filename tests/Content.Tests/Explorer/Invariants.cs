@@ -32,7 +32,7 @@ public sealed class Invariants
     /// <summary>Nodes that may outlive a level (screens, pools, previews): far above what the game keeps, far below a leak.</summary>
     public const int LastingNodeBound = 1500;
 
-    private static readonly string[] EndScreens = { "Screen_EndGame", "Screen_GameOver", "Screen_Chest" };
+    private static readonly string[] EndScreens = { ScreenName.EndGame, ScreenName.GameOver, ScreenName.Chest };
 
     private readonly World world;
     private readonly MemoryKeyValueStore store;
@@ -56,6 +56,7 @@ public sealed class Invariants
     private readonly List<Quaternion> cameraTurns = new();
     private int coins, progress, cars;
     private (int Plain, int Doubled) pay;
+    private int winBase, winPaid;
     private string? save;
     private int logLines;
 
@@ -132,7 +133,7 @@ public sealed class Invariants
         coins = nowCoins;
         progress = nowProgress;
         cars = ManagerSave.CarUnlockedCount;
-        if (nowMenu == "Screen_EndGame") pay = (ManagerMain.CalcTotalCoin(false), ManagerMain.CalcTotalCoin(true));
+        if (nowMenu is ScreenName.EndGame or ScreenName.Chest) pay = (ManagerMain.CalcTotalCoin(false), ManagerMain.CalcTotalCoin(true));
         TakePolice();
         return found;
     }
@@ -154,7 +155,7 @@ public sealed class Invariants
             if (m.IsAlive && m.ActiveInHierarchy) open.Add(m.Name);
         // The settings opened from the pause card lie over the stopped level's HUD, and are the current screen.
         bool settingsOverLevel = open.Count == 2 && PauseCard.instance.Live() is { InSettings: true }
-            && open.Contains("Screen_Game") && open.Contains(ScreenName.Settings) && nowMenu == ScreenName.Settings;
+            && open.Contains(ScreenName.Game) && open.Contains(ScreenName.Settings) && nowMenu == ScreenName.Settings;
         if (settingsOverLevel) return;
         if (open.Count != 1) Fail(OneScreen, $"{open.Count} screens open ({string.Join(", ", open)}), current '{nowMenu}'");
         else if (open[0] != nowMenu) Fail(OneScreen, $"'{open[0]}' is shown but the current screen is '{nowMenu}'");
@@ -209,7 +210,7 @@ public sealed class Invariants
 
     private void CheckLevelStart()
     {
-        if (!(phase == GamePhase.Menu && ManagerMain.phase == GamePhase.Play && menu == "Screen_Main")) return;
+        if (!(phase == GamePhase.Menu && ManagerMain.phase == GamePhase.Play && menu == ScreenName.Main)) return;
         LevelsStarted++;
         endScreensThisLevel.Clear();
         var hud = ScreenGame.instance.Live();
@@ -231,31 +232,39 @@ public sealed class Invariants
         if (nowCoins < 0) Fail(CountsInRange, $"coins went negative: {nowCoins}");
         if (ManagerSave.KeyCount is < 0 or > 3) Fail(CountsInRange, $"keys out of range: {ManagerSave.KeyCount}");
 
-        // The way on from a won (or skipped) level is the only thing that moves the progress, by one.
-        bool leftWon = menu == "Screen_EndGame" && nowMenu == "Screen_Main";
-        if (nowProgress != progress && !(leftWon && nowProgress == progress + 1))
+        // A won (or skipped) level showing its screen is the only thing that moves the progress, by one;
+        // a player's own house moves none.
+        bool winShows = !FreeLevel.IsActive && menu is ScreenName.Game or ScreenName.GameOver && nowMenu is ScreenName.EndGame or ScreenName.Chest;
+        if (nowProgress != progress && !(winShows && nowProgress == progress + 1))
             Fail(ProgressRule, $"progress went from {progress} to {nowProgress} going from '{menu}' to '{nowMenu}'");
-        if (leftWon && nowProgress != progress + 1)
-            Fail(ProgressRule, $"a level was left from the end screen with the progress going from {progress} to {nowProgress}");
+        if (winShows && nowProgress != progress + 1)
+            Fail(ProgressRule, $"a won level showed with the progress going from {progress} to {nowProgress}");
 
         int delta = nowCoins - coins;
-        if (delta == 0) return;
-        if (leftWon)
+        if (winShows)
         {
-            // What the level pays when the player goes on: its coins, or twice that after the advert,
-            // up to the top of the range.
-            int plain = Paid(coins, pay.Plain), doubled = Paid(coins, pay.Doubled);
-            if (delta != plain && delta != doubled)
-                Fail(CoinRule, $"leaving the end screen paid {delta} coins where the level pays {plain} (or {doubled} doubled)");
+            winBase = coins;
+            winPaid = 0;
+            pay = (ManagerMain.CalcTotalCoin(false), ManagerMain.CalcTotalCoin(true));
+        }
+        if (delta == 0) return;
+        if (winShows || (menu == ScreenName.EndGame && nowMenu == ScreenName.EndGame && !FreeLevel.IsActive))
+        {
+            // What a won level pays, all told, from the moment it shows: its coins, or twice that once the
+            // advert has paid out, by the bags held now, up to the top of the range.
+            winPaid += delta;
+            int plain = Paid(winBase, pay.Plain), doubled = Paid(winBase, pay.Doubled);
+            if (winPaid != plain && winPaid != doubled)
+                Fail(CoinRule, $"the won level has paid {winPaid} coins where it pays {plain} (or {doubled} doubled)");
         }
         else if (delta > 0)
         {
             // A chest holds one of its gold prizes.
             var prizes = world.FindBehaviour<ScreenChest>(includeInactive: true)?.arrayGoldPrize ?? Array.Empty<int>();
-            if (nowMenu != "Screen_Chest" || Array.IndexOf(prizes, delta) < 0)
+            if (nowMenu != ScreenName.Chest || Array.IndexOf(prizes, delta) < 0)
                 Fail(CoinRule, $"{delta} coins came on '{nowMenu}' (from '{menu}'), neither for a level nor a chest's prize");
         }
-        else if (!(nowMenu == "Screen_Car" && -delta == cars * 1000 && ManagerSave.CarUnlockedCount == cars + 1))
+        else if (!(nowMenu == ScreenName.Car && -delta == cars * 1000 && ManagerSave.CarUnlockedCount == cars + 1))
             Fail(CoinRule, $"{-delta} coins went on '{nowMenu}' where the next car costs {cars * 1000} (cars {cars} to {ManagerSave.CarUnlockedCount})");
     }
 

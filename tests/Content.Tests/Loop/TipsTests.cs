@@ -27,14 +27,14 @@ public class TipsTests : IDisposable
         }, seed: 5);
         GameStatics.Enter(world);
         var host = new HeadlessHost(world);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
         host.Tap("panel_launchGame");
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
         return (world, host);
     }
 
-    private static bool Shown(World world, string name) => world.Find("Screen_Game")?.FindDescendant(name)?.ActiveInHierarchy ?? false;
+    private static bool Shown(World world, string name) => world.Find(ScreenName.Game)?.FindDescendant(name)?.ActiveInHierarchy ?? false;
 
     private Dictionary<string, string> Saved()
     {
@@ -87,39 +87,59 @@ public class TipsTests : IDisposable
         new FileKeyValueStore(dir, new MemoryLog()).SetString("STO", "Progress::0||gld::42||SoundVolume::33");
 
         var (world, host) = Start();
-        Provoke(tip, world, host);
-        Assert.True(Shown(world, tip), $"{tip} shows the first time");
-        if (tip == "tuto_hide") Assert.True(world.Clock.TimeScale < 1f, "the hide tip slows the game so that it can be read");
+        var s = new HostScript(host);
+        s.Step($"{tip} shows the first time", () =>
+        {
+            Provoke(tip, world, host);
+            Assert.True(Shown(world, tip), $"{tip} shows the first time");
+            if (tip == "tuto_hide") Assert.True(world.Clock.TimeScale < 1f, "the hide tip slows the game so that it can be read");
+        });
 
         // The drag demonstration goes once the thief has run; the hide tip after a few seconds.
         if (tip == "tuto_drag")
         {
-            host.Press(Centre);
-            // Back and forth along the street: nothing there stops a run.
-            for (int i = 0; i < 120 && Shown(world, tip); i++) host.MoveTo(Centre + new Vector2(i / 20 % 2 == 0 ? -200 : 200, 0));
-            host.Release();
-            Assert.False(Shown(world, tip), $"the drag demonstration ends once the thief has run (at {Player.PlayerTransform!.Position}, phase {ManagerMain.phase})");
+            s.Step("the drag demonstration ends once the thief has run", () =>
+            {
+                host.Press(Centre);
+                // Back and forth along the street: nothing there stops a run.
+                for (int i = 0; i < 120 && Shown(world, tip); i++) host.MoveTo(Centre + new Vector2(i / 20 % 2 == 0 ? -200 : 200, 0));
+                host.Release();
+                Assert.False(Shown(world, tip), $"the drag demonstration ends once the thief has run (at {Player.PlayerTransform!.Position}, phase {ManagerMain.phase})");
+            });
         }
         if (tip == "tuto_hide")
         {
-            host.RunSeconds(GameTips.HideTipSeconds + 0.2f);
-            Assert.False(Shown(world, tip));
-            Assert.Equal(1f, world.Clock.TimeScale);
+            s.Step("the hide tip goes after its seconds and the game runs at full speed", () =>
+            {
+                host.RunSeconds(GameTips.HideTipSeconds + 0.2f);
+                Assert.False(Shown(world, tip));
+                Assert.Equal(1f, world.Clock.TimeScale);
+            });
         }
-        Assert.Equal("t", Saved()[key]);
-        Assert.Equal("42", Saved()["gld"]);
-        Assert.Equal("33", Saved()["SoundVolume"]);
-        Assert.Equal(0, world.FaultCount);
+        s.Step("the save remembers the tip and keeps what it held", () =>
+        {
+            Assert.Equal("t", Saved()[key]);
+            Assert.Equal("42", Saved()["gld"]);
+            Assert.Equal("33", Saved()["SoundVolume"]);
+            Assert.Equal(0, world.FaultCount);
+        });
 
         // Quit before the level is over and start again: the first level once more, the same moment, no tip.
         var (again, host2) = Start();
-        Assert.Equal(0, ManagerSave.Progress);
-        Provoke(tip, again, host2);
-        Assert.False(Shown(again, tip), $"{tip} shows again after a restart");
-        Assert.Equal(1f, again.Clock.TimeScale);
-        host2.RunSeconds(1f);
-        Assert.False(Shown(again, tip));
-        Assert.Equal(0, again.FaultCount);
+        var s2 = new HostScript(host2);
+        s2.Step("after a restart, the same moment shows no tip", () =>
+        {
+            Assert.Equal(0, ManagerSave.Progress);
+            Provoke(tip, again, host2);
+            Assert.False(Shown(again, tip), $"{tip} shows again after a restart");
+            Assert.Equal(1f, again.Clock.TimeScale);
+        });
+        s2.Step("nor a second later", () =>
+        {
+            host2.RunSeconds(1f);
+            Assert.False(Shown(again, tip));
+            Assert.Equal(0, again.FaultCount);
+        });
     }
 
     [Fact]
@@ -158,7 +178,7 @@ public class TipsTests : IDisposable
     {
         var (world, host) = Start();
         Provoke("tuto_01_car", world, host);
-        var hint = world.Find("Screen_Game")!.FindDescendant("tuto_01_car")!.GetBehaviour<UiRect>()!;
+        var hint = world.Find(ScreenName.Game)!.FindDescendant("tuto_01_car")!.GetBehaviour<UiRect>()!;
         var car = ManagerMain.InstanceCar!;
         // Wherever the thief stands: near the car, across the room, beside the door.
         foreach (var offset in new[] { new Vector3(0, 0, 3), new Vector3(-4, 0, 7), new Vector3(4, 0, 6), new Vector3(2, 0, 2) })
@@ -180,22 +200,29 @@ public class TipsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(540, 900, 540, 1300)]   // thief above the car
-    [InlineData(540, 600, 540, 250)]    // thief below, car near the banner
-    [InlineData(200, 900, 900, 900)]    // thief to the left
-    [InlineData(1000, 1500, 150, 1500)] // car at the left edge
-    [InlineData(540, 1000, 980, 1700)]  // car in the top corner, under the top bar
-    public void The_car_hint_keeps_off_the_way_wherever_the_car_is_on_screen(float tx, float ty, float cx, float cy)
+    [InlineData(540, 900, 540, 1300, 0, 0)]     // thief above the car
+    [InlineData(540, 600, 540, 290, 0, 0)]      // thief below, car near the banner
+    [InlineData(200, 900, 900, 900, 0, 0)]      // thief to the left
+    [InlineData(1000, 1400, 150, 1400, 0, 0)]   // car at the left edge
+    [InlineData(540, 1000, 980, 1450, 0, 0)]    // car in the top corner, under the band
+    [InlineData(540, 900, 540, 1300, 540, 1550)] // a policeman where the card would go, beyond the car
+    [InlineData(200, 900, 900, 900, 1180, 900)]  // a policeman beyond the car, on the way in
+    public void The_car_hint_keeps_off_the_way_the_thief_and_the_police_wherever_the_car_is_on_screen(float tx, float ty, float cx, float cy, float px, float py)
     {
-        var bounds = new RectF(0, 0, 1080, 1920);
+        // The open area of a phone-shaped HUD: above the banner, below the band.
+        var bounds = new RectF(24, 240, 1032, 1256);
         var half = new Vector2(210, 75);
         var thief = new Vector2(tx, ty);
         var car = new Vector2(cx, cy);
-        var at = CarHintPlacement.Beside(car, thief, half, bounds);
+        var inSight = new List<RectF> { new(tx - 30, ty - 20, 60, 110) };
+        if (px > 0) inSight.Add(new RectF(px - 30, py - 20, 60, 120));
+        var room = TipRoom.Of(bounds, new[] { thief, car }, inSight.ToArray());
+        var at = CarHintPlacement.Beside(car, new[] { thief, car }, half, room);
         var card = HudPlacement.Around(at, half);
         Assert.False(HudPlacement.SegmentHits(card, thief, car, CarHintPlacement.WayMargin * 0.5f), $"the hint at {at} lies on the way");
-        Assert.InRange(card.X, 0, 1080 - card.Width);
-        Assert.InRange(card.Y, HudPlacement.BottomClear - 1, 1920 - HudPlacement.TopClear - card.Height + 1);
-        Assert.True(Vector2.Distance(at, car) < half.Length() + CarHintPlacement.Gap + 400f, $"the hint at {at} is far from the car at {car}");
+        foreach (var r in inSight) Assert.True(card.Intersect(r).Area == 0, $"the hint {card} covers {r}");
+        Assert.InRange(card.X, bounds.X - 0.5f, bounds.X + bounds.Width - card.Width + 0.5f);
+        Assert.InRange(card.Y, bounds.Y - 0.5f, bounds.Y + bounds.Height - card.Height + 0.5f);
+        Assert.True(Vector2.Distance(at, car) < half.Length() + CarHintPlacement.Gap + 600f, $"the hint at {at} is far from the car at {car}");
     }
 }

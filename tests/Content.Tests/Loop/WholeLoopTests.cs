@@ -23,7 +23,7 @@ public class WholeLoopTests : IDisposable
         }, seed: 5);
         GameStatics.Enter(world);
         var host = new HeadlessHost(world);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
         return (world, host, store);
     }
@@ -54,42 +54,62 @@ public class WholeLoopTests : IDisposable
     public void A_fresh_save_plays_a_won_level_a_lost_level_and_a_retry_and_the_save_file_follows()
     {
         var (world, host, _) = Start();
-        host.Tap("panel_launchGame");
-        Assert.Equal(GamePhase.Play, ManagerMain.phase);
-        int total = ManagerMain.totalItemCount;
-        Steal(host, total);
-        Assert.True(ManagerMain.tmpItemCount * 2 >= total, $"{ManagerMain.tmpItemCount} of {total} taken");
-        int haul = ManagerMain.tmpMoneyCount;
+        var s = new HostScript(host);
+        int total = 0, haul = 0, coins = 0;
+        s.Step("tap the play area", () => host.Tap("panel_launchGame"));
+        s.Assert("the level is in play", () => ManagerMain.phase == GamePhase.Play);
+        s.Step("steal the whole house", () =>
+        {
+            total = ManagerMain.totalItemCount;
+            Steal(host, total);
+            Assert.True(ManagerMain.tmpItemCount * 2 >= total, $"{ManagerMain.tmpItemCount} of {total} taken");
+            haul = ManagerMain.tmpMoneyCount;
+        });
 
-        // Back into the car.
-        Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_EndGame", 4f, "the end screen");
-        host.Release();
-        var shown = world.Find("Screen_EndGame")!.FindDescendant("text_game_coin")!.GetBehaviour<UiText>()!.Text;
-        int coins = int.Parse(shown.TrimStart('+'));
-        Assert.True(coins >= haul, $"{coins} coins for a haul of {haul}");
-        host.RunSeconds(0.5f);
-        host.Tap("button_continue");
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_Main", 3f, "the next level");
-        var saved = SavedVariables(dir);
-        Assert.Equal("1", saved["Progress"]);
-        Assert.Equal(coins.ToString(), saved["gld"]);
+        s.Step("walk back into the car", () => Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position);
+        s.Until("the end screen", () => ManagerUI.currentMenu == ScreenName.EndGame, 4f);
+        s.Step("the end screen pays at least the haul", () =>
+        {
+            host.Release();
+            var shown = world.Find(ScreenName.EndGame)!.FindDescendant("text_game_coin")!.GetBehaviour<UiText>()!.Text;
+            coins = int.Parse(shown.TrimStart('+'));
+            Assert.True(coins >= haul, $"{coins} coins for a haul of {haul}");
+        });
+        s.Step("tap CONTINUE", () =>
+        {
+            host.RunSeconds(0.5f);
+            host.Tap("button_continue");
+        });
+        s.Until("the next level's main screen", () => ManagerUI.currentMenu == ScreenName.Main, 3f);
+        void SavedAsWon()
+        {
+            var saved = SavedVariables(dir);
+            Assert.Equal("1", saved["Progress"]);
+            Assert.Equal(coins.ToString(), saved["gld"]);
+        }
+        s.Step("the save file has the progress and the coins", SavedAsWon);
 
-        // The second level: caught by a policeman.
-        host.RunSeconds(1.5f);
-        host.Tap("panel_launchGame");
-        Steal(host, 1);
-        Assert.True(ManagerMain.tmpItemCount >= 1);
-        var cop = ManagerMain.instance!.policeList.First(p => p.IsAlive);
-        Player.PlayerTransform!.Position = cop.Position + cop.Forward * 1.5f;
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 10f, "the arrest");
-        host.Release();
-        host.RunSeconds(0.5f);
-        host.Tap("button_tryagain");
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_Main", 2f, "the retry");
-        saved = SavedVariables(dir);
-        Assert.Equal("1", saved["Progress"]);
-        Assert.Equal(coins.ToString(), saved["gld"]);
-        Assert.Equal(0, world.FaultCount);
+        s.Step("start the second level and take a prop", () =>
+        {
+            host.RunSeconds(1.5f);
+            host.Tap("panel_launchGame");
+            Steal(host, 1);
+        });
+        s.Assert("a prop is in the bag", () => ManagerMain.tmpItemCount >= 1);
+        s.Step("walk in front of a policeman", () =>
+        {
+            var cop = ManagerMain.instance!.policeList.First(p => p.IsAlive);
+            Player.PlayerTransform!.Position = cop.Position + cop.Forward * 1.5f;
+        });
+        s.Until("the arrest", () => ManagerUI.currentMenu == ScreenName.GameOver, 10f);
+        s.Step("tap TRY AGAIN", () =>
+        {
+            host.Release();
+            host.RunSeconds(0.5f);
+            host.Tap("button_tryagain");
+        });
+        s.Until("the retry's main screen", () => ManagerUI.currentMenu == ScreenName.Main, 2f);
+        s.Step("the save file is as the won level left it", SavedAsWon);
+        s.Assert("no behaviour faulted", () => world.FaultCount == 0);
     }
 }

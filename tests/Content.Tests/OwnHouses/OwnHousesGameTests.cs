@@ -25,7 +25,7 @@ public sealed class OwnHousesGameTests : IDisposable
         }, seed: 5);
         GameStatics.Enter(world);
         var host = new HeadlessHost(world);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
         return (world, host, log);
     }
@@ -72,13 +72,28 @@ public sealed class FreeLevelTests : IDisposable
     /// <summary>Through the screens: my houses, play the first house (<paramref name="name"/>), take every prop, back into the car, the end screen; returns the coins it showed.</summary>
     internal static int WinFromMyHouses(World world, HeadlessHost host, string name = "Shed")
     {
-        if (ManagerUI.currentMenu == "Screen_Main") host.Tap("button_my_houses");
+        if (ManagerUI.currentMenu == ScreenName.Main) host.Tap("button_my_houses");
         Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
         host.Tap("button_play_0");
         host.RunSeconds(1f);
         Assert.Equal(GamePhase.Play, ManagerMain.phase);
         Assert.Equal(name, ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
         Assert.Empty(ManagerGenerator.CurrentActiveLevel.GetBehavioursInChildren<KeyScript>());
+        TakeEveryPropAndDrive(host);
+        var end = world.Find(ScreenName.EndGame)!;
+        Assert.Equal(name.ToUpperInvariant() + " ROBBED!", end.FindDescendant("text_level_completed")!.GetBehaviour<UiText>()!.Text);
+        Assert.False(end.FindDescendant("button_double")!.ActiveInHierarchy, "no advert offer");
+        int shown = int.Parse(end.FindDescendant("text_game_coin")!.GetBehaviour<UiText>()!.Text.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture);
+        host.RunSeconds(0.5f);
+        host.Tap("button_continue");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.MyHouses, 3f, "back to my houses");
+        Assert.False(FreeLevel.IsActive);
+        return shown;
+    }
+
+    /// <summary>Every prop taken while the pointer steers, then back into the car, to the end screen.</summary>
+    internal static void TakeEveryPropAndDrive(HeadlessHost host)
+    {
         var centre = new Vector2(540, 700);
         host.Press(centre);
         foreach (var p in ManagerGenerator.instance!.totalProps.ToList())
@@ -90,17 +105,8 @@ public sealed class FreeLevelTests : IDisposable
         }
         Assert.Equal(ManagerMain.totalItemCount, ManagerMain.tmpItemCount);
         Player.PlayerTransform!.Position = ManagerMain.InstanceCar!.Position;
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_EndGame", 4f, "the end screen");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.EndGame, 6f, "the end screen");
         host.Release();
-        var end = world.Find("Screen_EndGame")!;
-        Assert.Equal(name.ToUpperInvariant() + " ROBBED!", end.FindDescendant("text_level_completed")!.GetBehaviour<UiText>()!.Text);
-        Assert.False(end.FindDescendant("button_double")!.ActiveInHierarchy, "no advert offer");
-        int shown = int.Parse(end.FindDescendant("text_game_coin")!.GetBehaviour<UiText>()!.Text.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture);
-        host.RunSeconds(0.5f);
-        host.Tap("button_continue");
-        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.MyHouses, 3f, "back to my houses");
-        Assert.False(FreeLevel.IsActive);
-        return shown;
     }
 
     public static TheoryData<string, string, int> Saves() => new()
@@ -130,7 +136,7 @@ public sealed class FreeLevelTests : IDisposable
         }, seed: 3);
         GameStatics.Enter(world);
         var host = new HeadlessHost(world);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
         // Every variable of the save read once, so its default is in the baseline: a level reads some lazily.
         foreach (var property in typeof(ManagerSave).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
@@ -171,27 +177,26 @@ public sealed class FreeLevelTests : IDisposable
         }, seed: 3);
         GameStatics.Enter(world);
         var host = new HeadlessHost(world);
-        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == "Screen_Main", 5f, "main screen");
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
         host.RunSeconds(1.5f);
         host.Tap("button_my_houses");
         host.Tap("button_play_0");
         host.RunSeconds(1f);
         // Caught, as a policeman's touch ends it.
         ManagerMain.CallEndGameBusted();
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 4f, "the game-over card");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.GameOver, 4f, "the game-over card");
         host.RunSeconds(0.5f);
-        var card = world.Find("Screen_GameOver")!;
+        var card = world.Find(ScreenName.GameOver)!;
         Assert.False(card.FindDescendant("button_skip")!.ActiveInHierarchy, "no advert to skip a free level");
 
+        // Tried again at once, the house and nothing of the run.
         host.Tap("button_tryagain");
-        host.RunSeconds(0.5f);
+        host.RunSeconds(1f);
         Assert.Equal(1, ManagerSave.KeyCount);
         Assert.Equal("Shed", ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
-
-        host.Tap("panel_launchGame");
-        host.RunSeconds(1f);
+        Assert.Equal(GamePhase.Play, ManagerMain.phase);
         ManagerMain.CallEndGameBusted();
-        host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 4f, "the game-over card again");
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.GameOver, 4f, "the game-over card again");
         host.RunSeconds(0.5f);
         host.Tap("button_leave");
         Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
@@ -199,5 +204,148 @@ public sealed class FreeLevelTests : IDisposable
         host.RunSeconds(0.5f);
         Assert.NotEqual("Shed", ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", ""));
         Assert.Equal((2, 1), (ManagerSave.Progress, ManagerSave.KeyCount));
+    }
+}
+
+/// <summary>
+/// A player's own house left by every way out goes back where it was played from, and the run of
+/// levels is the run's again: its house on the main screen, its level started, paid and moved on.
+/// </summary>
+public sealed class LeavingAFreeLevelTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("grab-leave-").FullName;
+    private World world = null!;
+    private HeadlessHost host = null!;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private static string Level => ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", "");
+
+    private void Start()
+    {
+        var houses = Path.Combine(dir, PlayerHouseFolder.FolderName);
+        Directory.CreateDirectory(houses);
+        File.WriteAllText(Path.Combine(houses, "shed.house"), PlayerHouseFolderTests.Shed);
+        var log = new MemoryLog();
+        world = GameApp.CreateWorld(new GameServices
+        {
+            Store = new FileKeyValueStore(dir, log),
+            App = new AppInfo("1.0.0", PlatformKind.Headless),
+            Log = log,
+            PlayerHousesDirectory = houses,
+        }, seed: 3);
+        GameStatics.Enter(world);
+        host = new HeadlessHost(world);
+        host.RunUntil(() => world.ActiveSceneIndex == GameApp.GameScene && ManagerUI.currentMenu == ScreenName.Main, 5f, "main screen");
+        host.RunSeconds(1.5f);
+    }
+
+    private void Win()
+    {
+        FreeLevelTests.TakeEveryPropAndDrive(host);
+        host.RunSeconds(0.5f);
+    }
+
+    private void Caught()
+    {
+        // As a policeman's touch ends it.
+        ManagerMain.CallEndGameBusted();
+        host.RunUntil(() => ManagerUI.currentMenu == ScreenName.GameOver, 4f, "the game-over card");
+        host.RunSeconds(0.5f);
+    }
+
+    private void LeaveByThePauseCard()
+    {
+        host.PressKey("Escape");
+        Assert.Equal(FreeLevel.ReturnScreen == ScreenName.Editor ? "EDITOR" : "MY HOUSES", world.Find(UiNode.Pause.TextMainMenu)!.GetBehaviour<UiText>()!.Text);
+        host.Tap(UiNode.Pause.ButtonMainMenu);
+        host.Tap(UiNode.Pause.ButtonLeaveYes);
+    }
+
+    [Theory]
+    [InlineData("my houses", "pause, MAIN MENU, LEAVE")]
+    [InlineData("my houses", "a win, CONTINUE")]
+    [InlineData("my houses", "caught, BACK")]
+    [InlineData("my houses", "caught, TRY AGAIN, pause, MAIN MENU, LEAVE")]
+    [InlineData("the editor", "pause, MAIN MENU, LEAVE")]
+    [InlineData("the editor", "a win, CONTINUE")]
+    [InlineData("the editor", "caught, TRY AGAIN, caught, BACK")]
+    public void A_free_level_left_any_way_goes_back_where_it_was_played_from_and_the_run_is_the_runs_again(string from, string way)
+    {
+        Start();
+        var s = new HostScript(host);
+        var campaign = Level;
+        s.Step($"play the first own house from {from}", () =>
+        {
+            host.Tap("button_my_houses");
+            if (from == "my houses") host.Tap("button_play_0");
+            else
+            {
+                host.Tap("button_edit_0");
+                Assert.Equal(ScreenName.Editor, ManagerUI.currentMenu);
+                host.PressKey("F5");
+            }
+            host.RunSeconds(1f);
+            Assert.Equal((GamePhase.Play, "Shed"), (ManagerMain.phase, Level));
+        });
+
+        foreach (var step in way.Split(", "))
+        {
+            s.Step(step, () =>
+            {
+                switch (step)
+                {
+                    case "pause": LeaveByThePauseCard(); break;
+                    case "a win": Win(); break;
+                    case "CONTINUE":
+                        host.Tap(UiNode.EndGame.ButtonContinue);
+                        host.RunSeconds(2f);
+                        break;
+                    case "caught": Caught(); break;
+                    case "BACK": host.Tap(UiNode.GameOver.ButtonLeave); break;
+                    case "TRY AGAIN":
+                        // The same house again at once: the main screen is the run's.
+                        host.Tap(UiNode.GameOver.ButtonTryagain);
+                        host.RunSeconds(1f);
+                        Assert.Equal((ScreenName.Game, GamePhase.Play, "Shed"), (ManagerUI.currentMenu, ManagerMain.phase, Level));
+                        break;
+                }
+            });
+        }
+        s.Step($"back on {from}, the free level over", () =>
+        {
+            host.RunSeconds(0.5f);
+            Assert.Equal(from == "my houses" ? ScreenName.MyHouses : ScreenName.Editor, ManagerUI.currentMenu);
+            Assert.False(FreeLevel.IsActive);
+        });
+
+        // Back on the main screen: the run's house, started, won and paid, and on to the next level.
+        s.Step("back to the main screen, on the run's house", () =>
+        {
+            if (from == "the editor") host.Tap(UiNode.Editor.ButtonEditorBack);
+            host.Tap(UiNode.MyHouses.ButtonBack);
+            host.RunSeconds(1f);
+            Assert.Equal((ScreenName.Main, campaign), (ManagerUI.currentMenu, Level));
+        });
+        s.Step("the run's level starts as level 1", () =>
+        {
+            host.Tap(Game.ScreenMain.LaunchPanelName);
+            host.RunSeconds(1f);
+            Assert.Equal("LEVEL 1", world.Find(UiNode.Game.TextLevel)!.GetBehaviour<UiText>()!.Text);
+        });
+        s.Step("the run's level is won and pays", () =>
+        {
+            int coins = ManagerSave.Coin;
+            Win();
+            Assert.Equal("LEVEL 1 COMPLETED!", world.Find(UiNode.EndGame.TextLevelCompleted)!.GetBehaviour<UiText>()!.Text);
+            Assert.True(ManagerSave.Coin > coins, "the run's level pays");
+        });
+        s.Step("CONTINUE goes on to the next level of the run", () =>
+        {
+            host.Tap(UiNode.EndGame.ButtonContinue);
+            host.RunSeconds(2f);
+            Assert.Equal((ScreenName.Main, 1), (ManagerUI.currentMenu, ManagerSave.Progress));
+            Assert.NotEqual(campaign, Level);
+        });
     }
 }

@@ -41,6 +41,7 @@ public sealed class SaveAndFolderFaultTests : IDisposable
         bool SavesAgain = false,
         byte[]? LastGood = null,
         bool OutsideIsTheFolder = false,
+        bool InHome = false,
         Action<Sandbox, DesktopProgram.Result>? Also = null);
 
     private static string[] With(params string[] extra) => PlayThree.Concat(extra).ToArray();
@@ -96,6 +97,16 @@ public sealed class SaveAndFolderFaultTests : IDisposable
             b => new[] { "--headless", "--data-dir", Path.Combine(b.Outside, "grabbington") }, Unusable,
             new[] { "lies under the file" }, LastGood: Encoding.UTF8.GetBytes("root:x:0:0"), OutsideIsTheFolder: true,
             Also: (b, _) => Assert.Equal("root:x:0:0", File.ReadAllText(b.Outside))),
+        ["a read-only home and no --data-dir: one line, nothing made in it"] = new(
+            b => { b.WriteGoodSave(); Directory.CreateDirectory(b.Home); b.Chmod(b.Home, "555"); return null; },
+            b => new[] { "--headless", "--frames", "60" }, Unusable,
+            new[] { "cannot be made (", "use --data-dir with a folder you can write to" }, AsOtherUser: true, InHome: true,
+            Also: (b, r) =>
+            {
+                // The per-user folder, whichever the default is, lies in the home.
+                Assert.Contains("the data folder " + b.Home + "/", r.StdErr, StringComparison.Ordinal);
+                Assert.Empty(Directory.GetFileSystemEntries(b.Home));
+            }),
         ["prefs.json not readable by this user: one line, nothing written over it"] = new(
             b => { b.WriteGoodSave(); b.Chmod(b.Prefs, "000"); b.Chmod(b.Data, "777"); return null; },
             b => new[] { "--headless", "--frames", "60", "--data-dir", b.Data }, Unusable,
@@ -172,7 +183,7 @@ public sealed class SaveAndFolderFaultTests : IDisposable
     {
         var row = Rows[name];
         var wrapper = new List<string>();
-        if (row.AsOtherUser && Environment.IsPrivilegedProcess) wrapper.AddRange(Sandbox.OtherUser);
+        if (row.AsOtherUser && Environment.IsPrivilegedProcess) wrapper.AddRange(Sandbox.OtherUser(row.InHome ? box.Home : "/tmp"));
         // The cookie file in the row's own folder: xvfb-run then makes no temporary folder of its own,
         // whose clean-up can fail on a busy machine and turn the game's exit code into its own.
         if (row.Windowed) wrapper.AddRange(new[] { "xvfb-run", "-a", "-f", Path.Combine(box.Root, "Xauthority"), "-s", "-screen 0 1280x1024x24" });
@@ -182,9 +193,11 @@ public sealed class SaveAndFolderFaultTests : IDisposable
         using (var held = row.SetUp(box))
         {
             // A process of its own only where the row needs one: another user, a display, a trace, a copy or
-            // a file held beside the run, a path relative to the program's folder.
-            bool process = wrapper.Count > 0 || held is not null || row.OutsideIsTheFolder;
-            r = process ? DesktopProgram.Run(row.Args(box), wrapper.Count > 0 ? wrapper : null, timeoutSeconds: 90) : DesktopProgram.InProcess(row.Args(box));
+            // a file held beside the run, a path relative to the program's folder, a home of its own.
+            bool process = wrapper.Count > 0 || held is not null || row.OutsideIsTheFolder || row.InHome;
+            // The per-user folder is found from the home alone.
+            var home = row.InHome ? new Dictionary<string, string?> { ["HOME"] = box.Home, ["XDG_CONFIG_HOME"] = null, ["XDG_DATA_HOME"] = null } : null;
+            r = process ? DesktopProgram.Run(row.Args(box), wrapper.Count > 0 ? wrapper : null, timeoutSeconds: 90, environment: home) : DesktopProgram.InProcess(row.Args(box));
         }
         output.WriteLine($"exit {r.ExitCode}\n--- stdout\n{Tail(r.StdOut)}\n--- stderr\n{Tail(r.StdErr)}");
 
@@ -223,8 +236,8 @@ public sealed class SaveAndFolderFaultTests : IDisposable
     /// <summary>A folder of its own per row, with the mounts and the first copy it started undone at the end.</summary>
     private sealed class Sandbox : IDisposable
     {
-        /// <summary>An unprivileged user, for the rows where root would not feel a missing permission.</summary>
-        public static readonly string[] OtherUser = { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=/tmp" };
+        /// <summary>An unprivileged user with that home, for the rows where root would not feel a missing permission.</summary>
+        public static string[] OtherUser(string home) => new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=" + home };
 
         private readonly List<string> mounts = new();
         private Process? first;
@@ -246,6 +259,9 @@ public sealed class SaveAndFolderFaultTests : IDisposable
         public string Outside => Path.Combine(Root, "outside.txt");
 
         public string Shots => Path.Combine(Root, "shots");
+
+        /// <summary>The home folder of a row that runs without --data-dir.</summary>
+        public string Home => Path.Combine(Root, "home");
 
         public string Trace => Path.Combine(Root, "trace.txt");
 

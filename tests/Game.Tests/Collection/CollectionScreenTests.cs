@@ -28,28 +28,28 @@ public class CollectionScreenTests
         g.Host.Step();
     }
 
-    private static UiText Price(TestGame g) => g.In("Screen_Car", "text_unlock_price").GetBehaviour<UiText>()!;
+    private static UiText Price(TestGame g) => g.In(ScreenName.Car, "text_unlock_price").GetBehaviour<UiText>()!;
 
     [Fact]
     public void A_fresh_vehicle_screen_selects_the_first_locks_the_rest_and_asks_1000_in_red()
     {
-        var g = Open("gld::0", "button_collection_00", "Screen_Car");
+        var g = Open("gld::0", "button_collection_00", ScreenName.Car);
         var cars = ManagerResource.ArrayCar;
-        Assert.Equal(cars.Length, Screen(g, "Screen_Car").listButtons.Count);
-        var first = Button(g, "Screen_Car", 0);
+        Assert.Equal(cars.Length, Screen(g, ScreenName.Car).listButtons.Count);
+        var first = Button(g, ScreenName.Car, 0);
         Assert.True(first.isSelected && first.isUnlocked && first.isModel);
         Assert.True(first.parent_selected!.ActiveSelf);
         Assert.False(first.button!.Interactable, "the selected item does not respond");
         for (int i = 1; i < cars.Length; i++)
         {
-            var b = Button(g, "Screen_Car", i);
+            var b = Button(g, ScreenName.Car, i);
             Assert.False(b.isUnlocked || b.isModel, $"vehicle {i} is locked and has no preview");
             Assert.True(b.parent_locked!.ActiveSelf);
             Assert.False(b.button!.Interactable);
         }
         Assert.Equal("1000", Price(g).Text);
         Assert.Equal(Color4.Red, Price(g).Color);
-        Assert.True(g.ShownIn("Screen_Car", "button_unlock_car"));
+        Assert.True(g.ShownIn(ScreenName.Car, "button_unlock_car"));
 
         g.Host.Tap("button_unlock_car");
         Assert.Equal(1, ManagerSave.CarUnlockedCount);
@@ -59,7 +59,7 @@ public class CollectionScreenTests
     [Fact]
     public void Buying_with_1000_coins_unlocks_selects_and_places_the_second_vehicle()
     {
-        var g = Open("gld::1000", "button_collection_00", "Screen_Car");
+        var g = Open("gld::1000", "button_collection_00", ScreenName.Car);
         Assert.Equal(Color4.White, Price(g).Color);
         g.Host.Tap("button_unlock_car");
         g.Host.Step();
@@ -68,12 +68,12 @@ public class CollectionScreenTests
         Assert.Equal(2, ManagerSave.CarUnlockedCount);
         Assert.Equal(1, ManagerSave.CarSelect);
         Assert.Equal(ManagerResource.ArrayCar[1].Name + "(Clone)", ManagerMain.InstanceCar!.Name);
-        Assert.True(g.In("Screen_Car", "parent_reward_obtained").GetBehaviour<LegacyAnimation>()!.IsPlaying);
+        Assert.True(g.In(ScreenName.Car, "parent_reward_obtained").GetBehaviour<LegacyAnimation>()!.IsPlaying);
         Assert.Equal("2000", Price(g).Text);
         Assert.Equal(Color4.Red, Price(g).Color);
-        Assert.True(Button(g, "Screen_Car", 1).isSelected && Button(g, "Screen_Car", 1).isModel);
-        Assert.False(Button(g, "Screen_Car", 0).parent_selected!.ActiveSelf);
-        Assert.Equal("0", g.In("Screen_Car", "text_coin").GetBehaviour<UiText>()!.Text);
+        Assert.True(Button(g, ScreenName.Car, 1).isSelected && Button(g, ScreenName.Car, 1).isModel);
+        Assert.False(Button(g, ScreenName.Car, 0).parent_selected!.ActiveSelf);
+        Assert.Equal("0", g.In(ScreenName.Car, "text_coin").GetBehaviour<UiText>()!.Text);
     }
 
     [Fact]
@@ -83,23 +83,23 @@ public class CollectionScreenTests
         ManagerSave.CarUnlockedCount = ManagerResource.ArrayCar.Length;
         g.Host.Tap("button_collection_00");
         g.Host.Step();
-        Assert.False(g.ShownIn("Screen_Car", "button_unlock_car"));
-        Assert.All(Screen(g, "Screen_Car").listButtons, b => Assert.True(b.GetBehaviour<ButtonCollection>()!.isModel));
+        Assert.False(g.ShownIn(ScreenName.Car, "button_unlock_car"));
+        Assert.All(Screen(g, ScreenName.Car).listButtons, b => Assert.True(b.GetBehaviour<ButtonCollection>()!.isModel));
     }
 
     public static TheoryData<string, string, string> Selections => new()
     {
-        { "button_collection_00", "Screen_Car", "carCount::3" },
-        { "button_collection_01", "Screen_Bag", "bagCount::3" },
-        { "button_collection_02", "Screen_Skin", "charCount::3" },
-        { "button_collection_03", "Screen_Box", "boxCount::3" },
+        { "button_collection_00", ScreenName.Car, "carCount::3" },
+        { "button_collection_01", ScreenName.Bag, "bagCount::3" },
+        { "button_collection_02", ScreenName.Skin, "charCount::3" },
+        { "button_collection_03", ScreenName.Box, "boxCount::3" },
     };
 
     private static int Selected(string screen) => screen switch
     {
-        "Screen_Car" => ManagerSave.CarSelect,
-        "Screen_Bag" => ManagerSave.BagSelect,
-        "Screen_Skin" => ManagerSave.SkinSelect,
+        ScreenName.Car => ManagerSave.CarSelect,
+        ScreenName.Bag => ManagerSave.BagSelect,
+        ScreenName.Skin => ManagerSave.SkinSelect,
         _ => ManagerSave.BoxSelect,
     };
 
@@ -120,10 +120,10 @@ public class CollectionScreenTests
 
         TapButton(g, screen, 3);
         Assert.Equal(2, Selected(screen));
-        if (screen == "Screen_Car") Assert.Equal(ManagerResource.ArrayCar[2].Name + "(Clone)", ManagerMain.InstanceCar!.Name);
+        if (screen == ScreenName.Car) Assert.Equal(ManagerResource.ArrayCar[2].Name + "(Clone)", ManagerMain.InstanceCar!.Name);
         // The thief waiting by the car carries the bag or box just chosen.
-        if (screen == "Screen_Bag") Assert.Equal(ManagerResource.ArrayBag[2].Name + "(Clone)", Player.instance!.instanceBag!.Name);
-        if (screen == "Screen_Box") Assert.Equal(ManagerResource.ArrayBox[2].Name + "(Clone)", Player.instance!.instanceBox!.Name);
+        if (screen == ScreenName.Bag) Assert.Equal(ManagerResource.ArrayBag[2].Name + "(Clone)", Player.instance!.instanceBag!.Name);
+        if (screen == ScreenName.Box) Assert.Equal(ManagerResource.ArrayBox[2].Name + "(Clone)", Player.instance!.instanceBox!.Name);
     }
 
     public static TheoryData<string, float, float> Previews => new()
@@ -160,9 +160,9 @@ public class CollectionScreenTests
     [MemberData(nameof(Leaving))]
     public void A_gender_or_colour_change_rebuilds_the_thief_once_on_leaving(string change, bool rebuilt)
     {
-        var g = Open("charCount::2", "button_collection_02", "Screen_Skin");
+        var g = Open("charCount::2", "button_collection_02", ScreenName.Skin);
         var before = ManagerMain.InstancePlayer;
-        if (change == "another character") TapButton(g, "Screen_Skin", 1);
+        if (change == "another character") TapButton(g, ScreenName.Skin, 1);
         else if (change != "")
         {
             g.Host.Tap(change);
@@ -172,7 +172,7 @@ public class CollectionScreenTests
         g.Host.Tap(ScreenName.Skin, "button_home");
         g.Host.RunSeconds(1f);
 
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
         if (!rebuilt) Assert.Same(before, ManagerMain.InstancePlayer);
         else
         {
@@ -185,21 +185,21 @@ public class CollectionScreenTests
     [Fact]
     public void The_gender_switch_shows_the_other_list_at_the_same_positions()
     {
-        var g = Open("charCount::2||SkinSelect::1", "button_collection_02", "Screen_Skin");
-        Assert.True(g.ShownIn("Screen_Skin", "button_gender_m"));
-        Assert.False(g.ShownIn("Screen_Skin", "button_gender_f"));
+        var g = Open("charCount::2||SkinSelect::1", "button_collection_02", ScreenName.Skin);
+        Assert.True(g.ShownIn(ScreenName.Skin, "button_gender_m"));
+        Assert.False(g.ShownIn(ScreenName.Skin, "button_gender_f"));
         var male = ManagerResource.instance!.arraySkinMale;
-        for (int i = 0; i < 2; i++) Assert.Equal(male[i].Name + "(Clone)", Button(g, "Screen_Skin", i).instanceModel!.Name);
+        for (int i = 0; i < 2; i++) Assert.Equal(male[i].Name + "(Clone)", Button(g, ScreenName.Skin, i).instanceModel!.Name);
         g.Host.Tap("button_gender_m");
         g.Host.Step();
 
         Assert.False(ManagerSave.IsMaleSelect);
-        Assert.True(g.ShownIn("Screen_Skin", "button_gender_f"));
-        Assert.False(g.ShownIn("Screen_Skin", "button_gender_m"));
+        Assert.True(g.ShownIn(ScreenName.Skin, "button_gender_f"));
+        Assert.False(g.ShownIn(ScreenName.Skin, "button_gender_m"));
         var female = ManagerResource.instance!.arraySkinFemale;
-        for (int i = 0; i < 2; i++) Assert.Equal(female[i].Name + "(Clone)", Button(g, "Screen_Skin", i).instanceModel!.Name);
-        Assert.True(Button(g, "Screen_Skin", 1).isSelected);
-        Assert.False(Button(g, "Screen_Skin", 2).isUnlocked);
+        for (int i = 0; i < 2; i++) Assert.Equal(female[i].Name + "(Clone)", Button(g, ScreenName.Skin, i).instanceModel!.Name);
+        Assert.True(Button(g, ScreenName.Skin, 1).isSelected);
+        Assert.False(Button(g, ScreenName.Skin, 2).isUnlocked);
     }
 
     [Fact]
@@ -210,7 +210,7 @@ public class CollectionScreenTests
         ManagerGenerator.instance!.colorSkin = colours;
         g.Host.Tap("button_collection_02");
         g.Host.Step();
-        var icon = g.In("Screen_Skin", "image_color_icon").GetBehaviour<UiImage>()!;
+        var icon = g.In(ScreenName.Skin, "image_color_icon").GetBehaviour<UiImage>()!;
         var seen = new List<int> { ManagerSave.SkinColorSelect };
         Assert.Equal(colours[0], icon.Color);
         for (int i = 0; i < 4; i++)
@@ -229,9 +229,9 @@ public class CollectionScreenTests
     [InlineData(0f, false)]
     public void A_preview_shows_only_while_half_of_its_button_is_inside_the_window(float inside, bool shown)
     {
-        var g = Open("", "button_collection_03", "Screen_Box");
-        var screen = Screen(g, "Screen_Box");
-        var button = Button(g, "Screen_Box", 0);
+        var g = Open("", "button_collection_03", ScreenName.Box);
+        var screen = Screen(g, ScreenName.Box);
+        var button = Button(g, ScreenName.Box, 0);
         int w = g.World.Input.ScreenWidth, h = g.World.Input.ScreenHeight;
         var content = screen.parent_content!.GetBehaviour<UiRect>()!;
         float top = button.rectSelf!.CanvasRect(w, h).Max.Y, height = button.rectSelf.CanvasRect(w, h).Height;
@@ -249,16 +249,16 @@ public class CollectionScreenTests
     [InlineData(3, "Bonus 20%")]
     public void The_bag_screen_shows_the_bonus_of_the_bags_owned(int bags, string subtitle)
     {
-        var g = Open($"bagCount::{bags}", "button_collection_01", "Screen_Bag");
-        Assert.Equal(subtitle, g.In("Screen_Bag", "text_subtitle").GetBehaviour<UiText>()!.Text);
+        var g = Open($"bagCount::{bags}", "button_collection_01", ScreenName.Bag);
+        Assert.Equal(subtitle, g.In(ScreenName.Bag, "text_subtitle").GetBehaviour<UiText>()!.Text);
     }
 
     public static TheoryData<string, CollectionName, string> Layouts => new()
     {
-        { "Screen_Car", CollectionName.Vehicle, "parent_reward_obtained button_unlock_car text_unlock_price" },
-        { "Screen_Bag", CollectionName.Bag, "text_subtitle" },
-        { "Screen_Skin", CollectionName.Character, "button_gender_m button_gender_f button_skincolor image_color_icon" },
-        { "Screen_Box", CollectionName.Box, "" },
+        { ScreenName.Car, CollectionName.Vehicle, "parent_reward_obtained button_unlock_car text_unlock_price" },
+        { ScreenName.Bag, CollectionName.Bag, "text_subtitle" },
+        { ScreenName.Skin, CollectionName.Character, "button_gender_m button_gender_f button_skincolor image_color_icon" },
+        { ScreenName.Box, CollectionName.Box, "" },
     };
 
     [Theory]
@@ -277,7 +277,7 @@ public class CollectionScreenTests
     [Fact]
     public void Rebuilding_the_thief_grid_frees_every_baked_preview_it_replaces()
     {
-        var g = Open("charCount::6", "button_collection_02", "Screen_Skin");
+        var g = Open("charCount::6", "button_collection_02", ScreenName.Skin);
         // Only the grid's previews: the level's own thief keeps its bake until it is rebuilt.
         List<Player_SkinColor_Texture> Previews() => Player_SkinColor_Texture.selfSkins.Where(s => s.Node.GetBehaviourInParent<ScreenCollection>() is not null).ToList();
         List<Material> Bakes() => Previews().Select(s => s.selfSkinnedMeshRend!.SharedMaterial).ToList();

@@ -22,7 +22,7 @@ public class ThiefCollectionLeavingTests
         g.Host.RunSeconds(1f);
         g.Host.Tap("button_collection_02");
         g.Host.Step(2);
-        Assert.Equal("Screen_Skin", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Skin, ManagerUI.currentMenu);
         var before = ManagerMain.InstancePlayer!;
 
         switch (change)
@@ -48,7 +48,7 @@ public class ThiefCollectionLeavingTests
         else g.Host.Tap(ScreenName.Skin, way);
         g.Host.Step();
 
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
         Assert.False(before.IsAlive, "the old thief is still the one in the level");
         Assert.True(ManagerMain.InstancePlayer is { IsAlive: true });
     }

@@ -15,7 +15,7 @@ public class ChestTests
         var res = ManagerResource.instance!;
         res.arraySkinMale = Enumerable.Repeat(Thief, characters).ToArray();
         res.arraySkinFemale = Enumerable.Repeat(Thief, characters).ToArray();
-        ManagerUI.Open("Screen_Chest");
+        ManagerUI.Open(ScreenName.Chest);
         g.Host.RunSeconds(0.5f);
         return g;
     }
@@ -31,15 +31,15 @@ public class ChestTests
         for (int opened = 0; opened <= 3; opened++)
         {
             // Each chest opened takes a key off the row.
-            for (int i = 0; i < 3; i++) Assert.Equal(i < 3 - opened, g.ShownIn("Screen_Chest", "image_key_full_0" + i));
+            for (int i = 0; i < 3; i++) Assert.Equal(i < 3 - opened, g.ShownIn(ScreenName.Chest, "image_key_full_0" + i));
             if (opened < 3) OpenChest(g, opened);
         }
-        Assert.False(g.ShownIn("Screen_Chest", "parent_keys"));
-        Assert.True(g.ShownIn("Screen_Chest", "parent_keys_buttons"));
+        Assert.False(g.ShownIn(ScreenName.Chest, "parent_keys"));
+        Assert.True(g.ShownIn(ScreenName.Chest, "parent_keys_buttons"));
         int coins = ManagerSave.Coin;
         OpenChest(g, 3);
         Assert.Equal(coins, ManagerSave.Coin);
-        Assert.True(g.In("Screen_Chest", "button_chest_03").FindChild("parent_chest")!.ActiveSelf, "a chest tapped without a key stays closed");
+        Assert.True(g.In(ScreenName.Chest, "button_chest_03").FindChild("parent_chest")!.ActiveSelf, "a chest tapped without a key stays closed");
     }
 
     [Theory]
@@ -50,8 +50,8 @@ public class ChestTests
     {
         var g = AtChest($"Progress::2||charCount::{owned}", 6);
 
-        Assert.Equal(offered, g.ShownIn("Screen_Chest", "panel_prize"));
-        Assert.Equal(offered, g.ShownIn("Screen_Chest", "text_prize"));
+        Assert.Equal(offered, g.ShownIn(ScreenName.Chest, "panel_prize"));
+        Assert.Equal(offered, g.ShownIn(ScreenName.Chest, "text_prize"));
         Assert.Equal(offered, Chest(g).instanceSkin is not null);
     }
 
@@ -66,7 +66,7 @@ public class ChestTests
             int before = ManagerSave.Coin;
             OpenChest(g, i);
             Assert.Contains(ManagerSave.Coin - before, table);
-            Assert.Equal((ManagerSave.Coin - before).ToString(), g.In("Screen_Chest", "button_chest_0" + i).FindDescendant("text_coin_qty")!.GetBehaviour<UiText>()!.Text);
+            Assert.Equal((ManagerSave.Coin - before).ToString(), g.In(ScreenName.Chest, "button_chest_0" + i).FindDescendant("text_coin_qty")!.GetBehaviour<UiText>()!.Text);
         }
     }
 
@@ -88,13 +88,13 @@ public class ChestTests
                     sawPrize = true;
                     Assert.Equal(2, ManagerSave.CharacterUnlockedCount);
                     Assert.Equal(1, ManagerSave.SkinSelect);
-                    Assert.True(g.ShownIn("Screen_Chest", "parent_skin_unlocked"));
-                    Assert.NotNull(g.In("Screen_Chest", "button_chest_0" + i).FindDescendant("transform_obj")!.Children.FirstOrDefault());
+                    Assert.True(g.ShownIn(ScreenName.Chest, "parent_skin_unlocked"));
+                    Assert.NotNull(g.In(ScreenName.Chest, "button_chest_0" + i).FindDescendant("transform_obj")!.Children.FirstOrDefault());
                 }
             }
             Assert.True(chest.isSkinUnlocked, "nine chests give the character unless the draw is exactly 1");
             Assert.Equal(2, ManagerSave.CharacterUnlockedCount);
-            Assert.True(g.ShownIn("Screen_Chest", "parent_continue"));
+            Assert.True(g.ShownIn(ScreenName.Chest, "parent_continue"));
         }
         Assert.True(sawPrize);
     }
@@ -110,18 +110,18 @@ public class ChestTests
         Assert.Equal(0, chest.keys);
         g.Ads!.Raise(AdEventKind.RewardReceived);
         Assert.Equal(3, chest.keys);
-        Assert.True(g.ShownIn("Screen_Chest", "parent_keys"));
+        Assert.True(g.ShownIn(ScreenName.Chest, "parent_keys"));
         OpenChest(g, 4);
         Assert.Equal(2, chest.keys);
 
-        ManagerUI.Open("Screen_Main");
-        ManagerUI.Open("Screen_Chest");
+        ManagerUI.Open(ScreenName.Main);
+        ManagerUI.Open(ScreenName.Chest);
         g.Host.RunSeconds(0.5f);
         Assert.Equal(3, chest.keys);
         Assert.Equal(0, chest.countChestOpen);
         for (int i = 0; i < 9; i++)
         {
-            var b = g.In("Screen_Chest", "button_chest_0" + i);
+            var b = g.In(ScreenName.Chest, "button_chest_0" + i);
             Assert.True(b.FindChild("parent_chest")!.ActiveSelf);
             Assert.False(b.FindChild("parent_coin")!.ActiveSelf);
         }
@@ -133,23 +133,23 @@ public class ChestTests
         var g = AtChest("Progress::2||charCount::6", 6);
         for (int i = 0; i < 3; i++) OpenChest(g, i);
         g.Host.Tap("button_no_thanks");
-        Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.EndGame, ManagerUI.currentMenu);
     }
 
     [Fact]
     public void The_prize_model_is_drawn_on_the_interface_layer_and_a_second_visit_shows_a_single_one()
     {
         var g = new TestGame("Progress::2").Started();
-        var prize = g.In("Screen_Chest", "transform_prize");
+        var prize = g.In(ScreenName.Chest, "transform_prize");
         for (int visit = 0; visit < 2; visit++)
         {
-            ManagerUI.Open("Screen_Chest");
+            ManagerUI.Open(ScreenName.Chest);
             g.Host.Step();
             Assert.Single(prize.Children, c => !c.IsDestroyPending);
             var drawn = prize.GetBehavioursInChildren<MeshRenderer>().Where(r => r.Node.ActiveInHierarchy).ToList();
             Assert.NotEmpty(drawn);
             Assert.All(drawn, r => Assert.Equal(InterfaceLayer.UI, r.Node.Layer));
-            ManagerUI.Open("Screen_Main");
+            ManagerUI.Open(ScreenName.Main);
         }
     }
 }

@@ -5,17 +5,11 @@ using Grabbington.Platform;
 
 namespace Grabbington.Game.Tests.Flow;
 
-public class EndSequenceTests
+/// <summary>A started game's level put in play with a car, a thief and a police car, as the placement would leave them.</summary>
+internal static class LevelInPlay
 {
-    private static readonly NodeTemplate Item = new("Item", () => new SceneNode("Item"));
-
-    /// <summary>A level in play with a car, a thief and a police car, as the placement would leave them.</summary>
-    private static TestGame Playing(string save, int taken, int total, int haul, int bags = 6, int boxes = 6, Senses? senses = null)
+    public static TestGame Playing(this TestGame g, int taken, int total, int haul)
     {
-        var g = new TestGame(save, senses: senses).Started();
-        var res = ManagerResource.instance!;
-        res.arrayBag = Enumerable.Repeat(Item, bags).ToArray();
-        res.arrayBox = Enumerable.Repeat(Item, boxes).ToArray();
         g.Host.Tap("panel_launchGame");
         var main = ManagerMain.instance!;
         var car = g.World.CreateNode("Car");
@@ -31,14 +25,28 @@ public class EndSequenceTests
         ManagerMain.tmpMoneyCount = haul;
         return g;
     }
+}
+
+public class EndSequenceTests
+{
+    private static readonly NodeTemplate Item = new("Item", () => new SceneNode("Item"));
+
+    private static TestGame Playing(string save, int taken, int total, int haul, int bags = 6, int boxes = 6, Senses? senses = null)
+    {
+        var g = new TestGame(save, senses: senses).Started();
+        var res = ManagerResource.instance!;
+        res.arrayBag = Enumerable.Repeat(Item, bags).ToArray();
+        res.arrayBox = Enumerable.Repeat(Item, boxes).ToArray();
+        return g.Playing(taken, total, haul);
+    }
 
     [Theory]
     // taken, total, end word, screen, stars shown
-    [InlineData(2, 4, "FAILED", "Screen_EndGame", 0)]
-    [InlineData(1, 4, "FAILED", "Screen_GameOver", 0)]
-    [InlineData(3, 4, "AWESOME!", "Screen_EndGame", 2)]
-    [InlineData(4, 4, "PERFECT!", "Screen_EndGame", 3)]
-    [InlineData(3, 5, "NICE!", "Screen_EndGame", 1)]
+    [InlineData(2, 4, "FAILED", ScreenName.EndGame, 0)]
+    [InlineData(1, 4, "FAILED", ScreenName.GameOver, 0)]
+    [InlineData(3, 4, "AWESOME!", ScreenName.EndGame, 2)]
+    [InlineData(4, 4, "PERFECT!", ScreenName.EndGame, 3)]
+    [InlineData(3, 5, "NICE!", ScreenName.EndGame, 1)]
     public void An_escape_is_decided_a_second_and_a_half_after_the_car_by_the_share_taken(int taken, int total, string word, string screen, int stars)
     {
         var g = Playing("Progress::1", taken, total, 30);
@@ -47,13 +55,13 @@ public class EndSequenceTests
         Assert.Equal(word, g.Text("text_endgame"));
         Assert.False(ManagerMain.InstancePlayer!.ActiveSelf, "the thief has jumped into the car");
         g.Host.RunSeconds(1.4f);
-        Assert.Equal("Screen_Game", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Game, ManagerUI.currentMenu);
         g.Host.RunSeconds(0.2f);
         Assert.Equal(screen, ManagerUI.currentMenu);
-        if (screen == "Screen_GameOver")
+        if (screen == ScreenName.GameOver)
             Assert.Equal("LEVEL FAILED!\n<size=60>Not enough loot!</size>", g.Text("text_level_failed"));
         else
-            for (int i = 0; i < 3; i++) Assert.Equal(i < stars, g.ShownIn("Screen_EndGame", "image_star_0" + i));
+            for (int i = 0; i < 3; i++) Assert.Equal(i < stars, g.ShownIn(ScreenName.EndGame, "image_star_0" + i));
     }
 
     [Fact]
@@ -80,9 +88,9 @@ public class EndSequenceTests
         Assert.Equal("BUSTED", g.Text("text_endgame"));
         Assert.True(ManagerMain.instance!.policeCar!.GetBehaviourInChildren<Animator>(true)!.IsTriggerPending("Police"));
         g.Host.RunSeconds(1.6f);
-        Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.GameOver, ManagerUI.currentMenu);
         Assert.Equal("LEVEL FAILED!\n<size=60>You got caught!</size>", g.Text("text_level_failed"));
-        Assert.Equal("SKIP & GET\n<b>75 $</b>", g.Text("text_skip"));
+        Assert.Equal("SKIP & GET\n<b>$ 75</b>", g.Text("text_skip"));
     }
 
     [Theory]
@@ -125,10 +133,10 @@ public class EndSequenceTests
     }
 
     [Theory]
-    [InlineData(3, "Screen_Chest", 0)]
-    [InlineData(2, "Screen_EndGame", 2)]
+    [InlineData(3, ScreenName.Chest, 0)]
+    [InlineData(2, ScreenName.EndGame, 2)]
     // A damaged save past three keys: the chest opens instead of never again.
-    [InlineData(4, "Screen_Chest", 0)]
+    [InlineData(4, ScreenName.Chest, 0)]
     public void Three_keys_open_the_chest_first_and_reset_the_count(int keys, string screen, int keysAfter)
     {
         var g = Playing($"Progress::1||kecnt::{keys}", 4, 4, 10);
@@ -164,7 +172,7 @@ public class EndSequenceTests
         ManagerMain.CallNextGame(doubled);
         Assert.Equal(100 + paid, ManagerSave.Coin);
         Assert.Equal(2, ManagerSave.Progress);
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
         Assert.Equal(GamePhase.Menu, ManagerMain.phase);
     }
 
@@ -182,7 +190,7 @@ public class EndSequenceTests
         g.Host.RunSeconds(1.6f);
         Assert.Equal(4, ManagerSave.Progress);
         Assert.Equal(22, ManagerSave.Coin);
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
     }
 
     [Theory]
@@ -201,7 +209,7 @@ public class EndSequenceTests
         Assert.Equal(progress, ManagerSave.Progress);
         Assert.Equal(300, ManagerSave.Coin);
         Assert.Equal(keys, ManagerSave.KeyCount);
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
     }
 
     [Fact]
@@ -212,7 +220,7 @@ public class EndSequenceTests
         g.Host.RunSeconds(0.7f);
         ManagerMain.instance!.CreateNewGame();
         g.Host.RunSeconds(2f);
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
     }
 
     [Theory]
@@ -233,12 +241,12 @@ public class EndSequenceTests
     public void The_end_screen_shows_the_level_the_coins_and_the_stars(int progress, int money, int stars, string title, string coins, bool perfect, bool boxNext)
     {
         var g = new TestGame($"Progress::{progress}||bagPrct::40||bagCount::{(boxNext ? 2 : 1)}").Started();
-        ManagerUI.Open("Screen_EndGame");
+        ManagerUI.Open(ScreenName.EndGame);
         ScreenEndGame.CallUpdateUI(money, stars);
         Assert.Equal(title, g.Text("text_level_completed"));
         Assert.Equal(coins, g.Text("text_game_coin"));
         Assert.Equal(perfect, g.Shown("text_perfect"));
-        for (int i = 0; i < 3; i++) Assert.Equal(i < stars, g.ShownIn("Screen_EndGame", "image_star_0" + i));
+        for (int i = 0; i < 3; i++) Assert.Equal(i < stars, g.ShownIn(ScreenName.EndGame, "image_star_0" + i));
         Assert.Equal("40%", g.Text("text_bag_completion"));
         Assert.Equal(0.4f, g.Node("image_bagbox_completion_fill").GetBehaviour<UiImage>()!.FillAmount);
         Assert.Equal(boxNext, g.Shown("image_box_mystery"));
@@ -257,7 +265,7 @@ public class EndSequenceTests
         var res = ManagerResource.instance!;
         res.arrayBag = Enumerable.Repeat(Item, bagList).ToArray();
         res.arrayBox = Enumerable.Repeat(Item, boxList).ToArray();
-        ManagerUI.Open("Screen_EndGame");
+        ManagerUI.Open(ScreenName.EndGame);
         ScreenEndGame.CallUpdateUI(50, 2);
         Assert.Equal(offered, g.Shown("parent_bonus_item"));
         if (offered)
@@ -281,16 +289,7 @@ public class EndSequenceAdvertTests
         g.Ads!.Raise(AdEventKind.Initialized);
         g.Ads.InterstitialReady = interReady;
         g.Ads.RewardedReady = rewardedReady;
-        g.Host.Tap("panel_launchGame");
-        var main = ManagerMain.instance!;
-        var car = g.World.CreateNode("Car");
-        car.AddBehaviour(Animator.ForRig(Rigs.Car));
-        main.SetPlayerCar(car);
-        main.SetPlayer(g.World.CreateNode("Thief"));
-        ManagerMain.totalItemCount = 4;
-        ManagerMain.tmpItemCount = 4;
-        ManagerMain.tmpMoneyCount = 10;
-        return g;
+        return g.Playing(4, 4, 10);
     }
 
     private static int Shows(TestGame g, string what) => g.Ads!.Calls.Count(c => c.StartsWith(what + "(", StringComparison.Ordinal));
@@ -304,7 +303,7 @@ public class EndSequenceAdvertTests
         var g = Won($"Progress::{progress}");
         ManagerMain.CallEndGameCar();
         g.Host.RunSeconds(1.6f);
-        Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.EndGame, ManagerUI.currentMenu);
         Assert.Equal(shown, Shows(g, "ShowInterstitial"));
     }
 
@@ -350,33 +349,35 @@ public class EndSequenceAdvertTests
         g.Host.Tap("button_double");
         Assert.Equal(1, Shows(g, "ShowRewardedAd"));
         g.Host.RunSeconds(3f);
-        Assert.Equal(2, ManagerSave.Progress);
+        // The win itself was kept as it showed: one level more, its coins once.
+        Assert.Equal((3, 22), (ManagerSave.Progress, ManagerSave.Coin));
         g.Ads!.Raise(AdEventKind.RewardReceived);
         Assert.Equal("+44", g.Text("text_game_coin"));
-        g.Host.RunSeconds(1.6f);
-        Assert.Equal(3, ManagerSave.Progress);
         Assert.Equal(44, ManagerSave.Coin);
+        g.Host.RunSeconds(1.6f);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
+        Assert.Equal((3, 44), (ManagerSave.Progress, ManagerSave.Coin));
     }
 
     [Fact]
-    public void Skipping_a_lost_level_runs_the_won_path_and_advances_only_on_continue()
+    public void Skipping_a_lost_level_runs_the_won_path_and_keeps_it_as_its_screen_shows()
     {
         var g = Won("Progress::4||gld::0||bagPrct::0");
         ManagerMain.tmpItemCount = 1;
         ManagerMain.CallEndGameBusted();
         g.Host.RunSeconds(2f);
-        Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.GameOver, ManagerUI.currentMenu);
         g.Host.Tap("button_skip");
-        Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.GameOver, ManagerUI.currentMenu);
         g.Ads!.Raise(AdEventKind.RewardReceived);
-        Assert.Equal("Screen_EndGame", ManagerUI.currentMenu);
-        Assert.Equal(4, ManagerSave.Progress);
-        Assert.Equal(25, ManagerSave.BagBoxProgress);
+        Assert.Equal(ScreenName.EndGame, ManagerUI.currentMenu);
+        Assert.Equal("LEVEL 5 COMPLETED!", g.Text("text_level_completed"));
+        Assert.Equal((5, 11, 25), (ManagerSave.Progress, ManagerSave.Coin, ManagerSave.BagBoxProgress));
         g.Host.RunSeconds(0.5f);
         g.Host.Tap("button_continue");
         g.Host.RunSeconds(1.6f);
-        Assert.Equal(5, ManagerSave.Progress);
-        Assert.Equal(11, ManagerSave.Coin);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
+        Assert.Equal((5, 11), (ManagerSave.Progress, ManagerSave.Coin));
     }
 
     [Fact]
@@ -387,11 +388,11 @@ public class EndSequenceAdvertTests
         g.Host.RunSeconds(2f);
         g.Host.Tap("button_double");
         g.Host.RunSeconds(3f);
-        Assert.Equal(2, ManagerSave.Progress);
+        Assert.Equal((3, 22), (ManagerSave.Progress, ManagerSave.Coin));
         Assert.True(g.Node("button_continue").GetBehaviour<UiButton>()!.Interactable);
         g.Host.Tap("button_continue");
         g.Host.RunSeconds(1.6f);
-        Assert.Equal(3, ManagerSave.Progress);
-        Assert.Equal(22, ManagerSave.Coin);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
+        Assert.Equal((3, 22), (ManagerSave.Progress, ManagerSave.Coin));
     }
 }

@@ -170,6 +170,7 @@ public sealed class GameStateTests
         "Grabbington.Game.GameState.current",
         "Grabbington.Game.ManagerMain.emptyMaterials",
         "Grabbington.Game.ManagerMain.scoreLabels",
+        "Grabbington.Game.NodeBindings.cache",
         "Grabbington.Content.MeshKit.cache",
         "Grabbington.Content.PropCatalogue.recipes",
         "Grabbington.Content.PropCatalogue.built",

@@ -20,7 +20,7 @@ public class MainScreenFramingTests
         var carSpot = ManagerGenerator.instance!.currentLevel!.playerCarInitPosition!.Position;
         var thief = ManagerMain.InstancePlayer!.Position;
         var camera = g.World.FindBehaviour<CameraScript>()!;
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
         Assert.True(Vector3.Distance(carSpot + Player.HopOutStep, thief) < 0.01f, $"thief at {thief}, car spot {carSpot}");
         // Where the house would not show whole from there, the window's framing moves the goal, never the rule.
         Assert.True(Vector3.Distance(thief + camera.posOffsetChar + camera.framing, camera.Node.Position) < 0.05f, $"camera at {camera.Node.Position}");

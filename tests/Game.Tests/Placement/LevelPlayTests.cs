@@ -47,7 +47,7 @@ public sealed class LevelPlayTests
         g.Host.Step();
         Assert.True(cop.hasNani);
         g.Host.RunUntil(() => Player.IsCaught, 3f, "the arrest");
-        g.Host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 3f, "the game-over screen");
+        g.Host.RunUntil(() => ManagerUI.currentMenu == ScreenName.GameOver, 3f, "the game-over screen");
     }
 
     [Fact]

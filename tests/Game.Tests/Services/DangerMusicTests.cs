@@ -52,7 +52,7 @@ public class DangerMusicTests
             Key(g, "Escape");
             Key(g, "Escape");
             Player.CallGetCaught();
-            g.Host.RunUntil(() => ManagerUI.currentMenu == "Screen_GameOver", 5f, "the game-over screen");
+            g.Host.RunUntil(() => ManagerUI.currentMenu == ScreenName.GameOver, 5f, "the game-over screen");
             g.Host.Step(30);
             g.Host.Tap("button_tryagain");
             g.Host.Step(30);

@@ -66,12 +66,12 @@ public class SkinColouringTests
         var (_, tinted) = Character(g.World, new Material("skin", Color4.White), new Character_SkinColor());
         var (_, textured) = Character(g.World, new Material("tex", Color4.White) { MainTexture = Mask() }, new Player_SkinColor_Texture());
         g.Host.Step();
-        ManagerUI.Open("Screen_Skin");
+        ManagerUI.Open(ScreenName.Skin);
         g.Host.Step();
 
         Assert.Equal(tint[3], tinted.Material.GetColor(Material.SkinColorProperty));
         Assert.Equal(bake[3], textured.SharedMaterial.MainTexture!.GetPixel(0, 0));
-        Assert.Equal(tint[3], g.In("Screen_Skin", "image_color_icon").GetBehaviour<UiImage>()!.Color);
+        Assert.Equal(tint[3], g.In(ScreenName.Skin, "image_color_icon").GetBehaviour<UiImage>()!.Color);
     }
 
     [Theory]

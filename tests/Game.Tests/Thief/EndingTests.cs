@@ -49,7 +49,7 @@ public class EndingTests
 
         // One prop of four is not enough: game over, and the camera glides back to the overview.
         s.Host.RunSeconds(1.6f);
-        Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.GameOver, ManagerUI.currentMenu);
         Assert.True(Vector3.Distance(new Vector3(0, 29, -41), CameraScript.transformSelf!.Position) < 0.05f);
     }
 
@@ -79,7 +79,7 @@ public class EndingTests
         s.Host.Press(ThiefStage.Centre);
         Assert.Equal(Vector3.Zero, s.CardBoard.LocalScale);
         s.Host.RunSeconds(1.6f);
-        Assert.Equal("Screen_GameOver", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.GameOver, ManagerUI.currentMenu);
         Assert.Equal("LEVEL FAILED!\n<size=60>You got caught!</size>", s.Game.Text("text_level_failed"));
     }
 
@@ -135,6 +135,6 @@ public class EndingTests
         Assert.Equal(arrestFirst ? "BUSTED" : "AWESOME!", s.Game.Text("text_endgame"));
         Assert.Equal(!arrestFirst, !s.Root.ActiveSelf);
         s.Host.RunSeconds(1.6f);
-        Assert.Equal(arrestFirst ? "Screen_GameOver" : "Screen_EndGame", ManagerUI.currentMenu);
+        Assert.Equal(arrestFirst ? ScreenName.GameOver : ScreenName.EndGame, ManagerUI.currentMenu);
     }
 }

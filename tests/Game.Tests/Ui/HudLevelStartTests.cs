@@ -43,7 +43,7 @@ public class HudLevelStartTests
         TapToPlay(g);
         var juice = g.World.FindBehaviour<ScreenJuice>()!;
 
-        Assert.Equal("Screen_Game", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Game, ManagerUI.currentMenu);
         Assert.Equal("", g.Text("text_endgame"));
         Assert.False(g.Shown("tuto_01_car"), "the car hint of the last level");
         Assert.False(juice.Shaking || juice.Flashing || juice.ConfettiFalling, "an end effect replayed at the level's start");

@@ -21,18 +21,18 @@ public class MenuScreenTests
     }
 
     [Theory]
-    [InlineData("button_collection_00", "Screen_Car")]
-    [InlineData("button_collection_01", "Screen_Bag")]
-    [InlineData("button_collection_02", "Screen_Skin")]
-    [InlineData("button_collection_03", "Screen_Box")]
-    [InlineData("button_settings", "Screen_Settings")]
-    [InlineData("panel_launchGame", "Screen_Game")]
+    [InlineData("button_collection_00", ScreenName.Car)]
+    [InlineData("button_collection_01", ScreenName.Bag)]
+    [InlineData("button_collection_02", ScreenName.Skin)]
+    [InlineData("button_collection_03", ScreenName.Box)]
+    [InlineData("button_settings", ScreenName.Settings)]
+    [InlineData("panel_launchGame", ScreenName.Game)]
     public void A_tap_presses_what_lies_on_top_and_only_the_open_panel_starts_the_level(string target, string opened)
     {
         var g = new TestGame("Progress::3").Started();
         g.Host.Tap(target);
         Assert.Equal(opened, ManagerUI.currentMenu);
-        Assert.Equal(opened == "Screen_Game" ? GamePhase.Play : GamePhase.Menu, ManagerMain.phase);
+        Assert.Equal(opened == ScreenName.Game ? GamePhase.Play : GamePhase.Menu, ManagerMain.phase);
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public class MenuScreenTests
         g.Host.RunSeconds(0.5f);
         ManagerEconomy.IncreaseCoin(150);
         g.Host.Tap("button_close");
-        Assert.Equal("Screen_Main", ManagerUI.currentMenu);
+        Assert.Equal(ScreenName.Main, ManagerUI.currentMenu);
         Assert.Equal("650", g.Text("text_coin"));
     }
 

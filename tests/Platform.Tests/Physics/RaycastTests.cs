@@ -63,6 +63,23 @@ public class RaycastTests
         Assert.True(Vector3.Dot(h.Normal, unit) < 0, "the normal faces the ray");
     }
 
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_fan_of_rays_answers_what_each_ray_alone_answers(string what, Vector3 dir, float length, int mask, string? expected, float distance)
+    {
+        var p = Scene();
+        // The case's ray among others of every way, from the same origin.
+        var dirs = new[] { dir, Vector3.UnitX, -Vector3.UnitZ, new Vector3(1, 0, 1), Vector3.UnitY, Vector3.Zero };
+        var got = new float[dirs.Length];
+        p.RaycastFan(Vector3.Zero, dirs, length, mask, got);
+        Assert.Equal(expected is null ? length : distance, got[0], 3);
+        for (int i = 0; i < dirs.Length; i++)
+        {
+            float alone = p.Raycast(Vector3.Zero, dirs[i], length, mask, out var h) ? h.Distance : length;
+            Assert.True(MathF.Abs(alone - got[i]) < 1e-4f, $"{what}: ray {dirs[i]} alone meets at {alone}, in the fan at {got[i]}");
+        }
+    }
+
     [Fact]
     public void Ray_sees_colliders_where_they_stand_now_and_skips_disabled_ones()
     {

@@ -66,6 +66,40 @@ public class HandednessTests
         float area = (p1.X - p0.X) * (p2.Y - p0.Y) - (p2.X - p0.X) * (p1.Y - p0.Y);
         Assert.True(area > 0, $"signed area {area}");
     }
+
+    /// <summary>
+    /// A camera whose view is centred off the screen's centre: the drawn projection, the point the
+    /// interface places a label at and the ray a click casts all agree, for the plain view and shifted ones.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 0.14f)]
+    [InlineData(-0.2f, -0.1f)]
+    public void A_shifted_view_draws_places_and_picks_a_point_at_the_same_pixel(float sx, float sy)
+    {
+        var world = new World();
+        var node = world.CreateNode("cam");
+        var cam = node.AddBehaviour(new Camera { LensShift = new Vector2(sx, sy) });
+        node.Position = new Vector3(0, 17, -12.8f);
+        node.LocalRotation = MathG.Euler(50, 0, 0);
+        const int W = 1280, H = 720;
+        var vp = ViewMath.View(node.Position, node.Rotation) * ViewMath.GlPerspective(cam.FieldOfView, W / (float)H, cam.Near, cam.Far, cam.LensShift);
+        foreach (var p in new[] { Vector3.Zero, new Vector3(3, 0, 4), new Vector3(-5, 1, -2) })
+        {
+            var ndc = ViewMath.ToNdc(p, vp);
+            var drawn = new Vector2((ndc.X + 1) * 0.5f * W, (ndc.Y + 1) * 0.5f * H);
+            var placed = cam.WorldToScreenPoint(p, W, H);
+            Assert.Equal(drawn.X, placed.X, 1);
+            Assert.Equal(drawn.Y, placed.Y, 1);
+            var (origin, dir) = cam.ScreenPointToRay(drawn, W, H);
+            var toPoint = Vector3.Normalize(p - origin);
+            Assert.True(Vector3.Dot(dir, toPoint) > 0.99999f, $"the ray through {drawn} misses {p}");
+        }
+        // The view's axis lands where the shift puts it.
+        var ahead = cam.WorldToScreenPoint(node.Position + node.Forward * 10, W, H);
+        Assert.Equal((sx + 1) * 0.5f * W, ahead.X, 1);
+        Assert.Equal((sy + 1) * 0.5f * H, ahead.Y, 1);
+    }
 }
 
 public class WindowMappingTests

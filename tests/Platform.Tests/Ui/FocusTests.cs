@@ -212,10 +212,14 @@ public class FocusTests
         Assert.Equal(new[] { "close", "back" }, f.Pressed);
     }
 
-    [Fact]
-    public void A_screen_left_and_come_back_to_returns_the_focus_where_it_was()
+    [Theory]
+    // whether the screen gives the focus back, where it is come back to
+    [InlineData(true, "g8")]
+    [InlineData(false, "g4")]
+    public void A_screen_left_and_come_back_to_returns_the_focus_where_it_was_or_to_its_first_focus(bool returns, string back)
     {
         var f = new Fixture();
+        f.Screen.GetBehaviour<UiFocusScope>()!.ReturnsFocus = returns;
         f.FocusOn("g8");
         f.Screen.SetActive(false);
         f.Card.SetActive(true);
@@ -224,7 +228,7 @@ public class FocusTests
         f.Card.SetActive(false);
         f.Screen.SetActive(true);
         f.Host.Step();
-        Assert.Equal("g8", f.Focused);
+        Assert.Equal(back, f.Focused);
 
         // Opened afresh (not coming back from what replaced it), it starts on its first focus again.
         f.Screen.SetActive(false);
