@@ -1,3 +1,5 @@
+using Grabbington.Game;
+
 namespace Grabbington.Content;
 
 /// <summary>

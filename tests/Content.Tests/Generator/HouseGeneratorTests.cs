@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using Grabbington.Game;
 using Grabbington.Platform;
 
 namespace Grabbington.Content.Tests.Generator;
