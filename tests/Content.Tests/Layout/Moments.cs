@@ -210,7 +210,7 @@ internal sealed class Moment : IDisposable
                 break;
             case "generate_making":
                 // A house that takes its time: the wait stays on screen.
-                World.Services.Set<IHouseMaker>(new StalledMaker());
+                World.Services.Set<IHouseMaker>(new OwnHouses.StalledMaker());
                 host.Tap(UiNode.Main.ButtonMyHouses);
                 host.RunSeconds(0.5f);
                 host.Tap(UiNode.MyHouses.ButtonGenerate);
@@ -345,12 +345,4 @@ internal sealed class Moment : IDisposable
         Assert.True(tip.ActiveInHierarchy, "the hide tip shows");
         Host.Release();
     }
-}
-
-/// <summary>A maker whose houses are never done: the wait and its spinner, for as long as the test looks.</summary>
-internal sealed class StalledMaker : IHouseMaker
-{
-    public HouseJob Make(int seed, HouseDifficulty difficulty) => new();
-
-    public HouseJob MakeDay(DateOnly date) => new();
 }
