@@ -30,6 +30,8 @@ public static class GameApp
         world.Services.Set(services.Audio ?? new SilentAudioBackend(() => world.Clock.RealTime));
         if (services.PlayerHousesDirectory is { } own) world.Services.Set(new PlayerHousesPlace(own));
         world.Services.Set(services.Bindings ?? new KeyBindings());
+        world.Services.Set(services.Accessibility ?? new AccessibilitySettings());
+        world.LateSystems.Add(new GameSpeedClock());
         // Raw keys and pad buttons become actions first; the pointer's events, then the focus, act on them.
         world.InputSystems.Add(new InputMapper());
         world.InputSystems.Add(new UiEventSystem());

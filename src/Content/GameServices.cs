@@ -25,6 +25,9 @@ public sealed class GameServices
     /// <summary>The keyboard's bindings (the desktop loads them from its own settings file); defaults when not given.</summary>
     public KeyBindings? Bindings { get; init; }
 
+    /// <summary>The player's accessibility choices (the desktop keeps them in its own settings file); all off when not given.</summary>
+    public AccessibilitySettings? Accessibility { get; init; }
+
     /// <summary>Build settings (advert units, attribution token, privacy address, leaderboard id).</summary>
     public BuildSettings Settings { get; init; } = new();
 }

@@ -1,4 +1,5 @@
 using Grabbington.Content;
+using Grabbington.Game;
 using Grabbington.Platform;
 using Grabbington.Platform.Raylib;
 
@@ -23,6 +24,7 @@ public sealed class DesktopApp : IDisposable
     private FileKeyValueStore? store;
     private BuildSettings? settings;
     private KeyBindings? bindings;
+    private AccessibilitySettings? accessibility;
     private World? world;
 
     public DesktopApp(string[] args, TextWriter? output = null, TextWriter? error = null, Func<string, string?>? environment = null)
@@ -76,6 +78,9 @@ public sealed class DesktopApp : IDisposable
 
     public TextLog Log { get => Made(log, "log"); set => log = value; }
 
+    /// <summary>The game's houses being read on another thread, when the run plays the game.</summary>
+    public Task<HouseLibrary>? HouseLoad { get; set; }
+
     public FileKeyValueStore Store { get => Made(store, "save"); set => store = value; }
 
     public BuildSettings Settings { get => Made(settings, "settings"); set => settings = value; }
@@ -84,6 +89,9 @@ public sealed class DesktopApp : IDisposable
     public IAudioBackend? Audio { get; set; }
 
     public KeyBindings Bindings { get => Made(bindings, "keys"); set => bindings = value; }
+
+    /// <summary>The player's accessibility choices, kept beside the keys.</summary>
+    public AccessibilitySettings Accessibility { get => Made(accessibility, "accessibility"); set => accessibility = value; }
 
     public World World { get => Made(world, "world"); set => world = value; }
 

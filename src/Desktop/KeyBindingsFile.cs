@@ -36,28 +36,8 @@ public static class KeyBindingsFile
     /// <summary>Writes the bindings into the file, replacing it atomically and keeping its other settings.</summary>
     public static void Save(string dataDir, KeyBindings bindings)
     {
-        Directory.CreateDirectory(dataDir);
-        var path = Path.Combine(dataDir, WindowStateFile.FileName);
-        JsonObject root;
-        try
-        {
-            root = File.Exists(path) && JsonNode.Parse(File.ReadAllText(path)) is JsonObject o ? o : new JsonObject();
-        }
-        catch (JsonException)
-        {
-            root = new JsonObject();
-        }
         var keys = new JsonObject();
         foreach (var (action, key) in bindings.All.OrderBy(kv => kv.Key)) keys[action.ToString()] = key;
-        root[Property] = keys;
-        var temp = path + ".keys.tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            root.WriteTo(json);
-            json.Flush();
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
+        DesktopFileParts.Write(dataDir, Property, keys);
     }
 }

@@ -38,15 +38,18 @@ public static class Startup
         new("save", Save),
         new("save stress", SaveStress),
         new("house stress", app => app.Options.HouseStress > 0 ? Closed(app, HouseSaveStress.Run(app.DataDir, app.Options.HouseStress, app.Log, app.Close)) : null),
-        // Bad content stops here, with the file and what is wrong, before any window opens.
+        // Read on another thread while the window opens, hidden until they are checked.
         new("houses", Houses),
         new("settings", Settings),
         new("sound", Sound),
         // The themes are synthesised on worker threads while the rest starts; the music player waits for them.
         new("music", app => { if (app.Audio is RaylibAudioBackend) MusicBank.Begin(); return null; }),
         new("keys", Keys),
+        new("accessibility", Accessibility),
         new("world", World),
         new("window", Window),
+        // Bad content stops here, with the file and what is wrong, before any window shows.
+        new("houses checked", HousesChecked),
         new("game", Game),
     };
 
@@ -238,7 +241,23 @@ public static class Startup
     {
         var o = app.Options;
         if (o.House is not null || o.Demo is not null || o.Gallery) return null;
-        return StartupCheck.Houses(app.Error, app.Log, app.HousesDirectory);
+        app.HouseLoad = StartupCheck.StartHouses(app.HousesDirectory);
+        return null;
+    }
+
+    /// <summary>
+    /// The houses read once for the run: the game scene takes them as they are. A windowed game then
+    /// runs its scene's code once on another thread while the loading splash waits, so that the main
+    /// screen comes up as soon as the wait is over.
+    /// </summary>
+    private static int? HousesChecked(DesktopApp app)
+    {
+        if (app.HouseLoad is not { } loading) return null;
+        if (StartupCheck.Houses(app.Error, app.Log, loading, out var houses) is { } refused) return refused;
+        app.World.Services.Set(houses!);
+        if (app.Window is not null && GameState.Of(app.World) is not null)
+            app.Window.RehearseWith(GameWarmUp.Start(houses!, app.Settings, app.Store.GetString(ManagerSave.stringAppSave), app.Log));
+        return null;
     }
 
     private static int? Settings(DesktopApp app)
@@ -264,19 +283,29 @@ public static class Startup
     {
         app.Bindings = new KeyBindings();
         KeyBindingsFile.Load(app.DataDir, app.Bindings, app.Log);
-        app.Bindings.Changed += () => SaveKeys(app);
+        app.Bindings.Changed += () => Keep(app, "keys", () => KeyBindingsFile.Save(app.DataDir, app.Bindings));
         return null;
     }
 
-    private static void SaveKeys(DesktopApp app)
+    /// <summary>The accessibility choices live beside the keys in desktop.json; a change is written at once.</summary>
+    private static int? Accessibility(DesktopApp app)
+    {
+        app.Accessibility = new AccessibilitySettings();
+        AccessibilityFile.Load(app.DataDir, app.Accessibility, app.Log);
+        app.Accessibility.Changed += () => Keep(app, "accessibility settings", () => AccessibilityFile.Save(app.DataDir, app.Accessibility));
+        return null;
+    }
+
+    /// <summary>A setting written the moment it is chosen; a write that fails is said on the log and play goes on.</summary>
+    private static void Keep(DesktopApp app, string what, Action write)
     {
         try
         {
-            KeyBindingsFile.Save(app.DataDir, app.Bindings);
+            write();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            app.Log.Warning($"the keys could not be written: {e.Message}");
+            app.Log.Warning($"the {what} could not be written: {e.Message}");
         }
     }
 
@@ -296,6 +325,7 @@ public static class Startup
             Rumble = new RaylibGamepad(),
             PlayerHousesDirectory = PlayerHousesFolder(app.DataDir, log),
             Bindings = app.Bindings,
+            Accessibility = app.Accessibility,
         };
         app.GameMoment = o.Demo is not null && Array.IndexOf(GameStateDemos.Names, o.Demo) >= 0;
         World world;
@@ -381,6 +411,9 @@ public static class Startup
         {
             Close = app.Close,
         });
+        if (GameState.Of(app.World) is not null) app.Window.Observe(new StartupTiming(app.Log));
+        // Opened hidden: it shows when the game starts, once the houses are known to be good.
+        app.Window.Open();
         return null;
     }
 
@@ -422,9 +455,8 @@ public static class Startup
         try
         {
             float scale = Math.Clamp((window.World ?? app.World).Input.InterfaceScale, WindowState.MinInterfaceScale, WindowState.MaxInterfaceScale);
+            // The keys and the accessibility choices in the same file were written when chosen; they stay.
             WindowStateFile.Save(app.DataDir, new WindowState(last.Width, last.Height, last.X, last.Y, window.EndedFullscreen, scale) { Quality = app.Graphics!.Quality });
-            // The window's settings are written whole: the keys go back in beside them.
-            SaveKeys(app);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -3,15 +3,25 @@ using Grabbington.Platform;
 
 namespace Grabbington.Desktop;
 
-/// <summary>Checks the content the game cannot run without before anything starts.</summary>
+/// <summary>Checks the content the game cannot run without before anything shows.</summary>
 public static class StartupCheck
 {
     /// <summary>Reads every house; on a bad one writes one line naming the file and the fault and returns the exit code, else null.</summary>
-    public static int? Houses(TextWriter error, ILog log, string? directory = null)
+    public static int? Houses(TextWriter error, ILog log, string? directory = null) => Checked(error, log, () => HouseLibrary.Load(directory), out _);
+
+    /// <summary>Starts reading and checking every house on another thread, so that the window opens meanwhile.</summary>
+    public static Task<HouseLibrary> StartHouses(string? directory) => Task.Run(() => HouseLibrary.Load(directory));
+
+    /// <summary>Waits for the houses <paramref name="loading"/> reads; as <see cref="Houses(TextWriter, ILog, string)"/>, with the houses read.</summary>
+    public static int? Houses(TextWriter error, ILog log, Task<HouseLibrary> loading, out HouseLibrary? library) =>
+        Checked(error, log, () => loading.GetAwaiter().GetResult(), out library);
+
+    private static int? Checked(TextWriter error, ILog log, Func<HouseLibrary> load, out HouseLibrary? library)
     {
+        library = null;
         try
         {
-            HouseLibrary.Load(directory);
+            library = load();
             return null;
         }
         catch (HouseFormatException e)

@@ -41,49 +41,19 @@ public static class WindowStateFile
         }
     }
 
-    public static void Save(string dataDir, WindowState state)
+    /// <summary>Writes the window's settings, keeping the file's others (the keys, the accessibility choices).</summary>
+    public static void Save(string dataDir, WindowState state) => DesktopFileParts.Update(dataDir, root =>
     {
-        Directory.CreateDirectory(dataDir);
-        var path = Path.Combine(dataDir, FileName);
-        // A fresh name, created new: a link planted in its place is never written through, and a failed write leaves nothing.
-        var temp = path + ".tmp-" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6));
-        try
-        {
-            Write(temp, state);
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Nothing was made where nothing can be deleted.
-            }
-            throw;
-        }
-    }
-
-    private static void Write(string temp, WindowState state)
-    {
-        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            json.WriteStartObject();
-            json.WriteNumber("Width", state.Width);
-            json.WriteNumber("Height", state.Height);
-            if (state.X is { } x) json.WriteNumber("X", x);
-            if (state.Y is { } y) json.WriteNumber("Y", y);
-            json.WriteBoolean("Fullscreen", state.Fullscreen);
-            json.WriteString("Quality", state.Quality.Name());
-            json.WriteNumber("InterfaceScale", MathF.Round(state.InterfaceScale, 2));
-            json.WriteEndObject();
-            json.Flush();
-            stream.Flush(flushToDisk: true);
-        }
-    }
+        root["Width"] = state.Width;
+        root["Height"] = state.Height;
+        if (state.X is { } x) root["X"] = x;
+        else root.Remove("X");
+        if (state.Y is { } y) root["Y"] = y;
+        else root.Remove("Y");
+        root["Fullscreen"] = state.Fullscreen;
+        root["Quality"] = state.Quality.Name();
+        root["InterfaceScale"] = MathF.Round(state.InterfaceScale, 2);
+    });
 
     /// <summary>What this run opens with: the remembered state, overridden by the command line.</summary>
     public static WindowState Resolve(WindowState remembered, GameOptions options)

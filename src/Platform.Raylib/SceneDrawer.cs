@@ -25,8 +25,10 @@ public sealed class SceneDrawer : IDisposable
     private readonly EffectsRenderer effects;
     private readonly InterfaceDrawer ui;
     private readonly Fonts fonts;
-    private readonly FrameHash hash = new();
-    private readonly SceneLists scene = new();
+    private readonly PictureSignature picture = new();
+    private World? signedWorld;
+    private long signedFrame = -1;
+    private ulong signature;
     private (int W, int H) fittedFrame;
 
     public SceneDrawer(int logicalW, int logicalH, ILog log)
@@ -35,9 +37,9 @@ public sealed class SceneDrawer : IDisposable
         this.logicalH = Math.Max(1, logicalH);
         smoothing = RL.LoadShaderFromMemory(null, Shaders.Smoothing);
         fonts = new Fonts(log);
-        worldRenderer = new WorldRenderer(gpu, hash);
-        effects = new EffectsRenderer(gpu, fonts) { Hash = hash };
-        ui = new InterfaceDrawer(this.logicalW, this.logicalH, fonts, gpu, worldRenderer) { Hash = hash };
+        worldRenderer = new WorldRenderer(gpu);
+        effects = new EffectsRenderer(gpu, fonts);
+        ui = new InterfaceDrawer(this.logicalW, this.logicalH, fonts, gpu, worldRenderer);
     }
 
     /// <summary>Draw calls of the last frame's 3D passes.</summary>
@@ -70,6 +72,49 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>A hash of what the last frame drew: two equal ones in a row mean nothing moved.</summary>
     public ulong FrameSignature { get; private set; }
 
+    /// <summary>
+    /// What the world's picture would be if it were drawn now, worked out without drawing (see
+    /// <see cref="PictureSignature"/>): equal to <see cref="FrameSignature"/> when the window already
+    /// shows it. A <see cref="Draw"/> in the same frame draws from what this gathered.
+    /// </summary>
+    public ulong Signature(World world)
+    {
+        var (w, h) = FrameSize(world.Input.ScreenWidth, world.Input.ScreenHeight);
+        if (!rehearsing) RenderScale.Quality = world.Services.Get<GraphicsSettings>()?.Quality ?? DefaultQuality;
+        signature = picture.Of(world, logicalW, logicalH, w, h, RenderScale.Scale);
+        signedWorld = world;
+        signedFrame = world.FrameCount;
+        return signature;
+    }
+
+    private bool rehearsing;
+
+    /// <summary>
+    /// Draws a world once where nothing shows it (the frame is drawn but not presented, and the next
+    /// frame's own draw covers it), so that its meshes go to the GPU and the drawing code and the
+    /// driver's shaders are ready for the frames that look like it. The graphics setting is left as it is.
+    /// </summary>
+    public void Rehearse(World world)
+    {
+        rehearsing = true;
+        var shown = FrameSignature;
+        try
+        {
+            Draw(world, null, present: false);
+            Rlgl.DrawRenderBatchActive();
+            GpuFinish.Wait();
+        }
+        finally
+        {
+            rehearsing = false;
+            signedWorld = null;
+            FrameSignature = shown;
+        }
+    }
+
+    /// <summary>The frame is left undrawn: what <see cref="Signature"/> gathered is let go.</summary>
+    public void Undrawn() => picture.Scene.Clear();
+
     /// <summary>A window point (logical pixels, y down) as a point of the logical screen (origin bottom left).</summary>
     public static Vector2 WindowToLogical(Vector2 window, int windowH) => new(window.X, windowH - window.Y);
 
@@ -79,19 +124,22 @@ public sealed class SceneDrawer : IDisposable
 
     private const float MaxPixelScale = 4f;
 
-    /// <summary>
-    /// Follows the window: the logical screen takes its size, the frame its pixels. Where a frame's
-    /// pixel is the window's (no density scaling), the frame is the window itself and its own target
-    /// is not used: a full-window pass fewer.
-    /// </summary>
-    private (int W, int H, bool Direct) FitTarget(int width, int height)
+    /// <summary>The logical screen takes the window's size, the frame its pixels: the window's, times the display's density.</summary>
+    private (int W, int H) FrameSize(int width, int height)
     {
         logicalW = Math.Max(1, width);
         logicalH = Math.Max(1, height);
-        ui.Resize(logicalW, logicalH);
         float ps = PixelScaleFor(RL.GetScreenWidth(), RL.GetRenderWidth());
-        int w = Math.Max(1, (int)MathF.Round(logicalW * ps));
-        int h = Math.Max(1, (int)MathF.Round(logicalH * ps));
+        return (Math.Max(1, (int)MathF.Round(logicalW * ps)), Math.Max(1, (int)MathF.Round(logicalH * ps)));
+    }
+
+    /// <summary>
+    /// Follows the window: where a frame's pixel is the window's (no density scaling), the frame is
+    /// the window itself and its own target is not used: a full-window pass fewer.
+    /// </summary>
+    private bool FitTarget(int w, int h)
+    {
+        ui.Resize(logicalW, logicalH);
         ui.PixelScale = w / (float)logicalW;
         bool direct = w == RL.GetScreenWidth() && h == RL.GetScreenHeight() && w == RL.GetRenderWidth() && h == RL.GetRenderHeight();
         if (!direct && (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h))
@@ -100,7 +148,7 @@ public sealed class SceneDrawer : IDisposable
             target = RL.LoadRenderTexture(w, h);
             RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
-        return (w, h, direct);
+        return direct;
     }
 
     /// <summary>The frame's size changed: auto measures each step's cost again.</summary>
@@ -136,7 +184,7 @@ public sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>The 3D scene from the camera, into whatever target is being drawn: its own, or the frame at scale 1.</summary>
-    private void DrawScene(Camera cam, int frameW, int frameH)
+    private void DrawScene(Camera cam, SceneLists scene, int frameW, int frameH)
     {
         RL.ClearBackground(ToColor(cam.Background));
         // Projections take the frame's aspect: the scene target's is the same, give or take a rounded pixel.
@@ -147,33 +195,26 @@ public sealed class SceneDrawer : IDisposable
         effects.DrawEffects(scene.Effects, cam, view);
     }
 
-    public void Draw(World world, string? screenshotPath)
+    public void Draw(World world, string? screenshotPath, FramePixels? pixels = null) => Draw(world, screenshotPath, present: true, pixels);
+
+    private void Draw(World world, string? screenshotPath, bool present, FramePixels? pixels = null)
     {
+        if (!ReferenceEquals(signedWorld, world) || signedFrame != world.FrameCount) Signature(world);
         gpu.BeginFrame();
-        var (tw, th, direct) = FitTarget(world.Input.ScreenWidth, world.Input.ScreenHeight);
+        var (tw, th) = FrameSize(world.Input.ScreenWidth, world.Input.ScreenHeight);
+        bool direct = FitTarget(tw, th);
         worldRenderer.DrawCalls = 0;
         worldRenderer.Triangles = 0;
-        hash.Reset();
-        hash.Add(tw);
-        hash.Add(th);
-        var cam = Camera.Main(world);
-        // One walk of the scene for the frame: every pass (and the previews' light) reads its lists.
-        scene.Gather(world, cam?.CullingMask ?? 0);
+        var cam = picture.Camera;
+        var scene = picture.Scene;
         worldRenderer.Sun = scene.Sun;
         // Previews go into their own targets first: texture modes cannot nest.
         ui.RenderPreviews(world);
-        RenderScale.Quality = world.Services.Get<GraphicsSettings>()?.Quality ?? DefaultQuality;
         // At full scale the scene is drawn straight into the frame: a copy of a whole frame of
         // pixels fewer. Below it, the scene has a target of its own, stretched over the frame.
         bool sceneInFrame = RenderScale.Scale >= 1f;
         if (cam is not null)
         {
-            hash.Add(cam.Node.LocalToWorld);
-            hash.Add(cam.FieldOfView);
-            hash.Add(cam.LensShift.X);
-            hash.Add(cam.LensShift.Y);
-            hash.Add(cam.Background);
-            hash.Add(RenderScale.Scale);
             FollowFrame(tw, th);
             if (sceneInFrame)
             {
@@ -184,14 +225,14 @@ public sealed class SceneDrawer : IDisposable
             {
                 FitSceneTarget(tw, th);
                 RL.BeginTextureMode(sceneTarget);
-                DrawScene(cam, tw, th);
+                DrawScene(cam, scene, tw, th);
                 RL.EndTextureMode();
             }
         }
         if (direct) RL.BeginDrawing();
         else RL.BeginTextureMode(target);
         if (cam is null) RL.ClearBackground(ToColor(new Color4(0.17f, 0.18f, 0.36f)));
-        else if (sceneInFrame) DrawScene(cam, tw, th);
+        else if (sceneInFrame) DrawScene(cam, scene, tw, th);
         else
         {
             // Copied, not blended: the scene covers the whole frame.
@@ -213,7 +254,7 @@ public sealed class SceneDrawer : IDisposable
         if (cam is not null) effects.DrawWorldText(scene.Texts, cam, tw, th);
         scene.Clear();
         ui.Draw(world);
-        FrameSignature = hash.Value;
+        FrameSignature = signature;
         if (!direct)
         {
             RL.EndTextureMode();
@@ -235,6 +276,12 @@ public sealed class SceneDrawer : IDisposable
             Rlgl.DrawRenderBatchActive();
             ScreenshotError = SaveScreen(screenshotPath);
         }
+        if (pixels is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            HandOver(pixels);
+        }
+        if (!present) return;
         if (FinishBeforeSwap)
         {
             Rlgl.DrawRenderBatchActive();
@@ -263,6 +310,20 @@ public sealed class SceneDrawer : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return e.Message;
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
+    /// <summary>The window's pixels as they stand, handed to <paramref name="pixels"/> (read back, top row first).</summary>
+    private static unsafe void HandOver(FramePixels pixels)
+    {
+        var img = RL.LoadImageFromScreen();
+        try
+        {
+            pixels(img.Width, img.Height, new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4));
         }
         finally
         {

@@ -42,21 +42,41 @@ public sealed class WindowHost : HostLoop, IDisposable
     private readonly FramePacing pacing = new();
     private long lastStart;
 
-    public int Run(World world)
+    private bool opened;
+    private Task<World?>? rehearsal;
+
+    /// <summary>
+    /// A world to draw once, unseen, as soon as it is ready (and nothing else steps it): a copy of the
+    /// game played off screen during the loading splash, whose meshes, drawing code and shaders the real
+    /// game scene's first frames then find ready.
+    /// </summary>
+    public void RehearseWith(Task<World?> world) => rehearsal = world;
+
+    /// <summary>
+    /// Opens the window, hidden until <see cref="Run"/> shows it, and readies its drawing: a start-up
+    /// that still has checks to make opens it meanwhile, and one that stops after them shows nothing.
+    /// </summary>
+    public void Open()
     {
-        World = world;
+        if (opened) return;
+        opened = true;
         RaylibLog.OpeningWindow();
         // The window is single-sampled: the scene smooths its own edges in its own target (SceneDrawer),
-        // and multisampling the window would only cost the final copy and the interface.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // and multisampling the window would only cost the final copy and the interface. Hidden, it is
+        // never seen at a provisional size or place either.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         bool autoSize = options.Width <= 0 || options.Height <= 0;
-        // A window sized to its monitor opens hidden, so it is never seen at the provisional size.
-        if (autoSize) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(options.BenchRender ? flags : flags | ConfigFlags.VSyncHint);
         RL.InitWindow(autoSize ? 1280 : options.Width, autoSize ? 720 : options.Height, options.Title);
         // Esc belongs to the game (pause, back); the window closes from its close button.
         RL.SetExitKey(KeyboardKey.Null);
         input.Install(log);
+        // Without the hook the window cannot say when it lost its picture: it is drawn again once a second.
+        if (!WindowRepaint.Install(out var repaintWhy))
+        {
+            log.Info($"the window is drawn again every second ({repaintWhy})");
+            pacing.RedrawAfterFrames = 60;
+        }
         if (options.Icon is not null) SetIcon(options.Icon);
         if (autoSize) SizeToMonitor();
         else if (WindowPlacement.Choose(options.X, options.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), WindowPlacement.Monitors()) is { } place)
@@ -65,18 +85,34 @@ public sealed class WindowHost : HostLoop, IDisposable
             RL.SetWindowPosition(place.X, place.Y);
         }
         LastWindowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
-        if (options.Fullscreen) ToggleFullScreen();
-        // Frames are paced here, not by raylib: the rate follows focus and stillness, and a frame's
-        // work is measured apart from its wait (the render scale on auto is chosen from it).
+        // Frames are paced here, not by raylib: the world steps at its rate, a frame is drawn only when
+        // its picture changed, and a frame's work is measured apart from its wait (the render scale
+        // on auto is chosen from it).
         RL.SetTargetFPS(0);
         RaylibLog.StartedUp(options.Verbose);
-        world.Input.InterfaceScale = options.InterfaceScale;
-        FollowWindow(world);
-        var drawer = this.drawer = new SceneDrawer(world.Input.ScreenWidth, world.Input.ScreenHeight, log)
+        drawer = new SceneDrawer(RL.GetScreenWidth(), RL.GetScreenHeight(), log)
         {
             DefaultQuality = options.Quality,
             FinishBeforeSwap = !options.BenchRender && GpuFinish.Available,
         };
+    }
+
+    public int Run(World world)
+    {
+        World = world;
+        Open();
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.Fullscreen) ToggleFullScreen();
+        world.Input.InterfaceScale = options.InterfaceScale;
+        FollowWindow(world);
+        // A level thrown away frees native memory too (its uploads, the driver's buffers): it goes back with the collection.
+        var collect = world.Collector;
+        world.Collector = () =>
+        {
+            collect();
+            NativeHeap.Trim();
+        };
+        var drawer = this.drawer!;
         if (options.ScreenshotPath is { } shot) Observe(new ScreenshotObserver(shot, options.ScreenshotAfterSeconds, drawer, log));
         var bench = options.BenchRender ? new RenderBenchObserver(drawer, options) : null;
         if (bench is not null) Observe(bench);
@@ -113,27 +149,49 @@ public sealed class WindowHost : HostLoop, IDisposable
     // The first frame has no frame before it to time.
     protected override float StepFor(HostFrame frame) => frame.Stepped == 0 ? 1f / 60f : MathF.Min(frame.Real, MaxFrameTime);
 
-    protected override bool DrawsNext => pacing.Draws;
+    protected override bool Draws(World world, HostFrame frame)
+    {
+        var picture = drawer!.Signature(world);
+        pacing.Decide(picture, inputActive, RL.IsWindowFocused(), RL.IsWindowMinimized(), WindowRepaint.Take(), world.TargetFrameRate, world.IdleDrawRate);
+        // A screenshot run draws every frame, as the moment it saves is drawn: auto's scale has seen them all.
+        return pacing.Draws || options.ScreenshotPath is not null;
+    }
 
     protected override void Show(World world, HostFrame frame)
     {
+        if (rehearsal is { IsCompleted: true } ready)
+        {
+            rehearsal = null;
+            if (ready.IsCompletedSuccessfully && ready.Result is { } copy)
+            {
+                using var entered = copy.Enter();
+                drawer!.Rehearse(copy);
+            }
+        }
         if (!frame.Draw)
         {
-            // Minimised: the world goes on at the low rate and nothing is drawn.
+            // Nothing new to show (or minimised): the window keeps its picture; its events are still read.
+            drawer!.Undrawn();
             RL.PollInputEvents();
             return;
         }
         drawer!.RenderScale.FrameBudget = 1f / Math.Max(1, world.TargetFrameRate);
-        drawer.Draw(world, frame.CapturePath);
+        drawer.Draw(world, frame.CapturePath, frame.CapturePixels);
     }
 
     protected override void Pace(World world, HostFrame frame)
     {
         var drawer = this.drawer!;
-        if (frame.Draw && pacing.FullRate) drawer.RenderScale.AddFrame((float)Stopwatch.GetElapsedTime(frame.Start, drawer.DrawnAt).TotalSeconds);
-        pacing.Update(frame.Draw ? drawer.FrameSignature : 0, frame.Draw, inputActive, RL.IsWindowFocused(), RL.IsWindowMinimized(), world.TargetFrameRate);
+        if (frame.Draw)
+        {
+            pacing.Shown(drawer.FrameSignature);
+            if (pacing.FullRate) drawer.RenderScale.AddFrame((float)Stopwatch.GetElapsedTime(frame.Start, drawer.DrawnAt).TotalSeconds);
+        }
         // A screenshot run steps fixed frames: slowing down would only make it wait longer for its moment.
-        WaitUntil(frame.Start, options.ScreenshotPath is null || !frame.Draw ? pacing.Rate : world.TargetFrameRate);
+        int rate = options.ScreenshotPath is null ? pacing.Rate : world.TargetFrameRate;
+        // Frames drawn one after the other are paced to the dot; between the others the thread only sleeps.
+        if (pacing.FullRate) WaitUntil(frame.Start, rate);
+        else SleepUntil(frame.Start, rate);
     }
 
     private static bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -144,7 +202,7 @@ public sealed class WindowHost : HostLoop, IDisposable
     /// </summary>
     private static void ToggleFullScreen() => RL.ToggleBorderlessWindowed();
 
-    /// <summary>A first start's window: sized to the monitor it opens on and centred there, then shown.</summary>
+    /// <summary>A first start's window: sized to the monitor it opens on and centred there.</summary>
     private static void SizeToMonitor()
     {
         int m = RL.GetCurrentMonitor();
@@ -153,7 +211,6 @@ public sealed class WindowHost : HostLoop, IDisposable
         var at = RL.GetMonitorPosition(m);
         RL.SetWindowSize(w, h);
         RL.SetWindowPosition((int)at.X + Math.Max(0, (mw - w) / 2), (int)at.Y + Math.Max(0, (mh - h) / 2));
-        RL.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>The default window for a monitor: landscape 16:9, three quarters of its height, narrower where the monitor is.</summary>
@@ -182,6 +239,14 @@ public sealed class WindowHost : HostLoop, IDisposable
         if (fps <= 0) return;
         double left = 1.0 / fps - Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (left > 0) RL.WaitTime(left);
+    }
+
+    /// <summary>Sleeps out the rest of a frame that began at <paramref name="start"/>, without the busy wait at its end that <see cref="WaitUntil"/> spends for precision.</summary>
+    private static void SleepUntil(long start, int fps)
+    {
+        if (fps <= 0) return;
+        var left = TimeSpan.FromSeconds(1.0 / fps) - Stopwatch.GetElapsedTime(start);
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
 
     private static unsafe void SetIcon(Texture2D icon)

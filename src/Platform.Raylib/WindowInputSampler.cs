@@ -22,7 +22,8 @@ public sealed class WindowInputSampler
     private readonly List<PointerEvent> pointerEvents = new();
     private readonly HeldKeys heldKeys = new();
     private readonly System.Text.StringBuilder typed = new();
-    private Vector2 lastPointer;
+    // None before the first sample: where the pointer was found then is no move.
+    private Vector2? lastPointer;
     private bool ctrlLatched, shiftLatched;
     private long modifierSeen;
 
@@ -54,7 +55,7 @@ public sealed class WindowInputSampler
         if (pointerSource is not null) (pos, mouseDown) = pointerSource();
         input.SetPointer(pos, mouseDown, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pointerEvents));
         input.Wheel = RL.GetMouseWheelMove();
-        bool active = mouseDown || input.Wheel != 0 || pos != lastPointer;
+        bool active = mouseDown || input.Wheel != 0 || (lastPointer is { } last && pos != last);
         lastPointer = pos;
         int touching = SampleTouches(input, mouseDown, wh);
         SampleKeys(input);

@@ -99,6 +99,8 @@ public sealed class DesktopRunTests : IDisposable
         Assert.True(image.Width >= 100 && image.Height >= 100, $"screenshot is {image.Width} x {image.Height}");
         int colours = image.DistinctColours();
         Assert.True(colours > 8, $"the screenshot holds only {colours} colours");
+        var log = File.ReadAllText(Path.Combine(dataDir, "grabbington.log"));
+        Assert.True(System.Text.RegularExpressions.Regex.Matches(log, "start-up: the main screen takes input [0-9.]+ s after the program started").Count == 1, "the log does not say once when the main screen took input\n" + log);
     }
 }
 

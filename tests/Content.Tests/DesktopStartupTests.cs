@@ -1,4 +1,5 @@
 using Grabbington.Desktop;
+using Grabbington.Game;
 using Grabbington.Platform;
 using Xunit.Abstractions;
 
@@ -44,7 +45,7 @@ public sealed class DesktopStartupTests : IDisposable
         ["2, a bad value"] = new(2, "options", "--size huge", "grabbington: --size needs a size such as 1280x720"),
         ["2, a house to show that is not there"] = new(2, "world", "--headless --house Nowhere", "grabbington: no house named 'Nowhere'"),
         ["2, a demo scene that is not there"] = new(2, "world", "--headless --demo nothing", "grabbington: no demo scene 'nothing'"),
-        ["3, a house folder the game refuses"] = new(3, "houses", "--headless", "grabbington: cannot start: ", Houses: true),
+        ["3, a house folder the game refuses"] = new(3, "houses checked", "--headless", "grabbington: cannot start: ", Houses: true),
         ["4, a data folder that is a file"] = new(4, "lock", "--headless", "is a file, not a folder",
             Arrange: t => { File.WriteAllText(t.Data, "not a folder"); return null; }),
         ["5, a data folder in use by another copy"] = new(5, "lock", "--headless", "is in use by another copy of the game",
@@ -124,6 +125,21 @@ public sealed class DesktopStartupTests : IDisposable
         if (row.SignalIn is not null) Assert.DoesNotContain("headless run finished", all, StringComparison.Ordinal);
         // What the run started it has let go: the data folder's lock is free again.
         if (Directory.Exists(Data)) DataFolderLock.Take(Data).Dispose();
+    }
+
+    [Fact]
+    public void The_game_scene_plays_the_houses_the_start_up_read_and_checked()
+    {
+        // Past the loading scene's second: the game scene is built.
+        using var app = new DesktopApp(new[] { "--headless", "--frames", "90", "--data-dir", Data }, TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, app.Run(Startup.Steps()));
+
+        var read = app.World.Services.Get<HouseLibrary>();
+        Assert.NotNull(read);
+        GameStatics.Enter(app.World);
+        var generator = ManagerGenerator.instance!;
+        Assert.Same(read.Tutorial, generator.tutoLevel);
+        Assert.Equal(read.Ordinary, generator.levelList);
     }
 
     private sealed class Stopped(string name, List<string> into) : IDisposable

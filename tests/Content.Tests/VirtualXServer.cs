@@ -11,10 +11,11 @@ internal sealed class VirtualXServer : IDisposable
     private readonly IntPtr client;
     public const nuint W = 0x77, Z = 0x7a, ControlL = 0xffe3;
 
-    public VirtualXServer()
+    /// <param name="screen">The server's screen, as wide and high as the largest window a test opens on it.</param>
+    public VirtualXServer(string screen = "640x480")
     {
         // -displayfd 1: the server picks a free display and writes its number to its standard output.
-        xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -nolisten tcp -screen 0 640x480x24")
+        xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -nolisten tcp -screen 0 {screen}x24")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -61,6 +62,25 @@ internal sealed class VirtualXServer : IDisposable
         XSync(client, 0);
     }
 
+    /// <summary>Moves the pointer to a point of the screen, as a mouse would.</summary>
+    public void Move(int x, int y)
+    {
+        XTestFakeMotionEvent(client, -1, x, y, 0);
+        XSync(client, 0);
+    }
+
+    /// <summary>Another program's window over the whole screen for a moment: what it covered must be painted again.</summary>
+    public void Cover()
+    {
+        var root = XDefaultRootWindow(client);
+        var window = XCreateSimpleWindow(client, root, 0, 0, 640, 480, 0, 0, 0);
+        XMapRaised(client, window);
+        XSync(client, 0);
+        Thread.Sleep(50);
+        XDestroyWindow(client, window);
+        XSync(client, 0);
+    }
+
     public void Dispose()
     {
         XCloseDisplay(client);
@@ -89,6 +109,18 @@ internal sealed class VirtualXServer : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XSync(IntPtr display, int discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern nuint XCreateSimpleWindow(IntPtr display, nuint parent, int x, int y, uint width, uint height, uint borderWidth, nuint border, nuint background);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XMapRaised(IntPtr display, nuint window);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDestroyWindow(IntPtr display, nuint window);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, nuint delay);

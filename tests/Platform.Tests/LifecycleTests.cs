@@ -106,6 +106,25 @@ public class LifecycleTests
         }, journal);
     }
 
+    [Fact]
+    public void A_collection_asked_for_in_a_frame_runs_once_the_frame_s_destroys_are_done_and_once()
+    {
+        var world = Worlds.Quiet();
+        var journal = new List<string>();
+        world.Collector = () => journal.Add("collect");
+        var doomed = world.CreateNode("Doomed").AddBehaviour(new Probe(journal, "doomed"));
+        world.Step(0.1f);
+        journal.Clear();
+
+        doomed.Node.Destroy();
+        world.CollectAfterFrame();
+        world.CollectAfterFrame();
+        world.Step(0.1f);
+        world.Step(0.1f);
+
+        Assert.Equal(new[] { "doomed:frame", "doomed:late", "doomed:deactivate", "doomed:destroyed", "collect" }, journal);
+    }
+
     private static IEnumerator<Wait> Ticker(List<string> journal)
     {
         while (true)

@@ -66,6 +66,18 @@ public sealed class HouseEditor
     /// <summary>One line for the status bar: what just happened or what went wrong.</summary>
     public string Status { get; private set; } = "R: drag a room's floor, W: walls round it, D: doorways. Each button shows its key.";
 
+    /// <summary>
+    /// Whether the player uses a pad: what the editor says then names its buttons and the pad's, never a
+    /// key of the keyboard. A change takes effect with the next thing said; <see cref="Rephrase"/> says the
+    /// tool's help again at once.
+    /// </summary>
+    public bool Pad { get; set; }
+
+    private string Say(string keys, string pad) => Pad ? pad : keys;
+
+    /// <summary>The tool's help again, in the words of the device in use.</summary>
+    public void Rephrase() => Choose(Tool);
+
     /// <summary>The part of the plan the view shows: its centre and its size across, in cells.</summary>
     public Vector2 ViewCentre { get; private set; }
 
@@ -92,17 +104,19 @@ public sealed class HouseEditor
         Tool = tool;
         Status = tool switch
         {
-            EditorTool.Room => Room is null ? "Drag to fill a room's floor (N adds another room, Q/E picks one)." : $"Painting {RoomName(Room.Value)}: drag a rectangle. N: new room, Q/E: pick, V: colour, Y: outdoor.",
-            EditorTool.Wall => "Drag to wall a rectangle (a thin drag is a straight wall).",
-            EditorTool.Door => "Click or drag over a wall to open a doorway.",
-            EditorTool.Erase => "Drag to clear cells.",
-            EditorTool.Prop or EditorTool.Special or EditorTool.Deco => $"Click to place {Kind} (Q/E picks another). T turns, U/J raises, +/- scales.",
-            EditorTool.Path => "Click point by point; Enter ends the path, a click on its first point makes a loop.",
-            EditorTool.Key => "Click to place a key spot.",
-            EditorTool.Camera => "Click to place a camera; T turns it, [ and ] narrow or widen its sweep.",
-            EditorTool.PoliceCar => "Click to place the police car; T turns it.",
-            EditorTool.Car => "Click to place the getaway car; T turns it.",
-            _ => "Click a thing to pick it, drag to move it (drag open floor to move the view). Delete removes it.",
+            EditorTool.Room => Room is null
+                ? Say("Drag to fill a room's floor (N adds another room, Q/E picks one).", "Hold (A) over the plan and move to fill a room's floor (NEW ROOM adds another).")
+                : Say($"Painting {RoomName(Room.Value)}: drag a rectangle. N: new room, Q/E: pick, V: colour, Y: outdoor.", $"Painting {RoomName(Room.Value)}: hold (A) and move. NEW ROOM, < PICK >, COLOUR, OUTDOOR change rooms."),
+            EditorTool.Wall => Say("Drag to wall a rectangle (a thin drag is a straight wall).", "Hold (A) and move to wall a rectangle (a thin one is a straight wall)."),
+            EditorTool.Door => Say("Click or drag over a wall to open a doorway.", "(A) on a wall, or hold it along one, opens a doorway."),
+            EditorTool.Erase => Say("Drag to clear cells.", "Hold (A) and move to clear cells."),
+            EditorTool.Prop or EditorTool.Special or EditorTool.Deco => Say($"Click to place {Kind} (Q/E picks another). T turns, U/J raises, +/- scales.", $"(A) places {Kind} (< PICK > picks another). TURN, RAISE, LOWER, BIGGER, SMALLER."),
+            EditorTool.Path => Say("Click point by point; Enter ends the path, a click on its first point makes a loop.", "(A) point by point; END PATH ends the path, (A) on its first point makes a loop."),
+            EditorTool.Key => Say("Click to place a key spot.", "(A) places a key spot."),
+            EditorTool.Camera => Say("Click to place a camera; T turns it, [ and ] narrow or widen its sweep.", "(A) places a camera; TURN turns it, SWEEP - and SWEEP + narrow or widen its sweep."),
+            EditorTool.PoliceCar => Say("Click to place the police car; T turns it.", "(A) places the police car; TURN turns it."),
+            EditorTool.Car => Say("Click to place the getaway car; T turns it.", "(A) places the getaway car; TURN turns it."),
+            _ => Say("Click a thing to pick it, drag to move it (drag open floor to move the view). Delete removes it.", "(A) on a thing picks it, hold (A) and move to move it. DELETE removes it."),
         };
     }
 
@@ -202,7 +216,7 @@ public sealed class HouseEditor
         while (Draft.Rooms.Any(r => r.Name == name)) name += "b";
         Room = Draft.AddRoom(name, color, outdoor: false);
         Tool = EditorTool.Room;
-        Tell($"New room {name}: drag to paint it. F3 names it, V changes its colour, Y makes it outdoor.");
+        Tell(Say($"New room {name}: drag to paint it. F3 names it, V changes its colour, Y makes it outdoor.", $"New room {name}: hold (A) and move to paint it. ROOM NAME, COLOUR and OUTDOOR change it."));
     }
 
     private void RoomColour()
@@ -226,7 +240,7 @@ public sealed class HouseEditor
     {
         typing = what;
         typed = now;
-        Tell($"Type the {what}'s name, Enter to keep it, Escape to leave it.");
+        Tell(Say($"Type the {what}'s name, Enter to keep it, Escape to leave it.", $"Type the {what}'s name on the keyboard: OK keeps it, CANCEL leaves it."));
     }
 
     /// <summary>Characters typed while a name is being typed.</summary>
@@ -292,7 +306,7 @@ public sealed class HouseEditor
             Selected = hit;
             dragFrom = at;
             dragTo = at;
-            Tell($"Picked {Describe(hit)}: drag to move, T turns, Delete removes.");
+            Tell(Say($"Picked {Describe(hit)}: drag to move, T turns, Delete removes.", $"Picked {Describe(hit)}: hold (A) and move it, TURN turns, DELETE removes."));
             return;
         }
         var p = Snapped(at);
@@ -393,7 +407,7 @@ public sealed class HouseEditor
         }
         if (pendingPath.Count > 0 && pendingPath[^1] == p) return;
         pendingPath.Add(p);
-        Tell($"Police path: {pendingPath.Count} point{(pendingPath.Count == 1 ? "" : "s")}. Enter ends it, a click on the first point loops it.");
+        Tell($"Police path: {pendingPath.Count} point{(pendingPath.Count == 1 ? "" : "s")}. " + Say("Enter ends it, a click on the first point loops it.", "END PATH ends it, (A) on the first point loops it."));
     }
 
     private void FinishPath(bool loop)
@@ -470,7 +484,7 @@ public sealed class HouseEditor
     {
         if (Selected is not { } s)
         {
-            Tell("Pick a thing first (M, then click it).");
+            Tell(Say("Pick a thing first (M, then click it).", "Pick a thing first (MOVE, then (A) on it)."));
             return;
         }
         bool done = s.What switch

@@ -52,6 +52,26 @@ public sealed class ScreenEditor : MonoPlus
     // The click that opened the screen (NEW HOUSE, or CONTINUE after a test-play) is still in the input of
     // the first frame; it must not paint on the plan that now lies under it.
     private bool ignorePointer;
+
+    // The pad: the focus over the screen's buttons and the plan; on the plan, a cursor that presses, drags
+    // and lets go as the pointer does, with the pad's confirm button.
+    private bool padWords;
+    private bool padCursor, cursorHeld;
+    private Vector2 cursor;
+    private double lastReal = -1;
+    private OnScreenKeyboard? keyboard;
+    [Node(EditorLayout.KeysScopeName)] private SceneNode? keysScope = null;
+    [Node(EditorLayout.PlanFrameName)] private UiRect? planFrame = null;
+    [Node(EditorLayout.CursorName)] private UiRect? cursorMark = null;
+
+    /// <summary>Plan cells a second the cursor crosses with the stick pushed all the way.</summary>
+    public const float CursorSpeed = 6f;
+
+    /// <summary>Whether the pad's cursor has the plan now.</summary>
+    public bool PadCursor => padCursor;
+
+    /// <summary>Where the pad's cursor stands, in plan cells.</summary>
+    public Vector2 Cursor => cursor;
     private (Vector3 Position, Quaternion Rotation)? cameraBefore;
 
     /// <summary>The editor in use (tests drive the screen through the window's input; this shows what it holds).</summary>
@@ -77,6 +97,8 @@ public sealed class ScreenEditor : MonoPlus
             var k = key;
             Get(EditorLayout.ActionButton(key))?.GetBehaviour<UiButton>()?.AddHandler(() => Press(k));
         }
+        Get(EditorLayout.PlanAreaName)?.GetBehaviour<UiButton>()?.AddHandler(TakePlan);
+        keyboard = Node.GetBehaviour<OnScreenKeyboard>();
         button_editor_save?.AddHandler(() => Press("Ctrl+S"));
         button_editor_test?.AddHandler(() => Press("F5"));
         // Not Escape: that first lets go of what is picked; the button always means leaving.
@@ -107,6 +129,7 @@ public sealed class ScreenEditor : MonoPlus
 
     protected override void OnDeactivate()
     {
+        LeavePlan();
         view?.SetActive(false);
         if (cameraBefore is { } before && Camera.Main(World)?.Node is { } cam)
         {
@@ -234,6 +257,8 @@ public sealed class ScreenEditor : MonoPlus
     {
         if (editor is null) return;
         var input = World.Input;
+        FollowDevice(input);
+        FramePlan();
         if (input.TextTyped.Length > 0 && editor.Typing is not null) editor.Type(input.TextTyped);
         var keys = input.KeysPressed.ToArray();
         foreach (var key in keys)
@@ -242,12 +267,24 @@ public sealed class ScreenEditor : MonoPlus
             if (keys.Any(k => k.Length > key.Length && k.EndsWith("+" + key, StringComparison.Ordinal))) continue;
             // While a name is typed, letters are text, not tools.
             if (editor.Typing is not null && key.Length == 1) continue;
+            // The cursor on the plan takes the arrows, Enter, Space and Escape as a pad's stick and buttons.
+            if (padCursor && key is "Up" or "Down" or "Left" or "Right" or "Enter" or "Space" or "Escape") continue;
             Press(key);
             // Test-play and back leave the screen: nothing more of this frame is the editor's (the camera least of all).
             if (!Node.ActiveInHierarchy) return;
         }
         if (input.Wheel != 0) editor.Zoom(input.Wheel > 0 ? 0.88f : 1.14f);
 
+        NameOnScreen();
+        if (padCursor)
+        {
+            CursorStep(input);
+            if (!Node.ActiveInHierarchy) return;
+            Refresh();
+            PlaceCamera();
+            Ghost(cursor, true);
+            return;
+        }
         var plan = ToPlan(input.PointerPosition);
         if (ignorePointer)
         {
@@ -290,6 +327,139 @@ public sealed class ScreenEditor : MonoPlus
         }
         ghost.SetActive(true);
         ghost.LocalPosition = LevelOf(HouseEditor.Snapped(plan));
+    }
+
+    // ---- the pad ----
+
+    /// <summary>
+    /// With a pad last used the focus moves over the screen's buttons and the plan (the keyboard's empty
+    /// scope closes), the buttons name no keys, and what the editor says names buttons; with the keyboard
+    /// or the mouse back, all of it as before.
+    /// </summary>
+    private void FollowDevice(InputState input)
+    {
+        bool pad = input.LastDevice == InputDevice.Gamepad;
+        if (keysScope is not null && keysScope.ActiveSelf == pad) keysScope.SetActive(!pad);
+        // The mouse or a finger back on the plan: the cursor lets go of it.
+        if (padCursor && input.LastDevice is InputDevice.Pointer or InputDevice.Touch) LeavePlan();
+        if (editor!.Pad != pad)
+        {
+            editor.Pad = pad;
+            if (editor.Typing is null) editor.Rephrase();
+        }
+        if (pad == padWords) return;
+        padWords = pad;
+        foreach (var (key, tool, label) in HouseEditor.ToolKeys) Caption(EditorLayout.ToolButton(tool), label, key);
+        foreach (var (key, caption) in EditorLayout.Actions) Caption(EditorLayout.ActionButton(key), caption, key);
+        SetText(Get("text_" + UiNode.Editor.ButtonEditorTest)?.GetBehaviour<UiText>(), pad ? "PLAY" : "PLAY (F5)");
+    }
+
+    /// <summary>The ring on the plan frames the part of it the bars leave open.</summary>
+    private void FramePlan()
+    {
+        if (planFrame is not { Canvas: { } canvas } frame) return;
+        int w = World.Input.ScreenWidth, h = World.Input.ScreenHeight;
+        var open = OpenArea();
+        float k = canvas.ScaleFor(w, h);
+        // From the corner of the plan's own rectangle, which lies above whatever strip the screen keeps clear.
+        var origin = frame.Node.Parent?.GetBehaviour<UiRect>()?.ScreenRect(w, h).Min ?? Vector2.Zero;
+        frame.AnchorMin = frame.AnchorMax = frame.Pivot = Vector2.Zero;
+        frame.AnchoredPosition = (open.Min - origin) / k;
+        frame.SizeDelta = new Vector2(open.Width, open.Height) / k;
+    }
+
+    private void Caption(string button, string label, string key) => SetText(Get("text_" + button)?.GetBehaviour<UiText>(), EditorLayout.Caption(label, padWords ? null : key));
+
+    /// <summary>A name asked for with a pad (or a finger) is typed on the screen's keyboard.</summary>
+    private void NameOnScreen()
+    {
+        if (keyboard is null || editor is null) return;
+        if (editor.Typing is null)
+        {
+            if (keyboard.IsOpen) keyboard.Close();
+            return;
+        }
+        if (keyboard.IsOpen || World.Input.LastDevice is not (InputDevice.Gamepad or InputDevice.Touch)) return;
+        LeavePlan();
+        keyboard.Open(editor.Typing == "house" ? "HOUSE NAME" : "ROOM NAME", () => editor.Typed, c => editor.Type(c.ToString()),
+            () => Press("Backspace"), keep => Press(keep ? "Enter" : "Escape"));
+    }
+
+    /// <summary>The plan's button, pressed with the focus on it: the pad's cursor takes the plan.</summary>
+    private void TakePlan()
+    {
+        if (editor is null || padCursor) return;
+        padCursor = true;
+        cursorHeld = false;
+        lastReal = -1;
+        if (cursor == Vector2.Zero) cursor = editor.ViewCentre;
+        if (UiFocus.Of(World) is { } focus) focus.Held = true;
+        statusOverride = editor.Pad ? "The cursor has the plan: the stick moves it, (A) presses, (B) gives the buttons back." : null;
+    }
+
+    /// <summary>Gives the plan back to the focus, letting go of a press the cursor still holds.</summary>
+    private void LeavePlan()
+    {
+        if (!padCursor) return;
+        if (cursorHeld) editor?.PointerUp();
+        cursorHeld = false;
+        padCursor = false;
+        if (UiFocus.Of(World) is { } focus) focus.Held = false;
+        cursorMark?.Node.SetActive(false);
+    }
+
+    private void CursorStep(InputState input)
+    {
+        var e = editor!;
+        if (input.ActionPressed(GameAction.Back))
+        {
+            input.ConsumeAction(GameAction.Back);
+            LeavePlan();
+            statusOverride = null;
+            return;
+        }
+        // Real time: the cursor keeps its pace whatever the game's clock does.
+        float dt = lastReal < 0 ? 0 : MathF.Min(0.1f, (float)(World.Clock.RealTime - lastReal));
+        lastReal = World.Clock.RealTime;
+        cursor += new Vector2(input.StickDirection.X, -input.StickDirection.Y) * CursorSpeed * dt;
+        cursor = Vector2.Clamp(cursor, new Vector2(-1), new Vector2(e.Draft.Width + 1, e.Draft.Depth + 1));
+        // The view follows a cursor that leaves what the bars leave open.
+        var open = OpenArea();
+        var at = ToScreen(cursor);
+        var push = new Vector2(at.X < open.X ? -1 : at.X > open.X + open.Width ? 1 : 0, at.Y < open.Y ? 1 : at.Y > open.Y + open.Height ? -1 : 0);
+        if (push != Vector2.Zero) e.Pan(push * 0.25f);
+        bool held = input.PadHeld.Contains(PadButton.FaceDown) || input.KeysHeld.Contains("Enter") || input.KeysHeld.Contains("Space");
+        if (input.ActionPressed(GameAction.Confirm) && !cursorHeld)
+        {
+            input.ConsumeAction(GameAction.Confirm);
+            statusOverride = null;
+            cursorHeld = true;
+            e.PointerDown(cursor);
+        }
+        else if (cursorHeld && held) e.PointerDrag(cursor);
+        else if (cursorHeld)
+        {
+            cursorHeld = false;
+            e.PointerUp();
+        }
+        if (cursorMark is { Canvas: { } canvas } r)
+        {
+            var mark = r.Node;
+            mark.SetActive(true);
+            int w = World.Input.ScreenWidth, h = World.Input.ScreenHeight;
+            float k = canvas.ScaleFor(w, h);
+            var origin = mark.Parent?.GetBehaviour<UiRect>()?.ScreenRect(w, h).Min ?? Vector2.Zero;
+            r.AnchorMin = r.AnchorMax = Vector2.Zero;
+            r.AnchoredPosition = (ToScreen(cursor) - origin) / k;
+        }
+    }
+
+    /// <summary>Shows the pad's words for the keyboard's where the editor's own texts name a key.</summary>
+    public static string PadText(string text)
+    {
+        foreach (var (key, _, label) in HouseEditor.ToolKeys) text = text.Replace($"({key})", $"({label})", StringComparison.Ordinal);
+        return text.Replace("(F2)", "(HOUSE NAME)", StringComparison.Ordinal).Replace(" (F5)", "", StringComparison.Ordinal)
+            .Replace("BACK (or Esc)", "BACK (or (B))", StringComparison.Ordinal);
     }
 
     // ---- drawing ----
@@ -393,9 +563,12 @@ public sealed class ScreenEditor : MonoPlus
         // The size the house is saved, listed and built at; the grid when it is larger.
         var (width, depth) = editor.Draft.SavedSize;
         string grid = width == editor.Draft.Width && depth == editor.Draft.Depth ? "" : $"  (grid {editor.Draft.Width} x {editor.Draft.Depth})";
-        SetText(text_editor_name, $"{editor.Draft.Name}{(text != savedText ? " *" : "")}   <size=26>{width} x {depth}{grid}</size>");
-        SetText(text_editor_status, editor.Typing is not null ? $"Name: {editor.Typed}_   (Enter keeps it, Esc leaves it)" : statusOverride ?? editor.Status);
-        SetText(text_editor_problems, ProblemList(problems));
+        SetText(text_editor_name, $"{editor.Draft.Name}{(text != savedText ? " *" : "")}   <size=36>{width} x {depth}{grid}</size>");
+        string status = editor.Typing is not null
+            ? $"Name: {editor.Typed}_   " + (padWords ? "(OK keeps it, CANCEL leaves it)" : "(Enter keeps it, Esc leaves it)")
+            : statusOverride ?? editor.Status;
+        SetText(text_editor_status, padWords ? PadText(status) : status);
+        SetText(text_editor_problems, padWords ? PadText(ProblemList(problems)) : ProblemList(problems));
         if (text_editor_problems is not null) text_editor_problems.Color = problems.Count == 0 ? AllClear : ProblemRed;
         SetText(text_editor_choice, editor.Tool switch
         {

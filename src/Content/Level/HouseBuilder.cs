@@ -259,7 +259,14 @@ public static class HouseBuilder
         mount.AddBehaviour(new MeshRenderer(cameraMount ??= CameraMountMesh(), CameraMat));
 
         var pivot = Child(mount, "CameraPivot");
-        pivot.AddBehaviour(new PoliceCameraScript { maxAngle = cam.Sweep });
+        var script = pivot.AddBehaviour(new PoliceCameraScript { maxAngle = cam.Sweep });
+        var grace = pivot.AddBehaviour(new ChaseGrace());
+        // On the mount, outside the camera's own hierarchy: the alarm turns the first sprite there red, the light spot.
+        var badge = Child(mount, "AlarmBadge");
+        badge.LocalPosition = new Vector3(0, 0.75f, 0);
+        var badgeSprite = badge.AddBehaviour(new SpriteRenderer { SpriteName = "exclamation", Color = CameraAlarmLook.AlarmColour, Size = new Vector2(1f, 1f) });
+        badge.SetActive(false);
+        mount.AddBehaviour(new CameraAlarmLook { camera = script, grace = grace, badge = badgeSprite });
         var head = Child(pivot, "Head");
         head.AddBehaviour(new MeshRenderer(cameraHead ??= CameraHeadMesh(), CameraMat));
         var light = Child(pivot, "Light");

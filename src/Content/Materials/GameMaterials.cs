@@ -48,6 +48,27 @@ public static class GameMaterials
     /// <summary>The policemen's vision cone: translucent and unlit, so it reads on any floor.</summary>
     public static readonly Material VisionCone = new("visionCone", Color4.FromHex("#FFE45C").WithAlpha(0.35f)) { Transparent = true, Unlit = true };
 
+    /// <summary>
+    /// A chasing policeman's cone: rings of dark red and pale light in turn across it, a band every half
+    /// unit of his sight, so that it differs from a calm one by a pattern of light and dark, not by its
+    /// colour alone.
+    /// </summary>
+    public static readonly Material VisionConeChase = new("visionConeChase", Color4.White) { Transparent = true, Unlit = true, MainTexture = ConeRings() };
+
+    /// <summary>The rings run along the cone's sight (the texture's height is its reach).</summary>
+    private static Texture2D ConeRings()
+    {
+        const int Bands = 12, Rows = Bands * 8;
+        var dark = Color4.FromHex("#8E0C18").WithAlpha(0.72f);
+        var light = Color4.FromHex("#FFE0DA").WithAlpha(0.34f);
+        var t = new Texture2D(2, Rows, "coneRings");
+        for (int y = 0; y < Rows; y++)
+        for (int x = 0; x < 2; x++)
+            t.SetPixel(x, y, y / 8 % 2 == 0 ? dark : light);
+        t.Apply();
+        return t;
+    }
+
     /// <summary>Unlit colours for markers and lights that should glow.</summary>
     public static readonly Material Glow = new("glow", Color4.White) { Unlit = true };
 

@@ -66,6 +66,20 @@ public static class PoliceModels
         var police = root.AddBehaviour(new Policeman { nani = nani, lampSprite = lampSprite, lampLight = lampLight, distanceToCatch = 1f, selfAgent = agent });
         cone.AddBehaviour(new Policeman_ConeScript { selfPoliceMan = police, checkRaycastLayer = Layers.SightBlockMask });
         cone.AddBehaviour(new VisionConeShape());
+        var grace = cone.AddBehaviour(new ChaseGrace());
+        // Over his head, beside the alert marker: shown while he makes sure of a thief he has just seen.
+        var doubt = root.CreateChild("GraceMark");
+        doubt.LocalPosition = new Vector3(0, 2.5f, 0);
+        doubt.AddBehaviour(new SpriteRenderer { SpriteName = "question", Color = CameraAlarmLook.DoubtColour, Size = new Vector2(0.9f, 0.9f) });
+        doubt.SetActive(false);
+        root.AddBehaviour(new PoliceAlertLook
+        {
+            police = police,
+            cone = cone.GetBehaviour<MeshRenderer>(),
+            lamp = lampSprite.GetBehaviour<SpriteRenderer>(),
+            grace = grace,
+            doubt = doubt,
+        });
 
         var body = Empty(root, "BodyCollider", new Vector3(0, 0.85f, 0));
         body.Layer = Layers.Police;

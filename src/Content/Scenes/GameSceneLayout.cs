@@ -29,7 +29,8 @@ public static class GameSceneLayout
         light.AddBehaviour(new Light { Kind = LightKind.Directional, Intensity = 1f });
         light.LocalRotation = MathG.Euler(50, -30, 0);
 
-        var houses = HouseLibrary.Load();
+        // Read and checked once at start-up where the program did; else read here.
+        var houses = world.Services.Get<HouseLibrary>() ?? HouseLibrary.Load();
         // Read once per process: a second scene load keeps the list (and its notices) it has.
         if (world.Services.Get<IPlayerHouses>() is null && world.Services.Get<PlayerHousesPlace>() is { } place)
             world.Services.Set<IPlayerHouses>(new PlayerHouseFolder(place.Directory, houses.Definitions.Select(d => d.Name), world.Services.Get<ILog>()));

@@ -70,9 +70,9 @@ public static class ChestLayout
         get.Node.GetBehaviour<UiImage>()!.Shadow = true;
         get.Node.AddBehaviour(new UiButton());
         Ui.Label(get.Node, "text_get_keys", "+3 KEYS", 60, Palette.UiTextLight, bold: true).Stretch();
-        var ad = Ui.Panel(get.Node, "image_ad", Palette.UiTitle, 22).At(V(1f, 1f), V(86, 52), V(-20, -6));
+        var ad = Ui.Panel(get.Node, "image_ad", Palette.UiTitle, 22).At(V(1f, 1f), V(96, 58), V(-22, -6));
         ad.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
-        Ui.Label(ad.Node, "text_ad", "AD", 34, Palette.UiTextDark, bold: true).Stretch();
+        Ui.Label(ad.Node, "text_ad", "AD", 42, Palette.UiTextDark, bold: true).Stretch();
         var no = Ui.Panel(more.Node, UiNode.Chest.ButtonNoThanks, new Color4(0.55f, 0.52f, 0.66f, 1f), 45).At(V(0.76f, 0.5f), V(340, 110))
             .WideAt(RectPlacement.At(V(0.5f, 0.22f), V(340, 110)));
         no.Node.AddBehaviour(new UiButton());

@@ -20,7 +20,9 @@ public static class ControlsLayout
         var list = Ui.Group(screen, ControlsCard.CardName).Stretch().Node;
         var dim = Ui.Panel(list, "panel_controls_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.75f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var card = Ui.Panel(list, "panel_controls", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(940, 1560)).FitInside(30);
+        // A wide window puts the rows in two columns, so that the card keeps its designed size there.
+        var card = Ui.Panel(list, "panel_controls", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(940, 1560)).FitInside(30)
+            .WideAt(RectPlacement.At(V(0.5f, 0.5f), V(1640, 900)));
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         var c = card.Node;
         Ui.Label(c, "text_controls_title", "KEYS", 90, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(700, 120), V(0, -100));
@@ -30,7 +32,8 @@ public static class ControlsLayout
         for (int i = 0; i < actions.Count; i++)
         {
             var a = actions[i];
-            var row = Ui.Panel(c, ControlsCard.RowName(a), new Color4(0.12f, 0.1f, 0.22f, 0.08f), 36).At(V(0.5f, 0.83f - 0.077f * i), V(820, 108));
+            var row = Ui.Panel(c, ControlsCard.RowName(a), new Color4(0.12f, 0.1f, 0.22f, 0.08f), 36).At(V(0.5f, 0.83f - 0.077f * i), V(820, 108))
+                .WideAt(RectPlacement.At(V(0.5f, 1f), V(760, 108), V(i < 4 ? -395 : 395, -210 - i % 4 * 118)));
             row.Node.AddBehaviour(new UiButton());
             Ui.Label(row.Node, "text_action_" + a, KeyBindings.Label(a).ToUpperInvariant(), 48, Palette.UiTextDark, bold: true, align: TextAlign.Left)
                 .At(V(0f, 0.5f), V(440, 80), V(36, 0), V(0, 0.5f));
@@ -38,9 +41,12 @@ public static class ControlsLayout
             cap.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
             Ui.Label(cap.Node, ControlsCard.KeyTextName(a), KeyBindings.DisplayName(KeyBindings.DefaultKeyOf(a)).ToUpperInvariant(), 44, Palette.UiTextLight, bold: true).Stretch();
         }
-        Ui.Label(c, UiNode.Settings.TextControlsMessage, "", 40, Palette.UiRed, bold: true).At(V(0.5f, 0.175f), V(860, 70));
-        Ui.Label(c, "text_controls_fixed", "Arrows, Enter and Tab always work too", 34, Palette.UiTextDark).At(V(0.5f, 0.13f), V(860, 60));
-        var defaults = Ui.Panel(c, ControlsCard.DefaultsButton, Palette.UiBlue, 45).At(V(0.5f, 0.065f), V(460, 110));
+        Ui.Label(c, UiNode.Settings.TextControlsMessage, "", 40, Palette.UiRed, bold: true).At(V(0.5f, 0.175f), V(860, 70))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(1400, 70), V(0, 240)));
+        Ui.Label(c, UiNode.Settings.TextControlsFixed, ControlsCard.FixedKeysNote, 38, Palette.UiTextDark).At(V(0.5f, 0.13f), V(860, 60))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(1400, 60), V(0, 172)));
+        var defaults = Ui.Panel(c, ControlsCard.DefaultsButton, Palette.UiBlue, 45).At(V(0.5f, 0.065f), V(460, 110))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(460, 110), V(0, 80)));
         Look(defaults);
         Ui.Label(defaults.Node, "text_defaults", "DEFAULTS", 50, Palette.UiTextLight, bold: true).Stretch();
         list.AddBehaviour(new UiFocusScope { FirstFocus = new[] { ControlsCard.RowName(GameAction.MoveUp) }, BackButton = CloseButton, IsCard = true });

@@ -20,6 +20,15 @@ public static class EditorLayout
     /// <summary>The open plan area: a press that lands on it edits the house.</summary>
     public const string PlanAreaName = "panel_editor_plan";
 
+    /// <summary>Inside the plan area, the part the bars leave open: what the focus ring frames when a pad has the plan.</summary>
+    public const string PlanFrameName = "panel_editor_plan_frame";
+
+    /// <summary>The cross a pad moves over the plan.</summary>
+    public const string CursorName = "image_editor_cursor";
+
+    /// <summary>The empty focus scope that keeps the keyboard's arrows and Enter for the editor itself.</summary>
+    public const string KeysScopeName = "parent_editor_keys";
+
     /// <summary>The action buttons of the bottom rows: node name suffix, caption, the key each presses.</summary>
     public static readonly (string Key, string Caption)[] Actions =
     {
@@ -30,12 +39,18 @@ public static class EditorLayout
     };
 
     /// <summary>A wide window's columns (tools at the left, actions at the right) and its top bar, in designed units.</summary>
-    private const float WideColumn = 560, WideTop = 260;
+    private const float WideColumn = 576, WideTop = 300;
 
     /// <summary>A phone shape's top bar, its bar of tools along the bottom and its bar of actions above that.</summary>
     private const float TallTop = 330, TallTools = 280, TallActions = 330;
 
     public static string ToolButton(EditorTool tool) => "button_tool_" + tool;
+
+    /// <summary>A button's caption: what it does, and under it the key that does the same, when keys are shown.</summary>
+    public static string Caption(string label, string? key) => key is null ? label : $"{label}\n<size={KeySize}>{key.ToUpperInvariant()}</size>";
+
+    /// <summary>The size of a button's key line: in capitals, as tall as its caption's letters.</summary>
+    public const int KeySize = 26;
 
     public static string ActionButton(string key) => "button_key_" + key.Replace("+", "_", StringComparison.Ordinal);
 
@@ -73,15 +88,20 @@ public static class EditorLayout
     {
         var plan = Ui.Panel(s, PlanAreaName, Color4.Clear, 0).Stretch();
         plan.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        // For the pad only: with the focus on the plan, its confirm button hands the plan to the pad's cursor.
+        var frame = Ui.Group(plan.Node, PlanFrameName).Stretch();
+        plan.Node.AddBehaviour(new UiButton { PointerPresses = false, DimWhenNotInteractable = false, FocusFrame = frame });
+        var cursor = Ui.Icon(s, CursorName, "cursor", Vector2.Zero, 90);
+        cursor.Node.SetActive(false);
 
         // The name and the size, what just happened and what is wrong, with save, play and back at the right.
         var topBar = Bar(s, UiNode.Editor.PanelEditorTop, top: true, TallTop);
         topBar.WideAt(new RectPlacement(V(0, 1), V(1, 1), V(0.5f, 1), Vector2.Zero, V(0, WideTop)));
         var top = topBar.Node;
         Line(top, UiNode.Editor.TextEditorName, 44, Palette.UiTitle, bold: true).Place(Between(V(0, 1), V(1, 1), 24, -80, 560, -8));
-        Line(top, UiNode.Editor.TextEditorStatus, 28, Palette.UiTextLight).Place(Between(V(0, 1), V(1, 1), 24, -150, 24, -86))
-            .WideAt(Between(V(0, 1), V(1, 1), 24, -136, 24, -86));
-        Line(top, UiNode.Editor.TextEditorProblems, 26, Palette.UiTextLight).Place(Between(V(0, 1), V(1, 1), 24, -TallTop + 10, 24, -156))
+        Line(top, UiNode.Editor.TextEditorStatus, 36, Palette.UiTextLight).Place(Between(V(0, 1), V(1, 1), 24, -150, 24, -86))
+            .WideAt(Between(V(0, 1), V(1, 1), 24, -136, 24, -88));
+        Line(top, UiNode.Editor.TextEditorProblems, 36, Palette.UiTextLight).Place(Between(V(0, 1), V(1, 1), 24, -TallTop + 10, 24, -156))
             .WideAt(Between(V(0, 1), V(1, 1), 24, -WideTop + 8, 24, -140));
         var save = Button(top, UiNode.Editor.ButtonEditorSave, "SAVE", Palette.UiGreen, V(150, 80), 34);
         save.At(V(1, 1), V(150, 80), V(-450, -45), V(0.5f, 0.5f));
@@ -97,31 +117,36 @@ public static class EditorLayout
         bottomBar.FitInside();
         bottomBar.WideAt(RectPlacement.At(V(0, 1), V(WideColumn, 620), V(0, -WideTop), V(0, 1)).Keeping(new Vector4(0, 0, 0, WideTop)));
         var bottom = bottomBar.Node;
-        Line(bottom, UiNode.Editor.TextEditorChoice, 30, Palette.UiTitle, bold: true).Place(Between(V(0, 1), V(1, 1), 24, -56, 24, -6));
+        Line(bottom, UiNode.Editor.TextEditorChoice, 36, Palette.UiTitle, bold: true).Place(Between(V(0, 1), V(1, 1), 24, -56, 24, -6))
+            .WideAt(Between(V(0, 1), V(1, 1), 24, -94, 24, -6));
         var tools = HouseEditor.ToolKeys;
         for (int i = 0; i < tools.Count; i++)
         {
             int row = i / 7, col = i % 7;
             var (key, tool, label) = tools[i];
-            var b = Button(bottom, ToolButton(tool), $"{label}\n<size=22>{key}</size>", Palette.UiBlue, V(146, 96), 26);
+            var b = Button(bottom, ToolButton(tool), Caption(label, key), Palette.UiBlue, V(146, 96), 26);
             b.At(V(0, 1), V(146, 96), V(12 + col * 152, -64 - row * 102), V(0, 1));
-            b.WideAt(RectPlacement.At(V(0, 1), V(172, 96), V(12 + i % 3 * 182, -64 - i / 3 * 106), V(0, 1)));
+            b.WideAt(RectPlacement.At(V(0, 1), V(180, 96), V(12 + i % 3 * 186, -100 - i / 3 * 106), V(0, 1)));
         }
 
         var sideBar = Bar(s, UiNode.Editor.PanelEditorSide, top: false, TallActions);
         sideBar.AnchoredPosition = V(0, TallTools);
         sideBar.FitInside(new Vector4(0, TallTools, 0, 0));
-        sideBar.WideAt(RectPlacement.At(V(1, 1), V(WideColumn, 700), V(0, -WideTop), V(1, 1)).Keeping(new Vector4(0, 0, 0, WideTop)));
+        sideBar.WideAt(RectPlacement.At(V(1, 1), V(WideColumn, 624), V(0, -WideTop), V(1, 1)).Keeping(new Vector4(0, 0, 0, WideTop)));
         for (int i = 0; i < Actions.Length; i++)
         {
             var (key, caption) = Actions[i];
-            var b = Button(sideBar.Node, ActionButton(key), $"{caption}\n<size=20>{key}</size>", new Color4(0.42f, 0.38f, 0.56f, 1f), V(172, 72), 24);
+            var b = Button(sideBar.Node, ActionButton(key), Caption(caption, key), new Color4(0.42f, 0.38f, 0.56f, 1f), V(172, 72), 26);
             b.At(V(0, 1), V(172, 72), V(12 + i % 6 * 176, -10 - i / 6 * 78), V(0, 1));
-            b.WideAt(RectPlacement.At(V(0, 1), V(172, 78), V(12 + i % 3 * 182, -10 - i / 3 * 84), V(0, 1)));
+            // Eight rows that fit under the top bar and above the banner's strip, so that none of it shrinks.
+            b.WideAt(RectPlacement.At(V(0, 1), V(180, 72), V(12 + i % 3 * 186, -8 - i / 3 * 76), V(0, 1)));
         }
         // The editor takes every key itself: an open focus scope with nothing in it keeps the keyboard focus
-        // (arrows, Enter) off its buttons.
-        Ui.Group(s, "parent_editor_keys").Node.AddBehaviour(new UiFocusScope());
+        // (arrows, Enter) off its buttons. With a pad the editor closes it, and the focus moves over the
+        // screen's buttons and the plan, the screen's own scope.
+        s.AddBehaviour(new UiFocusScope { FirstFocus = new[] { PlanAreaName }, BackButton = UiNode.Editor.ButtonEditorBack });
+        Ui.Group(s, KeysScopeName).Node.AddBehaviour(new UiFocusScope());
+        KeyboardLayout.Build(s);
         s.AddBehaviour(new ScreenEditor());
     }
 }

@@ -31,9 +31,9 @@ public static class EndLayouts
     /// <summary>A small "AD" badge on a button that needs a rewarded advert.</summary>
     private static void AdBadge(SceneNode button)
     {
-        var badge = Ui.Panel(button, "image_ad", Palette.UiTitle, 22).At(V(1f, 1f), V(86, 52), V(-20, -6));
+        var badge = Ui.Panel(button, "image_ad", Palette.UiTitle, 22).At(V(1f, 1f), V(96, 58), V(-22, -6));
         badge.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
-        Ui.Label(badge.Node, "text_ad", "AD", 34, Palette.UiTextDark, bold: true).Stretch();
+        Ui.Label(badge.Node, "text_ad", "AD", 42, Palette.UiTextDark, bold: true).Stretch();
     }
 
     public static void EndGame(SceneNode s)

@@ -13,7 +13,7 @@ public static class Icons
 
     private static readonly Dictionary<string, Texture2D> cache = new();
 
-    public static readonly string[] Names = { "coin", "key", "star", "star_empty", "lock", "gear", "car", "bag", "thief", "box", "arrow", "check", "cross", "sound", "vibrate", "chest", "hand", "arrow_left", "arrow_up", "arrow_down" };
+    public static readonly string[] Names = { "coin", "key", "key_empty", "star", "star_empty", "pointer", "cursor", "lock", "gear", "car", "bag", "thief", "box", "arrow", "check", "cross", "sound", "vibrate", "chest", "hand", "arrow_left", "arrow_up", "arrow_down" };
 
     public static Texture2D Get(string name)
     {
@@ -63,7 +63,15 @@ public static class Icons
         "coin" => (p => Diff(Circle(p, 0.88f), DollarCut(p)), Gold, GoldEdge),
         "key" => (Key, Cyan, CyanEdge),
         "star" => (p => Star(p, 0.92f, 0.42f), Gold, GoldEdge),
-        "star_empty" => (p => Star(p, 0.92f, 0.42f), Color4.FromHex("#5A4A7A"), Color4.FromHex("#2E2444")),
+        // A star still to earn, and a key slot still empty, are drawn hollow: they differ from the earned ones in
+        // shape as well as colour.
+        "star_empty" => (p => MathF.Abs(Star(p, 0.84f, 0.38f)) - 0.11f, Color4.FromHex("#B9AEE0"), Color4.FromHex("#2E2444")),
+        "key_empty" => (p => MathF.Abs(Key(p)) - 0.075f, Color4.FromHex("#B9AEE0"), Color4.FromHex("#2E2444")),
+        // An arrow to tint: white with a dark edge (the edge marker pointing at a policeman out of sight).
+        "pointer" => (Arrow, White, Color4.FromHex("#3A0A10")),
+        // The pad's cursor on the editor's plan: a ring and a cross, its middle open.
+        "cursor" => (p => Diff(Union(Ring(p, 0.62f, 0.08f), Union(Segment(p, new(-0.95f, 0), new(-0.3f, 0), 0.06f), Union(Segment(p, new(0.3f, 0), new(0.95f, 0), 0.06f),
+            Union(Segment(p, new(0, -0.95f), new(0, -0.3f), 0.06f), Segment(p, new(0, 0.3f), new(0, 0.95f), 0.06f))))), Circle(p, 0.05f)), Color4.FromHex("#FFD23C"), Color4.FromHex("#2A1A00")),
         "lock" => (Lock, Color4.FromHex("#B9B3C9"), Color4.FromHex("#5A5470")),
         "gear" => (Gear, White, Color4.FromHex("#8C86A6")),
         "car" => (Car, Color4.FromHex("#FF5D5D"), Color4.FromHex("#9C2030")),

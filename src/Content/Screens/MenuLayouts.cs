@@ -66,8 +66,8 @@ public static class MenuLayouts
         var card = Ui.Panel(tuto.Node, "panel_hint", new Color4(1f, 0.96f, 0.86f, 0.95f), 50).Stretch();
         card.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
-        Ui.Label(tuto.Node, "text_howToPlay", "TAP TO PLAY", 84, Palette.UiTextDark, bold: true).At(V(0.5f, 0.68f), V(880, 110));
-        Ui.Label(tuto.Node, "text_howToPlay_detail", "Drag to run, let go to hide.\nGrab the loot, then back to the car!", 40, Palette.UiTextDark).At(V(0.5f, 0.28f), V(860, 130));
+        Ui.Label(tuto.Node, "text_howToPlay", "TAP TO PLAY", 84, Palette.UiTextDark, bold: true).At(V(0.5f, 0.72f), V(880, 110));
+        Ui.Label(tuto.Node, "text_howToPlay_detail", "Drag to run, let go to hide.\nGrab the loot, then back to the car!", 56, Palette.UiTextDark).At(V(0.5f, 0.25f), V(870, 136));
         tuto.Node.AddBehaviour(new ManualAnim_PopOnEnable());
 
         var bonus = CardRoom(Ui.Group(s, UiNode.Main.ParentBonusLevel).At(V(0.5f, 0f), V(920, 330), V(0, 195)));
@@ -75,11 +75,12 @@ public static class MenuLayouts
         bcard.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         bcard.Node.GetBehaviour<UiImage>()!.Shadow = true;
         Ui.Label(bonus.Node, "text_bonus", "BONUS LEVEL!", 96, Palette.UiTextDark, bold: true).At(V(0.5f, 0.66f), V(900, 120));
-        Ui.Label(bonus.Node, "text_bonus_detail", "A rich house: tap to rob it", 44, Palette.UiTextDark).At(V(0.5f, 0.28f), V(880, 80));
+        Ui.Label(bonus.Node, "text_bonus_detail", "A rich house: tap to rob it", 56, Palette.UiTextDark).At(V(0.5f, 0.26f), V(880, 80));
         Ui.Icon(bonus.Node, "image_star_l", "star", V(0.08f, 0.66f), 90);
         Ui.Icon(bonus.Node, "image_star_r", "star", V(0.92f, 0.66f), 90);
         bonus.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         screen.AddBehaviour(new ScreenMain());
+        screen.AddBehaviour(new IdleDrawPace());
     }
 
     private static UiRect CardRoom(UiRect card)
@@ -107,36 +108,44 @@ public static class MenuLayouts
     {
         var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.7f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1500)).FitInside(30);
+        // A phone shape stacks the two groups of rows; a wide window puts them side by side, so that the
+        // card keeps its designed size there (its texts with it) instead of shrinking to the height.
+        var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1500)).FitInside(30)
+            .WideAt(RectPlacement.At(V(0.5f, 0.5f), V(1700, 860)));
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         var c = card.Node;
         Ui.Label(c, "text_title", "SETTINGS", 90, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(800, 120), V(0, -110));
+        var sound = Ui.Group(c, "parent_settings_sound").At(V(0.5f, 1f), V(900, 750), V(0, -200), V(0.5f, 1f))
+            .WideAt(RectPlacement.At(V(0f, 1f), V(860, 650), V(20, -190), V(0f, 1f))).Node;
+        var more = Ui.Group(c, "parent_settings_more").At(V(0.5f, 0f), V(900, 540), V(0, 10), V(0.5f, 0f))
+            .WideAt(RectPlacement.At(V(1f, 1f), V(780, 650), V(-20, -190), V(1f, 1f))).Node;
 
         void Row(string label, string icon, float y, string onName, string offName)
         {
-            Ui.Icon(c, "image_" + icon, icon, V(0.14f, y), 110);
-            Ui.Label(c, "text_" + icon, label, 56, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0.27f, y), V(340, 90), pivot: V(0, 0.5f));
-            var on = Ui.Panel(c, onName, Palette.UiGreen, 45).At(V(0.8f, y), V(220, 100));
+            Ui.Icon(sound, "image_" + icon, icon, V(0.14f, y), 110);
+            Ui.Label(sound, "text_" + icon, label, 56, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0.27f, y), V(340, 90), pivot: V(0, 0.5f));
+            var on = Ui.Panel(sound, onName, Palette.UiGreen, 45).At(V(0.8f, y), V(220, 100));
             on.Node.AddBehaviour(new UiButton());
             Ui.Label(on.Node, "text_on", "ON", 54, Palette.UiTextLight, bold: true).Stretch();
-            var off = Ui.Panel(c, offName, new Color4(0.62f, 0.6f, 0.7f, 1f), 45).At(V(0.8f, y), V(220, 100));
+            var off = Ui.Panel(sound, offName, new Color4(0.62f, 0.6f, 0.7f, 1f), 45).At(V(0.8f, y), V(220, 100));
             off.Node.AddBehaviour(new UiButton());
             Ui.Label(off.Node, "text_off", "OFF", 54, Palette.UiTextLight, bold: true).Stretch();
         }
-        // The card is taller than the other rows need so that the interface and graphics rows each have their own.
-        Row("VIBRATION", "vibrate", 0.785f, UiNode.Settings.ButtonHapticOn, UiNode.Settings.ButtonHapticOff);
-        Row("SOUND", "sound", 0.665f, UiNode.Settings.ButtonSoundOn, UiNode.Settings.ButtonSoundOff);
-        VolumeSlider(c, UiNode.Settings.SliderSound, "EFFECTS", 0.54f);
-        VolumeSlider(c, UiNode.Settings.SliderMusic, "MUSIC", 0.41f);
-        InterfaceScale(c, 0.305f);
-        GraphicsRow(c, 0.205f);
+        Row("VIBRATION", "vibrate", 0.837f, UiNode.Settings.ButtonHapticOn, UiNode.Settings.ButtonHapticOff);
+        Row("SOUND", "sound", 0.597f, UiNode.Settings.ButtonSoundOn, UiNode.Settings.ButtonSoundOff);
+        VolumeSlider(sound, UiNode.Settings.SliderSound, "EFFECTS", 0.347f);
+        VolumeSlider(sound, UiNode.Settings.SliderMusic, "MUSIC", 0.087f);
+        InterfaceScale(more, 0.829f);
+        GraphicsRow(more, 0.551f);
 
-        var privacy = Ui.Panel(c, UiNode.Settings.PanelPrivacy, Palette.UiBlue, 45).At(V(0.5f, 0.1f), V(620, 110));
+        // The bottom row: the accessibility choices beside the privacy page.
+        AccessLayout.Build(s, more, V(0.28f, 0.259f), V(380, 110));
+        var privacy = Ui.Panel(more, UiNode.Settings.PanelPrivacy, Palette.UiBlue, 45).At(V(0.78f, 0.259f), V(300, 110));
         privacy.Node.AddBehaviour(new UiButton());
-        Ui.Label(privacy.Node, "text_privacy", "PRIVACY POLICY", 50, Palette.UiTextLight, bold: true).Stretch();
+        Ui.Label(privacy.Node, "text_privacy", "PRIVACY\nPOLICY", 40, Palette.UiTextLight, bold: true).Stretch();
         // Which version is playing, for a player asking for help.
-        Ui.Label(c, "text_version", "", 40, Palette.UiTextDark with { A = 0.7f }).At(V(0.5f, 0.03f), V(600, 50)).Node.AddBehaviour(new VersionLabel());
+        Ui.Label(more, "text_version", "", 40, Palette.UiTextDark with { A = 0.7f }).At(V(0.5f, 0.065f), V(600, 50)).Node.AddBehaviour(new VersionLabel());
         Ui.IconButton(c, UiNode.Settings.ButtonClose, "cross", "", Palette.UiRed, V(1f, 1f), V(110, 110)).AnchoredPosition = V(-30, -30);
         ControlsLayout.Build(s, c);
         s.AddBehaviour(new ScreenSettings { privacyPolicyUrl = settings.PrivacyPolicyUrl });
@@ -172,7 +181,8 @@ public static class MenuLayouts
     /// <summary>A caption over a rounded bar that fills up to a round knob.</summary>
     private static void VolumeSlider(SceneNode card, string name, string caption, float y)
     {
-        Ui.Label(card, "text_" + name, caption, 44, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0.1f, y + 0.058f), V(400, 60), pivot: V(0, 0.5f));
+        // The caption stands 87 units over the bar, whatever the height of the group holding them.
+        Ui.Label(card, "text_" + name, caption, 44, Palette.UiTextDark, bold: true, align: TextAlign.Left).At(V(0.1f, y), V(400, 60), V(0, 87), V(0, 0.5f));
         var track = Ui.Panel(card, name, new Color4(0.12f, 0.1f, 0.22f, 0.25f), 24).At(V(0.5f, y), V(700, 48));
         var fill = Ui.Panel(track.Node, "image_" + name + "_fill", Palette.UiGreen, 24).Stretch();
         fill.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
@@ -221,9 +231,12 @@ public static class MenuLayouts
 
         var keys = Ui.Group(t, UiNode.Game.ParentKey).At(V(1f, 0f), V(300, 100), V(-150, 40))
             .WideAt(InBand(BandWidth - 280, 280, 100));
+        // On a dark pill of their own, as the bag and the level are: a key held reads against it, and so does an empty slot.
+        var slots = Ui.Panel(keys.Node, "panel_keys", new Color4(0.12f, 0.1f, 0.22f, 0.75f), 40).Stretch();
+        slots.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         for (int i = 0; i < 3; i++)
         {
-            Ui.Icon(keys.Node, "image_key_slot_0" + i, "key", V(0.2f + 0.3f * i, 0.5f), 80).Node.GetBehaviour<UiImage>()!.Color = new Color4(0.1f, 0.1f, 0.2f, 0.45f);
+            Ui.Icon(keys.Node, "image_key_slot_0" + i, "key_empty", V(0.2f + 0.3f * i, 0.5f), 80);
             Ui.Icon(keys.Node, UiNode.Game.ImageKey(i), "key", V(0.2f + 0.3f * i, 0.5f), 86).Node.AddBehaviour(new ManualAnim_PopOnEnable());
         }
 
@@ -237,6 +250,7 @@ public static class MenuLayouts
         card.Node.AddBehaviour(new ManualAnim_PopOnEnable());
         TipsLayout.CarHintArrows(hint.Node, card.Node);
         TipsLayout.Tips(s);
+        CuesLayout.Build(s);
 
         var end = Ui.Label(s, UiNode.Game.TextEndgame, "", 150, Color4.White, bold: true).At(V(0.5f, 0.58f), V(1060, 240));
         end.Node.GetBehaviour<UiText>()!.OutlineColor = new Color4(0.1f, 0.05f, 0.2f, 1f);

@@ -25,12 +25,15 @@ public static class MyHousesLayout
         var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.78f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
         var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(1000, 1720)).FitInside(30)
-            // On a wide window: a wide card with the rows in two columns.
-            .WideAt(RectPlacement.At(V(0.5f, 0.5f), V(1840, 920)));
+            // On a wide window: a wide card with the rows in two columns, short enough for the window's height
+            // with the banner, so that its texts keep their designed size.
+            .WideAt(RectPlacement.At(V(0.5f, 0.5f), V(1660, 910)));
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         var c = card.Node;
-        Ui.Label(c, "text_title", "MY HOUSES", 84, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(800, 110), V(0, -90));
-        Ui.Label(c, UiNode.MyHouses.TextFolder, "", 30, Palette.UiTextDark).At(V(0.5f, 1f), V(920, 80), V(0, -180));
+        Ui.Label(c, "text_title", "MY HOUSES", 84, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(800, 110), V(0, -90))
+            .WideAt(RectPlacement.At(V(0.5f, 1f), V(800, 100), V(0, -54)));
+        Ui.Label(c, UiNode.MyHouses.TextFolder, "", 38, Palette.UiTextDark).At(V(0.5f, 1f), V(920, 86), V(0, -180))
+            .WideAt(RectPlacement.At(V(0.5f, 1f), V(1500, 86), V(0, -158)));
         Ui.Label(c, UiNode.MyHouses.TextEmpty, "No house yet: make one with NEW HOUSE or GENERATE.", 40, Palette.UiTextDark).At(V(0.5f, 0.75f), V(900, 80))
             .WideAt(RectPlacement.At(V(0.5f, 0.6f), V(900, 80)));
 
@@ -39,15 +42,15 @@ public static class MyHousesLayout
         for (int i = 0; i < ScreenMyHouses.RowsPerPage; i++)
         {
             var row = Ui.Panel(c, UiNode.MyHouses.Row(i), new Color4(1f, 1f, 1f, 0.55f), 30).At(V(0.5f, 1f), V(920, 150), V(0, -300 - i * 158))
-                .WideAt(RectPlacement.At(V(0.5f, 1f), V(880, 152), V(i / 3 == 0 ? -450 : 450, -292 - i % 3 * 162)));
+                .WideAt(RectPlacement.At(V(0.5f, 1f), V(810, 154), V(i / 3 == 0 ? -415 : 415, -280 - i % 3 * 160)));
             row.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
             var r = row.Node;
             var name = Ui.Label(r, UiNode.MyHouses.TextName(i), "", 44, Palette.UiTextDark, bold: true, align: TextAlign.Left)
                 .Place(new RectPlacement(V(0f, 1f), V(1f, 1f), V(0f, 1f), V(30, -8), V(-60, 56)));
             name.Node.GetBehaviour<UiText>()!.FitHeight = true;
-            var info = Ui.Label(r, UiNode.MyHouses.TextInfo(i), "", 30, Palette.UiTextDark, align: TextAlign.Left)
+            var info = Ui.Label(r, UiNode.MyHouses.TextInfo(i), "", 38, Palette.UiTextDark, align: TextAlign.Left)
                 .Place(new RectPlacement(V(0f, 0f), V(1f, 0f), V(0f, 0f), V(30, 8), V(-30 - 30 - 2 * 160 - 20, 76)))
-                .WideAt(new RectPlacement(V(0f, 0f), V(1f, 0f), V(0f, 0f), V(30, 8), V(-30 - 30 - 2 * 160 - 20, 80)));
+                .WideAt(new RectPlacement(V(0f, 0f), V(1f, 0f), V(0f, 0f), V(30, 5), V(-30 - 30 - 2 * 160 - 20, 86)));
             info.Node.GetBehaviour<UiText>()!.FitHeight = true;
             TextButton(r, UiNode.MyHouses.ButtonPlay(i), "PLAY", Palette.UiGreen, V(1f, 0f), V(150, 76), 40).Place(RectPlacement.At(V(1f, 0f), V(150, 76), V(-270, 8), V(0.5f, 0f)))
                 .WideAt(RectPlacement.At(V(1f, 0f), V(150, 80), V(-270, 10), V(0.5f, 0f)));
@@ -57,23 +60,23 @@ public static class MyHousesLayout
         // Below the rows on a phone shape: the pages, what was left out, the generator's two buttons, then
         // NEW HOUSE and BACK. On a wide card all the buttons share the bottom line, the pages in the middle.
         TextButton(c, UiNode.MyHouses.ButtonPrev, "<", Palette.UiOrange, V(0.12f, 0f), V(120, 90), 56).AnchoredPosition = V(0, 505);
-        Wide(c, UiNode.MyHouses.ButtonPrev, RectPlacement.At(V(0.413f, 0f), V(110, 90), V(0, 80)));
+        Wide(c, UiNode.MyHouses.ButtonPrev, RectPlacement.At(V(0.392f, 0f), V(110, 90), V(0, 72)));
         Ui.Label(c, UiNode.MyHouses.TextPage, "", 36, Palette.UiTextDark).At(V(0.5f, 0f), V(300, 60), V(0, 505))
-            .WideAt(RectPlacement.At(V(0.5f, 0f), V(200, 60), V(0, 80)));
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(160, 60), V(0, 72)));
         TextButton(c, UiNode.MyHouses.ButtonNext, ">", Palette.UiOrange, V(0.88f, 0f), V(120, 90), 56).AnchoredPosition = V(0, 505);
-        Wide(c, UiNode.MyHouses.ButtonNext, RectPlacement.At(V(0.587f, 0f), V(110, 90), V(0, 80)));
+        Wide(c, UiNode.MyHouses.ButtonNext, RectPlacement.At(V(0.608f, 0f), V(110, 90), V(0, 72)));
         // What was left out, between the rows and the buttons below, shrinking rather than running under either.
-        var problems = Ui.Label(c, UiNode.MyHouses.TextProblems, "", 28, Palette.UiRed).At(V(0.5f, 0f), V(920, 110), V(0, 382))
-            .WideAt(RectPlacement.At(V(0.5f, 0f), V(1760, 90), V(0, 183)));
+        var problems = Ui.Label(c, UiNode.MyHouses.TextProblems, "", 38, Palette.UiRed).At(V(0.5f, 0f), V(920, 110), V(0, 382))
+            .WideAt(RectPlacement.At(V(0.5f, 0f), V(1560, 86), V(0, 182)));
         problems.Node.GetBehaviour<UiText>()!.FitHeight = true;
         TextButton(c, UiNode.MyHouses.ButtonGenerate, "GENERATE", Palette.UiOrange, V(0.27f, 0f), V(430, 110), 46).AnchoredPosition = V(0, 250);
-        Wide(c, UiNode.MyHouses.ButtonGenerate, RectPlacement.At(V(0.261f, 0f), V(280, 110), V(0, 80)));
+        Wide(c, UiNode.MyHouses.ButtonGenerate, RectPlacement.At(V(0.268f, 0f), V(270, 110), V(0, 72)));
         TextButton(c, UiNode.MyHouses.ButtonDay, "HOUSE OF THE DAY", Palette.UiPurple, V(0.73f, 0f), V(430, 110), 40).AnchoredPosition = V(0, 250);
-        Wide(c, UiNode.MyHouses.ButtonDay, RectPlacement.At(V(0.734f, 0f), V(380, 110), V(0, 80)));
+        Wide(c, UiNode.MyHouses.ButtonDay, RectPlacement.At(V(0.753f, 0f), V(340, 110), V(0, 72)));
         TextButton(c, UiNode.MyHouses.ButtonNew, "NEW HOUSE", Palette.UiGreen, V(0.27f, 0f), V(430, 110), 46).AnchoredPosition = V(0, 100);
-        Wide(c, UiNode.MyHouses.ButtonNew, RectPlacement.At(V(0.098f, 0f), V(280, 110), V(0, 80)));
+        Wide(c, UiNode.MyHouses.ButtonNew, RectPlacement.At(V(0.0994f, 0f), V(270, 110), V(0, 72)));
         TextButton(c, UiNode.MyHouses.ButtonBack, "BACK", Palette.UiRed, V(0.73f, 0f), V(430, 110), 46).AnchoredPosition = V(0, 100);
-        Wide(c, UiNode.MyHouses.ButtonBack, RectPlacement.At(V(0.913f, 0f), V(240, 110), V(0, 80)));
+        Wide(c, UiNode.MyHouses.ButtonBack, RectPlacement.At(V(0.9247f, 0f), V(210, 110), V(0, 72)));
         BuildGenerator(s);
         s.AddBehaviour(new UiFocusScope { BackButton = UiNode.MyHouses.ButtonBack, FirstFocus = new[] { UiNode.MyHouses.ButtonPlay(0), UiNode.MyHouses.ButtonNew }, ReturnsFocus = false });
         s.AddBehaviour(new ScreenMyHouses());
@@ -89,9 +92,10 @@ public static class MyHousesLayout
         var dim = Ui.Panel(overlay, "panel_gen_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.6f), 0).Stretch();
         dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
 
-        var choice = Card(overlay, UiNode.MyHouses.PanelGenChoice, V(940, 1060));
-        Ui.Label(choice, "text_gen_title", "GENERATE A HOUSE", 70, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(860, 100), V(0, -80));
-        Ui.Label(choice, "text_gen_how", "How hard? The bot tries each new house ten times.", 34, Palette.UiTextDark).At(V(0.5f, 1f), V(860, 90), V(0, -175));
+        // Each difficulty is one button that says what it means, so the focus ring frames both.
+        var choice = Card(overlay, UiNode.MyHouses.PanelGenChoice, V(940, 900));
+        Ui.Label(choice, "text_gen_title", "GENERATE A HOUSE", 64, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(860, 90), V(0, -70));
+        Ui.Label(choice, "text_gen_how", "How hard? The bot tries each house ten times.", 40, Palette.UiTextDark).At(V(0.5f, 1f), V(880, 60), V(0, -150));
         var bands = new (string Name, string Caption, Color4 Color, HouseDifficulty D)[]
         {
             (UiNode.MyHouses.ButtonGenEasy, "EASY", Palette.UiGreen, HouseDifficulty.Easy),
@@ -101,12 +105,15 @@ public static class MyHousesLayout
         for (int i = 0; i < bands.Length; i++)
         {
             var (button, caption, color, d) = bands[i];
-            TextButton(choice, button, caption, color, V(0.5f, 1f), V(600, 110), 56).AnchoredPosition = V(0, -300 - i * 180);
-            Ui.Label(choice, "text_gen_band_" + i, BandText(d), 30, Palette.UiTextDark).At(V(0.5f, 1f), V(860, 44), V(0, -402 - i * 180));
+            var b = Ui.Panel(choice, button, color, 36).At(V(0.5f, 1f), V(780, 140), V(0, -260 - i * 170));
+            b.Node.GetBehaviour<UiImage>()!.Shadow = true;
+            b.Node.AddBehaviour(new UiButton());
+            Ui.Label(b.Node, "text_" + button.Replace("button_", ""), caption, 52, Palette.UiTextLight, bold: true).At(V(0.5f, 0.7f), V(740, 64));
+            Ui.Label(b.Node, "text_gen_band_" + i, BandText(d), 38, Palette.UiTextLight).At(V(0.5f, 0.26f), V(740, 50));
         }
-        var status = Ui.Label(choice, UiNode.MyHouses.TextGenStatus, "", 28, Palette.UiRed).At(V(0.5f, 1f), V(860, 70), V(0, -830));
+        var status = Ui.Label(choice, UiNode.MyHouses.TextGenStatus, "", 36, Palette.UiRed).At(V(0.5f, 1f), V(880, 60), V(0, -725));
         status.Node.GetBehaviour<UiText>()!.FitHeight = true;
-        TextButton(choice, UiNode.MyHouses.ButtonGenClose, "CLOSE", Palette.UiBlue, V(0.5f, 0f), V(360, 110), 50).AnchoredPosition = V(0, 80);
+        TextButton(choice, UiNode.MyHouses.ButtonGenClose, "CLOSE", Palette.UiBlue, V(0.5f, 0f), V(360, 100), 50).AnchoredPosition = V(0, 70);
 
         var making = Card(overlay, UiNode.MyHouses.PanelGenMaking, V(940, 700));
         var title = Ui.Label(making, UiNode.MyHouses.TextMaking, "MAKING A HOUSE...", 64, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(860, 150), V(0, -110));
@@ -120,17 +127,17 @@ public static class MyHousesLayout
             img.Shape = ImageShape.Circle;
             img.RaycastTarget = false;
         }
-        Ui.Label(making, "text_making_what", "Planning a way in, then the bot tries it out.", 32, Palette.UiTextDark).At(V(0.5f, 1f), V(860, 50), V(0, -440));
-        Ui.Label(making, UiNode.MyHouses.TextMakingHint, "", 30, Palette.UiTextDark).At(V(0.5f, 1f), V(860, 50), V(0, -495));
+        Ui.Label(making, "text_making_what", "Planning a way in, then the bot tries it out.", 38, Palette.UiTextDark).At(V(0.5f, 1f), V(880, 56), V(0, -440));
+        Ui.Label(making, UiNode.MyHouses.TextMakingHint, "", 38, Palette.UiTextDark).At(V(0.5f, 1f), V(880, 56), V(0, -500));
         TextButton(making, UiNode.MyHouses.ButtonGenCancel, "CANCEL", Palette.UiRed, V(0.5f, 0f), V(400, 110), 50).AnchoredPosition = V(0, 80);
 
         var made = Card(overlay, UiNode.MyHouses.PanelGenMade, V(940, 780));
         Ui.Label(made, UiNode.MyHouses.TextMadeTitle, "NEW HOUSE", 70, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(860, 100), V(0, -80));
         var name = Ui.Label(made, UiNode.MyHouses.TextMadeName, "", 48, Palette.UiTextDark, bold: true).At(V(0.5f, 1f), V(860, 70), V(0, -175));
         name.Node.GetBehaviour<UiText>()!.FitHeight = true;
-        var info = Ui.Label(made, UiNode.MyHouses.TextMadeInfo, "", 34, Palette.UiTextDark).At(V(0.5f, 1f), V(860, 170), V(0, -315));
+        var info = Ui.Label(made, UiNode.MyHouses.TextMadeInfo, "", 38, Palette.UiTextDark).At(V(0.5f, 1f), V(880, 170), V(0, -315));
         info.Node.GetBehaviour<UiText>()!.FitHeight = true;
-        var saved = Ui.Label(made, UiNode.MyHouses.TextMadeStatus, "", 30, Palette.UiTextDark).At(V(0.5f, 1f), V(860, 90), V(0, -465));
+        var saved = Ui.Label(made, UiNode.MyHouses.TextMadeStatus, "", 38, Palette.UiTextDark).At(V(0.5f, 1f), V(880, 100), V(0, -470));
         saved.Node.GetBehaviour<UiText>()!.FitHeight = true;
         TextButton(made, UiNode.MyHouses.ButtonMadePlay, "PLAY", Palette.UiGreen, V(0.2f, 0f), V(250, 110), 50).AnchoredPosition = V(0, 90);
         TextButton(made, UiNode.MyHouses.ButtonMadeSave, "SAVE", Palette.UiBlue, V(0.5f, 0f), V(250, 110), 50).AnchoredPosition = V(0, 90);

@@ -21,7 +21,7 @@ public static class TipsLayout
         caption.Node.GetBehaviour<UiImage>()!.RaycastTarget = false;
         caption.Node.GetBehaviour<UiImage>()!.Shadow = true;
         Ui.Label(caption.Node, UiNode.Game.TextDragTip, "DRAG TO RUN", 58, Palette.UiTextDark, bold: true).At(V(0.5f, 0.64f), V(520, 80));
-        Ui.Label(caption.Node, UiNode.Game.TextDragKeys, "or the arrow keys / WASD", 34, Palette.UiTextDark).At(V(0.5f, 0.24f), V(520, 46));
+        Ui.Label(caption.Node, UiNode.Game.TextDragKeys, "or the arrow keys / WASD", 36, Palette.UiTextDark).At(V(0.5f, 0.22f), V(530, 46));
         var ring = Ui.Panel(drag.Node, UiNode.Game.ImageDragRing, new Color4(1f, 1f, 1f, 0.55f), 75).At(V(0.25f, 0.4f), V(150, 150));
         var ringImage = ring.Node.GetBehaviour<UiImage>()!;
         ringImage.RaycastTarget = false;

@@ -56,12 +56,26 @@ public sealed class CameraScript : Behaviour
         Node.Position = posNoCharacter;
     }
 
+    /// <summary>The target the camera last cut to where motion is reduced.</summary>
+    private SceneNode? cutTo;
+
     protected override void OnFrame()
     {
         float dt = World.Clock.DeltaTime;
         if (dt <= 0f) return;
-        if (transformToGo.Live() is not null) timer = MathG.SmoothDamp(timer, 0f, ref fRef, 1f, dt);
+        var target = transformToGo.Live();
+        if (target is not null) timer = MathG.SmoothDamp(timer, 0f, ref fRef, 1f, dt);
         else timer = StartSmoothTime;
+        // Less motion: no glide to a new goal (the pull-back at a level's end, the way to the thief at its
+        // start), a cut instead; the camera still follows a running thief as before.
+        if (AccessibilitySettings.ReducedMotion(World) && (target is null || !ReferenceEquals(target, cutTo)))
+        {
+            cutTo = target;
+            Node.Position = posTarget;
+            vRef = Vector3.Zero;
+            return;
+        }
+        cutTo = target;
         Node.Position = MathG.SmoothDamp(Node.Position, posTarget, ref vRef, timer, dt);
     }
 

@@ -11,6 +11,14 @@ internal static class NaniPop
 
     public static IEnumerator<Wait> Run(SceneNode marker, World world)
     {
+        if (AccessibilitySettings.ReducedMotion(world))
+        {
+            // No swell for a player who asked for less motion: the marker shows at its resting size for as long.
+            marker.LocalScale = new Vector3(1.5f);
+            yield return Wait.Seconds(Hold + 3 * StepTime);
+            marker.LocalScale = Vector3.Zero;
+            yield break;
+        }
         foreach (var w in Scale(marker, world, 0f, 2f)) yield return w;
         foreach (var w in Scale(marker, world, 2f, 1.5f)) yield return w;
         yield return Wait.Seconds(Hold);

@@ -66,7 +66,19 @@ public sealed class PoliceCameraScript : Behaviour
 
     public void ManualTriggerEnter(Collider other)
     {
-        if (other.Node.Layer == ThiefLayer) CallTheCops();
+        if (other.Node.Layer != ThiefLayer) return;
+        // A player who asked for a grace gets a moment to hide before a camera that has not yet seen
+        // the thief calls the police; one that has goes on repeating its alarm at once.
+        if (!focusPlayer && ChaseGrace.Holds(World) && Node.GetBehaviour<ChaseGrace>() is { } grace
+            && Node.GetBehaviourInChildren<ChildColliderCamera>(true)?.Node.GetBehaviour<Collider>() is { } view)
+        {
+            grace.Watch(view, other, () =>
+            {
+                if (!focusPlayer) CallTheCops();
+            });
+            return;
+        }
+        CallTheCops();
     }
 
     /// <summary>No guard of its own: a new contact repeats it, which changes nothing visible.</summary>

@@ -23,12 +23,19 @@ public sealed class Policeman_ConeScript : Behaviour
         if (police is null || police.hasNani) return;
         if (ManagerMain.LevelCompletion == 0f) return;
         if (other.Node.Layer != ThiefLayer) return;
+        if (!ClearSight(police, other)) return;
+        // A player who asked for a grace gets a moment to hide or slip away before the chase.
+        if (ChaseGrace.Holds(World) && Node.GetBehaviour<ChaseGrace>() is { } grace && Node.GetBehaviour<Collider>() is { } view)
+            grace.Watch(view, other, police.CallPlayerChase, () => police.IsAlive && !police.hasNani && ClearSight(police, other));
+        else police.CallPlayerChase();
+    }
 
+    private bool ClearSight(Policeman police, Collider other)
+    {
         var from = police.Node.Position;
         var to = other.Node.Position;
         var physics = PhysicsWorld.Of(World);
-        bool blocked = physics is not null
-            && physics.Raycast(from + new Vector3(0, EyeHeight, 0), to - from, Vector3.Distance(from, to), checkRaycastLayer, out _);
-        if (!blocked) police.CallPlayerChase();
+        return physics is null
+            || !physics.Raycast(from + new Vector3(0, EyeHeight, 0), to - from, Vector3.Distance(from, to), checkRaycastLayer, out _);
     }
 }

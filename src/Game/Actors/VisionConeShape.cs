@@ -60,11 +60,14 @@ public sealed class VisionConeShape : Behaviour
             physics.RaycastFan(Node.Position with { Y = eye }, along, r, mask, reach);
         }
         bool changed = false;
+        var uv = mesh.Uvs;
         for (int i = 0; i <= Segments; i++)
         {
             var p = rays[i] * reach[i];
             changed |= p != v[i + 1];
             v[i + 1] = p;
+            // Along a ray the texture runs with the distance, so a pattern keeps its spacing where a wall cuts the ray.
+            uv[i + 1] = new Vector2(i / (float)Segments, r > 0 ? reach[i] / r : 1f);
         }
         // A cone standing still (a paused level) leaves the picture as it was.
         if (changed) mesh.MarkChanged();

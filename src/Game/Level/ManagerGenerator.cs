@@ -109,6 +109,8 @@ public sealed class ManagerGenerator : Behaviour
     public void LevelGeneration(NodeTemplate levelToSetup)
     {
         CurrentActiveLevel.Live()?.Destroy();
+        // What the old level held goes once it is destroyed, not when the collector's budget fills.
+        World.CollectAfterFrame();
         var root = World.Instantiate(levelToSetup);
         CurrentActiveLevel = root;
         currentLevel = root.GetBehaviour<Global_Level>()!;

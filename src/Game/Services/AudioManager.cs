@@ -29,6 +29,9 @@ public sealed class AudioManager : Behaviour
     /// <summary>The loop the game asked for last (null after a stop), kept while sound is off so it comes back with the sound.</summary>
     private string? loopWanted;
 
+    /// <summary>The looping clip asked for (the danger music during a chase), whether or not sound is on; null when none is.</summary>
+    public string? LoopWanted => loopWanted;
+
     protected override void OnCreate()
     {
         if (instance.IsLive() && instance != this) instance!.DestroyBehaviour();

@@ -12,6 +12,9 @@ public sealed class ControlsCard : MonoPlus
     public const string CardName = "parent_controls", OpenButton = "button_controls", CloseButton = "button_controls_close", DefaultsButton = "button_controls_defaults";
     public const string WaitingText = "PRESS A KEY";
 
+    /// <summary>The note under the list: the keys no binding changes, or with a pad, its buttons, which stay as they are.</summary>
+    public const string FixedKeysNote = "Arrows, Enter and Tab always work too", PadNote = "The pad keeps its buttons: (A), (B), (X) and START";
+
     public static string RowName(GameAction a) => "button_bind_" + a;
 
     public static string KeyTextName(GameAction a) => "text_key_" + a;
@@ -21,6 +24,7 @@ public sealed class ControlsCard : MonoPlus
     [Node(OpenButton)] private UiButton? button_controls = null;
     [Node(CloseButton)] private UiButton? button_controls_close = null;
     [Node(DefaultsButton)] private UiButton? button_controls_defaults = null;
+    [Node(UiNode.Settings.TextControlsFixed)] private UiText? fixedNote = null;
 
     private readonly Dictionary<GameAction, UiText> keyTexts = new();
     private KeyBindings? bindings;
@@ -85,6 +89,7 @@ public sealed class ControlsCard : MonoPlus
 
     protected override void OnFrame()
     {
+        if (fixedNote is not null) fixedNote.Text = World.Input.LastDevice == InputDevice.Gamepad ? PadNote : FixedKeysNote;
         if (waitingFor is not { } action || bindings is null) return;
         var input = World.Input;
         // The press that chose the row is no answer.

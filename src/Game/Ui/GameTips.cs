@@ -184,6 +184,8 @@ public sealed class GameTips : MonoPlus
             usedStick = true;
             ShowDragCaption();
         }
+        // The caption names what the player uses: a pad's stick is named alone, never a key beside it.
+        else if (World.Input.LastDevice != captionFor) ShowDragCaption();
         var t = Player.PlayerTransform;
         if (!playing || t is null) return;
         var p = t.Position;
@@ -217,10 +219,15 @@ public sealed class GameTips : MonoPlus
 
     private void ShowDragCaption()
     {
-        if (text_dragTip is not null) text_dragTip.Text = usedStick ? "STEER TO RUN" : "DRAG TO RUN";
+        var device = World.Input.LastDevice;
+        captionFor = device;
+        bool pad = device == InputDevice.Gamepad;
+        if (text_dragTip is not null) text_dragTip.Text = usedStick || pad ? "STEER TO RUN" : "DRAG TO RUN";
         if (text_dragKeys is not null)
-            text_dragKeys.Text = World.Input.GamepadConnected ? "or the left stick, or the arrow keys" : "or the arrow keys / WASD";
+            text_dragKeys.Text = pad ? "with the left stick" : World.Input.GamepadConnected ? "or the left stick, or the arrow keys" : "or the arrow keys / WASD";
     }
+
+    private InputDevice captionFor;
 
     private void EndDragDemo()
     {
@@ -307,6 +314,8 @@ public sealed class GameTips : MonoPlus
         ManagerSave.TipHideSeen = true;
         hideShowing = HideTipSeconds;
         hideAt = null;
+        // The slow motion is a swing of the game's pace: not for a player who asked for less motion.
+        if (AccessibilitySettings.ReducedMotion(World)) return;
         slowLeft = SlowHold + SlowEase;
         World.Clock.TimeScale = SlowScale;
     }
@@ -359,6 +368,11 @@ public sealed class GameTips : MonoPlus
     private void SlowMotionStep(float realDt)
     {
         if (slowLeft < 0f) return;
+        if (AccessibilitySettings.ReducedMotion(World))
+        {
+            EndSlowMotion();
+            return;
+        }
         slowLeft -= realDt;
         if (slowLeft <= 0f)
         {

@@ -3,7 +3,10 @@ using Grabbington.Platform;
 
 namespace Grabbington.Game;
 
-/// <summary>Pop-in: grow to 120 % in 0.15 s, settle to the start scale in 0.1 s.</summary>
+/// <summary>
+/// Pop-in: grow to 120 % in 0.15 s, settle to the start scale in 0.1 s. A player who asked for less
+/// motion sees the node fade in at its own size instead.
+/// </summary>
 public sealed class ManualAnim_PopOnEnable : Behaviour
 {
     public SceneNode? selfTransform;
@@ -26,14 +29,47 @@ public sealed class ManualAnim_PopOnEnable : Behaviour
         if (playOnActivate) CallScaleUpRoutine();
     }
 
+    /// <summary>Seconds the fade takes where motion is reduced.</summary>
+    public const float FadeSeconds = 0.2f;
+
+    protected override void OnDeactivate()
+    {
+        // A fade cut short must not leave the node half seen the next time it shows without a pop.
+        if (Node.GetBehaviour<UiRect>() is { } rect) rect.Alpha = 1f;
+    }
+
     public void CallScaleUpRoutine()
     {
         if (!Node.ActiveInHierarchy) return;
-        StartTask(ScaleUp());
+        StartTask(AccessibilitySettings.ReducedMotion(World) ? FadeIn() : ScaleUp());
+    }
+
+    /// <summary>Stops a pop or fade where it is and shows the node whole, at its own size.</summary>
+    public void ShowWhole()
+    {
+        StopAllTasks();
+        Node.LocalScale = initScale;
+        if (Node.GetBehaviour<UiRect>() is { } rect) rect.Alpha = 1f;
+    }
+
+    private IEnumerator<Wait> FadeIn()
+    {
+        Node.LocalScale = initScale;
+        var rect = Node.GetBehaviour<UiRect>();
+        if (rect is null) yield break;
+        float t = 0f;
+        while (t < FadeSeconds)
+        {
+            rect.Alpha = t / FadeSeconds;
+            yield return Wait.NextFrame;
+            t += World.Clock.DeltaTime;
+        }
+        rect.Alpha = 1f;
     }
 
     private IEnumerator<Wait> ScaleUp()
     {
+        if (Node.GetBehaviour<UiRect>() is { } rect) rect.Alpha = 1f;
         float t = 0f;
         while (true)
         {

@@ -106,11 +106,7 @@ public sealed class PauseCard : MonoPlus
         parent_pause?.SetActive(false);
         ManagerUI.OpenOver(ScreenName.Settings);
         // Its pop runs on game time, which is stopped: show it at its full size at once.
-        foreach (var pop in settings.GetBehavioursInChildren<ManualAnim_PopOnEnable>())
-        {
-            pop.StopAllTasks();
-            pop.Node.LocalScale = pop.initScale;
-        }
+        foreach (var pop in settings.GetBehavioursInChildren<ManualAnim_PopOnEnable>()) pop.ShowWhole();
     }
 
     /// <summary>Back from the settings screen to the card; false when the settings were not opened from it.</summary>

@@ -75,6 +75,12 @@ public sealed class ScreenJuice : MonoPlus
     {
         WatchEndWord();
         float dt = World.Clock.DeltaTime;
+        // Less motion, asked for mid-way too: no shake, and no confetti left falling.
+        if (AccessibilitySettings.ReducedMotion(World))
+        {
+            shakeLeft = 0;
+            if (confettiLeft > 0) EndConfetti();
+        }
         if (shakeLeft > 0) Shake(dt);
         if (flashLeft > 0) Flash(dt);
         if (confettiLeft > 0) Fall(dt);
@@ -103,7 +109,7 @@ public sealed class ScreenJuice : MonoPlus
 
     public void StartConfetti()
     {
-        if (confettiRoot is null) return;
+        if (confettiRoot is null || AccessibilitySettings.ReducedMotion(World)) return;
         confettiRoot.SetActive(true);
         confettiLeft = ConfettiSeconds;
         for (int i = 0; i < confetti.Count; i++)
@@ -155,5 +161,11 @@ public sealed class ScreenJuice : MonoPlus
             confetti[i] = (rect, v, sway);
         }
         if (confettiLeft <= 0) confettiRoot?.SetActive(false);
+    }
+
+    private void EndConfetti()
+    {
+        confettiLeft = 0;
+        confettiRoot?.SetActive(false);
     }
 }

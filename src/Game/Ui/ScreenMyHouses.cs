@@ -308,10 +308,11 @@ public sealed class ScreenMyHouses : MonoPlus
         button_made_save?.Node.SetActive(!gen.madeSaved);
     }
 
-    /// <summary>The files left out, as many as the space under a full page of rows holds, and how many more.</summary>
+    /// <summary>The first file left out, and how many more: the log names them all.</summary>
     private static string LeftOut(IReadOnlyList<string> notices)
     {
-        const int Named = 3;
+        // One, so that the line stays at a size that reads under a full page of rows.
+        const int Named = 1;
         if (notices.Count == 0) return "";
         var text = "Left out: " + string.Join("\n", notices.Take(Named).Select(n => n.Length > 70 ? n[..67] + "..." : n));
         return notices.Count > Named ? text + string.Format(CultureInfo.InvariantCulture, "\n(and {0} more: see the log)", notices.Count - Named) : text;

@@ -105,6 +105,10 @@ public sealed class TipRoom
                 var p = police[i];
                 if (p.IsAlive && p.ActiveInHierarchy && Box(cam, w, h, k, p.Position, new Vector3(0.45f, 2f, 0.45f), out var pr, out _)) actors.Add(pr);
             }
+        // What the HUD shows of a chase in the play area (its badge, the edge markers) stays in sight too.
+        if (parent.Node.FindChild(UiNode.Game.ParentChaseCues) is { ActiveInHierarchy: true } cues)
+            for (int i = 0; i < cues.ChildCount; i++)
+                if (cues.GetChild(i) is { ActiveSelf: true } cue && cue.GetBehaviour<UiRect>() is { } cr2) actors.Add(cr2.CanvasRect(w, h));
         MeasureCones(world, cam, w, h, k);
         return HasThief;
     }

@@ -54,6 +54,21 @@ public static class UiNode
         public const string PanelPrivacy = "panel_privacy";
         public const string ButtonClose = "button_close";
         public const string TextControlsMessage = "text_controls_message";
+        public const string TextControlsFixed = "text_controls_fixed";
+    }
+
+    /// <summary>The accessibility card of the settings screen.</summary>
+    public static class Access
+    {
+        public const string ButtonAccessOpen = "button_access";
+        public const string ParentAccess = "parent_access";
+        public const string ButtonAccessClose = "button_access_close";
+        public const string ButtonReduceMotion = "button_reduce_motion";
+        public const string TextReduceMotion = "text_reduce_motion_value";
+        public const string ButtonGameSpeed = "button_game_speed";
+        public const string TextGameSpeed = "text_game_speed_value";
+        public const string ButtonPoliceGrace = "button_police_grace";
+        public const string TextPoliceGrace = "text_police_grace_value";
     }
 
     /// <summary>The HUD during a level, with its teaching tips.</summary>
@@ -86,6 +101,15 @@ public static class UiNode
         private static readonly string[] imageKeys = { ImageKey00, ImageKey01, ImageKey02 };
 
         public static string ImageKey(int i) => imageKeys[i];
+
+        /// <summary>What shows a chase without its sound: the badge while the danger music plays, the markers at the edges.</summary>
+        public const string ParentChaseCues = "parent_chase_cues";
+        public const string PanelDanger = "panel_danger";
+
+        /// <summary>A marker on the play area's edge pointing at a chasing policeman out of sight, and its arrow.</summary>
+        public static string ChaseMarker(int i) => "image_chase_marker_0" + i;
+
+        public static string ChaseArrow(int i) => "image_chase_arrow_0" + i;
     }
 
     public static class EndGame

@@ -24,9 +24,6 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     private Vector3 camRight;
     private Vector3 camUp;
 
-    /// <summary>Where what the effects draw is hashed, to tell a still frame from a moving one.</summary>
-    public FrameHash? Hash { get; set; }
-
     public EffectsRenderer(GpuCache gpu, Fonts fonts)
     {
         this.fonts = fonts;
@@ -107,7 +104,6 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         camRight = cam.Node.Right;
         camUp = cam.Node.Up;
         BeginBlendedPass(view);
-        if (Hash is { } fh) HashEffects(fh, effects);
         for (int i = 0; i < effects.Count; i++)
         {
             switch (effects[i])
@@ -133,32 +129,6 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             }
         }
         EndBlendedPass();
-    }
-
-    private static void HashEffects(FrameHash h, List<Behaviour> effects)
-    {
-        for (int i = 0; i < effects.Count; i++)
-        {
-            var e = effects[i];
-            h.Add(e.Node.LocalToWorld);
-            switch (e)
-            {
-                case SpriteRenderer sp: h.Add(sp.Color); break;
-                case LineRenderer line:
-                    h.Add(line.Color);
-                    for (int k = 0; k < line.Positions.Length; k++) h.Add(line.Positions[k]);
-                    break;
-                case Light l:
-                    h.Add(l.Color);
-                    h.Add(l.Intensity);
-                    break;
-                case ParticleEmitter { Particles: { Count: > 0 } st }:
-                    h.Add(st.Count);
-                    h.Add(st.Position[0]);
-                    h.Add(st.Age[0]);
-                    break;
-            }
-        }
     }
 
     private void DrawSprite(SpriteRenderer sp)
@@ -259,21 +229,10 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     /// <summary>3D text is drawn over the interface's 2D pass at the projected point, sized by distance.</summary>
     public void DrawWorldText(List<TextMesh3D> texts, Camera cam, int w, int h)
     {
-        float tan = MathF.Tan(cam.FieldOfView * MathG.Deg2Rad * 0.5f);
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (t.Text.Length == 0) continue;
-            var p = cam.WorldToScreenPoint(t.Node.Position, w, h);
-            if (p.Z <= cam.Near) continue;
-            if (Hash is { } fh)
-            {
-                fh.Add(t.Text);
-                fh.Add(p);
-                fh.Add(t.Color);
-            }
-            float px = t.Size * t.Node.LossyScale.Y * h / (2 * tan * p.Z);
-            if (px < 2) continue;
+            if (!Place(t, cam, w, h, out var p, out float px)) continue;
             var font = t.Bold ? fonts.Bold : fonts.Regular;
             var size = MeasureWidth(font, t.Text, px);
             var at = new Vector2(p.X - size * 0.5f, h - p.Y - px * 0.5f);
@@ -283,6 +242,18 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             DrawString(font, t.Text, at + new Vector2(o, o), px, outline);
             DrawString(font, t.Text, at, px, col);
         }
+    }
+
+    /// <summary>Where a world text is drawn, the projected point and its letters' height in pixels; false when it is not drawn (empty, behind the camera, too small).</summary>
+    public static bool Place(TextMesh3D t, Camera cam, int w, int h, out Vector3 at, out float px)
+    {
+        at = default;
+        px = 0;
+        if (t.Text.Length == 0) return false;
+        at = cam.WorldToScreenPoint(t.Node.Position, w, h);
+        if (at.Z <= cam.Near) return false;
+        px = t.Size * t.Node.LossyScale.Y * h / (2 * MathF.Tan(cam.FieldOfView * MathG.Deg2Rad * 0.5f) * at.Z);
+        return px >= 2;
     }
 
     private static float MeasureWidth(Font font, string s, float size)

@@ -4,8 +4,8 @@ using System.Runtime.CompilerServices;
 namespace Grabbington.Platform.Raylib.Rendering;
 
 /// <summary>
-/// A running hash of what one frame draws, kept by the passes as they draw: the same hash two
-/// frames in a row means the picture did not change, and the window may slow down.
+/// A running hash of what one frame shows (<see cref="PictureSignature"/>): the same hash two frames
+/// in a row means the picture did not change, and the window need not draw it again.
 /// </summary>
 internal sealed class FrameHash
 {
@@ -34,7 +34,10 @@ internal sealed class FrameHash
         Add(c.A);
     }
 
-    /// <summary>An object by identity: a new text or a node in another place.</summary>
+    /// <summary>A text by its letters: a label set anew every frame to the same words is no change.</summary>
+    public void AddText(string? s) => Add(s is null ? 0 : s.GetHashCode());
+
+    /// <summary>An object by identity: a material or texture swapped for another.</summary>
     public void Add(object? o) => Add(o is null ? 0 : RuntimeHelpers.GetHashCode(o));
 
     /// <summary>A placement, by value: behaviours that set a transform every frame without moving it leave it alone.</summary>

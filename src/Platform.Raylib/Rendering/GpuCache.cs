@@ -63,7 +63,7 @@ internal sealed unsafe class GpuCache : IDisposable
         return g;
     }
 
-    /// <summary>A mesh whose vertices moved: positions and normals written over the uploaded ones, in place.</summary>
+    /// <summary>A mesh whose vertices moved: positions, normals and texture places written over the uploaded ones, in place.</summary>
     private void Refresh(Mesh mesh, GpuMesh g)
     {
         g.Version = mesh.Version;
@@ -75,10 +75,18 @@ internal sealed unsafe class GpuCache : IDisposable
             return;
         }
         var rm = g.Parts[0];
-        for (int i = 0; i < mesh.Vertices.Length; i++) PutPlace(mesh, i, rm, i);
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+        {
+            PutPlace(mesh, i, rm, i);
+            // A reshaped surface may stretch its texture with it (a cone cut short by a wall keeps its stripes' spacing).
+            var uv = i < mesh.Uvs.Length ? mesh.Uvs[i] : default;
+            rm.TexCoords[i * 2] = uv.X;
+            rm.TexCoords[i * 2 + 1] = uv.Y;
+        }
         int bytes = mesh.Vertices.Length * 3 * sizeof(float);
         RL.UpdateMeshBuffer(rm, RMesh.VboIdIndexVertices, rm.Vertices, bytes, 0);
         RL.UpdateMeshBuffer(rm, RMesh.VboIdIndexNormals, rm.Normals, bytes, 0);
+        RL.UpdateMeshBuffer(rm, RMesh.VboIdIndexTexCoords, rm.TexCoords, mesh.Vertices.Length * 2 * sizeof(float), 0);
     }
 
     /// <summary>A vertex's position and normal, from the mesh's index <paramref name="src"/> into the upload's <paramref name="dst"/>.</summary>

@@ -10,21 +10,16 @@ namespace Grabbington.Platform.Raylib.Rendering;
 /// button looks, masks (scissor) and the 3D previews rendered beforehand. Works in the logical
 /// screen's pixels with y down, as raylib draws 2D.
 /// </summary>
-internal sealed class InterfaceDrawer : IDisposable
+internal sealed class InterfaceDrawer : InterfaceWalk, IDisposable
 {
-    private const float HoverLighten = 0.08f;
-    private const float PressedDarken = 0.82f;
-
-    private readonly InterfaceScreen screen;
     private readonly GpuCache gpu;
-    private readonly List<Canvas> canvases = new();
     private readonly TextDrawer text;
     private readonly PreviewRenderer previews;
     private readonly FocusRing focusRing;
 
     public InterfaceDrawer(int screenW, int screenH, Fonts fonts, GpuCache gpu, WorldRenderer world3D)
+        : base(new InterfaceScreen(screenW, screenH))
     {
-        screen = new InterfaceScreen(screenW, screenH);
         text = new TextDrawer(fonts);
         this.gpu = gpu;
         previews = new PreviewRenderer(screen, world3D);
@@ -41,17 +36,8 @@ internal sealed class InterfaceDrawer : IDisposable
     /// <summary>The logical screen follows the window: layout is redone for the new size on the next draw.</summary>
     public void Resize(int width, int height) => screen.Resize(width, height);
 
-    /// <summary>Where what the interface draws is hashed, to tell a still frame from a moving one.</summary>
-    public FrameHash? Hash { get; set; }
-
     /// <summary>Previews drawn in the last frame (scrolled-out ones are not).</summary>
     public int PreviewCount => previews.Count;
-
-    private void GatherCanvases(World world)
-    {
-        // The order the hit test uses, so what is drawn on top is what a tap reaches.
-        UiHitTest.SortedCanvases(world, canvases);
-    }
 
     // ---------- previews ----------
 
@@ -67,83 +53,27 @@ internal sealed class InterfaceDrawer : IDisposable
     public void Draw(World world)
     {
         GatherCanvases(world);
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (!c.IsActiveAndEnabled) continue;
-            float k = c.ScaleFor(screen.Width, screen.Height) * screen.PixelScale;
-            DrawNode(c.Node, k, screen.FullClip, Tint.None, world);
-        }
+        WalkCanvases();
         focusRing.Draw(world);
     }
 
-    private void DrawNode(SceneNode n, float k, Rectangle clip, Tint tint, World world)
+    protected override void Visit(SceneNode n, Rectangle px, float sk, Rectangle clip, Tint tint)
     {
-        if (!n.ActiveInHierarchy) return;
-        var rect = n.GetBehaviour<UiRect>();
-        if (rect is null)
-        {
-            // The canvas itself, or a plain grouping node: only its children draw.
-            for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), k, clip, tint, world);
-            return;
-        }
-        n.GetBehaviour<UiGridLayout>()?.Apply(screen.Width, screen.Height);
-        var (canvasRect, scale) = rect.Layout(screen.Width, screen.Height);
-        var px = screen.ToPixels(canvasRect, k);
-        var button = n.GetBehaviour<UiButton>();
-        if (button is not null)
-        {
-            if (!button.Interactable && button.DimWhenNotInteractable) tint = new Tint(tint.Brightness * 0.92f, tint.Alpha * 0.75f, 0.85f);
-            else if (button.IsPressed && button.Interactable) tint = tint with { Brightness = tint.Brightness * PressedDarken };
-            else if (button.IsHovered && button.Interactable) tint = tint with { Brightness = tint.Brightness + HoverLighten };
-            if (button.IsPressed && button.Interactable) px = Shrink(px, 0.96f);
-        }
-        if (px.Width > 0 && px.Height > 0 && Overlaps(px, clip))
-        {
-            // Text, corners and outlines follow the scale of the node and its ancestors (a pop-in, a fitted card).
-            float sk = k * scale;
-            var b = n.Behaviours;
-            if (Hash is { } h) HashNode(h, b, px, tint);
-            for (int i = 0; i < b.Count; i++)
-            {
-                if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, sk, clip, tint);
-            }
-            previews.DrawOn(n, clip, tint);
-            for (int i = 0; i < b.Count; i++)
-            {
-                if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0 && sk > 0) text.DrawText(txt, px, sk, tint);
-            }
-        }
-        if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true })
-        {
-            clip = Intersect(clip, px);
-            screen.SetScissor(clip);
-        }
-        for (int i = 0; i < n.ChildCount; i++) DrawNode(n.GetChild(i), k, clip, tint, world);
-        if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true }) screen.SetScissor(screen.ParentClip(n, k));
-    }
-
-    private static void HashNode(FrameHash h, IReadOnlyList<Behaviour> b, Rectangle px, Tint tint)
-    {
-        h.Add(px.X);
-        h.Add(px.Y);
-        h.Add(px.Width);
-        h.Add(px.Height);
-        h.Add(tint.Brightness);
-        h.Add(tint.Alpha);
+        var b = n.Behaviours;
         for (int i = 0; i < b.Count; i++)
         {
-            if (b[i] is not UiElement { IsActiveAndEnabled: true } e) continue;
-            h.Add(e.Color);
-            if (e is UiImage img)
-            {
-                h.Add(img.FillAmount);
-                h.Add(img.Texture);
-                h.Add(img.Texture?.Version ?? 0);
-            }
-            else if (e is UiText t) h.Add(t.Text);
+            if (b[i] is UiImage { IsActiveAndEnabled: true } img) DrawImage(img, px, sk, clip, tint);
+        }
+        previews.DrawOn(n, clip, tint);
+        for (int i = 0; i < b.Count; i++)
+        {
+            if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0 && sk > 0) text.DrawText(txt, px, sk, tint);
         }
     }
+
+    protected override void EnterMask(Rectangle clip) => screen.SetScissor(clip);
+
+    protected override void LeaveMask(SceneNode n, float k) => screen.SetScissor(screen.ParentClip(n, k));
 
     private void DrawImage(UiImage img, Rectangle r, float k, Rectangle clip, Tint tint)
     {
@@ -194,7 +124,13 @@ internal sealed class InterfaceDrawer : IDisposable
         {
             var t = gpu.Get(texture);
             // Texture rows are stored bottom-up; the 2D pass draws top-down.
-            RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), r, Vector2.Zero, 0, SceneDrawer.ToColor(color));
+            if (img.Rotation == 0) RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), r, Vector2.Zero, 0, SceneDrawer.ToColor(color));
+            else
+            {
+                // Turned about its centre; the 2D pass's y runs down, so counter-clockwise is negative there.
+                var centred = new Rectangle(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, r.Width, r.Height);
+                RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), centred, new Vector2(r.Width * 0.5f, r.Height * 0.5f), -img.Rotation, SceneDrawer.ToColor(color));
+            }
         }
         else if (img.Shape == ImageShape.Icon) Icons.Draw(img.Icon, r, color);
         else FillShape(img, r, radius, color);

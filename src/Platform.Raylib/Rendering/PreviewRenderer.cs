@@ -8,11 +8,13 @@ namespace Grabbington.Platform.Raylib.Rendering;
 /// <summary>
 /// The interface's 3D previews (an item shown on its card): each visible one is rendered into a
 /// target of its own before the frame, then drawn where its element is, under the element's text.
+/// Without a renderer it only finds them, for a frame's signature.
 /// </summary>
 internal sealed class PreviewRenderer : IDisposable
 {
     private readonly InterfaceScreen screen;
-    private readonly WorldRenderer world3D;
+    private readonly WorldRenderer? world3D;
+    private readonly SceneLists subtree = new();
     private readonly List<Preview> previews = new();
     private readonly List<RenderTexture2D> previewTargets = new();
 
@@ -23,7 +25,7 @@ internal sealed class PreviewRenderer : IDisposable
         public int Target;
     }
 
-    public PreviewRenderer(InterfaceScreen screen, WorldRenderer world3D)
+    public PreviewRenderer(InterfaceScreen screen, WorldRenderer? world3D)
     {
         this.screen = screen;
         this.world3D = world3D;
@@ -32,8 +34,8 @@ internal sealed class PreviewRenderer : IDisposable
     /// <summary>Previews drawn in the last frame (scrolled-out ones are not).</summary>
     public int Count => previews.Count;
 
-    /// <summary>Renders every visible 3D preview into its own target; call before the frame's drawing starts.</summary>
-    public void Render(List<Canvas> canvases)
+    /// <summary>Finds every visible 3D preview of the canvases, in canvas order.</summary>
+    public void Find(List<Canvas> canvases)
     {
         previews.Clear();
         for (int i = 0; i < canvases.Count; i++)
@@ -42,11 +44,36 @@ internal sealed class PreviewRenderer : IDisposable
             if (!c.IsActiveAndEnabled) continue;
             FindPreviews(c.Node, c.ScaleFor(screen.Width, screen.Height) * screen.PixelScale, screen.FullClip);
         }
+    }
+
+    /// <summary>What the visible previews show, into a frame's signature: where each is and the meshes its view holds.</summary>
+    public void AddTo(FrameHash h, List<Canvas> canvases)
+    {
+        Find(canvases);
         for (int i = 0; i < previews.Count; i++)
         {
             var p = previews[i];
-            int w = Math.Max(1, (int)MathF.Ceiling(p.Pixels.Width));
-            int h = Math.Max(1, (int)MathF.Ceiling(p.Pixels.Height));
+            h.Add(new Vector3(p.Pixels.X, p.Pixels.Y, p.Pixels.Width));
+            h.Add(p.Pixels.Height);
+            var (w, ht) = SizeOf(p);
+            subtree.GatherSubtree(p.Anchor, 1 << 5);
+            PictureSignature.AddMeshes(h, subtree.Meshes, PreviewView(p.Anchor, w / (float)ht));
+            subtree.Clear();
+        }
+    }
+
+    private static (int W, int H) SizeOf(in Preview p) =>
+        (Math.Max(1, (int)MathF.Ceiling(p.Pixels.Width)), Math.Max(1, (int)MathF.Ceiling(p.Pixels.Height)));
+
+    /// <summary>Renders every visible 3D preview into its own target; call before the frame's drawing starts.</summary>
+    public void Render(List<Canvas> canvases)
+    {
+        Find(canvases);
+        if (world3D is null) return;
+        for (int i = 0; i < previews.Count; i++)
+        {
+            var p = previews[i];
+            var (w, h) = SizeOf(p);
             if (i >= previewTargets.Count) previewTargets.Add(default);
             var rt = previewTargets[i];
             if (rt.Id == 0 || rt.Texture.Width != w || rt.Texture.Height != h)

@@ -88,7 +88,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly DrawQueue blended = new();
     private readonly Dictionary<Material, int> materialIds = new(ReferenceEqualityComparer.Instance);
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
-    private readonly FrameHash hash;
     private readonly SceneLists subtree = new();
 
     /// <summary>Opaque draws in the order they are issued: an instanced run, or one draw; by nearest depth.</summary>
@@ -105,10 +104,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Meshes skipped by the last pass because they lay outside the view.</summary>
     public int Culled { get; private set; }
 
-    public WorldRenderer(GpuCache gpu, FrameHash hash)
+    public WorldRenderer(GpuCache gpu)
     {
         this.gpu = gpu;
-        this.hash = hash;
         lit = new ShaderSet(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment), false);
         instanced = new ShaderSet(RL.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitFragment), true);
         litUntextured = new ShaderSet(RL.LoadShaderFromMemory(Shaders.LitUntexturedVertex, Shaders.LitUntexturedFragment), false);
@@ -187,11 +185,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var mat = r.SharedMaterial;
         var g = gpu.Get(mesh);
         var item = new DrawItem { Mesh = g, Material = mat, World = world, Depth = Vector3.Dot(centre - eye, eyeForward) };
-        hash.Add(g.Id);
-        hash.Add(g.Version);
-        hash.Add(mat);
-        hash.Add(mat.Version);
-        hash.Add(world);
         if (mat.Transparent || mat.Color.A < 0.999f)
         {
             item.Depth = Vector3.Dot(world.Translation - eye, eyeForward);

@@ -13,13 +13,19 @@ public sealed class GameClock
     /// <summary>Scales the delta of later frames; 0 pauses game time.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// A second factor on the delta of later frames, for a player who asks for a slower game. It is kept
+    /// apart from <see cref="TimeScale"/>, which a pause or a moment of slow motion takes and gives back.
+    /// </summary>
+    public float Speed { get; set; } = 1f;
+
     /// <summary>Unscaled seconds since the world started.</summary>
     public double RealTime { get; private set; }
 
     internal void Advance(float dt)
     {
         RealTime += dt;
-        DeltaTime = dt * TimeScale;
+        DeltaTime = dt * TimeScale * Speed;
         TimeExact += DeltaTime;
     }
 }

@@ -62,6 +62,13 @@ public sealed class World
 
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// How often a window needs to draw what moves by itself while the player does nothing, where the
+    /// game knows that motion is slow (a patrol seen from afar behind a menu); 0: every change is
+    /// drawn as it comes. Only drawing slows: the world steps, and game time runs, as ever.
+    /// </summary>
+    public int IdleDrawRate { get; set; }
+
     /// <summary>Set by the game to end the run; the host closes after the frame.</summary>
     public bool QuitRequested { get; set; }
 
@@ -216,7 +223,7 @@ public sealed class World
     /// 4. every-frame callbacks in creation order, then the late every-frame callbacks;
     /// 5. staged tasks resumed, in start order;
     /// 6. late systems (animation and the like);
-    /// 7. deferred destroys, then a requested scene switch.
+    /// 7. deferred destroys, then a requested scene switch (and a collection asked for, <see cref="CollectAfterFrame"/>).
     /// Rendering follows, outside the world.
     /// </summary>
     public void Step(float deltaTime)
@@ -236,7 +243,25 @@ public sealed class World
             pendingScene = null;
             LoadSceneNow(s);
         }
+        if (collectAfterFrame)
+        {
+            collectAfterFrame = false;
+            Collector();
+        }
     }
+
+    private bool collectAfterFrame;
+
+    /// <summary>What a collection asked for does: the runtime's collector, all generations, beside the game (the frame does not wait for it).</summary>
+    public Action Collector { get; set; } = () => GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+
+    /// <summary>
+    /// Collects what the frame let go of once its destroys are done: a level thrown away leaves a few
+    /// megabytes (its policemen's sampled paths and its baked textures among them, arrays large enough
+    /// to be collected only with the oldest generation) that the collector would otherwise let pile up
+    /// to its own budget, tens of megabytes, before collecting. It runs beside the game.
+    /// </summary>
+    public void CollectAfterFrame() => collectAfterFrame = true;
 
     private void FlushDestroys()
     {

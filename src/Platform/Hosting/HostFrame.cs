@@ -27,6 +27,12 @@ public sealed class HostFrame
     /// <summary>Where the drawn frame is to be saved as a picture, when an observer asks for one.</summary>
     public string? CapturePath { get; set; }
 
+    /// <summary>
+    /// Where the drawn frame's pixels are to be handed, when an observer asks for them: a check that reads
+    /// what the window shows (the colours, the flashes) without a file in between.
+    /// </summary>
+    public FramePixels? CapturePixels { get; set; }
+
     /// <summary>Set by an observer: the next frame begins at once, unpaced (the render benchmark runs flat out).</summary>
     public bool Unpaced { get; set; }
 
@@ -36,3 +42,6 @@ public sealed class HostFrame
     /// <summary>What the run returns when it ends (an observer sets it with <see cref="Stop"/>).</summary>
     public int ExitCode { get; set; }
 }
+
+/// <summary>A drawn frame's pixels: <paramref name="rgba"/> holds 4 bytes a pixel, red first, the top row first.</summary>
+public delegate void FramePixels(int width, int height, ReadOnlySpan<byte> rgba);

@@ -52,8 +52,9 @@ public abstract class HostLoop
         world.Step(frame.Step);
         frame.Elapsed += frame.Step;
         frame.Stepped++;
-        frame.Draw = DrawsNext;
+        frame.Draw = Draws(world, frame);
         frame.CapturePath = null;
+        frame.CapturePixels = null;
         frame.Unpaced = false;
         for (int i = 0; i < observers.Count; i++) observers[i].AfterStep(frame);
         Show(world, frame);
@@ -80,8 +81,8 @@ public abstract class HostLoop
     /// <summary>The platform's input of this frame into <c>world.Input</c>, whose frame has just begun.</summary>
     protected abstract void SampleInput(World world);
 
-    /// <summary>Whether the platform's pacing draws the coming frame (observers may ask for it regardless).</summary>
-    protected virtual bool DrawsNext => false;
+    /// <summary>Whether the platform's pacing draws the frame the world has just stepped (observers may ask for it regardless).</summary>
+    protected virtual bool Draws(World world, HostFrame frame) => false;
 
     /// <summary>Draws the stepped world when <see cref="HostFrame.Draw"/> is set.</summary>
     protected virtual void Show(World world, HostFrame frame)

@@ -52,6 +52,13 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>Pairs overlapping at the last step.</summary>
     public int OverlapCount => currentPairs.Count;
 
+    /// <summary>
+    /// Whether the two colliders overlapped at the last step, as a pair that reports contacts does (a
+    /// trigger and a body on layers that meet); false when either is disabled or gone.
+    /// </summary>
+    public bool Touching(Collider a, Collider b) =>
+        a.Proxy is { } pa && b.Proxy is { } pb && a.IsAlive && b.IsAlive && currentPairs.Contains(PairKey(pa.Id, pb.Id));
+
     /// <summary>Installs a physics world as the world's trigger stage and service, taking in colliders already active.</summary>
     public static PhysicsWorld Install(World world, float cellSize = DefaultCellSize)
     {

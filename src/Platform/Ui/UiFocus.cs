@@ -30,6 +30,12 @@ public sealed class UiFocus : IFrameSystem
     /// <summary>Whether the focus ring shows: a key or pad was used since the pointer last moved.</summary>
     public bool RingVisible { get; private set; }
 
+    /// <summary>
+    /// Set while something takes the keys' and the pad's moves and presses for its own (the house editor's
+    /// cursor on its plan): the focus stays where it is, presses nothing, goes back nowhere, and its ring hides.
+    /// </summary>
+    public bool Held { get; set; }
+
     public static UiFocus? Of(World world) => world.Services.Get<UiFocus>();
 
     /// <summary>Installs the focus on a world: the service the scopes find, and its frame step.</summary>
@@ -104,7 +110,9 @@ public sealed class UiFocus : IFrameSystem
             if (candidates.Count > 0) Focused = ReadingOrder(world, candidates)[0];
         }
 
-        RingVisible = input.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad;
+        RingVisible = !Held && input.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad;
+        // Held, it keeps what it had: the ring comes back where it was, not under the pointer.
+        if (Held) return;
         bool revealed = RingVisible && !ringWasVisible;
         ringWasVisible = RingVisible;
         if (revealed)

@@ -19,6 +19,9 @@ public sealed class UiImage : UiElement
     /// <summary>A texture drawn inside the rectangle, when set.</summary>
     public Texture2D? Texture { get; set; }
 
+    /// <summary>Degrees a texture is turned about the rectangle's centre, counter-clockwise (an arrow pointing somewhere).</summary>
+    public float Rotation { get; set; }
+
     public float CornerRadius { get; set; } = 24f;
 
     /// <summary>Optional outline colour and width, in canvas units.</summary>

@@ -49,6 +49,9 @@ public sealed class UiRect : Behaviour
     /// <summary>The element is never taller than this (0: no limit), lowered from the bottom: its top edge stays.</summary>
     public float MaxHeight { get; set; }
 
+    /// <summary>The opacity of the element and everything under it (1 opaque, 0 unseen): a fade in or out.</summary>
+    public float Alpha { get; set; } = 1f;
+
     /// <summary>Stretch to fill the parent, with an optional inset.</summary>
     public UiRect Stretch(float inset = 0)
     {

@@ -277,7 +277,8 @@ public sealed class EditorScreenTests : IDisposable
         {
             var button = world.Find(ScreenName.Editor)!.FindDescendant(name)!;
             var text = button.GetBehavioursInChildren<UiText>().Single();
-            Assert.Contains(key, text.Text);
+            // Keys are written in capitals, as the key caps print them.
+            Assert.Contains(key, text.Text, StringComparison.OrdinalIgnoreCase);
             // The caption's letters in pixels: its size, every scale above it, the canvas's.
             float px = text.FontSize * text.Rect!.LayoutScale(w, h) * canvas.ScaleFor(w, h);
             Assert.True(px >= 11f, $"{name} is written {px:0.0} px high at {w}x{h}");

@@ -17,12 +17,21 @@ internal sealed class FontFileMetrics : IGlyphMetrics
 
     private readonly float[] regular;
     private readonly float[] bold;
+    private readonly (float X, float Cap) regularHeights, boldHeights;
 
-    private FontFileMetrics(float[] regular, float[] bold)
+    private FontFileMetrics((float[] Advances, (float X, float Cap) Heights) regular, (float[] Advances, (float X, float Cap) Heights) bold)
     {
-        this.regular = regular;
-        this.bold = bold;
+        this.regular = regular.Advances;
+        this.bold = bold.Advances;
+        regularHeights = regular.Heights;
+        boldHeights = bold.Heights;
     }
+
+    /// <summary>
+    /// How tall the face's lowercase letters stand (the ink of an "x") and its capitals (the ink of an
+    /// "H"), at a font size of 1 as the window draws it: the glyph outlines at the loader's scale.
+    /// </summary>
+    public (float XHeight, float CapHeight) LetterHeights(bool isBold) => isBold ? boldHeights : regularHeights;
 
     public static bool Present => File.Exists(RegularFile) && File.Exists(BoldFile);
 
@@ -36,8 +45,8 @@ internal sealed class FontFileMetrics : IGlyphMetrics
         return codepoint >= 0 && codepoint < table.Length ? table[codepoint] : table['?'];
     }
 
-    /// <summary>Advances of the codepoints 0 to 255 at a font size of 1.</summary>
-    private static float[] Read(string path)
+    /// <summary>Advances of the codepoints 0 to 255 at a font size of 1, and the heights of an "x" and an "H".</summary>
+    private static (float[], (float, float)) Read(string path)
     {
         var data = File.ReadAllBytes(path);
         int Table(string tag)
@@ -70,7 +79,17 @@ internal sealed class FontFileMetrics : IGlyphMetrics
             // Whole pixels at the base size, as the loader keeps them.
             result[cp] = (int)(aw * scale) / (float)BaseSize;
         }
-        return result;
+        // The outlines' bounding boxes from the glyph table, through the location table's offsets.
+        int head = Table("head"), loca = Table("loca"), glyf = Table("glyf");
+        bool longOffsets = S16(data, head + 50) != 0;
+        float Ink(int cp)
+        {
+            int g = Glyph(data, sub, cp);
+            int at = longOffsets ? (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(loca + g * 4)) : U16(data, loca + g * 2) * 2;
+            int yMin = S16(data, glyf + at + 4), yMax = S16(data, glyf + at + 8);
+            return (yMax - yMin) * scale / BaseSize;
+        }
+        return (result, (Ink('x'), Ink('H')));
     }
 
     private static int Glyph(byte[] d, int sub, int cp)

@@ -16,9 +16,9 @@ internal sealed class Moment : IDisposable
         "hud_start", "tip_drag", "tip_hide", "tip_car", "end_word",
         "endgame", "endgame_offer", "gameover_caught", "gameover_loot", "chest",
         "cars", "thieves", "bags", "boxes",
-        "myhouses_empty", "myhouses_won", "myhouses_left_out", "editor_new", "editor_house",
+        "myhouses_empty", "myhouses_won", "myhouses_left_out", "editor_new", "editor_house", "editor_keyboard",
         "generate_choice", "generate_making", "generate_made", "day_made",
-        "interstitial", "rewarded",
+        "interstitial", "rewarded", "access",
     };
 
     private readonly string dir = Directory.CreateTempSubdirectory("grab-moment-").FullName;
@@ -136,6 +136,11 @@ internal sealed class Moment : IDisposable
                 host.Tap("button_settings");
                 host.RunSeconds(0.5f);
                 host.Tap(ControlsCard.OpenButton);
+                break;
+            case "access":
+                host.Tap("button_settings");
+                host.RunSeconds(0.5f);
+                host.Tap(UiNode.Access.ButtonAccessOpen);
                 break;
             case "pause":
                 Start();
@@ -256,6 +261,16 @@ internal sealed class Moment : IDisposable
                 host.Tap(editor.ToScreen(new Vector2(14.5f, 12.5f))); host.Step();
                 host.Tap(UiNode.Editor.ButtonEditorSave);
                 break;
+            case "editor_keyboard":
+                // The house's name asked for with a pad: the screen's keyboard.
+                host.Tap(UiNode.Main.ButtonMyHouses);
+                host.RunSeconds(0.5f);
+                host.Tap(UiNode.MyHouses.ButtonNew);
+                host.RunSeconds(0.5f);
+                World.Input.LastDevice = InputDevice.Gamepad;
+                World.Find(ScreenName.Editor)!.GetBehaviour<ScreenEditor>()!.Press("F2");
+                host.Step(2);
+                break;
             case "interstitial":
                 Ads.LoadInterstitial("test");
                 host.RunUntil(() => Ads.IsInterstitialReady("test"), 30f, "an interstitial loaded");
@@ -283,7 +298,8 @@ internal sealed class Moment : IDisposable
         Host.RunUntil(() => ManagerUI.currentMenu == then, 20f, then);
     }
 
-    private void Start()
+    /// <summary>From the main screen into the level, as a tap on the play area does.</summary>
+    public void Start()
     {
         Host.Tap(ScreenMain.LaunchPanelName);
         Assert.Equal(GamePhase.Play, ManagerMain.phase);

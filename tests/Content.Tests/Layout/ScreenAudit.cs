@@ -13,7 +13,11 @@ namespace Grabbington.Content.Tests.Layout;
 internal sealed class ScreenAudit
 {
     /// <summary>One thing drawn: a panel (a plain image) or the letters of a text, in screen pixels, origin bottom left.</summary>
-    public sealed record Drawn(SceneNode Node, RectF Rect, int Order, bool IsText, bool Opaque, RectF? Clip, bool IsIcon = false);
+    public sealed record Drawn(SceneNode Node, RectF Rect, int Order, bool IsText, bool Opaque, RectF? Clip, bool IsIcon = false)
+    {
+        /// <summary>A text's runs as drawn: their letters, their size in pixels and face.</summary>
+        public IReadOnlyList<(string Letters, float Pixels, bool Bold)> Runs { get; init; } = Array.Empty<(string, float, bool)>();
+    }
 
     private const float Slack = 1.5f;
 
@@ -63,7 +67,8 @@ internal sealed class ScreenAudit
                     _ => px.X + (px.Width - layout.Width) * 0.5f,
                 };
                 var ink = new RectF(x, px.Y + (px.Height - layout.Height) * 0.5f, layout.Width, layout.Height);
-                Items.Add(new Drawn(n, ink, Items.Count, true, false, clip));
+                var runs = layout.Runs.Where(r => r.Length > 0).Select(r => (t.Text.Substring(r.Start, r.Length), r.Size * layout.Scale, r.Bold)).ToList();
+                Items.Add(new Drawn(n, ink, Items.Count, true, false, clip) { Runs = runs });
             }
         }
         if (n.GetBehaviour<UiMask>() is { IsActiveAndEnabled: true }) clip = clip is null ? px : clip.Value.Intersect(px);

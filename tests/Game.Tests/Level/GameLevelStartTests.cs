@@ -9,6 +9,20 @@ namespace Grabbington.Game.Tests.Level;
 public class GameLevelStartTests
 {
     [Fact]
+    public void A_new_level_asks_for_what_the_old_one_held_to_be_collected_once_it_is_gone()
+    {
+        var g = new TestGame().Started();
+        var old = ManagerGenerator.CurrentActiveLevel!;
+        var asked = new List<bool>();
+        g.World.Collector = () => asked.Add(old.IsAlive);
+
+        ManagerGenerator.instance!.LevelGeneration(ManagerGenerator.instance.levelList[0]);
+        g.Host.Step(2);
+
+        Assert.Equal(new[] { false }, asked);
+    }
+
+    [Fact]
     public void Every_house_of_the_game_builds_with_all_its_props_counted_and_hidden()
     {
         var g = new TestGame().Started();

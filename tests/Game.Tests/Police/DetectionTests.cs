@@ -7,7 +7,7 @@ namespace Grabbington.Game.Tests.Police;
 public sealed class DetectionTests
 {
     /// <summary>Walks the thief's node along the points, a few frames at each, as real contacts need.</summary>
-    private static void Walk(PoliceFixture f, SceneNode thief, params Vector3[] points)
+    internal static void Walk(PoliceFixture f, SceneNode thief, params Vector3[] points)
     {
         foreach (var p in points)
         {
@@ -57,12 +57,14 @@ public sealed class DetectionTests
         Assert.True(cop.hasNani);
     }
 
-    private static PoliceCameraScript Camera(PoliceFixture f, Vector3 at, float maxAngle)
+    /// <summary>A camera as the houses have one, its grace beside it (idle unless the player asked for it).</summary>
+    internal static PoliceCameraScript Camera(PoliceFixture f, Vector3 at, float maxAngle)
     {
         var mount = f.Root.CreateChild("SecurityCamera");
         mount.LocalPosition = at;
         var pivot = mount.CreateChild("CameraPivot");
         var cam = pivot.AddBehaviour(new PoliceCameraScript { maxAngle = maxAngle });
+        pivot.AddBehaviour(new ChaseGrace());
         pivot.CreateChild("Head");
         var light = pivot.CreateChild("Light");
         light.LocalPosition = new Vector3(0, -2f, 2.5f);
