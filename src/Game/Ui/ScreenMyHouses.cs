@@ -80,9 +80,10 @@ public sealed class ScreenMyHouses : MonoPlus
 
     private static State Gen => GameState.Current.MyHouses;
 
-    /// <summary>The generator's card showing, and the house being made (null when none is).</summary>
+    /// <summary>The generator's card showing.</summary>
     public static GeneratorCard Card => Gen.card;
 
+    /// <summary>The house being made, while its wait shows; null otherwise.</summary>
     public static HouseJob? Making => Gen.card == GeneratorCard.Making ? Gen.job : null;
 
     /// <summary>The house on the made card, or null.</summary>
@@ -166,15 +167,19 @@ public sealed class ScreenMyHouses : MonoPlus
         Spin();
     }
 
-    /// <summary>A bright dot runs round the ring, a tail fading behind it: the picture changes every frame while a house is made.</summary>
+    /// <summary>
+    /// A bright dot runs round the ring, a tail fading behind it (with reduced motion, the ring breathes
+    /// instead): the picture changes every frame while a house is made, so the window draws it.
+    /// </summary>
     private void Spin()
     {
         float turn = (float)(World.Clock.RealTime * SpinnerTurns % 1.0);
+        bool still = AccessibilitySettings.ReducedMotion(World);
         for (int i = 0; i < dots.Length; i++)
         {
             if (dots[i] is not { } dot) continue;
             float behind = (turn * dots.Length - i + dots.Length) % dots.Length;
-            float a = MathF.Max(0.15f, 1f - behind / (dots.Length - 1));
+            float a = still ? 0.55f + 0.35f * MathF.Sin(turn * MathF.Tau) : MathF.Max(0.15f, 1f - behind / (dots.Length - 1));
             var c = dot.Color;
             dot.Color = new Color4(c.R, c.G, c.B, a);
         }
@@ -294,7 +299,7 @@ public sealed class ScreenMyHouses : MonoPlus
         button_day?.Node.SetActive(World.Services.Get<IHouseMaker>() is not null);
         button_generate?.Node.SetActive(World.Services.Get<IHouseMaker>() is not null);
         SetText(text_gen_status, gen.choiceStatus);
-        SetText(text_making, gen.jobIsDay ? "MAKING THE HOUSE\nOF THE DAY..." : "MAKING A HOUSE...");
+        SetText(text_making, gen.jobIsDay ? "MAKING THE HOUSE\nOF THE DAY..." : gen.asked == HouseDifficulty.Easy ? "MAKING AN EASY HOUSE..." : $"MAKING A {gen.asked.ToString().ToUpperInvariant()} HOUSE...");
         if (gen.card == GeneratorCard.Making) Spin();
         if (gen.made is not { } made) return;
         var h = made.House;

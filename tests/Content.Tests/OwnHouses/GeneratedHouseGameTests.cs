@@ -221,6 +221,7 @@ public sealed class GeneratedHouseGameTests : IDisposable
         host.Tap(UiNode.MyHouses.ButtonGenerate);
         host.Tap(UiNode.MyHouses.ButtonGenHard);
         var job = Assert.IsType<HouseJob>(ScreenMyHouses.Making);
+        Assert.Equal("MAKING A HARD HOUSE...", Text(UiNode.MyHouses.TextMaking));
 
         // The window draws what changes: the spinner's dots change from frame to frame.
         string Dots() => string.Join(" ", Enumerable.Range(0, UiNode.MyHouses.SpinnerDots)
