@@ -34,8 +34,8 @@ public static class MyHousesLayout
             .WideAt(RectPlacement.At(V(0.5f, 1f), V(800, 100), V(0, -54)));
         Ui.Label(c, UiNode.MyHouses.TextFolder, "", 38, Palette.UiTextDark).At(V(0.5f, 1f), V(920, 86), V(0, -180))
             .WideAt(RectPlacement.At(V(0.5f, 1f), V(1500, 86), V(0, -158)));
-        Ui.Label(c, UiNode.MyHouses.TextEmpty, "No house yet: make one with NEW HOUSE or GENERATE.", 40, Palette.UiTextDark).At(V(0.5f, 0.75f), V(900, 80))
-            .WideAt(RectPlacement.At(V(0.5f, 0.6f), V(900, 80)));
+        Ui.Label(c, UiNode.MyHouses.TextEmpty, "No house yet: make one with NEW HOUSE or GENERATE.", 40, Palette.UiTextDark).At(V(0.5f, 0.75f), V(900, 110))
+            .WideAt(RectPlacement.At(V(0.5f, 0.6f), V(1300, 80)));
 
         // A row: the name across the whole row, the size and stars below it beside PLAY and EDIT. A long name
         // shrinks to the row's width; the line below wraps in two rather than run under the buttons.
@@ -60,23 +60,23 @@ public static class MyHousesLayout
         // Below the rows on a phone shape: the pages, what was left out, the generator's two buttons, then
         // NEW HOUSE and BACK. On a wide card all the buttons share the bottom line, the pages in the middle.
         TextButton(c, UiNode.MyHouses.ButtonPrev, "<", Palette.UiOrange, V(0.12f, 0f), V(120, 90), 56).AnchoredPosition = V(0, 505);
-        Wide(c, UiNode.MyHouses.ButtonPrev, RectPlacement.At(V(0.392f, 0f), V(110, 90), V(0, 72)));
+        Wide(c, UiNode.MyHouses.ButtonPrev, RectPlacement.At(V(0.3855f, 0f), V(110, 90), V(0, 72)));
         Ui.Label(c, UiNode.MyHouses.TextPage, "", 36, Palette.UiTextDark).At(V(0.5f, 0f), V(300, 60), V(0, 505))
-            .WideAt(RectPlacement.At(V(0.5f, 0f), V(160, 60), V(0, 72)));
+            .WideAt(RectPlacement.At(V(0.491f, 0f), V(150, 60), V(0, 72)));
         TextButton(c, UiNode.MyHouses.ButtonNext, ">", Palette.UiOrange, V(0.88f, 0f), V(120, 90), 56).AnchoredPosition = V(0, 505);
-        Wide(c, UiNode.MyHouses.ButtonNext, RectPlacement.At(V(0.608f, 0f), V(110, 90), V(0, 72)));
+        Wide(c, UiNode.MyHouses.ButtonNext, RectPlacement.At(V(0.5964f, 0f), V(110, 90), V(0, 72)));
         // What was left out, between the rows and the buttons below, shrinking rather than running under either.
         var problems = Ui.Label(c, UiNode.MyHouses.TextProblems, "", 38, Palette.UiRed).At(V(0.5f, 0f), V(920, 110), V(0, 382))
             .WideAt(RectPlacement.At(V(0.5f, 0f), V(1560, 86), V(0, 182)));
         problems.Node.GetBehaviour<UiText>()!.FitHeight = true;
-        TextButton(c, UiNode.MyHouses.ButtonGenerate, "GENERATE", Palette.UiOrange, V(0.27f, 0f), V(430, 110), 46).AnchoredPosition = V(0, 250);
-        Wide(c, UiNode.MyHouses.ButtonGenerate, RectPlacement.At(V(0.268f, 0f), V(270, 110), V(0, 72)));
-        TextButton(c, UiNode.MyHouses.ButtonDay, "HOUSE OF THE DAY", Palette.UiPurple, V(0.73f, 0f), V(430, 110), 40).AnchoredPosition = V(0, 250);
-        Wide(c, UiNode.MyHouses.ButtonDay, RectPlacement.At(V(0.753f, 0f), V(340, 110), V(0, 72)));
-        TextButton(c, UiNode.MyHouses.ButtonNew, "NEW HOUSE", Palette.UiGreen, V(0.27f, 0f), V(430, 110), 46).AnchoredPosition = V(0, 100);
-        Wide(c, UiNode.MyHouses.ButtonNew, RectPlacement.At(V(0.0994f, 0f), V(270, 110), V(0, 72)));
-        TextButton(c, UiNode.MyHouses.ButtonBack, "BACK", Palette.UiRed, V(0.73f, 0f), V(430, 110), 46).AnchoredPosition = V(0, 100);
-        Wide(c, UiNode.MyHouses.ButtonBack, RectPlacement.At(V(0.9247f, 0f), V(210, 110), V(0, 72)));
+        TextButton(c, UiNode.MyHouses.ButtonGenerate, "GENERATE", Palette.UiOrange, V(0.27f, 0f), V(430, 110), 42).AnchoredPosition = V(0, 250);
+        Wide(c, UiNode.MyHouses.ButtonGenerate, RectPlacement.At(V(0.265f, 0f), V(260, 110), V(0, 72)));
+        TextButton(c, UiNode.MyHouses.ButtonDay, "HOUSE OF THE DAY", Palette.UiPurple, V(0.73f, 0f), V(430, 110), 38).AnchoredPosition = V(0, 250);
+        Wide(c, UiNode.MyHouses.ButtonDay, RectPlacement.At(V(0.7542f, 0f), V(380, 110), V(0, 72)));
+        TextButton(c, UiNode.MyHouses.ButtonNew, "NEW HOUSE", Palette.UiGreen, V(0.27f, 0f), V(430, 110), 42).AnchoredPosition = V(0, 100);
+        Wide(c, UiNode.MyHouses.ButtonNew, RectPlacement.At(V(0.0964f, 0f), V(280, 110), V(0, 72)));
+        TextButton(c, UiNode.MyHouses.ButtonBack, "BACK", Palette.UiRed, V(0.73f, 0f), V(430, 110), 42).AnchoredPosition = V(0, 100);
+        Wide(c, UiNode.MyHouses.ButtonBack, RectPlacement.At(V(0.929f, 0f), V(195, 110), V(0, 72)));
         BuildGenerator(s);
         s.AddBehaviour(new UiFocusScope { BackButton = UiNode.MyHouses.ButtonBack, FirstFocus = new[] { UiNode.MyHouses.ButtonPlay(0), UiNode.MyHouses.ButtonNew }, ReturnsFocus = false });
         s.AddBehaviour(new ScreenMyHouses());
