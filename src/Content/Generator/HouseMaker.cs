@@ -62,6 +62,11 @@ public sealed class HouseMaker : IHouseMaker
             {
                 job.Fail("No house came of it: " + e.Message);
             }
+            catch (Exception e)
+            {
+                // A fault on this thread would end the whole game: it is handed to the screen, which logs it.
+                job.Fail($"No house came of it: the generator failed ({e.GetType().Name}: {e.Message})");
+            }
         }
         if (!onThread)
         {

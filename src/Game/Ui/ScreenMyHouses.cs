@@ -159,6 +159,7 @@ public sealed class ScreenMyHouses : MonoPlus
             }
             else
             {
+                if (job.Fault is { } fault) GameLog.LogWarning("house generator: " + fault);
                 gen.choiceStatus = job.Fault ?? "";
                 Show(job.IsCancelled && gen.jobIsDay ? GeneratorCard.None : GeneratorCard.Choice);
             }

@@ -14,6 +14,7 @@ public sealed class GeneratedHouseGameTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("grab-generated-game-").FullName;
     private World world = null!;
     private HeadlessHost host = null!;
+    private MemoryLog log = null!;
 
     private string Houses => Path.Combine(dir, PlayerHouseFolder.FolderName);
 
@@ -25,7 +26,7 @@ public sealed class GeneratedHouseGameTests : IDisposable
     private void Start(IHouseMaker? maker = null, DateTime? now = null)
     {
         Directory.CreateDirectory(Houses);
-        var log = new MemoryLog();
+        log = new MemoryLog();
         world = GameApp.CreateWorld(new GameServices
         {
             Store = new FileKeyValueStore(dir, log),
@@ -252,6 +253,22 @@ public sealed class GeneratedHouseGameTests : IDisposable
         Assert.Equal(ScreenName.MyHouses, ManagerUI.currentMenu);
     }
 
+    [Fact]
+    public void A_house_that_could_not_be_made_says_why_on_the_choice_and_in_the_log()
+    {
+        var failing = new HouseJob();
+        failing.Fail("No house came of it: no fair house for seed 5 (Hard) in 100 candidates");
+        Start(new JobMaker(failing));
+        host.Tap(UiNode.Main.ButtonMyHouses);
+        host.Tap(UiNode.MyHouses.ButtonGenerate);
+        host.Tap(UiNode.MyHouses.ButtonGenHard);
+        host.Step(2);
+
+        Assert.Equal(ScreenMyHouses.GeneratorCard.Choice, ScreenMyHouses.Card);
+        Assert.Equal("No house came of it: no fair house for seed 5 (Hard) in 100 candidates", Text(UiNode.MyHouses.TextGenStatus));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("no fair house for seed 5", StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// The house of the day is the player's local date's: the screen asks the real maker for it, and the
     /// text is the one every machine makes for that date (the hash of the generator's own table).
@@ -297,6 +314,14 @@ internal sealed class StalledMaker : IHouseMaker
     public HouseJob Make(int seed, HouseDifficulty difficulty) => new();
 
     public HouseJob MakeDay(DateOnly date) => new();
+}
+
+/// <summary>A maker that hands back the job it was given.</summary>
+internal sealed class JobMaker(HouseJob job) : IHouseMaker
+{
+    public HouseJob Make(int seed, HouseDifficulty difficulty) => job;
+
+    public HouseJob MakeDay(DateOnly date) => job;
 }
 
 /// <summary>A maker that hands back one house, made already.</summary>
