@@ -12,6 +12,8 @@ namespace Grabbington.Platform.Raylib;
 /// At full scale the scene is drawn straight into the frame; below it, the scene has a target of its
 /// own at the render scale of the graphics setting, stretched over the whole frame (and smoothed as
 /// it is, above low's scale): the interface keeps the frame's full resolution whatever the scene costs.
+/// A frame below full scale is put together in a <see cref="FrameTarget"/> and copied into the window
+/// whole, where the GL calls for one are found.
 /// </summary>
 public sealed class SceneDrawer : IDisposable
 {
@@ -20,6 +22,8 @@ public sealed class SceneDrawer : IDisposable
     private RenderTexture2D target;
     private RenderTexture2D sceneTarget;
     private readonly Shader smoothing;
+    private readonly Shader copy;
+    private readonly FrameTarget frameTarget = new();
     private readonly GpuCache gpu = new();
     private readonly WorldRenderer worldRenderer;
     private readonly EffectsRenderer effects;
@@ -36,6 +40,7 @@ public sealed class SceneDrawer : IDisposable
         this.logicalW = Math.Max(1, logicalW);
         this.logicalH = Math.Max(1, logicalH);
         smoothing = RL.LoadShaderFromMemory(null, Shaders.Smoothing);
+        copy = RL.LoadShaderFromMemory(null, Shaders.Copy);
         fonts = new Fonts(log);
         worldRenderer = new WorldRenderer(gpu);
         effects = new EffectsRenderer(gpu, fonts);
@@ -62,6 +67,9 @@ public sealed class SceneDrawer : IDisposable
     public (int Width, int Height) SceneSize => sceneSize;
 
     private (int W, int H) sceneSize;
+
+    /// <summary>Frames below full scale go through a <see cref="FrameTarget"/> where one can be made.</summary>
+    public bool UseFrameTarget { get; set; } = true;
 
     /// <summary>Wait for the driver before the swap, so that <see cref="DrawnAt"/> leaves out a vsync wait.</summary>
     public bool FinishBeforeSwap { get; set; }
@@ -102,7 +110,7 @@ public sealed class SceneDrawer : IDisposable
         {
             Draw(world, null, present: false);
             Rlgl.DrawRenderBatchActive();
-            GpuFinish.Wait();
+            SystemGl.Finish();
         }
         finally
         {
@@ -172,7 +180,8 @@ public sealed class SceneDrawer : IDisposable
         sceneSize = (w, h);
         if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
         ReleaseSceneTarget();
-        sceneTarget = RL.LoadRenderTexture(w, h);
+        // In the BGRA layout the stretch reads it on the rasterizer's linear path.
+        sceneTarget = FrameTarget.Available ? FrameTarget.LoadBgra(w, h, depth: true) : RL.LoadRenderTexture(w, h);
         bool whole = frameW % w == 0 && frameH % h == 0 && frameW / w == frameH / h;
         RL.SetTextureFilter(sceneTarget.Texture, whole && !RenderScale.Smoothed ? TextureFilter.Point : TextureFilter.Bilinear);
     }
@@ -186,13 +195,43 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>The 3D scene from the camera, into whatever target is being drawn: its own, or the frame at scale 1.</summary>
     private void DrawScene(Camera cam, SceneLists scene, int frameW, int frameH)
     {
-        RL.ClearBackground(ToColor(cam.Background));
+        ClearAll(ToColor(cam.Background));
         // Projections take the frame's aspect: the scene target's is the same, give or take a rounded pixel.
         var view = ViewSetup.For(cam, frameW, frameH);
         worldRenderer.Draw(scene.Meshes, view);
         // Shadows lie on what is already drawn: depth-tested, not depth-written.
         effects.DrawShadows(scene.ShadowCasters, view);
         effects.DrawEffects(scene.Effects, cam, view);
+    }
+
+    /// <summary>
+    /// Clears colour, depth and stencil. The window's depth buffer shares its words with the stencil:
+    /// clearing depth alone (raylib's clear) keeps the stencil bits of every pixel, a read and a write of
+    /// each, several times the cost of the colour's clear in a large window; clearing both is a plain fill.
+    /// </summary>
+    private static void ClearAll(Color c)
+    {
+        if (!SystemGl.CanClear)
+        {
+            RL.ClearBackground(c);
+            return;
+        }
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        SystemGl.Clear(SystemGl.ColorBit | SystemGl.DepthBit | SystemGl.StencilBit);
+    }
+
+    /// <summary>The scene's target stretched over the frame: copied, not blended, as it covers the whole frame.</summary>
+    private void StretchScene(int frameW, int frameH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var whole = new Rectangle(0, 0, sceneTarget.Texture.Width, -sceneTarget.Texture.Height);
+        // A shader that only reads the texture is one the rasterizer can run on its linear path.
+        RL.BeginShaderMode(RenderScale.Smoothed ? smoothing : copy);
+        RL.DrawTexturePro(sceneTarget.Texture, whole, new Rectangle(0, 0, frameW, frameH), Vector2.Zero, 0, Color.White);
+        RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Draw(World world, string? screenshotPath, FramePixels? pixels = null) => Draw(world, screenshotPath, present: true, pixels);
@@ -229,37 +268,41 @@ public sealed class SceneDrawer : IDisposable
                 RL.EndTextureMode();
             }
         }
-        if (direct) RL.BeginDrawing();
-        else RL.BeginTextureMode(target);
-        if (cam is null) RL.ClearBackground(ToColor(new Color4(0.17f, 0.18f, 0.36f)));
-        else if (sceneInFrame) DrawScene(cam, scene, tw, th);
+        // Below full scale the frame is put together in a target of the window's own layout and copied over whole.
+        bool viaFrameTarget = direct && cam is not null && !sceneInFrame && UseFrameTarget && FrameTarget.Available;
+        if (viaFrameTarget)
+        {
+            frameTarget.Fit(tw, th);
+            frameTarget.Begin();
+            ui.TopDownTarget = true;
+        }
         else
         {
-            // Copied, not blended: the scene covers the whole frame.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            var whole = new Rectangle(0, 0, sceneTarget.Texture.Width, -sceneTarget.Texture.Height);
-            if (RenderScale.Smoothed)
-            {
-                RL.BeginShaderMode(smoothing);
-                RL.DrawTexturePro(sceneTarget.Texture, whole, new Rectangle(0, 0, tw, th), Vector2.Zero, 0, Color.White);
-                RL.EndShaderMode();
-            }
-            else RL.DrawTexturePro(sceneTarget.Texture, whole, new Rectangle(0, 0, tw, th), Vector2.Zero, 0, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            frameTarget.Release();
+            if (direct) RL.BeginDrawing();
+            else RL.BeginTextureMode(target);
         }
+        if (cam is null) ClearAll(ToColor(new Color4(0.17f, 0.18f, 0.36f)));
+        else if (sceneInFrame) DrawScene(cam, scene, tw, th);
+        else StretchScene(tw, th);
         DrawCalls = worldRenderer.DrawCalls;
         // 3D text belongs to the world: the interface covers it. It is text, so it is drawn sharp, at the frame's resolution.
         if (cam is not null) effects.DrawWorldText(scene.Texts, cam, tw, th);
         scene.Clear();
         ui.Draw(world);
         FrameSignature = signature;
-        if (!direct)
+        if (viaFrameTarget)
+        {
+            frameTarget.End();
+            ui.TopDownTarget = false;
+            RL.BeginDrawing();
+            frameTarget.CopyToWindow();
+        }
+        else if (!direct)
         {
             RL.EndTextureMode();
             RL.BeginDrawing();
-            RL.ClearBackground(Color.Black);
+            ClearAll(Color.Black);
             var src = new Rectangle(0, 0, tw, -th);
             var dst = new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
             // Copied, not blended: translucent draws leave alpha below one in the target, which would
@@ -285,7 +328,7 @@ public sealed class SceneDrawer : IDisposable
         if (FinishBeforeSwap)
         {
             Rlgl.DrawRenderBatchActive();
-            GpuFinish.Wait();
+            SystemGl.Finish();
             DrawnAt = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         RL.EndDrawing();
@@ -343,6 +386,8 @@ public sealed class SceneDrawer : IDisposable
         fonts.Dispose();
         if (target.Id != 0) RL.UnloadRenderTexture(target);
         ReleaseSceneTarget();
+        frameTarget.Dispose();
         RL.UnloadShader(smoothing);
+        RL.UnloadShader(copy);
     }
 }

@@ -93,7 +93,8 @@ public sealed class WindowHost : HostLoop, IDisposable
         drawer = new SceneDrawer(RL.GetScreenWidth(), RL.GetScreenHeight(), log)
         {
             DefaultQuality = options.Quality,
-            FinishBeforeSwap = !options.BenchRender && GpuFinish.Available,
+            FinishBeforeSwap = !options.BenchRender && SystemGl.CanFinish,
+            UseFrameTarget = !options.WithoutFrameTarget,
         };
     }
 

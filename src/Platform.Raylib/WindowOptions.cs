@@ -48,4 +48,7 @@ public sealed class WindowOptions
 
     /// <summary>When set, the pointer of each frame comes from here instead of the mouse (the autoplay bot), in logical pixels.</summary>
     public Func<(System.Numerics.Vector2 Position, bool Held)>? PointerSource { get; init; }
+
+    /// <summary>Frames below full scale are drawn straight into the window, as where the GL calls for a frame target are missing (for the tests, to compare the two).</summary>
+    internal bool WithoutFrameTarget { get; init; }
 }

@@ -49,6 +49,7 @@ internal sealed class FocusRing
     {
         if (!Find(world, out var s)) return;
         screen.SetScissor(s.Clip);
+        screen.ShapePen(opaque: false);
         var gold = Color4.Lerp(Color4.Gold, Color4.White, 0.35f * s.Breath);
         RL.DrawRectangleRoundedLinesEx(s.Band, Roundness(s.Band, s.Radius), 16, 16f * s.Scale, SceneDrawer.ToColor(new Color4(0.1f, 0.05f, 0.2f, 0.85f)));
         RL.DrawRectangleRoundedLinesEx(s.Band, Roundness(s.Band, s.Radius), 16, 9f * s.Scale, SceneDrawer.ToColor(gold));

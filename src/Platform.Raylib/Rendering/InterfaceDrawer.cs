@@ -36,6 +36,13 @@ internal sealed class InterfaceDrawer : InterfaceWalk, IDisposable
     /// <summary>The logical screen follows the window: layout is redone for the new size on the next draw.</summary>
     public void Resize(int width, int height) => screen.Resize(width, height);
 
+    /// <summary>The target stores its rows top first (see <see cref="InterfaceScreen.TopDownTarget"/>).</summary>
+    public bool TopDownTarget
+    {
+        get => screen.TopDownTarget;
+        set => screen.TopDownTarget = value;
+    }
+
     /// <summary>Previews drawn in the last frame (scrolled-out ones are not).</summary>
     public int PreviewCount => previews.Count;
 
@@ -55,6 +62,7 @@ internal sealed class InterfaceDrawer : InterfaceWalk, IDisposable
         GatherCanvases(world);
         WalkCanvases();
         focusRing.Draw(world);
+        screen.TexturePen();
     }
 
     protected override void Visit(SceneNode n, Rectangle px, float sk, Rectangle clip, Tint tint)
@@ -67,7 +75,9 @@ internal sealed class InterfaceDrawer : InterfaceWalk, IDisposable
         previews.DrawOn(n, clip, tint);
         for (int i = 0; i < b.Count; i++)
         {
-            if (b[i] is UiText { IsActiveAndEnabled: true } txt && txt.Text.Length > 0 && sk > 0) text.DrawText(txt, px, sk, tint);
+            if (b[i] is not UiText { IsActiveAndEnabled: true } txt || txt.Text.Length == 0 || sk <= 0) continue;
+            screen.TexturePen();
+            text.DrawText(txt, px, sk, tint);
         }
     }
 
@@ -114,6 +124,7 @@ internal sealed class InterfaceDrawer : InterfaceWalk, IDisposable
                     float sweep = 360f * f;
                     float start = img.FillClockwise ? -90f : -90f - sweep;
                     if (img.Shape == ImageShape.Panel) screen.SetScissor(Intersect(r, clip));
+                    screen.ShapePen(opaque: false);
                     RL.DrawCircleSector(centre, rad, start, start + sweep, Math.Max(8, (int)(sweep / 6)), SceneDrawer.ToColor(color));
                     if (img.Shape == ImageShape.Panel) screen.SetScissor(clip);
                     return;
@@ -123,6 +134,7 @@ internal sealed class InterfaceDrawer : InterfaceWalk, IDisposable
         if (img.Texture is { IsAlive: true } texture)
         {
             var t = gpu.Get(texture);
+            screen.TexturePen();
             // Texture rows are stored bottom-up; the 2D pass draws top-down.
             if (img.Rotation == 0) RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), r, Vector2.Zero, 0, SceneDrawer.ToColor(color));
             else
@@ -132,12 +144,17 @@ internal sealed class InterfaceDrawer : InterfaceWalk, IDisposable
                 RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), centred, new Vector2(r.Width * 0.5f, r.Height * 0.5f), -img.Rotation, SceneDrawer.ToColor(color));
             }
         }
-        else if (img.Shape == ImageShape.Icon) Icons.Draw(img.Icon, r, color);
+        else if (img.Shape == ImageShape.Icon)
+        {
+            screen.ShapePen(opaque: false);
+            Icons.Draw(img.Icon, r, color);
+        }
         else FillShape(img, r, radius, color);
         if (img.Outline.A > 0 && img.OutlineWidth > 0)
         {
             var oc = SceneDrawer.ToColor(tint.Apply(img.Outline));
             float w = img.OutlineWidth * k;
+            screen.ShapePen(opaque: false);
             if (img.Shape == ImageShape.Circle) RL.DrawRing(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), radius - w, radius, 0, 360, 36, oc);
             else RL.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 12, w, oc);
         }
@@ -147,14 +164,20 @@ internal sealed class InterfaceDrawer : InterfaceWalk, IDisposable
     {
         if (part.Width < 0.5f || part.Height < 0.5f) return;
         screen.SetScissor(part);
-        if (img.Shape == ImageShape.Icon) Icons.Draw(img.Icon, whole, color);
+        if (img.Shape == ImageShape.Icon)
+        {
+            screen.ShapePen(opaque: false);
+            Icons.Draw(img.Icon, whole, color);
+        }
         else FillShape(img, whole, radius, color);
         screen.SetScissor(clip);
     }
 
-    private static void FillShape(UiImage img, Rectangle r, float radius, Color4 color)
+    private void FillShape(UiImage img, Rectangle r, float radius, Color4 color)
     {
         var c = SceneDrawer.ToColor(color);
+        // Shapes have hard edges: an opaque colour covers what is under it, and blending it is only cost.
+        screen.ShapePen(opaque: c.A == 255);
         if (img.Shape == ImageShape.Circle)
         {
             RL.DrawCircleV(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), MathF.Min(r.Width, r.Height) * 0.5f, c);
@@ -164,5 +187,9 @@ internal sealed class InterfaceDrawer : InterfaceWalk, IDisposable
         else RL.DrawRectangleRounded(r, Roundness(r, radius), 12, c);
     }
 
-    public void Dispose() => previews.Dispose();
+    public void Dispose()
+    {
+        previews.Dispose();
+        screen.UnloadPens();
+    }
 }

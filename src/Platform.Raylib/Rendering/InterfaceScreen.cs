@@ -5,13 +5,16 @@ namespace Grabbington.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The logical screen the interface is laid out in, and the frame's pixels it is drawn in (y down,
-/// as raylib draws 2D): canvas rects as pixels, the clips of masks and the scissor that applies them.
+/// as raylib draws 2D): canvas rects as pixels, the clips of masks and the scissor that applies them,
+/// and the pens shapes and textures are drawn with.
 /// </summary>
 internal sealed class InterfaceScreen
 {
     private int screenW;
     private int screenH;
     private float pixelScale = 1f;
+    private Shader flat;
+    private bool flatPen, opaquePen;
 
     public InterfaceScreen(int screenW, int screenH)
     {
@@ -42,6 +45,12 @@ internal sealed class InterfaceScreen
 
     public Rectangle FullClip => new(0, 0, screenW * pixelScale, screenH * pixelScale);
 
+    /// <summary>
+    /// The target being drawn into stores its rows top first, y down as the interface counts (see
+    /// <see cref="FrameTarget"/>): scissor boxes go to it as they are, not counted from its bottom.
+    /// </summary>
+    public bool TopDownTarget { get; set; }
+
     /// <summary>The clip in force around a masked node: the intersection of its masked ancestors.</summary>
     public Rectangle ParentClip(SceneNode n, float k)
     {
@@ -59,7 +68,56 @@ internal sealed class InterfaceScreen
         RL.EndScissorMode();
         var full = FullClip;
         if (clip.X <= 0 && clip.Y <= 0 && clip.Width >= full.Width && clip.Height >= full.Height) return;
-        RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y), w = (int)MathF.Ceiling(clip.Width), h = (int)MathF.Ceiling(clip.Height);
+        if (TopDownTarget)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
+        else RL.BeginScissorMode(x, y, w, h);
+    }
+
+    /// <summary>
+    /// Shapes (panels, circles, rings, icons) take their colour from their vertices alone: raylib's own
+    /// shader samples a white texel for them, and in a software rasterizer the sampling is most of a
+    /// shape's cost, a full-width banner's several milliseconds in a large window. Opaque shapes are also
+    /// drawn without blending, which spares reading the pixels under them. The pens change only between
+    /// a shape and a texture or text, so that runs of shapes stay in one draw.
+    /// </summary>
+    public void ShapePen(bool opaque)
+    {
+        if (!flatPen)
+        {
+            if (flat.Id == 0) flat = RL.LoadShaderFromMemory(null, Shaders.Flat);
+            RL.BeginShaderMode(flat);
+            flatPen = true;
+        }
+        if (opaque == opaquePen) return;
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
+        opaquePen = opaque;
+    }
+
+    /// <summary>Back to raylib's shader and blending, for textures and text (and after the interface).</summary>
+    public void TexturePen()
+    {
+        if (opaquePen)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            opaquePen = false;
+        }
+        if (!flatPen) return;
+        RL.EndShaderMode();
+        flatPen = false;
+    }
+
+    public void UnloadPens()
+    {
+        if (flat.Id != 0) RL.UnloadShader(flat);
+        flat = default;
     }
 
     public static float Roundness(Rectangle r, float radius)

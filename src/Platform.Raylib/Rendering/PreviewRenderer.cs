@@ -173,6 +173,7 @@ internal sealed class PreviewRenderer : IDisposable
 
     private void DrawPreview(in Preview p, Rectangle clip, Tint tint)
     {
+        screen.TexturePen();
         var tex = previewTargets[p.Target].Texture;
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
         RL.DrawTexturePro(tex, src, p.Pixels, Vector2.Zero, 0, SceneDrawer.ToColor(tint.Apply(Color4.White)));

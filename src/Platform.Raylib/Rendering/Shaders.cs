@@ -172,6 +172,33 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The scene's stretch over the frame: the texture's colour and nothing else, which a software
+    /// rasterizer recognises as a copy and runs on its fast path (raylib's default shader also multiplies
+    /// by two colours, which takes it off that path).
+    /// </summary>
+    public const string Copy = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
+    /// <summary>The interface's shapes: the vertex colour, without the white texel raylib's shader samples for them.</summary>
+    public const string Flat = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     public static string LitFragment => Fragment;
 
     /// <summary>The lit surface without a texture (floors, walls and most props): its colour comes from its vertices.</summary>
