@@ -22,8 +22,7 @@ public static class MyHousesLayout
 
     public static void Build(SceneNode s)
     {
-        var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.78f), 0).Stretch();
-        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        Ui.Backdrop(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.78f));
         var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(1000, 1720)).FitInside(30)
             // On a wide window: a wide card with the rows in two columns, short enough for the window's height
             // with the banner, so that its texts keep their designed size.
@@ -89,8 +88,7 @@ public static class MyHousesLayout
     private static void BuildGenerator(SceneNode s)
     {
         var overlay = Ui.Group(s, UiNode.MyHouses.ParentGenerator).Stretch().Node;
-        var dim = Ui.Panel(overlay, "panel_gen_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.6f), 0).Stretch();
-        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        Ui.Backdrop(overlay, "panel_gen_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.6f));
 
         // Each difficulty is one button that says what it means, so the focus ring frames both.
         var choice = Card(overlay, UiNode.MyHouses.PanelGenChoice, V(940, 900));

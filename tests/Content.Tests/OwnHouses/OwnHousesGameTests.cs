@@ -221,7 +221,8 @@ public sealed class LeavingAFreeLevelTests : IDisposable
 
     private static string Level => ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", "");
 
-    private void Start()
+    /// <param name="ads">With the house's adverts, as the desktop game has them: a banner, and its strip kept.</param>
+    private void Start(bool ads = false)
     {
         var houses = Path.Combine(dir, PlayerHouseFolder.FolderName);
         Directory.CreateDirectory(houses);
@@ -233,6 +234,7 @@ public sealed class LeavingAFreeLevelTests : IDisposable
             App = new AppInfo("1.0.0", PlatformKind.Headless),
             Log = log,
             PlayerHousesDirectory = houses,
+            Ads = ads ? new HouseAdService(new HouseAdSettings { LoadDelaySeconds = 0.1f }, log) : null,
         }, seed: 3);
         GameStatics.Enter(world);
         host = new HeadlessHost(world);
@@ -260,6 +262,30 @@ public sealed class LeavingAFreeLevelTests : IDisposable
         Assert.Equal(FreeLevel.ReturnScreen == ScreenName.Editor ? "EDITOR" : "MY HOUSES", world.Find(UiNode.Pause.TextMainMenu)!.GetBehaviour<UiText>()!.Text);
         host.Tap(UiNode.Pause.ButtonMainMenu);
         host.Tap(UiNode.Pause.ButtonLeaveYes);
+    }
+
+    [Theory]
+    [InlineData("the pause card", PauseLayout.OverlayName, "panel_pause_backdrop")]
+    [InlineData("the game-over card", ScreenName.GameOver, "panel_backdrop")]
+    public void A_card_over_an_own_house_dims_the_whole_window_where_no_banner_shows(string card, string holder, string backdrop)
+    {
+        Start(ads: true);
+        Assert.True(world.Find(UiNode.Ads.Banner)!.ActiveInHierarchy, "the banner shows on the main screen");
+        host.Tap("button_my_houses");
+        host.Tap("button_play_0");
+        host.RunSeconds(1f);
+        var safe = ScreenSafeArea.Of(world);
+        Assert.True(safe.Y > 0, "the banner's strip is kept out of the safe area");
+        Assert.False(world.Find(UiNode.Ads.Banner)!.ActiveInHierarchy, "no banner over a free level");
+
+        if (card == "the pause card") host.PressKey("Escape");
+        else Caught();
+
+        var shown = world.Find(holder)!.FindDescendant(backdrop)!;
+        Assert.True(shown.ActiveInHierarchy, $"{card} is shown");
+        var r = shown.GetBehaviour<UiRect>()!.ScreenRect(world.Input.ScreenWidth, world.Input.ScreenHeight);
+        Assert.Equal((0f, 0f), (MathF.Round(r.X), MathF.Round(r.Y)));
+        Assert.Equal((world.Input.ScreenWidth, world.Input.ScreenHeight), ((int)MathF.Round(r.Width), (int)MathF.Round(r.Height)));
     }
 
     [Theory]
