@@ -14,4 +14,5 @@ public static class Palette
     public static readonly Color4 UiOrange = Color4.FromHex("#FF8A3D");
     public static readonly Color4 UiRed = Color4.FromHex("#E8414B");
     public static readonly Color4 UiBlue = Color4.FromHex("#3D8BFF");
+    public static readonly Color4 UiPurple = Color4.FromHex("#7A4CC4");
 }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
+using Grabbington.Game;
 
 namespace Grabbington.Desktop;
 
@@ -31,7 +32,7 @@ public static class CommandLine
     private static readonly Option<int> HouseStressOption = new("--house-stress") { Hidden = true, CustomParser = r => Whole(r, 1, "a number of house saves") };
     private static readonly Option<string?> ExportIconsOption = new("--export-icons") { Hidden = true, CustomParser = r => Text(r, "a folder") };
     private static readonly Option<int?> GenerateHouseOption = new("--generate-house") { Description = "print a new house file made from the seed N, and exit", HelpName = "N", CustomParser = r => Whole(r, int.MinValue, "a 32-bit whole number (the seed)") };
-    private static readonly Option<Grabbington.Content.HouseDifficulty?> DifficultyOption = new("--difficulty") { Description = "with --generate-house: easy, medium (the default) or hard", HelpName = "D", CustomParser = Difficulty };
+    private static readonly Option<HouseDifficulty?> DifficultyOption = new("--difficulty") { Description = "with --generate-house: easy, medium (the default) or hard", HelpName = "D", CustomParser = Difficulty };
     private static readonly Option<bool> VerboseOption = new("--verbose") { Description = "print every log line on standard error, not only warnings and errors" };
     private static readonly Option<bool> VersionOption = new("--version") { Description = "print the version and exit" };
     private static readonly Option<bool> HelpOption = new("--help", "-h") { Description = "print this help and exit" };
@@ -116,7 +117,7 @@ public static class CommandLine
             HouseStress = r.GetValue(HouseStressOption),
             ExportIcons = r.GetValue(ExportIconsOption),
             GenerateHouse = r.GetValue(GenerateHouseOption),
-            Difficulty = r.GetValue(DifficultyOption) ?? Grabbington.Content.HouseDifficulty.Medium,
+            Difficulty = r.GetValue(DifficultyOption) ?? HouseDifficulty.Medium,
             Verbose = r.GetValue(VerboseOption),
             ShowVersion = r.GetValue(VersionOption),
             ShowHelp = r.GetValue(HelpOption),
@@ -158,14 +159,14 @@ public static class CommandLine
         return null;
     }
 
-    private static Grabbington.Content.HouseDifficulty? Difficulty(ArgumentResult r)
+    private static HouseDifficulty? Difficulty(ArgumentResult r)
     {
         var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         switch (token.ToLowerInvariant())
         {
-            case "easy": return Grabbington.Content.HouseDifficulty.Easy;
-            case "medium": return Grabbington.Content.HouseDifficulty.Medium;
-            case "hard": return Grabbington.Content.HouseDifficulty.Hard;
+            case "easy": return HouseDifficulty.Easy;
+            case "medium": return HouseDifficulty.Medium;
+            case "hard": return HouseDifficulty.Hard;
         }
         r.AddError($"{OptionName(r)} needs easy, medium or hard, not '{token}'");
         return null;

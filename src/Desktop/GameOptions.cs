@@ -1,3 +1,5 @@
+using Grabbington.Game;
+
 namespace Grabbington.Desktop;
 
 /// <summary>The options the executable takes.</summary>
@@ -71,7 +73,7 @@ public sealed class GameOptions
     public int? GenerateHouse { get; set; }
 
     /// <summary>The difficulty the generated house is made for.</summary>
-    public Grabbington.Content.HouseDifficulty Difficulty { get; set; } = Grabbington.Content.HouseDifficulty.Medium;
+    public HouseDifficulty Difficulty { get; set; } = HouseDifficulty.Medium;
 
     /// <summary>Every log line on standard error, not only warnings and errors (the log file always has them all).</summary>
     public bool Verbose { get; set; }

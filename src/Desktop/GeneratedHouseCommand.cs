@@ -1,5 +1,6 @@
 using System.Globalization;
 using Grabbington.Content;
+using Grabbington.Game;
 
 namespace Grabbington.Desktop;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Grabbington.Content;
+using Grabbington.Game;
 
 namespace Grabbington.Bench;
 

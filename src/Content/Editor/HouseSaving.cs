@@ -12,10 +12,16 @@ public static class HouseSaving
         var problems = draft.Check();
         if (problems.Count > 0)
             return problems.Count == 1 ? "Cannot save: " + problems[0].Message : $"Cannot save: {problems.Count} problems, first: {problems[0].Message}";
-        if (folder.IsShippedName(draft.Name)) return $"Cannot save: '{draft.Name}' is a house of the game; rename yours (F2).";
-        var twin = folder.Houses.FirstOrDefault(h => HouseName.Same(h.Name, draft.Name) && !SameFile(h.File, editing));
-        if (twin is not null) return $"Cannot save: your house {Path.GetFileName(twin.File)} is called '{twin.Name}' already; rename this one (F2).";
-        var target = Path.Combine(folder.Directory, HouseDraft.FileNameFor(draft.Name));
+        return NameRefusal(draft.Name, folder, editing, "; rename yours (F2)", "; rename this one (F2)");
+    }
+
+    /// <summary>Why a house of that name cannot go into the folder, or null; the endings say how to rename it, where the player can.</summary>
+    private static string? NameRefusal(string name, PlayerHouseFolder folder, string? editing, string renameShipped = "", string renameTwin = "")
+    {
+        if (folder.IsShippedName(name)) return $"Cannot save: '{name}' is a house of the game{renameShipped}.";
+        var twin = folder.Houses.FirstOrDefault(h => HouseName.Same(h.Name, name) && !SameFile(h.File, editing));
+        if (twin is not null) return $"Cannot save: your house {Path.GetFileName(twin.File)} is called '{twin.Name}' already{renameTwin}.";
+        var target = Path.Combine(folder.Directory, HouseDraft.FileNameFor(name));
         if (File.Exists(target) && !SameFile(target, editing)) return $"Cannot save: {Path.GetFileName(target)} is in the folder already (a file the game left out?).";
         return null;
     }
@@ -26,13 +32,30 @@ public static class HouseSaving
     public static string Save(HouseDraft draft, PlayerHouseFolder folder, string? editing)
     {
         if (Refusal(draft, folder, editing) is { } why) throw new InvalidOperationException(why);
-        var file = HouseDraft.FileNameFor(draft.Name);
+        return Write(draft.Name, draft.ToText(), folder, editing);
+    }
+
+    /// <summary>
+    /// Saves a house file's text as it stands (a generated house, byte for byte) under its house's name,
+    /// refused as a draft is when the name is taken; reads the folder again and gives back the file written.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A refusal, with its reason.</exception>
+    /// <exception cref="IOException">The write failed, in a sentence for the player.</exception>
+    public static string SaveText(string name, string text, PlayerHouseFolder folder)
+    {
+        if (NameRefusal(name, folder, null) is { } why) throw new InvalidOperationException(why);
+        return Write(name, text, folder, null);
+    }
+
+    private static string Write(string name, string text, PlayerHouseFolder folder, string? editing)
+    {
+        var file = HouseDraft.FileNameFor(name);
         var target = Path.Combine(folder.Directory, file);
         try
         {
             Directory.CreateDirectory(folder.Directory);
             // Written whole beside it, flushed and moved over as the save is: a crash or a full disk never leaves half a house.
-            AtomicFile.Replace(target, new UTF8Encoding(false).GetBytes(draft.ToText()));
+            AtomicFile.Replace(target, new UTF8Encoding(false).GetBytes(text));
             // Renamed in the editor: the house keeps one file.
             if (editing is not null && !SameFile(editing, target) && File.Exists(editing)) File.Delete(editing);
         }

@@ -1,3 +1,5 @@
+using Grabbington.Game;
+
 namespace Grabbington.Content;
 
 /// <summary>
@@ -12,7 +14,7 @@ internal static class HouseDesigner
     /// difficulty starts at its own level and the generator moves it when the bot finds a candidate too
     /// easy or too hard.
     /// </summary>
-    private sealed record Pressure(int MinPatrols, int MaxPatrols, int CameraPercent, int MaxCameras, PlanLayout.Size[] Sizes, int LoopPercent, bool WideSweep = false);
+    private sealed record Pressure(int MinPatrols, int MaxPatrols, int CameraPercent, int MaxCameras, PlanLayout.Size[] Sizes, int LoopPercent);
 
     private static readonly Pressure[] pressures =
     {
@@ -22,16 +24,20 @@ internal static class HouseDesigner
         new(2, 3, 50, 1, new[] { PlanLayout.Size.Medium, PlanLayout.Size.Medium, PlanLayout.Size.Large }, 40),
         new(3, 3, 70, 2, new[] { PlanLayout.Size.Medium, PlanLayout.Size.Large }, 35),
         new(3, 4, 100, 2, new[] { PlanLayout.Size.Medium, PlanLayout.Size.Large, PlanLayout.Size.Large }, 30),
-        new(4, 5, 100, 2, new[] { PlanLayout.Size.Large }, 30, WideSweep: true),
-        new(4, 5, 100, 3, new[] { PlanLayout.Size.Large }, 25, WideSweep: true),
     };
 
-    /// <summary>The levels of watching each difficulty may use, and the one it starts at.</summary>
+    /// <summary>
+    /// The levels of watching each difficulty may use, and the one it starts at. A hard house stops at the
+    /// fifth: the bot wins one to four of ten on about a third of the candidates at every level from the
+    /// third to the fifth, so a harder level finds no more hard houses, while at the sixth and seventh the
+    /// bot either never gets in or gets in at will, and half the houses it does find hard have no unseen
+    /// way (forty seeds, four candidates each, at each level). Past the fifth, the dial only cost candidates.
+    /// </summary>
     public static (int Min, int Start, int Max) PressureRange(HouseDifficulty d) => d switch
     {
         HouseDifficulty.Easy => (0, 1, 3),
         HouseDifficulty.Medium => (2, 3, 5),
-        _ => (3, 5, 7),
+        _ => (3, 5, 5),
     };
 
     /// <summary>At most this many glowing special pieces, by difficulty.</summary>
@@ -121,7 +127,7 @@ internal static class HouseDesigner
             house.Cameras.Add(watcher);
             cameras = Math.Max(0, cameras - 1);
         }
-        Cameras(spotRng, plan, house, cameras, profile.WideSweep, r => Where(difficulty, depth[r]));
+        Cameras(spotRng, plan, house, cameras, r => Where(difficulty, depth[r]));
         Keys(spotRng, plan, house, blocked, footprints);
         if (house.Keys.Count == 0) return null;
         return house;
@@ -309,10 +315,10 @@ internal static class HouseDesigner
     /// Cameras high on a wall of the larger rooms, looking into them: from the middle of the back wall or of a
     /// side wall, never beside a doorway, so that a way in is never watched from right beside it.
     /// </summary>
-    private static void Cameras(GenRandom rng, FloorPlan plan, GenHouse house, int count, bool wide, Func<int, int> draw)
+    private static void Cameras(GenRandom rng, FloorPlan plan, GenHouse house, int count, Func<int, int> draw)
     {
-        // A watched landing or hall is a way every route takes: only the most watched houses have one.
-        var rooms = plan.Rooms.Where(r => !r.Outdoor && r.Width >= 5 && r.Kind != RoomKind.Bath && (wide || r.Kind is not (RoomKind.Hall or RoomKind.Landing))).ToList();
+        // A watched landing or hall is a way every route takes: none has a camera.
+        var rooms = plan.Rooms.Where(r => !r.Outdoor && r.Width >= 5 && r.Kind is not (RoomKind.Bath or RoomKind.Hall or RoomKind.Landing)).ToList();
         rng.Shuffle(rooms);
         // The rooms that draw the watching most come first.
         rooms = rooms.OrderByDescending(r => draw(plan.IndexOf(r)) + rng.Below(3)).ToList();
@@ -327,7 +333,7 @@ internal static class HouseDesigner
                 new(x1 - 40, (z0 + z1) / 2, 0, 270),
             };
             rng.Shuffle(spots);
-            int sweep = wide ? rng.Pick(new[] { 45, 60, 70, 80 }) : rng.Pick(new[] { 20, 25, 30, 35, 40, 45 });
+            int sweep = rng.Pick(new[] { 20, 25, 30, 35, 40, 45 });
             foreach (var spot in spots)
             {
                 bool byDoor = plan.Doors.Any(d => Math.Abs(d.Col * 100 + 50 - spot.X) < 250 && Math.Abs(d.Row * 100 + 50 - spot.Z) < 250);
@@ -362,7 +368,7 @@ internal static class HouseDesigner
     }
 
     /// <summary>The door camera's sweep, half-angle in degrees, by the level of watching.</summary>
-    private static readonly int[] DoorSweeps = { 80, 75, 70, 60, 50, 40, 32, 25 };
+    private static readonly int[] DoorSweeps = { 80, 75, 70, 60, 50, 40 };
 
     /// <summary>One to three key spots on open floor in different rooms.</summary>
     private static void Keys(GenRandom rng, FloorPlan plan, GenHouse house, List<Box> blocked, List<Box> footprints)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Grabbington.Game;
 
 namespace Grabbington.Content;
 
@@ -53,6 +54,9 @@ public static class HouseGenerator
 
         /// <summary>Whether the planner must find an unseen way.</summary>
         public bool Plan { get; init; } = true;
+
+        /// <summary>Stops the work between two candidates, or two seconds of a rating level, with <see cref="OperationCanceledException"/>.</summary>
+        public CancellationToken Cancel { get; init; }
     }
 
     public static GeneratedHouse Generate(int seed, HouseDifficulty difficulty, Options? options = null) =>
@@ -67,6 +71,7 @@ public static class HouseGenerator
         HouseRating? rater = null;
         for (int candidate = 0; candidate < MaxCandidates; candidate++)
         {
+            options.Cancel.ThrowIfCancellationRequested();
             var design = HouseDesigner.Design(seed, difficulty, candidate, name, pressure);
             if (design is null)
             {
@@ -100,7 +105,7 @@ public static class HouseGenerator
             {
                 rater ??= new HouseRating();
                 var still = StillPossible(difficulty, options.RatingPlays);
-                rating = rater.Play(def, options.RatingPlays, seed, (won, played) => still(won, played) && (played < ProveAfter || Fair()));
+                rating = rater.Play(def, options.RatingPlays, seed, (won, played) => still(won, played) && (played < ProveAfter || Fair()), options.Cancel);
                 var found = HouseRating.DifficultyOf(rating.WinShare);
                 if (unfair)
                 {

@@ -68,7 +68,7 @@ public sealed class HouseRating
     /// seeded from <paramref name="seed"/>; <paramref name="goOn"/>, asked after each level with the wins
     /// and levels so far, may stop the rating early (the result then counts the levels played).
     /// </summary>
-    public HouseRatingResult Play(HouseDefinition def, int plays, int seed, Func<int, int, bool>? goOn = null)
+    public HouseRatingResult Play(HouseDefinition def, int plays, int seed, Func<int, int, bool>? goOn = null, CancellationToken cancel = default)
     {
         // The game's statics read this world's state between its frames too; the caller's is back after.
         using var entered = world.Enter();
@@ -102,6 +102,7 @@ public sealed class HouseRating
             while (ManagerMain.phase == GamePhase.Play)
             {
                 Step(bot);
+                if ((world.FrameCount & 127) == 0) cancel.ThrowIfCancellationRequested();
                 if (world.FrameCount - start > limit) throw new TimeoutException($"the autoplay bot made no way through {def.Name} in {AutoplayRun.LevelLimit} s of game time ({bot.Describe()})");
             }
             frames += world.FrameCount - start;

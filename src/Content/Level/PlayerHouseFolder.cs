@@ -44,6 +44,8 @@ public sealed class PlayerHouseFolder : IPlayerHouses, IPlayerHousesFolder
     /// <summary>Whether a shipped house has this name (the editor refuses it before saving).</summary>
     public bool IsShippedName(string name) => shipped.Contains(name);
 
+    public string Add(string name, string text) => HouseSaving.SaveText(name, text, this);
+
     public void Reload()
     {
         var found = new List<HouseDefinition>();

@@ -34,6 +34,7 @@ public static class GameSceneLayout
         // Read once per process: a second scene load keeps the list (and its notices) it has.
         if (world.Services.Get<IPlayerHouses>() is null && world.Services.Get<PlayerHousesPlace>() is { } place)
             world.Services.Set<IPlayerHouses>(new PlayerHouseFolder(place.Directory, houses.Definitions.Select(d => d.Name), world.Services.Get<ILog>()));
+        if (world.Services.Get<IHouseMaker>() is null) world.Services.Set<IHouseMaker>(new HouseMaker());
         var generator = new ManagerGenerator
         {
             tutoLevel = houses.Tutorial,

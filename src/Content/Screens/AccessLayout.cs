@@ -27,8 +27,7 @@ public static class AccessLayout
         Ui.Label(open.Node, "text_access", "ACCESSIBILITY", 44, Palette.UiTextLight, bold: true).Stretch(12);
 
         var layer = Ui.Group(screen, UiNode.Access.ParentAccess).Stretch().Node;
-        var dim = Ui.Panel(layer, "panel_access_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.75f), 0).Stretch();
-        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        Ui.Backdrop(layer, "panel_access_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.75f));
         // Short enough for a landscape window's height with the banner: its texts keep their designed size there.
         var card = Ui.Panel(layer, "panel_access", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(1000, 860)).FitInside(30);
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;

@@ -12,8 +12,7 @@ public static class ChestLayout
     public static void Build(SceneNode s)
     {
         var screen = s;
-        var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.1f, 0.07f, 0.2f, 0.92f), 0).Stretch();
-        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        Ui.Backdrop(s, "panel_backdrop", new Color4(0.1f, 0.07f, 0.2f, 0.92f));
         MenuLayouts.CoinBanner(s);
         // A column on a phone shape, three columns side by side (prize, chests, keys) on a wide window;
         // either way the whole of it shrinks to the room under the coin counter.

@@ -82,8 +82,7 @@ public static class CollectionLayouts
     /// <summary>Backdrop, coin banner, title, the scrolling grid and the home button, then the screen's behaviour.</summary>
     private static void Common(SceneNode s, string title, Color4 accent, CollectionName collection, PreviewFraming framing)
     {
-        var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.1f, 0.07f, 0.2f, 0.94f), 0).Stretch();
-        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        Ui.Backdrop(s, "panel_backdrop", new Color4(0.1f, 0.07f, 0.2f, 0.94f));
         // On a wide window the title, the counter and the buttons make a column at the left and the grid takes the rest.
         MenuLayouts.CoinBanner(s).Node.GetBehaviour<UiRect>()!.WideAt(RectPlacement.At(V(0f, 1f), V(380, 96), V(Column, -70)));
         var band = Ui.Panel(s, "panel_title", accent, 50).At(V(0.5f, 1f), V(760, 140), V(0, -270))

@@ -18,8 +18,7 @@ public static class ControlsLayout
         Ui.Label(open.Node, "text_controls", "KEYS", 42, Palette.UiTextLight, bold: true).Stretch();
 
         var list = Ui.Group(screen, ControlsCard.CardName).Stretch().Node;
-        var dim = Ui.Panel(list, "panel_controls_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.75f), 0).Stretch();
-        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        Ui.Backdrop(list, "panel_controls_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.75f));
         // A wide window puts the rows in two columns, so that the card keeps its designed size there.
         var card = Ui.Panel(list, "panel_controls", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(940, 1560)).FitInside(30)
             .WideAt(RectPlacement.At(V(0.5f, 0.5f), V(1640, 900)));

@@ -9,12 +9,7 @@ public static class EndLayouts
 {
     private static Vector2 V(float x, float y) => new(x, y);
 
-    private static UiRect Backdrop(SceneNode s)
-    {
-        var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.72f), 0).Stretch();
-        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
-        return dim;
-    }
+    private static UiRect Backdrop(SceneNode s) => Ui.Backdrop(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.72f));
 
     private static UiRect TextButton(SceneNode parent, string name, string text, Color4 color, Vector2 anchor, Vector2 size, float textSize = 58)
     {
@@ -90,8 +85,7 @@ public static class EndLayouts
         notice.Node.AddBehaviour(new ManualAnim_PopOnEnable());
 
         var offer = Ui.Group(s, UiNode.EndGame.ParentBonusItem).Stretch();
-        var dim = Ui.Panel(offer.Node, "panel_offer_backdrop", new Color4(0.05f, 0.03f, 0.12f, 0.8f), 0).Stretch();
-        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        Ui.Backdrop(offer.Node, "panel_offer_backdrop", new Color4(0.05f, 0.03f, 0.12f, 0.8f));
         var ocard = Ui.Panel(offer.Node, "panel_offer", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(880, 1000)).FitInside(30);
         ocard.Node.GetBehaviour<UiImage>()!.Shadow = true;
         ocard.Node.AddBehaviour(new ManualAnim_PopOnEnable());

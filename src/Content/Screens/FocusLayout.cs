@@ -32,6 +32,9 @@ public static class FocusLayout
     public static readonly (string Card, string? Back, string[] First)[] Cards =
     {
         (UiNode.EndGame.ParentBonusItem, UiNode.EndGame.ButtonNoThanks, new[] { UiNode.EndGame.ButtonNoThanks, UiNode.EndGame.ButtonGetReward }),
+        (UiNode.MyHouses.PanelGenChoice, UiNode.MyHouses.ButtonGenClose, new[] { UiNode.MyHouses.ButtonGenEasy }),
+        (UiNode.MyHouses.PanelGenMaking, UiNode.MyHouses.ButtonGenCancel, new[] { UiNode.MyHouses.ButtonGenCancel }),
+        (UiNode.MyHouses.PanelGenMade, UiNode.MyHouses.ButtonMadeClose, new[] { UiNode.MyHouses.ButtonMadePlay, UiNode.MyHouses.ButtonMadeClose }),
     };
 
     /// <summary>Screens drawn as a card over the one beneath, which sound as cards do when they open and close.</summary>

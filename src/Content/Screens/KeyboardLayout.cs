@@ -14,8 +14,7 @@ public static class KeyboardLayout
     public static SceneNode Build(SceneNode screen)
     {
         var layer = Ui.Group(screen, OnScreenKeyboard.CardName).Stretch().Node;
-        var dim = Ui.Panel(layer, "panel_osk_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.6f), 0).Stretch();
-        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        Ui.Backdrop(layer, "panel_osk_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.6f));
         var card = Ui.Panel(layer, "panel_osk", Palette.UiPanel, 50).At(V(0.5f, 0.5f), V(1240, 900)).FitInside(20);
         card.Node.GetBehaviour<UiImage>()!.Shadow = true;
         var c = card.Node;

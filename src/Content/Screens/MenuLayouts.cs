@@ -106,8 +106,7 @@ public static class MenuLayouts
 
     public static void Settings(SceneNode s, BuildSettings settings)
     {
-        var dim = Ui.Panel(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.7f), 0).Stretch();
-        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        Ui.Backdrop(s, "panel_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.7f));
         // A phone shape stacks the two groups of rows; a wide window puts them side by side, so that the
         // card keeps its designed size there (its texts with it) instead of shrinking to the height.
         var card = Ui.Panel(s, "panel_card", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(900, 1500)).FitInside(30)

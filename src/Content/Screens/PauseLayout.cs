@@ -18,8 +18,7 @@ public static class PauseLayout
         overlayRect.InSafeArea = true;
         var overlay = overlayRect.Node;
         var card = Ui.Group(overlay, PauseCard.CardName).Stretch().Node;
-        var dim = Ui.Panel(card, "panel_pause_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.72f), 0).Stretch();
-        dim.Node.GetBehaviour<UiImage>()!.CornerRadius = 0;
+        Ui.Backdrop(card, "panel_pause_backdrop", new Color4(0.08f, 0.06f, 0.16f, 0.72f));
         var panel = Ui.Panel(card, "panel_pause", Palette.UiPanel, 60).At(V(0.5f, 0.5f), V(820, 900)).FitInside(30);
         panel.Node.GetBehaviour<UiImage>()!.Shadow = true;
         var c = panel.Node;

@@ -20,6 +20,14 @@ public static class Ui
         return r;
     }
 
+    /// <summary>A screen's dimmed backdrop: over the whole window, the strips kept for a banner included.</summary>
+    public static UiRect Backdrop(SceneNode parent, string name, Color4 color)
+    {
+        var r = Panel(parent, name, color, 0).Stretch();
+        r.CoversCanvas = true;
+        return r;
+    }
+
     public static UiRect Label(SceneNode parent, string name, string text, float size, Color4 color, bool bold = false, TextAlign align = TextAlign.Center)
     {
         var r = Group(parent, name);

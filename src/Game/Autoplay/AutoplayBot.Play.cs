@@ -231,12 +231,14 @@ public sealed partial class AutoplayBot
     private bool InCone(Vector3 at, float margin)
     {
         if (PhysicsWorld.Of(world) is not { } physics) return false;
+        if (cones.Count == 0) cones.AddRange(world.FindBehaviours<ConeCollider>());
         int walls = ManagerGenerator.instance.Live()?.navWallLayers ?? 1 << 9;
-        int n = physics.OverlapSphere(at + new Vector3(0, 0.3f, 0), margin, ~0, overlaps);
-        for (int i = 0; i < n; i++)
+        // The level's cones only, each tested as the physics' sphere query tests it: asked several times a
+        // frame, a query over every collider of the house would cost more than the rest of the bot.
+        for (int i = 0; i < cones.Count; i++)
         {
-            var c = overlaps[i];
-            if (c is not ConeCollider || !c.Enabled || !c.Node.ActiveInHierarchy) continue;
+            var c = cones[i];
+            if (!c.IsAlive || !c.Enabled || !c.Node.ActiveInHierarchy || !physics.OverlapsSphere(c, at + new Vector3(0, 0.3f, 0), margin)) continue;
             var tip = c.Node.Position;
             var flat = Flat(at - tip);
             float d = flat.Length();

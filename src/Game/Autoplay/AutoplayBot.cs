@@ -53,7 +53,6 @@ public sealed partial class AutoplayBot
 
     private readonly World world;
     private readonly Random rng;
-    private readonly List<Collider> overlaps = new();
     private readonly List<Vector3> route = new();
     private readonly List<PropScript> props = new();
     private readonly HashSet<PropScript> givenUp = new();
@@ -116,7 +115,7 @@ public sealed partial class AutoplayBot
         }
 
         if (AdvertShown(dt)) return (pointer, held);
-        if (FindActive(PauseCard.CardName) is { } pause)
+        if (PauseShown() is { } pause)
         {
             // Paused (by focus loss, say): let go, then resume as a player would.
             if (held) Release();
@@ -157,6 +156,15 @@ public sealed partial class AutoplayBot
     }
 
     private bool Shown(string name) => FindActive(name) is not null;
+
+    private SceneNode? pauseCard;
+
+    /// <summary>The pause card when it shows: asked every frame, so the one card is kept rather than looked for through the whole house.</summary>
+    private SceneNode? PauseShown()
+    {
+        if (!pauseCard.IsLive()) pauseCard = world.Find(PauseCard.CardName);
+        return pauseCard is { ActiveInHierarchy: true } ? pauseCard : null;
+    }
 
     private SceneNode? FindActive(string name)
     {

@@ -7,7 +7,9 @@ namespace Grabbington.Game;
 /// <summary>
 /// A free level: one of the player's houses played with the normal rules, but outside the run of levels.
 /// It never moves <c>Progress</c>, drops no key, opens no chest and shows no advert; a house pays its coins
-/// the first time it is won and never again. What it stores lives under its own keys, one pair per house.
+/// the first time it is won and never again. An own house keeps its best stars and pay under its own
+/// keys, one pair per house; a generated one that is not saved keeps them while the game runs, and the
+/// house of the day in the save's entry of recent days (<see cref="DayRecord"/>).
 /// </summary>
 public static class FreeLevel
 {
@@ -17,11 +19,15 @@ public static class FreeLevel
         public PlayerHouse? current;
         public string returnScreen = ScreenName.MyHouses;
         public bool trial;
+
+        /// <summary>Best stars and pay of the generated houses played in this run, by name.</summary>
+        public readonly Dictionary<string, (int Stars, bool Paid)> generated = new(StringComparer.Ordinal);
     }
 
     private static ref PlayerHouse? current => ref GameState.Current.FreeLevel.current;
     private static ref string returnScreen => ref GameState.Current.FreeLevel.returnScreen;
     private static ref bool trial => ref GameState.Current.FreeLevel.trial;
+    private static Dictionary<string, (int Stars, bool Paid)> generated => GameState.Current.FreeLevel.generated;
 
     /// <summary>The house being played, or null in the ordinary run of levels.</summary>
     public static PlayerHouse? Current => current;
@@ -80,17 +86,60 @@ public static class FreeLevel
     {
         var house = current;
         if (house is null || trial) return;
-        if (stars > BestStars(house.Name)) ManagerSave.SetInt(StarsKey(house.Name), stars, false);
-        if (!HasPaid(house.Name))
-        {
-            ManagerSave.SetBool(PaidKey(house.Name), true, false);
-            ManagerEconomy.IncreaseCoin(coins);
-        }
+        bool pays = !HasPaid(house);
+        Keep(house, stars, pays);
+        if (pays) ManagerEconomy.IncreaseCoin(coins);
         ManagerSave.Save();
     }
 
+    /// <summary>Raises the house's best stars to <paramref name="stars"/> and marks it paid, where its kind keeps them; saved with the next write.</summary>
+    internal static void Keep(PlayerHouse house, int stars, bool paid)
+    {
+        switch (house.Kind)
+        {
+            case PlayerHouseKind.Generated:
+                var (had, hadPaid) = generated.GetValueOrDefault(house.Name);
+                generated[house.Name] = (Math.Max(had, stars), hadPaid || paid);
+                break;
+            case PlayerHouseKind.OfTheDay:
+                DayRecord.Keep(house.Day, stars, paid);
+                break;
+            default:
+                if (stars > BestStars(house.Name)) ManagerSave.SetInt(StarsKey(house.Name), stars, false);
+                if (paid) ManagerSave.SetBool(PaidKey(house.Name), true, false);
+                break;
+        }
+    }
+
     /// <summary>The coins the end screen shows: the level's pay the first time, nothing once the house has paid.</summary>
-    internal static int CoinsOnOffer(int coins) => current is { } h && (trial || HasPaid(h.Name)) ? 0 : coins;
+    internal static int CoinsOnOffer(int coins) => current is { } h && (trial || HasPaid(h)) ? 0 : coins;
+
+    public static int BestStars(PlayerHouse house) => house.Kind switch
+    {
+        PlayerHouseKind.Generated => generated.GetValueOrDefault(house.Name).Stars,
+        PlayerHouseKind.OfTheDay => DayRecord.Of(house.Day).Stars,
+        _ => BestStars(house.Name),
+    };
+
+    public static bool HasPaid(PlayerHouse house) => house.Kind switch
+    {
+        PlayerHouseKind.Generated => generated.GetValueOrDefault(house.Name).Paid,
+        PlayerHouseKind.OfTheDay => DayRecord.Of(house.Day).Paid,
+        _ => HasPaid(house.Name),
+    };
+
+    /// <summary>
+    /// A generated house just saved in the houses folder under its name: what it won so far becomes the
+    /// saved house's, so the list shows its stars and it does not pay again.
+    /// </summary>
+    public static void Adopt(PlayerHouse made)
+    {
+        int stars = BestStars(made);
+        bool paid = HasPaid(made);
+        if (stars == 0 && !paid) return;
+        Keep(made with { Kind = PlayerHouseKind.Own }, stars, paid);
+        ManagerSave.Save();
+    }
 
     public static int BestStars(string house) => ManagerSave.GetInt(StarsKey(house), 0);
 

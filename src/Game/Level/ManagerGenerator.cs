@@ -102,7 +102,8 @@ public sealed class ManagerGenerator : Behaviour
     private void GenerationSetup()
     {
         LevelGeneration(ChooseTemplate());
-        difficultyState = PlayedProgress - 1 > 3 ? 2 : 0;
+        // A generated house is rated with the policemen of a player past the first levels: it is built so for everyone.
+        difficultyState = PlayedProgress - 1 > 3 || FreeLevel.Current is { PoliceAsRated: true } ? 2 : 0;
     }
 
     public void LevelGeneration(NodeTemplate levelToSetup)

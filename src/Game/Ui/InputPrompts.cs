@@ -9,7 +9,7 @@ namespace Grabbington.Game;
 /// </summary>
 public sealed class InputPrompts : MonoPlus
 {
-    public const string PlayText = "text_howToPlay", PlayDetail = "text_howToPlay_detail", BonusDetail = "text_bonus_detail", PauseHint = "text_pause_hint";
+    public const string PlayText = "text_howToPlay", PlayDetail = "text_howToPlay_detail", BonusDetail = "text_bonus_detail", PauseHint = "text_pause_hint", MakingHint = UiNode.MyHouses.TextMakingHint;
 
     /// <summary>The pad's buttons by position, as the common pads print them.</summary>
     public const string PadConfirm = "(A)", PadBack = "(B)", PadHide = "(X)", PadStart = "START";
@@ -48,7 +48,7 @@ public sealed class InputPrompts : MonoPlus
     private void Bind()
     {
         var root = Node.Parent ?? Node;
-        foreach (var name in new[] { PlayText, PlayDetail, BonusDetail, PauseHint })
+        foreach (var name in new[] { PlayText, PlayDetail, BonusDetail, PauseHint, MakingHint })
         {
             if (root.FindDescendant(name)?.GetBehaviour<UiText>() is not { } t) continue;
             texts.Add(t);
@@ -78,6 +78,10 @@ public sealed class InputPrompts : MonoPlus
             (PauseHint, InputDevice.Pointer) => "Click RESUME to go on",
             (PauseHint, InputDevice.Keyboard) => $"{Key(GameAction.Back)} or {Key(GameAction.Pause)} to go on",
             (PauseHint, InputDevice.Gamepad) => $"{PadStart} or {PadBack} to go on",
+            (MakingHint, InputDevice.Touch) => "Tap CANCEL to stop",
+            (MakingHint, InputDevice.Pointer) => "Click CANCEL to stop",
+            (MakingHint, InputDevice.Keyboard) => $"{Key(GameAction.Back)} to stop",
+            (MakingHint, InputDevice.Gamepad) => $"{PadBack} to stop",
             _ => null,
         };
     }

@@ -232,6 +232,35 @@ public static class UiNode
         public const string TextProblems = "text_problems";
         public const string ButtonNew = "button_new";
         public const string ButtonBack = "button_back";
+        public const string ButtonGenerate = "button_generate";
+        public const string ButtonDay = "button_day";
+
+        /// <summary>The generator's cards over the list: the difficulty choice, the wait while a house is made, the house made.</summary>
+        public const string ParentGenerator = "parent_generator";
+        public const string PanelGenChoice = "panel_gen_choice";
+        public const string ButtonGenEasy = "button_gen_easy";
+        public const string ButtonGenMedium = "button_gen_medium";
+        public const string ButtonGenHard = "button_gen_hard";
+        public const string ButtonGenClose = "button_gen_close";
+        public const string TextGenStatus = "text_gen_status";
+        public const string PanelGenMaking = "panel_gen_making";
+        public const string TextMaking = "text_making";
+        public const string TextMakingHint = "text_making_hint";
+        public const string ParentSpinner = "parent_spinner";
+        public const string ButtonGenCancel = "button_gen_cancel";
+        public const string PanelGenMade = "panel_gen_made";
+        public const string TextMadeTitle = "text_made_title";
+        public const string TextMadeName = "text_made_name";
+        public const string TextMadeInfo = "text_made_info";
+        public const string TextMadeStatus = "text_made_status";
+        public const string ButtonMadePlay = "button_made_play";
+        public const string ButtonMadeSave = "button_made_save";
+        public const string ButtonMadeClose = "button_made_close";
+
+        /// <summary>The spinner's dots, in the order they light.</summary>
+        public const int SpinnerDots = 8;
+
+        public static string ImageSpinnerDot(int i) => "image_spinner_dot_" + i;
 
         public static string Row(int i) => "row_" + i;
         public static string TextName(int i) => "text_name_" + i;

@@ -497,6 +497,19 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>Every registered collider on a layer of the mask whose shape reaches into the sphere, triggers included when asked.</summary>
+    /// <summary>
+    /// Whether one collider meets the sphere, as <see cref="OverlapSphere"/> would find it: for a caller
+    /// that asks about a few colliders it knows, without testing every other one.
+    /// </summary>
+    public bool OverlapsSphere(Collider c, Vector3 center, float radius)
+    {
+        Refit();
+        if (c.Proxy is not { } p) return false;
+        if (p.Max.X < center.X - radius || p.Min.X > center.X + radius || p.Max.Y < center.Y - radius
+            || p.Min.Y > center.Y + radius || p.Max.Z < center.Z - radius || p.Min.Z > center.Z + radius) return false;
+        return WorldShape.Overlap(WorldShape.Sphere(center, radius), p.Shape);
+    }
+
     public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, bool includeTriggers = true)
     {
         results.Clear();

@@ -20,7 +20,10 @@ public sealed class AppInfo : IAppInfo
 
     public string DeviceId { get; init; } = Environment.MachineName;
 
-    public DateTime Now => DateTime.Now;
+    /// <summary>The local clock (a test sets its own date).</summary>
+    public Func<DateTime> Clock { get; init; } = () => DateTime.Now;
+
+    public DateTime Now => Clock();
 
     public List<string> Opened { get; } = new();
 

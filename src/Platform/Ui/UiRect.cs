@@ -28,6 +28,12 @@ public sealed class UiRect : Behaviour
     public bool InSafeArea { get; set; }
 
     /// <summary>
+    /// Laid out against the whole canvas instead of its parent: a backdrop dims the strips kept out of
+    /// the safe area too, which show the level when their banner is hidden (a player's own house).
+    /// </summary>
+    public bool CoversCanvas { get; set; }
+
+    /// <summary>
     /// Shrinks the element, with everything it holds, and moves it just enough to lie inside its
     /// parent less <see cref="FitInsets"/>; an element with room keeps its size.
     /// </summary>
@@ -156,10 +162,22 @@ public sealed class UiRect : Behaviour
         var p = Node.Parent;
         var pr = p?.GetBehaviour<UiRect>();
         var c = Node.GetBehaviourInParent<Canvas>();
-        if (pr is not null) parentRect = pr.Layout(screenW, screenH, out offset, out k);
+        if (pr is not null)
+        {
+            parentRect = pr.Layout(screenW, screenH, out offset, out k);
+            if (CoversCanvas && c is not null)
+            {
+                // The canvas in the parent's space (canvas = offset + k * local), whichever way k points.
+                var whole = c.RectFor(screenW, screenH);
+                var a = (whole.Min - offset) / k;
+                var b = (whole.Min + whole.Size() - offset) / k;
+                var lo = Vector2.Min(a, b);
+                parentRect = new RectF(lo.X, lo.Y, MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            }
+        }
         else
         {
-            parentRect = c is null ? new RectF(0, 0, screenW, screenH) : InSafeArea ? c.SafeRectFor(screenW, screenH) : c.RectFor(screenW, screenH);
+            parentRect = c is null ? new RectF(0, 0, screenW, screenH) : InSafeArea && !CoversCanvas ? c.SafeRectFor(screenW, screenH) : c.RectFor(screenW, screenH);
             offset = Vector2.Zero;
             k = Vector2.One;
         }

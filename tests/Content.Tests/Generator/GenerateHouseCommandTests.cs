@@ -1,4 +1,5 @@
 using Grabbington.Desktop;
+using Grabbington.Game;
 
 namespace Grabbington.Content.Tests.Generator;
 

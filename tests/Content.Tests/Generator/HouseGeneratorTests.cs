@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using Grabbington.Game;
 using Grabbington.Platform;
 
 namespace Grabbington.Content.Tests.Generator;
@@ -149,7 +150,7 @@ public sealed class HouseGeneratorTests
         }
     }
 
-    private static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16];
+    internal static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16];
 
     [Fact]
     public void A_date_is_a_seed_of_its_own_and_names_its_house()

@@ -17,6 +17,7 @@ internal sealed class Moment : IDisposable
         "endgame", "endgame_offer", "gameover_caught", "gameover_loot", "chest",
         "cars", "thieves", "bags", "boxes",
         "myhouses_empty", "myhouses_won", "myhouses_left_out", "editor_new", "editor_house", "editor_keyboard",
+        "generate_choice", "generate_making", "generate_made", "day_made",
         "interstitial", "rewarded", "access",
     };
 
@@ -206,6 +207,33 @@ internal sealed class Moment : IDisposable
                 host.RunSeconds(1.5f);
                 if (ManagerUI.currentMenu != ScreenName.MyHouses) host.Tap(UiNode.Main.ButtonMyHouses);
                 host.RunUntil(() => ManagerUI.currentMenu == ScreenName.MyHouses, 10f, "my houses");
+                break;
+            case "generate_choice":
+                host.Tap(UiNode.Main.ButtonMyHouses);
+                host.RunSeconds(0.5f);
+                host.Tap(UiNode.MyHouses.ButtonGenerate);
+                break;
+            case "generate_making":
+                // A house that takes its time: the wait stays on screen.
+                World.Services.Set<IHouseMaker>(new OwnHouses.StalledMaker());
+                host.Tap(UiNode.Main.ButtonMyHouses);
+                host.RunSeconds(0.5f);
+                host.Tap(UiNode.MyHouses.ButtonGenerate);
+                host.Tap(UiNode.MyHouses.ButtonGenHard);
+                break;
+            case "generate_made" or "day_made":
+                // Made at once, by design alone: the card is the same whatever the rating found.
+                World.Services.Set<IHouseMaker>(new HouseMaker(new HouseGenerator.Options { Rate = false, Plan = false }, onThread: false));
+                host.Tap(UiNode.Main.ButtonMyHouses);
+                host.RunSeconds(0.5f);
+                if (name == "day_made") host.Tap(UiNode.MyHouses.ButtonDay);
+                else
+                {
+                    host.Tap(UiNode.MyHouses.ButtonGenerate);
+                    host.Tap(UiNode.MyHouses.ButtonGenMedium);
+                }
+                host.Step(2);
+                Assert.Equal(ScreenMyHouses.GeneratorCard.Made, ScreenMyHouses.Card);
                 break;
             case "editor_new":
                 host.Tap(UiNode.Main.ButtonMyHouses);

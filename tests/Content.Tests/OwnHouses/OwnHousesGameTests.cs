@@ -66,7 +66,7 @@ public sealed class FreeLevelTests : IDisposable
     }
 
     /// <summary>Every key whose value differs, or that one side lacks.</summary>
-    private static string[] Changed(Dictionary<string, string> before, Dictionary<string, string> after) =>
+    internal static string[] Changed(Dictionary<string, string> before, Dictionary<string, string> after) =>
         before.Keys.Union(after.Keys).Where(k => !before.TryGetValue(k, out var a) || !after.TryGetValue(k, out var b) || a != b).Order().ToArray();
 
     /// <summary>Through the screens: my houses, play the first house (<paramref name="name"/>), take every prop, back into the car, the end screen; returns the coins it showed.</summary>
@@ -221,7 +221,8 @@ public sealed class LeavingAFreeLevelTests : IDisposable
 
     private static string Level => ManagerGenerator.CurrentActiveLevel!.Name.Replace("(Clone)", "");
 
-    private void Start()
+    /// <param name="ads">With the house's adverts, as the desktop game has them: a banner, and its strip kept.</param>
+    private void Start(bool ads = false)
     {
         var houses = Path.Combine(dir, PlayerHouseFolder.FolderName);
         Directory.CreateDirectory(houses);
@@ -233,6 +234,7 @@ public sealed class LeavingAFreeLevelTests : IDisposable
             App = new AppInfo("1.0.0", PlatformKind.Headless),
             Log = log,
             PlayerHousesDirectory = houses,
+            Ads = ads ? new HouseAdService(new HouseAdSettings { LoadDelaySeconds = 0.1f }, log) : null,
         }, seed: 3);
         GameStatics.Enter(world);
         host = new HeadlessHost(world);
@@ -263,6 +265,30 @@ public sealed class LeavingAFreeLevelTests : IDisposable
     }
 
     [Theory]
+    [InlineData("the pause card", PauseLayout.OverlayName, "panel_pause_backdrop")]
+    [InlineData("the game-over card", ScreenName.GameOver, "panel_backdrop")]
+    public void A_card_over_an_own_house_dims_the_whole_window_where_no_banner_shows(string card, string holder, string backdrop)
+    {
+        Start(ads: true);
+        Assert.True(world.Find(UiNode.Ads.Banner)!.ActiveInHierarchy, "the banner shows on the main screen");
+        host.Tap("button_my_houses");
+        host.Tap("button_play_0");
+        host.RunSeconds(1f);
+        var safe = ScreenSafeArea.Of(world);
+        Assert.True(safe.Y > 0, "the banner's strip is kept out of the safe area");
+        Assert.False(world.Find(UiNode.Ads.Banner)!.ActiveInHierarchy, "no banner over a free level");
+
+        if (card == "the pause card") host.PressKey("Escape");
+        else Caught();
+
+        var shown = world.Find(holder)!.FindDescendant(backdrop)!;
+        Assert.True(shown.ActiveInHierarchy, $"{card} is shown");
+        var r = shown.GetBehaviour<UiRect>()!.ScreenRect(world.Input.ScreenWidth, world.Input.ScreenHeight);
+        Assert.Equal((0f, 0f), (MathF.Round(r.X), MathF.Round(r.Y)));
+        Assert.Equal((world.Input.ScreenWidth, world.Input.ScreenHeight), ((int)MathF.Round(r.Width), (int)MathF.Round(r.Height)));
+    }
+
+    [Theory]
     [InlineData("my houses", "pause, MAIN MENU, LEAVE")]
     [InlineData("my houses", "a win, CONTINUE")]
     [InlineData("my houses", "caught, BACK")]
@@ -270,15 +296,28 @@ public sealed class LeavingAFreeLevelTests : IDisposable
     [InlineData("the editor", "pause, MAIN MENU, LEAVE")]
     [InlineData("the editor", "a win, CONTINUE")]
     [InlineData("the editor", "caught, TRY AGAIN, caught, BACK")]
+    [InlineData("a generated house", "pause, MAIN MENU, LEAVE")]
+    [InlineData("a generated house", "a win, CONTINUE")]
+    [InlineData("a generated house", "caught, TRY AGAIN, caught, BACK")]
     public void A_free_level_left_any_way_goes_back_where_it_was_played_from_and_the_run_is_the_runs_again(string from, string way)
     {
         Start();
         var s = new HostScript(host);
         var campaign = Level;
+        string house = "Shed";
         s.Step($"play the first own house from {from}", () =>
         {
             host.Tap("button_my_houses");
             if (from == "my houses") host.Tap("button_play_0");
+            else if (from == "a generated house")
+            {
+                world.Services.Set<IHouseMaker>(new HouseMaker(new HouseGenerator.Options { Rate = false, Plan = false }, onThread: false));
+                host.Tap(UiNode.MyHouses.ButtonGenerate);
+                host.Tap(UiNode.MyHouses.ButtonGenEasy);
+                host.Step(2);
+                house = ScreenMyHouses.Made!.House.Name;
+                host.Tap(UiNode.MyHouses.ButtonMadePlay);
+            }
             else
             {
                 host.Tap("button_edit_0");
@@ -286,7 +325,7 @@ public sealed class LeavingAFreeLevelTests : IDisposable
                 host.PressKey("F5");
             }
             host.RunSeconds(1f);
-            Assert.Equal((GamePhase.Play, "Shed"), (ManagerMain.phase, Level));
+            Assert.Equal((GamePhase.Play, house), (ManagerMain.phase, Level));
         });
 
         foreach (var step in way.Split(", "))
@@ -307,7 +346,7 @@ public sealed class LeavingAFreeLevelTests : IDisposable
                         // The same house again at once: the main screen is the run's.
                         host.Tap(UiNode.GameOver.ButtonTryagain);
                         host.RunSeconds(1f);
-                        Assert.Equal((ScreenName.Game, GamePhase.Play, "Shed"), (ManagerUI.currentMenu, ManagerMain.phase, Level));
+                        Assert.Equal((ScreenName.Game, GamePhase.Play, house), (ManagerUI.currentMenu, ManagerMain.phase, Level));
                         break;
                 }
             });
@@ -315,14 +354,17 @@ public sealed class LeavingAFreeLevelTests : IDisposable
         s.Step($"back on {from}, the free level over", () =>
         {
             host.RunSeconds(0.5f);
-            Assert.Equal(from == "my houses" ? ScreenName.MyHouses : ScreenName.Editor, ManagerUI.currentMenu);
+            Assert.Equal(from == "the editor" ? ScreenName.Editor : ScreenName.MyHouses, ManagerUI.currentMenu);
             Assert.False(FreeLevel.IsActive);
+            // A generated house is on its card again, to be played or saved.
+            Assert.Equal(from == "a generated house" ? house : null, ScreenMyHouses.Made?.House.Name);
         });
 
         // Back on the main screen: the run's house, started, won and paid, and on to the next level.
         s.Step("back to the main screen, on the run's house", () =>
         {
             if (from == "the editor") host.Tap(UiNode.Editor.ButtonEditorBack);
+            if (from == "a generated house") host.Tap(UiNode.MyHouses.ButtonMadeClose);
             host.Tap(UiNode.MyHouses.ButtonBack);
             host.RunSeconds(1f);
             Assert.Equal((ScreenName.Main, campaign), (ManagerUI.currentMenu, Level));

@@ -114,6 +114,39 @@ public class WindowLayoutTests
         Assert.Equal(new RectF(0, 75, 540, 885), ScreenSafeArea.Of(world, 540, 960));
     }
 
+    [Theory]
+    [InlineData("on the screen")]
+    [InlineData("in a card")]
+    [InlineData("in a card shrunk to fit")]
+    [InlineData("in a card scaled down")]
+    public void A_backdrop_covers_the_whole_canvas_and_the_reserved_strip_wherever_it_sits(string where)
+    {
+        var (world, root, _) = NewCanvas(1920, 1080);
+        var strip = Child(root, "banner");
+        (strip.AnchorMin, strip.AnchorMax, strip.Pivot, strip.SizeDelta) = (Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 150));
+        ScreenSafeArea.Reserve(world, strip);
+        var screen = Child(root, "screen").Stretch();
+        screen.InSafeArea = true;
+        var parent = where switch
+        {
+            "on the screen" => screen,
+            "in a card" => Child(screen.Node, "card").At(new Vector2(0.3f, 0.6f), new Vector2(800, 500)),
+            "in a card shrunk to fit" => Child(screen.Node, "card").At(new Vector2(0.5f, 0.5f), new Vector2(900, 1300)).FitInside(new Vector4(30, 30, 30, 30)),
+            _ => Child(screen.Node, "card").At(new Vector2(0.7f, 0.4f), new Vector2(800, 500)),
+        };
+        if (where == "in a card scaled down") parent.Node.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var backdrop = Child(parent.Node, "backdrop").Stretch();
+        backdrop.CoversCanvas = true;
+        var sibling = Child(parent.Node, "sibling").Stretch();
+
+        Assert.Equal(new RectF(0, 0, 1920, 1080), Rounded(backdrop.CanvasRect(1920, 1080)));
+        // Only the backdrop: what lies beside it keeps to its parent.
+        Assert.Equal(Rounded(parent.CanvasRect(1920, 1080)), Rounded(sibling.CanvasRect(1920, 1080)));
+        Assert.True(sibling.CanvasRect(1920, 1080).Y >= 150, "the screen stays above the strip");
+    }
+
+    private static RectF Rounded(RectF r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
+
     [Fact]
     public void A_reading_width_narrows_a_stretched_element_about_its_pivot()
     {
