@@ -34,3 +34,34 @@ public class HostLoopTests
         Assert.Equal(new[] { (1L, false, (string?)null), (2L, false, null), (3L, false, null) }, watcher.After);
     }
 }
+
+public class WorkerResultTests
+{
+    public static TheoryData<string, bool, bool, int?> Rows() => new()
+    {
+        // the work, whether the frames wait for workers, taken, the value taken
+        { "none", true, false, null },
+        { "done", false, true, 7 },
+        { "failed", true, false, null },
+        { "failed", false, false, null },
+        // A window's frame never stalls on it; a headless one would wait, and this work never ends.
+        { "never done", false, false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void A_frame_takes_a_worker_result_as_its_host_says(string work, bool waits, bool taken, int? value)
+    {
+        var task = work switch
+        {
+            "none" => null,
+            "done" => Task.FromResult(7),
+            "failed" => Task.FromException<int>(new InvalidOperationException("the worker failed")),
+            _ => new TaskCompletionSource<int>().Task,
+        };
+        var w = new World { WaitsForWorkers = waits };
+
+        Assert.Equal(taken, w.TryTake(task, out var result));
+        Assert.Equal(value ?? 0, result);
+    }
+}

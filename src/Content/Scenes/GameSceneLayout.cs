@@ -88,10 +88,12 @@ public static class GameSceneLayout
         });
 
         // Beside the audio manager's clips: the themes (made on a worker thread) and the interface's sounds.
+        // Silence plays no theme: a headless run or a machine without a device never spends the second making them.
+        bool heard = world.Services.Get<IAudioBackend>() is not SilentAudioBackend;
         world.CreateNode("ManagerMusic").AddBehaviour(new ManagerMusic
         {
-            menuTheme = MusicBank.MenuTheme,
-            playTheme = MusicBank.PlayTheme,
+            menuTheme = heard ? MusicBank.MenuTheme : null,
+            playTheme = heard ? MusicBank.PlayTheme : null,
             menuVolume = MusicBank.ThemeVolume,
             playVolume = MusicBank.ThemeVolume,
         });

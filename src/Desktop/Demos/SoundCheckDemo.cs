@@ -9,22 +9,28 @@ namespace Grabbington.Desktop.Demos;
 /// against what happened when: the main screen, a level started, props taken one by one, a chase, a
 /// burst of props one a frame, the end of the level and its screen, a press of CONTINUE, and the
 /// settings' SOUND switch turned off. Each moment is written to <see cref="FileName"/> in the data
-/// folder as the wall-clock time (Unix seconds) of the frame it happened in, and its name.
+/// folder as the wall-clock time (Unix seconds) at which the frame it happened in began, and its
+/// name: a sound the frame plays is handed to the mixer after that, however long the frame takes.
+/// The script starts once the main screen shows with its theme playing (a loaded machine makes the
+/// themes late), and the run ends after its last moment.
 /// </summary>
 public static class SoundCheckDemo
 {
     public const string Name = "soundcheck";
     public const string FileName = "soundcheck.txt";
 
-    /// <summary>The script, in seconds after the main screen first shows.</summary>
-    public const double LevelAt = 3.0, PropsAt = 6.4, PropGap = 0.45, ChaseAt = 9.4, BurstAt = 12.0, EndAt = 13.0, PressAt = 17.5, SettingsAt = 19.0, SoundOffAt = 20.0;
+    /// <summary>The script, in seconds after the main screen shows with its theme playing.</summary>
+    public const double LevelAt = 3.0, PropsAt = 6.4, PropGap = 0.45, ChaseAt = 9.4, BurstAt = 12.0, EndAt = 13.0, PressAt = 17.5, SettingsAt = 19.0, SoundOffAt = 20.0, QuitAt = 21.5;
+
+    /// <summary>How long the script waits for the themes before it starts without them (and its theme rows fail).</summary>
+    public const double ThemeWait = 20.0;
 
     public const int SingleProps = 6;
 
     private sealed class Driver : IFrameSystem
     {
         public required StreamWriter Out;
-        private double start = -1, nextProp;
+        private double start = -1, nextProp, frameAt, firstMenu = -1;
         private int singles;
         private bool burst, chased, ended, pressed, settings, soundOff, level, dangerWas;
         private int taken;
@@ -33,9 +39,13 @@ public static class SoundCheckDemo
 
         public void Step(World world)
         {
+            // The input stage comes first in a frame: whatever the frame plays, it plays after this.
+            frameAt = (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
             if (world.ActiveSceneIndex != Grabbington.Content.GameApp.GameScene || ManagerUI.currentMenu.Length == 0) return;
             if (start < 0)
             {
+                if (firstMenu < 0) firstMenu = world.Clock.RealTime;
+                if (!ThemesThere(world) && world.Clock.RealTime - firstMenu < ThemeWait) return;
                 start = world.Clock.RealTime;
                 Write("menu");
             }
@@ -92,7 +102,12 @@ public static class SoundCheckDemo
                 Write("soundoff");
                 world.Find(UiNode.Settings.ButtonSoundOn)?.GetBehaviour<UiButton>()?.Press();
             }
+            if (t >= QuitAt) world.QuitRequested = true;
         }
+
+        /// <summary>The menu theme plays (handed over from its worker and fading in), and the play theme is made for the level.</summary>
+        private static bool ThemesThere(World world) =>
+            world.Find(ThemeName.Menu)?.GetBehaviour<AudioSource>() is { IsPlaying: true } && Grabbington.Content.MusicBank.PlayTheme.IsCompleted;
 
         /// <summary>After the frame's contacts and tasks: a prop taken, the danger music started.</summary>
         public void Late(World world)
@@ -107,8 +122,7 @@ public static class SoundCheckDemo
 
         private void Write(string what)
         {
-            double unix = (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
-            Out.WriteLine(unix.ToString("0.000000", CultureInfo.InvariantCulture) + " " + what);
+            Out.WriteLine(frameAt.ToString("0.000000", CultureInfo.InvariantCulture) + " " + what);
             Out.Flush();
         }
     }

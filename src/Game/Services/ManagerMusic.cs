@@ -20,7 +20,7 @@ public sealed class ManagerMusic : Behaviour
 
     public static ref ManagerMusic? instance => ref GameState.Current.music;
 
-    /// <summary>The themes, synthesised off the main thread; a theme plays once its task has finished.</summary>
+    /// <summary>The themes, synthesised off the main thread; a theme plays once its task has finished (see <see cref="WorkerResults.TryTake"/>); null: no theme.</summary>
     public Task<AudioClip>? menuTheme, playTheme;
 
     /// <summary>The themes' table volumes.</summary>
@@ -71,8 +71,8 @@ public sealed class ManagerMusic : Behaviour
         if (!source.IsPlaying)
         {
             // Not ready yet (still being made, or failed): wait, and fade in from silence once it is.
-            if (theme is not { IsCompletedSuccessfully: true }) return 0f;
-            source.Clip = theme.Result;
+            if (!World.TryTake(theme, out var clip)) return 0f;
+            source.Clip = clip;
             source.Volume = 0f;
             source.Play();
         }

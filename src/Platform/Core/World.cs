@@ -72,6 +72,14 @@ public sealed class World
     /// <summary>Set by the game to end the run; the host closes after the frame.</summary>
     public bool QuitRequested { get; set; }
 
+    /// <summary>
+    /// Whether a frame that asks for a result still being made on a worker thread waits for it
+    /// (<see cref="WorkerResults.TryTake"/>). A host on a fixed clock waits, so that what its frames do
+    /// never depends on how fast a worker ran; a window does not, so that no frame stalls. The host
+    /// sets it before each step.
+    /// </summary>
+    public bool WaitsForWorkers { get; set; }
+
     public int ActiveSceneIndex { get; private set; } = -1;
 
     /// <summary>The scene last asked for that has not been loaded yet, if any.</summary>

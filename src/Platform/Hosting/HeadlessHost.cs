@@ -50,6 +50,9 @@ public sealed class HeadlessHost : HostLoop
 
     protected override float StepFor(HostFrame frame) => FrameTime;
 
+    // No clock: a worker's result is there in the frame that first asks for it, however loaded the machine.
+    protected override bool WaitsForWorkers => true;
+
     protected override void SampleInput(World world)
     {
         var input = world.Input;

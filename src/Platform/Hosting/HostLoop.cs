@@ -49,6 +49,7 @@ public abstract class HostLoop
         for (int i = 0; i < observers.Count; i++) observers[i].BeforeStep(frame);
         world.Input.BeginFrame();
         SampleInput(world);
+        world.WaitsForWorkers = WaitsForWorkers;
         world.Step(frame.Step);
         frame.Elapsed += frame.Step;
         frame.Stepped++;
@@ -63,6 +64,9 @@ public abstract class HostLoop
         if (!frame.Unpaced) Pace(world, frame);
         return true;
     }
+
+    /// <summary>Whether the world's frames wait for results still being made on workers (<see cref="World.WaitsForWorkers"/>).</summary>
+    protected virtual bool WaitsForWorkers => false;
 
     /// <summary>False once the platform's window has been closed.</summary>
     protected virtual bool IsOpen => true;

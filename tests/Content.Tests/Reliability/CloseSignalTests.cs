@@ -54,6 +54,11 @@ public sealed class CloseSignalTests : IDisposable
 
     /// <param name="Signals">Sent one after another, the first once the run is under way; a run of one after the first lands while it closes.</param>
     /// <param name="Storm">After the first, the signals are sent again and again until the program has ended.</param>
+    /// <remarks>
+    /// The runtime runs a SIGTERM's or a SIGINT's handler on a thread of its own and a SIGHUP's on its
+    /// thread pool, so of signals sent milliseconds apart the game may take a later one first: a row of
+    /// several checks that it closed on one of them, a row of one that this signal closes it.
+    /// </remarks>
     private sealed record Row(Run Run, int[] Signals, bool Storm = false);
 
     private static readonly Dictionary<string, Row> Rows = new()
@@ -68,6 +73,7 @@ public sealed class CloseSignalTests : IDisposable
         ["SIGTERM during save writes"] = new(Run.SaveWrites, new[] { SIGTERM }),
         ["SIGTERM during save writes, then every signal while it closes"] = new(Run.SaveWrites, new[] { SIGTERM, SIGHUP, SIGINT }, Storm: true),
         ["SIGTERM during editor saves"] = new(Run.HouseWrites, new[] { SIGTERM }),
+        ["SIGHUP during editor saves"] = new(Run.HouseWrites, new[] { SIGHUP }),
         ["SIGHUP during editor saves, then every signal while it closes"] = new(Run.HouseWrites, new[] { SIGHUP, SIGTERM, SIGINT }, Storm: true),
     };
 
@@ -133,8 +139,8 @@ public sealed class CloseSignalTests : IDisposable
         Assert.True(r.ExitCode == 0, $"{name}: exit code {r.ExitCode}, not 0\n{r.StdErr}");
         Assert.DoesNotContain("Unhandled exception", r.StdErr, StringComparison.Ordinal);
         Assert.DoesNotMatch(new Regex(@"^\s+at \S+\(", RegexOptions.Multiline), r.StdErr);
-        var signalName = row.Signals[0] switch { SIGTERM => "SIGTERM", SIGINT => "SIGINT", _ => "SIGHUP" };
-        Assert.Matches($"(closed|closing) on {signalName}", log);
+        var names = string.Join("|", row.Signals.Select(s => s switch { SIGTERM => "SIGTERM", SIGINT => "SIGINT", _ => "SIGHUP" }));
+        Assert.Matches($"(closed|closing) on ({names})\\b", log);
 
         // The save reads back whole: untouched at the main screen, carried on by play, a whole write of the stress loop.
         var store = new FileKeyValueStore(Data, new MemoryLog());

@@ -18,7 +18,9 @@ internal sealed class SoundSinkTheoryAttribute : TheoryAttribute
 /// <summary>
 /// The real game in a window, its sound sent to a null sink and recorded: the sound-check script
 /// played once (a level of the Bank, at the loudest EFFECTS and MUSIC), then each row checks the
-/// recording against the moments the game wrote down.
+/// recording against the moments the game wrote down: each the start of the frame it happened in,
+/// which comes before any sound that frame plays, so a latency counts from there however long the
+/// frame itself ran.
 /// </summary>
 public sealed class SoundCheckRecording : IDisposable
 {
@@ -44,7 +46,8 @@ public sealed class SoundCheckRecording : IDisposable
         using var sink = new PulseSink();
         sink.StartRecording();
         var r = DesktopProgram.Run(
-            new[] { "--demo", SoundCheckDemo.Name, "--data-dir", dataDir, "--size", "960x540", "--screenshot", Path.Combine(dataDir, "end.png"), "--after-seconds", "24" },
+            // The script ends the run after its last moment; the screenshot (and its fixed steps) is the backstop.
+            new[] { "--demo", SoundCheckDemo.Name, "--data-dir", dataDir, "--size", "960x540", "--screenshot", Path.Combine(dataDir, "end.png"), "--after-seconds", "100" },
             new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" }, timeoutSeconds: 150, environment: sink.ProgramEnvironment);
         Thread.Sleep(300);
         var (samples, start) = sink.StopRecording();

@@ -1,4 +1,5 @@
 using Grabbington.Content;
+using Grabbington.Platform;
 
 namespace Grabbington.Game.Tests.Services;
 
@@ -6,9 +7,6 @@ public sealed class MusicAndInterfaceSoundTests
 {
     private static (TestGame Game, Senses Senses) Started(string save = "")
     {
-        // The themes are made on a worker thread; these tests begin once they are there.
-        MusicBank.MenuTheme.Wait();
-        MusicBank.PlayTheme.Wait();
         var senses = new Senses();
         var g = new TestGame(save, senses: senses).Started();
         g.Host.RunSeconds(2f);
@@ -34,6 +32,24 @@ public sealed class MusicAndInterfaceSoundTests
 
         Assert.Equal(MusicBank.ThemeVolume * share, senses.Level(heard) ?? 0f, 3);
         Assert.Null(senses.Level(stopped));
+    }
+
+    [Fact]
+    public void A_theme_starts_in_the_same_frame_however_long_its_worker_takes_to_make_it()
+    {
+        double Started(Func<Task<AudioClip>> theme)
+        {
+            var (g, senses) = MusicAndInterfaceSoundTests.Started();
+            ManagerMusic.instance!.playTheme = theme();
+            g.Host.Tap(Game.ScreenMain.LaunchPanelName);
+            g.Host.RunSeconds(0.5f);
+            var at = senses.Sounds.Where(s => s.Clip == ThemeName.Play).Select(s => s.At).ToList();
+            Assert.True(at.Count == 1, $"the play theme started {at.Count} times in the level's first half second");
+            return at[0];
+        }
+
+        // Made afresh, a theme takes its worker a tenth of a second and more; a headless frame takes a millisecond.
+        Assert.Equal(Started(() => MusicBank.PlayTheme), Started(() => Task.Run(MusicBank.Play)));
     }
 
     [Fact]
