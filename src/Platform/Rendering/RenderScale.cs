@@ -29,8 +29,14 @@ public sealed class RenderScale
     /// The scales Auto moves between, sharpest first. It goes below low's scale only when that cannot
     /// hold the frame either: on two cores at 1920 x 1080 a frame at 0.5 takes 17 to 20 ms, little more
     /// than a bare window's own (15 to 21 ms), and 0.4 saves the 1.5 ms or so of the scene's pixels left.
+    /// The last, a third, only on a frame <see cref="ThirdFromRows"/> rows tall or more: at 3840 x 2160
+    /// the scene is then 1280 x 720, stretched by repeating each pixel three times (the cheapest copy),
+    /// where 0.4 left four cores at 17 ms a frame; on a smaller frame it would look coarse.
     /// </summary>
-    public static readonly float[] AutoSteps = { 1f, 0.85f, 0.72f, 0.6f, 0.5f, 0.4f };
+    public static readonly float[] AutoSteps = { 1f, 0.85f, 0.72f, 0.6f, 0.5f, 0.4f, 1f / 3f };
+
+    /// <summary>The frame's height from which Auto may go down to its last step.</summary>
+    public const int ThirdFromRows = 2160;
 
     public const float MediumScale = 0.75f;
     public const float LowScale = 0.5f;
@@ -126,7 +132,18 @@ public sealed class RenderScale
     private int noGainStep = -1;
 
     /// <summary>The lowest step worth going to: a descent that bought nothing sets it, a new frame size or level clears it.</summary>
-    private int lowestUseful = AutoSteps.Length - 1;
+    private int lowestUseful = AutoSteps.Length - 2;
+
+    /// <summary>The frame's height when last told (0: not told).</summary>
+    private int frameRows;
+
+    /// <summary>The lowest step this frame's size allows.</summary>
+    private int Bottom => BottomFor(frameRows);
+
+    private static int BottomFor(int rows) => rows >= ThirdFromRows ? AutoSteps.Length - 1 : AutoSteps.Length - 2;
+
+    /// <summary>The lowest scale Auto goes to on a frame this many rows tall.</summary>
+    public static float LowestFor(int frameRows) => AutoSteps[BottomFor(frameRows)];
     private GraphicsQuality quality;
 
     public RenderScale(GraphicsQuality quality = GraphicsQuality.Auto, float frameBudgetSeconds = 1f / 60f)
@@ -165,6 +182,7 @@ public sealed class RenderScale
         long pixels = (long)Math.Max(1, width) * Math.Max(1, height);
         float ratio = framePixels > 0 ? pixels / (float)framePixels : 1f;
         framePixels = pixels;
+        frameRows = height;
         int kept = shareCount;
         FrameSizeChanged();
         for (int i = 0; i < kept; i++)
@@ -185,7 +203,9 @@ public sealed class RenderScale
         justClimbed = false;
         descentFrom = -1;
         wayDownFromClimb = false;
-        lowestUseful = AutoSteps.Length - 1;
+        lowestUseful = Bottom;
+        // A frame made smaller than the last step allows leaves it at once.
+        if (step > lowestUseful) Move(lowestUseful - step);
         noGainStep = -1;
         Array.Clear(climbCost);
         shareCount = shareNext = 0;

@@ -54,6 +54,36 @@ public class RenderScaleTests
         Assert.Equal(scale > RenderScale.LowScale && scale < 1f, rs.Smoothed);
     }
 
+    [Theory]
+    // Over the budget at 0.4 (15 + 20 x 0.16 = 18.2 ms): a 2160-row frame goes on to a third (17.2 ms
+    // would still be over, but it is the cheapest there is), a smaller one stops at 0.4.
+    [InlineData(3840, 2160, 1f / 3f)]
+    [InlineData(2560, 1440, 0.4f)]
+    [InlineData(1920, 1080, 0.4f)]
+    public void A_third_is_the_bottom_only_for_a_frame_2160_rows_tall_or_more(int w, int h, float expected)
+    {
+        var rs = new RenderScale();
+        rs.FrameSizeChanged(w, h);
+        var (scale, late) = Run(rs, Load(15f, 20f), seconds: 60, settleSeconds: 20);
+
+        Assert.Equal(expected, scale);
+        Assert.Equal(expected, RenderScale.LowestFor(h));
+        Assert.Equal(0, late);
+    }
+
+    [Fact]
+    public void A_frame_made_smaller_leaves_the_third_at_once()
+    {
+        var rs = new RenderScale();
+        rs.FrameSizeChanged(3840, 2160);
+        Run(rs, Load(15f, 20f), seconds: 60, settleSeconds: 20);
+        Assert.Equal(1f / 3f, rs.Scale);
+
+        rs.FrameSizeChanged(1920, 1080);
+
+        Assert.Equal(0.4f, rs.Scale);
+    }
+
     /// <summary>
     /// Frame work times recorded on two cores at 1920 x 1080 (the pursuit moment, llvmpipe with two
     /// threads, a loaded machine), 30 frames at each of Auto's steps, sharpest first, in the order
@@ -90,13 +120,14 @@ public class RenderScaleTests
         var frames = recorded.Select(r => r.Split(' ').Select(ms => float.Parse(ms, CultureInfo.InvariantCulture) * Ms).ToArray()).ToArray();
         var next = new int[frames.Length];
         var rs = new RenderScale();
+        rs.FrameSizeChanged(1920, 1080);
         var (scale, late) = Run(rs, (_, s) =>
         {
             int at = Array.IndexOf(RenderScale.AutoSteps, s);
             return frames[at][next[at]++ % frames[at].Length];
         }, seconds: 120, settleSeconds: 12);
 
-        Assert.Equal(RenderScale.AutoSteps[^1], scale);
+        Assert.Equal(RenderScale.LowestFor(1080), scale);
         Assert.Equal(0, late);
         Assert.False(rs.Smoothed);
     }
@@ -190,7 +221,8 @@ public class RenderScaleTests
             size = (w, h);
             float Cost(float s) => (fixedMs + pixelMs * s * s) * busier[i] * Ms;
             // Holding the budget: the frame fits, or no step makes it fit and auto is at its lowest.
-            bool Holds(float s) => Cost(s) <= budget || (Cost(RenderScale.AutoSteps[^1]) > budget && s == RenderScale.AutoSteps[^1]);
+            float lowest = RenderScale.LowestFor(h);
+            bool Holds(float s) => Cost(s) <= budget || (Cost(lowest) > budget && s == lowest);
             double start = t, heldAt = -1;
             int changesWhenHeld = 0;
             while (t < start + stretch)
