@@ -26,9 +26,14 @@ public sealed class Policeman_ConeScript : Behaviour
         if (!ClearSight(police, other)) return;
         // A player who asked for a grace gets a moment to hide or slip away before the chase.
         if (ChaseGrace.Holds(World) && Node.GetBehaviour<ChaseGrace>() is { } grace && Node.GetBehaviour<Collider>() is { } view)
-            grace.Watch(view, other, police.CallPlayerChase, () => police.IsAlive && !police.hasNani && ClearSight(police, other));
+            WatchFirst(grace, view, police, other);
         else police.CallPlayerChase();
     }
+
+    // Apart, so that the lambda's captures are made only for a grace: in the method above they would be
+    // allocated at every contact, grace or not.
+    private void WatchFirst(ChaseGrace grace, Collider view, Policeman police, Collider other) =>
+        grace.Watch(view, other, police.CallPlayerChase, () => police.IsAlive && !police.hasNani && ClearSight(police, other));
 
     private bool ClearSight(Policeman police, Collider other)
     {

@@ -43,6 +43,32 @@ public sealed class DetectionTests
     }
 
     [Fact]
+    public void A_thief_walking_in_and_out_of_a_chasing_policemans_cone_allocates_nothing_for_the_cone()
+    {
+        var f = new PoliceFixture();
+        ManagerMain.tmpItemCount = 1;
+        var thief = f.Thief(new Vector3(0, 0, -6));
+        var cop = f.StandingCop(Vector3.Zero);
+        var start = new Vector3(0, 0, -6);
+        var inCone = new Vector3(0, 0, 3.5f);
+        // As far from the start, beside the policeman and out of his cone: the same walk without a contact.
+        var beside = new Vector3(9.5f, 0, -6);
+        // Seen once (the chase starts), then every path of each walk run once before measuring.
+        for (int i = 0; i < 30; i++) Walk(f, thief, inCone, start, beside, start);
+        Assert.True(cop.hasNani);
+
+        long Allocated(Vector3 to)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) Walk(f, thief, to, start);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long withContacts = Allocated(inCone), without = Allocated(beside);
+
+        Assert.Equal(without, withContacts);
+    }
+
+    [Fact]
     public void The_line_of_sight_runs_from_just_above_the_policemans_feet()
     {
         var f = new PoliceFixture();
