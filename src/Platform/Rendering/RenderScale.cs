@@ -144,6 +144,7 @@ public sealed class RenderScale
 
     /// <summary>The lowest scale Auto goes to on a frame this many rows tall.</summary>
     public static float LowestFor(int frameRows) => AutoSteps[BottomFor(frameRows)];
+
     private GraphicsQuality quality;
 
     public RenderScale(GraphicsQuality quality = GraphicsQuality.Auto, float frameBudgetSeconds = 1f / 60f)
