@@ -63,7 +63,14 @@ public sealed class DetectionTests
             for (int i = 0; i < 20; i++) Walk(f, thief, to, start);
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        long withContacts = Allocated(inCone), without = Allocated(beside);
+        // The least of five rounds each: a one-off of the run may fall into one round, a cost of the
+        // contact itself is in every round.
+        long withContacts = long.MaxValue, without = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            withContacts = Math.Min(withContacts, Allocated(inCone));
+            without = Math.Min(without, Allocated(beside));
+        }
 
         Assert.Equal(without, withContacts);
     }
