@@ -188,16 +188,11 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The interface's shapes: the vertex colour, without the white texel raylib's shader samples for them.</summary>
-    public const string Flat = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
+    /// <summary>
+    /// The interface's shapes: the vertex colour, without the white texel raylib's shader samples for
+    /// them; the same pass-through as the untextured surfaces, whose lighting is in their vertices too.
+    /// </summary>
+    public const string Flat = UntexturedFragment;
 
     public static string LitFragment => Fragment;
 
