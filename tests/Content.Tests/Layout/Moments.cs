@@ -236,15 +236,11 @@ internal sealed class Moment : IDisposable
                 Assert.Equal(ScreenMyHouses.GeneratorCard.Made, ScreenMyHouses.Card);
                 break;
             case "editor_new":
-                host.Tap(UiNode.Main.ButtonMyHouses);
-                host.RunSeconds(0.5f);
-                host.Tap(UiNode.MyHouses.ButtonNew);
+                OpenNewHouse();
                 break;
             case "editor_house":
                 // A house with more than one problem: walls drawn, a prop left outside them, no car.
-                host.Tap(UiNode.Main.ButtonMyHouses);
-                host.RunSeconds(0.5f);
-                host.Tap(UiNode.MyHouses.ButtonNew);
+                OpenNewHouse();
                 host.RunSeconds(0.5f);
                 var editor = World.Find(ScreenName.Editor)!.GetBehaviour<ScreenEditor>()!;
                 void Drag(float c1, float r1, float c2, float r2)
@@ -263,9 +259,7 @@ internal sealed class Moment : IDisposable
                 break;
             case "editor_keyboard":
                 // The house's name asked for with a pad: the screen's keyboard.
-                host.Tap(UiNode.Main.ButtonMyHouses);
-                host.RunSeconds(0.5f);
-                host.Tap(UiNode.MyHouses.ButtonNew);
+                OpenNewHouse();
                 host.RunSeconds(0.5f);
                 World.Input.LastDevice = InputDevice.Gamepad;
                 World.Find(ScreenName.Editor)!.GetBehaviour<ScreenEditor>()!.Press("F2");
@@ -286,6 +280,14 @@ internal sealed class Moment : IDisposable
         }
         // Cards pop in and buttons come in after a moment.
         host.RunSeconds(name is "endgame" or "endgame_offer" or "chest" or "gameover_caught" or "gameover_loot" ? 6f : 1f);
+    }
+
+    /// <summary>From the main screen to the editor on a new house, by MY HOUSES and NEW HOUSE.</summary>
+    private void OpenNewHouse()
+    {
+        Host.Tap(UiNode.Main.ButtonMyHouses);
+        Host.RunSeconds(0.5f);
+        Host.Tap(UiNode.MyHouses.ButtonNew);
     }
 
     /// <summary>A level played to its end: a share of the loot taken, then back into the car or arrested, until the screen that follows.</summary>
